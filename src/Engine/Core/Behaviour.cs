@@ -1,0 +1,98 @@
+using System.Collections;
+
+namespace CovertDrop.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the frame callbacks. A callback runs only while the
+/// component is enabled and its object is active in the hierarchy.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal CallbackMask Callbacks;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (IsDestroyed || !Awoken || !GameObject.ActiveInHierarchy) return;
+            if (value) EngineLoop.Current.RaiseEnable(this);
+            else EngineLoop.Current.RaiseDisable(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    // Frame callbacks. Override the ones a component needs; the loop calls only overridden ones.
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnGUI() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnDestroy() { }
+
+    // Timed sequences: they stop when this object becomes inactive or is destroyed.
+    public Sequence StartSequence(IEnumerator routine) => EngineLoop.Current.Sequences.Start(this, routine, null);
+
+    /// <summary>Starts the iterator method of this component with the given name.</summary>
+    public Sequence StartSequence(string methodName)
+    {
+        var routine = MethodLookup.Routine(this, methodName, null);
+        return EngineLoop.Current.Sequences.Start(this, routine, methodName);
+    }
+
+    public Sequence StartSequence(string methodName, object? argument)
+    {
+        var routine = MethodLookup.Routine(this, methodName, argument);
+        return EngineLoop.Current.Sequences.Start(this, routine, methodName);
+    }
+
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public void StopSequence(string methodName) => EngineLoop.Current.Sequences.StopByName(this, methodName);
+
+    public void StopAllSequences() => EngineLoop.Current.Sequences.StopAll(this);
+
+    // Named calls in game time; cancelled with the component.
+    public void Invoke(string methodName, float delaySeconds) =>
+        EngineLoop.Current.Invokes.Schedule(this, methodName, delaySeconds, -1f);
+
+    public void InvokeRepeating(string methodName, float firstDelay, float repeatEvery) =>
+        EngineLoop.Current.Invokes.Schedule(this, methodName, firstDelay, repeatEvery);
+
+    public void CancelInvoke() => EngineLoop.Current.Invokes.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => EngineLoop.Current.Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => EngineLoop.Current.Invokes.IsPending(this, methodName);
+
+    public bool IsInvoking() => EngineLoop.Current.Invokes.IsPending(this, null);
+}
+
+[Flags]
+internal enum CallbackMask
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    OnGui = 8,
+    Start = 16,
+    Triggers = 32,
+    Collisions = 64,
+}

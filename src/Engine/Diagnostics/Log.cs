@@ -1,0 +1,139 @@
+namespace CovertDrop.Engine;
+
+public enum LogLevel { Info, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>
+/// The engine's log: plain and error lines to stderr, to game.log in the log folder (the last run's
+/// kept as game.prev.log) and to an in-memory sink that tests read. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<LogLine> Memory = new();
+    private static StreamWriter? file;
+
+    public static bool EchoToStderr { get; set; } = true;
+
+    /// <summary>Lines kept in memory; bounded so a long session does not grow without end.</summary>
+    public static int MemoryLimit { get; set; } = 20000;
+
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Exception(Exception ex, string context) =>
+        Write(LogLevel.Error, $"Exception in {context}: {ex}");
+
+    private static void Write(LogLevel level, string text)
+    {
+        lock (Gate)
+        {
+            if (Memory.Count >= MemoryLimit) Memory.RemoveRange(0, MemoryLimit / 4);
+            Memory.Add(new LogLine(level, text));
+            string line = level == LogLevel.Error ? "ERROR " + text : text;
+            if (EchoToStderr) Console.Error.WriteLine(line);
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+                }
+                catch (IOException)
+                {
+                    file = null;
+                }
+            }
+        }
+    }
+
+    /// <summary>A snapshot of the lines in memory.</summary>
+    public static List<LogLine> Lines
+    {
+        get { lock (Gate) return new List<LogLine>(Memory); }
+    }
+
+    public static bool Contains(string text)
+    {
+        lock (Gate)
+        {
+            foreach (var l in Memory)
+                if (l.Text.Contains(text, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    public static int Count(string text)
+    {
+        lock (Gate)
+        {
+            int n = 0;
+            foreach (var l in Memory)
+                if (l.Text.Contains(text, StringComparison.Ordinal)) n++;
+            return n;
+        }
+    }
+
+    public static List<string> Errors
+    {
+        get
+        {
+            lock (Gate) return Memory.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        }
+    }
+
+    public static void ClearMemory()
+    {
+        lock (Gate) Memory.Clear();
+    }
+
+    /// <summary>Starts writing game.log in the folder, keeping the previous run's as game.prev.log.</summary>
+    public static void OpenFile(string folder)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(folder);
+                string path = Path.Combine(folder, "game.log");
+                string prev = Path.Combine(folder, "game.prev.log");
+                if (File.Exists(path)) File.Move(path, prev, true);
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                Console.Error.WriteLine($"ERROR Could not open the log file in {folder}: {ex.Message}");
+            }
+        }
+    }
+
+    public static void Flush()
+    {
+        lock (Gate) file?.Flush();
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        try
+        {
+            file?.Flush();
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        file = null;
+        FilePath = null;
+    }
+}

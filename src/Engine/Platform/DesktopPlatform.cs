@@ -1,0 +1,103 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace CovertDrop.Engine;
+
+/// <summary>
+/// The Linux desktop: addresses open through xdg-open started with an argument list (never a
+/// shell), downloads go through HttpClient with a timeout and a size cap, and their results
+/// are handed back to the main loop.
+/// </summary>
+public sealed class DesktopPlatform : IPlatformServices, IDisposable
+{
+    public const long MaxDownloadBytes = 8 * 1024 * 1024;
+
+    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(15) };
+    private readonly ConcurrentQueue<Action> mainLoopWork = new();
+
+    public string ApplicationIdentifier => AppPaths.AppId;
+
+    public RuntimePlatform Platform => RuntimePlatform.LinuxPlayer;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool OpenUrl(string address)
+    {
+        if (!SafeAddress.TryParse(address, out var uri))
+        {
+            Log.Error($"Refused to open the address \"{address}\": only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+            Log.Info($"Opened {uri.AbsoluteUri} in the browser.");
+            return process is not null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error($"Could not open {uri.AbsoluteUri}: {ex.Message}");
+            return false;
+        }
+    }
+
+    public void DownloadText(string address, Action<string?> done) =>
+        DownloadBytes(address, bytes => done(bytes is null ? null : System.Text.Encoding.UTF8.GetString(bytes)));
+
+    public void DownloadBytes(string address, Action<byte[]?> done)
+    {
+        if (!SafeAddress.TryParse(address, out var uri))
+        {
+            Log.Error($"Refused to download \"{address}\": only http and https addresses are fetched.");
+            mainLoopWork.Enqueue(() => done(null));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            byte[]? result = null;
+            try
+            {
+                using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead);
+                response.EnsureSuccessStatusCode();
+                if (response.Content.Headers.ContentLength > MaxDownloadBytes) throw new InvalidDataException("too large");
+                await using var stream = await response.Content.ReadAsStreamAsync();
+                using var buffer = new MemoryStream();
+                var chunk = new byte[81920];
+                int n;
+                while ((n = await stream.ReadAsync(chunk)) > 0)
+                {
+                    if (buffer.Length + n > MaxDownloadBytes) throw new InvalidDataException("too large");
+                    buffer.Write(chunk, 0, n);
+                }
+                result = buffer.ToArray();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Download of {uri} failed: {ex.Message}");
+            }
+            mainLoopWork.Enqueue(() => done(result));
+        });
+    }
+
+    /// <summary>Runs download callbacks on the main loop; the app calls it once per frame.</summary>
+    public void RunMainLoopWork()
+    {
+        while (mainLoopWork.TryDequeue(out var work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "download callback");
+            }
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void Dispose() => http.Dispose();
+}

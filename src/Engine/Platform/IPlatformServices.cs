@@ -1,0 +1,51 @@
+namespace CovertDrop.Engine;
+
+public enum RuntimePlatform { LinuxPlayer, Android, IPhonePlayer, WindowsPlayer }
+
+/// <summary>What the game asks of the operating system.</summary>
+public interface IPlatformServices
+{
+    string ApplicationIdentifier { get; }
+
+    RuntimePlatform Platform { get; }
+
+    /// <summary>Opens an http or https address in the browser; anything else is refused with a log line.</summary>
+    bool OpenUrl(string address);
+
+    /// <summary>Downloads text; the callback runs on the main loop with the text, or null on failure.</summary>
+    void DownloadText(string address, Action<string?> done);
+
+    /// <summary>Downloads bytes; the callback runs on the main loop with the bytes, or null on failure.</summary>
+    void DownloadBytes(string address, Action<byte[]?> done);
+
+    void Quit();
+}
+
+/// <summary>The checks every opener applies before an address leaves the game.</summary>
+public static class SafeAddress
+{
+    public static bool TryParse(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(address) || address.Length > 2048) return false;
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+}
+
+/// <summary>The game's view of the application.</summary>
+public static class Application
+{
+    private static IPlatformServices Services => EngineLoop.Current.Platform;
+
+    public static string Identifier => Services.ApplicationIdentifier;
+
+    public static RuntimePlatform Platform => Services.Platform;
+
+    public static bool OpenUrl(string address) => Services.OpenUrl(address);
+
+    public static void Quit() => EngineLoop.Current.RequestQuit();
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace CovertDrop.Engine;
+
+/// <summary>An axis-aligned rectangle; on screen, y grows downward.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public Vector2 Position => new(X, Y);
+    public Vector2 Size => new(Width, Height);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    public Rect Scaled(float k) => new(X * k, Y * k, Width * k, Height * k);
+}

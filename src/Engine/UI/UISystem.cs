@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace CovertDrop.Engine;
+
+/// <summary>One graphic to draw: its rectangle in window pixels and its alpha after canvas groups.</summary>
+public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, float Alpha, Color Tint, bool Raycastable);
+
+/// <summary>
+/// Lays out canvases in the 1280x720 reference frame scaled to the window, routes the pointer to
+/// the topmost widget and finds buttons by name or label.
+/// </summary>
+public sealed class UISystem
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private readonly EngineLoop loop;
+    private readonly List<UIDrawItem> drawList = new();
+    private readonly List<Canvas> sortedCanvases = new();
+    private Selectable? pressed;
+    private Selectable? hovered;
+
+    internal UISystem(EngineLoop loop) => this.loop = loop;
+
+    /// <summary>Window size in pixels; the backend sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = new(ReferenceWidth, ReferenceHeight);
+
+    public float Scale => Math.Max(0.01f, Math.Min(ScreenSize.X / ReferenceWidth, ScreenSize.Y / ReferenceHeight));
+
+    public Vector2 CanvasSize => ScreenSize / Scale;
+
+    /// <summary>True while the pointer is over a widget that takes it (so a click is not also a shot).</summary>
+    public bool PointerOverUI { get; private set; }
+
+    /// <summary>Every graphic in drawing order, rebuilt on each call into a reused list.</summary>
+    public IReadOnlyList<UIDrawItem> BuildDrawList()
+    {
+        drawList.Clear();
+        sortedCanvases.Clear();
+        sortedCanvases.AddRange(loop.Render.Canvases);
+        sortedCanvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        float scale = Scale;
+        var canvasSize = CanvasSize;
+        foreach (var canvas in sortedCanvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            Collect(canvas.GameObject, 1f, true, scale, canvasSize);
+        }
+        return drawList;
+    }
+
+    private void Collect(GameObject go, float alpha, bool raycastable, float scale, Vector2 canvasSize)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null && group.Enabled)
+        {
+            alpha *= group.Alpha;
+            raycastable &= group.BlocksRaycasts;
+        }
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is not null && graphic.Enabled)
+        {
+            var rt = go.GetComponent<RectTransform>();
+            if (rt is not null)
+            {
+                var selectable = go.GetComponent<Selectable>() ?? FindTintingSelectable(go, graphic);
+                var tint = selectable is not null && selectable.TargetGraphic == graphic ? selectable.CurrentTint : Color.White;
+                var item = new UIDrawItem(graphic, rt.CanvasRect.Scaled(scale), alpha, tint, raycastable);
+                drawList.Add(item);
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, alpha, raycastable, scale, canvasSize);
+    }
+
+    private static Selectable? FindTintingSelectable(GameObject go, Graphic graphic)
+    {
+        var parent = go.Transform.Parent;
+        var s = parent?.GameObject.GetComponent<Selectable>();
+        return s is not null && s.TargetGraphic == graphic ? s : null;
+    }
+
+    /// <summary>The topmost graphic that takes the pointer at a window-pixel point.</summary>
+    public Graphic? RaycastTop(Vector2 screenPoint)
+    {
+        var list = BuildDrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var item = list[i];
+            if (!item.Graphic.RaycastTarget || !item.Raycastable) continue;
+            if (item.ScreenRect.Contains(screenPoint)) return item.Graphic;
+        }
+        return null;
+    }
+
+    private static Selectable? SelectableOf(Graphic g)
+    {
+        for (var t = g.Transform; t is not null; t = t.Parent)
+        {
+            var s = t.GameObject.GetComponent<Selectable>();
+            if (s is not null && s.Enabled) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Frame step 2: hover, press, drag and click from this frame's pointer input.</summary>
+    internal void ProcessPointer()
+    {
+        var input = loop.Input;
+        if (input.CursorLocked)
+        {
+            PointerOverUI = false;
+            SetHovered(null);
+            return;
+        }
+        var point = input.MousePosition;
+        var top = RaycastTop(point);
+        PointerOverUI = top is not null;
+        var target = top is null ? null : SelectableOf(top);
+        if (target is not null && !target.IsInteractable()) target = null;
+        SetHovered(target);
+
+        var canvasPoint = point / Scale;
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            pressed = target;
+            if (pressed is not null)
+            {
+                pressed.State = SelectionState.Pressed;
+                pressed.PointerDown(canvasPoint);
+            }
+        }
+        else if (input.GetMouseButton(MouseButton.Left) && pressed is not null && !pressed.IsDestroyed)
+        {
+            pressed.PointerDrag(canvasPoint);
+        }
+
+        if (input.GetMouseButtonUp(MouseButton.Left) && pressed is not null)
+        {
+            var p = pressed;
+            pressed = null;
+            p.State = p == target ? SelectionState.Highlighted : SelectionState.Normal;
+            if (p == target && !p.IsDestroyed && p.IsActiveAndEnabled && p.IsInteractable()) p.PointerClick();
+        }
+    }
+
+    private void SetHovered(Selectable? s)
+    {
+        if (hovered == s) return;
+        if (hovered is not null && !hovered.IsDestroyed && hovered != pressed) hovered.State = SelectionState.Normal;
+        hovered = s;
+        if (s is not null && s != pressed) s.State = SelectionState.Highlighted;
+    }
+
+    /// <summary>
+    /// A visible button by object name or visible label (exact, then ignoring case); the topmost wins.
+    /// Only buttons the pointer could reach count.
+    /// </summary>
+    public Button? FindButton(string nameOrLabel, bool requireInteractable = true)
+    {
+        var list = BuildDrawList();
+        Button? loose = null;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var g = list[i].Graphic;
+            if (list[i].Alpha <= 0.01f) continue;
+            var b = g.GetComponent<Button>() ?? g.Transform.Parent?.GameObject.GetComponent<Button>();
+            if (b is null || !b.IsActiveAndEnabled) continue;
+            if (requireInteractable && !b.IsInteractable()) continue;
+            if (b.Name == nameOrLabel || b.Label == nameOrLabel) return b;
+            if (loose is null && (string.Equals(b.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(b.Label, nameOrLabel, StringComparison.OrdinalIgnoreCase))) loose = b;
+        }
+        return loose;
+    }
+
+    /// <summary>Every visible text's content, for checks like "is this message on screen".</summary>
+    public IEnumerable<string> VisibleTexts()
+    {
+        foreach (var item in BuildDrawList().ToArray())
+            if (item.Graphic is Text t && item.Alpha > 0.01f && t.Color.A > 0.01f && t.Content.Length > 0) yield return t.Content;
+    }
+}
