@@ -53,7 +53,7 @@ public sealed class ScriptDriver : IInputSource
             {
                 if (lineFrames++ > MaxFramesPerLine) throw lines[index].Fail("did not finish in time");
                 if (Step(lines[index])) return true;
-                Next();
+                if (!Finished) Next();
             }
         }
         catch (ScriptException e)

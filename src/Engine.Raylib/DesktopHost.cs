@@ -101,6 +101,8 @@ public sealed class DesktopHost : IDisposable
         bool ok;
         try
         {
+            // the 2D batch is still pending until the frame ends: draw it before reading the pixels
+            Rl.Rlgl.DrawRenderBatchActive();
             ok = Screenshots.Save(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
