@@ -127,7 +127,8 @@ public sealed partial class EngineLoop
     {
         if (Time.TimeScale <= 0f) return;
         fixedAccumulator += gameDelta;
-        double step = Time.FixedStep * Time.TimeScale;
+        // Fixed steps are spaced in game time, so slow motion runs fewer of them per second.
+        double step = Time.FixedStep;
         while (fixedAccumulator + 1e-9 >= step)
         {
             fixedAccumulator -= step;
