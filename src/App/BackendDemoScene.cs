@@ -1,6 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
-using CovertDrop.Game;
+using CovertDrop.Game.Content;
 
 namespace CovertDrop.App;
 
@@ -57,12 +57,15 @@ public static class BackendDemoScene
         emitter.Rate = 120f;
         emitter.Area = new Vector3(30, 2, 24);
 
-        var canvas = Theme.Canvas("Demo Canvas");
-        Theme.Label(canvas.Transform, "Title", "Covert Drop – backend demo", new Vector2(0, 50), new Vector2(900, 70),
-            Theme.HeadingSize, bold: true, anchor: new Vector2(0.5f, 0)).Shadow = true;
-        Theme.Button(canvas.Transform, "PlayButton", "PLAY", new Vector2(0, -70), anchor: new Vector2(0.5f, 1));
-        var bar = Theme.ProgressBar(canvas.Transform, "Progress", new Vector2(0, -150), new Vector2(400, 22), new Vector2(0.5f, 1));
-        bar.FillAmount = 0.65f;
+        var canvas = Ui.Canvas("Demo Canvas");
+        var title = Ui.Label(canvas.Transform, "Title", "Covert Drop – backend demo", Theme.HeadingSize, bold: true);
+        title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 50), new Vector2(900, 70), new Vector2(0.5f, 0.5f));
+        title.Shadow = true;
+        var play = Ui.Button(canvas.Transform, "PlayButton", "PLAY");
+        play.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -70), new Vector2(260, 64), new Vector2(0.5f, 0.5f));
+        var bar = Ui.ProgressBar(canvas.Transform, "Progress");
+        bar.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -150), new Vector2(400, 22), new Vector2(0.5f, 0.5f));
+        bar.Value = 0.65f;
     }
 
     static GameObject Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, float yaw)

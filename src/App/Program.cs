@@ -84,7 +84,7 @@ public static class Program
         }
         using var platform = new DesktopPlatform();
         var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, Engine.Testing.TestHost.PreferenceFileName));
-        var loop = new EngineLoop(catalogue, platform, preferences);
+        var loop = new EngineLoop(catalogue, platform, preferences, paths);
         loop.Start(options.Scene);
 
         int code = options.Headless ? RunHeadless(loop, platform, script) : RunWindow(loop, platform, script, options, paths);

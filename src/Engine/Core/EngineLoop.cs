@@ -18,9 +18,10 @@ public sealed partial class EngineLoop
     private int batchDepth;
     private double fixedAccumulator;
 
-    public EngineLoop(SceneCatalogue catalogue, IPlatformServices platform, PreferenceStore preferences)
+    public EngineLoop(SceneCatalogue catalogue, IPlatformServices platform, PreferenceStore preferences, AppPaths paths)
     {
         current = this;
+        Paths = paths;
         Time.Reset();
         Scenes = new SceneSystem(this, catalogue);
         Platform = platform;
@@ -44,6 +45,7 @@ public sealed partial class EngineLoop
     public static bool HasCurrent => current is not null;
 
     public SceneSystem Scenes { get; }
+    public AppPaths Paths { get; }
     public IPlatformServices Platform { get; }
     public PreferenceStore Preferences { get; }
     public SequenceRunner Sequences { get; }
@@ -125,7 +127,8 @@ public sealed partial class EngineLoop
     {
         if (Time.TimeScale <= 0f) return;
         fixedAccumulator += gameDelta;
-        double step = Time.FixedStep * Time.TimeScale;
+        // Fixed steps are spaced in game time, so slow motion runs fewer of them per second.
+        double step = Time.FixedStep;
         while (fixedAccumulator + 1e-9 >= step)
         {
             fixedAccumulator -= step;

@@ -23,7 +23,7 @@ public static class Time
     public static float UnscaledTime => (float)UnscaledTimeExact;
 
     /// <summary>Game seconds of this frame; inside a fixed step, the fixed step.</summary>
-    public static float DeltaTime => InFixedStep ? FixedStep * timeScale : FrameDelta;
+    public static float DeltaTime => InFixedStep ? FixedStep : FrameDelta;
 
     public static float UnscaledDeltaTime => UnscaledFrameDelta;
 

@@ -48,4 +48,7 @@ public static class Application
     public static bool OpenUrl(string address) => Services.OpenUrl(address);
 
     public static void Quit() => EngineLoop.Current.RequestQuit();
+
+    /// <summary>The folder for the player's data (progress file, preferences).</summary>
+    public static string PersistentDataPath => EngineLoop.Current.Paths.DataFolder;
 }

@@ -23,7 +23,7 @@ public sealed class TestHost : IDisposable
         Platform = new FakePlatform();
         Catalogue = catalogue ?? new SceneCatalogue().Add("Test", _ => { });
         Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferenceFileName));
-        Loop = new EngineLoop(Catalogue, Platform, Preferences);
+        Loop = new EngineLoop(Catalogue, Platform, Preferences, Paths);
     }
 
     public const string PreferenceFileName = "preferences.json";
