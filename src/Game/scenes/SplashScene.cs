@@ -10,8 +10,8 @@ public static class SplashScene
 {
     public const string Name = nameof(Scenes.SplashScreen);
 
-    // The held-back load shows 0..9 on the bar, so a ready menu fills it.
-    public const float BarMaximum = 9f;
+    // The held-back load shows 0 to 9 on it; the main menu takes over from there.
+    public const float BarMaximum = 10f;
 
     public static void Build(Scene scene)
     {
