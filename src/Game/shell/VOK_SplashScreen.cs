@@ -1,5 +1,6 @@
 using System.Collections;
 using CovertDrop.Engine;
+using CovertDrop.Game.Level;
 
 namespace CovertDrop.Game.Shell;
 
@@ -17,7 +18,7 @@ public sealed class VOK_SplashScreen : Behaviour
     {
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
-        if (!Level.VOK_GameManager.Instance.initialized) InitGame();
+        if (!VOK_GameManager.Instance.initialized) InitGame();
         StartSequence(nameof(LoadScene));
     }
 

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using CovertDrop.Engine;
+using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 
@@ -239,7 +240,7 @@ public sealed class VOK_LoadSavedTests : IDisposable
 
         Assert.Contains(Log.Errors, e => e.Contains("Could not save the progress"));
         Assert.NotNull(VOK_SaveData.Instance);
-        Assert.True(Level.VOK_GameManager.Instance.initialized);
+        Assert.True(VOK_GameManager.Instance.initialized);
     }
 
     [Fact]
