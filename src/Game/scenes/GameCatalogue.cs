@@ -20,9 +20,9 @@ public static class GameCatalogue
         // "LevelSelectionSimple"
         // "LevelSelectionTimeTrial"
         // "LevelSelectionHardcore"
-        // "PlayerSelection"
-        // "GunSelection"
-        // "LoadingScen"
+        catalogue.Add(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
+        catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
+        catalogue.Add(LoadingScene.Name, LoadingScene.Build);
         // "GamePlayFree"
         // "GamePlaySimple"
         // "GamePlayTimeTrial"

@@ -1,0 +1,224 @@
+using System.Globalization;
+using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
+using CovertDrop.Game.Cutscenes;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.Menus;
+
+/// <summary>
+/// The character screen: browse the agents one at a time, buy locked ones with coins and play with an
+/// owned one, which records the choice and moves on to the gun shop. Agent 0 is always owned; agents
+/// 1 to 6 are owned once their flag in the progress record is set.
+/// </summary>
+public sealed class VOK_PlayerSelection : Behaviour
+{
+    public const string PurchasedText = "PURCHASED";
+    public const string NotEnoughCoinsMessage = "You don't have enough coins";
+    public const string PurchasedMessage = "Successfully Purchased";
+    public const string GunSelectionScene = "GunSelection";
+
+    public Scenes nextScene;
+    public Scenes previousScene = Scenes.LevelSelection;
+    public CameraController? cameraController;
+    public PlayerSelectionUI playerSelectionUI = new();
+    public PlayerStatistics[] players = [];
+    public int adSequence;
+    public AsyncOperation? async;
+    public short currentPlayer;
+    public Text? coins;
+
+    private static VOK_SaveData Record => VOK_SaveData.Instance
+        ?? throw new InvalidOperationException("The progress record is used before the game was initialised.");
+
+    protected override void Awake() => AdmobMediation.Instance?.ShowInterstitial();
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+        if (!VOK_GameManager.Instance.initialized) InitGame();
+        VOK_Settings.Instance?.FindAllSoundSources();
+        InitPlayerSelection();
+    }
+
+    protected override void Update()
+    {
+        if (coins is not null) coins.Content = Decimal(Record.coins);
+        // The device back key leaves at once; on the desktop Escape presses the on-screen Back button.
+        if (Application.Platform == RuntimePlatform.Android && Input.GetKey(Key.Escape))
+            SceneManager.LoadScene(previousScene.ToString());
+    }
+
+    public void InitGame() => GameInit.InitGame();
+
+    public void InitPlayerSelection()
+    {
+        nextScene = VOK_GameManager.Instance.nextScene;
+        SetText(playerSelectionUI.totalCoinsText, Decimal(Record.coins));
+        playerSelectionUI.loadingScreen?.SetActive(false);
+        InitPlayerProperties();
+        GetPlayerInfo();
+    }
+
+    public void InitPlayerProperties()
+    {
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i].purchased = i == 0;
+            players[i].locked = i != 0;
+        }
+    }
+
+    public void GetPlayerInfo()
+    {
+        for (int i = 0; i < players.Length; i++)
+            players[i].playerObject?.SetActive(i == currentPlayer);
+        SetStatValues();
+        PlayerUnlocedStatus();
+        NavigationButtons();
+    }
+
+    public void SetStatValues()
+    {
+        var player = players[currentPlayer];
+        SetFill(playerSelectionUI.speedBar, player.Speed);
+        SetFill(playerSelectionUI.handlingBar, player.Handling);
+        SetFill(playerSelectionUI.accelerationBar, player.Acceleration);
+        SetText(playerSelectionUI.playerCoinsRequiredText, Decimal(player.coinsRequired));
+    }
+
+    public void PlayerUnlocedStatus()
+    {
+        var player = players[currentPlayer];
+        if (currentPlayer is >= 1 and <= 6) player.purchased = OwnershipFlag(currentPlayer);
+
+        var ui = playerSelectionUI;
+        if (player.purchased)
+        {
+            ui.playButton?.GameObject.SetActive(true);
+            DecisionMaking(false, true);
+            SetText(ui.playerCoinsRequiredText, PurchasedText);
+            ui.purchaseButton?.SetActive(false);
+        }
+        else
+        {
+            ui.playButton?.GameObject.SetActive(false);
+            DecisionMaking(true, false);
+            ui.purchaseButton?.SetActive(true);
+        }
+    }
+
+    public void DecisionMaking(bool enableFlag, bool interaction)
+    {
+        playerSelectionUI.lockIcon?.SetActive(enableFlag);
+        players[currentPlayer].locked = enableFlag;
+        if (playerSelectionUI.playButton is { } play) play.Interactable = interaction;
+    }
+
+    public void NavigationButtons()
+    {
+        SetInteractable(playerSelectionUI.previousPlayerButton, currentPlayer != 0);
+        SetInteractable(playerSelectionUI.nextPlayerButton, currentPlayer != players.Length - 1);
+    }
+
+    public void PreviousPlayer()
+    {
+        // The buttons are switched off at the ends; a stray call there changes nothing.
+        if (currentPlayer <= 0) return;
+        currentPlayer--;
+        GetPlayerInfo();
+    }
+
+    public void NextPlayer()
+    {
+        if (currentPlayer >= players.Length - 1) return;
+        currentPlayer++;
+        GetPlayerInfo();
+    }
+
+    public void PurchasePlayer()
+    {
+        if (currentPlayer is < 1 or > 6) return;
+        var panel = InappOrRewardedScript._instance;
+        if (Preferences.Instance.Coins < players[currentPlayer].coinsRequired)
+        {
+            panel?.PurchasesPanelTextShow(NotEnoughCoinsMessage);
+            return;
+        }
+        UnlockingPlayers(currentPlayer);
+        panel?.ShowCoins();
+        panel?.PurchasesPanelTextShow(PurchasedMessage);
+    }
+
+    public void UnlockingPlayers(int playerID)
+    {
+        if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID);
+        var prefs = Preferences.Instance;
+        prefs.Coins -= players[currentPlayer].coinsRequired;
+        SetText(playerSelectionUI.totalCoinsText, Decimal(prefs.Coins));
+        players[currentPlayer].purchased = true;
+        GetPlayerInfo();
+        VOK_LoadSaved.SaveProgress();
+    }
+
+    public void PlayLevel()
+    {
+        var game = VOK_GameManager.Instance;
+        game.sessionStatus = true;
+        game.currentPlayerIndex = currentPlayer;
+        Log.Info("Player selected: " + Decimal(currentPlayer));
+        SceneFader.FadeToScene(GunSelectionScene);
+    }
+
+    public void StoreButtonFunction() => InappOrRewardedScript._instance?.InappPanelCallFunction();
+
+    public void RewardedVideoFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
+
+    public void Back() => SceneFader.FadeToScene(previousScene);
+
+    /// <summary>Whether agent 1 to 6 is owned, by its flag in the progress record.</summary>
+    private static bool OwnershipFlag(int index) => index switch
+    {
+        1 => Record.player2Unlocked,
+        2 => Record.player3Unlocked,
+        3 => Record.player4Unlocked,
+        4 => Record.player5Unlocked,
+        5 => Record.player6Unlocked,
+        6 => Record.player7Unlocked,
+        _ => false,
+    };
+
+    private static void SetOwnershipFlag(int index)
+    {
+        var record = Record;
+        switch (index)
+        {
+            case 1: record.player2Unlocked = true; break;
+            case 2: record.player3Unlocked = true; break;
+            case 3: record.player4Unlocked = true; break;
+            case 4: record.player5Unlocked = true; break;
+            case 5: record.player6Unlocked = true; break;
+            case 6: record.player7Unlocked = true; break;
+        }
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Text? label, string content)
+    {
+        if (label is not null) label.Content = content;
+    }
+
+    private static void SetFill(Image? bar, float fraction)
+    {
+        if (bar is not null) bar.FillAmount = fraction;
+    }
+
+    private static void SetInteractable(GameObject? buttonObject, bool interactable)
+    {
+        if (buttonObject?.GetComponent<Button>() is { } button) button.Interactable = interactable;
+    }
+}

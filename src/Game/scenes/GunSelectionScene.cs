@@ -1,0 +1,148 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+/// <summary>
+/// "GunSelection": the five guns as buttons with their portraits, the chosen gun's large picture and
+/// its four stat bars, the price of a locked gun with Buy, and Play on to the loading screen.
+/// </summary>
+public static class GunSelectionScene
+{
+    public const string Name = "GunSelection";
+
+    /// <summary>Gun stats (bar fills) and prices; gun 0 is free.</summary>
+    public static readonly (float Damage, float Range, float Accuracy, float Magazine, int Price)[] Specs =
+    [
+        (0.30f, 0.25f, 0.55f, 0.35f, 0),
+        (0.40f, 0.40f, 0.50f, 0.80f, 200),
+        (0.60f, 0.65f, 0.65f, 0.75f, 450),
+        (0.90f, 0.30f, 0.35f, 0.25f, 700),
+        (1.00f, 1.00f, 0.95f, 0.20f, 1000),
+    ];
+
+    // Far below the set, each gun in a studio of its own.
+    private static readonly Vector3 StudioOrigin = new(0, -400, 0);
+    private const float StudioSpacing = 40f;
+
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Create();
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = cameraObject.AddComponent<Camera>();
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.ClearColor = Theme.Background;
+        cam.FarClip = 10f;
+        RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
+        RenderSettings.Fog = false;
+        var sun = new GameObject("Studio Light");
+        sun.AddComponent<Light>().Intensity = 1.2f;
+        sun.Transform.LookAt(new Vector3(0.3f, -0.6f, 0.75f));
+
+        var shop = new GameObject("GunSelection").AddComponent<GunSelection>();
+        shop.BtnClickClip = Sounds.Click;
+        shop.GunSpecsClass = new GunSpecs[Specs.Length];
+        for (int i = 0; i < Specs.Length; i++)
+        {
+            var (damage, range, accuracy, magazine, price) = Specs[i];
+            shop.GunSpecsClass[i] = new GunSpecs
+            {
+                Damage = damage,
+                Range = range,
+                Accuracy = accuracy,
+                MagzinSize = magazine,
+                Price = price,
+                GunImage = Guns.BuildPortrait(i, StudioOrigin + new Vector3(i * StudioSpacing, 0, 0)),
+            };
+        }
+        Interface(shop);
+        MenuBackdrop.Music();
+    }
+
+    private static void Interface(GunSelection shop)
+    {
+        var canvas = Ui.Canvas("GunSelectionCanvas");
+        var c = canvas.Transform;
+        Ui.Image(c, "Background", Theme.Background).Rect.Stretch();
+        Ui.Image(c, "Stripe", Theme.PanelLight.WithAlpha(0.5f)).Rect.Anchor(Ui.TopCenter, new Vector2(0, 150), new Vector2(1280, 380));
+        ShopWidgets.Header(c, "Gun Shop", "Pick the gun you carry into the drop");
+
+        GunList(c, shop);
+
+        var picture = Ui.Panel(c, "PicturePanel");
+        picture.Rect.Anchor(Ui.TopLeft, new Vector2(350, 160), new Vector2(520, 280));
+        var image = new GameObject("GunPanelImage", picture.Transform);
+        image.AddComponent<RectTransform>().Stretch(10, 10, 10, 10);
+        var raw = image.AddComponent<RawImage>();
+        raw.RaycastTarget = false;
+        shop.GunPanelImage = raw;
+
+        StatsPanel(c, shop);
+
+        var play = Ui.Button(c, "PlayButton", "Play", shop.LoadLoading);
+        ShopWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        shop.PlayButton = play.GameObject;
+        var buy = Ui.Button(c, "BuyButton", "Buy", shop.BuyGun, ButtonStyle.Gold);
+        ShopWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        shop.BuyButton = buy.GameObject;
+
+        ShopWidgets.BackButton(c, shop.btn_back);
+        ShopWidgets.FreeCoinsButton(c, shop.RewardedVideoFunction);
+    }
+
+    private static void GunList(Transform canvas, GunSelection shop)
+    {
+        shop.Guns = new Button[Specs.Length];
+        shop.Tick = new GameObject[Specs.Length];
+        for (int i = 0; i < Specs.Length; i++)
+        {
+            int gun = i;
+            var button = Ui.Button(canvas, "Gun" + i, Guns.Names[i], () => shop.btnSelectGun(gun), ButtonStyle.Secondary, Theme.BodySize);
+            ShopWidgets.Place(button, Ui.TopLeft, new Vector2(40, 160 + i * 74), new Vector2(290, 66));
+            var label = button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
+            label.Stretch(112, 4, 40, 4);
+            label.GetComponent<Text>()!.Alignment = TextAnchor.MiddleLeft;
+
+            var thumb = new GameObject("Thumbnail", button.Transform);
+            thumb.AddComponent<RectTransform>().Anchor(Ui.MiddleLeft, new Vector2(8, 0), new Vector2(96, 48), new Vector2(0, 0.5f));
+            var raw = thumb.AddComponent<RawImage>();
+            raw.RenderTexture = shop.GunSpecsClass[i].GunImage;
+            raw.RaycastTarget = false;
+
+            var tick = Ui.Image(button.Transform, "Tick", Theme.BarFill, 0f, ImageShape.Ellipse);
+            tick.Rect.Anchor(Ui.MiddleRight, new Vector2(-10, 0), new Vector2(26, 26), new Vector2(1, 0.5f));
+            tick.RaycastTarget = false;
+            var mark = Ui.Label(tick.Transform, "Mark", "✓", Theme.SmallSize, color: Theme.Background, bold: true);
+            mark.Rect.Stretch();
+            // Gun 0 is the one shown when the shop opens.
+            tick.GameObject.SetActive(i == 0);
+            shop.Tick[i] = tick.GameObject;
+            shop.Guns[i] = button;
+        }
+    }
+
+    private static void StatsPanel(Transform canvas, GunSelection shop)
+    {
+        var panel = Ui.Panel(canvas, "StatsPanel");
+        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, 160), new Vector2(380, 360));
+        var p = panel.Transform;
+        var heading = Ui.Label(p, "StatsHeading", "SPECIFICATIONS", Theme.BodySize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
+        heading.Rect.Anchor(Ui.TopLeft, new Vector2(28, 16), new Vector2(330, 36));
+        shop.Damage = ShopWidgets.StatBar(p, "DamageBar", "DAMAGE", 60);
+        shop.Range = ShopWidgets.StatBar(p, "RangeBar", "RANGE", 120);
+        shop.Accuracy = ShopWidgets.StatBar(p, "AccuracyBar", "ACCURACY", 180);
+        shop.MagzinSize = ShopWidgets.StatBar(p, "MagazineBar", "MAGAZINE", 240);
+
+        var pricePanel = Ui.Image(p, "PricePanel", Theme.PanelLight, 10f);
+        pricePanel.Rect.Anchor(Ui.TopLeft, new Vector2(28, 292), new Vector2(324, 52));
+        pricePanel.RaycastTarget = false;
+        ShopWidgets.CoinIcon(pricePanel.Transform, new Vector2(12, 0), 30);
+        var price = Ui.Label(pricePanel.Transform, "GuPrice", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
+        price.Rect.Stretch(56, 0, 12, 0);
+        shop.GuPrice = price;
+        pricePanel.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Cutscenes;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+/// <summary>
+/// "PlayerSelection": the agents stand in a row of pedestals in a hangar; the showcase camera glides
+/// from one to the next as the player browses, with the stats, price and buttons beside them.
+/// </summary>
+public static class PlayerSelectionScene
+{
+    public const string Name = nameof(Scenes.PlayerSelection);
+
+    /// <summary>Agent stats (bar fills) and prices; agent 0 is free.</summary>
+    public static readonly (float Speed, float Handling, float Acceleration, int Price)[] Agents =
+    [
+        (0.45f, 0.50f, 0.40f, 0),
+        (0.70f, 0.55f, 0.60f, 150),
+        (0.55f, 0.70f, 0.55f, 300),
+        (0.80f, 0.75f, 0.70f, 500),
+        (0.40f, 0.85f, 0.50f, 750),
+        (0.75f, 0.65f, 0.85f, 1000),
+        (0.90f, 0.90f, 0.90f, 1500),
+    ];
+
+    public const float PedestalSpacing = 4f;
+    public const float TurnDegreesPerSecond = 20f;
+
+    // The camera stands off to the right of each agent so the figure sits left of the stats panel.
+    private static readonly Vector3 ViewOffset = new(0.75f, 1.45f, -4.4f);
+    private static readonly Vector3 ViewTarget = new(0.75f, 1.0f, 0f);
+
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Create();
+        var camera = Hangar(Agents.Length);
+        var selection = new GameObject("PlayerSelection").AddComponent<VOK_PlayerSelection>();
+        selection.previousScene = Scenes.LevelSelection;
+        selection.cameraController = camera;
+        selection.players = new PlayerStatistics[Agents.Length];
+        for (int i = 0; i < Agents.Length; i++)
+        {
+            var (speed, handling, acceleration, price) = Agents[i];
+            selection.players[i] = new PlayerStatistics
+            {
+                playerName = Characters.Names[i],
+                playerObject = Agent(i),
+                Speed = speed,
+                Handling = handling,
+                Acceleration = acceleration,
+                coinsRequired = price,
+            };
+        }
+        Interface(selection, camera);
+        MenuBackdrop.Music();
+    }
+
+    private static CameraController Hangar(int pedestals)
+    {
+        RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.52f);
+        RenderSettings.Fog = false;
+
+        var sun = new GameObject("Key Light");
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.86f);
+        light.Intensity = 1.15f;
+        sun.Transform.LookAt(new Vector3(-0.35f, -0.75f, 0.55f));
+
+        float length = (pedestals - 1) * PedestalSpacing;
+        var concrete = new Material(Color.FromHex(0x4A4E54), "Concrete");
+        var wall = new Material(Color.FromHex(0x2D3640), "Wall");
+        var trim = new Material(Color.FromHex(0xF2A516), "Trim") { Emission = Color.FromHex(0x5A3A05) };
+        var lamp = new Material(Color.FromHex(0xFFF4DA), "Lamp") { Unlit = true };
+        var crate = new Material(Color.FromHex(0x5B4A2E), "Crate");
+        var steel = new Material(Color.FromHex(0x3A424C), "Steel");
+
+        Block("Floor", new Vector3(length / 2, -0.05f, 3), new Vector3(length + 30, 0.1f, 24), concrete);
+        Block("BackWall", new Vector3(length / 2, 4, 6), new Vector3(length + 30, 8.2f, 0.4f), wall);
+        Block("WallStripe", new Vector3(length / 2, 0.6f, 5.78f), new Vector3(length + 30, 0.12f, 0.05f), trim);
+        for (int i = -1; i <= pedestals; i++)
+        {
+            float x = i * PedestalSpacing + PedestalSpacing / 2;
+            Block("Pillar " + (i + 1), new Vector3(x, 4, 5.6f), new Vector3(0.5f, 8, 0.5f), steel);
+            Block("Lamp " + (i + 1), new Vector3(x - PedestalSpacing / 2, 5.2f, 5.76f), new Vector3(1.6f, 0.18f, 0.05f), lamp);
+        }
+        for (int i = 0; i < pedestals; i++)
+        {
+            var pedestal = new GameObject("Pedestal " + i);
+            pedestal.Transform.Position = new Vector3(i * PedestalSpacing, 0.08f, 0);
+            Piece(pedestal.Transform, "Base", Meshes.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.08f, 1.7f), steel);
+            Piece(pedestal.Transform, "Ring", Meshes.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.78f, 0.05f, 1.78f), trim);
+            // Crates between the pedestals break up the back of the set.
+            Block("Crate " + i, new Vector3(i * PedestalSpacing + 2f, 0.55f, 3.8f), new Vector3(1.1f, 1.1f, 1.1f), crate, 12f * (i % 3 - 1));
+        }
+
+        var views = new Transform[pedestals];
+        for (int i = 0; i < pedestals; i++)
+        {
+            var view = new GameObject("View " + i);
+            view.Transform.Position = new Vector3(i * PedestalSpacing, 0, 0) + ViewOffset;
+            view.Transform.LookAt(new Vector3(i * PedestalSpacing, 0, 0) + ViewTarget);
+            views[i] = view.Transform;
+        }
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = cameraObject.AddComponent<Camera>();
+        cam.FieldOfView = 42f;
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.ClearColor = Theme.Background;
+        cam.FarClip = 80f;
+        cameraObject.Transform.Position = views[0].Position;
+        cameraObject.Transform.Rotation = views[0].Rotation;
+        var controller = cameraObject.AddComponent<CameraController>();
+        controller.playerViews = views;
+        controller.transitionSpeed = 4f;
+        return controller;
+    }
+
+    private static GameObject Agent(int index)
+    {
+        var agent = Characters.Build(index);
+        agent.Transform.Position = new Vector3(index * PedestalSpacing, 0.16f, 0);
+        var turn = agent.AddComponent<ObjectRotator>();
+        turn.RotateAxis = Axis.Y;
+        turn.RotarSpeed = TurnDegreesPerSecond;
+        // Starts facing the camera.
+        turn.rotateDegree = 200f;
+        return agent;
+    }
+
+    private static void Interface(VOK_PlayerSelection selection, CameraController camera)
+    {
+        var canvas = Ui.Canvas("PlayerSelectionCanvas");
+        ShopWidgets.Header(canvas.Transform, "Choose Your Agent", "Browse, unlock and deploy");
+        var ui = selection.playerSelectionUI;
+
+        var previous = Ui.Button(canvas.Transform, "PreviousButton", "Previous", selection.PreviousPlayer, ButtonStyle.Secondary);
+        previous.OnClick.AddListener(() => camera.ChangePlayer(selection.currentPlayer));
+        ShopWidgets.Place(previous, Ui.MiddleLeft, new Vector2(40, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
+        ui.previousPlayerButton = previous.GameObject;
+        var next = Ui.Button(canvas.Transform, "NextButton", "Next", selection.NextPlayer, ButtonStyle.Secondary);
+        next.OnClick.AddListener(() => camera.ChangePlayer(selection.currentPlayer));
+        ShopWidgets.Place(next, Ui.MiddleLeft, new Vector2(640, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
+        ui.nextPlayerButton = next.GameObject;
+
+        var lockIcon = Ui.Image(canvas.Transform, "LockIcon", new Color(0.05f, 0.07f, 0.1f, 0.72f), 0f, ImageShape.Ellipse);
+        lockIcon.Rect.Anchor(Ui.TopLeft, new Vector2(480, 330), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
+        lockIcon.OutlineColor = Theme.Accent;
+        lockIcon.OutlineWidth = 3f;
+        lockIcon.RaycastTarget = false;
+        ShopWidgets.Padlock(lockIcon.Transform);
+        ui.lockIcon = lockIcon.GameObject;
+
+        StatsPanel(canvas.Transform, selection, ui);
+
+        var play = Ui.Button(canvas.Transform, "PlayButton", "Play", selection.PlayLevel);
+        ShopWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        ui.playButton = play;
+        var buy = Ui.Button(canvas.Transform, "BuyButton", "Buy", selection.PurchasePlayer, ButtonStyle.Gold);
+        ShopWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        ui.purchaseButton = buy.GameObject;
+
+        ShopWidgets.BackButton(canvas.Transform, selection.Back);
+        ShopWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
+        var store = Ui.Button(canvas.Transform, "StoreButton", "Get Coins", selection.StoreButtonFunction, ButtonStyle.Secondary, Theme.BodySize);
+        ShopWidgets.Place(store, Ui.TopLeft, new Vector2(40, 96), new Vector2(200, 56));
+
+        ui.loadingScreen = LoadingCover(canvas.Transform);
+    }
+
+    private static void StatsPanel(Transform canvas, VOK_PlayerSelection selection, PlayerSelectionUI ui)
+    {
+        var panel = Ui.Panel(canvas, "StatsPanel");
+        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, 150), new Vector2(380, 430));
+        var p = panel.Transform;
+
+        var name = Ui.Label(p, "AgentName", "", Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
+        name.Rect.Anchor(Ui.TopLeft, new Vector2(28, 18), new Vector2(330, 48));
+        var nameLabel = panel.GameObject.AddComponent<PlayerNameLabel>();
+        nameLabel.selection = selection;
+        nameLabel.label = name;
+
+        ui.speedBar = ShopWidgets.StatBar(p, "SpeedBar", "SPEED", 82);
+        ui.handlingBar = ShopWidgets.StatBar(p, "HandlingBar", "HANDLING", 146);
+        ui.accelerationBar = ShopWidgets.StatBar(p, "AccelerationBar", "ACCELERATION", 210);
+
+        var priceRow = Ui.Image(p, "PriceRow", Theme.PanelLight, 10f);
+        priceRow.Rect.Anchor(Ui.TopLeft, new Vector2(28, 282), new Vector2(324, 56));
+        priceRow.RaycastTarget = false;
+        ShopWidgets.CoinIcon(priceRow.Transform, new Vector2(12, 0), 32);
+        var price = Ui.Label(priceRow.Transform, "PlayerCoinsRequiredText", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
+        price.Rect.Stretch(58, 0, 12, 0);
+        ui.playerCoinsRequiredText = price;
+
+        var total = Ui.Label(p, "TotalCoinsText", "", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        total.Rect.Anchor(Ui.TopLeft, new Vector2(28, 352), new Vector2(324, 30));
+        Ui.Label(total.Transform, "Caption", "Coins", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).Rect.Stretch();
+        ui.totalCoinsText = total;
+
+        var career = Ui.Label(p, "CareerCoinsText", "", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        career.Rect.Anchor(Ui.TopLeft, new Vector2(28, 386), new Vector2(324, 30));
+        Ui.Label(career.Transform, "Caption", "Career coins", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).Rect.Stretch();
+        selection.coins = career;
+    }
+
+    private static GameObject LoadingCover(Transform canvas)
+    {
+        var cover = Ui.Node(canvas, "LoadingScreen");
+        Ui.Dimmer(cover.Transform, "Dimmer", 0.85f);
+        Ui.Label(cover.Transform, "LoadingText", "Loading...", Theme.HeadingSize, bold: true).Rect.Stretch();
+        return cover;
+    }
+
+    private static void Block(string name, Vector3 position, Vector3 size, Material material, float yaw = 0f)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = size;
+        go.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Box;
+        renderer.Material = material;
+    }
+
+    private static void Piece(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+/// <summary>The pieces the character screen and the gun shop share, so both read as one shop.</summary>
+internal static class ShopWidgets
+{
+    public static void Header(Transform parent, string title, string subtitle)
+    {
+        var heading = Ui.Label(parent, "Title", title, Theme.TitleSize - 8, bold: true);
+        heading.Rect.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(760, 70));
+        heading.Shadow = true;
+        var sub = Ui.Label(parent, "Subtitle", subtitle, Theme.BodySize, color: Theme.Accent);
+        sub.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(760, 34));
+        sub.Shadow = true;
+    }
+
+    /// <summary>Back, bottom left; Escape presses it.</summary>
+    public static Button BackButton(Transform parent, Action onClick)
+    {
+        var back = Ui.Button(parent, "BackButton", "Back", onClick, ButtonStyle.Secondary);
+        back.GetComponent<RectTransform>()!.Anchor(Ui.BottomLeft, new Vector2(40, -120), new Vector2(220, 64));
+        back.GameObject.AddComponent<EscapeKey>();
+        return back;
+    }
+
+    public static Button FreeCoinsButton(Transform parent, Action onClick)
+    {
+        var coins = Ui.Button(parent, "FreeCoinsButton", "Free Coins", onClick, ButtonStyle.Gold, Theme.BodySize);
+        coins.GetComponent<RectTransform>()!.Anchor(Ui.TopLeft, new Vector2(40, 30), new Vector2(200, 56));
+        return coins;
+    }
+
+    /// <summary>A captioned bar whose fill image is returned; the fill shows a stat from 0 to 1.</summary>
+    public static Image StatBar(Transform parent, string name, string caption, float top)
+    {
+        var label = Ui.Label(parent, name + "Caption", caption, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true);
+        label.Rect.Anchor(Ui.TopLeft, new Vector2(28, top), new Vector2(300, 24));
+        var back = Ui.Image(parent, name + "Back", Theme.BarBack, 8f);
+        back.Rect.Anchor(Ui.TopLeft, new Vector2(28, top + 28), new Vector2(324, 22));
+        back.OutlineColor = Theme.Outline;
+        back.OutlineWidth = 1.5f;
+        back.RaycastTarget = false;
+        var fill = Ui.Image(back.Transform, name, Theme.BarFill, 8f);
+        fill.Rect.Stretch(2, 2, 2, 2);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    public static Image CoinIcon(Transform parent, Vector2 position, float size)
+    {
+        var coin = Ui.Image(parent, "CoinIcon", Theme.Gold, 0f, ImageShape.Ellipse);
+        coin.Rect.Anchor(Ui.MiddleLeft, position, new Vector2(size, size), new Vector2(0, 0.5f));
+        coin.OutlineColor = Color.FromHex(0x8A6410);
+        coin.OutlineWidth = 2f;
+        coin.RaycastTarget = false;
+        var rim = Ui.Image(coin.Transform, "Rim", Color.Clear, 0f, ImageShape.Ellipse);
+        rim.Rect.Stretch(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f);
+        rim.OutlineColor = Color.FromHex(0xFFE08A);
+        rim.OutlineWidth = 2f;
+        rim.RaycastTarget = false;
+        return coin;
+    }
+
+    /// <summary>A padlock drawn from widgets, centred in <paramref name="parent"/>.</summary>
+    public static void Padlock(Transform parent, float scale = 1f)
+    {
+        var shackle = Ui.Image(parent, "Shackle", Color.Clear, 0f, ImageShape.Ellipse);
+        shackle.OutlineColor = Theme.TextDim;
+        shackle.OutlineWidth = 7f * scale;
+        shackle.Rect.Anchor(Ui.Center, new Vector2(0, -16 * scale), new Vector2(46, 56) * scale);
+        shackle.RaycastTarget = false;
+        var body = Ui.Image(parent, "LockBody", Theme.Accent, 6f * scale);
+        body.Rect.Anchor(Ui.Center, new Vector2(0, 14 * scale), new Vector2(64, 48) * scale);
+        body.RaycastTarget = false;
+        var hole = Ui.Image(body.Transform, "Keyhole", Theme.Background, 0f, ImageShape.Ellipse);
+        hole.Rect.Anchor(Ui.Center, new Vector2(0, -2 * scale), new Vector2(12, 14) * scale);
+        hole.RaycastTarget = false;
+    }
+
+    public static void Place(Component widget, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        widget.GetComponent<RectTransform>()!.Anchor(anchor, position, size, pivot);
+}
