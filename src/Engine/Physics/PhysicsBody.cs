@@ -39,12 +39,13 @@ internal sealed class PhysicsBody
 
     public void ApplyMotionType()
     {
-        Body.MotionType = Rigidbody is null ? MotionType.Static
+        var type = Rigidbody is null ? MotionType.Static
             : Rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType != type) Body.MotionType = type;
         if (Rigidbody is not null)
         {
             Body.AffectedByGravity = Rigidbody.UseGravity;
-            Body.SetActivationState(true);
+            Wake();
         }
     }
 
@@ -61,6 +62,11 @@ internal sealed class PhysicsBody
         Body.Orientation = rotation;
         LastPosition = position;
         LastRotation = rotation;
-        if (!IsStatic) Body.SetActivationState(true);
+        if (!IsStatic) Wake();
+    }
+
+    public void Wake()
+    {
+        if (!Body.IsActive) Body.SetActivationState(true);
     }
 }
