@@ -282,4 +282,46 @@ public class PhysicsWorldTests
         Assert.Equal(rb, hit.Rigidbody);
         Assert.Equal(root.Transform.Position.Y + 1.5f, hit.Point.Y, 1);
     }
+
+    [Fact]
+    public void Rigidbody_KinematicSwitchAndVelocity_ControlTheMotion()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var rb = Ball("Ball", new Vector3(0, 10, 0), kinematic: true);
+        Steps(host, 20);
+        Assert.Equal(10f, rb.Transform.Position.Y);
+
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(5, 0, 0);
+        Steps(host, 51);
+
+        Assert.Equal(10f, rb.Transform.Position.Y, 3);
+        Assert.InRange(rb.Transform.Position.X, 4.8f, 5.2f);
+        Assert.Equal(5f, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void AddComponent_RigidbodyOnStaticCollider_MakesItFall()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var crate = Box("Crate", new Vector3(0, 10, 0), Vector3.One);
+        Steps(host, 5);
+        Assert.Equal(10f, crate.Transform.Position.Y);
+
+        crate.AddComponent<Rigidbody>();
+        Steps(host, 30);
+        Assert.True(crate.Transform.Position.Y < 9.5f);
+        Assert.Equal(1, host.Loop.Physics.BodyCount);
+
+        EngineObject.Destroy(crate.GetComponent<Rigidbody>());
+        Steps(host, 1);
+        float y = crate.Transform.Position.Y;
+        Steps(host, 10);
+        Assert.Equal(y, crate.Transform.Position.Y);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crate", hit.GameObject.Name);
+    }
 }
