@@ -33,7 +33,6 @@ public sealed class VOK_LoadSavedTests : IDisposable
     private void Relaunch()
     {
         game.Restart();
-        Log.ClearMemory();
         GameInit.InitGame();
     }
 
