@@ -2,6 +2,7 @@ using CovertDrop.Engine;
 using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Tests;
 
@@ -63,7 +64,7 @@ public sealed class GameTestHost : IDisposable
     public bool Click(string nameOrLabel) => Host.Click(nameOrLabel);
 
     /// <summary>The start-up initialisation, for tests that open a scene other than the splash first.</summary>
-    public void InitGame() => Shell.GameInit.InitGame();
+    public void InitGame() => GameInit.InitGame();
 
     /// <summary>Ends this "process" and starts a new one on the same data folder (the log starts empty).</summary>
     /// <param name="saveStore">Write the preference store first, as the app does when it exits.</param>
