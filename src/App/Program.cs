@@ -1,10 +1,160 @@
+using CovertDrop.Engine;
+using CovertDrop.Engine.Raylib;
+
 namespace CovertDrop.App;
 
 public static class Program
 {
+    public const float HeadlessStep = 1f / 60f;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop app is not wired up yet.");
-        return 1;
+        var options = AppOptions.Parse(args);
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.Error != null)
+        {
+            Console.Error.WriteLine($"CovertDrop: {options.Error}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Log.Exception(ex, "Unhandled exception");
+            Log.Flush();
+        };
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "The game stopped on an unhandled exception");
+            Log.Flush();
+            return 3;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>The game's scenes in build order; the backend demo is added when the game has none by that name.</summary>
+    public static SceneCatalogue Catalogue()
+    {
+        var catalogue = new SceneCatalogue();
+        if (catalogue.IndexOf(BackendDemoScene.Name) < 0) catalogue.Add(BackendDemoScene.Name, BackendDemoScene.Build);
+        return catalogue;
+    }
+
+    static int Run(AppOptions options)
+    {
+        var paths = AppPaths.Resolve(options.DataDir);
+        Directory.CreateDirectory(paths.DataFolder);
+        Log.OpenFile(paths.LogFolder);
+        Log.Info($"Covert Drop starting ({(options.Headless ? "headless" : "window")}), data in {paths.DataFolder}");
+
+        List<ScriptLine>? script = null;
+        if (options.ScriptFile != null)
+        {
+            try
+            {
+                script = ScriptLine.ParseAll(File.ReadAllLines(options.ScriptFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Script {options.ScriptFile} could not be read: {e.Message}");
+                return 1;
+            }
+            catch (ScriptException e)
+            {
+                Log.Error($"Script {options.ScriptFile} failed at {e.Message}");
+                return 1;
+            }
+        }
+
+        var catalogue = Catalogue();
+        if (options.Scene != null && catalogue.IndexOf(options.Scene) < 0)
+        {
+            Log.Error($"No scene named \"{options.Scene}\"; the scenes are: {string.Join(", ", catalogue.Names)}");
+            return 2;
+        }
+        using var platform = new DesktopPlatform();
+        var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, Engine.Testing.TestHost.PreferenceFileName));
+        var loop = new EngineLoop(catalogue, platform, preferences, paths);
+        loop.Start(options.Scene);
+
+        int code = options.Headless ? RunHeadless(loop, platform, script) : RunWindow(loop, platform, script, options, paths);
+        preferences.Save();
+        Log.Info($"Covert Drop ended with exit code {code}");
+        return code;
+    }
+
+    static int RunHeadless(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script)
+    {
+        if (script == null)
+        {
+            // nothing to drive: run until the game quits
+            while (!loop.QuitRequested)
+            {
+                platform.RunMainLoopWork();
+                loop.Tick(HeadlessStep);
+            }
+            return 0;
+        }
+        var driver = new ScriptDriver(script, loop, canScreenshot: false);
+        loop.InputSource = driver;
+        while (driver.Advance() && !loop.QuitRequested)
+        {
+            platform.RunMainLoopWork();
+            loop.Tick(HeadlessStep);
+        }
+        return Report(driver);
+    }
+
+    static int RunWindow(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script, AppOptions options, AppPaths paths)
+    {
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotFallbackFolder = paths.DataFolder,
+        });
+        ScriptDriver? driver = null;
+        if (script != null)
+        {
+            driver = new ScriptDriver(script, loop, canScreenshot: true);
+            loop.InputSource = driver;
+        }
+        host.Run(loop, new WindowHook(platform, driver));
+        return driver == null ? 0 : Report(driver);
+    }
+
+    static int Report(ScriptDriver driver)
+    {
+        if (driver.Failure is { } f)
+        {
+            Console.Error.WriteLine($"Script failed at line {f.Line}: {f.LineText}: {f.Reason}");
+            return driver.ExitCode;
+        }
+        return 0;
+    }
+
+    sealed class WindowHook(DesktopPlatform platform, ScriptDriver? driver) : IFrameHook
+    {
+        public bool BeforeTick()
+        {
+            platform.RunMainLoopWork();
+            return driver == null || driver.Advance();
+        }
+
+        public void AfterDraw(DesktopHost host)
+        {
+            if (driver?.PendingScreenshot is { } path) driver.ScreenshotDone(host.SaveScreenshot(path));
+        }
     }
 }

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Engine.Raylib;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Bench;
+
+/// <summary>
+/// Rendered frame time of the 200-object scene in a 1280x720 window: once through the engine and
+/// backend, once with raylib drawing the same meshes directly (same shader and shadow map, one call
+/// per object), so the engine's overhead is a ratio measured in one run. Needs a display.
+/// </summary>
+public static class RenderBench
+{
+    const int Objects = 200;
+    const int Warmup = 60;
+    const int Frames = 400;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render benchmark: no DISPLAY (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...)");
+            return 2;
+        }
+        Log.EchoToStderr = false;
+        var folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        var paths = new AppPaths(folder, folder);
+        var catalogue = new SceneCatalogue().Add("Bench", BuildScene);
+        var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), paths);
+        QualitySettings.VSyncCount = 0;
+        QualitySettings.Shadows = ShadowQuality.All;
+        QualitySettings.ShadowResolution = ShadowResolution.Medium;
+        loop.Start("Bench");
+        using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop bench" });
+        SetTargetFPS(0);
+
+        var engine = Measure(() => host.RunFrame(loop));
+        var raw = MeasureRaw();
+        Print("engine + backend", engine);
+        Print("raylib directly ", raw);
+        Console.WriteLine($"render overhead (median engine / median raylib): {Median(engine) / Median(raw):F2}x; draw calls engine {host.Scene.DrawCalls}, raylib {Objects * 2 + 2}");
+        Directory.Delete(folder, true);
+        return 0;
+    }
+
+    static void BuildScene(Scene scene)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 12, -30);
+        cam.Transform.LookAt(new Vector3(0, 0, 10));
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.LookAt(new Vector3(-0.5f, -1f, 0.7f));
+        var ground = new GameObject("Ground");
+        var g = ground.AddComponent<MeshRenderer>();
+        g.Mesh = Meshes.Plane;
+        g.Material = new Material(new Color(0.35f, 0.5f, 0.25f));
+        ground.Transform.LocalScale = new Vector3(8, 1, 8);
+        var materials = new[] { new Material(new Color(0.8f, 0.2f, 0.2f)), new Material(new Color(0.2f, 0.4f, 0.85f)), new Material(new Color(0.9f, 0.8f, 0.2f)) };
+        var meshes = new[] { Meshes.Box, Meshes.Sphere, Meshes.Capsule };
+        for (int i = 0; i < Objects; i++)
+        {
+            var go = new GameObject("Object " + i);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = meshes[i % 3];
+            r.Material = materials[i % 3];
+            go.Transform.Position = Place(i);
+        }
+    }
+
+    static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 1f, (i / 20) * 3f);
+
+    static double[] Measure(Action frame)
+    {
+        for (int i = 0; i < Warmup; i++) frame();
+        var times = new double[Frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < Frames; i++)
+        {
+            sw.Restart();
+            frame();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        return times;
+    }
+
+    /// <summary>The same picture with no engine: raw meshes, matrices made once, one DrawMesh each.</summary>
+    static unsafe double[] MeasureRaw()
+    {
+        using var gpu = new GpuResources();
+        using var lit = new LitShader();
+        using var shadow = new ShadowMap();
+        shadow.EnsureSize(1024);
+        var mat = LoadMaterialDefault();
+        mat.Shader = lit.Single.Shader;
+        var depth = LoadMaterialDefault();
+        depth.Shader = lit.DepthSingle;
+        var mirror = Matrix4x4.CreateScale(1, 1, -1);
+        var kinds = new[] { PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Capsule };
+        var colours = new[] { new Rl.Color(204, 51, 51, 255), new Rl.Color(51, 102, 217, 255), new Rl.Color(230, 204, 51, 255) };
+        var models = new Matrix4x4[Objects];
+        for (int i = 0; i < Objects; i++) models[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(Place(i)) * mirror);
+        var groundModel = Matrix4x4.Transpose(Matrix4x4.CreateScale(8, 1, 8) * mirror);
+        var plane = gpu.Primitive(PrimitiveKind.Plane).Mesh;
+        var sunDir = Vector3.Normalize(new Vector3(-0.5f, -1f, -0.7f));
+        var eye = new Vector3(0, 12, 30);
+        var camera = new Rl.Camera3D { Position = eye, Target = new Vector3(0, 0, -10), Up = Vector3.UnitY, FovY = 60, Projection = Rl.CameraProjection.Perspective };
+        return Measure(() =>
+        {
+            shadow.Begin(eye + Vector3.Normalize(camera.Target - eye) * 21f, sunDir, 60f);
+            for (int i = 0; i < Objects; i++) DrawMesh(gpu.Primitive(kinds[i % 3]).Mesh, depth, models[i]);
+            shadow.End();
+            BeginDrawing();
+            ClearBackground(new Rl.Color(190, 214, 237, 255));
+            Rl.Rlgl.SetClipPlanes(0.1, 300);
+            BeginMode3D(camera);
+            lit.Single.SetFrame(new LightingFrame
+            {
+                SunDirection = sunDir, SunColor = Vector3.One, Ambient = new Vector3(0.42f, 0.45f, 0.5f), ViewPosition = eye,
+                FogColor = new Vector3(0.7f, 0.78f, 0.86f), FogDensity = 0.006f, ShadowMode = 2, ShadowTexel = 1f / 1024,
+                LightViewProjection = shadow.LightViewProjection,
+            });
+            Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
+            Rl.Rlgl.ActiveTextureSlot(0);
+            lit.Single.SetDraw(new Vector4(0, 0, 1, 1), true, false, 0);
+            mat.Maps[0].Color = new Rl.Color(89, 128, 64, 255);
+            DrawMesh(plane, mat, groundModel);
+            for (int i = 0; i < Objects; i++)
+            {
+                mat.Maps[0].Color = colours[i % 3];
+                DrawMesh(gpu.Primitive(kinds[i % 3]).Mesh, mat, models[i]);
+            }
+            EndMode3D();
+            EndDrawing();
+        });
+    }
+
+    static double Median(double[] t)
+    {
+        var s = (double[])t.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+
+    static void Print(string name, double[] t)
+    {
+        var s = (double[])t.Clone();
+        Array.Sort(s);
+        Console.WriteLine($"render {name}: median {s[s.Length / 2]:F2} ms, p99 {s[(int)(s.Length * 0.99)]:F2} ms over {s.Length} frames (1280x720)");
+    }
+}

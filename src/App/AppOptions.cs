@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace CovertDrop.App;
+
+/// <summary>The command line, parsed; <see cref="Error"/> says what was wrong with it.</summary>
+public sealed class AppOptions
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public string? ScriptFile { get; private set; }
+    public string? Scene { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public bool Help { get; private set; }
+    public string? Error { get; private set; }
+
+    public const string Usage = """
+        Usage: CovertDrop [options]
+          --data-dir DIR    keep progress, preferences and the log in DIR
+          --headless        no window: fixed 1/60 s frames, as fast as they go
+          --script FILE     run the commands in FILE, then exit (0 when every line passed)
+          --scene NAME      start in the named scene instead of the first one
+          --width W         window width in pixels (default 1280)
+          --height H        window height in pixels (default 720)
+          --fullscreen      start borderless at the desktop's size (F11 toggles)
+          --help            show this text
+        Script commands, one a line (# starts a comment):
+          wait SECONDS, frames N, click NAME-OR-LABEL, key KEY, hold KEY SECONDS, look YAW PITCH,
+          screenshot FILE.png, expect-scene NAME, expect-text "TEXT", expect-log "TEXT", quit
+        """;
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count && o.Error == null; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                o.Error = $"{a} needs a value";
+                return null;
+            }
+            int Size()
+            {
+                var v = Value();
+                if (v == null) return 0;
+                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384) return n;
+                o.Error = $"{a} must be a whole number of pixels between 64 and 16384, not \"{v}\"";
+                return 0;
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--script": o.ScriptFile = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--width": o.Width = Size(); break;
+                case "--height": o.Height = Size(); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: o.Error = $"unknown option \"{a}\""; break;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+
+namespace CovertDrop.App;
+
+/// <summary>One command of a script, with its line number and text for error messages.</summary>
+public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args)
+{
+    static readonly Dictionary<string, (int Min, int Max)> Arity = new()
+    {
+        ["wait"] = (1, 1), ["frames"] = (1, 1), ["click"] = (1, 1), ["key"] = (1, 1), ["hold"] = (2, 2),
+        ["look"] = (2, 2), ["screenshot"] = (1, 1), ["expect-scene"] = (1, 1), ["expect-text"] = (1, 1),
+        ["expect-log"] = (1, 1), ["quit"] = (0, 0),
+    };
+
+    /// <summary>Reads a whole script; the first bad line fails before anything runs.</summary>
+    public static List<ScriptLine> ParseAll(string[] lines)
+    {
+        var result = new List<ScriptLine>();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = Parse(i + 1, lines[i]);
+            if (line != null) result.Add(line);
+        }
+        return result;
+    }
+
+    /// <summary>Parses one line; null for a blank or comment line.</summary>
+    public static ScriptLine? Parse(int number, string raw)
+    {
+        var words = Split(number, raw);
+        if (words.Count == 0) return null;
+        var text = raw.Trim();
+        var command = words[0].ToLowerInvariant();
+        var args = words.Skip(1).ToList();
+        if (!Arity.TryGetValue(command, out var arity))
+            throw new ScriptException(number, text, $"unknown command \"{words[0]}\"");
+        // a label with spaces may be written without quotes: click New Game
+        if (command is "click" or "expect-text" or "expect-log" or "expect-scene" or "screenshot" && args.Count > 1)
+            args = new List<string> { string.Join(' ', args) };
+        if (args.Count < arity.Min || args.Count > arity.Max)
+            throw new ScriptException(number, text, arity.Min == arity.Max
+                ? $"{command} takes {arity.Min} argument{(arity.Min == 1 ? "" : "s")}, found {args.Count}"
+                : $"{command} takes {arity.Min} to {arity.Max} arguments, found {args.Count}");
+        var line = new ScriptLine(number, text, command, args);
+        line.Validate();
+        return line;
+    }
+
+    void Validate()
+    {
+        switch (Command)
+        {
+            case "wait": Seconds(0); break;
+            case "hold": KeyArg(0); Seconds(1); break;
+            case "frames":
+                if (!int.TryParse(Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+                    throw Fail($"\"{Args[0]}\" is not a frame count");
+                break;
+            case "key": KeyArg(0); break;
+            case "look": Value(0); Value(1); break;
+        }
+    }
+
+    public ScriptException Fail(string reason) => new(Number, Text, reason);
+
+    public float Seconds(int i)
+    {
+        float s = Value(i);
+        if (s < 0) throw Fail($"\"{Args[i]}\" is not a number of seconds");
+        return s;
+    }
+
+    public float Value(int i)
+    {
+        if (!float.TryParse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw Fail($"\"{Args[i]}\" is not a number");
+        return v;
+    }
+
+    public int Frames => int.Parse(Args[0], CultureInfo.InvariantCulture);
+
+    public CovertDrop.Engine.Key KeyArg(int i)
+    {
+        var name = Args[i];
+        if (name.Length == 1 && char.IsDigit(name[0])) name = "Alpha" + name;
+        if (string.Equals(name, "Esc", StringComparison.OrdinalIgnoreCase)) name = "Escape";
+        if (string.Equals(name, "Return", StringComparison.OrdinalIgnoreCase)) name = "Enter";
+        if (Enum.TryParse<CovertDrop.Engine.Key>(name, true, out var key) && key != CovertDrop.Engine.Key.None
+            && !int.TryParse(name, out _))
+            return key;
+        throw Fail($"unknown key \"{Args[i]}\"");
+    }
+
+    /// <summary>Words separated by spaces; "double quotes" keep spaces; # outside quotes starts a comment.</summary>
+    static List<string> Split(int number, string raw)
+    {
+        var words = new List<string>();
+        var current = new System.Text.StringBuilder();
+        bool quoted = false, inWord = false;
+        foreach (char c in raw)
+        {
+            if (quoted)
+            {
+                if (c == '"') quoted = false;
+                else current.Append(c);
+                continue;
+            }
+            if (c == '#') break;
+            if (c == '"')
+            {
+                quoted = true;
+                inWord = true;
+                continue;
+            }
+            if (char.IsWhiteSpace(c))
+            {
+                if (inWord) words.Add(current.ToString());
+                current.Clear();
+                inWord = false;
+                continue;
+            }
+            current.Append(c);
+            inWord = true;
+        }
+        if (quoted) throw new ScriptException(number, raw.Trim(), "a quote is not closed");
+        if (inWord) words.Add(current.ToString());
+        return words;
+    }
+}
+
+/// <summary>A script line that could not be read or did not hold.</summary>
+public sealed class ScriptException(int line, string text, string reason) : Exception($"line {line}: {text}: {reason}")
+{
+    public int Line { get; } = line;
+    public string LineText { get; } = text;
+    public string Reason { get; } = reason;
+}

@@ -1,0 +1,129 @@
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Engine.Raylib;
+
+/// <summary>
+/// The window and its loop: ticks the engine with the measured frame time, then draws the cameras and
+/// the UI, plays audio, and handles F11 (borderless full screen) and F12 (screenshot).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly DesktopOptions options;
+    readonly GpuResources gpu;
+    readonly SceneRenderer scene;
+    readonly UiRenderer ui;
+    readonly FontSet fonts;
+    readonly RaylibAudioOutput audio;
+    readonly RaylibInputSource input = new();
+    int appliedVSync = -1;
+    bool closed;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        var flags = Rl.ConfigFlags.ResizableWindow;
+        // MSAA can only be chosen before the window exists: the quality level at start decides
+        if (QualitySettings.QualityLevel >= 3) flags |= Rl.ConfigFlags.Msaa4xHint;
+        if (QualitySettings.VSyncCount > 0) flags |= Rl.ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?)");
+        SetExitKey(Rl.KeyboardKey.Null);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+        appliedVSync = QualitySettings.VSyncCount;
+        gpu = new GpuResources();
+        scene = new SceneRenderer(gpu);
+        fonts = new FontSet();
+        Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, font: {fonts.Source}");
+        ui = new UiRenderer(fonts, gpu);
+        audio = new RaylibAudioOutput();
+    }
+
+    public RaylibInputSource Input => input;
+    public SceneRenderer Scene => scene;
+    public RaylibAudioOutput Audio => audio;
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits, or the hook ends the loop.</summary>
+    public void Run(EngineLoop loop, IFrameHook? hook = null)
+    {
+        loop.InputSource ??= input;
+        loop.Audio.Output = audio;
+        while (!WindowShouldClose() && !loop.QuitRequested)
+        {
+            if (hook != null && !hook.BeforeTick()) break;
+            RunFrame(loop, hook);
+        }
+    }
+
+    /// <summary>One frame: tick, then draw. Also used by tests and the benchmark.</summary>
+    public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
+    {
+        loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
+        loop.Tick(GetFrameTime());
+        input.ApplyCursor(loop.Input);
+        ApplyVSync();
+        audio.Update(loop);
+
+        BeginDrawing();
+        scene.Draw(loop.Render);
+        ui.Draw(loop.Render);
+        hook?.AfterDraw(this);
+        HandleHotkeys();
+        EndDrawing();
+        FramesDrawn++;
+    }
+
+    void ApplyVSync()
+    {
+        if (QualitySettings.VSyncCount == appliedVSync) return;
+        appliedVSync = QualitySettings.VSyncCount;
+        if (appliedVSync > 0) SetWindowState(Rl.ConfigFlags.VSyncHint);
+        else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+    }
+
+    void HandleHotkeys()
+    {
+        if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(Rl.KeyboardKey.F12))
+        {
+            var folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
+            var path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
+            SaveScreenshot(path);
+        }
+    }
+
+    /// <summary>Saves what is drawn so far this frame; logs where it went.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        bool ok;
+        try
+        {
+            // the 2D batch is still pending until the frame ends: draw it before reading the pixels
+            Rl.Rlgl.DrawRenderBatchActive();
+            ok = Screenshots.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot not saved to {path}: {e.Message}");
+            return false;
+        }
+        if (ok) Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+        else Log.Error($"Screenshot not saved to {path}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        audio.Dispose();
+        ui.Dispose();
+        fonts.Dispose();
+        scene.Dispose();
+        gpu.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Engine.Raylib;
+
+/// <summary>
+/// The UI fonts: DejaVu Sans (regular and bold) from the system's font folders, rasterised once at a
+/// large size with ASCII, Latin-1 and the few symbols the game prints; raylib's built-in font when
+/// DejaVu is missing.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    public const int BaseSize = 64;
+
+    static readonly string[] Folders =
+    {
+        "/usr/share/fonts/truetype/dejavu",
+        "/usr/share/fonts/TTF",
+        "/usr/share/fonts/dejavu",
+        "/usr/local/share/fonts",
+    };
+
+    public Rl.Font Regular { get; }
+    public Rl.Font Bold { get; }
+    public bool IsTrueType { get; }
+    public string Source { get; }
+
+    public FontSet()
+    {
+        var codepoints = Codepoints();
+        var regular = Find("DejaVuSans.ttf");
+        if (regular == null)
+        {
+            Regular = GetFontDefault();
+            Bold = Regular;
+            Source = "raylib default font";
+            return;
+        }
+        Regular = LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
+        SetTextureFilter(Regular.Texture, Rl.TextureFilter.Bilinear);
+        var bold = Find("DejaVuSans-Bold.ttf");
+        Bold = bold != null ? LoadFontEx(bold, BaseSize, codepoints, codepoints.Length) : Regular;
+        if (bold != null) SetTextureFilter(Bold.Texture, Rl.TextureFilter.Bilinear);
+        IsTrueType = true;
+        Source = regular;
+    }
+
+    static string? Find(string file)
+    {
+        foreach (var folder in Folders)
+        {
+            var path = Path.Combine(folder, file);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        // dashes, quotes, bullet, ellipsis, euro, arrows, check and cross marks, star, multiply
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2717, 0x2605, 0x2606, 0x00D7, 0x25B6, 0x25BC, 0x25B2 });
+        return list.ToArray();
+    }
+
+    public Rl.Font Get(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Letter spacing that looks right at a given size.</summary>
+    public static float Spacing(float size) => size / 20f;
+
+    public void Dispose()
+    {
+        if (!IsTrueType) return;
+        UnloadFont(Regular);
+        if (Bold.Texture.Id != Regular.Texture.Id) UnloadFont(Bold);
+    }
+}

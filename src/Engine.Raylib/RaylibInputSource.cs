@@ -1,0 +1,90 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Engine.Raylib;
+
+/// <summary>Reads keyboard, mouse and the first gamepad from the window into the engine's input state.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    static readonly (Key Key, Rl.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    static readonly (GamepadButton Button, Rl.GamepadButton Raylib)[] PadMap =
+    {
+        (GamepadButton.South, Rl.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Rl.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Rl.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Rl.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Rl.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Rl.GamepadButton.RightTrigger1),
+        (GamepadButton.Start, Rl.GamepadButton.MiddleRight),
+        (GamepadButton.Select, Rl.GamepadButton.MiddleLeft),
+        (GamepadButton.DpadUp, Rl.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Rl.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Rl.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Rl.GamepadButton.LeftFaceRight),
+    };
+
+    bool cursorLocked;
+    bool wasFocused = true;
+
+    static (Key, Rl.KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, Rl.KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, Rl.KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, Rl.KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, Rl.KeyboardKey.F1 + i));
+        list.AddRange(new[]
+        {
+            (Key.Space, Rl.KeyboardKey.Space), (Key.Enter, Rl.KeyboardKey.Enter), (Key.Escape, Rl.KeyboardKey.Escape),
+            (Key.Backspace, Rl.KeyboardKey.Backspace), (Key.Tab, Rl.KeyboardKey.Tab),
+            (Key.LeftShift, Rl.KeyboardKey.LeftShift), (Key.RightShift, Rl.KeyboardKey.RightShift),
+            (Key.LeftControl, Rl.KeyboardKey.LeftControl), (Key.RightControl, Rl.KeyboardKey.RightControl),
+            (Key.LeftAlt, Rl.KeyboardKey.LeftAlt), (Key.RightAlt, Rl.KeyboardKey.RightAlt),
+            (Key.Up, Rl.KeyboardKey.Up), (Key.Down, Rl.KeyboardKey.Down),
+            (Key.Left, Rl.KeyboardKey.Left), (Key.Right, Rl.KeyboardKey.Right),
+        });
+        return list.ToArray();
+    }
+
+    public void Poll(InputState state)
+    {
+        bool focused = IsWindowFocused();
+        if (!focused && wasFocused) state.ReleaseAll();
+        wasFocused = focused;
+        if (!focused) return;
+
+        foreach (var (key, rl) in KeyMap) state.SetKey(key, IsKeyDown(rl));
+        state.SetMouseButton(MouseButton.Left, IsMouseButtonDown(Rl.MouseButton.Left));
+        state.SetMouseButton(MouseButton.Right, IsMouseButtonDown(Rl.MouseButton.Right));
+        state.SetMouseButton(MouseButton.Middle, IsMouseButtonDown(Rl.MouseButton.Middle));
+        state.MousePosition = GetMousePosition();
+        state.MouseDelta = GetMouseDelta();
+        state.Scroll = GetMouseWheelMove();
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c < 0x10000) state.TypedText.Append((char)c);
+            else state.TypedText.Append(char.ConvertFromUtf32(c));
+        }
+
+        state.GamepadAvailable = IsGamepadAvailable(0);
+        if (state.GamepadAvailable)
+        {
+            state.SetAxis(GamepadAxis.LeftX, GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX));
+            state.SetAxis(GamepadAxis.LeftY, GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
+            state.SetAxis(GamepadAxis.RightX, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX));
+            state.SetAxis(GamepadAxis.RightY, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY));
+            state.SetAxis(GamepadAxis.LeftTrigger, GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger));
+            state.SetAxis(GamepadAxis.RightTrigger, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger));
+            foreach (var (button, rl) in PadMap) state.SetGamepadButton(button, IsGamepadButtonDown(0, rl));
+        }
+    }
+
+    /// <summary>After the frame's logic: hide and lock the cursor while the game asks for mouse look.</summary>
+    public void ApplyCursor(InputState state)
+    {
+        if (state.CursorLocked == cursorLocked) return;
+        cursorLocked = state.CursorLocked;
+        if (cursorLocked) DisableCursor();
+        else EnableCursor();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Engine.Raylib;
+
+public sealed partial class SceneRenderer
+{
+    const float TreeSway = 0.18f;
+    const float FoliageSway = 0.25f;
+
+    readonly List<TerrainMesh> terrainMeshes = new();
+
+    /// <summary>A terrain's uploaded surface, rebuilt when its heights, size or detail change.</summary>
+    sealed class TerrainMesh
+    {
+        public required float[,] Heights;
+        public required Vector3 Size;
+        public required int Resolution;
+        public required GpuMesh Gpu;
+        public Rl.Mesh Mesh => Gpu.Mesh;
+    }
+
+    /// <summary>Vertices per side from the pixel error: a smaller error asks for a finer surface.</summary>
+    static int ResolutionFor(Terrain t) => t.HeightmapPixelError <= 2f ? 193 : t.HeightmapPixelError <= 8f ? 129 : 65;
+
+    TerrainMesh TerrainGpu(Terrain t)
+    {
+        int res = ResolutionFor(t);
+        if (t.BackendHandle is TerrainMesh tm && ReferenceEquals(tm.Heights, t.Heights) && tm.Size == t.Size && tm.Resolution == res)
+            return tm;
+        if (t.BackendHandle is TerrainMesh old)
+        {
+            UnloadMesh(old.Mesh);
+            terrainMeshes.Remove(old);
+        }
+        tm = new TerrainMesh
+        {
+            Heights = t.Heights,
+            Size = t.Size,
+            Resolution = res,
+            Gpu = GpuResources.Upload(PrimitiveGeometry.Heightmap(t.Heights, t.Size, res)),
+        };
+        terrainMeshes.Add(tm);
+        t.BackendHandle = tm;
+        return tm;
+    }
+
+    void DrawTerrainMesh(Terrain t, Rl.Material material, bool shadowPass)
+    {
+        var tm = TerrainGpu(t);
+        var model = Matrix4x4.CreateTranslation(t.Transform.Position) * Mirror;
+        if (shadowPass)
+        {
+            DrawMesh(tm.Mesh, material, Matrix4x4.Transpose(model));
+            DrawCalls++;
+            return;
+        }
+        particleBatch.Reset(tm.Gpu, t.Material);
+        particleBatch.Add(Matrix4x4.Transpose(model));
+        DrawBatchLit(particleBatch, 0f);
+        particleBatch.Count = 0;
+    }
+
+    void DrawTerrain(Terrain t, Vector3 eye)
+    {
+        DrawTerrainMesh(t, litSingle, shadowPass: false);
+        if (!t.DrawTreesAndFoliage) return;
+        CollectTrees(t, eye);
+        float wind = t.WindEnabled ? 1f : 0f;
+        DrawBatchLit(treeTrunks, 0f);
+        DrawBatchLit(treeCrowns, wind * TreeSway);
+        DrawBatchLit(foliage, wind * FoliageSway);
+        treeTrunks.Count = treeCrowns.Count = foliage.Count = 0;
+    }
+
+    /// <summary>
+    /// Trees and foliage stand on the ground at their (x, z), given relative to the terrain's corner.
+    /// With an eye (the lit pass) they are culled by distance and frustum and foliage is thinned by
+    /// the detail density; the shadow pass takes every tree.
+    /// </summary>
+    void CollectTrees(Terrain t, Vector3? eye)
+    {
+        var origin = t.Transform.Position;
+        treeTrunks.Reset(gpu.Primitive(PrimitiveKind.Cylinder), trunkMaterial);
+        treeCrowns.Reset(gpu.Primitive(PrimitiveKind.Cone), crownMaterial);
+        foliage.Reset(gpu.Primitive(PrimitiveKind.Cone), foliageMaterial);
+        foreach (var local in t.Trees)
+        {
+            var p = Ground(t, origin, local);
+            var rp = ToRender(p) + new Vector3(0, 3f, 0);
+            if (eye is { } e && (Vector3.Distance(rp, e) > t.TreeDistance || !SphereVisible(rp, 4f))) continue;
+            treeTrunks.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.35f, 1.2f, 0.35f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.2f, 0)) * Mirror));
+            treeCrowns.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(2.6f, 4f, 2.6f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 4f, 0)) * Mirror));
+        }
+        if (eye is not { } eyePos) return;
+        int step = t.DetailObjectDensity <= 0f ? 0 : Math.Max(1, (int)MathF.Round(1f / Math.Clamp(t.DetailObjectDensity, 0.01f, 1f)));
+        if (step == 0) return;
+        for (int i = 0; i < t.Foliage.Count; i += step)
+        {
+            var p = Ground(t, origin, t.Foliage[i]);
+            var rp = ToRender(p);
+            if (Vector3.Distance(rp, eyePos) > t.DetailObjectDistance || !SphereVisible(rp, 0.6f)) continue;
+            foliage.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.35f, 0.7f, 0.35f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 0.3f, 0)) * Mirror));
+        }
+    }
+
+    static Vector3 Ground(Terrain t, Vector3 origin, Vector3 local)
+    {
+        var world = origin + new Vector3(local.X, 0, local.Z);
+        return new Vector3(world.X, t.SampleHeight(world), world.Z);
+    }
+
+    void DrawParticles(RenderRegistry registry, Transform view)
+    {
+        // billboards: a quad turned with the camera faces it
+        var facing = Matrix4x4.CreateFromQuaternion(view.Rotation);
+        foreach (var e in registry.Particles)
+        {
+            var live = e.Live;
+            if (live.Length == 0) continue;
+            particleMaterial.Color = e.Color;
+            particleBatch.Reset(gpu.Primitive(PrimitiveKind.Quad), particleMaterial);
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                float fade = e.Kind == ParticleKind.MuzzleFlash ? 1f - p.Age / MathF.Max(p.Lifetime, 1e-3f) : 1f;
+                var m = Matrix4x4.CreateScale(p.Size * (0.5f + 0.5f * fade)) * facing * Matrix4x4.CreateTranslation(p.Position) * Mirror;
+                particleBatch.Add(Matrix4x4.Transpose(m));
+            }
+            DrawBatchLit(particleBatch, 0f);
+            particleBatch.Count = 0;
+        }
+    }
+}

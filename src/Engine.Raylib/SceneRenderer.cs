@@ -1,0 +1,427 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's render state: every enabled camera by depth, mesh renderers through the lit
+/// shader with the sun's shadow map, terrains with trees and foliage, and particles. Equal meshes
+/// with equal materials go out in one instanced call. The engine world is left-handed, raylib's is
+/// right-handed: every model matrix is followed by a Z mirror, and cameras are mirrored the same way.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>Far clip cap by quality level (lowest to highest).</summary>
+    static readonly float[] DrawDistance = { 120f, 200f, 300f, 500f, 800f, 1500f };
+
+    readonly GpuResources gpu;
+    readonly LitShader lit;
+    readonly ShadowMap shadow = new();
+    Rl.Material litSingle, litInstanced, depthSingle, depthInstanced;
+
+    // Reused every frame so a running scene allocates nothing here.
+    readonly Dictionary<(GpuMesh, Material), Batch> batches = new();
+    readonly List<Batch> activeBatches = new();
+    readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
+    readonly List<Camera> cameraOrder = new();
+    readonly Batch particleBatch = new();
+    readonly Batch treeTrunks = new();
+    readonly Batch treeCrowns = new();
+    readonly Batch foliage = new();
+    readonly Material trunkMaterial = new(new Color(0.36f, 0.25f, 0.16f), "Tree trunk");
+    readonly Material crownMaterial = new(new Color(0.16f, 0.36f, 0.14f), "Tree crown");
+    readonly Material foliageMaterial = new(new Color(0.3f, 0.5f, 0.2f), "Foliage");
+    readonly Material particleMaterial = new(Color.White, "Particles") { Unlit = true };
+    readonly Plane[] frustum = new Plane[6];
+    LightingFrame frame;
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        lit = new LitShader();
+        if (!lit.IsValid) Log.Error("Lit shader failed to compile; see the raylib messages above");
+        litSingle = MakeMaterial(lit.Single.Shader);
+        litInstanced = MakeMaterial(lit.Instanced.Shader);
+        depthSingle = MakeMaterial(lit.DepthSingle);
+        depthInstanced = MakeMaterial(lit.DepthInstanced);
+    }
+
+    static Rl.Material MakeMaterial(Rl.Shader shader)
+    {
+        var m = LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    /// <summary>Counters of the last frame, for the benchmark and the window test.</summary>
+    public int DrawCalls { get; private set; }
+    public int ObjectsDrawn { get; private set; }
+    public int ObjectsCulled { get; private set; }
+
+    public static Vector3 ToRender(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Draws every camera's view; call between BeginDrawing and the UI.</summary>
+    public void Draw(RenderRegistry registry)
+    {
+        DrawCalls = 0;
+        ObjectsDrawn = 0;
+        ObjectsCulled = 0;
+        cameraOrder.Clear();
+        foreach (var c in registry.Cameras)
+            if (c.Enabled && c.GameObject.ActiveInHierarchy) cameraOrder.Add(c);
+        // stable insertion sort by depth: few cameras, and no allocation
+        for (int i = 1; i < cameraOrder.Count; i++)
+        {
+            var c = cameraOrder[i];
+            int j = i - 1;
+            while (j >= 0 && cameraOrder[j].Depth > c.Depth)
+            {
+                cameraOrder[j + 1] = cameraOrder[j];
+                j--;
+            }
+            cameraOrder[j + 1] = c;
+        }
+        if (cameraOrder.Count == 0)
+        {
+            ClearBackground(Rl.Color.Black);
+            return;
+        }
+
+        var sun = FindSun(registry);
+        PrepareFrame(registry, sun);
+        foreach (var cam in cameraOrder) DrawCamera(registry, cam);
+    }
+
+    static Light? FindSun(RenderRegistry registry)
+    {
+        foreach (var l in registry.Lights)
+            if (l.Enabled && l.GameObject.ActiveInHierarchy) return l;
+        return null;
+    }
+
+    void PrepareFrame(RenderRegistry registry, Light? sun)
+    {
+        var ambient = RenderSettings.AmbientColor;
+        frame.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
+        frame.FogColor = new Vector3(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
+        frame.FogDensity = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
+        frame.WindTime = Time.TimeSinceStart;
+        if (sun != null)
+        {
+            frame.SunDirection = Vector3.Normalize(ToRender(sun.Transform.Forward));
+            frame.SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        }
+        else
+        {
+            frame.SunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+            frame.SunColor = Vector3.Zero;
+        }
+
+        frame.ShadowMode = 0;
+        var main = Camera.Main ?? cameraOrder[^1];
+        if (sun != null && sun.Shadows && QualitySettings.Shadows != ShadowQuality.Disable)
+        {
+            shadow.EnsureSize(QualitySettings.ShadowMapSize);
+            var eye = ToRender(main.Transform.Position);
+            var ahead = ToRender(main.Transform.Forward);
+            float extent = ShadowExtent();
+            shadow.Begin(eye + ahead * extent * 0.35f, frame.SunDirection, extent);
+            // back faces into the map: no acne on lit faces
+            Rl.Rlgl.SetCullFace(0);
+            DrawShadowCasters(registry);
+            Rl.Rlgl.SetCullFace(1);
+            shadow.End();
+            frame.ShadowMode = QualitySettings.Shadows == ShadowQuality.HardOnly ? 1 : 2;
+            frame.ShadowTexel = 1f / shadow.Size;
+            frame.LightViewProjection = shadow.LightViewProjection;
+        }
+    }
+
+    static float ShadowExtent() => QualitySettings.QualityLevel >= 4 ? 90f : 60f;
+
+    void DrawShadowCasters(RenderRegistry registry)
+    {
+        ClearBatches();
+        foreach (var r in registry.Renderers)
+        {
+            if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
+            var mesh = gpu.Get(r.Mesh);
+            GetBatch(mesh, r.Material).Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror));
+        }
+        foreach (var t in registry.Terrains)
+        {
+            if (!t.Enabled || !t.CastShadows) continue;
+            DrawTerrainMesh(t, depthSingle, shadowPass: true);
+            if (t.DrawTreesAndFoliage) CollectTrees(t, null);
+        }
+        foreach (var b in activeBatches) DrawBatchDepth(b);
+        DrawBatchDepth(treeTrunks);
+        DrawBatchDepth(treeCrowns);
+        treeTrunks.Count = treeCrowns.Count = foliage.Count = 0;
+    }
+
+    void DrawBatchDepth(Batch b)
+    {
+        if (b.Count == 0 || b.Mesh == null) return;
+        if (b.Count == 1) DrawMesh(b.Mesh.Mesh, depthSingle, b.Matrices[0]);
+        else DrawMeshInstanced(b.Mesh.Mesh, depthInstanced, b.Matrices, b.Count);
+        DrawCalls++;
+    }
+
+    void DrawCamera(RenderRegistry registry, Camera cam)
+    {
+        bool toTexture = cam.TargetTexture != null;
+        if (toTexture) BeginTextureMode(RenderTarget(cam.TargetTexture!));
+        Clear(cam);
+
+        float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(QualitySettings.QualityLevel, 0, DrawDistance.Length - 1)]);
+        Rl.Rlgl.SetClipPlanes(MathF.Max(cam.NearClip, 0.01f), far);
+        var t = cam.Transform;
+        var eye = ToRender(t.Position);
+        var view3 = new Rl.Camera3D
+        {
+            Position = eye,
+            Target = eye + ToRender(t.Forward),
+            Up = ToRender(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = Rl.CameraProjection.Perspective,
+        };
+        BeginMode3D(view3);
+        var vp = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+        ExtractFrustum(vp);
+
+        frame.ViewPosition = eye;
+        lit.Single.SetFrame(frame);
+        lit.Instanced.SetFrame(frame);
+        Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+        if (frame.ShadowMode > 0) Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
+        else Rl.Rlgl.EnableTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.ActiveTextureSlot(0);
+
+        DrawOpaque(registry, eye);
+        foreach (var terrain in registry.Terrains)
+            if (terrain.Enabled) DrawTerrain(terrain, eye);
+        DrawTransparent();
+        DrawParticles(registry, t);
+
+        EndMode3D();
+        if (toTexture) EndTextureMode();
+    }
+
+    static void Clear(Camera cam)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                ClearBackground(ToRl(cam.ClearColor));
+                break;
+            case CameraClear.DepthOnly:
+                ClearDepthOnly();
+                break;
+            default:
+                ClearBackground(ToRl(RenderSettings.SkyHorizon));
+                int w = cam.TargetTexture?.Width ?? GetRenderWidth();
+                int h = cam.TargetTexture?.Height ?? GetRenderHeight();
+                DrawRectangleGradientV(0, 0, w, h * 2 / 3, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
+                Rl.Rlgl.DrawRenderBatchActive();
+                break;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+
+    static bool depthClearBroken;
+
+    /// <summary>A camera that draws over another keeps its colour and clears only depth (a gun view).</summary>
+    static void ClearDepthOnly()
+    {
+        if (depthClearBroken) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        try
+        {
+            GlClear(0x00000100);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            depthClearBroken = true;
+            Log.Error("Depth-only camera clear is unavailable: " + e.Message);
+        }
+    }
+
+    readonly Dictionary<RenderTexture, Rl.RenderTexture2D> targets = new();
+
+    Rl.RenderTexture2D RenderTarget(RenderTexture texture)
+    {
+        if (texture.BackendHandle is Rl.RenderTexture2D existing) return existing;
+        var target = LoadRenderTexture(texture.Width, texture.Height);
+        texture.BackendHandle = target;
+        targets[texture] = target;
+        return target;
+    }
+
+    void DrawOpaque(RenderRegistry registry, Vector3 eye)
+    {
+        ClearBatches();
+        transparent.Clear();
+        foreach (var r in registry.Renderers)
+        {
+            var mesh = gpu.Get(r.Mesh);
+            var model = r.Transform.LocalToWorldMatrix * Mirror;
+            if (!Visible(mesh, model, out var centre))
+            {
+                ObjectsCulled++;
+                continue;
+            }
+            ObjectsDrawn++;
+            if (r.Material.IsTransparent)
+            {
+                transparent.Add((Vector3.DistanceSquared(centre, eye), r, model));
+                continue;
+            }
+            var batch = GetBatch(mesh, r.Material);
+            batch.ReceiveShadows &= r.ReceiveShadows;
+            batch.Add(Matrix4x4.Transpose(model));
+        }
+        foreach (var b in activeBatches) DrawBatchLit(b, 0f);
+    }
+
+    void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var (_, r, model) in transparent)
+        {
+            var mesh = gpu.Get(r.Mesh);
+            particleBatch.Reset(mesh, r.Material);
+            particleBatch.ReceiveShadows = r.ReceiveShadows;
+            particleBatch.Add(Matrix4x4.Transpose(model));
+            DrawBatchLit(particleBatch, 0f);
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();
+        particleBatch.Count = 0;
+    }
+
+    unsafe void DrawBatchLit(Batch b, float wind)
+    {
+        if (b.Count == 0 || b.Mesh == null || b.Material == null) return;
+        var m = b.Material;
+        bool single = b.Count == 1;
+        var variant = single ? lit.Single : lit.Instanced;
+        var material = single ? litSingle : litInstanced;
+        material.Maps[0].Color = ToRl(m.Color);
+        material.Maps[0].Texture = m.MainTexture != null ? gpu.Get(m.MainTexture) : DefaultTexture;
+        var uv = new Vector4(m.MainTextureOffset.X, m.MainTextureOffset.Y, m.MainTextureScale.X, m.MainTextureScale.Y);
+        variant.SetDraw(uv, b.ReceiveShadows, m.Unlit, wind);
+        if (single) DrawMesh(b.Mesh.Mesh, material, b.Matrices[0]);
+        else DrawMeshInstanced(b.Mesh.Mesh, material, b.Matrices, b.Count);
+        DrawCalls++;
+    }
+
+    static Rl.Texture2D DefaultTexture => new()
+    {
+        Id = Rl.Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    Batch GetBatch(GpuMesh mesh, Material material)
+    {
+        if (!batches.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new Batch();
+            batches[(mesh, material)] = batch;
+        }
+        if (batch.Count == 0)
+        {
+            batch.Reset(mesh, material);
+            activeBatches.Add(batch);
+        }
+        return batch;
+    }
+
+    void ClearBatches()
+    {
+        foreach (var b in activeBatches) b.Count = 0;
+        activeBatches.Clear();
+    }
+
+    void ExtractFrustum(Matrix4x4 m)
+    {
+        // rows of the column-vector view-projection: clip = M * v
+        var r1 = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var r2 = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var r3 = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        var r4 = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        frustum[0] = Normalize(r4 + r1);
+        frustum[1] = Normalize(r4 - r1);
+        frustum[2] = Normalize(r4 + r2);
+        frustum[3] = Normalize(r4 - r2);
+        frustum[4] = Normalize(r4 + r3);
+        frustum[5] = Normalize(r4 - r3);
+    }
+
+    static Plane Normalize(Vector4 p) => Plane.Normalize(new Plane(p.X, p.Y, p.Z, p.W));
+
+    /// <summary>Frustum test of the mesh's bounding sphere under a render-space model matrix.</summary>
+    bool Visible(GpuMesh mesh, Matrix4x4 model, out Vector3 centre)
+    {
+        centre = Vector3.Transform(mesh.Centre, model);
+        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return SphereVisible(centre, mesh.Radius * scale);
+    }
+
+    bool SphereVisible(Vector3 centre, float radius)
+    {
+        foreach (var p in frustum)
+            if (Plane.DotCoordinate(p, centre) < -radius) return false;
+        return true;
+    }
+
+    public static Rl.Color ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        shadow.Dispose();
+        lit.Dispose();
+        foreach (var t in targets.Values) UnloadRenderTexture(t);
+        foreach (var t in terrainMeshes) UnloadMesh(t.Mesh);
+    }
+
+    /// <summary>Model matrices (raylib layout) of one mesh and material this frame.</summary>
+    sealed class Batch
+    {
+        public GpuMesh? Mesh;
+        public Material? Material;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+        public bool ReceiveShadows = true;
+
+        public void Reset(GpuMesh mesh, Material material)
+        {
+            Mesh = mesh;
+            Material = material;
+            Count = 0;
+            ReceiveShadows = true;
+        }
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            Matrices[Count++] = m;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Engine.Raylib;
+
+/// <summary>
+/// Raylib sounds made from mono float samples. Each clip is loaded once; every voice that plays it is
+/// an alias sharing its buffer, so overlapping one-shots and several sources of one clip all sound.
+/// </summary>
+public sealed class SoundBank : IDisposable
+{
+    const int OneShotVoices = 4;
+
+    readonly List<Rl.Sound> loaded = new();
+    readonly List<Rl.Sound> aliases = new();
+
+    /// <summary>True when a device opened; otherwise every call below does nothing.</summary>
+    public bool Ready { get; }
+
+    public SoundBank()
+    {
+        InitAudioDevice();
+        Ready = IsAudioDeviceReady();
+    }
+
+    /// <summary>Uploads mono samples (-1..1) as 16-bit stereo.</summary>
+    public unsafe Rl.Sound Load(float[] samples, int sampleRate)
+    {
+        var pcm = new short[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            short s = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+            pcm[i * 2] = s;
+            pcm[i * 2 + 1] = s;
+        }
+        fixed (short* p = pcm)
+        {
+            // LoadSoundFromWave copies the data, so the managed buffer is never handed to UnloadWave
+            var wave = new Rl.Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 2, Data = p };
+            var sound = LoadSoundFromWave(wave);
+            loaded.Add(sound);
+            return sound;
+        }
+    }
+
+    public Rl.Sound Alias(Rl.Sound source)
+    {
+        var alias = LoadSoundAlias(source);
+        aliases.Add(alias);
+        return alias;
+    }
+
+    /// <summary>A small ring of voices for one clip's overlapping one-shots.</summary>
+    public Rl.Sound[] OneShotRing(Rl.Sound source)
+    {
+        var ring = new Rl.Sound[OneShotVoices];
+        for (int i = 0; i < ring.Length; i++) ring[i] = Alias(source);
+        return ring;
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var a in aliases) UnloadSoundAlias(a);
+        foreach (var s in loaded) UnloadSound(s);
+        CloseAudioDevice();
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Text;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CovertDrop.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's interface draw list over the 3D view: images with fill and rounded corners,
+/// raw images and camera pictures, and text with alignment, wrapping and an optional shadow.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    readonly FontSet fonts;
+    readonly GpuResources gpu;
+
+    // Laid-out text per widget, rebuilt only when its content, size or width changes: no garbage per frame.
+    readonly Dictionary<Text, TextLayout> layouts = new();
+    readonly List<Text> stale = new();
+
+    public UiRenderer(FontSet fonts, GpuResources gpu)
+    {
+        this.fonts = fonts;
+        this.gpu = gpu;
+    }
+
+    public void Draw(RenderRegistry registry)
+    {
+        var ui = EngineLoop.Current.UI;
+        float scale = ui.Scale;
+        var list = ui.BuildDrawList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (item.Alpha <= 0.001f) continue;
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item);
+                    break;
+                case RawImage raw:
+                    DrawRaw(raw, item);
+                    break;
+                case Text text:
+                    DrawText(text, item, scale);
+                    break;
+            }
+        }
+        if (layouts.Count > 512) SweepLayouts();
+    }
+
+    static Rl.Color Tinted(Color c, in UIDrawItem item)
+    {
+        var t = c * item.Tint;
+        return SceneRenderer.ToRl(t with { A = t.A * item.Alpha });
+    }
+
+    static Rl.Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    void DrawImage(Image image, in UIDrawItem item)
+    {
+        var r = item.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var color = Tinted(image.Color, item);
+        float scale = EngineLoop.Current.UI.Scale;
+        if (image.FillMethod != FillMethod.None && image.FillAmount < 1f)
+        {
+            if (image.FillAmount <= 0f) return;
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                DrawRadial(image, r, color);
+                return;
+            }
+            r = FillRect(image, r);
+        }
+        if (image.Texture != null)
+        {
+            var tex = gpu.Get(image.Texture);
+            var src = new Rl.Rectangle(0, 0, tex.Width, tex.Height);
+            if (image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && image.FillAmount < 1f)
+                src = FillSource(image, src);
+            DrawTexturePro(tex, src, ToRect(r), Vector2.Zero, 0, color);
+        }
+        else if (image.Shape == ImageShape.Ellipse)
+        {
+            DrawEllipse((int)r.Center.X, (int)r.Center.Y, r.Width / 2, r.Height / 2, color);
+        }
+        else if (image.CornerRadius > 0)
+        {
+            float roundness = Math.Clamp(2f * image.CornerRadius * scale / MathF.Min(r.Width, r.Height), 0f, 1f);
+            DrawRectangleRounded(ToRect(r), roundness, 8, color);
+        }
+        else
+        {
+            DrawRectangleRec(ToRect(r), color);
+        }
+        if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
+        {
+            var oc = Tinted(image.OutlineColor, item);
+            float roundness = image.CornerRadius > 0 ? Math.Clamp(2f * image.CornerRadius * scale / MathF.Min(r.Width, r.Height), 0f, 1f) : 0f;
+            DrawRectangleRoundedLinesEx(ToRect(r), roundness, 8, image.OutlineWidth * scale, oc);
+        }
+    }
+
+    /// <summary>The filled part of a horizontally or vertically filled image.</summary>
+    static Rect FillRect(Image image, Rect r)
+    {
+        float k = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+            return image.FillOrigin == 1 ? new Rect(r.XMax - r.Width * k, r.Y, r.Width * k, r.Height) : new Rect(r.X, r.Y, r.Width * k, r.Height);
+        // vertical: origin 0 is the bottom
+        return image.FillOrigin == 1 ? new Rect(r.X, r.Y, r.Width, r.Height * k) : new Rect(r.X, r.YMax - r.Height * k, r.Width, r.Height * k);
+    }
+
+    static Rl.Rectangle FillSource(Image image, Rl.Rectangle src)
+    {
+        float k = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+            return image.FillOrigin == 1 ? new Rl.Rectangle(src.Width * (1 - k), 0, src.Width * k, src.Height) : new Rl.Rectangle(0, 0, src.Width * k, src.Height);
+        return image.FillOrigin == 1 ? new Rl.Rectangle(0, 0, src.Width, src.Height * k) : new Rl.Rectangle(0, src.Height * (1 - k), src.Width, src.Height * k);
+    }
+
+    /// <summary>A pie of the rectangle: a circle sector big enough to cover it, clipped to it.</summary>
+    static void DrawRadial(Image image, Rect r, Rl.Color color)
+    {
+        // raylib angles: 0 = right, growing clockwise on screen (y down)
+        float start = image.FillOrigin switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+        float sweep = 360f * image.FillAmount;
+        float from = image.FillClockwise ? start : start - sweep;
+        float to = image.FillClockwise ? start + sweep : start;
+        float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f;
+        Rl.Rlgl.DrawRenderBatchActive();
+        BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        DrawCircleSector(r.Center, radius, from, to, 48, color);
+        EndScissorMode();
+    }
+
+    void DrawRaw(RawImage raw, in UIDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var color = Tinted(raw.Color, item);
+        if (raw.RenderTexture?.BackendHandle is Rl.RenderTexture2D target)
+        {
+            // render textures are stored upside down
+            var t = target.Texture;
+            var src = new Rl.Rectangle(raw.UvRect.X * t.Width, (1 - raw.UvRect.Y) * t.Height, raw.UvRect.Width * t.Width, -raw.UvRect.Height * t.Height);
+            DrawTexturePro(t, src, ToRect(r), Vector2.Zero, 0, color);
+            return;
+        }
+        if (raw.Texture == null)
+        {
+            DrawRectangleRec(ToRect(r), color);
+            return;
+        }
+        var tex = gpu.Get(raw.Texture);
+        var uv = new Rl.Rectangle(raw.UvRect.X * tex.Width, raw.UvRect.Y * tex.Height, raw.UvRect.Width * tex.Width, raw.UvRect.Height * tex.Height);
+        DrawTexturePro(tex, uv, ToRect(r), Vector2.Zero, 0, color);
+    }
+
+    unsafe void DrawText(Text text, in UIDrawItem item, float scale)
+    {
+        if (text.Content.Length == 0) return;
+        var r = item.ScreenRect;
+        float size = MathF.Max(1f, text.FontSize * scale);
+        var font = fonts.Get(text.Bold);
+        var layout = Layout(text, font, size, r.Width);
+        float spacing = FontSet.Spacing(size);
+        float lineHeight = size * 1.15f;
+        float total = lineHeight * layout.Lines.Count;
+        int align = (int)text.Alignment;
+        int column = align % 3, row = align / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.YMax - total };
+        var color = Tinted(text.Color, item);
+        var shadow = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+        foreach (var line in layout.Lines)
+        {
+            float x = column switch { 0 => r.X, 1 => r.X + (r.Width - line.Width) / 2f, _ => r.XMax - line.Width };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            fixed (byte* p = line.Utf8)
+            {
+                if (text.Shadow) DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(1, size / 16)), size, spacing, shadow);
+                DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    TextLayout Layout(Text text, Rl.Font font, float size, float width)
+    {
+        if (layouts.TryGetValue(text, out var cached) && ReferenceEquals(cached.Content, text.Content)
+            && cached.Size == size && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap)
+            return cached;
+        var layout = new TextLayout { Content = text.Content, Size = size, Width = width, Bold = text.Bold, Wrap = text.Wrap };
+        float spacing = FontSet.Spacing(size);
+        foreach (var paragraph in text.Content.Replace("\r", "").Split('\n'))
+        {
+            if (!text.Wrap || width <= 0)
+            {
+                layout.Add(paragraph, Measure(font, paragraph, size, spacing));
+                continue;
+            }
+            var words = paragraph.Split(' ');
+            var current = new StringBuilder();
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Measure(font, candidate, size, spacing) > width + 0.5f)
+                {
+                    layout.Add(current.ToString(), Measure(font, current.ToString(), size, spacing));
+                    current.Clear().Append(word);
+                }
+                else
+                {
+                    current.Clear().Append(candidate);
+                }
+            }
+            layout.Add(current.ToString(), Measure(font, current.ToString(), size, spacing));
+        }
+        layouts[text] = layout;
+        return layout;
+    }
+
+    static float Measure(Rl.Font font, string s, float size, float spacing) => s.Length == 0 ? 0 : MeasureTextEx(font, s, size, spacing).X;
+
+    void SweepLayouts()
+    {
+        stale.Clear();
+        foreach (var t in layouts.Keys)
+            if (t.IsDestroyed) stale.Add(t);
+        foreach (var t in stale) layouts.Remove(t);
+    }
+
+    public void Dispose() => layouts.Clear();
+
+    sealed class TextLayout
+    {
+        public required string Content;
+        public required float Size;
+        public required float Width;
+        public required bool Bold;
+        public required bool Wrap;
+        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+
+        public void Add(string line, float width)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            Lines.Add((bytes, width));
+        }
+    }
+}

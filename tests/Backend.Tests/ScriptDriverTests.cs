@@ -1,0 +1,71 @@
+using CovertDrop.App;
+using CovertDrop.Engine;
+using CovertDrop.Engine.Testing;
+
+namespace CovertDrop.Backend.Tests;
+
+/// <summary>The script driver headless, against the backend demo scene.</summary>
+public sealed class ScriptDriverTests
+{
+    static (ScriptDriver Driver, TestHost Host) Run(params string[] script)
+    {
+        var host = new TestHost(Program.Catalogue());
+        host.Load(BackendDemoScene.Name);
+        var driver = new ScriptDriver(ScriptLine.ParseAll(script), host.Loop, canScreenshot: false);
+        host.Loop.InputSource = driver;
+        int guard = 0;
+        while (driver.Advance() && guard++ < 100_000) host.Tick();
+        return (driver, host);
+    }
+
+    [Fact]
+    public void Advance_PassingScript_FinishesWithExitZero()
+    {
+        int clicks = 0;
+        var host = new TestHost(Program.Catalogue());
+        host.Load(BackendDemoScene.Name);
+        GameObject.Find("PlayButton")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        var driver = new ScriptDriver(ScriptLine.ParseAll(new[]
+        {
+            "# a comment", "", "frames 3", "expect-scene BackendDemo", "expect-text \"backend demo\"",
+            "click PLAY", "wait 1.5", "key Escape", "hold W 0.25", "look 30 -5", "screenshot a.png", "quit", "frames 999999",
+        }), host.Loop, canScreenshot: false);
+        host.Loop.InputSource = driver;
+        float start = Time.TimeSinceStart;
+        while (driver.Advance()) host.Tick();
+
+        Assert.Equal(0, driver.ExitCode);
+        Assert.Equal(1, clicks);
+        Assert.InRange(Time.TimeSinceStart - start, 1.75f, 2.2f);
+        Assert.True(Log.Contains("screenshot a.png skipped (headless)"));
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("click Nowhere", 2, "no visible, interactable button")]
+    [InlineData("expect-scene MainMenu", 2, "the active scene is \"BackendDemo\"")]
+    [InlineData("expect-text \"Level Complete\"", 2, "no visible text contains it")]
+    [InlineData("expect-log \"never logged\"", 2, "the log has no such line")]
+    public void Advance_FailingLine_ReportsLineAndReason(string line, int number, string reason)
+    {
+        var (driver, host) = Run("frames 1", line, "frames 1");
+        Assert.Equal(1, driver.ExitCode);
+        Assert.Equal(number, driver.Failure!.Line);
+        Assert.Contains(reason, driver.Failure.Reason);
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown command \"jump\"")]
+    [InlineData("wait soon", "\"soon\" is not a number")]
+    [InlineData("key Banana", "unknown key \"Banana\"")]
+    [InlineData("frames -2", "is not a frame count")]
+    [InlineData("look 30", "look takes 2 arguments, found 1")]
+    [InlineData("expect-text \"open", "a quote is not closed")]
+    public void ParseAll_BadLine_FailsBeforeRunning(string line, string reason)
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptLine.ParseAll(new[] { "frames 1", line }));
+        Assert.Equal(2, e.Line);
+        Assert.Contains(reason, e.Reason);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace CovertDrop.Backend.Tests;
+
+/// <summary>
+/// A display for window tests: the session's own when DISPLAY is set, else a private Xvfb on a free
+/// display number, stopped (by its own process id) when the test is done.
+/// </summary>
+public sealed class TestDisplay : IDisposable
+{
+    Process? xvfb;
+
+    public string Name { get; }
+
+    TestDisplay(string name, Process? server)
+    {
+        Name = name;
+        xvfb = server;
+    }
+
+    /// <summary>Why no window test can run here, or null when one can.</summary>
+    public static string? UnavailableReason()
+    {
+        if (!OperatingSystem.IsLinux()) return "window tests need Linux with X11";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return FindXvfb() == null ? "no display is set and Xvfb is not installed (apt-get install xvfb)" : null;
+    }
+
+    static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var path = Path.Combine(dir, "Xvfb");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    public static TestDisplay Open()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return new TestDisplay(existing, null);
+        var exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
+        for (int n = 90; n < 190; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new TestDisplay($":{n}", p);
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    public void Dispose()
+    {
+        if (xvfb == null) return;
+        if (!xvfb.HasExited)
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        xvfb.Dispose();
+        xvfb = null;
+    }
+}
+
+/// <summary>A fact that reports itself skipped, with the reason, where no window can open.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (TestDisplay.UnavailableReason() is { } reason) Skip = reason;
+    }
+}

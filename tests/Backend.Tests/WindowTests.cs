@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Rl = Raylib_cs;
+
+namespace CovertDrop.Backend.Tests;
+
+/// <summary>The real game executable in a real window: frames are drawn, lit 3D and text show.</summary>
+public sealed class WindowTests
+{
+    [WindowFact]
+    public void BackendDemo_ScriptedScreenshot_ShowsAVariedPicture()
+    {
+        using var display = TestDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("covertdrop-window-");
+        try
+        {
+            var shot = Path.Combine(work.FullName, "frame.png");
+            var script = Path.Combine(work.FullName, "shot.txt");
+            File.WriteAllLines(script, new[] { "frames 20", "expect-text \"backend demo\"", $"screenshot {shot}", "quit" });
+
+            var (code, output) = RunGame(display.Name, "--scene", "BackendDemo", "--script", script, "--data-dir", Path.Combine(work.FullName, "data"));
+
+            Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+            Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+            var (colours, brightest, darkest) = Analyse(shot);
+            Assert.True(colours > 200, $"only {colours} distinct colours: the picture is nearly one colour");
+            Assert.True(brightest - darkest > 0.4f, $"luminance spans only {darkest:F2}..{brightest:F2}");
+        }
+        finally
+        {
+            work.Delete(true);
+        }
+    }
+
+    static (int Code, string Output) RunGame(string display, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        // a null sound device keeps the run quiet and the same on every machine
+        var alsa = Path.Combine(Path.GetTempPath(), "covertdrop-null-alsa.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            return (-1, "timed out\n" + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static unsafe (int Colours, float Brightest, float Darkest) Analyse(string png)
+    {
+        var image = Rl.Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, "the screenshot could not be decoded");
+            var colours = new HashSet<int>();
+            float max = 0, min = 1;
+            for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var c = Rl.Raylib.GetImageColor(image, x, y);
+                colours.Add(c.R << 16 | c.G << 8 | c.B);
+                float l = (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+                max = MathF.Max(max, l);
+                min = MathF.Min(min, l);
+            }
+            return (colours.Count, max, min);
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
+    }
+}
