@@ -12,7 +12,8 @@ public static class CoinEffect
     // Everything is anchored at the window's top-right corner, where the counter sits, so coin and
     // target positions share one frame whatever the window's shape.
     private static readonly Vector2 Corner = new(1f, 0f);
-    public static readonly Vector2 CounterSpot = new(-150f, 52f);
+    // The counter's coin icon.
+    public static readonly Vector2 CounterSpot = new(-216f, 52f);
 
     private static readonly (Vector2 Start, float Delay)[] Coins =
     {
@@ -38,8 +39,6 @@ public static class CoinEffect
         {
             var coin = Ui.Image(root.Transform, "Coin" + i, Theme.Gold, 0f, ImageShape.Ellipse);
             coin.Rect.Anchor(Corner, Coins[i].Start, new Vector2(44, 44), new Vector2(0.5f, 0.5f));
-            coin.OutlineColor = Color.FromHex(0x8A5A00);
-            coin.OutlineWidth = 3f;
             coin.RaycastTarget = false;
             var move = coin.GameObject.AddComponent<CoinsMoveScript>();
             move.target = target.Transform;
