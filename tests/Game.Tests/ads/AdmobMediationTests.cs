@@ -47,6 +47,28 @@ public class AdmobMediationTests
     }
 
     [Fact]
+    public void RewardedWatched_WithTheNetworksOwnThread_RaisesEventOnce()
+    {
+        using var ads = new AdsHost().Start();
+        using var thread = new AdCallbackThread();
+        AdNetwork.Dispatcher = thread;
+        int raised = 0;
+        int mainThread = Environment.CurrentManagedThreadId;
+        int raisedOn = -1;
+        AdmobMediation.OnRewardedVideoCompletedEvent += () =>
+        {
+            raised++;
+            raisedOn = Environment.CurrentManagedThreadId;
+        };
+        ads.WatchRewardedToEnd();
+        Assert.True(ads.Host.Click("AdRewardedClose"));
+        Assert.True(thread.WaitIdle());
+        ads.Host.Tick(3);
+        Assert.Equal(1, raised);
+        Assert.Equal(mainThread, raisedOn);
+    }
+
+    [Fact]
     public void RewardedClosedEarly_RaisesNothingAndRequestsAgainAfterThreeSeconds()
     {
         using var ads = new AdsHost().Start();

@@ -112,6 +112,20 @@ public class InappOrRewardedScriptTests
     }
 
     [Fact]
+    public void RewardedVideo_DoubleRequestedButNoLevelRunning_PaysTheOrdinaryReward()
+    {
+        using var ads = new AdsHost().Start();
+        ads.WaitRewardedLoaded();
+        ads.Panel.isDoubleReward = true;
+        ads.Panel.RewardedbtnFunction();
+        ads.Host.RunSeconds(2.1f);
+        CloseVideoAndDeliver(ads);
+        Assert.Equal(20, Preferences.Instance.Coins);
+        Assert.True(Shows("You Got 20 Coins"));
+        Assert.False(ads.Panel.isDoubleReward);
+    }
+
+    [Fact]
     public void RewardedButton_RewardedVideosOff_TakesTheNoVideoPath()
     {
         using var ads = new AdsHost(configureMediation: m => m.isRewardedUsed = false).Start();
