@@ -6,7 +6,7 @@ using CovertDrop.Game.Menus;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Ads;
 
-namespace CovertDrop.Game.Scenes;
+namespace CovertDrop.Game.SceneBuilders;
 
 /// <summary>
 /// The objects that outlive every scene: the advert mediation, the screen fade and the coin panel.

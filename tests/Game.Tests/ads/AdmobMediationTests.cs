@@ -1,6 +1,6 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
-using CovertDrop.Game.Scenes;
+using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Ads;

@@ -3,7 +3,7 @@ using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
-using CovertDrop.Game.Scenes;
+using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Ads;

@@ -181,7 +181,7 @@ public class InappOrRewardedScriptTests
         var panel = ads.Panel;
         ads.Host.Loop.Scenes.LoadScene("Menu");
         ads.Host.Tick();
-        CovertDrop.Game.Scenes.PersistentObjects.Create();
+        CovertDrop.Game.SceneBuilders.PersistentObjects.Create();
         ads.Host.Tick();
         Assert.Same(panel, InappOrRewardedScript._instance);
         Assert.Equal(1, AdsHost.CountAlive("InappOrRewarded"));
