@@ -1,10 +1,12 @@
 namespace CovertDrop.Game.Shell;
 
-/// <summary>Outside addresses the game opens; example.org until real ones exist.</summary>
+/// <summary>Outside addresses the game opens; placeholders until the real pages exist.</summary>
 public static class GameSettings
 {
-    /// <summary>The app store's address; the game's details page is under it.</summary>
-    public static string StoreAddress = "https://example.org";
+    public const string PrivacyPolicyAddress = "https://example.org/covertdrop/privacy";
 
-    public static string MoreGamesAddress = "https://example.org/more-games";
+    /// <summary>The app store's address; the game's details page is under it.</summary>
+    public const string StoreAddress = "https://example.org";
+
+    public const string MoreGamesAddress = "https://example.org/more-games";
 }

@@ -65,10 +65,7 @@ public sealed class AdsHost : IDisposable
 
     public static void ResetStatics()
     {
-        AdNetwork.Reset();
-        AdmobMediation.ResetForTests();
-        InappOrRewardedScript.ResetForTests();
-        Preferences.ResetForTests();
+        GameStatics.ResetAll();
     }
 
     public void Dispose()
