@@ -15,6 +15,7 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
+        PersistentObjects.Create();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>().ClearColor = Theme.Background;
 
