@@ -1,6 +1,9 @@
+using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game;
 
@@ -16,5 +19,8 @@ public static class GameStatics
         Preferences.ResetForTests();
         VOK_GameManager.ResetForTests();
         SceneFader.ResetForTests();
+        AdmobMediation.ResetForTests();
+        InappOrRewardedScript.ResetForTests();
+        AdNetwork.Reset();
     }
 }
