@@ -21,6 +21,7 @@ public static class GameStatics
         SceneFader.ResetForTests();
         AdmobMediation.ResetForTests();
         InappOrRewardedScript.ResetForTests();
+        GunSelection.ResetForTests();
         AdNetwork.Reset();
     }
 }

@@ -1,0 +1,148 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
+
+namespace CovertDrop.Game.Tests.Menus;
+
+public class GunSelectionTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private GunSelection Open(int coins = 0, int storedGun = 0)
+    {
+        Preferences.Instance.Coins = coins;
+        Preferences.Instance.GunId = storedGun;
+        game.Load(GunSelectionScene.Name);
+        game.Tick();
+        return EngineObject.FindObjectOfType<GunSelection>()!;
+    }
+
+    private static bool Shown(GameObject? go) => go is not null && go.ActiveInHierarchy;
+
+    private static GameObject PricePanel(GunSelection shop) => shop.GuPrice!.Transform.Parent!.GameObject;
+
+    private static string Message => InappOrRewardedScript._instance!.RewardGivenText!.Content;
+
+    private static int StoredFlag(string key) => PlayerPrefs.GetInt(key, -1);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Start_WhateverGunWasStored_ShowsGunZeroWithPlay(int storedGun)
+    {
+        var shop = Open(storedGun: storedGun);
+
+        var specs = GunSelectionScene.Specs[0];
+        Assert.Equal(specs.Damage, shop.Damage!.FillAmount);
+        Assert.Equal(specs.Range, shop.Range!.FillAmount);
+        Assert.Equal(specs.Accuracy, shop.Accuracy!.FillAmount);
+        Assert.Equal(specs.Magazine, shop.MagzinSize!.FillAmount);
+        Assert.Same(shop.GunSpecsClass[0].GunImage, shop.GunPanelImage!.RenderTexture);
+        Assert.True(Shown(shop.PlayButton));
+        Assert.False(Shown(shop.BuyButton));
+        Assert.False(Shown(PricePanel(shop)));
+        Assert.NotNull(shop.srcBtnClick);
+        Assert.Equal(storedGun, Preferences.Instance.GunId);
+    }
+
+    [Fact]
+    public void BtnSelectGun_LockedGunTwo_StoresItAtOnceAndShowsItsPriceWithBuy()
+    {
+        var shop = Open();
+
+        Assert.True(game.Click(Guns.Names[2]));
+
+        Assert.Equal(2, Preferences.Instance.GunId);
+        Assert.Equal(2, StoredFlag("gunid"));
+        Assert.True(Shown(PricePanel(shop)));
+        Assert.Equal(GunSelectionScene.Specs[2].Price.ToString(), shop.GuPrice!.Content);
+        Assert.True(Shown(shop.BuyButton));
+        Assert.False(Shown(shop.PlayButton));
+        Assert.Same(shop.GunSpecsClass[2].GunImage, shop.GunPanelImage!.RenderTexture);
+        Assert.Equal(GunSelectionScene.Specs[2].Damage, shop.Damage!.FillAmount);
+        for (int i = 0; i < shop.Tick.Length; i++) Assert.Equal(i == 2, shop.Tick[i].ActiveSelf);
+        Assert.True(Log.Contains("value is2"));
+        Assert.True(Log.Contains("StatusIfNotBuy"));
+    }
+
+    [Fact]
+    public void BuyGun_ExactlyItsPrice_UnlocksItLeavesZeroAndThenPlays()
+    {
+        var shop = Open(GunSelectionScene.Specs[2].Price);
+        Assert.True(game.Click(Guns.Names[2]));
+
+        Assert.True(game.Click("Buy"));
+        game.Tick();
+
+        Assert.Equal(0, Preferences.Instance.Coins);
+        Assert.Equal(1, StoredFlag("gun2Unlock"));
+        Assert.Equal(GunSelectionScene.Specs[2].Price, shop.price);
+        Assert.Equal(GunSelection.PurchasedMessage, Message);
+        Assert.Equal("0", InappOrRewardedScript._instance!.CoinsText!.Content);
+        Assert.True(Shown(shop.PlayButton));
+        Assert.False(Shown(shop.BuyButton));
+        Assert.True(Log.Contains("value21"));
+
+        Assert.True(game.Click(Guns.Names[0]));
+        Assert.True(game.Click(Guns.Names[2]));
+        Assert.True(Shown(shop.PlayButton));
+        Assert.False(Shown(PricePanel(shop)));
+    }
+
+    [Fact]
+    public void BuyGun_OneCoinTooFew_ShowsNotEnoughAndChangesNothing()
+    {
+        int price = GunSelectionScene.Specs[3].Price;
+        var shop = Open(price - 1);
+        Assert.True(game.Click(Guns.Names[3]));
+
+        Assert.True(game.Click("Buy"));
+        game.Tick();
+
+        Assert.Equal(GunSelection.NotEnoughCoinsMessage, Message);
+        Assert.Equal(price - 1, Preferences.Instance.Coins);
+        Assert.Equal(0, Preferences.Instance.Gun3Unlock);
+        Assert.True(Shown(shop.BuyButton));
+        Assert.False(Shown(shop.PlayButton));
+    }
+
+    [Fact]
+    public void BuyGun_GunZero_RefusesWithTheMessage()
+    {
+        var shop = Open(5000);
+
+        shop.BuyGun();
+        game.Tick();
+
+        Assert.Equal(GunSelection.NotEnoughCoinsMessage, Message);
+        Assert.Equal(5000, Preferences.Instance.Coins);
+    }
+
+    [Fact]
+    public void BtnBack_AfterSelectingAGun_KeepsTheStoredGunAndFadesToPlayerSelection()
+    {
+        Open(storedGun: 4);
+        Assert.True(game.Click(Guns.Names[1]));
+
+        Assert.True(game.Click("Back"));
+        game.RunSeconds(0.6f);
+
+        Assert.Equal(PlayerSelectionScene.Name, game.ActiveScene);
+        Assert.Equal(1, Preferences.Instance.GunId);
+    }
+
+    [Fact]
+    public void LoadLoading_Play_FadesToTheLoadingScreen()
+    {
+        Open();
+
+        Assert.True(game.Click("Play"));
+        game.RunSeconds(0.6f);
+
+        Assert.Equal(LoadingScene.Name, game.ActiveScene);
+    }
+}

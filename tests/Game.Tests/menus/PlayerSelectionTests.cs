@@ -1,0 +1,189 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
+
+namespace CovertDrop.Game.Tests.Menus;
+
+public class PlayerSelectionTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private VOK_PlayerSelection Open(int coins = 0)
+    {
+        Preferences.Instance.Coins = coins;
+        game.Load(PlayerSelectionScene.Name);
+        game.Tick();
+        return EngineObject.FindObjectOfType<VOK_PlayerSelection>()!;
+    }
+
+    private static bool Shown(GameObject? go) => go is not null && go.ActiveInHierarchy;
+
+    private static bool Interactable(GameObject? go) => go!.GetComponent<Button>()!.Interactable;
+
+    private static string Message => InappOrRewardedScript._instance!.RewardGivenText!.Content;
+
+    private void Browse(int steps)
+    {
+        for (int i = 0; i < steps; i++) Assert.True(game.Click("Next"));
+    }
+
+    [Fact]
+    public void Start_FirstVisit_ShowsAgentZeroOwnedWithNavigationAtTheStart()
+    {
+        var selection = Open();
+        var ui = selection.playerSelectionUI;
+
+        Assert.Equal(0, selection.currentPlayer);
+        Assert.True(Shown(selection.players[0].playerObject));
+        Assert.All(selection.players.Skip(1), p => Assert.False(Shown(p.playerObject)));
+        Assert.True(selection.players[0].purchased);
+        Assert.Equal(VOK_PlayerSelection.PurchasedText, ui.playerCoinsRequiredText!.Content);
+        Assert.False(Interactable(ui.previousPlayerButton));
+        Assert.True(Interactable(ui.nextPlayerButton));
+        Assert.True(Shown(ui.playButton!.GameObject) && ui.playButton.Interactable);
+        Assert.False(Shown(ui.purchaseButton));
+        Assert.False(Shown(ui.lockIcon));
+        Assert.False(Shown(ui.loadingScreen));
+        Assert.Equal(PlayerSelectionScene.Agents[0].Speed, ui.speedBar!.FillAmount);
+    }
+
+    [Fact]
+    public void NextPlayer_LockedAgent_ShowsPriceLockAndBuyWithoutPlay()
+    {
+        var selection = Open();
+        Browse(1);
+        var ui = selection.playerSelectionUI;
+
+        Assert.Equal(1, selection.currentPlayer);
+        Assert.True(Shown(selection.players[1].playerObject));
+        Assert.False(Shown(selection.players[0].playerObject));
+        Assert.Equal(PlayerSelectionScene.Agents[1].Price.ToString(), ui.playerCoinsRequiredText!.Content);
+        Assert.True(Shown(ui.lockIcon));
+        Assert.True(Shown(ui.purchaseButton));
+        Assert.False(Shown(ui.playButton!.GameObject));
+        Assert.Equal(PlayerSelectionScene.Agents[1].Handling, ui.handlingBar!.FillAmount);
+    }
+
+    [Fact]
+    public void NavigationButtons_BrowsedToTheEndsAndBack_SwitchOffAtEachEnd()
+    {
+        var selection = Open();
+        var ui = selection.playerSelectionUI;
+        Browse(selection.players.Length - 1);
+        Assert.Equal(selection.players.Length - 1, selection.currentPlayer);
+        Assert.False(Interactable(ui.nextPlayerButton));
+        Assert.True(Interactable(ui.previousPlayerButton));
+        Assert.False(game.Click("Next"));
+
+        for (int i = 0; i < selection.players.Length - 1; i++) Assert.True(game.Click("Previous"));
+        Assert.Equal(0, selection.currentPlayer);
+        Assert.False(Interactable(ui.previousPlayerButton));
+    }
+
+    [Fact]
+    public void PurchasePlayer_ExactlyThePrice_OwnsTheAgentLeavesZeroAndBothLabelsShowIt()
+    {
+        int price = PlayerSelectionScene.Agents[1].Price;
+        var selection = Open(price);
+        Browse(1);
+
+        Assert.True(game.Click("Buy"));
+        game.Tick();
+
+        var ui = selection.playerSelectionUI;
+        Assert.Equal(0, Preferences.Instance.Coins);
+        Assert.Equal("0", ui.totalCoinsText!.Content);
+        Assert.Equal("0", InappOrRewardedScript._instance!.CoinsText!.Content);
+        Assert.Equal(VOK_PlayerSelection.PurchasedMessage, Message);
+        Assert.True(VOK_SaveData.Instance!.player2Unlocked);
+        Assert.Contains("\"player2Unlocked\": true", game.ReadProgress());
+        Assert.Equal(VOK_PlayerSelection.PurchasedText, ui.playerCoinsRequiredText!.Content);
+        Assert.True(Shown(ui.playButton!.GameObject) && ui.playButton.Interactable);
+        Assert.False(Shown(ui.purchaseButton));
+        Assert.False(Shown(ui.lockIcon));
+    }
+
+    [Fact]
+    public void PurchasePlayer_OneCoinTooFew_ShowsNotEnoughAndChangesNothing()
+    {
+        int price = PlayerSelectionScene.Agents[2].Price;
+        var selection = Open(price - 1);
+        Browse(2);
+
+        Assert.True(game.Click("Buy"));
+        game.Tick();
+
+        Assert.Equal(VOK_PlayerSelection.NotEnoughCoinsMessage, Message);
+        Assert.Equal(price - 1, Preferences.Instance.Coins);
+        Assert.False(VOK_SaveData.Instance!.player3Unlocked);
+        Assert.False(selection.players[2].purchased);
+        Assert.Equal(price.ToString(), selection.playerSelectionUI.playerCoinsRequiredText!.Content);
+        Assert.True(Shown(selection.playerSelectionUI.purchaseButton));
+    }
+
+    [Fact]
+    public void PlayerUnlocedStatus_AgentBoughtInAnEarlierRun_ShowsOwnedAtOnce()
+    {
+        Open(PlayerSelectionScene.Agents[3].Price);
+        Browse(3);
+        Assert.True(game.Click("Buy"));
+
+        game.Restart();
+        var selection = Open(0);
+        Browse(3);
+
+        Assert.True(selection.players[3].purchased);
+        Assert.Equal(VOK_PlayerSelection.PurchasedText, selection.playerSelectionUI.playerCoinsRequiredText!.Content);
+        Assert.True(Shown(selection.playerSelectionUI.playButton!.GameObject));
+        // Agent 0 again, and nothing else carried over from the browsing.
+        Assert.False(selection.players[1].purchased);
+    }
+
+    [Fact]
+    public void CoinLabels_BeforeAndAfterAPurchase_ShowTheRecordThenTheWallet()
+    {
+        var selection = Open(PlayerSelectionScene.Agents[1].Price + 40);
+        VOK_SaveData.Instance!.coins = 75;
+        selection.InitPlayerSelection();
+        game.Tick();
+        Assert.Equal("75", selection.playerSelectionUI.totalCoinsText!.Content);
+        Assert.Equal("75", selection.coins!.Content);
+
+        Browse(1);
+        Assert.True(game.Click("Buy"));
+        Assert.Equal("40", selection.playerSelectionUI.totalCoinsText.Content);
+        Assert.Equal("75", selection.coins.Content);
+    }
+
+    [Fact]
+    public void PlayLevel_OwnedAgentOnShow_RecordsItsIndexAndFadesToTheGunShop()
+    {
+        var selection = Open();
+        VOK_SaveData.Instance!.player3Unlocked = true;
+        Browse(2);
+
+        Assert.True(game.Click("Play"));
+        Assert.Equal(2, VOK_GameManager.Instance.currentPlayerIndex);
+        Assert.True(VOK_GameManager.Instance.sessionStatus);
+        Assert.Equal(PlayerSelectionScene.Name, game.ActiveScene);
+
+        game.RunSeconds(0.6f);
+        Assert.Equal(GunSelectionScene.Name, game.ActiveScene);
+    }
+
+    [Fact]
+    public void ChangePlayer_BrowsingForward_GlidesTheShowcaseCameraToTheAgent()
+    {
+        var selection = Open();
+        Browse(2);
+        game.RunSeconds(3f);
+
+        var camera = selection.cameraController!;
+        Assert.Same(camera.playerViews[2], camera.currentView);
+        Assert.True(System.Numerics.Vector3.Distance(camera.Transform.Position, camera.playerViews[2].Position) < 0.01f);
+    }
+}
