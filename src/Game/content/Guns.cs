@@ -133,7 +133,7 @@ public static class Guns
         var camera = new GameObject("Portrait Camera", stand.Transform).AddComponent<Camera>();
         camera.TargetTexture = picture;
         camera.ClearFlags = CameraClear.SolidColor;
-        camera.ClearColor = Color.FromHex(0x1B2430);
+        camera.ClearColor = Color.FromHex(0x33414F);
         camera.FieldOfView = 30f;
         camera.NearClip = 0.05f;
         camera.FarClip = 20f;

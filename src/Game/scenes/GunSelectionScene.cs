@@ -36,7 +36,7 @@ public static class GunSelectionScene
         cam.ClearFlags = CameraClear.SolidColor;
         cam.ClearColor = Theme.Background;
         cam.FarClip = 10f;
-        RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
+        RenderSettings.AmbientColor = new Color(0.62f, 0.64f, 0.7f);
         RenderSettings.Fog = false;
         var sun = new GameObject("Studio Light");
         sun.AddComponent<Light>().Intensity = 1.2f;
@@ -73,7 +73,7 @@ public static class GunSelectionScene
         GunList(c, shop);
 
         var picture = Ui.Panel(c, "PicturePanel");
-        picture.Rect.Anchor(Ui.TopLeft, new Vector2(350, 160), new Vector2(520, 280));
+        picture.Rect.Anchor(Ui.TopLeft, new Vector2(348, 160), new Vector2(492, 264));
         var image = new GameObject("GunPanelImage", picture.Transform);
         image.AddComponent<RectTransform>().Stretch(10, 10, 10, 10);
         var raw = image.AddComponent<RawImage>();
@@ -127,17 +127,17 @@ public static class GunSelectionScene
     private static void StatsPanel(Transform canvas, GunSelection shop)
     {
         var panel = Ui.Panel(canvas, "StatsPanel");
-        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, 160), new Vector2(380, 360));
+        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, 160), new Vector2(380, 356));
         var p = panel.Transform;
         var heading = Ui.Label(p, "StatsHeading", "SPECIFICATIONS", Theme.BodySize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
         heading.Rect.Anchor(Ui.TopLeft, new Vector2(28, 16), new Vector2(330, 36));
-        shop.Damage = ShopWidgets.StatBar(p, "DamageBar", "DAMAGE", 60);
-        shop.Range = ShopWidgets.StatBar(p, "RangeBar", "RANGE", 120);
-        shop.Accuracy = ShopWidgets.StatBar(p, "AccuracyBar", "ACCURACY", 180);
-        shop.MagzinSize = ShopWidgets.StatBar(p, "MagazineBar", "MAGAZINE", 240);
+        shop.Damage = ShopWidgets.StatBar(p, "DamageBar", "DAMAGE", 56);
+        shop.Range = ShopWidgets.StatBar(p, "RangeBar", "RANGE", 112);
+        shop.Accuracy = ShopWidgets.StatBar(p, "AccuracyBar", "ACCURACY", 168);
+        shop.MagzinSize = ShopWidgets.StatBar(p, "MagazineBar", "MAGAZINE", 224);
 
         var pricePanel = Ui.Image(p, "PricePanel", Theme.PanelLight, 10f);
-        pricePanel.Rect.Anchor(Ui.TopLeft, new Vector2(28, 292), new Vector2(324, 52));
+        pricePanel.Rect.Anchor(Ui.TopLeft, new Vector2(28, 288), new Vector2(324, 52));
         pricePanel.RaycastTarget = false;
         ShopWidgets.CoinIcon(pricePanel.Transform, new Vector2(12, 0), 30);
         var price = Ui.Label(pricePanel.Transform, "GuPrice", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);

@@ -28,11 +28,11 @@ public static class PlayerSelectionScene
     ];
 
     public const float PedestalSpacing = 4f;
-    public const float TurnDegreesPerSecond = 20f;
+    public const float TurnDegreesPerSecond = 15f;
 
     // The camera stands off to the right of each agent so the figure sits left of the stats panel.
-    private static readonly Vector3 ViewOffset = new(0.75f, 1.45f, -4.4f);
-    private static readonly Vector3 ViewTarget = new(0.75f, 1.0f, 0f);
+    private static readonly Vector3 ViewOffset = new(0.8f, 1.4f, -5.2f);
+    private static readonly Vector3 ViewTarget = new(0.8f, 0.95f, 0f);
 
     public static void Build(Scene scene)
     {
@@ -73,7 +73,7 @@ public static class PlayerSelectionScene
         float length = (pedestals - 1) * PedestalSpacing;
         var concrete = new Material(Color.FromHex(0x4A4E54), "Concrete");
         var wall = new Material(Color.FromHex(0x2D3640), "Wall");
-        var trim = new Material(Color.FromHex(0xF2A516), "Trim") { Emission = Color.FromHex(0x5A3A05) };
+        var trim = new Material(Color.FromHex(0xC98A12), "Trim");
         var lamp = new Material(Color.FromHex(0xFFF4DA), "Lamp") { Unlit = true };
         var crate = new Material(Color.FromHex(0x5B4A2E), "Crate");
         var steel = new Material(Color.FromHex(0x3A424C), "Steel");
@@ -128,7 +128,7 @@ public static class PlayerSelectionScene
         turn.RotateAxis = Axis.Y;
         turn.RotarSpeed = TurnDegreesPerSecond;
         // Starts facing the camera.
-        turn.rotateDegree = 200f;
+        turn.rotateDegree = 180f;
         return agent;
     }
 
@@ -147,12 +147,12 @@ public static class PlayerSelectionScene
         ShopWidgets.Place(next, Ui.MiddleLeft, new Vector2(640, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
         ui.nextPlayerButton = next.GameObject;
 
-        var lockIcon = Ui.Image(canvas.Transform, "LockIcon", new Color(0.05f, 0.07f, 0.1f, 0.72f), 0f, ImageShape.Ellipse);
-        lockIcon.Rect.Anchor(Ui.TopLeft, new Vector2(480, 330), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
+        var lockIcon = Ui.Image(canvas.Transform, "LockIcon", Color.FromHex(0x10151C, 0.9f), 48f);
+        lockIcon.Rect.Anchor(Ui.TopLeft, new Vector2(372, 214), new Vector2(96, 96), new Vector2(0.5f, 0.5f));
         lockIcon.OutlineColor = Theme.Accent;
         lockIcon.OutlineWidth = 3f;
         lockIcon.RaycastTarget = false;
-        ShopWidgets.Padlock(lockIcon.Transform);
+        ShopWidgets.Padlock(lockIcon.Transform, 0.8f);
         ui.lockIcon = lockIcon.GameObject;
 
         StatsPanel(canvas.Transform, selection, ui);
@@ -175,7 +175,7 @@ public static class PlayerSelectionScene
     private static void StatsPanel(Transform canvas, VOK_PlayerSelection selection, PlayerSelectionUI ui)
     {
         var panel = Ui.Panel(canvas, "StatsPanel");
-        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, 150), new Vector2(380, 430));
+        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, 150), new Vector2(380, 376));
         var p = panel.Transform;
 
         var name = Ui.Label(p, "AgentName", "", Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
@@ -184,12 +184,12 @@ public static class PlayerSelectionScene
         nameLabel.selection = selection;
         nameLabel.label = name;
 
-        ui.speedBar = ShopWidgets.StatBar(p, "SpeedBar", "SPEED", 82);
-        ui.handlingBar = ShopWidgets.StatBar(p, "HandlingBar", "HANDLING", 146);
-        ui.accelerationBar = ShopWidgets.StatBar(p, "AccelerationBar", "ACCELERATION", 210);
+        ui.speedBar = ShopWidgets.StatBar(p, "SpeedBar", "SPEED", 72);
+        ui.handlingBar = ShopWidgets.StatBar(p, "HandlingBar", "HANDLING", 128);
+        ui.accelerationBar = ShopWidgets.StatBar(p, "AccelerationBar", "ACCELERATION", 184);
 
         var priceRow = Ui.Image(p, "PriceRow", Theme.PanelLight, 10f);
-        priceRow.Rect.Anchor(Ui.TopLeft, new Vector2(28, 282), new Vector2(324, 56));
+        priceRow.Rect.Anchor(Ui.TopLeft, new Vector2(28, 248), new Vector2(324, 52));
         priceRow.RaycastTarget = false;
         ShopWidgets.CoinIcon(priceRow.Transform, new Vector2(12, 0), 32);
         var price = Ui.Label(priceRow.Transform, "PlayerCoinsRequiredText", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
@@ -197,12 +197,12 @@ public static class PlayerSelectionScene
         ui.playerCoinsRequiredText = price;
 
         var total = Ui.Label(p, "TotalCoinsText", "", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
-        total.Rect.Anchor(Ui.TopLeft, new Vector2(28, 352), new Vector2(324, 30));
+        total.Rect.Anchor(Ui.TopLeft, new Vector2(28, 308), new Vector2(324, 28));
         Ui.Label(total.Transform, "Caption", "Coins", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).Rect.Stretch();
         ui.totalCoinsText = total;
 
         var career = Ui.Label(p, "CareerCoinsText", "", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
-        career.Rect.Anchor(Ui.TopLeft, new Vector2(28, 386), new Vector2(324, 30));
+        career.Rect.Anchor(Ui.TopLeft, new Vector2(28, 338), new Vector2(324, 28));
         Ui.Label(career.Transform, "Caption", "Career coins", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).Rect.Stretch();
         selection.coins = career;
     }

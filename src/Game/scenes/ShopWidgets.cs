@@ -51,15 +51,17 @@ internal static class ShopWidgets
         return fill;
     }
 
+    // Round widgets get their outline from a fully rounded rectangle; an ellipse draws a square one.
     public static Image CoinIcon(Transform parent, Vector2 position, float size)
     {
-        var coin = Ui.Image(parent, "CoinIcon", Theme.Gold, 0f, ImageShape.Ellipse);
+        var coin = Ui.Image(parent, "CoinIcon", Theme.Gold, size / 2);
         coin.Rect.Anchor(Ui.MiddleLeft, position, new Vector2(size, size), new Vector2(0, 0.5f));
         coin.OutlineColor = Color.FromHex(0x8A6410);
         coin.OutlineWidth = 2f;
         coin.RaycastTarget = false;
-        var rim = Ui.Image(coin.Transform, "Rim", Color.Clear, 0f, ImageShape.Ellipse);
-        rim.Rect.Stretch(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f);
+        float inset = size * 0.22f;
+        var rim = Ui.Image(coin.Transform, "Rim", Color.Clear, (size - 2 * inset) / 2);
+        rim.Rect.Stretch(inset, inset, inset, inset);
         rim.OutlineColor = Color.FromHex(0xFFE08A);
         rim.OutlineWidth = 2f;
         rim.RaycastTarget = false;
@@ -69,7 +71,7 @@ internal static class ShopWidgets
     /// <summary>A padlock drawn from widgets, centred in <paramref name="parent"/>.</summary>
     public static void Padlock(Transform parent, float scale = 1f)
     {
-        var shackle = Ui.Image(parent, "Shackle", Color.Clear, 0f, ImageShape.Ellipse);
+        var shackle = Ui.Image(parent, "Shackle", Color.Clear, 22f * scale);
         shackle.OutlineColor = Theme.TextDim;
         shackle.OutlineWidth = 7f * scale;
         shackle.Rect.Anchor(Ui.Center, new Vector2(0, -16 * scale), new Vector2(46, 56) * scale);
