@@ -59,7 +59,7 @@ public static class GunSelectionScene
             };
         }
         Interface(shop);
-        MenuBackdrop.Music();
+        ShopWidgets.Music();
     }
 
     private static void Interface(GunSelection shop)

@@ -56,7 +56,7 @@ public static class PlayerSelectionScene
             };
         }
         Interface(selection, camera);
-        MenuBackdrop.Music();
+        ShopWidgets.Music();
     }
 
     private static CameraController Hangar(int pedestals)
