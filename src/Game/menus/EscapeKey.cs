@@ -1,0 +1,41 @@
+using CovertDrop.Engine;
+
+namespace CovertDrop.Game.Menus;
+
+/// <summary>
+/// Makes Escape press this on-screen button (a screen's back or close button). When several are on screen,
+/// the one shown last wins, so a panel over a screen closes before the screen goes back.
+/// </summary>
+public sealed class EscapeKey : Behaviour
+{
+    private static readonly List<EscapeKey> shown = new();
+    private static int handledFrame = -1;
+
+    private Button? button;
+
+    internal static void ResetForTests()
+    {
+        shown.Clear();
+        handledFrame = -1;
+    }
+
+    protected override void Awake() => button = GetComponent<Button>();
+
+    protected override void OnEnable() => shown.Add(this);
+
+    protected override void OnDisable() => shown.Remove(this);
+
+    protected override void Update()
+    {
+        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || Topmost() != this) return;
+        handledFrame = Time.FrameCount;
+        button!.OnClick.Invoke();
+    }
+
+    private static EscapeKey? Topmost()
+    {
+        for (int i = shown.Count - 1; i >= 0; i--)
+            if (IsAlive(shown[i]) && shown[i].button is { } b && b.IsInteractable()) return shown[i];
+        return null;
+    }
+}
