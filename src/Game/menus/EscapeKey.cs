@@ -25,6 +25,20 @@ public sealed class EscapeKey : Behaviour
 
     protected override void OnDisable() => shown.Remove(this);
 
+    /// <summary>Whether a back or close button is on screen to take Escape.</summary>
+    public static bool AnyShown => Topmost() is not null;
+
+    /// <summary>
+    /// Claims this frame's Escape press for a screen without a back button; false when a button took it
+    /// (or will, being on screen), so one press never does two things.
+    /// </summary>
+    public static bool TryClaimEscape()
+    {
+        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || AnyShown) return false;
+        handledFrame = Time.FrameCount;
+        return true;
+    }
+
     protected override void Update()
     {
         if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || Topmost() != this) return;
