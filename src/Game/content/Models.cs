@@ -30,20 +30,20 @@ public static class Models
 
         var body = new GameObject("Body", root.Transform);
         body.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
-        Part(body.Transform, "Cabin", Meshes.Capsule, HullMaterial, new Vector3(0, 0, 0.4f), new Vector3(2.4f, 1.55f, 2.4f), new Vector3(90, 0, 0));
+        Part(body.Transform, "Cabin", Meshes.Capsule, HullMaterial, new Vector3(0, 0, 0.4f), new Vector3(2.3f, 2.1f, 2.2f), new Vector3(90, 0, 0));
         Part(body.Transform, "Belly", Meshes.Box, HullMaterial, new Vector3(0, -0.55f, 0.2f), new Vector3(2.1f, 0.7f, 4.2f));
-        Part(body.Transform, "Canopy", Meshes.Sphere, GlassMaterial, new Vector3(0, 0.25f, 2.55f), new Vector3(1.8f, 1.3f, 1.6f)).CastShadows = false;
+        Part(body.Transform, "Canopy", Meshes.Sphere, GlassMaterial, new Vector3(0, 0.2f, 2.45f), new Vector3(1.9f, 1.4f, 1.7f)).CastShadows = false;
         Part(body.Transform, "EngineHousing", Meshes.Box, TrimMaterial, new Vector3(0, 1.05f, -0.3f), new Vector3(1.3f, 0.55f, 2.4f));
         Part(body.Transform, "Door", Meshes.Box, TrimMaterial, new Vector3(1.22f, -0.05f, 0.3f), new Vector3(0.06f, 1.2f, 1.5f));
 
         var tail = new GameObject("Tail", body.Transform);
         tail.Transform.LocalPosition = new Vector3(0, 0.35f, -2.2f);
-        Part(tail.Transform, "Boom", Meshes.Cylinder, HullMaterial, new Vector3(0, 0, -2.4f), new Vector3(0.5f, 2.6f, 0.5f), new Vector3(90, 0, 0));
-        Part(tail.Transform, "Fin", Meshes.Box, TrimMaterial, new Vector3(0, 0.75f, -4.8f), new Vector3(0.12f, 1.6f, 0.9f), new Vector3(-18, 0, 0));
-        Part(tail.Transform, "Stabiliser", Meshes.Box, TrimMaterial, new Vector3(0, 0.05f, -4.3f), new Vector3(1.8f, 0.08f, 0.5f));
+        Part(tail.Transform, "Boom", Meshes.Cylinder, HullMaterial, new Vector3(0, 0, -2.2f), new Vector3(0.38f, 2.4f, 0.38f), new Vector3(90, 0, 0));
+        Part(tail.Transform, "Fin", Meshes.Box, TrimMaterial, new Vector3(0, 0.6f, -4.4f), new Vector3(0.12f, 1.3f, 0.8f), new Vector3(-20, 0, 0));
+        Part(tail.Transform, "Stabiliser", Meshes.Box, TrimMaterial, new Vector3(0, 0.05f, -3.9f), new Vector3(1.6f, 0.08f, 0.45f));
 
         var tailRotor = new GameObject("TailRotor", tail.Transform);
-        tailRotor.Transform.LocalPosition = new Vector3(0.22f, 0.9f, -4.95f);
+        tailRotor.Transform.LocalPosition = new Vector3(0.2f, 0.75f, -4.55f);
         for (int i = 0; i < 2; i++)
             Part(tailRotor.Transform, "TailBlade" + i, Meshes.Box, MetalMaterial, Vector3.Zero, new Vector3(0.05f, 1.5f, 0.14f), new Vector3(i * 90f, 0, 0));
         if (rotorSpeed != 0f) tailRotor.AddComponent<Spinner>().DegreesPerSecond = new Vector3(rotorSpeed * 1.6f, 0, 0);

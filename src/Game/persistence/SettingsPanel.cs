@@ -13,7 +13,8 @@ public sealed class SettingsPanel : Behaviour
 {
     public const int SortOrder = 950;
 
-    public static readonly string[] QualityOptions = ["High", "Medium", "Low"];
+    // Stored quality 0, 1, 2 run the engine at its levels 5, 4 and 2; the names say which.
+    public static readonly string[] QualityOptions = [QualitySettings.Names[5], QualitySettings.Names[4], QualitySettings.Names[2]];
     public static readonly string[] ShadowResolutionOptions = ["Low", "Medium", "High", "Very High"];
     public static readonly string[] VSyncOptions = ["Off", "Every Frame", "Every Second Frame"];
     public static readonly string[] DetailOptions = ["Low (512)", "High (1024)"];
@@ -51,7 +52,7 @@ public sealed class SettingsPanel : Behaviour
 
         var panel = Ui.Node(root.Transform, "SettingsPanel");
         Ui.Dimmer(panel.Transform);
-        var card = Ui.Panel(panel.Transform, "SettingsCard");
+        var card = Ui.Panel(panel.Transform, "SettingsCard", Theme.Panel.WithAlpha(1f));
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(1040, 640));
         var title = Ui.Label(card.Transform, "Title", "Settings", Theme.HeadingSize, bold: true);
         title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 18), new Vector2(600, 56));
@@ -125,9 +126,10 @@ public sealed class SettingsPanel : Behaviour
     private static Dropdown Row(Transform parent, string name, string caption, string[] options, float x, float y)
     {
         var dropdown = Ui.Dropdown(parent, name, options);
-        Place(dropdown.GetComponent<RectTransform>()!, x + 200, y, 240);
+        Place(dropdown.GetComponent<RectTransform>()!, x + 225, y, 230);
         var label = Ui.Label(dropdown.Transform, "Caption", caption, Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim);
-        label.Rect.Anchor(Ui.MiddleLeft, new Vector2(-200, 0), new Vector2(195, 44), new Vector2(0, 0.5f));
+        label.Rect.Anchor(Ui.MiddleLeft, new Vector2(-225, 0), new Vector2(222, 44), new Vector2(0, 0.5f));
+        label.Wrap = false;
         return dropdown;
     }
 
@@ -136,7 +138,7 @@ public sealed class SettingsPanel : Behaviour
         var toggle = Ui.Toggle(parent, name + "Enable", name);
         Place(toggle.GetComponent<RectTransform>()!, x, y, 180);
         var slider = Ui.Slider(parent, name + "Volume");
-        Place(slider.GetComponent<RectTransform>()!, x + 200, y + 11, 240, 22);
+        Place(slider.GetComponent<RectTransform>()!, x + 225, y + 11, 230, 22);
         slider.SetValueWithoutNotify(1f);
         return new Audio { audioEnable = toggle, audioVolume = slider };
     }

@@ -29,7 +29,7 @@ public static class LevelSelectionScenes
     public static void BuildModeSelection(Scene scene)
     {
         PersistentObjects.Create();
-        MenuBackdrop.Build(new Vector3(14f, 16f, -12f), new Vector3(0f, 11f, 4f));
+        MenuBackdrop.Build(new Vector3(10f, 9f, -30f), new Vector3(-4f, 5.5f, 0f));
         var canvas = Ui.Canvas("LevelSelectionCanvas");
         Ui.Dimmer(canvas.Transform, "Shade", 0.35f).RaycastTarget = false;
         Header(canvas.Transform, "Choose Your Mission", "Pick a game mode");
@@ -46,7 +46,7 @@ public static class LevelSelectionScenes
             card.OnClick.AddListener(() => selection.functionForModeSelect(environment));
             card.GetComponent<RectTransform>()!.Anchor(Ui.Center, new Vector2(-435 + i * 290, 10), new Vector2(260, 250));
             card.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(240, 60));
-            var number = Ui.Label(card.Transform, "ModeNumber", "MODE " + (i + 1), Theme.SmallSize, color: Theme.TextDim, bold: true);
+            var number = Ui.Label(card.Transform, "ModeNumber", "MODE " + (i + 1), Theme.SmallSize, color: Theme.Text.WithAlpha(0.7f), bold: true);
             number.Rect.Anchor(Ui.TopCenter, new Vector2(0, 12), new Vector2(240, 26));
             var text = Ui.Label(card.Transform, "Blurb", blurb, Theme.BodySize - 2, color: Theme.Text);
             text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 110), new Vector2(220, 110));
@@ -80,7 +80,7 @@ public static class LevelSelectionScenes
         selection.previousScene = Scenes.LevelSelection;
         selection.useNextButton = useNextButton;
         for (int i = 0; i < LevelsPerGrid; i++)
-            LevelButton(levels.Transform, i + 1, new Vector2(-360 + (i % 5) * 180, -70 + (i / 5) * 180));
+            LevelButton(levels.Transform, i + 1, new Vector2(-360 + (i % 5) * 180, -85 + (i / 5) * 180));
 
         var next = Ui.Button(canvas.Transform, "NextButton", "Next", selection.Next);
         next.GetComponent<RectTransform>()!.Anchor(Ui.BottomRight, new Vector2(-40, -120), new Vector2(240, 64));
