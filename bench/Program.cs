@@ -1,6 +1,18 @@
 namespace CovertDrop.Bench;
 
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop) or <c>render</c> (needs a display).</summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.Contains("--render") ? RenderBench.Run() : 0;
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0].TrimStart('-') : "engine";
+        switch (mode)
+        {
+            case "engine": return EngineBench.Run();
+            case "render": return RenderBench.Run();
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine or render");
+                return 2;
+        }
+    }
 }

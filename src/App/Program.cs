@@ -45,7 +45,7 @@ public static class Program
     /// <summary>The game's scenes in build order; the backend demo is added when the game has none by that name.</summary>
     public static SceneCatalogue Catalogue()
     {
-        var catalogue = new SceneCatalogue();
+        var catalogue = Game.SceneBuilders.GameCatalogue.Create();
         if (catalogue.IndexOf(BackendDemoScene.Name) < 0) catalogue.Add(BackendDemoScene.Name, BackendDemoScene.Build);
         return catalogue;
     }

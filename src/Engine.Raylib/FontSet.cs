@@ -14,6 +14,10 @@ public sealed class FontSet : IDisposable
 {
     public const int BaseSize = 64;
 
+    /// <summary>Titles above this size come from a second, larger rasterisation, so they stay sharp.</summary>
+    public const int LargeSize = 160;
+    const float LargeFrom = 56f;
+
     static readonly string[] Folders =
     {
         "/usr/share/fonts/truetype/dejavu",
@@ -24,6 +28,8 @@ public sealed class FontSet : IDisposable
 
     public Rl.Font Regular { get; }
     public Rl.Font Bold { get; }
+    public Rl.Font RegularLarge { get; }
+    public Rl.Font BoldLarge { get; }
     public bool IsTrueType { get; }
     public string Source { get; }
 
@@ -35,6 +41,8 @@ public sealed class FontSet : IDisposable
         {
             Regular = GetFontDefault();
             Bold = Regular;
+            RegularLarge = Regular;
+            BoldLarge = Regular;
             Source = "raylib default font";
             return;
         }
@@ -43,6 +51,10 @@ public sealed class FontSet : IDisposable
         var bold = Find("DejaVuSans-Bold.ttf");
         Bold = bold != null ? LoadFontEx(bold, BaseSize, codepoints, codepoints.Length) : Regular;
         if (bold != null) SetTextureFilter(Bold.Texture, Rl.TextureFilter.Bilinear);
+        RegularLarge = LoadFontEx(regular, LargeSize, codepoints, codepoints.Length);
+        SetTextureFilter(RegularLarge.Texture, Rl.TextureFilter.Bilinear);
+        BoldLarge = bold != null ? LoadFontEx(bold, LargeSize, codepoints, codepoints.Length) : RegularLarge;
+        SetTextureFilter(BoldLarge.Texture, Rl.TextureFilter.Bilinear);
         IsTrueType = true;
         Source = regular;
     }
@@ -70,6 +82,8 @@ public sealed class FontSet : IDisposable
 
     public Rl.Font Get(bool bold) => bold ? Bold : Regular;
 
+    public Rl.Font Get(bool bold, float size) => size >= LargeFrom ? (bold ? BoldLarge : RegularLarge) : Get(bold);
+
     /// <summary>Letter spacing that looks right at a given size.</summary>
     public static float Spacing(float size) => size / 20f;
 
@@ -78,5 +92,7 @@ public sealed class FontSet : IDisposable
         if (!IsTrueType) return;
         UnloadFont(Regular);
         if (Bold.Texture.Id != Regular.Texture.Id) UnloadFont(Bold);
+        UnloadFont(RegularLarge);
+        if (BoldLarge.Texture.Id != RegularLarge.Texture.Id) UnloadFont(BoldLarge);
     }
 }

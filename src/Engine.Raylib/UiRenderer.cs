@@ -162,7 +162,7 @@ public sealed class UiRenderer : IDisposable
         if (text.Content.Length == 0) return;
         var r = item.ScreenRect;
         float size = MathF.Max(1f, text.FontSize * scale);
-        var font = fonts.Get(text.Bold);
+        var font = fonts.Get(text.Bold, size);
         var layout = Layout(text, font, size, r.Width);
         float spacing = FontSet.Spacing(size);
         float lineHeight = size * 1.15f;

@@ -190,6 +190,19 @@ public sealed partial class EngineLoop
         }
     }
 
+    /// <summary>Runs one callback with an argument, without a closure (physics raises these every step).</summary>
+    internal static void Call<T>(Behaviour b, Action<Behaviour, T> callback, T argument, string name)
+    {
+        try
+        {
+            callback(b, argument);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{b.GetType().Name}.{name} on {b.GameObject.Name}");
+        }
+    }
+
     internal void Register(GameObject go) => objects.Add(go);
 
     internal void BeginBatch() => batchDepth++;

@@ -58,6 +58,34 @@ public class FrameOrderTests
         }, Recorder.Calls);
     }
 
+    private sealed class Spawner : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 1) new GameObject("r").AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void Tick_ObjectSpawnedDuringUpdate_StartsNextFrameBeforeItsFirstUpdate()
+    {
+        Recorder.Calls.Clear();
+        var catalogue = new SceneCatalogue().Add("Spawn", _ => new GameObject("s").AddComponent<Spawner>());
+        using var host = new TestHost(catalogue);
+        host.Loop.Start();
+        host.Loop.Tick(0.01f);
+        host.Loop.Tick(0.01f);
+        host.Loop.Tick(0.01f);
+
+        // The one fixed step (frame 2) comes before Start, so none reaches this object yet.
+        Assert.Equal(new[]
+        {
+            "1:Awake", "1:OnEnable",
+            "2:Start", "2:Sequence", "2:Update", "2:Invoke", "2:LateUpdate",
+            "3:Update", "3:SequenceResumed", "3:Tween", "3:LateUpdate",
+        }, Recorder.Calls);
+    }
+
     private static GameObjectHandle Object(TestHost host) => new(GameObject.Find("r")!);
 
     private readonly record struct GameObjectHandle(GameObject Go)

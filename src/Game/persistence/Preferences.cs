@@ -1,0 +1,141 @@
+using CovertDrop.Engine;
+
+namespace CovertDrop.Game.Persistence;
+
+/// <summary>
+/// The typed view of twenty integer keys of the preference store. Every property write saves the
+/// whole view and flushes the store, so the store never lags behind.
+/// </summary>
+public sealed class Preferences
+{
+    private static Preferences? instance;
+
+    private int _level = 1;
+    private int _levelUnlock = 1;
+    private int _score;
+    private int _rateUs = 1;
+    private int _SwordSelected = 1;
+    private int _Sword1Unlock;
+    private int _Sword2Unlock;
+    private int _removeads;
+    private int _unlocklevels;
+    private int _modeSelection;
+    private int _modePurchse;
+    private int _control = 1;
+    private int _coins;
+    private int _GunID;
+    private int _gun1Unlock;
+    private int _gun2Unlock;
+    private int _gun3Unlock;
+    private int _gun4Unlock;
+    private int _gunsUnlock;
+    private readonly int num = 0;
+    private int _FirstTimeRewardInt;
+
+    private Preferences()
+    {
+    }
+
+    /// <summary>The one view, created and loaded from the store on first access.</summary>
+    public static Preferences Instance
+    {
+        get
+        {
+            if (instance is null)
+            {
+                instance = new Preferences();
+                instance.Load();
+            }
+            return instance;
+        }
+    }
+
+    internal static void ResetForTests() => instance = null;
+
+    private string GunsUnlockKey => "gunsUnlock" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public int Level { get => _level; set { _level = value; Save(); } }
+    public int LevelUnlock { get => _levelUnlock; set { _levelUnlock = value; Save(); } }
+    public int Score { get => _score; set { _score = value; Save(); } }
+    public int RateUs { get => _rateUs; set { _rateUs = value; Save(); } }
+    public int Control { get => _control; set { _control = value; Save(); } }
+    public int SwordSelected { get => _SwordSelected; set { _SwordSelected = value; Save(); } }
+    public int Sword1Unlock { get => _Sword1Unlock; set { _Sword1Unlock = value; Save(); } }
+    public int Sword2Unlock { get => _Sword2Unlock; set { _Sword2Unlock = value; Save(); } }
+    public int Removeads { get => _removeads; set { _removeads = value; Save(); } }
+    public int Unlocklevels { get => _unlocklevels; set { _unlocklevels = value; Save(); } }
+    public int ModeSelections { get => _modeSelection; set { _modeSelection = value; Save(); } }
+    public int ModePurchse { get => _modePurchse; set { _modePurchse = value; Save(); } }
+
+    /// <summary>The spendable coin balance of every shop and reward.</summary>
+    public int Coins { get => _coins; set { _coins = value; Save(); } }
+
+    /// <summary>Index of the selected gun.</summary>
+    public int GunId { get => _GunID; set { _GunID = value; Save(); } }
+
+    public int Gun1Unlock { get => _gun1Unlock; set { _gun1Unlock = value; Save(); } }
+    public int Gun2Unlock { get => _gun2Unlock; set { _gun2Unlock = value; Save(); } }
+    public int Gun3Unlock { get => _gun3Unlock; set { _gun3Unlock = value; Save(); } }
+    public int Gun4Unlock { get => _gun4Unlock; set { _gun4Unlock = value; Save(); } }
+    public int GunsUnlockMethod { get => _gunsUnlock; set { _gunsUnlock = value; Save(); } }
+
+    /// <summary>1 once the new-user reward has been paid.</summary>
+    public int FirstTimeReward { get => _FirstTimeRewardInt; set { _FirstTimeRewardInt = value; Save(); } }
+
+    public void Load()
+    {
+        _level = PlayerPrefs.GetInt("level", 1);
+        _levelUnlock = PlayerPrefs.GetInt("levelUnlock", 1);
+        _score = PlayerPrefs.GetInt("score", 0);
+        _rateUs = PlayerPrefs.GetInt("rateUs", 1);
+        _control = PlayerPrefs.GetInt("control", 1);
+        _SwordSelected = PlayerPrefs.GetInt("swordSelected", 1);
+        _Sword1Unlock = PlayerPrefs.GetInt("sword1Unlock", 0);
+        _Sword2Unlock = PlayerPrefs.GetInt("sword2Unlock", 0);
+        _removeads = PlayerPrefs.GetInt("removeads", 0);
+        _unlocklevels = PlayerPrefs.GetInt("unlocklevels", 0);
+        _modeSelection = PlayerPrefs.GetInt("modeSelection", 0);
+        _modePurchse = PlayerPrefs.GetInt("modePurchse", 0);
+        _coins = PlayerPrefs.GetInt("coins", 0);
+        _GunID = PlayerPrefs.GetInt("gunid", 0);
+        _gun1Unlock = PlayerPrefs.GetInt("gun1Unlock", 0);
+        _gun2Unlock = PlayerPrefs.GetInt("gun2Unlock", 0);
+        _gun3Unlock = PlayerPrefs.GetInt("gun3Unlock", 0);
+        _gun4Unlock = PlayerPrefs.GetInt("gun4Unlock", 0);
+        _gunsUnlock = PlayerPrefs.GetInt(GunsUnlockKey, 0);
+        _FirstTimeRewardInt = PlayerPrefs.GetInt("firstTimeRewardInt", 0);
+    }
+
+    public void Save()
+    {
+        PlayerPrefs.SetInt("level", _level);
+        PlayerPrefs.SetInt("levelUnlock", _levelUnlock);
+        PlayerPrefs.SetInt("score", _score);
+        PlayerPrefs.SetInt("rateUs", _rateUs);
+        PlayerPrefs.SetInt("control", _control);
+        PlayerPrefs.SetInt("swordSelected", _SwordSelected);
+        PlayerPrefs.SetInt("sword1Unlock", _Sword1Unlock);
+        PlayerPrefs.SetInt("sword2Unlock", _Sword2Unlock);
+        PlayerPrefs.SetInt("removeads", _removeads);
+        PlayerPrefs.SetInt("unlocklevels", _unlocklevels);
+        PlayerPrefs.SetInt("modeSelection", _modeSelection);
+        PlayerPrefs.SetInt("modePurchse", _modePurchse);
+        PlayerPrefs.SetInt("coins", _coins);
+        PlayerPrefs.SetInt("gunid", _GunID);
+        PlayerPrefs.SetInt("gun1Unlock", _gun1Unlock);
+        PlayerPrefs.SetInt("gun2Unlock", _gun2Unlock);
+        PlayerPrefs.SetInt("gun3Unlock", _gun3Unlock);
+        PlayerPrefs.SetInt("gun4Unlock", _gun4Unlock);
+        PlayerPrefs.SetInt(GunsUnlockKey, _gunsUnlock);
+        PlayerPrefs.SetInt("firstTimeRewardInt", _FirstTimeRewardInt);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Empties the whole store, other owners' keys too, and returns every field to its default.</summary>
+    public void Reset()
+    {
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+        Load();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using CovertDrop.Engine;
+
+namespace CovertDrop.Game.Persistence;
+
+/// <summary>
+/// Reads, checks and writes the progress file of <see cref="VOK_SaveData.Instance"/>. The file carries
+/// a SHA-256 digest of its values; a file whose values no longer match it resets the progress.
+/// </summary>
+public static class VOK_LoadSaved
+{
+    public const string FileName = "SavedData.json";
+
+    private static VOK_SaveData Live =>
+        VOK_SaveData.Instance ?? throw new InvalidOperationException("The progress record has not been created yet.");
+
+    public static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
+
+    /// <summary>A copy of the live values with an empty digest: the text the digest is made from.</summary>
+    public static VOK_SaveData SaveObjectCreator()
+    {
+        var d = Live;
+        return new VOK_SaveData(d.removeAds, d.FreeSimple, d.simpleLevels, d.timeTrialLevels, d.hardCoreLevels, d.coins,
+            d.player2Unlocked, d.player3Unlocked, d.player4Unlocked, d.player5Unlocked, d.player6Unlocked, d.player7Unlocked,
+            d.soundVolume, d.musicVolume, d.soundEnable, d.musicEnable, d.shadowEnable,
+            d.qualityLevel, d.shadowResolution, d.vSync, d.castShadowEnable, d.treeEnable, d.windEnable,
+            d.detailResolution, d.textureResolution, d.materialType);
+    }
+
+    public static string HashGenerator(string saveContent) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(saveContent)));
+
+    /// <summary>
+    /// Stores a fresh digest and rewrites the whole file. The write is atomic, so a cut-off save never
+    /// leaves a file that would fail the check; a refused write is logged and play goes on.
+    /// </summary>
+    public static void SaveProgress()
+    {
+        Live.hashOfSaveData = CurrentDigest();
+        AtomicFile.TryWriteAllText(GetSavePath(), FieldJson.ToJson(Live), "the progress");
+    }
+
+    public static void LoadProgress()
+    {
+        string path = GetSavePath();
+        if (!File.Exists(path))
+        {
+            Log.Info("New Game Creation Successful --> " + path);
+            SaveProgress();
+            return;
+        }
+
+        try
+        {
+            FieldJson.Overwrite(File.ReadAllText(path, Encoding.UTF8), Live);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException
+            or FormatException or ArgumentException or NotSupportedException)
+        {
+            StartOverFromUnreadable(path, ex);
+            return;
+        }
+
+        if (CurrentDigest() == Live.hashOfSaveData) return;
+
+        VOK_SaveData.Instance = new VOK_SaveData();
+        DeleteProgress();
+        SaveProgress();
+        Log.Error("Save file modification detected, Resetting your progress !");
+    }
+
+    public static void DeleteProgress()
+    {
+        string path = GetSavePath();
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not delete the progress file {path}: {ex.Message}");
+        }
+    }
+
+    private static string CurrentDigest() => HashGenerator(FieldJson.ToJson(SaveObjectCreator()));
+
+    // An unreadable file is not tampering: keep it for a look by hand and start a new game beside it.
+    private static void StartOverFromUnreadable(string path, Exception ex)
+    {
+        string bad = path + ".bad";
+        try
+        {
+            File.Move(path, bad, true);
+            Log.Error($"The progress file {path} could not be read ({ex.Message}); it was kept as {bad} and a new game was started.");
+        }
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The progress file {path} could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); a new game was started.");
+        }
+        VOK_SaveData.Instance = new VOK_SaveData();
+        SaveProgress();
+    }
+}

@@ -1,0 +1,32 @@
+using CovertDrop.Engine;
+
+// Not CovertDrop.Game.Scenes: that name would hide the Scenes enum in every game namespace.
+namespace CovertDrop.Game.SceneBuilders;
+
+/// <summary>
+/// Every scene of the game in build order. The consent screen comes first and moves on by build
+/// position, so the splash screen must follow it directly.
+/// </summary>
+public static class GameCatalogue
+{
+    public static SceneCatalogue Create()
+    {
+        var catalogue = new SceneCatalogue();
+        catalogue.Add(ConsentScene.Name, ConsentScene.Build);
+        catalogue.Add(SplashScene.Name, SplashScene.Build);
+        // "MainMenu"
+        // "LevelSelection"
+        // "LevelSelectionFreeSimple"
+        // "LevelSelectionSimple"
+        // "LevelSelectionTimeTrial"
+        // "LevelSelectionHardcore"
+        // "PlayerSelection"
+        // "GunSelection"
+        // "LoadingScen"
+        // "GamePlayFree"
+        // "GamePlaySimple"
+        // "GamePlayTimeTrial"
+        // "GamePlayHardcore"
+        return catalogue;
+    }
+}

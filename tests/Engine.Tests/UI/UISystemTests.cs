@@ -1,0 +1,78 @@
+using System.Numerics;
+using CovertDrop.Engine.Testing;
+
+namespace CovertDrop.Engine.Tests.UI;
+
+public class UISystemTests
+{
+    private static Button MakeButton(string name, string label, Transform parent, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Anchor(Vector2.Zero, position, size);
+        var image = go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var text = new GameObject("Label", go.Transform);
+        text.AddComponent<RectTransform>().Stretch();
+        text.AddComponent<Text>().Content = label;
+        return button;
+    }
+
+    private static Transform MakeCanvas(string name, int sortOrder)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        go.AddComponent<RectTransform>().Stretch();
+        return go.Transform;
+    }
+
+    [Fact]
+    public void Click_OverlappingButtons_GoesToTheTopmostInteractable()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var low = MakeCanvas("Low", 0);
+        var high = MakeCanvas("High", 10);
+        var clicks = new List<string>();
+        var under = MakeButton("Under", "UNDER", low, new Vector2(100, 100), new Vector2(200, 100));
+        var over = MakeButton("Over", "OVER", high, new Vector2(150, 120), new Vector2(200, 100));
+        under.OnClick.AddListener(() => clicks.Add("under"));
+        over.OnClick.AddListener(() => clicks.Add("over"));
+        host.Tick();
+
+        host.ClickAt(new Vector2(200, 150));
+        over.Interactable = false;
+        host.ClickAt(new Vector2(200, 150));
+        over.Interactable = true;
+        over.GetComponent<Image>()!.RaycastTarget = false;
+        host.ClickAt(new Vector2(200, 150));
+        high.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        over.GetComponent<Image>()!.RaycastTarget = true;
+        host.ClickAt(new Vector2(200, 150));
+
+        // A disabled button still covers what lies beneath; a graphic that takes no pointer does not.
+        Assert.Equal(new[] { "over", "under", "under" }, clicks);
+    }
+
+    [Fact]
+    public void FindButton_ByObjectNameOrLabel_FindsOnlyReachableButtons()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var canvas = MakeCanvas("Menu", 0);
+        var play = MakeButton("PlayButton", "PLAY", canvas, new Vector2(100, 100), new Vector2(200, 60));
+        var shop = MakeButton("ShopButton", "Shop", canvas, new Vector2(100, 200), new Vector2(200, 60));
+        var hidden = MakeButton("Hidden", "SECRET", canvas, new Vector2(100, 300), new Vector2(200, 60));
+        hidden.GameObject.SetActive(false);
+        shop.Interactable = false;
+
+        Assert.Same(play, host.Loop.UI.FindButton("PlayButton"));
+        Assert.Same(play, host.Loop.UI.FindButton("PLAY"));
+        Assert.Same(play, host.Loop.UI.FindButton("play"));
+        Assert.Null(host.Loop.UI.FindButton("Shop"));
+        Assert.Same(shop, host.Loop.UI.FindButton("Shop", requireInteractable: false));
+        Assert.Null(host.Loop.UI.FindButton("SECRET"));
+        Assert.True(host.Click("PLAY"));
+        Assert.Contains("PLAY", host.Loop.UI.VisibleTexts());
+    }
+}

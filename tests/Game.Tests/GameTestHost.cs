@@ -1,0 +1,94 @@
+using CovertDrop.Engine;
+using CovertDrop.Engine.Testing;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
+
+namespace CovertDrop.Game.Tests;
+
+/// <summary>
+/// A headless run of the game: the real scene catalogue (or a given one), the game's process-wide
+/// objects reset, a temporary data folder that survives <see cref="Restart"/> like a real one.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    private readonly Func<SceneCatalogue> makeCatalogue;
+
+    public GameTestHost(Func<SceneCatalogue>? catalogue = null)
+    {
+        makeCatalogue = catalogue ?? GameCatalogue.Create;
+        DataFolder = Path.Combine(Path.GetTempPath(), "covertdrop-game-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Host = NewProcess();
+    }
+
+    /// <summary>The engine host of the current "process".</summary>
+    public TestHost Host { get; private set; }
+
+    public string DataFolder { get; }
+
+    public FakePlatform Platform => Host.Platform;
+
+    public EngineLoop Loop => Host.Loop;
+
+    public string ActiveScene => Host.ActiveScene;
+
+    public string ProgressPath => Path.Combine(DataFolder, VOK_LoadSaved.FileName);
+
+    public string PreferencePath => Path.Combine(DataFolder, TestHost.PreferenceFileName);
+
+    /// <summary>The real catalogue with a plain stand-in for each named scene that is not built yet.</summary>
+    public static Func<SceneCatalogue> CatalogueWithStandIns(params string[] names) => () =>
+    {
+        var catalogue = GameCatalogue.Create();
+        foreach (var name in names)
+            if (catalogue.IndexOf(name) < 0) catalogue.Add(name, _ => new GameObject(name + " stand-in"));
+        return catalogue;
+    };
+
+    public GameTestHost Load(string? scene = null)
+    {
+        Host.Load(scene);
+        return this;
+    }
+
+    public void Tick(int frames = 1) => Host.Tick(frames);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public bool TickUntil(Func<bool> condition, int maxFrames = 10_000) => Host.TickUntil(condition, maxFrames);
+
+    public bool Click(string nameOrLabel) => Host.Click(nameOrLabel);
+
+    /// <summary>Ends this "process" and starts a new one on the same data folder.</summary>
+    /// <param name="saveStore">Write the preference store first, as the app does when it exits.</param>
+    public GameTestHost Restart(bool saveStore = true)
+    {
+        if (saveStore) Host.Preferences.Save();
+        Host.Dispose();
+        Host = NewProcess();
+        return this;
+    }
+
+    public string ReadProgress() => File.ReadAllText(ProgressPath);
+
+    public void WriteProgress(string text) => File.WriteAllText(ProgressPath, text);
+
+    private TestHost NewProcess()
+    {
+        GameStatics.ResetAll();
+        return new TestHost(makeCatalogue(), DataFolder);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameStatics.ResetAll();
+        try
+        {
+            Directory.Delete(DataFolder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
