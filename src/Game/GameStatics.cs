@@ -16,5 +16,8 @@ public static class GameStatics
         Preferences.ResetForTests();
         VOK_GameManager.ResetForTests();
         SceneFader.ResetForTests();
+        VOK_Settings.ResetForTests();
+        Menus.VOK_LevelSelection.ResetForTests();
+        Menus.EscapeKey.ResetForTests();
     }
 }

@@ -8,7 +8,6 @@ using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Menus;
 
-using Scenes = CovertDrop.Game.Shell.Scenes;
 
 /// <summary>
 /// One component for two kinds of screen: the mode selection ("LevelSelection"), whose buttons choose a game
@@ -62,7 +61,7 @@ public sealed class VOK_LevelSelection : Behaviour
             SceneManager.LoadScene(previousScene.ToString());
     }
 
-    public static void InitGame() => GameStart.InitGame();
+    public static void InitGame() => GameInit.InitGame();
 
     public void InitLevelSelection()
     {
@@ -173,14 +172,14 @@ public sealed class VOK_LevelSelection : Behaviour
     private IEnumerator StartLoading()
     {
         yield return Wait.Seconds(0f);
-        SceneFader.FadeTo(nextScene.ToString());
+        SceneFader.FadeToScene(nextScene.ToString());
     }
 
     public void Next() => LoadLevel();
 
-    public void Back() => SceneFader.FadeTo(ModeSelectionScene);
+    public void Back() => SceneFader.FadeToScene(ModeSelectionScene);
 
-    public void BackModesFunction() => SceneFader.FadeTo(previousScene.ToString());
+    public void BackModesFunction() => SceneFader.FadeToScene(previousScene.ToString());
 
     public void RewardedVideoFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
 

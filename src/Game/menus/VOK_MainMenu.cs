@@ -6,7 +6,6 @@ using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Menus;
 
-using Scenes = CovertDrop.Game.Shell.Scenes;
 
 /// <summary>
 /// The title screen. Each entry gets the game running again (time, audio, progress, adverts), pays a new
@@ -56,9 +55,9 @@ public sealed class VOK_MainMenu : Behaviour
 
     protected override void OnGUI() => AdmobMediation.Instance?.ShowSplashAd();
 
-    public static void InitGame() => GameStart.InitGame();
+    public static void InitGame() => GameInit.InitGame();
 
-    public void Play() => SceneFader.FadeTo(nextScene.ToString());
+    public void Play() => SceneFader.FadeToScene(nextScene.ToString());
 
     public void RateUs() => AdmobMediation.Instance?.RateUs();
 

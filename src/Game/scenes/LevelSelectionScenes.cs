@@ -3,10 +3,10 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Shell;
 
-namespace CovertDrop.Game.Scenes;
+namespace CovertDrop.Game.SceneBuilders;
 
-using Scenes = CovertDrop.Game.Shell.Scenes;
 
 /// <summary>The mode screen "LevelSelection" and the four level grids, one builder each.</summary>
 public static class LevelSelectionScenes

@@ -5,9 +5,8 @@ using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 
-namespace CovertDrop.Game.Scenes;
+namespace CovertDrop.Game.SceneBuilders;
 
-using Scenes = CovertDrop.Game.Shell.Scenes;
 
 /// <summary>The title screen: a helicopter over the hills at dusk, the menu on the left, the exit dialog.</summary>
 public static class MainMenuScene

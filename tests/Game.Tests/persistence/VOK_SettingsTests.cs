@@ -7,30 +7,25 @@ namespace CovertDrop.Game.Tests.Persistence;
 
 public sealed class VOK_SettingsTests : IDisposable
 {
-    private readonly TestHost host;
+    private readonly GameTestHost game;
     private SettingsPanel screen = null!;
     private AudioSource music = null!, effect = null!;
 
     public VOK_SettingsTests()
     {
-        VOK_Settings.ResetForTests();
-        EscapeKey.ResetForTests();
-        VOK_SaveData.Instance = new VOK_SaveData();
-        host = new TestHost(new SceneCatalogue().Add("Settings", _ =>
+        game = new GameTestHost(() => new SceneCatalogue().Add("Settings", _ =>
         {
             screen = SettingsPanel.Build();
             music = Source("Music", loop: true);
             effect = Source("Effect", loop: false);
         }));
-        host.Load("Settings");
+        VOK_SaveData.Instance = new VOK_SaveData();
+        game.Load("Settings");
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        VOK_Settings.ResetForTests();
-        VOK_SaveData.Instance = null;
-    }
+    public void Dispose() => game.Dispose();
+
+    private TestHost host => game.Host;
 
     private static AudioSource Source(string name, bool loop)
     {
@@ -137,7 +132,7 @@ public sealed class VOK_SettingsTests : IDisposable
         host.Tick();
 
         ClickWidget(Settings.qualityLevel!);
-        Assert.True(host.Click("High"));
+        Assert.True(host.Click(QualitySettings.Names[5]));
 
         Assert.Equal(0, Record.qualityLevel);
         Assert.Equal(5, QualitySettings.QualityLevel);
@@ -216,6 +211,19 @@ public sealed class VOK_SettingsTests : IDisposable
 
         Assert.True(Record.windEnable);
         Assert.False(Record.treeEnable);
+    }
+
+    [Fact]
+    public void CloseButton_Clicked_HidesPanelAndWritesTheProgressFile()
+    {
+        screen.Open();
+        Settings.ShowShadowSetting(false);
+        host.Tick();
+
+        Assert.True(host.Click("Close"));
+
+        Assert.False(screen.IsOpen);
+        Assert.Contains("\"shadowEnable\": false", game.ReadProgress());
     }
 
     [Fact]
