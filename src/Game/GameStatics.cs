@@ -1,6 +1,9 @@
+using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game;
 
@@ -16,8 +19,11 @@ public static class GameStatics
         Preferences.ResetForTests();
         VOK_GameManager.ResetForTests();
         SceneFader.ResetForTests();
+        AdmobMediation.ResetForTests();
+        InappOrRewardedScript.ResetForTests();
+        AdNetwork.Reset();
         VOK_Settings.ResetForTests();
-        Menus.VOK_LevelSelection.ResetForTests();
-        Menus.EscapeKey.ResetForTests();
+        VOK_LevelSelection.ResetForTests();
+        EscapeKey.ResetForTests();
     }
 }

@@ -2,6 +2,7 @@ using CovertDrop.Engine;
 using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Tests;
 
@@ -32,6 +33,9 @@ public sealed class GameTestHost : IDisposable
 
     public string ActiveScene => Host.ActiveScene;
 
+    /// <summary>The engine's preference store of the current "process".</summary>
+    public PreferenceStore Store => Host.Preferences;
+
     public string ProgressPath => Path.Combine(DataFolder, VOK_LoadSaved.FileName);
 
     public string PreferencePath => Path.Combine(DataFolder, TestHost.PreferenceFileName);
@@ -59,7 +63,10 @@ public sealed class GameTestHost : IDisposable
 
     public bool Click(string nameOrLabel) => Host.Click(nameOrLabel);
 
-    /// <summary>Ends this "process" and starts a new one on the same data folder.</summary>
+    /// <summary>The start-up initialisation, for tests that open a scene other than the splash first.</summary>
+    public void InitGame() => GameInit.InitGame();
+
+    /// <summary>Ends this "process" and starts a new one on the same data folder (the log starts empty).</summary>
     /// <param name="saveStore">Write the preference store first, as the app does when it exits.</param>
     public GameTestHost Restart(bool saveStore = true)
     {

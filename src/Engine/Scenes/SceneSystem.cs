@@ -106,7 +106,8 @@ public sealed class SceneSystem
             if (op.FramesLoaded < op.FramesToLoad)
             {
                 op.FramesLoaded++;
-                op.Progress = 0.9f * op.FramesLoaded / op.FramesToLoad;
+                // Exactly 0.9 when ready: rounding (0.9f * 3 / 3 < 0.9f) would keep a waiting screen forever.
+                op.Progress = op.FramesLoaded == op.FramesToLoad ? 0.9f : 0.9f * op.FramesLoaded / op.FramesToLoad;
             }
             else if (op.AllowSceneActivation)
             {

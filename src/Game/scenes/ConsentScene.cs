@@ -16,6 +16,7 @@ public static class ConsentScene
 
     public static void Build(Scene scene)
     {
+        PersistentObjects.Create();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>().ClearColor = Theme.Background;
 

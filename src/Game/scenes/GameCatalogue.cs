@@ -5,7 +5,8 @@ namespace CovertDrop.Game.SceneBuilders;
 
 /// <summary>
 /// Every scene of the game in build order. The consent screen comes first and moves on by build
-/// position, so the splash screen must follow it directly.
+/// position, so the splash screen must follow it directly. One line per scene; a commented name
+/// is a scene not built yet (changing to it is the engine's logged error until then).
 /// </summary>
 public static class GameCatalogue
 {
@@ -27,6 +28,7 @@ public static class GameCatalogue
         // "GamePlaySimple"
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
+        // the mission's environment scenes, added beside "GamePlayFree"
         return catalogue;
     }
 }

@@ -15,6 +15,7 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
+        PersistentObjects.Create();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>().ClearColor = Theme.Background;
 
@@ -22,7 +23,7 @@ public static class SplashScene
         Ui.Image(canvas.Transform, "Background", Theme.Background).Rect.Stretch();
         Ui.Image(canvas.Transform, "Stripe", Theme.PanelLight).Rect.Anchor(Ui.Center, new Vector2(0, -40), new Vector2(1280, 190));
 
-        Ui.Label(canvas.Transform, "Title", "Covert Drop", 96, color: Theme.Accent, bold: true)
+        Ui.Label(canvas.Transform, "Title", "Covert Drop", Theme.TitleSize + 16, color: Theme.Accent, bold: true)
             .Rect.Anchor(Ui.Center, new Vector2(0, -70), new Vector2(1000, 120));
         Ui.Label(canvas.Transform, "Tagline", "Drop in. Clear the zone. Get out.", Theme.BodySize, color: Theme.TextDim)
             .Rect.Anchor(Ui.Center, new Vector2(0, 10), new Vector2(900, 40));

@@ -4,4 +4,9 @@ namespace CovertDrop.Game.Shell;
 public static class GameSettings
 {
     public const string PrivacyPolicyAddress = "https://example.org/covertdrop/privacy";
+
+    /// <summary>The app store's address; the game's details page is under it.</summary>
+    public const string StoreAddress = "https://example.org";
+
+    public const string MoreGamesAddress = "https://example.org/more-games";
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using CovertDrop.Engine;
-using CovertDrop.Game.Level;
 
 namespace CovertDrop.Game.Shell;
 
@@ -16,12 +15,11 @@ public sealed class VOK_SplashScreen : Behaviour
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
-        AudioListener.Pause = false;
-        if (!VOK_GameManager.Instance.initialized) InitGame();
+        GameInit.OnSceneStart();
         StartSequence(nameof(LoadScene));
     }
 
+    /// <summary>The start-up every entry scene shares; runs once per process, guarded by the facade.</summary>
     public void InitGame() => GameInit.InitGame();
 
     private IEnumerator LoadScene()

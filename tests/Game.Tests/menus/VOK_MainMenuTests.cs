@@ -4,6 +4,8 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;
 
@@ -13,10 +15,13 @@ public sealed class VOK_MainMenuTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private void Enter()
+    // The splash advert covers the first entry of a run; skip it as a player would.
+    private void Enter(bool newPlayer = false)
     {
+        if (!newPlayer) Preferences.Instance.FirstTimeReward = 1;
         game.Load(MainMenuScene.Name);
         game.Tick();
+        if (game.Loop.UI.FindButton("SplashAdSkip") is not null) game.Click("SplashAdSkip");
     }
 
     private static VOK_MainMenu Menu => EngineObject.FindObjectOfType<VOK_MainMenu>()!;
@@ -26,7 +31,7 @@ public sealed class VOK_MainMenuTests : IDisposable
     [Fact]
     public void FirstStart_EmptyStore_GivesFiftyCoinsWithMessageAndOkPlaysCoinEffect()
     {
-        Enter();
+        Enter(newPlayer: true);
 
         Assert.Equal(50, Preferences.Instance.Coins);
         Assert.Equal(1, Preferences.Instance.FirstTimeReward);
@@ -42,10 +47,11 @@ public sealed class VOK_MainMenuTests : IDisposable
     [Fact]
     public void SecondStart_GiftAlreadyGiven_ShowsNoGiftAndKeepsCoins()
     {
-        Enter();
+        Enter(newPlayer: true);
         game.Restart();
 
-        Enter();
+        game.Load(MainMenuScene.Name);
+        game.Tick();
 
         Assert.Equal(50, Preferences.Instance.Coins);
         Assert.False(Shows(VOK_MainMenu.WelcomeGiftMessage));
@@ -55,7 +61,6 @@ public sealed class VOK_MainMenuTests : IDisposable
     [Fact]
     public void SceneStart_NegativeStoredBalance_ShowsAndStoresZero()
     {
-        Preferences.Instance.FirstTimeReward = 1;
         Preferences.Instance.Coins = -40;
 
         Enter();
@@ -156,5 +161,27 @@ public sealed class VOK_MainMenuTests : IDisposable
 
         var address = Assert.Single(game.Platform.OpenedAddresses);
         Assert.EndsWith("/store/apps/details?id=" + Application.Identifier, address);
+    }
+
+    [Fact]
+    public void EscapeKey_NothingOpen_HandsTheBackPressToTheExitAdvert()
+    {
+        Enter();
+
+        VOK_SettingsTests.PressEscape(game.Host);
+
+        Assert.True(LaunchAds.Instance.IsExitDialogOpen);
+    }
+
+    [Fact]
+    public void EscapeKey_SettingsOpen_ClosesOnlyTheSettings()
+    {
+        Enter();
+        game.Click("Settings");
+
+        VOK_SettingsTests.PressEscape(game.Host);
+
+        Assert.False(SettingsPanel.Current!.IsOpen);
+        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
     }
 }

@@ -33,7 +33,6 @@ public sealed class VOK_LoadSavedTests : IDisposable
     private void Relaunch()
     {
         game.Restart();
-        Log.ClearMemory();
         GameInit.InitGame();
     }
 
@@ -190,6 +189,8 @@ public sealed class VOK_LoadSavedTests : IDisposable
     [InlineData("empty", "")]
     [InlineData("not an object", "[1, 2, 3]")]
     [InlineData("wrong value type", "{ \"coins\": \"many\" }")]
+    [InlineData("number out of range", "{ \"coins\": 1e40 }")]
+    [InlineData("fraction for a count", "{ \"simpleLevels\": 2.5 }")]
     public void LoadProgress_UnreadableFile_KeptAsBadAndNewGameWritten(string kind, string content)
     {
         game.WriteProgress(content);

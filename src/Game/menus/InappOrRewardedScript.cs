@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Globalization;
+using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
+using CovertDrop.Game.Persistence;
+
+namespace CovertDrop.Game.Menus;
+
+/// <summary>
+/// The coin panel shared by every screen: the coin counter, the reward message, the coin packs and
+/// the rewarded-video button. Lives on a survivor object; completed rewarded videos pay here.
+/// </summary>
+public sealed class InappOrRewardedScript : Behaviour
+{
+    public const int RewardedCoins = 20;
+    public const string RewardedMessage = "You Got 20 Coins";
+    public const string DoubleRewardMessage = "You Got X2 Coins";
+
+    public Text? RewardGivenText;
+    public Text? NotHaveReward;
+    public GameObject? MainInappPanel;
+    public Text? CoinsText;
+    public TweenAnimation? PanelTweenScript;
+    public TweenAnimation? TweenScript;
+    public TweenAnimation? TweenScriptForNOtcoins;
+    public bool isDoubleReward;
+    public bool IsRewardedButton;
+    public ObjectTemplate? CavasCoins;
+    public GameObject? RewardParentObj;
+
+    public static InappOrRewardedScript? _instance;
+
+    /// <summary>Who pays the doubled level reward; the mission manager sets itself here while its scene runs.</summary>
+    public static ICoinsDoubler? CoinsDoubler;
+
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        CoinsDoubler = null;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnEnable() => AdmobMediation.OnRewardedVideoCompletedEvent += RewardGivenFunction;
+
+    protected override void OnDisable() => AdmobMediation.OnRewardedVideoCompletedEvent -= RewardGivenFunction;
+
+    public void ShowCoins()
+    {
+        var preferences = Preferences.Instance;
+        if (preferences.Coins < 0) preferences.Coins = 0;
+        if (CoinsText is null) return;
+        CoinsText.Transform.Parent?.GameObject.SetActive(true);
+        CoinsText.Content = preferences.Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void HideCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(false);
+
+    public void PurchasesPanelTextShow(string a)
+    {
+        TweenScript?.CreateTween();
+        StartSequence(nameof(PurchasesUccess), a);
+    }
+
+    private IEnumerator PurchasesUccess(string RewardText)
+    {
+        RewardParentObj?.SetActive(true);
+        if (RewardGivenText is not null) RewardGivenText.Content = RewardText;
+        yield return Wait.Seconds(1.5f);
+    }
+
+    public void InappPanelCallFunction()
+    {
+        PanelTweenScript?.CreateTween();
+        MainInappPanel?.SetActive(true);
+    }
+
+    public void RewardsFunction(int a)
+    {
+        TweenScript?.CreateTween();
+        var preferences = Preferences.Instance;
+        switch (a)
+        {
+            case 0: preferences.Removeads = 1; break;
+            case 1: preferences.Coins += 50; break;
+            case 2: preferences.Coins += 100; break;
+            case 3: preferences.Coins += 200; break;
+            case 4: preferences.Coins += 350; break;
+            case 6:
+                preferences.Coins += RewardedCoins;
+                StartSequence(nameof(PurchasesUccess), RewardedMessage);
+                break;
+        }
+    }
+
+    public void Removeads() => Preferences.Instance.Removeads = 1;
+
+    public void RewardedbtnFunction()
+    {
+        var mediation = AdmobMediation.Instance;
+        if (mediation?.rewardedAd is null)
+        {
+            // No video on its way: a doubled reward asked for now will never be paid.
+            isDoubleReward = false;
+            return;
+        }
+        // A video that has not loaded can only fail to show, so it cannot pay a doubled reward either.
+        if (!mediation.rewardedAd.IsLoaded()) isDoubleReward = false;
+        mediation.ShowRewarded();
+        IsRewardedButton = true;
+        Log.Info("Rewarded available");
+    }
+
+    /// <summary>Pays a rewarded video that was watched to its reward; called on the main loop.</summary>
+    public void RewardGivenFunction()
+    {
+        if (isDoubleReward)
+        {
+            isDoubleReward = false;
+            if (CoinsDoubler is not null)
+            {
+                CoinsDoubler.CoinsDoubleFunction();
+                StartSequence(nameof(PurchasesUccess), DoubleRewardMessage);
+                return;
+            }
+            // The level that asked is gone; the video still pays the ordinary reward.
+            Log.Info("Double reward requested but no level is running; paying the rewarded coins instead");
+        }
+        RewardsFunction(6);
+    }
+
+    public void OkButtonFunction()
+    {
+        if (!IsRewardedButton) return;
+        ShowCanvasCoins();
+        Invoke(nameof(ShowCoins), 1f);
+        IsRewardedButton = false;
+    }
+
+    public void ShowCanvasCoins()
+    {
+        if (CavasCoins is not null) Instantiate(CavasCoins);
+    }
+}

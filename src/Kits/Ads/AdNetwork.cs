@@ -1,0 +1,101 @@
+using CovertDrop.Engine;
+
+namespace CovertDrop.Kits.Ads;
+
+/// <summary>
+/// Our local stand-in for the mobile advertising network: banner, interstitial and rewarded video
+/// shown as in-window overlays. Nothing goes over the network. Loads and initialisation finish
+/// after short delays in unscaled time (the game may be paused); reward and close callbacks come
+/// from <see cref="Dispatcher"/>, by default a thread of the network's own.
+/// </summary>
+public static class AdNetwork
+{
+    /// <summary>Above every game canvas, the dropdown lists included.</summary>
+    public const int OverlaySortOrder = 32000;
+
+    private static EngineLoop? loop;
+    private static AdNetworkDriver? driver;
+    private static IAdCallbackDispatcher? dispatcher;
+    private static Random random = new(1234);
+    private static bool initialized;
+
+    public static AdNetworkSettings Settings { get; private set; } = new();
+
+    /// <summary>Where reward and close callbacks are delivered; tests put a <see cref="QueuedAdDispatcher"/> here.</summary>
+    public static IAdCallbackDispatcher Dispatcher
+    {
+        get => dispatcher ??= new AdCallbackThread();
+        set => dispatcher = value;
+    }
+
+    public static bool IsInitialized
+    {
+        get
+        {
+            EnsureLoop();
+            return initialized;
+        }
+    }
+
+    /// <summary>Starts the network; the callback runs once, on the main loop, after a short delay.</summary>
+    public static void Initialize(Action<InitializationStatus> onComplete)
+    {
+        Driver.After(Settings.InitDelay, () =>
+        {
+            initialized = true;
+            onComplete(new InitializationStatus());
+        });
+    }
+
+    /// <summary>Forgets every advert and setting (a new engine loop does the same by itself).</summary>
+    public static void Reset()
+    {
+        if (dispatcher is IDisposable d) d.Dispose();
+        dispatcher = null;
+        Settings = new AdNetworkSettings();
+        random = new Random(Settings.Seed);
+        initialized = false;
+        driver = null;
+        loop = null;
+        OpenOverlays = 0;
+    }
+
+    internal static int OpenOverlays;
+
+    internal static AdNetworkDriver Driver
+    {
+        get
+        {
+            EnsureLoop();
+            if (driver is null || driver.IsDestroyed)
+            {
+                var go = new GameObject("AdNetwork");
+                EngineObject.DontDestroyOnLoad(go);
+                driver = go.AddComponent<AdNetworkDriver>();
+            }
+            return driver;
+        }
+    }
+
+    private static void EnsureLoop()
+    {
+        if (loop is not null && ReferenceEquals(loop, EngineLoop.Current)) return;
+        // A new engine loop (a new test) starts a fresh network, keeping only the settings a test made.
+        loop = EngineLoop.Current;
+        driver = null;
+        initialized = false;
+        OpenOverlays = 0;
+        random = new Random(Settings.Seed);
+    }
+
+    internal static bool NextFill() => random.NextDouble() < Settings.FillRate;
+
+    internal static GameObject CreateOverlayRoot(string name, int sortOffset)
+    {
+        _ = Driver;
+        var root = new GameObject(name);
+        EngineObject.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>().SortOrder = OverlaySortOrder + sortOffset;
+        return root;
+    }
+}

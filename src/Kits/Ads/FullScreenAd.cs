@@ -1,0 +1,73 @@
+using CovertDrop.Engine;
+
+namespace CovertDrop.Kits.Ads;
+
+public enum AdState { Created, Loading, Loaded, Failed, Showing, Closed, Destroyed }
+
+/// <summary>What interstitials and rewarded videos share: loading with the fill rate, and one overlay while shown.</summary>
+public abstract class FullScreenAd
+{
+    private GameObject? overlay;
+
+    protected FullScreenAd(string unitId) => UnitId = unitId;
+
+    public string UnitId { get; }
+
+    public AdState State { get; private protected set; } = AdState.Created;
+
+    /// <summary>True only after a successful load, until the advert is shown or destroyed.</summary>
+    public bool IsLoaded() => State == AdState.Loaded;
+
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (State is AdState.Loading or AdState.Showing or AdState.Destroyed) return;
+        State = AdState.Loading;
+        AdNetwork.Driver.After(AdNetwork.Settings.LoadDelay, () =>
+        {
+            if (State != AdState.Loading) return;
+            if (UnitId.Length == 0)
+            {
+                State = AdState.Failed;
+                RaiseFailedToLoad("Invalid ad unit identifier");
+            }
+            else if (AdNetwork.NextFill())
+            {
+                State = AdState.Loaded;
+                RaiseLoaded();
+            }
+            else
+            {
+                State = AdState.Failed;
+                RaiseFailedToLoad("No fill");
+            }
+        });
+    }
+
+    private protected abstract void RaiseLoaded();
+
+    private protected abstract void RaiseFailedToLoad(string message);
+
+    private protected void OpenOverlay(GameObject root)
+    {
+        overlay = root;
+        AdNetwork.OpenOverlays++;
+    }
+
+    /// <summary>Takes the overlay down; true if one was open.</summary>
+    private protected bool CloseOverlay()
+    {
+        if (overlay is null) return false;
+        EngineObject.Destroy(overlay);
+        overlay = null;
+        AdNetwork.OpenOverlays = Math.Max(0, AdNetwork.OpenOverlays - 1);
+        return true;
+    }
+
+    public void Destroy()
+    {
+        if (State == AdState.Destroyed) return;
+        CloseOverlay();
+        State = AdState.Destroyed;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using CovertDrop.Engine;
+
+namespace CovertDrop.Kits.Ads;
+
+/// <summary>A full-window advert whose close button appears after a few seconds.</summary>
+public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
+{
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
+    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+
+    private protected override void RaiseFailedToLoad(string message) => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message));
+
+    public void Show()
+    {
+        if (State != AdState.Loaded) return;
+        State = AdState.Showing;
+        OpenOverlay(BuildOverlay());
+        OnAdOpening?.Invoke(this, EventArgs.Empty);
+    }
+
+    private void Close()
+    {
+        if (State != AdState.Showing || !CloseOverlay()) return;
+        State = AdState.Closed;
+        AdNetwork.Dispatcher.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    }
+
+    private void LeaveApplication()
+    {
+        // The advertiser's page would open here; ours stays in the game.
+        OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+    }
+
+    private GameObject BuildOverlay()
+    {
+        var root = AdNetwork.CreateOverlayRoot("AdInterstitial", 10);
+        AdWidgets.Blocker(root.Transform);
+        var card = AdWidgets.Image(root.Transform, "Card", AdWidgets.Card, 16f);
+        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 460));
+        var title = AdWidgets.Text(card.Transform, "Title", "Sample advert", 44, AdWidgets.Ink, bold: true);
+        title.Rect.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(700, 80), new Vector2(0.5f, 0f));
+        var body = AdWidgets.Text(card.Transform, "Body", "An advert from the game's own test network.", 24, AdWidgets.Muted);
+        body.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 120));
+        var more = AdWidgets.Button(card.Transform, "AdLearnMore", "LEARN MORE", AdWidgets.Brand, LeaveApplication);
+        more.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(260, 60), new Vector2(0.5f, 1f));
+        var countdown = AdWidgets.Text(root.Transform, "CloseCountdown", "", 22, Color.White);
+        countdown.Rect.Anchor(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(220, 48), new Vector2(1f, 0f));
+        var close = AdWidgets.Button(root.Transform, "AdInterstitialClose", "CLOSE", AdWidgets.Muted, Close);
+        close.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(140, 48), new Vector2(1f, 0f));
+        close.GameObject.SetActive(false);
+
+        float delay = AdNetwork.Settings.InterstitialCloseDelay;
+        root.AddComponent<AdOverlayClock>().Tick = elapsed =>
+        {
+            bool canClose = elapsed >= delay;
+            if (canClose && !close.GameObject.ActiveSelf)
+            {
+                close.GameObject.SetActive(true);
+                countdown.GameObject.SetActive(false);
+            }
+            else if (!canClose)
+            {
+                countdown.Content = $"Close in {MathF.Ceiling(delay - elapsed):0}";
+            }
+        };
+        return root;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using CovertDrop.Engine;
+
+namespace CovertDrop.Kits.Ads;
+
+/// <summary>Optional look of the splash advert.</summary>
+public sealed class SplashSettings
+{
+    public float Seconds = 3f;
+    public string Title = "Sample splash advert";
+}
+
+/// <summary>
+/// Our stand-in for the second advertising network: a splash advert, shown at most once per run,
+/// and the exit advert that answers a back-press with a quit-or-stay dialog.
+/// </summary>
+public sealed class LaunchAds
+{
+    private static LaunchAds? instance;
+    private static EngineLoop? loop;
+
+    private bool setUpDone;
+    private GameObject? splash;
+    private GameObject? exitDialog;
+
+    private LaunchAds()
+    {
+    }
+
+    /// <summary>The network's one instance for this run.</summary>
+    public static LaunchAds Instance
+    {
+        get
+        {
+            if (instance is null || !ReferenceEquals(loop, EngineLoop.Current))
+            {
+                instance = new LaunchAds();
+                loop = EngineLoop.Current;
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Where the network finds its application identifier when it has none of its own.</summary>
+    public static Func<string?>? AppIdSource { get; set; }
+
+    public string AppId { get; set; } = "";
+
+    public bool SetUpFailed { get; private set; }
+
+    public bool SplashShown { get; private set; }
+
+    public bool IsExitDialogOpen => EngineObject.IsAlive(exitDialog);
+
+    private void SetUp()
+    {
+        if (setUpDone) return;
+        setUpDone = true;
+        if (AppId.Length == 0) AppId = AppIdSource?.Invoke() ?? "";
+        if (AppId.Length == 0)
+        {
+            SetUpFailed = true;
+            Log.Error("Launch ads: set-up failed: no application identifier");
+        }
+    }
+
+    /// <summary>Shows the splash advert the first time it is asked in a run; later calls do nothing.</summary>
+    public void ShowSplash(SplashSettings? settings = null)
+    {
+        if (SplashShown) return;
+        SetUp();
+        if (SetUpFailed) return;
+        SplashShown = true;
+        settings ??= new SplashSettings();
+        splash = AdNetwork.CreateOverlayRoot("SplashAd", 30);
+        AdWidgets.Blocker(splash.Transform);
+        var title = AdWidgets.Text(splash.Transform, "Title", settings.Title, 48, Color.White, bold: true);
+        title.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1000, 80));
+        var hint = AdWidgets.Text(splash.Transform, "Hint", "", 24, new Color(0.8f, 0.8f, 0.85f));
+        hint.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1000, 40));
+        var skip = AdWidgets.Button(splash.Transform, "SplashAdSkip", "SKIP", AdWidgets.Muted, CloseSplash);
+        skip.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(140, 48), new Vector2(1f, 0f));
+        AdNetwork.OpenOverlays++;
+        float seconds = settings.Seconds;
+        splash.AddComponent<AdOverlayClock>().Tick = elapsed =>
+        {
+            if (elapsed >= seconds) CloseSplash();
+            else hint.Content = $"Closes in {MathF.Ceiling(seconds - elapsed):0}";
+        };
+    }
+
+    private void CloseSplash()
+    {
+        if (!EngineObject.IsAlive(splash)) return;
+        EngineObject.Destroy(splash);
+        splash = null;
+        AdNetwork.OpenOverlays = Math.Max(0, AdNetwork.OpenOverlays - 1);
+    }
+
+    /// <summary>
+    /// A back-press: opens the exit dialog (with its advert when the network is set up).
+    /// Quitting ends the game; staying closes the dialog. Returns whether the press was handled.
+    /// </summary>
+    public bool OnBackPressed()
+    {
+        SetUp();
+        if (IsExitDialogOpen) return true;
+        exitDialog = AdNetwork.CreateOverlayRoot("ExitAd", 40);
+        AdWidgets.Blocker(exitDialog.Transform);
+        var card = AdWidgets.Image(exitDialog.Transform, "Card", AdWidgets.Card, 16f);
+        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 400));
+        var question = AdWidgets.Text(card.Transform, "Question", "Do you want to quit?", 36, AdWidgets.Ink, bold: true);
+        question.Rect.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(600, 60), new Vector2(0.5f, 0f));
+        if (!SetUpFailed)
+        {
+            var advert = AdWidgets.Image(card.Transform, "Advert", new Color(0.86f, 0.9f, 0.98f), 10f);
+            advert.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(560, 150));
+            AdWidgets.Text(advert.Transform, "AdvertText", "Sample exit advert", 26, AdWidgets.Brand, bold: true);
+        }
+        var quit = AdWidgets.Button(card.Transform, "ExitAdQuit", "QUIT", new Color(0.66f, 0.2f, 0.18f), Quit);
+        quit.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(-140, -30), new Vector2(240, 60), new Vector2(0.5f, 1f));
+        var stay = AdWidgets.Button(card.Transform, "ExitAdStay", "STAY", AdWidgets.Brand, CloseExitDialog);
+        stay.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(140, -30), new Vector2(240, 60), new Vector2(0.5f, 1f));
+        AdNetwork.OpenOverlays++;
+        return true;
+    }
+
+    private void Quit()
+    {
+        CloseExitDialog();
+        Application.Quit();
+    }
+
+    private void CloseExitDialog()
+    {
+        if (!EngineObject.IsAlive(exitDialog)) return;
+        EngineObject.Destroy(exitDialog);
+        exitDialog = null;
+        AdNetwork.OpenOverlays = Math.Max(0, AdNetwork.OpenOverlays - 1);
+    }
+}
