@@ -53,32 +53,32 @@ public sealed class SettingsPanel : Behaviour
         var panel = Ui.Node(root.Transform, "SettingsPanel");
         Ui.Dimmer(panel.Transform);
         var card = Ui.Panel(panel.Transform, "SettingsCard", Theme.Panel.WithAlpha(1f));
-        card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(1040, 640));
+        card.Rect.Anchor(Ui.Center, new Vector2(0, -20), new Vector2(1040, 600));
         var title = Ui.Label(card.Transform, "Title", "Settings", Theme.HeadingSize, bold: true);
         title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 18), new Vector2(600, 56));
         var c = card.Transform;
 
-        Heading(c, "GraphicsHeading", "GRAPHICS", 40, 90);
-        var quality = Row(c, "QualityLevel", "Quality", QualityOptions, 40, 140);
+        Heading(c, "GraphicsHeading", "GRAPHICS", 40, 80);
+        var quality = Row(c, "QualityLevel", "Quality", QualityOptions, 40, 120);
         var shadows = Ui.Toggle(c, "ShadowEnable", "Shadows");
-        Place(shadows.GetComponent<RectTransform>()!, 40, 200, 300);
-        var shadowResolution = Row(c, "ShadowResolution", "Shadow Resolution", ShadowResolutionOptions, 40, 260);
-        var vSync = Row(c, "VSync", "Vertical Sync", VSyncOptions, 40, 320);
+        Place(shadows.GetComponent<RectTransform>()!, 40, 175, 300);
+        var shadowResolution = Row(c, "ShadowResolution", "Shadow Resolution", ShadowResolutionOptions, 40, 230);
+        var vSync = Row(c, "VSync", "Vertical Sync", VSyncOptions, 40, 285);
 
-        Heading(c, "AudioHeading", "AUDIO", 40, 390);
-        var sound = Channel(c, "Sound", 40, 440);
-        var music = Channel(c, "Music", 40, 500);
+        Heading(c, "AudioHeading", "AUDIO", 40, 345);
+        var sound = Channel(c, "Sound", 40, 385);
+        var music = Channel(c, "Music", 40, 440);
 
-        Heading(c, "TerrainHeading", "TERRAIN", 540, 90);
+        Heading(c, "TerrainHeading", "TERRAIN", 540, 80);
         var castShadows = Ui.Toggle(c, "CastShadowEnable", "Terrain Casts Shadows");
-        Place(castShadows.GetComponent<RectTransform>()!, 540, 140, 420);
+        Place(castShadows.GetComponent<RectTransform>()!, 540, 120, 420);
         var trees = Ui.Toggle(c, "TreeEnable", "Trees And Foliage");
-        Place(trees.GetComponent<RectTransform>()!, 540, 200, 420);
+        Place(trees.GetComponent<RectTransform>()!, 540, 175, 420);
         var wind = Ui.Toggle(c, "WindEnable", "Wind");
-        Place(wind.GetComponent<RectTransform>()!, 540, 260, 420);
-        var detail = Row(c, "DetailResolution", "Detail", DetailOptions, 540, 320);
-        var texture = Row(c, "TextureResolution", "Ground Texture", TextureOptions, 540, 380);
-        var material = Row(c, "MaterialType", "Ground Material", MaterialOptions, 540, 440);
+        Place(wind.GetComponent<RectTransform>()!, 540, 230, 420);
+        var detail = Row(c, "DetailResolution", "Detail", DetailOptions, 540, 285);
+        var texture = Row(c, "TextureResolution", "Ground Texture", TextureOptions, 540, 340);
+        var material = Row(c, "MaterialType", "Ground Material", MaterialOptions, 540, 395);
 
         var settings = root.AddComponent<VOK_Settings>();
         settings.qualityLevel = quality;
@@ -95,9 +95,9 @@ public sealed class SettingsPanel : Behaviour
         settings.materialType = material;
 
         var restore = Ui.Button(c, "RestoreDefaults", "Restore Defaults", settings.RestoreDefaultSettings, ButtonStyle.Secondary, Theme.BodySize);
-        restore.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-150, -28), new Vector2(260, 60));
+        restore.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-150, -24), new Vector2(260, 60));
         var close = Ui.Button(c, "SettingsClose", "Close", screen.CloseAndHide);
-        close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(150, -28), new Vector2(260, 60));
+        close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(150, -24), new Vector2(260, 60));
         close.GameObject.AddComponent<EscapeKey>();
 
         var pop = card.GameObject.AddComponent<TweenAnimation>();
