@@ -23,5 +23,8 @@ public static class GameStatics
         InappOrRewardedScript.ResetForTests();
         GunSelection.ResetForTests();
         AdNetwork.Reset();
+        VOK_Settings.ResetForTests();
+        VOK_LevelSelection.ResetForTests();
+        EscapeKey.ResetForTests();
     }
 }

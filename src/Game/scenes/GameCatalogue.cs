@@ -15,12 +15,12 @@ public static class GameCatalogue
         var catalogue = new SceneCatalogue();
         catalogue.Add(ConsentScene.Name, ConsentScene.Build);
         catalogue.Add(SplashScene.Name, SplashScene.Build);
-        // "MainMenu"
-        // "LevelSelection"
-        // "LevelSelectionFreeSimple"
-        // "LevelSelectionSimple"
-        // "LevelSelectionTimeTrial"
-        // "LevelSelectionHardcore"
+        catalogue.Add(MainMenuScene.Name, MainMenuScene.Build);
+        catalogue.Add(LevelSelectionScenes.ModeSelection, LevelSelectionScenes.BuildModeSelection);
+        catalogue.Add(LevelSelectionScenes.FreeSimple, LevelSelectionScenes.BuildFreeSimple);
+        catalogue.Add(LevelSelectionScenes.Simple, LevelSelectionScenes.BuildSimple);
+        catalogue.Add(LevelSelectionScenes.TimeTrial, LevelSelectionScenes.BuildTimeTrial);
+        catalogue.Add(LevelSelectionScenes.Hardcore, LevelSelectionScenes.BuildHardcore);
         catalogue.Add(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
         catalogue.Add(LoadingScene.Name, LoadingScene.Build);

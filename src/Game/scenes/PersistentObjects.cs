@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Ads;
 
@@ -22,6 +23,7 @@ public static class PersistentObjects
         if (AdmobMediation.Instance is null) CreateMediation();
         if (Fader.Instance is null) DontDestroy(FadeOverlay.Build("Fader", FaderSortOrder));
         if (EngineObject.FindObjectOfType<InappOrRewardedScript>() is null) CreateCoinPanel();
+        if (!EngineObject.IsAlive(VOK_Settings.Instance)) SettingsPanel.Build();
     }
 
     private static void CreateMediation()

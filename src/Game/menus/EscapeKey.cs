@@ -1,0 +1,55 @@
+using CovertDrop.Engine;
+
+namespace CovertDrop.Game.Menus;
+
+/// <summary>
+/// Makes Escape press this on-screen button (a screen's back or close button). When several are on screen,
+/// the one shown last wins, so a panel over a screen closes before the screen goes back.
+/// </summary>
+public sealed class EscapeKey : Behaviour
+{
+    private static readonly List<EscapeKey> shown = new();
+    private static int handledFrame = -1;
+
+    private Button? button;
+
+    internal static void ResetForTests()
+    {
+        shown.Clear();
+        handledFrame = -1;
+    }
+
+    protected override void Awake() => button = GetComponent<Button>();
+
+    protected override void OnEnable() => shown.Add(this);
+
+    protected override void OnDisable() => shown.Remove(this);
+
+    /// <summary>Whether a back or close button is on screen to take Escape.</summary>
+    public static bool AnyShown => Topmost() is not null;
+
+    /// <summary>
+    /// Claims this frame's Escape press for a screen without a back button; false when a button took it
+    /// (or will, being on screen), so one press never does two things.
+    /// </summary>
+    public static bool TryClaimEscape()
+    {
+        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || AnyShown) return false;
+        handledFrame = Time.FrameCount;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || Topmost() != this) return;
+        handledFrame = Time.FrameCount;
+        button!.OnClick.Invoke();
+    }
+
+    private static EscapeKey? Topmost()
+    {
+        for (int i = shown.Count - 1; i >= 0; i--)
+            if (IsAlive(shown[i]) && shown[i].button is { } b && b.IsInteractable()) return shown[i];
+        return null;
+    }
+}

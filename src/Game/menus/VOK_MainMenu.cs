@@ -1,0 +1,80 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.Menus;
+
+
+/// <summary>
+/// The title screen. Each entry gets the game running again (time, audio, progress, adverts), pays a new
+/// player's welcome gift once, and offers play, rating, more games, the coin panel, free coins and exit.
+/// </summary>
+public sealed class VOK_MainMenu : Behaviour
+{
+    public const int WelcomeGiftCoins = 50;
+    public const string WelcomeGiftMessage = "New User Reward 50 Coins";
+    public const float ExitDialogGrowSeconds = 0.5f;
+
+    public Scenes nextScene = Scenes.LevelSelection;
+    public GameObject? exitDialogBox;
+    public int adSequence;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+        InappOrRewardedScript._instance?.ShowCoins();
+        if (!VOK_GameManager.Instance.initialized) InitGame();
+        VOK_Settings.Instance?.FindAllSoundSources();
+        var mediation = AdmobMediation.Instance;
+        mediation?.ShowBanner();
+        mediation?.RequestInterstitial(true);
+        GiveWelcomeGift();
+    }
+
+    // The gift flag is stored before the coins, so a crash in between can never pay the gift twice.
+    private static void GiveWelcomeGift()
+    {
+        var preferences = Preferences.Instance;
+        if (preferences.FirstTimeReward != 0) return;
+        preferences.FirstTimeReward = 1;
+        preferences.Coins += WelcomeGiftCoins;
+        var panel = InappOrRewardedScript._instance;
+        if (panel is null) return;
+        panel.PurchasesPanelTextShow(WelcomeGiftMessage);
+        panel.IsRewardedButton = true;
+    }
+
+    protected override void Update()
+    {
+        // The title screen has no back button: Escape is the back-press that offers the exit advert.
+        if (EscapeKey.TryClaimEscape()) Exit();
+    }
+
+    protected override void OnGUI() => AdmobMediation.Instance?.ShowSplashAd();
+
+    public static void InitGame() => GameInit.InitGame();
+
+    public void Play() => SceneFader.FadeToScene(nextScene.ToString());
+
+    public void RateUs() => AdmobMediation.Instance?.RateUs();
+
+    public void MoreGames() => AdmobMediation.Instance?.MoreFun();
+
+    public void Exit() => AdmobMediation.Instance?.ShowExitAd();
+
+    public void QuitBtnFunction()
+    {
+        if (exitDialogBox is null) return;
+        exitDialogBox.SetActive(true);
+        Tweens.Kill(exitDialogBox.Transform);
+        exitDialogBox.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        exitDialogBox.Transform.DoScale(1f, ExitDialogGrowSeconds);
+    }
+
+    public void StoreButtonFunction() => InappOrRewardedScript._instance?.InappPanelCallFunction();
+
+    public void rewardedBtnFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
+}

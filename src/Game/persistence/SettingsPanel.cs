@@ -1,0 +1,148 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+
+namespace CovertDrop.Game.Persistence;
+
+/// <summary>
+/// The settings screen on the interface that outlives scenes: a hidden panel that the main menu opens.
+/// Opening shows the stored values; closing saves the progress file.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public const int SortOrder = 950;
+
+    // Stored quality 0, 1, 2 run the engine at its levels 5, 4 and 2; the names say which.
+    public static readonly string[] QualityOptions = [QualitySettings.Names[5], QualitySettings.Names[4], QualitySettings.Names[2]];
+    public static readonly string[] ShadowResolutionOptions = ["Low", "Medium", "High", "Very High"];
+    public static readonly string[] VSyncOptions = ["Off", "Every Frame", "Every Second Frame"];
+    public static readonly string[] DetailOptions = ["Low (512)", "High (1024)"];
+    public static readonly string[] TextureOptions = ["Low (512)", "High (1024)"];
+    public static readonly string[] MaterialOptions = ["Standard", "Diffuse", "Specular"];
+
+    public VOK_Settings? settings;
+    public GameObject? panel;
+    public TweenAnimation? openTween;
+
+    public bool IsOpen => panel is not null && panel.ActiveSelf;
+
+    /// <summary>The open panel, for the main menu's settings button.</summary>
+    public static SettingsPanel? Current => VOK_Settings.Instance?.GetComponent<SettingsPanel>();
+
+    public void Open()
+    {
+        if (panel is null || settings is null) return;
+        panel.SetActive(true);
+        openTween?.CreateTween();
+        settings.LoadSavedSettings();
+    }
+
+    public void CloseAndHide()
+    {
+        settings?.Close();
+        panel?.SetActive(false);
+    }
+
+    /// <summary>Builds the panel (hidden) on its own surviving canvas; its settings component registers itself.</summary>
+    public static SettingsPanel Build()
+    {
+        var root = Ui.Canvas("SettingsCanvas", SortOrder);
+        var screen = root.AddComponent<SettingsPanel>();
+
+        var panel = Ui.Node(root.Transform, "SettingsPanel");
+        Ui.Dimmer(panel.Transform);
+        var card = Ui.Panel(panel.Transform, "SettingsCard", Theme.Panel.WithAlpha(1f));
+        card.Rect.Anchor(Ui.Center, new Vector2(0, -20), new Vector2(1040, 600));
+        var title = Ui.Label(card.Transform, "Title", "Settings", Theme.HeadingSize, bold: true);
+        title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 18), new Vector2(600, 56));
+        var c = card.Transform;
+
+        Heading(c, "GraphicsHeading", "GRAPHICS", 40, 80);
+        var quality = Row(c, "QualityLevel", "Quality", QualityOptions, 40, 120);
+        var shadows = Ui.Toggle(c, "ShadowEnable", "Shadows");
+        Place(shadows.GetComponent<RectTransform>()!, 40, 175, 300);
+        var shadowResolution = Row(c, "ShadowResolution", "Shadow Resolution", ShadowResolutionOptions, 40, 230);
+        var vSync = Row(c, "VSync", "Vertical Sync", VSyncOptions, 40, 285);
+
+        Heading(c, "AudioHeading", "AUDIO", 40, 345);
+        var sound = Channel(c, "Sound", 40, 385);
+        var music = Channel(c, "Music", 40, 440);
+
+        Heading(c, "TerrainHeading", "TERRAIN", 540, 80);
+        var castShadows = Ui.Toggle(c, "CastShadowEnable", "Terrain Casts Shadows");
+        Place(castShadows.GetComponent<RectTransform>()!, 540, 120, 420);
+        var trees = Ui.Toggle(c, "TreeEnable", "Trees And Foliage");
+        Place(trees.GetComponent<RectTransform>()!, 540, 175, 420);
+        var wind = Ui.Toggle(c, "WindEnable", "Wind");
+        Place(wind.GetComponent<RectTransform>()!, 540, 230, 420);
+        var detail = Row(c, "DetailResolution", "Detail", DetailOptions, 540, 285);
+        var texture = Row(c, "TextureResolution", "Ground Texture", TextureOptions, 540, 340);
+        var material = Row(c, "MaterialType", "Ground Material", MaterialOptions, 540, 395);
+
+        var settings = root.AddComponent<VOK_Settings>();
+        settings.qualityLevel = quality;
+        settings.shadowEnable = shadows;
+        settings.shadowResolution = shadowResolution;
+        settings.vSync = vSync;
+        settings.soundSettings = sound;
+        settings.musicSettings = music;
+        settings.castShadowEnable = castShadows;
+        settings.treeEnable = trees;
+        settings.windEnable = wind;
+        settings.detailResolution = detail;
+        settings.textureResolution = texture;
+        settings.materialType = material;
+
+        var restore = Ui.Button(c, "RestoreDefaults", "Restore Defaults", settings.RestoreDefaultSettings, ButtonStyle.Secondary, Theme.BodySize);
+        restore.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-150, -24), new Vector2(260, 60));
+        var close = Ui.Button(c, "SettingsClose", "Close", screen.CloseAndHide);
+        close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(150, -24), new Vector2(260, 60));
+        close.GameObject.AddComponent<EscapeKey>();
+
+        var pop = card.GameObject.AddComponent<TweenAnimation>();
+        pop.Kind = TweenKind.Scale;
+        pop.FromValue = new Vector3(0.85f);
+        pop.EndValue = Vector3.One;
+        pop.Duration = 0.25f;
+        pop.Ease = Ease.OutBack;
+        pop.Unscaled = true;
+
+        screen.settings = settings;
+        screen.panel = panel;
+        screen.openTween = pop;
+        panel.SetActive(false);
+        EngineObject.DontDestroyOnLoad(root);
+        return screen;
+    }
+
+    private static void Heading(Transform parent, string name, string text, float x, float y)
+    {
+        var label = Ui.Label(parent, name, text, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
+        Place(label.Rect, x, y, 440, 32);
+    }
+
+    // The caption is a child of the drop-down, so hiding the drop-down hides its whole row.
+    private static Dropdown Row(Transform parent, string name, string caption, string[] options, float x, float y)
+    {
+        var dropdown = Ui.Dropdown(parent, name, options);
+        Place(dropdown.GetComponent<RectTransform>()!, x + 225, y, 230);
+        var label = Ui.Label(dropdown.Transform, "Caption", caption, Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim);
+        label.Rect.Anchor(Ui.MiddleLeft, new Vector2(-225, 0), new Vector2(222, 44), new Vector2(0, 0.5f));
+        label.Wrap = false;
+        return dropdown;
+    }
+
+    private static Audio Channel(Transform parent, string name, float x, float y)
+    {
+        var toggle = Ui.Toggle(parent, name + "Enable", name);
+        Place(toggle.GetComponent<RectTransform>()!, x, y, 180);
+        var slider = Ui.Slider(parent, name + "Volume");
+        Place(slider.GetComponent<RectTransform>()!, x + 225, y + 11, 230, 22);
+        slider.SetValueWithoutNotify(1f);
+        return new Audio { audioEnable = toggle, audioVolume = slider };
+    }
+
+    private static void Place(RectTransform rect, float x, float y, float width, float height = 44) =>
+        rect.Anchor(Ui.TopLeft, new Vector2(x, y), new Vector2(width, height));
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+
+/// <summary>The mode screen "LevelSelection" and the four level grids, one builder each.</summary>
+public static class LevelSelectionScenes
+{
+    public const string ModeSelection = "LevelSelection";
+    public const string FreeSimple = "LevelSelectionFreeSimple";
+    public const string Simple = "LevelSelectionSimple";
+    public const string TimeTrial = "LevelSelectionTimeTrial";
+    public const string Hardcore = "LevelSelectionHardcore";
+    public const int LevelsPerGrid = 10;
+
+    private static readonly (string Label, string Blurb, ButtonStyle Style)[] Modes =
+    {
+        ("Free", "Clear the drop zone at your own pace.", ButtonStyle.Primary),
+        ("Simple", "A straight fight, squad by squad.", ButtonStyle.Secondary),
+        ("Time Trial", "Bombs are ticking. Defuse them all.", ButtonStyle.Gold),
+        ("Hardcore", "Snow, steel and no mercy.", ButtonStyle.Danger),
+    };
+
+    public static void BuildModeSelection(Scene scene)
+    {
+        PersistentObjects.Create();
+        MenuBackdrop.Build(new Vector3(10f, 9f, -30f), new Vector3(-4f, 5.5f, 0f));
+        var canvas = Ui.Canvas("LevelSelectionCanvas");
+        Ui.Dimmer(canvas.Transform, "Shade", 0.35f).RaycastTarget = false;
+        Header(canvas.Transform, "Choose Your Mission", "Pick a game mode");
+
+        var modes = Ui.Node(canvas.Transform, "Modes");
+        var selection = AddSelection(canvas, modes, locked: false, playable: Modes.Length, ads: true);
+        selection.nextScene = Scenes.LevelSelectionFreeSimple;
+        selection.previousScene = Scenes.MainMenu;
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            var (label, blurb, style) = Modes[i];
+            int environment = i;
+            var card = Ui.Button(modes.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), label, null, style, Theme.HeadingSize - 6);
+            card.OnClick.AddListener(() => selection.functionForModeSelect(environment));
+            card.GetComponent<RectTransform>()!.Anchor(Ui.Center, new Vector2(-435 + i * 290, 10), new Vector2(260, 250));
+            card.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(240, 60));
+            var number = Ui.Label(card.Transform, "ModeNumber", "MODE " + (i + 1), Theme.SmallSize, color: Theme.Text.WithAlpha(0.7f), bold: true);
+            number.Rect.Anchor(Ui.TopCenter, new Vector2(0, 12), new Vector2(240, 26));
+            var text = Ui.Label(card.Transform, "Blurb", blurb, Theme.BodySize - 2, color: Theme.Text);
+            text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 110), new Vector2(220, 110));
+        }
+
+        BackButton(canvas.Transform, selection.BackModesFunction);
+        FreeCoins(canvas.Transform, selection);
+        MenuBackdrop.Music();
+    }
+
+    public static void BuildFreeSimple(Scene scene) => BuildGrid("Free Mode");
+
+    public static void BuildSimple(Scene scene) => BuildGrid("Simple Mode");
+
+    public static void BuildTimeTrial(Scene scene) => BuildGrid("Time Trial");
+
+    public static void BuildHardcore(Scene scene) => BuildGrid("Hardcore");
+
+    /// <summary>A grid of ten level buttons; the active scene's name picks the progress counter.</summary>
+    public static VOK_LevelSelection BuildGrid(string modeTitle, bool useNextButton = false, int playableLevels = LevelsPerGrid)
+    {
+        PersistentObjects.Create();
+        MenuBackdrop.Build(new Vector3(-16f, 17f, -10f), new Vector3(0f, 11f, 6f));
+        var canvas = Ui.Canvas("LevelGridCanvas");
+        Ui.Dimmer(canvas.Transform, "Shade", 0.35f).RaycastTarget = false;
+        Header(canvas.Transform, modeTitle, "Select a level");
+
+        var levels = Ui.Node(canvas.Transform, "Levels");
+        var selection = AddSelection(canvas, levels, locked: true, playable: playableLevels, ads: false);
+        selection.nextScene = Scenes.PlayerSelection;
+        selection.previousScene = Scenes.LevelSelection;
+        selection.useNextButton = useNextButton;
+        for (int i = 0; i < LevelsPerGrid; i++)
+            LevelButton(levels.Transform, i + 1, new Vector2(-360 + (i % 5) * 180, -85 + (i / 5) * 180));
+
+        var next = Ui.Button(canvas.Transform, "NextButton", "Next", selection.Next);
+        next.GetComponent<RectTransform>()!.Anchor(Ui.BottomRight, new Vector2(-40, -120), new Vector2(240, 64));
+        selection.nextButton = next.GameObject;
+
+        BackButton(canvas.Transform, selection.Back);
+        FreeCoins(canvas.Transform, selection);
+        MenuBackdrop.Music();
+        return selection;
+    }
+
+    private static VOK_LevelSelection AddSelection(GameObject canvas, GameObject buttons, bool locked, int playable, bool ads)
+    {
+        var click = new GameObject("ButtonClick", canvas.Transform).AddComponent<AudioSource>();
+        click.Clip = Sounds.Click;
+        var selection = canvas.AddComponent<VOK_LevelSelection>();
+        selection.locked = locked;
+        selection.playableLevels = playable;
+        selection.Ads = ads;
+        selection.levelsObject = buttons;
+        selection.buttonClick = click;
+        return selection;
+    }
+
+    // First child: the open face (shown for open levels). Behind it, the locked face with its padlock.
+    private static void LevelButton(Transform parent, int level, Vector2 position)
+    {
+        string number = level.ToString(CultureInfo.InvariantCulture);
+        var button = Ui.Button(parent, number, "", null, ButtonStyle.Secondary);
+        button.GetComponent<RectTransform>()!.Anchor(Ui.Center, position, new Vector2(150, 150));
+
+        var open = Ui.Image(button.Transform, "Open", Theme.Primary, Theme.ButtonRadius);
+        open.Rect.Stretch();
+        open.RaycastTarget = false;
+        var label = Ui.Label(open.Transform, "Number", number, Theme.TitleSize, bold: true);
+        label.Rect.Stretch(0, 0, 0, 26);
+        label.Shadow = true;
+        var caption = Ui.Label(open.Transform, "Caption", "LEVEL", Theme.SmallSize, color: Theme.Text, bold: true);
+        caption.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -14), new Vector2(140, 24));
+
+        var shut = Ui.Node(button.Transform, "Locked");
+        var dim = Ui.Label(shut.Transform, "Number", number, Theme.BodySize, TextAnchor.UpperLeft, Theme.TextDim, bold: true);
+        dim.Rect.Stretch(14, 10, 0, 0);
+        Padlock(shut.Transform);
+        button.GameObject.AddComponent<LockBadge>().Bind(open.GameObject, shut);
+    }
+
+    private static void Padlock(Transform parent)
+    {
+        var shackle = Ui.Image(parent, "Shackle", Color.Clear, 0f, ImageShape.Ellipse);
+        shackle.OutlineColor = Theme.TextDim;
+        shackle.OutlineWidth = 7f;
+        shackle.Rect.Anchor(Ui.Center, new Vector2(0, -16), new Vector2(46, 56));
+        shackle.RaycastTarget = false;
+        var body = Ui.Image(parent, "Lock", Theme.Accent, 6f);
+        body.Rect.Anchor(Ui.Center, new Vector2(0, 14), new Vector2(64, 48));
+        body.RaycastTarget = false;
+        var hole = Ui.Image(body.Transform, "Keyhole", Theme.Background, 0f, ImageShape.Ellipse);
+        hole.Rect.Anchor(Ui.Center, new Vector2(0, -2), new Vector2(12, 14));
+        hole.RaycastTarget = false;
+    }
+
+    private static void Header(Transform parent, string title, string subtitle)
+    {
+        var heading = Ui.Label(parent, "Title", title, Theme.TitleSize - 8, bold: true);
+        heading.Rect.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(900, 70));
+        heading.Shadow = true;
+        var sub = Ui.Label(parent, "Subtitle", subtitle, Theme.BodySize, color: Theme.Accent);
+        sub.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(900, 34));
+        sub.Shadow = true;
+    }
+
+    private static void BackButton(Transform parent, Action onClick)
+    {
+        var back = Ui.Button(parent, "BackButton", "Back", onClick, ButtonStyle.Secondary);
+        back.GetComponent<RectTransform>()!.Anchor(Ui.BottomLeft, new Vector2(40, -120), new Vector2(220, 64));
+        back.GameObject.AddComponent<EscapeKey>();
+    }
+
+    private static void FreeCoins(Transform parent, VOK_LevelSelection selection)
+    {
+        var coins = Ui.Button(parent, "FreeCoinsButton", "Free Coins", selection.RewardedVideoFunction, ButtonStyle.Gold, Theme.BodySize);
+        coins.GetComponent<RectTransform>()!.Anchor(Ui.TopLeft, new Vector2(40, 30), new Vector2(200, 56));
+    }
+}

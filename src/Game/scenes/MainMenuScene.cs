@@ -1,0 +1,75 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+
+/// <summary>The title screen: a helicopter over the hills at dusk, the menu on the left, the exit dialog.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Create();
+        MenuBackdrop.Build(new Vector3(-9f, 13.5f, -15f), new Vector3(-3.5f, 11.5f, 0f));
+
+        var canvas = Ui.Canvas("MainMenuCanvas");
+        var menu = canvas.AddComponent<VOK_MainMenu>();
+        menu.nextScene = Scenes.LevelSelection;
+        menu.adSequence = 0;
+
+        var shade = Ui.Image(canvas.Transform, "LeftShade", new Color(0.03f, 0.05f, 0.08f, 0.55f));
+        shade.Rect.Anchor(Ui.TopLeft, Vector2.Zero, new Vector2(470, 720));
+        shade.RaycastTarget = false;
+
+        var title = Ui.Label(canvas.Transform, "Title", "COVERT DROP", Theme.TitleSize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
+        title.Rect.Anchor(Ui.TopLeft, new Vector2(56, 40), new Vector2(640, 80));
+        title.Shadow = true;
+        var tagline = Ui.Label(canvas.Transform, "Tagline", "Secret agent. Enemy ground. One jump.", Theme.BodySize, TextAnchor.MiddleLeft, Theme.Accent);
+        tagline.Rect.Anchor(Ui.TopLeft, new Vector2(60, 116), new Vector2(640, 34));
+        tagline.Shadow = true;
+
+        var column = canvas.Transform;
+        MenuButton(column, "PlayButton", "Play", menu.Play, ButtonStyle.Primary, 176, big: true);
+        MenuButton(column, "SettingsButton", "Settings", () => SettingsPanel.Current?.Open(), ButtonStyle.Secondary, 262);
+        MenuButton(column, "ShopButton", "Shop", menu.StoreButtonFunction, ButtonStyle.Gold, 328);
+        MenuButton(column, "FreeCoinsButton", "Free Coins", menu.rewardedBtnFunction, ButtonStyle.Gold, 394);
+        MenuButton(column, "RateUsButton", "Rate Us", menu.RateUs, ButtonStyle.Secondary, 460);
+        MenuButton(column, "MoreGamesButton", "More Games", menu.MoreGames, ButtonStyle.Secondary, 526);
+        MenuButton(column, "ExitButton", "Exit", menu.QuitBtnFunction, ButtonStyle.Danger, 592);
+
+        menu.exitDialogBox = ExitDialog(canvas.Transform);
+        MenuBackdrop.Music();
+    }
+
+    private static Button MenuButton(Transform parent, string name, string label, Action onClick, ButtonStyle style, float y, bool big = false)
+    {
+        var button = Ui.Button(parent, name, label, onClick, style, big ? Theme.HeadingSize - 6 : Theme.ButtonTextSize);
+        button.GetComponent<RectTransform>()!.Anchor(Ui.TopLeft, new Vector2(60, y), new Vector2(big ? 340 : 300, big ? 72 : 56));
+        return button;
+    }
+
+    private static GameObject ExitDialog(Transform parent)
+    {
+        var root = Ui.Node(parent, "ExitDialog");
+        Ui.Dimmer(root.Transform);
+        var card = Ui.Panel(root.Transform, "ExitCard");
+        card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(560, 280));
+        var question = Ui.Label(card.Transform, "Question", "Leave the mission for now?", Theme.HeadingSize - 6, bold: true);
+        question.Rect.Anchor(Ui.TopCenter, new Vector2(0, 40), new Vector2(520, 60));
+        var hint = Ui.Label(card.Transform, "Hint", "Your progress is saved.", Theme.BodySize, color: Theme.TextDim);
+        hint.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(520, 36));
+        var quit = Ui.Button(card.Transform, "QuitButton", "Quit", Application.Quit, ButtonStyle.Danger);
+        quit.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-130, -32), new Vector2(220, 60));
+        var cancel = Ui.Button(card.Transform, "CancelButton", "Cancel", () => root.SetActive(false), ButtonStyle.Secondary);
+        cancel.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(130, -32), new Vector2(220, 60));
+        cancel.GameObject.AddComponent<EscapeKey>();
+        root.SetActive(false);
+        return root;
+    }
+}

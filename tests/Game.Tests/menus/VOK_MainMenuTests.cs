@@ -1,0 +1,187 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Kits.Ads;
+
+namespace CovertDrop.Game.Tests.Menus;
+
+public sealed class VOK_MainMenuTests : IDisposable
+{
+    private readonly GameTestHost game = new(GameTestHost.CatalogueWithStandIns("PlayerSelection"));
+
+    public void Dispose() => game.Dispose();
+
+    // The splash advert covers the first entry of a run; skip it as a player would.
+    private void Enter(bool newPlayer = false)
+    {
+        if (!newPlayer) Preferences.Instance.FirstTimeReward = 1;
+        game.Load(MainMenuScene.Name);
+        game.Tick();
+        if (game.Loop.UI.FindButton("SplashAdSkip") is not null) game.Click("SplashAdSkip");
+    }
+
+    private static VOK_MainMenu Menu => EngineObject.FindObjectOfType<VOK_MainMenu>()!;
+
+    private bool Shows(string text) => game.Loop.UI.VisibleTexts().Any(t => t == text);
+
+    [Fact]
+    public void FirstStart_EmptyStore_GivesFiftyCoinsWithMessageAndOkPlaysCoinEffect()
+    {
+        Enter(newPlayer: true);
+
+        Assert.Equal(50, Preferences.Instance.Coins);
+        Assert.Equal(1, Preferences.Instance.FirstTimeReward);
+        Assert.True(Shows(VOK_MainMenu.WelcomeGiftMessage));
+        Assert.True(InappOrRewardedScript._instance!.IsRewardedButton);
+
+        Assert.True(game.Click("OK"));
+
+        Assert.NotNull(EngineObject.FindObjectOfType<CoinObjectDestroyScript>());
+        Assert.False(InappOrRewardedScript._instance.IsRewardedButton);
+    }
+
+    [Fact]
+    public void SecondStart_GiftAlreadyGiven_ShowsNoGiftAndKeepsCoins()
+    {
+        Enter(newPlayer: true);
+        game.Restart();
+
+        game.Load(MainMenuScene.Name);
+        game.Tick();
+
+        Assert.Equal(50, Preferences.Instance.Coins);
+        Assert.False(Shows(VOK_MainMenu.WelcomeGiftMessage));
+        Assert.False(InappOrRewardedScript._instance!.IsRewardedButton);
+    }
+
+    [Fact]
+    public void SceneStart_NegativeStoredBalance_ShowsAndStoresZero()
+    {
+        Preferences.Instance.Coins = -40;
+
+        Enter();
+
+        Assert.Equal(0, Preferences.Instance.Coins);
+        Assert.Equal("0", InappOrRewardedScript._instance!.CoinsText!.Content);
+        game.Restart();
+        Assert.Equal(0, Preferences.Instance.Coins);
+    }
+
+    [Fact]
+    public void SceneStart_FromPausedLevel_ResumesTimeAndAudio()
+    {
+        Time.TimeScale = 0f;
+        AudioListener.Pause = true;
+
+        Enter();
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+        Assert.NotNull(VOK_SaveData.Instance);
+    }
+
+    [Fact]
+    public void SceneStart_MusicSwitchedOff_SilencesTheMenuMusicOnly()
+    {
+        VOK_SaveData.Instance = new VOK_SaveData { musicEnable = false };
+        VOK_GameManager.Instance.initialized = true;
+
+        Enter();
+
+        Assert.Null(GameObject.Find("MenuMusic"));
+        Assert.NotNull(GameObject.Find("MainMenuCanvas"));
+    }
+
+    [Fact]
+    public void ExitButton_PressedTwice_GrowsTheDialogFromZeroEachTime()
+    {
+        Enter();
+
+        Assert.True(game.Click("Exit"));
+        var dialog = Menu.exitDialogBox!;
+        Assert.True(dialog.ActiveSelf);
+        Assert.True(dialog.Transform.LocalScale.X < 0.2f);
+        game.RunSeconds(0.25f);
+        Assert.InRange(dialog.Transform.LocalScale.X, 0.3f, 0.99f);
+
+        Menu.QuitBtnFunction();
+        Assert.Equal(Vector3.Zero, dialog.Transform.LocalScale);
+        game.RunSeconds(0.55f);
+        Assert.Equal(1f, dialog.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void ExitDialog_CancelThenQuit_ClosesTheDialogThenQuitsTheGame()
+    {
+        Enter();
+        game.Click("Exit");
+        game.RunSeconds(0.6f);
+
+        Assert.True(game.Click("Cancel"));
+        Assert.False(Menu.exitDialogBox!.ActiveSelf);
+
+        game.Click("Exit");
+        game.RunSeconds(0.6f);
+        Assert.True(game.Click("Quit"));
+        Assert.True(game.Loop.QuitRequested);
+    }
+
+    [Fact]
+    public void PlayButton_Clicked_FadesToTheModeScreen()
+    {
+        Enter();
+
+        Assert.True(game.Click("Play"));
+
+        Assert.Equal(MainMenuScene.Name, game.ActiveScene);
+        Assert.True(game.TickUntil(() => game.ActiveScene == "LevelSelection", 120));
+    }
+
+    [Fact]
+    public void SettingsButton_Clicked_OpensTheSettingsPanel()
+    {
+        Enter();
+
+        Assert.True(game.Click("Settings"));
+
+        Assert.True(SettingsPanel.Current!.IsOpen);
+        Assert.True(Shows("Shadow Resolution"));
+    }
+
+    [Fact]
+    public void RateUsButton_Clicked_OpensTheStorePageOfThisGame()
+    {
+        Enter();
+
+        Assert.True(game.Click("Rate Us"));
+
+        var address = Assert.Single(game.Platform.OpenedAddresses);
+        Assert.EndsWith("/store/apps/details?id=" + Application.Identifier, address);
+    }
+
+    [Fact]
+    public void EscapeKey_NothingOpen_HandsTheBackPressToTheExitAdvert()
+    {
+        Enter();
+
+        VOK_SettingsTests.PressEscape(game.Host);
+
+        Assert.True(LaunchAds.Instance.IsExitDialogOpen);
+    }
+
+    [Fact]
+    public void EscapeKey_SettingsOpen_ClosesOnlyTheSettings()
+    {
+        Enter();
+        game.Click("Settings");
+
+        VOK_SettingsTests.PressEscape(game.Host);
+
+        Assert.False(SettingsPanel.Current!.IsOpen);
+        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
+    }
+}
