@@ -146,13 +146,13 @@ public sealed class ScriptDriver : IInputSource
         throw line.Fail("unknown command");
     }
 
-    /// <summary>Hover, press, release over the button's centre: the same path a player's click takes.</summary>
+    /// <summary>Hover, press, release over the control's centre: the same path a player's click takes.</summary>
     bool Click(ScriptLine line, int s)
     {
         if (s == 0)
         {
-            var button = loop.UI.FindButton(line.Args[0])
-                ?? throw line.Fail(loop.UI.FindButton(line.Args[0], requireInteractable: false) != null
+            var button = loop.UI.FindControl(line.Args[0])
+                ?? throw line.Fail(loop.UI.FindControl(line.Args[0], requireInteractable: false) != null
                     ? "the button is not interactable"
                     : "no visible, interactable button has this name or label");
             pointer = button.GetComponent<RectTransform>()!.ScreenRect.Center;

@@ -67,10 +67,10 @@ public sealed class TestHost : IDisposable
         return condition();
     }
 
-    /// <summary>Clicks a visible, interactable button by name or label through the pointer path.</summary>
+    /// <summary>Clicks a visible, interactable control by name or label through the pointer path.</summary>
     public bool Click(string nameOrLabel)
     {
-        var button = Loop.UI.FindButton(nameOrLabel);
+        var button = Loop.UI.FindControl(nameOrLabel);
         if (button is null) return false;
         ClickAt(button.GetComponent<RectTransform>()!.ScreenRect.Center);
         return true;

@@ -157,23 +157,34 @@ public sealed class UISystem
     /// A visible button by object name or visible label (exact, then ignoring case); the topmost wins.
     /// Only buttons the pointer could reach count.
     /// </summary>
-    public Button? FindButton(string nameOrLabel, bool requireInteractable = true)
+    public Button? FindButton(string nameOrLabel, bool requireInteractable = true) =>
+        FindControl<Button>(nameOrLabel, requireInteractable);
+
+    /// <summary>Any visible control (button, toggle, slider, drop-down) by object name or label.</summary>
+    public Selectable? FindControl(string nameOrLabel, bool requireInteractable = true) =>
+        FindControl<Selectable>(nameOrLabel, requireInteractable);
+
+    private T? FindControl<T>(string nameOrLabel, bool requireInteractable) where T : Selectable
     {
         var list = BuildDrawList();
-        Button? loose = null;
+        T? loose = null;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var g = list[i].Graphic;
             if (list[i].Alpha <= 0.01f) continue;
-            var b = g.GetComponent<Button>() ?? g.Transform.Parent?.GameObject.GetComponent<Button>();
-            if (b is null || !b.IsActiveAndEnabled) continue;
-            if (requireInteractable && !b.IsInteractable()) continue;
-            if (b.Name == nameOrLabel || b.Label == nameOrLabel) return b;
-            if (loose is null && (string.Equals(b.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase)
-                || string.Equals(b.Label, nameOrLabel, StringComparison.OrdinalIgnoreCase))) loose = b;
+            var c = g.GetComponent<T>() ?? g.Transform.Parent?.GameObject.GetComponent<T>();
+            if (c is null || !c.IsActiveAndEnabled) continue;
+            if (requireInteractable && !c.IsInteractable()) continue;
+            string label = LabelOf(c);
+            if (c.Name == nameOrLabel || label == nameOrLabel) return c;
+            if (loose is null && (string.Equals(c.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(label, nameOrLabel, StringComparison.OrdinalIgnoreCase))) loose = c;
         }
         return loose;
     }
+
+    private static string LabelOf(Selectable s) =>
+        s is Button b ? b.Label : s.GetComponentInChildren<Text>(true)?.Content ?? "";
 
     /// <summary>Every visible text's content, for checks like "is this message on screen".</summary>
     public IEnumerable<string> VisibleTexts()

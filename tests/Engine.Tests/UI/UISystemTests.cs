@@ -75,4 +75,34 @@ public class UISystemTests
         Assert.True(host.Click("PLAY"));
         Assert.Contains("PLAY", host.Loop.UI.VisibleTexts());
     }
+
+    [Fact]
+    public void Click_ToggleAndDropdownByLabel_ChangeTheirValues()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var canvas = MakeCanvas("Settings", 0);
+        var toggleGo = new GameObject("MusicToggle", canvas);
+        toggleGo.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 40));
+        toggleGo.AddComponent<Image>();
+        var toggle = toggleGo.AddComponent<Toggle>();
+        var label = new GameObject("Label", toggleGo.Transform);
+        label.AddComponent<RectTransform>().Stretch();
+        label.AddComponent<Text>().Content = "Music";
+        var dropGo = new GameObject("Quality", canvas);
+        dropGo.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(100, 200), new Vector2(200, 40));
+        dropGo.AddComponent<Image>();
+        var dropdown = dropGo.AddComponent<Dropdown>();
+        dropdown.Options = ["Low", "High"];
+        host.Tick();
+
+        Assert.True(host.Click("Music"));
+        Assert.True(host.Click("Quality"));
+        Assert.True(dropdown.IsExpanded);
+        Assert.True(host.Click("High"));
+
+        Assert.True(toggle.IsOn);
+        Assert.Equal(1, dropdown.Value);
+        Assert.False(dropdown.IsExpanded);
+    }
 }
