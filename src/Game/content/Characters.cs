@@ -1,6 +1,8 @@
 using System.Numerics;
 using CovertDrop.Engine;
 
+using static CovertDrop.Game.Content.ModelParts;
+
 namespace CovertDrop.Game.Content;
 
 /// <summary>
@@ -175,17 +177,5 @@ public static class Characters
         if (kit.HasFlag(Kit.Insignia))
             for (int i = 0; i < 3; i++)
                 Part(b, "Ribbon" + i, Meshes.Box, new Vector3(-0.12f + i * 0.045f, 1.38f, 0.148f), new Vector3(0.035f, 0.02f, 0.01f), accent);
-    }
-
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material, Vector3? euler = null)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return go;
     }
 }

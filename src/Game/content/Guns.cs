@@ -1,6 +1,8 @@
 using System.Numerics;
 using CovertDrop.Engine;
 
+using static CovertDrop.Game.Content.ModelParts;
+
 namespace CovertDrop.Game.Content;
 
 /// <summary>
@@ -151,15 +153,4 @@ public static class Guns
     /// <summary>A cylinder lying along Z: <paramref name="diameter"/> wide, <paramref name="length"/> long.</summary>
     private static void Cylinder(Transform parent, string name, Vector3 position, float diameter, float length, Material material) =>
         Part(parent, name, Meshes.Cylinder, position, new Vector3(diameter, length * 0.5f, diameter), material, new Vector3(90, 0, 0));
-
-    private static void Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material, Vector3? euler)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-    }
 }

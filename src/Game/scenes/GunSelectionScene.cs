@@ -59,7 +59,7 @@ public static class GunSelectionScene
             };
         }
         Interface(shop);
-        ShopWidgets.Music();
+        MenuWidgets.Music();
     }
 
     private static void Interface(GunSelection shop)
@@ -68,7 +68,7 @@ public static class GunSelectionScene
         var c = canvas.Transform;
         Ui.Image(c, "Background", Theme.Background).Rect.Stretch();
         Ui.Image(c, "Stripe", Theme.PanelLight.WithAlpha(0.5f)).Rect.Anchor(Ui.TopCenter, new Vector2(0, 150), new Vector2(1280, 380));
-        ShopWidgets.Header(c, "Gun Shop", "Pick the gun you carry into the drop");
+        MenuWidgets.Header(c, "Gun Shop", "Pick the gun you carry into the drop");
 
         GunList(c, shop);
 
@@ -83,14 +83,14 @@ public static class GunSelectionScene
         StatsPanel(c, shop);
 
         var play = Ui.Button(c, "PlayButton", "Play", shop.LoadLoading);
-        ShopWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        MenuWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
         shop.PlayButton = play.GameObject;
         var buy = Ui.Button(c, "BuyButton", "Buy", shop.BuyGun, ButtonStyle.Gold);
-        ShopWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        MenuWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
         shop.BuyButton = buy.GameObject;
 
-        ShopWidgets.BackButton(c, shop.btn_back);
-        ShopWidgets.FreeCoinsButton(c, shop.RewardedVideoFunction);
+        MenuWidgets.BackButton(c, shop.btn_back);
+        MenuWidgets.FreeCoinsButton(c, shop.RewardedVideoFunction);
     }
 
     private static void GunList(Transform canvas, GunSelection shop)
@@ -101,7 +101,7 @@ public static class GunSelectionScene
         {
             int gun = i;
             var button = Ui.Button(canvas, "Gun" + i, Guns.Names[i], () => shop.btnSelectGun(gun), ButtonStyle.Secondary, Theme.BodySize);
-            ShopWidgets.Place(button, Ui.TopLeft, new Vector2(40, 160 + i * 74), new Vector2(290, 66));
+            MenuWidgets.Place(button, Ui.TopLeft, new Vector2(40, 160 + i * 74), new Vector2(290, 66));
             var label = button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
             label.Stretch(112, 4, 40, 4);
             label.GetComponent<Text>()!.Alignment = TextAnchor.MiddleLeft;
@@ -131,15 +131,15 @@ public static class GunSelectionScene
         var p = panel.Transform;
         var heading = Ui.Label(p, "StatsHeading", "SPECIFICATIONS", Theme.BodySize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
         heading.Rect.Anchor(Ui.TopLeft, new Vector2(28, 16), new Vector2(330, 36));
-        shop.Damage = ShopWidgets.StatBar(p, "DamageBar", "DAMAGE", 56);
-        shop.Range = ShopWidgets.StatBar(p, "RangeBar", "RANGE", 112);
-        shop.Accuracy = ShopWidgets.StatBar(p, "AccuracyBar", "ACCURACY", 168);
-        shop.MagzinSize = ShopWidgets.StatBar(p, "MagazineBar", "MAGAZINE", 224);
+        shop.Damage = MenuWidgets.StatBar(p, "DamageBar", "DAMAGE", 56);
+        shop.Range = MenuWidgets.StatBar(p, "RangeBar", "RANGE", 112);
+        shop.Accuracy = MenuWidgets.StatBar(p, "AccuracyBar", "ACCURACY", 168);
+        shop.MagzinSize = MenuWidgets.StatBar(p, "MagazineBar", "MAGAZINE", 224);
 
         var pricePanel = Ui.Image(p, "PricePanel", Theme.PanelLight, 10f);
         pricePanel.Rect.Anchor(Ui.TopLeft, new Vector2(28, 288), new Vector2(324, 52));
         pricePanel.RaycastTarget = false;
-        ShopWidgets.CoinIcon(pricePanel.Transform, new Vector2(12, 0), 30);
+        MenuWidgets.CoinIcon(pricePanel.Transform, new Vector2(12, 0), 30);
         var price = Ui.Label(pricePanel.Transform, "GuPrice", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
         price.Rect.Stretch(56, 0, 12, 0);
         shop.GuPrice = price;

@@ -32,7 +32,7 @@ public static class LevelSelectionScenes
         MenuBackdrop.Build(new Vector3(10f, 9f, -30f), new Vector3(-4f, 5.5f, 0f));
         var canvas = Ui.Canvas("LevelSelectionCanvas");
         Ui.Dimmer(canvas.Transform, "Shade", 0.35f).RaycastTarget = false;
-        Header(canvas.Transform, "Choose Your Mission", "Pick a game mode");
+        MenuWidgets.Header(canvas.Transform, "Choose Your Mission", "Pick a game mode", 900);
 
         var modes = Ui.Node(canvas.Transform, "Modes");
         var selection = AddSelection(canvas, modes, locked: false, playable: Modes.Length, ads: true);
@@ -52,8 +52,8 @@ public static class LevelSelectionScenes
             text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 110), new Vector2(220, 110));
         }
 
-        BackButton(canvas.Transform, selection.BackModesFunction);
-        FreeCoins(canvas.Transform, selection);
+        MenuWidgets.BackButton(canvas.Transform, selection.BackModesFunction);
+        MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
         MenuBackdrop.Music();
     }
 
@@ -72,7 +72,7 @@ public static class LevelSelectionScenes
         MenuBackdrop.Build(new Vector3(-16f, 17f, -10f), new Vector3(0f, 11f, 6f));
         var canvas = Ui.Canvas("LevelGridCanvas");
         Ui.Dimmer(canvas.Transform, "Shade", 0.35f).RaycastTarget = false;
-        Header(canvas.Transform, modeTitle, "Select a level");
+        MenuWidgets.Header(canvas.Transform, modeTitle, "Select a level", 900);
 
         var levels = Ui.Node(canvas.Transform, "Levels");
         var selection = AddSelection(canvas, levels, locked: true, playable: playableLevels, ads: false);
@@ -86,8 +86,8 @@ public static class LevelSelectionScenes
         next.GetComponent<RectTransform>()!.Anchor(Ui.BottomRight, new Vector2(-40, -120), new Vector2(240, 64));
         selection.nextButton = next.GameObject;
 
-        BackButton(canvas.Transform, selection.Back);
-        FreeCoins(canvas.Transform, selection);
+        MenuWidgets.BackButton(canvas.Transform, selection.Back);
+        MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
         MenuBackdrop.Music();
         return selection;
     }
@@ -124,45 +124,7 @@ public static class LevelSelectionScenes
         var shut = Ui.Node(button.Transform, "Locked");
         var dim = Ui.Label(shut.Transform, "Number", number, Theme.BodySize, TextAnchor.UpperLeft, Theme.TextDim, bold: true);
         dim.Rect.Stretch(14, 10, 0, 0);
-        Padlock(shut.Transform);
+        MenuWidgets.Padlock(shut.Transform);
         button.GameObject.AddComponent<LockBadge>().Bind(open.GameObject, shut);
-    }
-
-    private static void Padlock(Transform parent)
-    {
-        var shackle = Ui.Image(parent, "Shackle", Color.Clear, 0f, ImageShape.Ellipse);
-        shackle.OutlineColor = Theme.TextDim;
-        shackle.OutlineWidth = 7f;
-        shackle.Rect.Anchor(Ui.Center, new Vector2(0, -16), new Vector2(46, 56));
-        shackle.RaycastTarget = false;
-        var body = Ui.Image(parent, "Lock", Theme.Accent, 6f);
-        body.Rect.Anchor(Ui.Center, new Vector2(0, 14), new Vector2(64, 48));
-        body.RaycastTarget = false;
-        var hole = Ui.Image(body.Transform, "Keyhole", Theme.Background, 0f, ImageShape.Ellipse);
-        hole.Rect.Anchor(Ui.Center, new Vector2(0, -2), new Vector2(12, 14));
-        hole.RaycastTarget = false;
-    }
-
-    private static void Header(Transform parent, string title, string subtitle)
-    {
-        var heading = Ui.Label(parent, "Title", title, Theme.TitleSize - 8, bold: true);
-        heading.Rect.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(900, 70));
-        heading.Shadow = true;
-        var sub = Ui.Label(parent, "Subtitle", subtitle, Theme.BodySize, color: Theme.Accent);
-        sub.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(900, 34));
-        sub.Shadow = true;
-    }
-
-    private static void BackButton(Transform parent, Action onClick)
-    {
-        var back = Ui.Button(parent, "BackButton", "Back", onClick, ButtonStyle.Secondary);
-        back.GetComponent<RectTransform>()!.Anchor(Ui.BottomLeft, new Vector2(40, -120), new Vector2(220, 64));
-        back.GameObject.AddComponent<EscapeKey>();
-    }
-
-    private static void FreeCoins(Transform parent, VOK_LevelSelection selection)
-    {
-        var coins = Ui.Button(parent, "FreeCoinsButton", "Free Coins", selection.RewardedVideoFunction, ButtonStyle.Gold, Theme.BodySize);
-        coins.GetComponent<RectTransform>()!.Anchor(Ui.TopLeft, new Vector2(40, 30), new Vector2(200, 56));
     }
 }

@@ -56,7 +56,7 @@ public static class PlayerSelectionScene
             };
         }
         Interface(selection, camera);
-        ShopWidgets.Music();
+        MenuWidgets.Music();
     }
 
     private static CameraController Hangar(int pedestals)
@@ -135,16 +135,16 @@ public static class PlayerSelectionScene
     private static void Interface(VOK_PlayerSelection selection, CameraController camera)
     {
         var canvas = Ui.Canvas("PlayerSelectionCanvas");
-        ShopWidgets.Header(canvas.Transform, "Choose Your Agent", "Browse, unlock and deploy");
+        MenuWidgets.Header(canvas.Transform, "Choose Your Agent", "Browse, unlock and deploy");
         var ui = selection.playerSelectionUI;
 
         var previous = Ui.Button(canvas.Transform, "PreviousButton", "Previous", selection.PreviousPlayer, ButtonStyle.Secondary);
         previous.OnClick.AddListener(() => camera.ChangePlayer(selection.currentPlayer));
-        ShopWidgets.Place(previous, Ui.MiddleLeft, new Vector2(40, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
+        MenuWidgets.Place(previous, Ui.MiddleLeft, new Vector2(40, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
         ui.previousPlayerButton = previous.GameObject;
         var next = Ui.Button(canvas.Transform, "NextButton", "Next", selection.NextPlayer, ButtonStyle.Secondary);
         next.OnClick.AddListener(() => camera.ChangePlayer(selection.currentPlayer));
-        ShopWidgets.Place(next, Ui.MiddleLeft, new Vector2(640, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
+        MenuWidgets.Place(next, Ui.MiddleLeft, new Vector2(640, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
         ui.nextPlayerButton = next.GameObject;
 
         var lockIcon = Ui.Image(canvas.Transform, "LockIcon", Color.FromHex(0x10151C, 0.9f), 48f);
@@ -152,22 +152,22 @@ public static class PlayerSelectionScene
         lockIcon.OutlineColor = Theme.Accent;
         lockIcon.OutlineWidth = 3f;
         lockIcon.RaycastTarget = false;
-        ShopWidgets.Padlock(lockIcon.Transform, 0.8f);
+        MenuWidgets.Padlock(lockIcon.Transform, 0.8f);
         ui.lockIcon = lockIcon.GameObject;
 
         StatsPanel(canvas.Transform, selection, ui);
 
         var play = Ui.Button(canvas.Transform, "PlayButton", "Play", selection.PlayLevel);
-        ShopWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        MenuWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
         ui.playButton = play;
         var buy = Ui.Button(canvas.Transform, "BuyButton", "Buy", selection.PurchasePlayer, ButtonStyle.Gold);
-        ShopWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        MenuWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
         ui.purchaseButton = buy.GameObject;
 
-        ShopWidgets.BackButton(canvas.Transform, selection.Back);
-        ShopWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
+        MenuWidgets.BackButton(canvas.Transform, selection.Back);
+        MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
         var store = Ui.Button(canvas.Transform, "StoreButton", "Get Coins", selection.StoreButtonFunction, ButtonStyle.Secondary, Theme.BodySize);
-        ShopWidgets.Place(store, Ui.TopLeft, new Vector2(40, 96), new Vector2(200, 56));
+        MenuWidgets.Place(store, Ui.TopLeft, new Vector2(40, 96), new Vector2(200, 56));
 
         ui.loadingScreen = LoadingCover(canvas.Transform);
     }
@@ -184,14 +184,14 @@ public static class PlayerSelectionScene
         nameLabel.selection = selection;
         nameLabel.label = name;
 
-        ui.speedBar = ShopWidgets.StatBar(p, "SpeedBar", "SPEED", 72);
-        ui.handlingBar = ShopWidgets.StatBar(p, "HandlingBar", "HANDLING", 128);
-        ui.accelerationBar = ShopWidgets.StatBar(p, "AccelerationBar", "ACCELERATION", 184);
+        ui.speedBar = MenuWidgets.StatBar(p, "SpeedBar", "SPEED", 72);
+        ui.handlingBar = MenuWidgets.StatBar(p, "HandlingBar", "HANDLING", 128);
+        ui.accelerationBar = MenuWidgets.StatBar(p, "AccelerationBar", "ACCELERATION", 184);
 
         var priceRow = Ui.Image(p, "PriceRow", Theme.PanelLight, 10f);
         priceRow.Rect.Anchor(Ui.TopLeft, new Vector2(28, 248), new Vector2(324, 52));
         priceRow.RaycastTarget = false;
-        ShopWidgets.CoinIcon(priceRow.Transform, new Vector2(12, 0), 32);
+        MenuWidgets.CoinIcon(priceRow.Transform, new Vector2(12, 0), 32);
         var price = Ui.Label(priceRow.Transform, "PlayerCoinsRequiredText", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
         price.Rect.Stretch(58, 0, 12, 0);
         ui.playerCoinsRequiredText = price;

@@ -5,16 +5,16 @@ using CovertDrop.Game.Menus;
 
 namespace CovertDrop.Game.SceneBuilders;
 
-/// <summary>The pieces the character screen and the gun shop share, so both read as one shop.</summary>
-internal static class ShopWidgets
+/// <summary>The pieces the menu screens share, so they read as one game.</summary>
+internal static class MenuWidgets
 {
-    public static void Header(Transform parent, string title, string subtitle)
+    public static void Header(Transform parent, string title, string subtitle, float width = 760f)
     {
         var heading = Ui.Label(parent, "Title", title, Theme.TitleSize - 8, bold: true);
-        heading.Rect.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(760, 70));
+        heading.Rect.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(width, 70));
         heading.Shadow = true;
         var sub = Ui.Label(parent, "Subtitle", subtitle, Theme.BodySize, color: Theme.Accent);
-        sub.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(760, 34));
+        sub.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(width, 34));
         sub.Shadow = true;
     }
 
