@@ -1,3 +1,4 @@
+using CovertDrop.App;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Persistence;
@@ -62,6 +63,19 @@ public sealed class GameTestHost : IDisposable
     public bool TickUntil(Func<bool> condition, int maxFrames = 10_000) => Host.TickUntil(condition, maxFrames);
 
     public bool Click(string nameOrLabel) => Host.Click(nameOrLabel);
+
+    /// <summary>Runs script lines through the app's script driver, headless, frame by frame.</summary>
+    public ScriptDriver RunScript(IEnumerable<string> lines)
+    {
+        var driver = new ScriptDriver(ScriptLine.ParseAll(lines.ToArray()), Loop, canScreenshot: false);
+        Loop.InputSource = driver;
+        int guard = 0;
+        while (driver.Advance() && guard++ < 100_000) Tick();
+        return driver;
+    }
+
+    /// <summary>The lines of a script kept under tests/Game.Tests/scripts.</summary>
+    public static string[] Script(string file) => File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "scripts", file));
 
     /// <summary>The start-up initialisation, for tests that open a scene other than the splash first.</summary>
     public void InitGame() => GameInit.InitGame();

@@ -1,4 +1,3 @@
-using CovertDrop.App;
 using CovertDrop.Engine;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -12,23 +11,14 @@ public sealed class MenuWalkTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private ScriptDriver Run(IEnumerable<string> lines)
-    {
-        var driver = new ScriptDriver(ScriptLine.ParseAll(lines.ToArray()), game.Loop, canScreenshot: false);
-        game.Loop.InputSource = driver;
-        int guard = 0;
-        while (driver.Advance() && guard++ < 100_000) game.Tick();
-        return driver;
-    }
-
-    private static string[] WalkScript() => File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "scripts", "menu-walk.txt"));
+    private static string[] WalkScript() => GameTestHost.Script("menu-walk.txt");
 
     [Fact]
     public void MenuWalkScript_NewPlayer_ReachesTheTimeTrialGridAndComesBack()
     {
         game.Load();
 
-        var driver = Run(WalkScript());
+        var driver = game.RunScript(WalkScript());
 
         Assert.Null(driver.Failure);
         Assert.Equal(3, PlayerPrefs.GetInt("ModeSimple"));
@@ -41,7 +31,7 @@ public sealed class MenuWalkTests : IDisposable
         game.Load();
         var toGrid = WalkScript().TakeWhile(l => l != "click Back");
 
-        var driver = Run(toGrid);
+        var driver = game.RunScript(toGrid);
 
         Assert.Null(driver.Failure);
         var grid = EngineObject.FindObjectOfType<VOK_LevelSelection>()!;

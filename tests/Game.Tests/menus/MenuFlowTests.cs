@@ -1,4 +1,3 @@
-using CovertDrop.App;
 using CovertDrop.Engine;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
@@ -13,21 +12,12 @@ public sealed class MenuFlowTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private ScriptDriver Run(IEnumerable<string> lines)
-    {
-        var driver = new ScriptDriver(ScriptLine.ParseAll(lines.ToArray()), game.Loop, canScreenshot: false);
-        game.Loop.InputSource = driver;
-        int guard = 0;
-        while (driver.Advance() && guard++ < 100_000) game.Tick();
-        return driver;
-    }
-
     [Fact]
     public void Script_SplashToLoadingScreen_CarriesModeLevelAgentAndGun()
     {
         game.Load();
 
-        var driver = Run(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "scripts", "splash-to-loading.txt")));
+        var driver = game.RunScript(GameTestHost.Script("splash-to-loading.txt"));
 
         Assert.Null(driver.Failure);
         Assert.Equal(LoadingScene.Name, game.ActiveScene);
