@@ -136,13 +136,8 @@ public static class GunSelectionScene
         shop.Accuracy = MenuWidgets.StatBar(p, "AccuracyBar", "ACCURACY", 168);
         shop.MagzinSize = MenuWidgets.StatBar(p, "MagazineBar", "MAGAZINE", 224);
 
-        var pricePanel = Ui.Image(p, "PricePanel", Theme.PanelLight, 10f);
-        pricePanel.Rect.Anchor(Ui.TopLeft, new Vector2(28, 288), new Vector2(324, 52));
-        pricePanel.RaycastTarget = false;
-        MenuWidgets.CoinIcon(pricePanel.Transform, new Vector2(12, 0), 30);
-        var price = Ui.Label(pricePanel.Transform, "GuPrice", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
-        price.Rect.Stretch(56, 0, 12, 0);
+        var price = MenuWidgets.PriceRow(p, "PricePanel", "GuPrice", 288);
         shop.GuPrice = price;
-        pricePanel.GameObject.SetActive(false);
+        price.Transform.Parent!.GameObject.SetActive(false);
     }
 }

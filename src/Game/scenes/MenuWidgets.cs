@@ -51,6 +51,18 @@ internal static class MenuWidgets
         return fill;
     }
 
+    /// <summary>A row with a coin and a price label, as both shops show their prices.</summary>
+    public static Text PriceRow(Transform parent, string name, string labelName, float top)
+    {
+        var row = Ui.Image(parent, name, Theme.PanelLight, 10f);
+        row.Rect.Anchor(Ui.TopLeft, new Vector2(28, top), new Vector2(324, 52));
+        row.RaycastTarget = false;
+        CoinIcon(row.Transform, new Vector2(12, 0), 30);
+        var price = Ui.Label(row.Transform, labelName, "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
+        price.Rect.Stretch(56, 0, 12, 0);
+        return price;
+    }
+
     // Round widgets get their outline from a fully rounded rectangle; an ellipse draws a square one.
     public static Image CoinIcon(Transform parent, Vector2 position, float size)
     {

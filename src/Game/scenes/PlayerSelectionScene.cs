@@ -188,13 +188,7 @@ public static class PlayerSelectionScene
         ui.handlingBar = MenuWidgets.StatBar(p, "HandlingBar", "HANDLING", 128);
         ui.accelerationBar = MenuWidgets.StatBar(p, "AccelerationBar", "ACCELERATION", 184);
 
-        var priceRow = Ui.Image(p, "PriceRow", Theme.PanelLight, 10f);
-        priceRow.Rect.Anchor(Ui.TopLeft, new Vector2(28, 248), new Vector2(324, 52));
-        priceRow.RaycastTarget = false;
-        MenuWidgets.CoinIcon(priceRow.Transform, new Vector2(12, 0), 32);
-        var price = Ui.Label(priceRow.Transform, "PlayerCoinsRequiredText", "", Theme.ButtonTextSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
-        price.Rect.Stretch(58, 0, 12, 0);
-        ui.playerCoinsRequiredText = price;
+        ui.playerCoinsRequiredText = MenuWidgets.PriceRow(p, "PriceRow", "PlayerCoinsRequiredText", 248);
 
         var total = Ui.Label(p, "TotalCoinsText", "", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
         total.Rect.Anchor(Ui.TopLeft, new Vector2(28, 308), new Vector2(324, 28));
