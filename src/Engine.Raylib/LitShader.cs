@@ -19,7 +19,9 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // Fixed past raylib's vertex attributes (0..7): left to the linker, the depth shader put it on
+        // the normal's slot and its instanced draw rewired the shared mesh's normals for every later draw.
+        layout(location = 8) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         #endif
@@ -110,7 +112,7 @@ public sealed class LitShader : IDisposable
     const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         #endif
