@@ -19,8 +19,9 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        // Fixed past raylib's vertex attributes (0..7): left to the linker, the depth shader put it on
-        // the normal's slot and its instanced draw rewired the shared mesh's normals for every later draw.
+        // Fixed past raylib's vertex attributes (0..7): left to the linker it can share a slot with a
+        // mesh attribute, and an instanced draw then rewires that attribute of the shared mesh (instanced
+        // meshes came out unlit).
         layout(location = 8) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
