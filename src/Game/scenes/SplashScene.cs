@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
 using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.SceneBuilders;
@@ -16,17 +17,16 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         PersistentObjects.Create();
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().ClearColor = Theme.Background;
+        // The helicopter waits over the valley while the menu loads; the title sits on a band across it.
+        MenuBackdrop.Build(new Vector3(13f, 12f, -17f), new Vector3(0f, 7.5f, 0f));
 
         var canvas = Ui.Canvas("Splash Canvas");
-        Ui.Image(canvas.Transform, "Background", Theme.Background).Rect.Stretch();
-        Ui.Image(canvas.Transform, "Stripe", Theme.PanelLight).Rect.Anchor(Ui.Center, new Vector2(0, -40), new Vector2(1280, 190));
+        Ui.Image(canvas.Transform, "Stripe", Theme.PanelLight.WithAlpha(0.82f)).Rect.Anchor(Ui.Center, new Vector2(0, 75), new Vector2(1280, 190));
 
         Ui.Label(canvas.Transform, "Title", "Covert Drop", Theme.TitleSize + 16, color: Theme.Accent, bold: true)
-            .Rect.Anchor(Ui.Center, new Vector2(0, -70), new Vector2(1000, 120));
+            .Rect.Anchor(Ui.Center, new Vector2(0, 45), new Vector2(1000, 120));
         Ui.Label(canvas.Transform, "Tagline", "Drop in. Clear the zone. Get out.", Theme.BodySize, color: Theme.TextDim)
-            .Rect.Anchor(Ui.Center, new Vector2(0, 10), new Vector2(900, 40));
+            .Rect.Anchor(Ui.Center, new Vector2(0, 125), new Vector2(900, 40));
 
         var bar = Ui.ProgressBar(canvas.Transform, "SliderLoading", 0f, BarMaximum);
         bar.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -110), new Vector2(560, 24), new Vector2(0.5f, 0.5f));
