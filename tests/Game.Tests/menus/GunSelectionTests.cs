@@ -160,4 +160,14 @@ public class GunSelectionTests : IDisposable
         Assert.Equal(carried, Preferences.Instance.GunId);
         Assert.Equal(carried, StoredFlag("gunid"));
     }
+
+    [Fact]
+    public void Start_PausedBefore_ResumesTime()
+    {
+        Time.TimeScale = 0f;
+
+        Open();
+
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -221,4 +221,16 @@ public class PlayerSelectionTests : IDisposable
         Assert.Equal(atOnce ? "LevelSelection" : PlayerSelectionScene.Name, game.ActiveScene);
         Assert.True(game.TickUntil(() => game.ActiveScene == "LevelSelection", 120));
     }
+
+    [Fact]
+    public void Start_PausedLevelBefore_ResumesTimeAndAudio()
+    {
+        Time.TimeScale = 0f;
+        AudioListener.Pause = true;
+
+        Open();
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+    }
 }
