@@ -80,7 +80,13 @@ public sealed class GunSelection : Behaviour
         panel?.PurchasesPanelTextShow(PurchasedMessage);
     }
 
-    public void LoadLoading() => SceneFader.FadeToScene(LoadingScene);
+    public void LoadLoading()
+    {
+        // A locked gun picked and left on an earlier visit stays stored; it must not ride into the level unbought.
+        var prefs = Preferences.Instance;
+        if (!Available(prefs.GunId)) prefs.GunId = Available(value) ? value : 0;
+        SceneFader.FadeToScene(LoadingScene);
+    }
 
     public void btn_back() => SceneFader.FadeToScene(Scenes.PlayerSelection);
 
@@ -135,6 +141,8 @@ public sealed class GunSelection : Behaviour
                 break;
         }
     }
+
+    private static bool Available(int gun) => gun == 0 || UnlockFlag(gun) == 1;
 
     private static int UnlockFlag(int gun)
     {

@@ -145,4 +145,29 @@ public class GunSelectionTests : IDisposable
 
         Assert.Equal(LoadingScene.Name, game.ActiveScene);
     }
+
+    [Theory]
+    [InlineData(3, 0, 0)]
+    [InlineData(3, 1, 3)]
+    [InlineData(9, 0, 0)]
+    public void LoadLoading_GunStoredOnAnEarlierVisit_CarriesItOnlyWhenBought(int storedGun, int gun3Flag, int carried)
+    {
+        Preferences.Instance.Gun3Unlock = gun3Flag;
+        Open(storedGun: storedGun);
+
+        Assert.True(game.Click("Play"));
+
+        Assert.Equal(carried, Preferences.Instance.GunId);
+        Assert.Equal(carried, StoredFlag("gunid"));
+    }
+
+    [Fact]
+    public void Start_PausedBefore_ResumesTime()
+    {
+        Time.TimeScale = 0f;
+
+        Open();
+
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

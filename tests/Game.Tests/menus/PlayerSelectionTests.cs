@@ -3,6 +3,7 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Tests.Persistence;
 
 namespace CovertDrop.Game.Tests.Menus;
 
@@ -185,5 +186,51 @@ public class PlayerSelectionTests : IDisposable
         var camera = selection.cameraController!;
         Assert.Same(camera.playerViews[2], camera.currentView);
         Assert.True(System.Numerics.Vector3.Distance(camera.Transform.Position, camera.playerViews[2].Position) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void PurchasePlayer_AgentWithoutAnOwnershipFlag_DoesNothing(int agent)
+    {
+        var selection = Open(5000);
+        // An eighth agent can be shown but has no flag to own it by.
+        selection.players = [.. selection.players, new PlayerStatistics { coinsRequired = 10 }];
+        while (selection.currentPlayer < agent) selection.NextPlayer();
+        var before = game.ReadProgress();
+
+        selection.PurchasePlayer();
+        game.Tick();
+
+        Assert.Equal(5000, Preferences.Instance.Coins);
+        Assert.Equal(agent == 0, selection.players[agent].purchased);
+        Assert.False(Shown(InappOrRewardedScript._instance!.RewardParentObj));
+        Assert.Equal(before, game.ReadProgress());
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    public void BackKey_OnTheScreen_LeavesAtOnceOnAndroidAndFadesOnTheDesktop(RuntimePlatform platform, bool atOnce)
+    {
+        Open();
+        game.Platform.Platform = platform;
+
+        VOK_SettingsTests.PressEscape(game.Host);
+
+        Assert.Equal(atOnce ? "LevelSelection" : PlayerSelectionScene.Name, game.ActiveScene);
+        Assert.True(game.TickUntil(() => game.ActiveScene == "LevelSelection", 120));
+    }
+
+    [Fact]
+    public void Start_PausedLevelBefore_ResumesTimeAndAudio()
+    {
+        Time.TimeScale = 0f;
+        AudioListener.Pause = true;
+
+        Open();
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
     }
 }
