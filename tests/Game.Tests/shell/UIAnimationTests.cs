@@ -63,4 +63,19 @@ public class UIAnimationTests
         Assert.False(shine.EffectImage!.ActiveSelf);
         Assert.Empty(Record(host, shine.material!, 4f));
     }
+
+    [Fact]
+    public void Sweep_ComponentSwitchedOffAndOnMidSweep_RunsOneSweepAtATime()
+    {
+        var (host, shine, _) = Build();
+        using var _ = host;
+        host.RunSeconds(0.3f);
+        shine.Enabled = false;
+        host.Tick();
+        shine.Enabled = true;
+        var writes = Record(host, shine.material!, 3.7f);
+        Assert.Equal(14, writes.Count);
+        Assert.Equal(0.6f, writes[0], 4);
+        for (int i = 1; i < writes.Count; i++) Assert.True(writes[i] < writes[i - 1]);
+    }
 }
