@@ -78,4 +78,27 @@ public class UIAnimationTests
         Assert.Equal(0.6f, writes[0], 4);
         for (int i = 1; i < writes.Count; i++) Assert.True(writes[i] < writes[i - 1]);
     }
+
+    [Theory]
+    [InlineData(true, 14)]
+    [InlineData(false, 0)]
+    public void Sweep_WithoutButton_KeepsTheConfiguredCheckAndLeavesTheOverlay(bool check, int writes)
+    {
+        UIAnimation? shine = null;
+        GameObject? overlay = null;
+        using var host = new TestHost(new SceneCatalogue().Add("Menu", _ =>
+        {
+            var canvas = Ui.Canvas("Canvas");
+            overlay = new GameObject("Overlay", canvas.Transform);
+            overlay.SetActive(false);
+            shine = canvas.AddComponent<UIAnimation>();
+            shine.material = new Material(Color.White, "Shine");
+            shine.EffectImage = overlay;
+            shine.ButtonDisableCheck = check;
+        }));
+        host.Load("Menu");
+        Assert.Equal(writes, Record(host, shine!.material!, 3.7f).Count);
+        Assert.Equal(check, shine.ButtonDisableCheck);
+        Assert.False(overlay!.ActiveSelf);
+    }
 }
