@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 
@@ -50,5 +51,30 @@ public sealed class GameInitTests
         game.Load("EntryStandIn");
 
         Assert.Equal(6, VOK_SaveData.Instance!.simpleLevels);
+    }
+
+    [Theory]
+    [InlineData("MainMenu", "PlayerSelection")]
+    [InlineData("LevelSelection", "MainMenu")]
+    [InlineData("LevelSelectionFreeSimple", "LevelSelection")]
+    [InlineData("PlayerSelection", "MainMenu")]
+    public void InitGame_RealEntrySceneOpenedFirst_CreatesTheRecordOnce(string first, string second)
+    {
+        using var game = new GameTestHost();
+        game.Load(first);
+
+        Assert.Equal(first, game.ActiveScene);
+        Assert.True(VOK_GameManager.Instance.initialized);
+        Assert.True(File.Exists(game.ProgressPath));
+        var record = VOK_SaveData.Instance;
+        Assert.NotNull(record);
+
+        game.Loop.Scenes.LoadScene(second);
+        game.Tick(2);
+
+        Assert.Equal(second, game.ActiveScene);
+        Assert.Same(record, VOK_SaveData.Instance);
+        Assert.Equal(1, Log.Count("New Game Creation Successful"));
+        Assert.Empty(Log.Errors);
     }
 }

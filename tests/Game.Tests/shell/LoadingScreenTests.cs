@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Game.Shell;
@@ -36,6 +37,29 @@ public class LoadingScreenTests
         Assert.InRange(highest, 8.99f, 9f);
         Assert.NotNull(fadeAt);
         Assert.True(fadeAt - shownAt >= 1.0 + 1.0 / 60 - 1e-4, $"fade began after {fadeAt - shownAt:F4} s");
+    }
+
+    // Faded: the gun shop's Play; direct: the outcome panels' next-level and replay buttons.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void LoadScene_AnyModeAndEntry_LoadsTheOneGamePlayScene(int mode, bool faded)
+    {
+        using var game = new GameTestHost(GameTestHost.CatalogueWithStandIns(
+            GamePlay, nameof(Scenes.GamePlaySimple), nameof(Scenes.GamePlayTimeTrial), nameof(Scenes.GamePlayHardcore)));
+        game.Load(PlayerSelectionScene.Name);
+        PlayerPrefs.SetInt(VOK_LevelSelection.ModePreferenceKey, mode);
+        VOK_LevelSelection.ModeNum = mode - 1;
+        VOK_GameManager.Instance.nextScene = Scenes.GamePlaySimple;
+
+        if (faded) SceneFader.FadeToScene(LoadingScene.Name);
+        else SceneManager.LoadScene(LoadingScene.Name);
+        bool reached = game.TickUntil(() => game.ActiveScene != PlayerSelectionScene.Name && game.ActiveScene != LoadingScene.Name, 600);
+
+        Assert.True(reached);
+        Assert.Equal(GamePlay, game.ActiveScene);
     }
 
     [Fact]
