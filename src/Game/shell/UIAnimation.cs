@@ -34,9 +34,12 @@ public sealed class UIAnimation : Behaviour
     }
 
     // The sequence stops while the object is hidden; it begins afresh when it is shown again.
+    // Switching only the component off leaves it running, so the old sweep goes before a new one.
     protected override void OnEnable()
     {
-        if (started) StartSequence(nameof(Shine));
+        if (!started) return;
+        StopSequence(nameof(Shine));
+        StartSequence(nameof(Shine));
     }
 
     private IEnumerator Shine()

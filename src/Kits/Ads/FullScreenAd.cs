@@ -64,10 +64,14 @@ public abstract class FullScreenAd
         return true;
     }
 
+    /// <summary>
+    /// Releases the advert. One on screen stays there until the player closes it, as a full-screen
+    /// advert of a real network does, but reports nothing more.
+    /// </summary>
     public void Destroy()
     {
         if (State == AdState.Destroyed) return;
-        CloseOverlay();
+        if (State != AdState.Showing) CloseOverlay();
         State = AdState.Destroyed;
     }
 }

@@ -26,7 +26,7 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
 
     private void Close()
     {
-        if (State != AdState.Showing || !CloseOverlay()) return;
+        if (!CloseOverlay() || State != AdState.Showing) return;
         State = AdState.Closed;
         AdNetwork.Dispatcher.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
@@ -34,6 +34,7 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
     private void LeaveApplication()
     {
         // The advertiser's page would open here; ours stays in the game.
+        if (State != AdState.Showing) return;
         OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
     }
 

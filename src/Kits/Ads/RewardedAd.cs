@@ -45,7 +45,7 @@ public sealed class RewardedAd(string unitId) : FullScreenAd(unitId)
 
     private void Close()
     {
-        if (State != AdState.Showing || !CloseOverlay()) return;
+        if (!CloseOverlay() || State != AdState.Showing) return;
         State = AdState.Closed;
         AdNetwork.Dispatcher.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }

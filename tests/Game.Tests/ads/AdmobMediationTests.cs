@@ -293,4 +293,68 @@ public class AdmobMediationTests
         Assert.Equal(quits, ads.Host.Platform.QuitCount);
         Assert.Equal(0, AdsHost.CountAlive("ExitAd"));
     }
+
+    public static TheoryData<string, string> HandlerLogLines => new()
+    {
+        { nameof(AdmobMediation.HandleRewardedAdLoaded), "Ulo HandleRewardedAdLoaded event received" },
+        { nameof(AdmobMediation.HandleRewardedAdFailedToLoad), "Ulo HandleRewardedAdFailedToLoad event received with message: boom" },
+        { nameof(AdmobMediation.HandleRewardedAdOpening), "Ulo HandleRewardedAdOpening event received" },
+        { nameof(AdmobMediation.HandleRewardedAdFailedToShow), "Ulo HandleRewardedAdFailedToShow event received with message: boom" },
+        { nameof(AdmobMediation.HandleRewardedAdClosed), "Ulo HandleRewardedAdClosed event received" },
+        { nameof(AdmobMediation.HandleUserEarnedReward), "Ulo HandleRewardedAdRewarded event received for 2.5 gems" },
+        { nameof(AdmobMediation.HandleOnAdLoaded), "HandleAdLoaded event received" },
+        { nameof(AdmobMediation.HandleOnAdFailedToLoad), "HandleFailedToReceiveAd event received with message: boom" },
+        { nameof(AdmobMediation.HandleOnAdOpened), "HandleAdOpened event received" },
+        { nameof(AdmobMediation.HandleOnAdClosed), "HandleAdClosed event received" },
+        { nameof(AdmobMediation.HandleOnAdLeavingApplication), "HandleAdLeavingApplication event received" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandlerLogLines))]
+    public void Handler_Called_LogsItsExactLine(string handler, string line)
+    {
+        using var ads = new AdsHost().Start();
+        var m = ads.Mediation;
+        Action call = handler switch
+        {
+            nameof(m.HandleRewardedAdLoaded) => () => m.HandleRewardedAdLoaded(null, EventArgs.Empty),
+            nameof(m.HandleRewardedAdFailedToLoad) => () => m.HandleRewardedAdFailedToLoad(null, new AdErrorEventArgs("boom")),
+            nameof(m.HandleRewardedAdOpening) => () => m.HandleRewardedAdOpening(null, EventArgs.Empty),
+            nameof(m.HandleRewardedAdFailedToShow) => () => m.HandleRewardedAdFailedToShow(null, new AdErrorEventArgs("boom")),
+            nameof(m.HandleRewardedAdClosed) => () => m.HandleRewardedAdClosed(null, EventArgs.Empty),
+            nameof(m.HandleUserEarnedReward) => () => m.HandleUserEarnedReward(null, new Reward("gems", 2.5)),
+            nameof(m.HandleOnAdLoaded) => () => m.HandleOnAdLoaded(null, EventArgs.Empty),
+            nameof(m.HandleOnAdFailedToLoad) => () => m.HandleOnAdFailedToLoad(null, new AdErrorEventArgs("boom")),
+            nameof(m.HandleOnAdOpened) => () => m.HandleOnAdOpened(null, EventArgs.Empty),
+            nameof(m.HandleOnAdClosed) => () => m.HandleOnAdClosed(null, EventArgs.Empty),
+            _ => () => m.HandleOnAdLeavingApplication(null, EventArgs.Empty),
+        };
+        int before = CountLog(line);
+        call();
+        Assert.Equal(before + 1, CountLog(line));
+    }
+
+    [Fact]
+    public void Interstitial_ReplacedWhileOnScreen_StaysUntilClosedAndReportsNothingMore()
+    {
+        using var ads = new AdsHost().Start();
+        var m = ads.Mediation;
+        m.RequestInterstitial(true);
+        ads.Host.RunSeconds(0.3f);
+        var shown = m.interstitialAd!;
+        // A screen that shows one as it is created and asks for the next as it starts.
+        m.ShowInterstitial();
+        m.RequestInterstitial(false);
+        ads.Host.Tick();
+        Assert.Equal(AdState.Destroyed, shown.State);
+        Assert.Equal(1, AdsHost.CountAlive("AdInterstitial"));
+
+        ads.Host.RunSeconds(1.1f);
+        Assert.True(ads.Host.Click("AdInterstitialClose"));
+        ads.Callbacks.RunOnOtherThread();
+        ads.Host.Tick(2);
+        Assert.Equal(0, AdsHost.CountAlive("AdInterstitial"));
+        Assert.False(Log.Contains("HandleAdClosed event received"));
+        Assert.True(m.interstitialAd!.IsLoaded());
+    }
 }

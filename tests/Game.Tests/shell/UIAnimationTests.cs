@@ -63,4 +63,42 @@ public class UIAnimationTests
         Assert.False(shine.EffectImage!.ActiveSelf);
         Assert.Empty(Record(host, shine.material!, 4f));
     }
+
+    [Fact]
+    public void Sweep_ComponentSwitchedOffAndOnMidSweep_RunsOneSweepAtATime()
+    {
+        var (host, shine, _) = Build();
+        using var _ = host;
+        host.RunSeconds(0.3f);
+        shine.Enabled = false;
+        host.Tick();
+        shine.Enabled = true;
+        var writes = Record(host, shine.material!, 3.7f);
+        Assert.Equal(14, writes.Count);
+        Assert.Equal(0.6f, writes[0], 4);
+        for (int i = 1; i < writes.Count; i++) Assert.True(writes[i] < writes[i - 1]);
+    }
+
+    [Theory]
+    [InlineData(true, 14)]
+    [InlineData(false, 0)]
+    public void Sweep_WithoutButton_KeepsTheConfiguredCheckAndLeavesTheOverlay(bool check, int writes)
+    {
+        UIAnimation? shine = null;
+        GameObject? overlay = null;
+        using var host = new TestHost(new SceneCatalogue().Add("Menu", _ =>
+        {
+            var canvas = Ui.Canvas("Canvas");
+            overlay = new GameObject("Overlay", canvas.Transform);
+            overlay.SetActive(false);
+            shine = canvas.AddComponent<UIAnimation>();
+            shine.material = new Material(Color.White, "Shine");
+            shine.EffectImage = overlay;
+            shine.ButtonDisableCheck = check;
+        }));
+        host.Load("Menu");
+        Assert.Equal(writes, Record(host, shine!.material!, 3.7f).Count);
+        Assert.Equal(check, shine.ButtonDisableCheck);
+        Assert.False(overlay!.ActiveSelf);
+    }
 }
