@@ -59,7 +59,7 @@ public static class GunSelectionScene
             };
         }
         Interface(shop);
-        MenuWidgets.Music();
+        MenuBackdrop.Music();
     }
 
     private static void Interface(GunSelection shop)

@@ -96,17 +96,6 @@ internal static class MenuWidgets
         hole.RaycastTarget = false;
     }
 
-    /// <summary>The menu music on its own object, as on the other menu screens.</summary>
-    public static AudioSource Music()
-    {
-        var source = new GameObject("MenuMusic").AddComponent<AudioSource>();
-        source.Clip = Sounds.MenuMusic;
-        source.Loop = true;
-        source.Volume = 0.6f;
-        source.PlayOnAwake = true;
-        return source;
-    }
-
     public static void Place(Component widget, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
         widget.GetComponent<RectTransform>()!.Anchor(anchor, position, size, pivot);
 }

@@ -56,7 +56,7 @@ public static class PlayerSelectionScene
             };
         }
         Interface(selection, camera);
-        MenuWidgets.Music();
+        MenuBackdrop.Music();
     }
 
     private static CameraController Hangar(int pedestals)
