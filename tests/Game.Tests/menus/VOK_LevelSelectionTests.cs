@@ -5,6 +5,8 @@ using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Game.Shell;
 using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Game.Ads;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;
 
@@ -180,6 +182,69 @@ public sealed class VOK_LevelSelectionTests : IDisposable
         VOK_SettingsTests.PressEscape(game.Host);
 
         Assert.Equal("LevelSelection", game.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("LevelSelectionSimple", "LevelSelection", "LevelSelectionCanvas")]
+    [InlineData("LevelSelection", "MainMenu", "MainMenuCanvas")]
+    public void DeviceBackKey_OnAndroid_ChangesSceneOnlyOnce(string scene, string expected, string canvasOfExpected)
+    {
+        game = new GameTestHost(GameTestHost.CatalogueWithStandIns("PlayerSelection"));
+        game.Platform.Platform = RuntimePlatform.Android;
+        game.Load(scene);
+        game.Tick();
+
+        VOK_SettingsTests.PressEscape(game.Host);
+        var arrived = GameObject.Find(canvasOfExpected);
+        Assert.NotNull(arrived);
+        game.RunSeconds(1f);
+
+        Assert.Equal(expected, game.ActiveScene);
+        Assert.True(EngineObject.IsAlive(arrived));
+    }
+
+    [Fact]
+    public void ModeSelection_FewerPlayableThanButtons_LocksTheRestWithoutLoggingOrTouchingFaces()
+    {
+        game = new GameTestHost(() => new SceneCatalogue().Add("LevelSelection", _ =>
+        {
+            LevelSelectionScenes.BuildModeSelection(_);
+            EngineObject.FindObjectOfType<VOK_LevelSelection>()!.playableLevels = 2;
+        }));
+        game.Load("LevelSelection");
+        game.Tick();
+
+        Assert.Equal(new[] { true, true, false, false }, OpenLevels());
+        Assert.All(Selection.levelButtons, b => Assert.True(b.Transform.GetChild(0).GameObject.ActiveSelf));
+        Assert.Equal(0, Log.Count("saved Levels") + Log.Count("Locked Levels"));
+    }
+
+    [Theory]
+    [InlineData("LevelSelection", "Simple")]
+    [InlineData("LevelSelectionFreeSimple", "1")]
+    public void SelectionButton_Pressed_PlaysTheClickSound(string scene, string button)
+    {
+        Start(scene);
+        Assert.False(Selection.buttonClick!.IsPlaying);
+
+        Assert.True(game.Click(button));
+
+        Assert.True(Selection.buttonClick!.IsPlaying);
+    }
+
+    [Fact]
+    public void Created_AdsOnOrOff_ShowsOrRequestsAnInterstitial()
+    {
+        Start("LevelSelectionFreeSimple");
+        var requested = AdmobMediation.Instance!.interstitialAd;
+        Assert.NotNull(requested);
+        Assert.True(game.TickUntil(() => requested.IsLoaded(), 600));
+
+        Assert.True(game.Click("Back"));
+        Assert.True(game.TickUntil(() => game.ActiveScene == "LevelSelection", 120));
+
+        Assert.Same(requested, AdmobMediation.Instance!.interstitialAd);
+        Assert.Equal(AdState.Showing, requested.State);
     }
 
     [Fact]
