@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -161,6 +162,41 @@ public sealed class VOK_MainMenuTests : IDisposable
 
         var address = Assert.Single(game.Platform.OpenedAddresses);
         Assert.EndsWith("/store/apps/details?id=" + Application.Identifier, address);
+    }
+
+    [Fact]
+    public void MoreGamesButton_Clicked_OpensTheMoreGamesAddress()
+    {
+        Enter();
+
+        Assert.True(game.Click("More Games"));
+
+        Assert.Equal(AdmobMediation.Instance!.moreFunURL, Assert.Single(game.Platform.OpenedAddresses));
+    }
+
+    [Fact]
+    public void ShopButton_Clicked_OpensTheCoinPanel()
+    {
+        Enter();
+
+        Assert.True(game.Click("Shop"));
+
+        Assert.True(InappOrRewardedScript._instance!.MainInappPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void SceneStart_EveryEntry_ShowsTheBannerAndRequestsAFreshInterstitial()
+    {
+        Enter();
+        game.RunSeconds(1f);
+        var first = AdmobMediation.Instance!.interstitialAd;
+
+        game.Load(MainMenuScene.Name);
+        game.Tick();
+
+        Assert.NotNull(first);
+        Assert.NotSame(first, AdmobMediation.Instance!.interstitialAd);
+        Assert.True(game.TickUntil(() => AdmobMediation.Instance!.bannerView?.IsVisible == true, 600));
     }
 
     [Fact]
