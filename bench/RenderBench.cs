@@ -38,9 +38,13 @@ public static class RenderBench
         SetTargetFPS(0);
 
         var engine = Measure(() => host.RunFrame(loop));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) host.RunFrame(loop);
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
         var raw = MeasureRaw();
         Print("engine + backend", engine);
         Print("raylib directly ", raw);
+        Console.WriteLine($"render engine + backend: {bytesPerFrame:F1} bytes allocated per steady frame");
         Console.WriteLine($"render overhead (median engine / median raylib): {Median(engine) / Median(raw):F2}x; draw calls engine {host.Scene.DrawCalls}, raylib {Objects * 2 + 2}");
         Directory.Delete(folder, true);
         return 0;
