@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
 
@@ -87,11 +88,22 @@ public static class Program
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
         loop.Start(options.Scene);
 
+        // A logout or Ctrl+C ends the run like closing the window: the loop stops and the stores are saved.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal(loop));
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal(loop));
+
         int code = options.Headless ? RunHeadless(loop, platform, script) : RunWindow(loop, platform, script, options, paths);
         preferences.Save();
         Log.Info($"Covert Drop ended with exit code {code}");
         return code;
     }
+
+    static Action<PosixSignalContext> StopOnSignal(EngineLoop loop) => context =>
+    {
+        context.Cancel = true;
+        Log.Info($"Received {context.Signal}; ending the run");
+        loop.RequestStop();
+    };
 
     static int RunHeadless(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script)
     {

@@ -60,7 +60,10 @@ public sealed partial class EngineLoop
     /// <summary>Fills the input state at frame step 2 (the backend, or a script driver).</summary>
     public IInputSource? InputSource { get; set; }
 
-    public bool QuitRequested { get; internal set; }
+    private volatile bool quitRequested;
+
+    /// <summary>Set by the game's quit, or from another thread when the system asks the program to end.</summary>
+    public bool QuitRequested => quitRequested;
 
     public IReadOnlyList<GameObject> AllObjects => objects;
 
@@ -431,7 +434,10 @@ public sealed partial class EngineLoop
     /// <summary>Asks the application to end after this frame.</summary>
     public void RequestQuit()
     {
-        QuitRequested = true;
+        quitRequested = true;
         Platform.Quit();
     }
+
+    /// <summary>Ends the run after this frame without calling back into the platform (a signal handler's thread).</summary>
+    public void RequestStop() => quitRequested = true;
 }
