@@ -46,7 +46,23 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
+        DrawFocusRing(ui);
         if (layouts.Count > 512) SweepLayouts();
+    }
+
+    /// <summary>A ring around the control the keyboard or pad has focused, so menus can be played without a mouse.</summary>
+    static void DrawFocusRing(UISystem ui)
+    {
+        if (ui.Focused is not { } focused || focused.IsDestroyed || !focused.IsActiveAndEnabled) return;
+        var rt = focused.GetComponent<RectTransform>();
+        if (rt is null) return;
+        float scale = ui.Scale;
+        var r = rt.ScreenRect;
+        float pad = 4f * scale;
+        var ring = new Rl.Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float radius = (focused.TargetGraphic as Image)?.CornerRadius * scale + pad ?? 8f * scale;
+        float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+        DrawRectangleRoundedLinesEx(ring, roundness, 8, 3f * scale, SceneRenderer.ToRl(ui.FocusColor));
     }
 
     static Rl.Color Tinted(Color c, in UIDrawItem item)

@@ -95,6 +95,7 @@ public sealed partial class EngineLoop
         InputSource?.Poll(Input);
         Input.EndPoll();
         UI.ProcessPointer();
+        UI.ProcessKeyboard();
 
         // 3. Fixed steps in game time.
         RunFixedSteps(Time.FrameDelta);

@@ -29,6 +29,12 @@ public sealed class UISystem
 
     public Vector2 CanvasSize => ScreenSize / Scale;
 
+    /// <summary>The control the keyboard or gamepad moves between and presses; null while the pointer rules.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The ring drawn around the focused control.</summary>
+    public Color FocusColor { get; set; } = new(0.95f, 0.65f, 0.1f);
+
     /// <summary>True while the pointer is over a widget that takes it (so a click is not also a shot).</summary>
     public bool PointerOverUI { get; private set; }
 
@@ -151,6 +157,128 @@ public sealed class UISystem
         if (hovered is not null && !hovered.IsDestroyed && hovered != pressed) hovered.State = SelectionState.Normal;
         hovered = s;
         if (s is not null && s != pressed) s.State = SelectionState.Highlighted;
+    }
+
+    /// <summary>Moves keyboard focus to a control (or clears it).</summary>
+    public void Focus(Selectable? s)
+    {
+        if (Focused == s) return;
+        if (Focused is not null && !Focused.IsDestroyed && Focused != hovered && Focused != pressed) Focused.State = SelectionState.Normal;
+        Focused = s;
+        if (s is not null) s.State = SelectionState.Highlighted;
+    }
+
+    /// <summary>
+    /// Frame step 2, after the pointer: Tab and the arrow keys (or the pad's d-pad) move the focus between
+    /// the controls the pointer could reach, Enter or Space (or the pad's south button) presses it, and
+    /// Left and Right move a focused slider. Moving the mouse hands control back to the pointer.
+    /// </summary>
+    internal void ProcessKeyboard()
+    {
+        var input = loop.Input;
+        if (input.CursorLocked)
+        {
+            Focus(null);
+            return;
+        }
+        if (input.MousePosition != lastPointer)
+        {
+            lastPointer = input.MousePosition;
+            Focus(null);
+        }
+        if (Focused is not null && !IsReachable(Focused)) Focus(null);
+
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        Vector2? direction = null;
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) direction = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) direction = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) direction = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) direction = new Vector2(1, 0);
+
+        if (direction is { } d && d.Y == 0 && Focused is Slider slider)
+        {
+            float step = (slider.MaxValue - slider.MinValue) / 20f;
+            if (slider.WholeNumbers) step = Math.Max(1f, MathF.Round(step));
+            slider.Value += d.X * step;
+            return;
+        }
+        if (input.GetKeyDown(Key.Tab)) MoveFocusInOrder(shift ? -1 : 1);
+        else if (direction is { } dir) MoveFocusToward(dir);
+
+        bool activate = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
+        if (activate && Focused is { } f && f is not Slider)
+        {
+            var target = f;
+            target.PointerClick();
+            if (target is Dropdown dropdown && dropdown.IsExpanded) dropdown.FocusSelectedOption();
+        }
+    }
+
+    private Vector2 lastPointer;
+    private readonly List<Selectable> candidates = new();
+
+    /// <summary>Visible, interactable controls that are topmost at their own centre, in drawing order.</summary>
+    private List<Selectable> Candidates()
+    {
+        candidates.Clear();
+        var list = BuildDrawList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Alpha <= 0.01f) continue;
+            var g = list[i].Graphic;
+            var c = g.GetComponent<Selectable>() ?? g.Transform.Parent?.GameObject.GetComponent<Selectable>();
+            if (c is null || !c.Navigable || candidates.Contains(c)) continue;
+            candidates.Add(c);
+        }
+        candidates.RemoveAll(c => !IsReachable(c));
+        return candidates;
+    }
+
+    private bool IsReachable(Selectable s)
+    {
+        if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable() || !s.Navigable) return false;
+        var rt = s.GetComponent<RectTransform>();
+        if (rt is null) return false;
+        var top = RaycastTop(rt.ScreenRect.Center);
+        return top is not null && SelectableOf(top) == s;
+    }
+
+    private void MoveFocusInOrder(int step)
+    {
+        var list = Candidates();
+        if (list.Count == 0) return;
+        int at = Focused is null ? -1 : list.IndexOf(Focused);
+        int next = at < 0 ? (step > 0 ? 0 : list.Count - 1) : ((at + step) % list.Count + list.Count) % list.Count;
+        Focus(list[next]);
+    }
+
+    private void MoveFocusToward(Vector2 direction)
+    {
+        var list = Candidates();
+        if (list.Count == 0) return;
+        if (Focused is null)
+        {
+            Focus(list[0]);
+            return;
+        }
+        var from = Focused.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in list)
+        {
+            if (c == Focused) continue;
+            var v = c.GetComponent<RectTransform>()!.ScreenRect.Center - from;
+            float along = Vector2.Dot(v, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        if (best is not null) Focus(best);
     }
 
     /// <summary>

@@ -148,6 +148,9 @@ public sealed class UIEvent<T>
 public abstract class Selectable : Behaviour
 {
     public bool Interactable = true;
+
+    /// <summary>Reached by the keyboard's focus moves (a click-away blocker is not).</summary>
+    public bool Navigable = true;
     public Graphic? TargetGraphic;
     public Color NormalColor = Color.White;
     public Color HighlightedColor = new(0.9f, 0.9f, 0.9f);
@@ -348,6 +351,7 @@ public sealed class Dropdown : Selectable
         var blockerImage = blocker.AddComponent<Image>();
         blockerImage.Color = Color.Clear;
         var blockerButton = blocker.AddComponent<Button>();
+        blockerButton.Navigable = false;
         blockerButton.OnClick.AddListener(Hide);
 
         float rowHeight = Math.Max(36f, own.Height);
@@ -379,6 +383,16 @@ public sealed class Dropdown : Selectable
             text.Alignment = TextAnchor.MiddleLeft;
         }
         openList = root;
+        optionButtons.Clear();
+        foreach (var b in root.GetComponentsInChildren<Button>()) if (b.Navigable) optionButtons.Add(b);
+    }
+
+    private readonly List<Button> optionButtons = new();
+
+    /// <summary>Opened from the keyboard: the focus goes to the option that is chosen now.</summary>
+    internal void FocusSelectedOption()
+    {
+        if (value >= 0 && value < optionButtons.Count) EngineLoop.Current.UI.Focus(optionButtons[value]);
     }
 
     public Color ListColor = new(0.12f, 0.14f, 0.18f, 0.97f);
