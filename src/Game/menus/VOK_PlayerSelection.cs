@@ -44,9 +44,16 @@ public sealed class VOK_PlayerSelection : Behaviour
         InitPlayerSelection();
     }
 
+    private int shownCoins;
+
     protected override void Update()
     {
-        if (coins is not null) coins.Content = Decimal(Record.coins);
+        // Refreshed every frame, but a new text only when the count changed: no garbage per frame.
+        if (coins is not null && (Record.coins != shownCoins || coins.Content.Length == 0))
+        {
+            shownCoins = Record.coins;
+            coins.Content = Decimal(shownCoins);
+        }
         // The device back key leaves at once; on the desktop Escape presses the on-screen Back button.
         if (Application.Platform == RuntimePlatform.Android && Input.GetKey(Key.Escape))
             SceneManager.LoadScene(previousScene.ToString());
