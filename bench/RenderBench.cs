@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
-using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 
 namespace CovertDrop.Bench;
 
@@ -124,8 +124,14 @@ public static class RenderBench
             BeginMode3D(camera);
             lit.Single.SetFrame(new LightingFrame
             {
-                SunDirection = sunDir, SunColor = Vector3.One, Ambient = new Vector3(0.42f, 0.45f, 0.5f), ViewPosition = eye,
-                FogColor = new Vector3(0.7f, 0.78f, 0.86f), FogDensity = 0.006f, ShadowMode = 2, ShadowTexel = 1f / 1024,
+                SunDirection = sunDir,
+                SunColor = Vector3.One,
+                Ambient = new Vector3(0.42f, 0.45f, 0.5f),
+                ViewPosition = eye,
+                FogColor = new Vector3(0.7f, 0.78f, 0.86f),
+                FogDensity = 0.006f,
+                ShadowMode = 2,
+                ShadowTexel = 1f / 1024,
                 LightViewProjection = shadow.LightViewProjection,
             });
             Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);

@@ -84,13 +84,13 @@ public static class BackendDemoScene
     {
         var h = new float[n, n];
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-        {
-            float fx = x / (float)(n - 1), fz = z / (float)(n - 1);
-            // a flat middle where the shapes stand, hills at the back and sides
-            float rim = MathF.Max(MathF.Abs(fx - 0.5f) * 2f, fz);
-            h[z, x] = 0.15f + 0.35f * MathF.Max(0, rim - 0.45f) * (1f + MathF.Sin(fx * 11f) * MathF.Cos(fz * 7f));
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float fx = x / (float)(n - 1), fz = z / (float)(n - 1);
+                // a flat middle where the shapes stand, hills at the back and sides
+                float rim = MathF.Max(MathF.Abs(fx - 0.5f) * 2f, fz);
+                h[z, x] = 0.15f + 0.35f * MathF.Max(0, rim - 0.45f) * (1f + MathF.Sin(fx * 11f) * MathF.Cos(fz * 7f));
+            }
         return h;
     }
 }

@@ -7,9 +7,17 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
 {
     static readonly Dictionary<string, (int Min, int Max)> Arity = new()
     {
-        ["wait"] = (1, 1), ["frames"] = (1, 1), ["click"] = (1, 1), ["key"] = (1, 1), ["hold"] = (2, 2),
-        ["look"] = (2, 2), ["screenshot"] = (1, 1), ["expect-scene"] = (1, 1), ["expect-text"] = (1, 1),
-        ["expect-log"] = (1, 1), ["quit"] = (0, 0),
+        ["wait"] = (1, 1),
+        ["frames"] = (1, 1),
+        ["click"] = (1, 1),
+        ["key"] = (1, 1),
+        ["hold"] = (2, 2),
+        ["look"] = (2, 2),
+        ["screenshot"] = (1, 1),
+        ["expect-scene"] = (1, 1),
+        ["expect-text"] = (1, 1),
+        ["expect-log"] = (1, 1),
+        ["quit"] = (0, 0),
     };
 
     /// <summary>Reads a whole script; the first bad line fails before anything runs.</summary>

@@ -55,15 +55,15 @@ public static class PrimitiveGeometry
     static void Grid(MeshData m, int first, int rows, int columns)
     {
         for (int r = 0; r < rows; r++)
-        for (int s = 0; s < columns; s++)
-        {
-            int a = first + r * (columns + 1) + s;
-            int b = a + 1;
-            int c = a + columns + 1;
-            int d = c + 1;
-            if (!Degenerate(m, a, b, c)) m.AddTriangle(a, b, c);
-            if (!Degenerate(m, b, d, c)) m.AddTriangle(b, d, c);
-        }
+            for (int s = 0; s < columns; s++)
+            {
+                int a = first + r * (columns + 1) + s;
+                int b = a + 1;
+                int c = a + columns + 1;
+                int d = c + 1;
+                if (!Degenerate(m, a, b, c)) m.AddTriangle(a, b, c);
+                if (!Degenerate(m, b, d, c)) m.AddTriangle(b, d, c);
+            }
     }
 
     static bool Degenerate(MeshData m, int a, int b, int c) =>
@@ -146,12 +146,12 @@ public static class PrimitiveGeometry
     {
         var m = new MeshData();
         for (int z = 0; z <= cells; z++)
-        for (int x = 0; x <= cells; x++)
-        {
-            float u = x / (float)cells;
-            float v = z / (float)cells;
-            m.AddVertex(new Vector3((u - 0.5f) * size, 0, (v - 0.5f) * size), Vector3.UnitY, new Vector2(u, 1 - v));
-        }
+            for (int x = 0; x <= cells; x++)
+            {
+                float u = x / (float)cells;
+                float v = z / (float)cells;
+                m.AddVertex(new Vector3((u - 0.5f) * size, 0, (v - 0.5f) * size), Vector3.UnitY, new Vector2(u, 1 - v));
+            }
         Grid(m, 0, cells, cells);
         return m;
     }
@@ -188,11 +188,11 @@ public static class PrimitiveGeometry
         float dx = size.X / (nx - 1);
         float dz = size.Z / (nz - 1);
         for (int z = 0; z < nz; z++)
-        for (int x = 0; x < nx; x++)
-        {
-            var n = Vector3.Normalize(new Vector3((H(x - 1, z) - H(x + 1, z)) / (2 * dx), 1, (H(x, z - 1) - H(x, z + 1)) / (2 * dz)));
-            m.AddVertex(new Vector3(x * dx, H(x, z), z * dz), n, new Vector2(x / (float)(nx - 1), z / (float)(nz - 1)));
-        }
+            for (int x = 0; x < nx; x++)
+            {
+                var n = Vector3.Normalize(new Vector3((H(x - 1, z) - H(x + 1, z)) / (2 * dx), 1, (H(x, z - 1) - H(x, z + 1)) / (2 * dz)));
+                m.AddVertex(new Vector3(x * dx, H(x, z), z * dz), n, new Vector2(x / (float)(nx - 1), z / (float)(nz - 1)));
+            }
         Grid(m, 0, nz - 1, nx - 1);
         return m;
     }

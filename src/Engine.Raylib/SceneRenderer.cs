@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 
 namespace CovertDrop.Engine.Raylib;
 

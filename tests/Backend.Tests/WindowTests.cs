@@ -62,14 +62,14 @@ public sealed class WindowTests
             var colours = new HashSet<int>();
             float max = 0, min = 1;
             for (int y = 0; y < image.Height; y += 3)
-            for (int x = 0; x < image.Width; x += 3)
-            {
-                var c = Rl.Raylib.GetImageColor(image, x, y);
-                colours.Add(c.R << 16 | c.G << 8 | c.B);
-                float l = (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
-                max = MathF.Max(max, l);
-                min = MathF.Min(min, l);
-            }
+                for (int x = 0; x < image.Width; x += 3)
+                {
+                    var c = Rl.Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                    float l = (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+                    max = MathF.Max(max, l);
+                    min = MathF.Min(min, l);
+                }
             return (colours.Count, max, min);
         }
         finally

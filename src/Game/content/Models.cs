@@ -103,14 +103,14 @@ public static class Models
         float p1 = (float)random.NextDouble() * 6f, p2 = (float)random.NextDouble() * 6f, p3 = (float)random.NextDouble() * 6f;
         var h = new float[resolution, resolution];
         for (int z = 0; z < resolution; z++)
-        for (int x = 0; x < resolution; x++)
-        {
-            float fx = x / (float)(resolution - 1), fz = z / (float)(resolution - 1);
-            float waves = 0.5f + 0.25f * MathF.Sin(fx * 7.1f + p1) * MathF.Cos(fz * 5.3f + p2)
-                          + 0.15f * MathF.Sin(fx * 17f + fz * 11f + p3) + 0.08f * MathF.Cos(fx * 31f - fz * 23f);
-            float valley = MathF.Min(1f, MathF.Abs(fx - 0.5f) * 2.6f);
-            h[z, x] = Math.Clamp(waves * (0.25f + 0.75f * valley), 0f, 1f);
-        }
+            for (int x = 0; x < resolution; x++)
+            {
+                float fx = x / (float)(resolution - 1), fz = z / (float)(resolution - 1);
+                float waves = 0.5f + 0.25f * MathF.Sin(fx * 7.1f + p1) * MathF.Cos(fz * 5.3f + p2)
+                              + 0.15f * MathF.Sin(fx * 17f + fz * 11f + p3) + 0.08f * MathF.Cos(fx * 31f - fz * 23f);
+                float valley = MathF.Min(1f, MathF.Abs(fx - 0.5f) * 2.6f);
+                h[z, x] = Math.Clamp(waves * (0.25f + 0.75f * valley), 0f, 1f);
+            }
         return h;
     }
 

@@ -42,7 +42,8 @@ public sealed class QueuedAdDispatcher : IAdCallbackDispatcher
                     Log.Exception(ex, "ad network callback");
                 }
             }
-        }) { IsBackground = true, Name = "Ad network callbacks (test)" };
+        })
+        { IsBackground = true, Name = "Ad network callbacks (test)" };
         thread.Start();
         thread.Join();
         return batch.Count;

@@ -1,11 +1,11 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Game.Shell;
 using CovertDrop.Game.Tests.Persistence;
-using CovertDrop.Game.Ads;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;
