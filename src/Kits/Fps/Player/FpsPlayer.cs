@@ -14,7 +14,17 @@ public sealed class FpsPlayer : Behaviour
 
     public bool Invulnerable;
 
+    public float EyeHeight = 1.6f;
+
     public bool IsDead => HitPoints < 1f;
+
+    /// <summary>Where enemies look and aim at.</summary>
+    public System.Numerics.Vector3 EyePosition => Transform.Position + new System.Numerics.Vector3(0, EyeHeight, 0);
+
+    /// <summary>A sound enemies can hear: position and radius (a shot, a footstep on metal).</summary>
+    public event Action<System.Numerics.Vector3, float>? MadeNoise;
+
+    public void EmitNoise(System.Numerics.Vector3 position, float radius) => MadeNoise?.Invoke(position, radius);
 
     public void ApplyDamage(float amount, Transform? attacker, bool melee)
     {
