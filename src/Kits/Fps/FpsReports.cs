@@ -9,6 +9,9 @@ public sealed class FpsReports : CovertDrop.Engine.Behaviour
     public Action? EnemyKilled;
     public Action? Headshot;
     public Action? PlayerDied;
+
+    /// <summary>Takes a dying enemy's radar marker off at once (the minimap is the game's to wire).</summary>
+    public Action<CovertDrop.Engine.GameObject>? RemoveMapMarker;
 }
 
 /// <summary>The health number and bar the player writes to.</summary>
