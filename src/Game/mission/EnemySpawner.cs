@@ -33,6 +33,8 @@ public sealed class EnemySpawner : Behaviour
     /// <summary>The scene's own generator for templates and points, so a script replays the same fight.</summary>
     public Random Random = new(1);
 
+    private bool bombWaitsForPoints;
+
     internal static void ResetForTests() => Instance = null;
 
     protected override void Awake() => Instance = this;
@@ -99,6 +101,13 @@ public sealed class EnemySpawner : Behaviour
     public void BombSpawnFunction()
     {
         if (j >= NumOfBombsInLevel || GameManager.Mode != 3) return;
+        if (BombInstatitePointArray.Length == 0)
+        {
+            // The environment brings the points a frame after the mission starts: the first bomb waits for them.
+            bombWaitsForPoints = true;
+            return;
+        }
+        bombWaitsForPoints = false;
         BombSpawnPoint = BombInstantiatePoint();
         if (BombSpawnPoint is null || BombPrefabs.Length == 0) return;
         var template = BombPrefabs[Random.Next(BombPrefabs.Length)];
@@ -120,6 +129,12 @@ public sealed class EnemySpawner : Behaviour
                 return point;
             }
         }
+    }
+
+    /// <summary>The environment's points are in: a bomb that was due meanwhile is placed now.</summary>
+    public void PointsArrived()
+    {
+        if (bombWaitsForPoints) BombSpawnFunction();
     }
 
     public void ChildCounterActivation()

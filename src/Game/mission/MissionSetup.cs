@@ -45,6 +45,7 @@ public sealed class MissionSetup : Behaviour
             group.EnemiesInstantiateObjPoint = environment.EnemySpawnPoints;
             if (environment.Uniforms.Length > 0 && DressEnemies is not null) group.EnemesPrefabObjects = DressEnemies(mode, environment.Uniforms);
             if (environment.BombPoints.Length > 0) Spawner.BombInstatitePointArray = environment.BombPoints;
+            Spawner.PointsArrived();
         }
         if (LevelManager is not null)
         {

@@ -23,7 +23,7 @@ public sealed class MissionHost : IDisposable
 
     public FpsPlayer Player => EngineObject.FindObjectOfType<FpsPlayer>()!;
 
-    /// <summary>Opens the mission of a mode and level; the first frame has run.</summary>
+    /// <summary>Opens the mission of a mode and level and runs until the environment is in and the player stands in it.</summary>
     public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0)
     {
         Game.InitGame();
@@ -35,6 +35,7 @@ public sealed class MissionHost : IDisposable
         CovertDrop.Game.Persistence.Preferences.Instance.Coins = coins;
         Game.Load(GamePlayFreeScene.Name);
         Game.Loop.InputSource = Input;
+        Game.TickUntil(() => EngineObject.FindObjectOfType<FpsPlayer>() is not null, 10);
         return this;
     }
 
@@ -71,6 +72,7 @@ public sealed class MissionHost : IDisposable
 
         public void Poll(InputState state)
         {
+            state.ReleaseAll();
             foreach (var key in Keys) state.SetKey(key, true);
             state.SetMouseButton(MouseButton.Left, Fire);
         }

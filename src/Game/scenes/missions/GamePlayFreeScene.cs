@@ -15,6 +15,7 @@ namespace CovertDrop.Game.SceneBuilders;
 public static partial class GamePlayFreeScene
 {
     public const string Name = "GamePlayFree";
+    public const int FaderSortOrder = 100;
 
     /// <summary>The environment scene of each selection index (mode − 1).</summary>
     public static readonly string[] EnvironmentNames =
@@ -55,7 +56,8 @@ public static partial class GamePlayFreeScene
         manager.levDetails = MissionLevels.Records();
         manager.playableLevels = MissionLevels.Count;
         manager.EnvironmentNames = EnvironmentNames.ToList();
-        manager.fader = Shell.FadeOverlay.Build("MissionFader", 4000);
+        // The mission's fade covers the world and the HUD but not the panels, which stay readable over it.
+        manager.fader = Shell.FadeOverlay.Build("MissionFader", FaderSortOrder);
 
         var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
         reports.EnemyKilled = () => GameManager.Instance?.CountDie();
