@@ -11,9 +11,7 @@ namespace CovertDrop.Game.Content;
 /// </summary>
 public static class Guns
 {
-    public const int Count = 5;
-
-    public static readonly string[] Names = ["Pistol", "SMG", "Assault Rifle", "Shotgun", "Sniper Rifle"];
+    public static int Count => GunTable.Count;
 
     /// <summary>Overall length of each model in metres, for framing.</summary>
     public static readonly float[] Lengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
@@ -28,7 +26,7 @@ public static class Guns
     public static GameObject Build(int index, Transform? parent = null)
     {
         int i = Math.Clamp(index, 0, Count - 1);
-        var root = new GameObject("Gun " + Names[i], parent);
+        var root = new GameObject("Gun " + GunTable.Row(i).Name, parent);
         var g = root.Transform;
         switch (i)
         {
@@ -127,7 +125,7 @@ public static class Guns
     public static RenderTexture BuildPortrait(int index, Vector3 studio, int width = 512, int height = 256)
     {
         var picture = new RenderTexture(width, height);
-        var stand = new GameObject("Portrait " + Names[Math.Clamp(index, 0, Count - 1)]);
+        var stand = new GameObject("Portrait " + GunTable.Row(index).Name);
         stand.Transform.Position = studio;
         var gun = Build(index, stand.Transform);
         gun.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
