@@ -122,7 +122,8 @@ public static class PlayerSelectionScene
 
     private static void Interface(VOK_PlayerSelection selection, CameraController camera)
     {
-        var canvas = Ui.Canvas("PlayerSelectionCanvas");
+        // Under the screen's component, which owns the back key and so its Back button's Escape too.
+        var canvas = Ui.Canvas("PlayerSelectionCanvas", parent: selection.Transform);
         MenuWidgets.Header(canvas.Transform, "Choose Your Agent", "Browse, unlock and deploy");
         var ui = selection.playerSelectionUI;
 

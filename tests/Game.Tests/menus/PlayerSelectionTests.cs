@@ -214,13 +214,18 @@ public class PlayerSelectionTests : IDisposable
     [InlineData(RuntimePlatform.LinuxPlayer, false)]
     public void BackKey_OnTheScreen_LeavesAtOnceOnAndroidAndFadesOnTheDesktop(RuntimePlatform platform, bool atOnce)
     {
-        Open();
         game.Platform.Platform = platform;
+        Open();
+        var loads = new List<string>();
+        game.Host.Loop.Scenes.SceneLoaded += scene => loads.Add(scene.Name);
 
         VOK_SettingsTests.PressEscape(game.Host);
 
         Assert.Equal(atOnce ? "LevelSelection" : PlayerSelectionScene.Name, game.ActiveScene);
         Assert.True(game.TickUntil(() => game.ActiveScene == "LevelSelection", 120));
+        // A fade still under way would change scene a second time.
+        game.RunSeconds(2f);
+        Assert.Equal(["LevelSelection"], loads);
     }
 
     [Fact]
