@@ -26,5 +26,7 @@ public static class GameStatics
         VOK_Settings.ResetForTests();
         VOK_LevelSelection.ResetForTests();
         EscapeKey.ResetForTests();
+        PromoIcon.ResetForTests();
+        PromoSettings.ResetForTests();
     }
 }
