@@ -43,7 +43,7 @@ public static class GunTable
             RecoilPitch = 1.6f,
             RecoilYaw = 0.5f,
             AimFieldOfView = 55f,
-        }, 0, new PortraitFraming(Margin: 0.16f)),
+        }, 0, new PortraitFraming()),
         new(new WeaponSpec
         {
             Name = "SMG",
