@@ -30,5 +30,8 @@ public static class GameStatics
         GameManager.ResetForTests();
         EnemySpawner.ResetForTests();
         MissionEnvironment.ResetForTests();
+        PromoIcon.ResetForTests();
+        PromoSettings.ResetForTests();
+        BombDifuseScript.ResetForTests();
     }
 }

@@ -72,6 +72,6 @@ public sealed partial class GameManager
     {
         int player = VOK_GameManager.Instance.currentPlayerIndex;
         if (player < 0 || player >= ParachuteFunctionsObjects.Length) return;
-        ParachuteFunctionsObjects[player]?.GetComponent<IParachute>()?.Openparachute();
+        ParachuteFunctionsObjects[player]?.GetComponent<Parachut_system>()?.Openparachute();
     }
 }

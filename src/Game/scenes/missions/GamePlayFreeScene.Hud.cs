@@ -48,7 +48,7 @@ public static partial class GamePlayFreeScene
         var pain = canvas.AddComponent<PainFade>();
         pain.painFadeObj = painObject.GameObject;
 
-        return new MissionHud(canvas, hud, pain, autoAim, refill, briefing);
+        return new MissionHud(canvas, hud, pain, autoAim, refill, briefing, BuildDefuseProgress(p));
     }
 
     private static void BuildHealth(Transform p, FPSHUD hud, GameManager manager)
@@ -122,6 +122,25 @@ public static partial class GamePlayFreeScene
         manager.TotatlNoOfBombs = Ui.Label(bombs.Transform, "TotatlNoOfBombs", "0", Theme.BodySize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
         manager.TotatlNoOfBombs.Rect.Anchor(Ui.MiddleRight, new Vector2(-12, 0), new Vector2(40, 40), new Vector2(1, 0.5f));
         bombs.GameObject.SetActive(false);
+    }
+
+    // The bar every bomb fills while the player stands at it; shown only while defusing.
+    private static GameObject BuildDefuseProgress(Transform p)
+    {
+        var display = Ui.Panel(p, "DefuseProgress", HudBack);
+        display.Rect.Anchor(Ui.Center, new Vector2(0, 110), new Vector2(360, 70));
+        display.RaycastTarget = false;
+        Ui.Label(display.Transform, "DefuseCaption", "DEFUSING...", Theme.SmallSize, color: Theme.Accent, bold: true)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 6), new Vector2(340, 26));
+        var back = Ui.Image(display.Transform, "DefuseBarBack", Theme.BarBack, 6f);
+        back.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -10), new Vector2(320, 22), new Vector2(0.5f, 1));
+        var bar = Ui.Image(display.Transform, "BombImage", Theme.Accent, 6f);
+        bar.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -12), new Vector2(316, 18), new Vector2(0.5f, 1));
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        display.GameObject.SetActive(false);
+        return bar.GameObject;
     }
 
     // The radar kit draws into this frame once it is wired in.

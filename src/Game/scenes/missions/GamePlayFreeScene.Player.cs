@@ -58,14 +58,14 @@ public static partial class GamePlayFreeScene
             gun.Layer = FpsLayers.Viewmodel;
             gun.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.45f);
             var weapon = gun.AddComponent<StandInWeapon>();
-            weapon.Spec = StandInGunSpecs.All[g];
+            weapon.Spec = GunTable.Rows[g].Spec;
             weapon.View = view.Transform;
             weapon.Input = input;
             weapon.Display = hud.Display;
             gun.SetActive(false);
             guns.Guns[g] = gun;
 
-            var pickup = new GameObject("Pickup " + Guns.Names[g], setup.Transform);
+            var pickup = new GameObject("Pickup " + GunTable.Rows[g].Name, setup.Transform);
             pickup.AddComponent<StandInWeaponPickup>().Weapon = weapon;
             guns.PickupsGuns[g] = pickup;
         }

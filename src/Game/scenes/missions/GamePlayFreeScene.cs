@@ -48,10 +48,11 @@ public static partial class GamePlayFreeScene
         int level = VOK_GameManager.Instance.currentLevel;
         int seed = mode * 100 + level;
 
-        // The spawner is built first so its start step runs before the manager's.
         var spawner = BuildSpawner(mode, seed);
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
+        // The manager's start places the first bomb from the quantities the spawner's start sets.
+        manager.StartOrder = spawner.StartOrder + 1;
         manager.Random = new Random(seed + 1);
         manager.levDetails = MissionLevels.Records();
         manager.playableLevels = MissionLevels.Count;
@@ -64,8 +65,11 @@ public static partial class GamePlayFreeScene
         reports.Headshot = () => GameManager.Instance?.HeadShotFunction();
         reports.PlayerDied = () => GameManager.Instance?.GameOver();
         reports.RemoveMapMarker = enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true);
+        BombDifuseScript.BombImageSource = () => EnemySpawner.Instance?.BombImage;
+        BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
 
         var hud = BuildHud(manager, mode);
+        spawner.BombImage = hud.DefuseBar;
         BuildPanels(manager);
         var playSetup = BuildPlaySetup(manager, hud, reports, seed);
         manager.levelManager = playSetup.GetComponent<LevelManager>();

@@ -78,7 +78,7 @@ public static class MissionEnemyTemplates
         zone.IsTrigger = true;
         zone.Size = new Vector3(2.5f, 2f, 2.5f);
         zone.Center = new Vector3(0, 1f, 0);
-        root.AddComponent<StandInBomb>();
+        root.AddComponent<BombDifuseScript>();
         return root;
     }
 }
