@@ -26,7 +26,7 @@ public sealed class MissionHost : IDisposable
     /// <summary>Opens the mission of a mode and level and runs until the environment is in and the player stands in it.</summary>
     public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0)
     {
-        Game.InitGame();
+        if (CovertDrop.Game.Persistence.VOK_SaveData.Instance is null) Game.InitGame();
         PlayerPrefs.SetInt(VOK_LevelSelection.ModePreferenceKey, mode);
         VOK_LevelSelection.ModeNum = mode - 1;
         VOK_GameManager.Instance.currentLevel = level;
@@ -36,6 +36,8 @@ public sealed class MissionHost : IDisposable
         Game.Load(GamePlayFreeScene.Name);
         Game.Loop.InputSource = Input;
         Game.TickUntil(() => EngineObject.FindObjectOfType<FpsPlayer>() is not null, 10);
+        // The play set-up's own start steps (placement, arming) run in the frame after it is shown.
+        Game.Tick();
         return this;
     }
 

@@ -41,12 +41,15 @@ public static partial class GamePlayFreeScene
         "Hardcore: a snow base held by veterans. They hit hard. Eliminate them all.",
     ];
 
+    private static int missionsBuilt;
+
     public static void Build(Scene scene)
     {
         PersistentObjects.Create();
         int mode = GameManager.Mode;
         int level = VOK_GameManager.Instance.currentLevel;
-        int seed = mode * 100 + level;
+        // One sequence of fights per run: a script replays the same, a replay meets a new one.
+        int seed = mode * 100 + level + 1000 * missionsBuilt++;
 
         var spawner = BuildSpawner(mode, seed);
         var managerObject = new GameObject("GameManager");
