@@ -8,7 +8,7 @@ namespace CovertDrop.App;
 /// <see cref="Advance"/> moves through the lines (checks run at once, waits and input take frames),
 /// and as the loop's input source it injects the pointer, keys and look of the current line.
 /// </summary>
-public sealed class ScriptDriver : IInputSource
+public sealed partial class ScriptDriver : IInputSource
 {
     /// <summary>A line that has not finished after this many frames fails, so a script never hangs.</summary>
     public const int MaxFramesPerLine = 60 * 60 * 10;
@@ -95,6 +95,7 @@ public sealed class ScriptDriver : IInputSource
                 keyDown = s == 0;
                 return s <= 1;
             case "hold":
+                if (line.MouseArg(0) is { } button) return HoldMouse(line, s, button);
                 if (s == 0)
                 {
                     heldKey = line.KeyArg(0);
@@ -143,6 +144,7 @@ public sealed class ScriptDriver : IInputSource
                 Log.Info("Script quit");
                 return false;
         }
+        if (TryStepPlay(line, s, out bool more)) return more;
         throw line.Fail("unknown command");
     }
 
@@ -180,6 +182,7 @@ public sealed class ScriptDriver : IInputSource
         state.SetMouseButton(MouseButton.Left, pointerDown);
         if (heldKey != Key.None) state.SetKey(heldKey, keyDown);
         state.LookDegrees = look;
+        if (heldMouse is { } mouse) state.SetMouseButton(mouse, mouseDown);
         if (state.CursorLocked) state.MouseDelta = Vector2.Zero;
     }
 }

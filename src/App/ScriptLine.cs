@@ -18,6 +18,11 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["expect-text"] = (1, 1),
         ["expect-log"] = (1, 1),
         ["quit"] = (0, 0),
+        ["aim"] = (1, 1),
+        ["wait-for"] = (2, 2),
+        ["wait-for-log"] = (2, 2),
+        ["repeat-until-log"] = (2, 2),
+        ["end"] = (0, 0),
     };
 
     /// <summary>Reads a whole script; the first bad line fails before anything runs.</summary>
@@ -59,7 +64,11 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         switch (Command)
         {
             case "wait": Seconds(0); break;
-            case "hold": KeyArg(0); Seconds(1); break;
+            case "hold":
+                if (MouseArg(0) is null) KeyArg(0);
+                Seconds(1);
+                break;
+            case "wait-for" or "wait-for-log" or "repeat-until-log": Seconds(1); break;
             case "frames":
                 if (!int.TryParse(Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
                     throw Fail($"\"{Args[0]}\" is not a frame count");
@@ -86,6 +95,15 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     }
 
     public int Frames => int.Parse(Args[0], CultureInfo.InvariantCulture);
+
+    /// <summary>A mouse button named for hold (MouseLeft, MouseRight, MouseMiddle), or null.</summary>
+    public CovertDrop.Engine.MouseButton? MouseArg(int i) => Args[i].ToLowerInvariant() switch
+    {
+        "mouseleft" => CovertDrop.Engine.MouseButton.Left,
+        "mouseright" => CovertDrop.Engine.MouseButton.Right,
+        "mousemiddle" => CovertDrop.Engine.MouseButton.Middle,
+        _ => null,
+    };
 
     public CovertDrop.Engine.Key KeyArg(int i)
     {
