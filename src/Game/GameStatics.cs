@@ -1,6 +1,7 @@
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Ads;
@@ -28,5 +29,6 @@ public static class GameStatics
         EscapeKey.ResetForTests();
         PromoIcon.ResetForTests();
         PromoSettings.ResetForTests();
+        BombDifuseScript.ResetForTests();
     }
 }
