@@ -124,6 +124,13 @@ public static class QualitySettings
     }
 }
 
+public enum TerrainMaterialType
+{
+    Standard,
+    LegacyDiffuse,
+    LegacySpecular,
+}
+
 /// <summary>A heightmap ground with trees and foliage.</summary>
 public sealed class Terrain : RegisteredBehaviour<Terrain>
 {
@@ -143,7 +150,17 @@ public sealed class Terrain : RegisteredBehaviour<Terrain>
     public float TreeDistance = 500f;
     public bool CastShadows = true;
     public bool WindEnabled = true;
+    public int DetailResolution = 512;
+    public int DetailResolutionPerPatch = 8;
+    public int BaseMapResolution = 512;
+    public TerrainMaterialType MaterialType = TerrainMaterialType.LegacyDiffuse;
     public object? BackendHandle;
+
+    public void SetDetailResolution(int resolution, int perPatch)
+    {
+        DetailResolution = resolution;
+        DetailResolutionPerPatch = perPatch;
+    }
 
     /// <summary>World height at a point (bilinear), for placing things on the ground.</summary>
     public float SampleHeight(Vector3 world)
