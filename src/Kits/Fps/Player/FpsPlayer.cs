@@ -152,6 +152,8 @@ public sealed class FpsPlayer : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        // Without a head there is no view to steer: a bare player only keeps hit points (a test stand-in).
+        if (Head is null) return;
         if (LockCursor) Engine.Input.CursorLocked = !dead && Input.Enabled && Time.TimeScale > 0f;
         if (dt <= 0f) return;
         Look(dt);
