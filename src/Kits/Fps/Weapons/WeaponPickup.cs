@@ -37,6 +37,7 @@ public sealed class WeaponPickup : Behaviour
         if (player.IsDead) return;
         if (RefillOnPickup) Weapon.Refill();
         player.Give(Weapon);
+        Log.Info($"Picked up {Weapon.Spec.Name}");
         if (PickupClip is not null) Audio?.PlayOneShot(PickupClip, 0.8f);
     }
 
