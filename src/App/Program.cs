@@ -86,6 +86,7 @@ public static class Program
         using var platform = new DesktopPlatform();
         var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, Engine.Testing.TestHost.PreferenceFileName));
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
+        Game.Ads.PromoSettings.CommandLineList = options.PromoList;
         loop.Start(options.Scene);
 
         // A logout or Ctrl+C ends the run like closing the window: the loop stops and the stores are saved.

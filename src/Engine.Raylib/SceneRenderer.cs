@@ -202,11 +202,11 @@ public sealed partial class SceneRenderer : IDisposable
         else Rl.Rlgl.EnableTexture(Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.ActiveTextureSlot(0);
 
-        DrawOpaque(registry, eye);
+        DrawOpaque(registry, eye, cam);
         foreach (var terrain in registry.Terrains)
-            if (terrain.Enabled) DrawTerrain(terrain, eye);
+            if (terrain.Enabled && cam.DrawsLayer(terrain.GameObject.Layer)) DrawTerrain(terrain, eye);
         DrawTransparent();
-        DrawParticles(registry, t);
+        DrawParticles(registry, cam);
 
         EndMode3D();
         if (toTexture) EndTextureMode();
@@ -264,12 +264,13 @@ public sealed partial class SceneRenderer : IDisposable
         return target;
     }
 
-    void DrawOpaque(RenderRegistry registry, Vector3 eye)
+    void DrawOpaque(RenderRegistry registry, Vector3 eye, Camera cam)
     {
         ClearBatches();
         transparent.Clear();
         foreach (var r in registry.Renderers)
         {
+            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var mesh = gpu.Get(r.Mesh);
             var model = r.Transform.LocalToWorldMatrix * Mirror;
             if (!Visible(mesh, model, out var centre))

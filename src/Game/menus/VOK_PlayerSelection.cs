@@ -41,6 +41,9 @@ public sealed class VOK_PlayerSelection : Behaviour
         AudioListener.Pause = false;
         if (!VOK_GameManager.Instance.initialized) InitGame();
         VOK_Settings.Instance?.FindAllSoundSources();
+        // The device back key already leaves directly; its on-screen Back button must not fade there again.
+        if (Application.Platform == RuntimePlatform.Android)
+            foreach (var key in GetComponentsInChildren<EscapeKey>(true)) key.Enabled = false;
         InitPlayerSelection();
     }
 
