@@ -28,7 +28,11 @@ public static class GameCatalogue
         // "GamePlaySimple"
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
-        // the mission's environment scenes, added beside "GamePlayFree"
+        // the mission's environment scenes, added beside "GamePlayFree" by selection index
+        catalogue.Add(ValleyOutpost.Name, ValleyOutpost.Build);
+        catalogue.Add(DesertCompound.Name, DesertCompound.Build);
+        catalogue.Add(HarbourYard.Name, HarbourYard.Build);
+        catalogue.Add(SnowBase.Name, SnowBase.Build);
         return catalogue;
     }
 }
