@@ -8,7 +8,7 @@ namespace CovertDrop.App;
 /// <see cref="Advance"/> moves through the lines (checks run at once, waits and input take frames),
 /// and as the loop's input source it injects the pointer, keys and look of the current line.
 /// </summary>
-public sealed partial class ScriptDriver : IInputSource
+public sealed class ScriptDriver : IInputSource
 {
     /// <summary>A line that has not finished after this many frames fails, so a script never hangs.</summary>
     public const int MaxFramesPerLine = 60 * 60 * 10;
@@ -23,8 +23,13 @@ public sealed partial class ScriptDriver : IInputSource
     Vector2 pointer;
     bool pointerDown;
     Key heldKey;
+    MouseButton? heldMouse;
     bool keyDown;
     Vector2 look;
+    float deadline;
+
+    /// <summary>The repeat blocks the script is inside, outermost first.</summary>
+    readonly List<(int Start, string Text, float Deadline)> loops = new();
 
     public ScriptDriver(IReadOnlyList<ScriptLine> lines, EngineLoop loop, bool canScreenshot)
     {
@@ -51,7 +56,10 @@ public sealed partial class ScriptDriver : IInputSource
             if (index < 0) Next();
             while (!Finished)
             {
-                if (lineFrames++ > MaxFramesPerLine) throw lines[index].Fail("did not finish in time");
+                if (step == 0 && LeaveLoops()) continue;
+                // lines with their own time-out may wait longer than the guard
+                if (lineFrames++ > MaxFramesPerLine && !lines[index].Command.StartsWith("wait-for", StringComparison.Ordinal))
+                    throw lines[index].Fail("did not finish in time");
                 if (Step(lines[index])) return true;
                 if (!Finished) Next();
             }
@@ -61,6 +69,25 @@ public sealed partial class ScriptDriver : IInputSource
             Failure = e;
             Finished = true;
             Log.Error($"Script failed at {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>Before a line: leaves every block whose text has been logged; fails a block that ran out of time.</summary>
+    bool LeaveLoops()
+    {
+        for (int i = 0; i < loops.Count; i++)
+        {
+            var (start, text, until) = loops[i];
+            if (Log.Contains(text))
+            {
+                loops.RemoveRange(i, loops.Count - i);
+                index = lines[start].Partner;
+                Next();
+                return true;
+            }
+            if (Time.TimeSinceStart > until)
+                throw lines[start].Fail($"no log line contained \"{text}\" within {lines[start].Args[1]} s");
         }
         return false;
     }
@@ -95,10 +122,10 @@ public sealed partial class ScriptDriver : IInputSource
                 keyDown = s == 0;
                 return s <= 1;
             case "hold":
-                if (line.MouseArg(0) is { } button) return HoldMouse(line, s, button);
                 if (s == 0)
                 {
-                    heldKey = line.KeyArg(0);
+                    heldMouse = line.MouseArg(0);
+                    heldKey = heldMouse is null ? line.KeyArg(0) : Key.None;
                     until = Time.TimeSinceStart + line.Seconds(1) - 1e-4f;
                     keyDown = true;
                     return true;
@@ -139,12 +166,31 @@ public sealed partial class ScriptDriver : IInputSource
             case "expect-log":
                 if (!Log.Contains(line.Args[0])) throw line.Fail("the log has no such line");
                 return false;
+            case "aim":
+                Aim(line);
+                return false;
+            case "wait-for":
+                if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
+                if (FindNearest(line.Args[0]) != null) return false;
+                if (Time.TimeSinceStart > deadline) throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\" after {line.Args[1]} s");
+                return true;
+            case "wait-for-log":
+                if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
+                if (Log.Contains(line.Args[0])) return false;
+                if (Time.TimeSinceStart > deadline) throw line.Fail($"no log line contained it after {line.Args[1]} s");
+                return true;
+            case "repeat-until-log":
+                loops.Add((index, line.Args[0], Time.TimeSinceStart + line.Seconds(1)));
+                return false;
+            case "end":
+                // back to the first line of the block; the check before it decides whether to go round again
+                index = line.Partner;
+                return false;
             case "quit":
                 Finished = true;
                 Log.Info("Script quit");
                 return false;
         }
-        if (TryStepPlay(line, s, out bool more)) return more;
         throw line.Fail("unknown command");
     }
 
@@ -165,6 +211,52 @@ public sealed partial class ScriptDriver : IInputSource
         return s <= 2;
     }
 
+    /// <summary>Turns the player's view (or the main camera) onto the nearest active object of that name or tag.</summary>
+    void Aim(ScriptLine line)
+    {
+        var target = FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\"");
+        var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        var to = AimPoint(target) - eye;
+        if (to.LengthSquared() < 1e-8f) return;
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
+        var player = EngineObject.FindObjectOfType<CovertDrop.Kits.Fps.Player.FpsPlayer>();
+        if (player != null)
+        {
+            player.SetLook(yaw, pitch);
+            return;
+        }
+        if (Camera.Main is { } cam) cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, -pitch * MathF.PI / 180f, 0);
+        else throw line.Fail("there is no camera to aim");
+    }
+
+    /// <summary>The middle of what can be hit: a collider's box, else the object's position.</summary>
+    static Vector3 AimPoint(GameObject target)
+    {
+        var collider = target.GetComponent<Collider>();
+        if (collider == null || collider.IsTrigger) return target.Transform.Position;
+        var (min, max) = collider.Bounds;
+        return min == max ? target.Transform.Position : (min + max) * 0.5f;
+    }
+
+    GameObject? FindNearest(string nameOrTag)
+    {
+        var from = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        GameObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var go in loop.AllObjects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy || (go.Name != nameOrTag && go.Tag != nameOrTag)) continue;
+            float d = Vector3.DistanceSquared(go.Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = go;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The screenshot was taken (or failed: the script fails too).</summary>
     public void ScreenshotDone(bool saved)
     {
@@ -179,10 +271,11 @@ public sealed partial class ScriptDriver : IInputSource
     public void Poll(InputState state)
     {
         state.MousePosition = pointer;
-        state.SetMouseButton(MouseButton.Left, pointerDown);
+        state.SetMouseButton(MouseButton.Left, pointerDown || (heldMouse == MouseButton.Left && keyDown));
+        state.SetMouseButton(MouseButton.Right, heldMouse == MouseButton.Right && keyDown);
+        state.SetMouseButton(MouseButton.Middle, heldMouse == MouseButton.Middle && keyDown);
         if (heldKey != Key.None) state.SetKey(heldKey, keyDown);
         state.LookDegrees = look;
-        if (heldMouse is { } mouse) state.SetMouseButton(mouse, mouseDown);
         if (state.CursorLocked) state.MouseDelta = Vector2.Zero;
     }
 }
