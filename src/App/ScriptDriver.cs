@@ -169,6 +169,10 @@ public sealed class ScriptDriver : IInputSource
             case "aim":
                 Aim(line);
                 return false;
+            case "aim-if-any":
+                // a fight has quiet moments: the last body gone, the win not yet reported
+                if (FindNearestInSight(line.Args[0]) is { } seen) AimAt(line, seen);
+                return false;
             case "wait-for":
                 if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
                 if (FindNearest(line.Args[0]) != null) return false;
@@ -212,9 +216,11 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Turns the player's view (or the main camera) onto the nearest active object of that name or tag.</summary>
-    void Aim(ScriptLine line)
+    void Aim(ScriptLine line) =>
+        AimAt(line, FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\""));
+
+    void AimAt(ScriptLine line, GameObject target)
     {
-        var target = FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\"");
         var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
         var to = AimPoint(target) - eye;
         if (to.LengthSquared() < 1e-8f) return;
@@ -237,6 +243,33 @@ public sealed class ScriptDriver : IInputSource
         if (collider == null || collider.IsTrigger) return target.Transform.Position;
         var (min, max) = collider.Bounds;
         return min == max ? target.Transform.Position : (min + max) * 0.5f;
+    }
+
+    /// <summary>The nearest such object nothing stands in front of, else the nearest; null when there is none.</summary>
+    GameObject? FindNearestInSight(string nameOrTag)
+    {
+        var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        var candidates = loop.AllObjects
+            .Where(go => !go.IsDestroyed && go.ActiveInHierarchy && (go.Name == nameOrTag || go.Tag == nameOrTag))
+            .OrderBy(go => Vector3.DistanceSquared(go.Transform.Position, eye));
+        GameObject? nearest = null;
+        foreach (var go in candidates)
+        {
+            nearest ??= go;
+            var to = AimPoint(go) - eye;
+            float distance = to.Length();
+            if (distance < 1e-3f) return go;
+            if (!Physics.Raycast(eye, to / distance, out var hit, distance + 0.5f, CovertDrop.Kits.Fps.FpsLayers.ShotMask)
+                || Root(hit.GameObject) == Root(go)) return go;
+        }
+        return nearest;
+    }
+
+    static Transform Root(GameObject go)
+    {
+        var t = go.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t;
     }
 
     GameObject? FindNearest(string nameOrTag)

@@ -28,6 +28,7 @@ public static class GameStatics
         VOK_LevelSelection.ResetForTests();
         EscapeKey.ResetForTests();
         GameManager.ResetForTests();
+        SceneBuilders.GamePlayFreeScene.ResetForTests();
         EnemySpawner.ResetForTests();
         MissionEnvironment.ResetForTests();
         PromoIcon.ResetForTests();
