@@ -87,6 +87,7 @@ public static class Program
         var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, PreferenceStore.FileName));
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
         Game.Ads.PromoSettings.CommandLineList = options.PromoList;
+        if (options.AdFill is { } fill) Kits.Ads.AdNetwork.Settings.FillRate = fill;
         loop.Start(options.Scene);
 
         // A logout or Ctrl+C ends the run like closing the window: the loop stops and the stores are saved.
