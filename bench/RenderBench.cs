@@ -14,9 +14,9 @@ namespace CovertDrop.Bench;
 /// </summary>
 public static class RenderBench
 {
-    const int Objects = 200;
-    const int Warmup = 60;
-    const int Frames = 400;
+    private const int Objects = 200;
+    private const int Warmup = 60;
+    private const int Frames = 400;
 
     public static int Run()
     {
@@ -26,7 +26,7 @@ public static class RenderBench
             return 2;
         }
         Log.EchoToStderr = false;
-        var folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var paths = new AppPaths(folder, folder);
         var catalogue = new SceneCatalogue().Add("Bench", BuildScene);
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), paths);
@@ -37,11 +37,11 @@ public static class RenderBench
         using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop bench" });
         SetTargetFPS(0);
 
-        var engine = Measure(() => host.RunFrame(loop));
+        double[] engine = Measure(() => host.RunFrame(loop));
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) host.RunFrame(loop);
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        var raw = MeasureRaw();
+        double[] raw = MeasureRaw();
         Print("engine + backend", engine);
         Print("raylib directly ", raw);
         Console.WriteLine($"render engine + backend: {bytesPerFrame:F1} bytes allocated per steady frame");
@@ -50,7 +50,7 @@ public static class RenderBench
         return 0;
     }
 
-    static void BuildScene(Scene scene)
+    private static void BuildScene(Scene scene)
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
@@ -76,12 +76,12 @@ public static class RenderBench
         }
     }
 
-    static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 1f, (i / 20) * 3f);
+    private static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 1f, (i / 20) * 3f);
 
-    static double[] Measure(Action frame)
+    private static double[] Measure(Action frame)
     {
         for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[Frames];
+        double[] times = new double[Frames];
         var sw = new Stopwatch();
         for (int i = 0; i < Frames; i++)
         {
@@ -93,7 +93,7 @@ public static class RenderBench
     }
 
     /// <summary>The same picture with no engine: raw meshes, matrices made once, one DrawMesh each.</summary>
-    static unsafe double[] MeasureRaw()
+    private static unsafe double[] MeasureRaw()
     {
         using var gpu = new GpuResources();
         using var lit = new LitShader();
@@ -150,16 +150,16 @@ public static class RenderBench
         });
     }
 
-    static double Median(double[] t)
+    private static double Median(double[] t)
     {
-        var s = (double[])t.Clone();
+        double[] s = (double[])t.Clone();
         Array.Sort(s);
         return s[s.Length / 2];
     }
 
-    static void Print(string name, double[] t)
+    private static void Print(string name, double[] t)
     {
-        var s = (double[])t.Clone();
+        double[] s = (double[])t.Clone();
         Array.Sort(s);
         Console.WriteLine($"render {name}: median {s[s.Length / 2]:F2} ms, p99 {s[(int)(s.Length * 0.99)]:F2} ms over {s.Length} frames (1280x720)");
     }

@@ -50,7 +50,7 @@ public sealed class AppOptions
             }
             int Size()
             {
-                var v = Value();
+                string? v = Value();
                 if (v == null) return 0;
                 if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384) return n;
                 o.Error = $"{a} must be a whole number of pixels between 64 and 16384, not \"{v}\"";
@@ -71,7 +71,7 @@ public sealed class AppOptions
                         o.Error = $"--promo-list must be an http or https address, not \"{o.PromoList}\"";
                     break;
                 case "--ad-fill":
-                    var rate = Value();
+                    string? rate = Value();
                     if (rate == null) break;
                     if (float.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out float fill) && fill is >= 0f and <= 1f)
                         o.AdFill = fill;

@@ -51,7 +51,7 @@ public static class Program
         return catalogue;
     }
 
-    static int Run(AppOptions options)
+    private static int Run(AppOptions options)
     {
         var paths = AppPaths.Resolve(options.DataDir);
         Directory.CreateDirectory(paths.DataFolder);
@@ -100,14 +100,14 @@ public static class Program
         return code;
     }
 
-    static Action<PosixSignalContext> StopOnSignal(EngineLoop loop) => context =>
+    private static Action<PosixSignalContext> StopOnSignal(EngineLoop loop) => context =>
     {
         context.Cancel = true;
         Log.Info($"Received {context.Signal}; ending the run");
         loop.RequestStop();
     };
 
-    static int RunHeadless(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script)
+    private static int RunHeadless(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script)
     {
         if (script == null)
         {
@@ -129,7 +129,7 @@ public static class Program
         return Report(driver);
     }
 
-    static int RunWindow(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script, AppOptions options, AppPaths paths)
+    private static int RunWindow(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script, AppOptions options, AppPaths paths)
     {
         using var host = new DesktopHost(new DesktopOptions
         {
@@ -148,7 +148,7 @@ public static class Program
         return driver == null ? 0 : Report(driver);
     }
 
-    static int Report(ScriptDriver driver)
+    private static int Report(ScriptDriver driver)
     {
         if (driver.Failure is { } f)
         {
@@ -158,7 +158,7 @@ public static class Program
         return 0;
     }
 
-    sealed class WindowHook(DesktopPlatform platform, ScriptDriver? driver) : IFrameHook
+    private sealed class WindowHook(DesktopPlatform platform, ScriptDriver? driver) : IFrameHook
     {
         public bool BeforeTick()
         {

@@ -13,18 +13,18 @@ public sealed class ScriptDriver : IInputSource
     /// <summary>A line that has not finished after this many frames fails, so a script never hangs.</summary>
     public const int MaxFramesPerLine = 60 * 60 * 10;
 
-    readonly IReadOnlyList<ScriptLine> lines;
-    readonly EngineLoop loop;
-    readonly bool canScreenshot;
-    int index = -1;
-    int lineFrames;
-    int step;
-    float until;
-    Vector2 pointer;
-    bool pointerDown;
-    Key heldKey;
-    bool keyDown;
-    Vector2 look;
+    private readonly IReadOnlyList<ScriptLine> lines;
+    private readonly EngineLoop loop;
+    private readonly bool canScreenshot;
+    private int index = -1;
+    private int lineFrames;
+    private int step;
+    private float until;
+    private Vector2 pointer;
+    private bool pointerDown;
+    private Key heldKey;
+    private bool keyDown;
+    private Vector2 look;
 
     public ScriptDriver(IReadOnlyList<ScriptLine> lines, EngineLoop loop, bool canScreenshot)
     {
@@ -65,7 +65,7 @@ public sealed class ScriptDriver : IInputSource
         return false;
     }
 
-    void Next()
+    private void Next()
     {
         index++;
         lineFrames = 0;
@@ -78,7 +78,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Does the line's work for this frame; true while it needs the coming frame.</summary>
-    bool Step(ScriptLine line)
+    private bool Step(ScriptLine line)
     {
         int s = step++;
         switch (line.Command)
@@ -132,7 +132,7 @@ public sealed class ScriptDriver : IInputSource
                     throw line.Fail($"the active scene is \"{loop.Scenes.ActiveSceneName}\"");
                 return false;
             case "expect-text":
-                foreach (var t in loop.UI.VisibleTexts())
+                foreach (string t in loop.UI.VisibleTexts())
                     if (t.Contains(line.Args[0], StringComparison.Ordinal)) return false;
                 throw line.Fail("no visible text contains it");
             case "expect-log":
@@ -147,7 +147,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Hover, press, release over the control's centre: the same path a player's click takes.</summary>
-    bool Click(ScriptLine line, int s)
+    private bool Click(ScriptLine line, int s)
     {
         if (s == 0)
         {
@@ -166,7 +166,7 @@ public sealed class ScriptDriver : IInputSource
     /// <summary>The screenshot was taken (or failed: the script fails too).</summary>
     public void ScreenshotDone(bool saved)
     {
-        var path = PendingScreenshot;
+        string? path = PendingScreenshot;
         PendingScreenshot = null;
         if (saved || Failure != null) return;
         Failure = lines[index].Fail($"the screenshot could not be saved to {path}");

@@ -9,15 +9,15 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    readonly DesktopOptions options;
-    readonly GpuResources gpu;
-    readonly SceneRenderer scene;
-    readonly UiRenderer ui;
-    readonly FontSet fonts;
-    readonly RaylibAudioOutput audio;
-    readonly RaylibInputSource input = new();
-    int appliedVSync = -1;
-    bool closed;
+    private readonly DesktopOptions options;
+    private readonly GpuResources gpu;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly FontSet fonts;
+    private readonly RaylibAudioOutput audio;
+    private readonly RaylibInputSource input = new();
+    private int appliedVSync = -1;
+    private bool closed;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -76,7 +76,7 @@ public sealed class DesktopHost : IDisposable
         FramesDrawn++;
     }
 
-    void ApplyVSync()
+    private void ApplyVSync()
     {
         if (QualitySettings.VSyncCount == appliedVSync) return;
         appliedVSync = QualitySettings.VSyncCount;
@@ -84,13 +84,13 @@ public sealed class DesktopHost : IDisposable
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
     }
 
-    void HandleHotkeys()
+    private void HandleHotkeys()
     {
         if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(Rl.KeyboardKey.F12))
         {
-            var folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
-            var path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
+            string folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
+            string path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
             SaveScreenshot(path);
         }
     }

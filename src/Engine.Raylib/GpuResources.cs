@@ -32,9 +32,9 @@ public sealed class GpuTexture
 /// </summary>
 public sealed class GpuResources : IDisposable
 {
-    readonly Dictionary<PrimitiveKind, GpuMesh> primitives = new();
-    readonly List<GpuMesh> custom = new();
-    readonly List<GpuTexture> textures = new();
+    private readonly Dictionary<PrimitiveKind, GpuMesh> primitives = new();
+    private readonly List<GpuMesh> custom = new();
+    private readonly List<GpuTexture> textures = new();
 
     public GpuResources()
     {
@@ -70,7 +70,7 @@ public sealed class GpuResources : IDisposable
     }
 
     /// <summary>Engine arrays in the classic winding (clockwise seen from the front in a left-handed world).</summary>
-    static MeshData FromArrays(Mesh mesh)
+    private static MeshData FromArrays(Mesh mesh)
     {
         var data = new MeshData();
         bool hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
@@ -98,7 +98,7 @@ public sealed class GpuResources : IDisposable
         return data;
     }
 
-    static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
+    private static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
     {
         var n = new Vector3[v.Length];
         for (int i = 0; i + 2 < idx.Length; i += 3)
@@ -125,7 +125,7 @@ public sealed class GpuResources : IDisposable
         if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
         if (texture.EncodedImage is { Length: > 0 } encoded)
         {
-            var ext = encoded.Length > 3 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png" : ".jpg";
+            string ext = encoded.Length > 3 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png" : ".jpg";
             var image = LoadImageFromMemory(ext, encoded);
             gpu.Texture = image.Width > 0 ? LoadTextureFromImage(image) : default;
             UnloadImage(image);

@@ -22,7 +22,7 @@ public sealed class AppPaths
     {
         if (!string.IsNullOrEmpty(dataDirOverride))
         {
-            var full = Path.GetFullPath(dataDirOverride);
+            string full = Path.GetFullPath(dataDirOverride);
             return new AppPaths(full, full);
         }
         env ??= Environment.GetEnvironmentVariable;
