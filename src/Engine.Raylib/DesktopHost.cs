@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioOutput audio;
     private readonly RaylibInputSource input = new();
     private int appliedVSync = -1;
+    private int appliedFrameRate;
     private bool closed;
 
     public DesktopHost(DesktopOptions options)
@@ -62,9 +63,11 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
+        loop.SetFocus(IsWindowFocused());
         loop.Tick(GetFrameTime());
-        input.ApplyCursor(loop.Input);
+        input.ApplyCursor(loop.Input, loop.HasFocus);
         ApplyVSync();
+        ApplyFrameRate(loop.TargetFrameRate);
         audio.Update(loop);
 
         BeginDrawing();
@@ -82,6 +85,13 @@ public sealed class DesktopHost : IDisposable
         appliedVSync = QualitySettings.VSyncCount;
         if (appliedVSync > 0) SetWindowState(Rl.ConfigFlags.VSyncHint);
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        SetTargetFPS(target);
     }
 
     private void HandleHotkeys()

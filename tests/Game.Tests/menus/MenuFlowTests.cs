@@ -21,7 +21,7 @@ public sealed class MenuFlowTests : IDisposable
         var driver = game.RunScript(GameTestHost.Script("splash-to-loading.txt"));
 
         Assert.Null(driver.Failure);
-        Assert.Equal(LoadingScene.Name, game.ActiveScene);
+        Assert.Equal(GamePlayFreeScene.Name, game.ActiveScene);
         Assert.Equal(1, PlayerPrefs.GetInt("ModeSimple"));
         Assert.Equal(1, VOK_GameManager.Instance.currentLevel);
         Assert.Equal(0, VOK_GameManager.Instance.currentPlayerIndex);
@@ -38,7 +38,7 @@ public sealed class MenuFlowTests : IDisposable
         var driver = game.RunScript(GameTestHost.Script("no-adverts.txt"));
 
         Assert.Null(driver.Failure);
-        Assert.Equal(LoadingScene.Name, game.ActiveScene);
+        Assert.Equal(GamePlayFreeScene.Name, game.ActiveScene);
         Assert.False(LaunchAds.Instance.SplashShown);
         Assert.True(Log.Contains("HandleFailedToReceiveAd event received with message: No fill"));
         Assert.False(Log.Contains("HandleAdLoaded") || Log.Contains("HandleRewardedAdLoaded"));
