@@ -114,11 +114,13 @@ public sealed class LaunchAds
         if (IsExitDialogOpen) return true;
         exitDialog = AdNetwork.CreateOverlayRoot("ExitAd", 40);
         AdWidgets.Blocker(exitDialog.Transform);
+        bool advertShown = !SetUpFailed && AdNetwork.NextFill();
         var card = AdWidgets.Image(exitDialog.Transform, "Card", AdWidgets.Card, 16f);
-        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 400));
+        // Without an advert the card closes up around the question and its buttons.
+        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, advertShown ? 400 : 220));
         var question = AdWidgets.Text(card.Transform, "Question", "Do you want to quit?", 36, AdWidgets.Ink, bold: true);
         question.Rect.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(600, 60), new Vector2(0.5f, 0f));
-        if (!SetUpFailed && AdNetwork.NextFill())
+        if (advertShown)
         {
             var advert = AdWidgets.Image(card.Transform, "Advert", new Color(0.86f, 0.9f, 0.98f), 10f);
             advert.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(560, 150));
