@@ -13,6 +13,7 @@ public sealed class GunSelection : Behaviour
 {
     public const string NotEnoughCoinsMessage = "You don't have enough coins";
     public const string PurchasedMessage = "Successfully Purchased";
+    public const string PurchaseNotSavedMessage = VOK_PlayerSelection.PurchaseNotSavedMessage;
     public const string LoadingScene = "LoadingScen";
 
     public AudioClip? BtnClickClip;
@@ -72,8 +73,16 @@ public sealed class GunSelection : Behaviour
             return;
         }
         price = GunSpecsClass[value].Price;
-        prefs.Coins -= price;
-        SetUnlockFlag(value, 1);
+        // Coins and the gun's flag in one save: both reach the disk, or neither does.
+        if (!prefs.ChangeTogether(() =>
+        {
+            prefs.Coins -= price;
+            SetUnlockFlag(value, 1);
+        }))
+        {
+            panel?.PurchasesPanelTextShow(PurchaseNotSavedMessage);
+            return;
+        }
         Log.Info("value" + Decimal(value) + Decimal(UnlockFlag(value)));
         CheckGunStatus(value);
         panel?.ShowCoins();

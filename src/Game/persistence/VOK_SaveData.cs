@@ -9,6 +9,9 @@ public sealed class VOK_SaveData
     /// <summary>The live record; null until start-up creates it.</summary>
     public static VOK_SaveData? Instance;
 
+    /// <summary>Adds level-reward coins, stopping at the largest count instead of wrapping.</summary>
+    public void AddCoins(int amount) => coins = Preferences.AddClamped(coins, amount);
+
     public bool removeAds;
     public bool soundEnable = true;
     public bool musicEnable = true;
