@@ -31,18 +31,18 @@ public sealed class SaveFailureNotice : Behaviour
     public static string Describe(SaveFailure failure) =>
         $"{char.ToUpperInvariant(failure.Reason[0])}{failure.Reason[1..]} ({failure.Folder}). What you change now may be gone the next time you play.";
 
-    /// <summary>A strip across the top, above the menus and below the fade; hidden until a save fails.</summary>
+    /// <summary>A strip at the top, clear of the coin counter, above the menus and below the fade; hidden until a save fails.</summary>
     public static SaveFailureNotice Build()
     {
         var root = Ui.Canvas("SaveFailureNotice", SortOrder);
         var notice = root.AddComponent<SaveFailureNotice>();
         var card = Ui.Panel(root.Transform, "SaveNoticeCard", Theme.PanelLight);
         card.OutlineColor = Theme.Danger;
-        card.Rect.Anchor(Ui.TopCenter, new Vector2(0, 16), new Vector2(980, 120), new Vector2(0.5f, 0f));
+        card.Rect.Anchor(Ui.TopCenter, new Vector2(-100, 16), new Vector2(880, 120), new Vector2(0.5f, 0f));
         var title = Ui.Label(card.Transform, "SaveNoticeTitle", Title, Theme.BodySize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
-        title.Rect.Anchor(Ui.TopLeft, new Vector2(24, 12), new Vector2(760, 34), Vector2.Zero);
+        title.Rect.Anchor(Ui.TopLeft, new Vector2(24, 12), new Vector2(680, 34), Vector2.Zero);
         var detail = Ui.Label(card.Transform, "SaveNoticeDetail", "", Theme.SmallSize, TextAnchor.UpperLeft, Theme.Text);
-        detail.Rect.Anchor(Ui.TopLeft, new Vector2(24, 50), new Vector2(780, 62), Vector2.Zero);
+        detail.Rect.Anchor(Ui.TopLeft, new Vector2(24, 50), new Vector2(680, 62), Vector2.Zero);
         var ok = Ui.Button(card.Transform, "SaveNoticeOk", "OK", notice.OkButtonFunction, ButtonStyle.Secondary);
         ok.GetComponent<RectTransform>()!.Anchor(Ui.MiddleRight, new Vector2(-24, 0), new Vector2(140, 56), new Vector2(1f, 0.5f));
         card.GameObject.SetActive(false);
