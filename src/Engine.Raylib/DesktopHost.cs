@@ -18,6 +18,8 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibInputSource input = new();
     int appliedVSync = -1;
     bool closed;
+    EngineLoop? watched;
+    bool scenesChanged;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -45,6 +47,7 @@ public sealed class DesktopHost : IDisposable
     public SceneRenderer Scene => scene;
     public RaylibAudioOutput Audio => audio;
     public int FramesDrawn { get; private set; }
+    public GpuResources Gpu => gpu;
 
     /// <summary>Runs until the window closes, the game quits, or the hook ends the loop.</summary>
     public void Run(EngineLoop loop, IFrameHook? hook = null)
@@ -61,6 +64,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame: tick, then draw. Also used by tests and the benchmark.</summary>
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
+        Watch(loop);
+        gpu.BeginFrame();
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
         loop.Tick(GetFrameTime());
         input.ApplyCursor(loop.Input);
@@ -74,6 +79,26 @@ public sealed class DesktopHost : IDisposable
         HandleHotkeys();
         EndDrawing();
         FramesDrawn++;
+        if (scenesChanged) ReleaseGoneScenes();
+    }
+
+    void Watch(EngineLoop loop)
+    {
+        if (ReferenceEquals(watched, loop)) return;
+        if (watched is not null) watched.Scenes.SceneLoaded -= OnSceneLoaded;
+        loop.Scenes.SceneLoaded += OnSceneLoaded;
+        watched = loop;
+    }
+
+    void OnSceneLoaded(Scene _) => scenesChanged = true;
+
+    // The frame just drawn was the new scenes' first: what it did not use went with the old ones.
+    void ReleaseGoneScenes()
+    {
+        scenesChanged = false;
+        scene.ReleaseUnused();
+        ui.ReleaseUnused();
+        gpu.ReleaseUnused();
     }
 
     void ApplyVSync()
@@ -119,6 +144,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (closed) return;
         closed = true;
+        if (watched is not null) watched.Scenes.SceneLoaded -= OnSceneLoaded;
         audio.Dispose();
         ui.Dispose();
         fonts.Dispose();
