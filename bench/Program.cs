@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop) or <c>render [--walks N]</c> (needs a display).</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>render [--walks N]</c> or <c>environments</c> (these two need a display).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,8 +12,9 @@ public static class Program
             case "render":
                 return args.Length > 2 && args[1] == "--walks" && int.TryParse(args[2], out int walks) && walks > 0
                     ? RenderBench.Run(walks) : RenderBench.Run();
+            case "environments": return EnvironmentBench.Run(args);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine or render");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render or environments");
                 return 2;
         }
     }

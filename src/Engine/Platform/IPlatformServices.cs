@@ -18,7 +18,18 @@ public interface IPlatformServices
     /// <summary>Downloads bytes; the callback runs on the main loop with the bytes, or null on failure.</summary>
     void DownloadBytes(string address, Action<byte[]?> done);
 
+    /// <summary>Downloads at most maxBytes; the callback runs on the main loop with the bytes or the reason it failed.</summary>
+    void Download(string address, long maxBytes, Action<DownloadResult> done);
+
     void Quit();
+}
+
+/// <summary>A finished download: the bytes, or why there are none.</summary>
+public readonly record struct DownloadResult(byte[]? Bytes, string? Error)
+{
+    public bool Succeeded => Error is null && Bytes is not null;
+
+    public static DownloadResult Failed(string error) => new(null, error);
 }
 
 /// <summary>The checks every opener applies before an address leaves the game.</summary>
@@ -48,6 +59,26 @@ public static class Application
     public static bool OpenUrl(string address) => Services.OpenUrl(address);
 
     public static void Quit() => EngineLoop.Current.RequestQuit();
+
+    /// <summary>Whether the window has the focus.</summary>
+    public static bool IsFocused => EngineLoop.Current.HasFocus;
+
+    /// <summary>Focus lost (false) or regained (true); subscribe while enabled.</summary>
+    public static event Action<bool> FocusChanged
+    {
+        add => EngineLoop.Current.FocusChanged += value;
+        remove
+        {
+            if (EngineLoop.HasCurrent) EngineLoop.Current.FocusChanged -= value;
+        }
+    }
+
+    /// <summary>Frame-rate limit in frames per second; 0 for none.</summary>
+    public static int TargetFrameRate
+    {
+        get => EngineLoop.Current.TargetFrameRate;
+        set => EngineLoop.Current.TargetFrameRate = Math.Max(0, value);
+    }
 
     /// <summary>The folder for the player's data (progress file, preferences).</summary>
     public static string PersistentDataPath => EngineLoop.Current.Paths.DataFolder;
