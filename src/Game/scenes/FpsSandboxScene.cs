@@ -4,6 +4,8 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.SceneBuilders.Sandbox;
 using CovertDrop.Kits.Fps;
+using CovertDrop.Kits.Fps.Enemies;
+using CovertDrop.Kits.Fps.Navigation;
 using CovertDrop.Kits.Fps.Player;
 using CovertDrop.Kits.Fps.Weapons;
 
@@ -81,6 +83,34 @@ public static class FpsSandboxScene
         for (int i = 0; i < 3; i++) HealthPack(new Vector3(11f, 0, -4f + 3f * i));
         Fence(new Vector3(11f, 0, 7f));
         Course();
+        Squad(player, reports);
+    }
+
+    /// <summary>One enemy of each kind far behind the range, facing away: walk out to them to fight.</summary>
+    private static void Squad(FpsPlayer player, FpsReports reports)
+    {
+        reports.EnemyKilled = () => Log.Info("Sandbox: enemy killed");
+        var nav = new GameObject("Navigation").AddComponent<NavigationGrid>();
+        nav.Min = new Vector3(-40, -1, -78);
+        nav.Max = new Vector3(40, 4, -20);
+        var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
+        director.Player = player;
+        director.Navigation = nav;
+        var kinds = new[] { EnemySettings.Rifleman, EnemySettings.Scout, EnemySettings.Heavy, EnemySettings.Marksman };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var at = new Vector3(-6f + 4f * i, 0, -66f - (i % 2) * 3f);
+            var soldier = EnemyFactory.Build(null, EnemyLook.Default, kinds[i], "Soldier" + i);
+            soldier.Transform.Position = at;
+            soldier.Transform.EulerAngles = new Vector3(0, 180f, 0);
+            var brain = soldier.GetComponent<EnemyBrain>()!;
+            brain.Position = at;
+            brain.Motor.Yaw = 180f;
+        }
+        // cover for the fight
+        Block("Crate", new Vector3(-4, 0.6f, -52), new Vector3(1.2f, 1.2f, 1.2f), Wood);
+        Block("Crate", new Vector3(5, 0.6f, -55), new Vector3(1.2f, 1.2f, 1.2f), Wood);
+        Block("Low Wall", new Vector3(0, 0.5f, -47), new Vector3(6, 1f, 0.4f), Concrete);
     }
 
     private static GameObject Block(string name, Vector3 centre, Vector3 size, Color color, bool collider = true, Transform? parent = null,
