@@ -22,8 +22,6 @@ public static class FpsSandboxScene
 
     public static readonly int[] TargetDistances = [10, 25, 50, 75, 100];
 
-    // Overall length of each gun model in metres: where the muzzle is and how far out it is held.
-    private static readonly float[] GunLengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
 
     private static readonly Color Grass = Color.FromHex(0x5E7B45);
     private static readonly Color Concrete = Color.FromHex(0x8D8A83);
@@ -146,20 +144,10 @@ public static class FpsSandboxScene
 
     private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, SandboxHud hud)
     {
-        var spec = GunTable.Spec(gun);
-        float length = GunLengths[Math.Clamp(gun, 0, GunLengths.Length - 1)];
-        var weapon = WeaponRig.Build(spec, model => Guns.Build(gun, model), length * 0.5f, player.WeaponHolder);
-        weapon.AmmoCap = spec.AmmoCap;
+        var weapon = GunViewmodels.Build(gun, player);
         weapon.AmmoDisplay = hud;
         weapon.Crosshair = rig.Crosshair;
         weapon.ScopeOverlay = rig.Scope;
-        weapon.FireClip = GunSounds.Shot(gun);
-        weapon.DryClip = GunSounds.DryClick;
-        weapon.ReloadClip = GunSounds.Reload;
-        weapon.Owner = player;
-        // long guns sit further out and lower; the sights line up with the view's centre when aimed
-        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.26f + length * 0.45f);
-        weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
         return weapon;
     }
 
