@@ -37,6 +37,27 @@ public sealed class ShooterScriptTests
         host.Dispose();
     }
 
+    [Fact]
+    public void SquadScript_BringsDownAnEnemyWithEachGun()
+    {
+        var driver = Run(ScriptLine.ParseAll(File.ReadAllLines(RepoFile("tests/scripts/sandbox-squad-each-gun.txt"))), out var host);
+
+        Assert.Null(driver.Failure);
+        foreach (var gun in new[] { "Pistol", "SMG", "Assault Rifle", "Shotgun", "Sniper Rifle" })
+            Assert.True(Log.Contains("Sandbox: enemy down with the " + gun), gun);
+        host.Dispose();
+    }
+
+    [Fact]
+    public void SquadScript_WithoutCover_TheSquadKillsThePlayer()
+    {
+        var driver = Run(ScriptLine.ParseAll(File.ReadAllLines(RepoFile("tests/scripts/sandbox-squad-kills-player.txt"))), out var host);
+
+        Assert.Null(driver.Failure);
+        Assert.True(GameObject.Find("Player")!.GetComponent<CovertDrop.Kits.Fps.Player.FpsPlayer>()!.IsDead);
+        host.Dispose();
+    }
+
     [Theory]
     [InlineData("aim Nobody", 2, "no active object is named or tagged \"Nobody\"")]
     [InlineData("wait-for Nobody 0.5", 2, "after 0.5 s")]

@@ -26,7 +26,7 @@ public static class FpsRig
         root.AddComponent<Rigidbody>().IsKinematic = true;
         var voice = root.AddComponent<AudioSource>();
 
-        var head = new GameObject("Head", root.Transform) { Layer = FpsLayers.Player };
+        var head = new GameObject("Eyes", root.Transform) { Layer = FpsLayers.Player };
         head.Transform.LocalPosition = new Vector3(0, t.EyeHeight, 0);
 
         var camObject = new GameObject("Main Camera", head.Transform) { Tag = "MainCamera" };
