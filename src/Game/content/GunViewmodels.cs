@@ -18,10 +18,10 @@ public static class GunViewmodels
 
     public static readonly Placement[] Placements =
     [
-        new(new Vector3(0.15f, -0.16f, 0.42f), new Vector3(0f, -0.058f, 0.34f), 0.12f),
-        new(new Vector3(0.16f, -0.17f, 0.46f), new Vector3(0f, -0.078f, 0.36f), 0.28f),
-        new(new Vector3(0.17f, -0.19f, 0.6f), new Vector3(0f, -0.076f, 0.46f), 0.46f),
-        new(new Vector3(0.17f, -0.19f, 0.62f), new Vector3(0f, -0.066f, 0.48f), 0.47f),
+        new(new Vector3(0.15f, -0.16f, 0.42f), new Vector3(0f, -0.058f, 0.45f), 0.12f),
+        new(new Vector3(0.16f, -0.17f, 0.46f), new Vector3(0f, -0.078f, 0.42f), 0.28f),
+        new(new Vector3(0.17f, -0.19f, 0.6f), new Vector3(0f, -0.076f, 0.5f), 0.46f),
+        new(new Vector3(0.17f, -0.19f, 0.62f), new Vector3(0f, -0.066f, 0.52f), 0.47f),
         new(new Vector3(0.17f, -0.19f, 0.62f), new Vector3(0f, -0.1f, 0.46f), 0.62f),
     ];
 

@@ -185,7 +185,7 @@ public static class FpsSandboxScene
         Block("Stand", at + new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 0.6f), Concrete, parent: root.Transform);
         var display = new GameObject("Display", root.Transform);
         display.Transform.Position = at + new Vector3(0, 1.25f, 0);
-        Guns.Build(gun, display.Transform).Transform.LocalScale = new Vector3(1.6f);
+        Guns.Build(gun, display.Transform).Transform.LocalScale = new Vector3(1.25f);
         var zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Center = new Vector3(0, 1f, 0);

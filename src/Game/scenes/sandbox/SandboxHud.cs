@@ -43,6 +43,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
 
     public void FadeImageFunction()
     {
+        Log.Info($"Sandbox: hurt, {health} left");
         PainOverlay?.SetActive(true);
         Invoke(nameof(DelayFunction), 1f);
     }
@@ -95,7 +96,9 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
         hud.HitText = Ui.Label(canvas.Transform, "HitText", "", Theme.SmallSize, TextAnchor.UpperCenter, Theme.Accent);
         hud.HitText.Shadow = true;
         hud.HitText.Rect.Anchor(Ui.TopCenter, new Vector2(0, 20), new Vector2(900, 30), new Vector2(0.5f, 0));
-        var help = Ui.Label(canvas.Transform, "Help",
+        // under the player's own layer, so the scope covers it
+        var helpCanvas = Ui.Canvas("Sandbox Help", 1);
+        var help = Ui.Label(helpCanvas.Transform, "Help",
             "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  G invulnerable  Esc pause",
             14, TextAnchor.UpperLeft, Theme.TextDim);
         help.Shadow = true;

@@ -38,7 +38,7 @@ public static class FpsRig
         // Drawn after the world with depth cleared: the gun never sinks into a wall.
         var gunCamObject = new GameObject("Weapon Camera", camObject.Transform);
         var gunCam = gunCamObject.AddComponent<Camera>();
-        gunCam.FieldOfView = 52f;
+        gunCam.FieldOfView = 60f;
         gunCam.NearClip = 0.01f;
         gunCam.FarClip = 10f;
         gunCam.Depth = 1f;
