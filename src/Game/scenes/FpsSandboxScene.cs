@@ -112,7 +112,7 @@ public static class FpsSandboxScene
             var at = new Vector3(-8f + 4f * i, 0, -58f - (i % 2) * 4f);
             // each under a root of its own, as the spawner's templates are, so a body is cleared away after its fall
             var root = new GameObject("Enemy" + i, squad.Transform);
-            var soldier = EnemyFactory.Build(root.Transform, EnemyLook.Default, kinds[i], "Soldier" + i);
+            var soldier = EnemyFactory.Build(root.Transform, Kits.Fps.Enemies.EnemyLook.Default, kinds[i], "Soldier" + i);
             soldier.GetComponent<EnemyDamage>()!.Spawned = true;
             soldier.Transform.Position = at;
             var brain = soldier.GetComponent<EnemyBrain>()!;
