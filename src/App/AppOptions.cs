@@ -13,6 +13,7 @@ public sealed class AppOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
+    public string? PromoList { get; private set; }
     public string? Error { get; private set; }
 
     public const string Usage = """
@@ -24,10 +25,17 @@ public sealed class AppOptions
           --width W         window width in pixels (default 1280)
           --height H        window height in pixels (default 720)
           --fullscreen      start borderless at the desktop's size (F11 toggles)
+          --promo-list URL  the cross-promotion list (http or https) the main menu's icon shows
           --help            show this text
         Script commands, one a line (# starts a comment):
           wait SECONDS, frames N, click NAME-OR-LABEL, key KEY, hold KEY SECONDS, look YAW PITCH,
           screenshot FILE.png, expect-scene NAME, expect-text "TEXT", expect-log "TEXT", quit
+          hold MouseLeft|MouseRight SECONDS   hold a mouse button
+          aim TARGET                          turn the view onto the nearest active object named or tagged TARGET
+          wait-for TARGET SECONDS             until such an object is active (fails after SECONDS of game time)
+          wait-for-log "TEXT" SECONDS         until a log line contains TEXT (fails after SECONDS)
+          repeat-until-log "TEXT" SECONDS     the lines up to `end`, again and again, until a log line contains TEXT
+          end                                 closes a repeat-until-log block
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -59,6 +67,11 @@ public sealed class AppOptions
                 case "--width": o.Width = Size(); break;
                 case "--height": o.Height = Size(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--promo-list":
+                    o.PromoList = Value();
+                    if (o.PromoList != null && !Engine.SafeAddress.TryParse(o.PromoList, out _))
+                        o.Error = $"--promo-list must be an http or https address, not \"{o.PromoList}\"";
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Error = $"unknown option \"{a}\""; break;
             }

@@ -1,6 +1,7 @@
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Ads;
@@ -26,5 +27,8 @@ public static class GameStatics
         VOK_Settings.ResetForTests();
         VOK_LevelSelection.ResetForTests();
         EscapeKey.ResetForTests();
+        PromoIcon.ResetForTests();
+        PromoSettings.ResetForTests();
+        BombDifuseScript.ResetForTests();
     }
 }

@@ -46,36 +46,40 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
     public void DownloadText(string address, Action<string?> done) =>
         DownloadBytes(address, bytes => done(bytes is null ? null : System.Text.Encoding.UTF8.GetString(bytes)));
 
-    public void DownloadBytes(string address, Action<byte[]?> done)
+    public void DownloadBytes(string address, Action<byte[]?> done) => Download(address, MaxDownloadBytes, r => done(r.Bytes));
+
+    public void Download(string address, long maxBytes, Action<DownloadResult> done)
     {
         if (!SafeAddress.TryParse(address, out var uri))
         {
             Log.Error($"Refused to download \"{address}\": only http and https addresses are fetched.");
-            mainLoopWork.Enqueue(() => done(null));
+            mainLoopWork.Enqueue(() => done(DownloadResult.Failed("only http and https addresses are fetched")));
             return;
         }
+        long cap = Math.Min(maxBytes, MaxDownloadBytes);
         _ = Task.Run(async () =>
         {
-            byte[]? result = null;
+            DownloadResult result;
             try
             {
                 using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead);
                 response.EnsureSuccessStatusCode();
-                if (response.Content.Headers.ContentLength > MaxDownloadBytes) throw new InvalidDataException("too large");
+                if (response.Content.Headers.ContentLength > cap) throw new InvalidDataException($"larger than {cap} bytes");
                 await using var stream = await response.Content.ReadAsStreamAsync();
                 using var buffer = new MemoryStream();
                 var chunk = new byte[81920];
                 int n;
                 while ((n = await stream.ReadAsync(chunk)) > 0)
                 {
-                    if (buffer.Length + n > MaxDownloadBytes) throw new InvalidDataException("too large");
+                    if (buffer.Length + n > cap) throw new InvalidDataException($"larger than {cap} bytes");
                     buffer.Write(chunk, 0, n);
                 }
-                result = buffer.ToArray();
+                result = new DownloadResult(buffer.ToArray(), null);
             }
             catch (Exception ex)
             {
                 Log.Error($"Download of {uri} failed: {ex.Message}");
+                result = DownloadResult.Failed(ex.Message);
             }
             mainLoopWork.Enqueue(() => done(result));
         });

@@ -28,10 +28,28 @@ public sealed class FakePlatform : IPlatformServices
     public void DownloadText(string address, Action<string?> done) =>
         DownloadBytes(address, b => done(b is null ? null : System.Text.Encoding.UTF8.GetString(b)));
 
-    public void DownloadBytes(string address, Action<byte[]?> done)
+    public void DownloadBytes(string address, Action<byte[]?> done) => Download(address, long.MaxValue, r => done(r.Bytes));
+
+    /// <summary>Held downloads answer only at <see cref="CompleteDownloads"/>, as a slow network would.</summary>
+    public bool HoldDownloads { get; set; }
+
+    private readonly List<Action> heldDownloads = new();
+
+    public void Download(string address, long maxBytes, Action<DownloadResult> done)
     {
         DownloadRequests.Add(address);
-        done(Downloads.TryGetValue(address, out var bytes) ? bytes : null);
+        var result = !Downloads.TryGetValue(address, out var bytes) ? DownloadResult.Failed("404 (Not Found)")
+            : bytes.LongLength > maxBytes ? DownloadResult.Failed($"larger than {maxBytes} bytes")
+            : new DownloadResult(bytes, null);
+        if (HoldDownloads) heldDownloads.Add(() => done(result));
+        else done(result);
+    }
+
+    public void CompleteDownloads()
+    {
+        var due = heldDownloads.ToArray();
+        heldDownloads.Clear();
+        foreach (var answer in due) answer();
     }
 
     public void Quit() => QuitCount++;

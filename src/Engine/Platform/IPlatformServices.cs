@@ -18,7 +18,18 @@ public interface IPlatformServices
     /// <summary>Downloads bytes; the callback runs on the main loop with the bytes, or null on failure.</summary>
     void DownloadBytes(string address, Action<byte[]?> done);
 
+    /// <summary>Downloads at most maxBytes; the callback runs on the main loop with the bytes or the reason it failed.</summary>
+    void Download(string address, long maxBytes, Action<DownloadResult> done);
+
     void Quit();
+}
+
+/// <summary>A finished download: the bytes, or why there are none.</summary>
+public readonly record struct DownloadResult(byte[]? Bytes, string? Error)
+{
+    public bool Succeeded => Error is null && Bytes is not null;
+
+    public static DownloadResult Failed(string error) => new(null, error);
 }
 
 /// <summary>The checks every opener applies before an address leaves the game.</summary>

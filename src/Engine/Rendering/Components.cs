@@ -16,6 +16,15 @@ public sealed class Camera : RegisteredBehaviour<Camera>
     public CameraClear ClearFlags = CameraClear.Sky;
     public float Depth;
 
+    /// <summary>
+    /// Bit mask of object layers this camera draws (bit n for GameObject.Layer n). A weapon in hand
+    /// gets its own layer and its own camera drawn after the world, so it never sinks into walls.
+    /// </summary>
+    public int CullingMask = ~0;
+
+    /// <summary>Whether this camera draws objects on the given layer.</summary>
+    public bool DrawsLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
+
     /// <summary>Null draws to the screen.</summary>
     public RenderTexture? TargetTexture;
 
@@ -115,6 +124,13 @@ public static class QualitySettings
     }
 }
 
+public enum TerrainMaterialType
+{
+    Standard,
+    LegacyDiffuse,
+    LegacySpecular,
+}
+
 /// <summary>A heightmap ground with trees and foliage.</summary>
 public sealed class Terrain : RegisteredBehaviour<Terrain>
 {
@@ -134,7 +150,17 @@ public sealed class Terrain : RegisteredBehaviour<Terrain>
     public float TreeDistance = 500f;
     public bool CastShadows = true;
     public bool WindEnabled = true;
+    public int DetailResolution = 512;
+    public int DetailResolutionPerPatch = 8;
+    public int BaseMapResolution = 512;
+    public TerrainMaterialType MaterialType = TerrainMaterialType.LegacyDiffuse;
     public object? BackendHandle;
+
+    public void SetDetailResolution(int resolution, int perPatch)
+    {
+        DetailResolution = resolution;
+        DetailResolutionPerPatch = perPatch;
+    }
 
     /// <summary>World height at a point (bilinear), for placing things on the ground.</summary>
     public float SampleHeight(Vector3 world)

@@ -29,6 +29,8 @@ public static class GameCatalogue
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
         // the mission's environment scenes, added beside "GamePlayFree"
+        // Not in the player's path: reached with --scene.
+        catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
         return catalogue;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
@@ -35,26 +34,35 @@ public static class LevelSelectionScenes
         MenuWidgets.Header(canvas.Transform, "Choose Your Mission", "Pick a game mode", 900);
 
         var modes = Ui.Node(canvas.Transform, "Modes");
-        var selection = AddSelection(canvas, modes, locked: false, playable: Modes.Length, ads: true);
-        selection.nextScene = Scenes.LevelSelectionFreeSimple;
+        var selection = AddSelection(canvas, modes, locked: false, playable: Modes.Length + 1, ads: true);
+        // The four modes overwrite this with their grid; the story card (child "5") keeps it.
+        selection.nextScene = Scenes.GamePlaySimple;
         selection.previousScene = Scenes.MainMenu;
         for (int i = 0; i < Modes.Length; i++)
         {
             var (label, blurb, style) = Modes[i];
             int environment = i;
-            var card = Ui.Button(modes.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), label, null, style, Theme.HeadingSize - 6);
+            var card = ModeCard(modes.Transform, i, label, "MODE " + (i + 1), blurb, style);
             card.OnClick.AddListener(() => selection.functionForModeSelect(environment));
-            card.GetComponent<RectTransform>()!.Anchor(Ui.Center, new Vector2(-435 + i * 290, 10), new Vector2(260, 250));
-            card.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(240, 60));
-            var number = Ui.Label(card.Transform, "ModeNumber", "MODE " + (i + 1), Theme.SmallSize, color: Theme.Text.WithAlpha(0.7f), bold: true);
-            number.Rect.Anchor(Ui.TopCenter, new Vector2(0, 12), new Vector2(240, 26));
-            var text = Ui.Label(card.Transform, "Blurb", blurb, Theme.BodySize - 2, color: Theme.Text);
-            text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 110), new Vector2(220, 110));
         }
+        int chapter = Level.VOK_GameManager.Instance.currentLevel;
+        ModeCard(modes.Transform, Modes.Length, "Story", "STORY", $"Chapter {chapter}: Bella's mission, told as you play it.", ButtonStyle.Secondary);
 
         MenuWidgets.BackButton(canvas.Transform, selection.BackModesFunction);
         MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
         MenuBackdrop.Music();
+    }
+
+    private static Button ModeCard(Transform parent, int i, string label, string kicker, string blurb, ButtonStyle style)
+    {
+        var card = Ui.Button(parent, Numbers.Decimal(i + 1), label, null, style, Theme.HeadingSize - 8);
+        card.GetComponent<RectTransform>()!.Anchor(Ui.Center, new Vector2(-488 + i * 244, 10), new Vector2(226, 250));
+        card.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(210, 60));
+        var number = Ui.Label(card.Transform, "ModeNumber", kicker, Theme.SmallSize, color: Theme.Text.WithAlpha(0.7f), bold: true);
+        number.Rect.Anchor(Ui.TopCenter, new Vector2(0, 12), new Vector2(210, 26));
+        var text = Ui.Label(card.Transform, "Blurb", blurb, Theme.BodySize - 2, color: Theme.Text);
+        text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 110), new Vector2(196, 120));
+        return card;
     }
 
     public static void BuildFreeSimple(Scene scene) => BuildGrid("Free Mode");
@@ -108,7 +116,7 @@ public static class LevelSelectionScenes
     // First child: the open face (shown for open levels). Behind it, the locked face with its padlock.
     private static void LevelButton(Transform parent, int level, Vector2 position)
     {
-        string number = level.ToString(CultureInfo.InvariantCulture);
+        string number = Numbers.Decimal(level);
         var button = Ui.Button(parent, number, "", null, ButtonStyle.Secondary);
         button.GetComponent<RectTransform>()!.Anchor(Ui.Center, position, new Vector2(150, 150));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -43,8 +44,29 @@ public static class MainMenuScene
         MenuButton(column, "MoreGamesButton", "More Games", menu.MoreGames, ButtonStyle.Secondary, 526);
         MenuButton(column, "ExitButton", "Exit", menu.QuitBtnFunction, ButtonStyle.Danger, 592);
 
+        PromoIconWidget(canvas.Transform);
         menu.exitDialogBox = ExitDialog(canvas.Transform);
         MenuBackdrop.Music();
+    }
+
+    /// <summary>Another title of ours, right of the menu; hidden until a list and its thumbnail arrive.</summary>
+    private static void PromoIconWidget(Transform parent)
+    {
+        var root = new GameObject("PromoIcon", parent);
+        root.AddComponent<RectTransform>().Anchor(Ui.BottomRight, new Vector2(-40, -150), new Vector2(168, 204), new Vector2(1, 1));
+        root.AddComponent<CanvasGroup>();
+        var promo = root.AddComponent<PromoIcon>();
+        promo.crossPromoXMLUrlWeb = PromoSettings.ListAddress;
+
+        var button = Ui.Button(root.Transform, "PromoIconButton", "", promo.goPromoGame, ButtonStyle.Secondary);
+        button.GetComponent<RectTransform>()!.Stretch();
+        var picture = new GameObject("PromoImage", button.Transform);
+        picture.AddComponent<RectTransform>().Anchor(Ui.TopCenter, new Vector2(0, 12), new Vector2(144, 144));
+        promo.promoImage = picture.AddComponent<RawImage>();
+        promo.promoImage.RaycastTarget = false;
+        var name = Ui.Label(button.Transform, "PromoName", "", Theme.BodySize - 4, TextAnchor.MiddleCenter, Theme.Text, bold: true);
+        name.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -6), new Vector2(160, 36));
+        promo.gameName = name;
     }
 
     private static Button MenuButton(Transform parent, string name, string label, Action onClick, ButtonStyle style, float y, bool big = false)

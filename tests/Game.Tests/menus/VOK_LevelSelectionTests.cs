@@ -102,20 +102,22 @@ public sealed class VOK_LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void ChangeNextScene_UnknownMode_KeepsModeButClearsFreePlayAndFadesToConfiguredScene()
+    public void ChangeNextScene_StoryCard_KeepsModeButClearsFreePlayAndFadesToTheStory()
     {
-        Start("LevelSelection");
+        Start("LevelSelection", GameTestHost.CatalogueWithStandIns("GamePlaySimple"));
         PlayerPrefs.SetInt("ModeSimple", 2);
         VOK_GameManager.Instance.freePlay = true;
         var facadeNext = VOK_GameManager.Instance.nextScene;
 
-        Selection.ChangeNextScene(5);
+        Assert.Contains(game.Loop.UI.VisibleTexts(), t => t.StartsWith("Chapter 1:", StringComparison.Ordinal));
+        Assert.True(game.Click("5"));
 
         Assert.Equal(2, PlayerPrefs.GetInt("ModeSimple"));
         Assert.False(VOK_GameManager.Instance.freePlay);
+        Assert.True(VOK_GameManager.Instance.sessionStatus);
         Assert.Equal(facadeNext, VOK_GameManager.Instance.nextScene);
         Assert.Equal("LevelSelection", game.ActiveScene);
-        Assert.True(game.TickUntil(() => game.ActiveScene == "LevelSelectionFreeSimple", 120));
+        Assert.True(game.TickUntil(() => game.ActiveScene == "GamePlaySimple", 120));
     }
 
     [Fact]
@@ -214,7 +216,7 @@ public sealed class VOK_LevelSelectionTests : IDisposable
         game.Load("LevelSelection");
         game.Tick();
 
-        Assert.Equal(new[] { true, true, false, false }, OpenLevels());
+        Assert.Equal(new[] { true, true, false, false, false }, OpenLevels());
         Assert.All(Selection.levelButtons, b => Assert.True(b.Transform.GetChild(0).GameObject.ActiveSelf));
         Assert.Equal(0, Log.Count("saved Levels") + Log.Count("Locked Levels"));
     }

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Xml;
+using CovertDrop.Engine;
+
+namespace CovertDrop.Game.Ads;
+
+/// <summary>
+/// The cross-promotion icon: fetches a small XML list of games, shows the next one in turn with its
+/// thumbnail and name, and opens its link on a click. Invisible until a thumbnail is shown, so a
+/// missing network or a bad list leaves nothing on screen.
+/// </summary>
+public sealed class PromoIcon : Behaviour
+{
+    /// <summary>A list of a few games is a few kilobytes; anything near this is not one.</summary>
+    public const long MaxListBytes = 64 * 1024;
+
+    public const long MaxThumbnailBytes = 4 * 1024 * 1024;
+
+    public string? promoText;
+    public string? thumbURL;
+    public string? link;
+    public Text? gameName;
+    public string crossPromoXMLUrlIOS = "";
+    public string crossPromoXMLUrlWeb = "";
+    public string crossPromoXMLUrlAndroid = "";
+    public RawImage? promoImage;
+    public int countAds = 3;
+
+    /// <summary>The id of the game picked last, shared by every icon for the whole run.</summary>
+    public static double pickGame;
+
+    private CanvasGroup? group;
+
+    // Picks in a row that named this game itself; one full turn of them means there is nothing else.
+    private int selfMatches;
+
+    internal static void ResetForTests() => pickGame = 0;
+
+    protected override void Start()
+    {
+        group = GetComponent<CanvasGroup>();
+        StartSequence(FetchList());
+    }
+
+    private IEnumerator FetchList()
+    {
+        SetVisible(false);
+        string address = Application.Platform switch
+        {
+            RuntimePlatform.Android => crossPromoXMLUrlAndroid,
+            RuntimePlatform.IPhonePlayer => crossPromoXMLUrlIOS,
+            _ => crossPromoXMLUrlWeb,
+        };
+        // No list configured: the icon simply stays hidden.
+        if (string.IsNullOrWhiteSpace(address)) yield break;
+
+        DownloadResult? answer = null;
+        EngineLoop.Current.Platform.Download(address, MaxListBytes, r => answer = r);
+        yield return Wait.Until(() => answer is not null);
+        var result = answer!.Value;
+        if (!result.Succeeded)
+        {
+            Log.Info("ICON ERROR: " + result.Error);
+            yield break;
+        }
+        try
+        {
+            var document = Parse(result.Bytes!);
+            ProcessGamesCount(document.SelectNodes("games/count"));
+            ProcessGames(document.SelectNodes("games/game"));
+        }
+        catch (Exception ex) when (ex is XmlException or FormatException or OverflowException)
+        {
+            Log.Error("ICON ERROR: " + ex.Message);
+        }
+    }
+
+    /// <summary>Reads the list with no DTD and no outside resolution: it comes from the network.</summary>
+    private static XmlDocument Parse(byte[] bytes)
+    {
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            MaxCharactersInDocument = MaxListBytes,
+        };
+        using var stream = new MemoryStream(bytes);
+        using var reader = XmlReader.Create(stream, settings);
+        var document = new XmlDocument { XmlResolver = null };
+        document.Load(reader);
+        return document;
+    }
+
+    public void ProcessGamesCount(XmlNodeList? nodes)
+    {
+        if (nodes is null) return;
+        foreach (XmlNode node in nodes) countAds = Convert.ToInt16(node.Attributes?["id"]?.Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void ProcessGames(XmlNodeList? nodes)
+    {
+        pickGame = pickGame < countAds ? pickGame + 1 : 1;
+        if (nodes is null) return;
+        foreach (XmlNode node in nodes)
+        {
+            short id = Convert.ToInt16(node.Attributes?["id"]?.Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (id != pickGame) continue;
+            promoText = node["promoText"]?.InnerText;
+            thumbURL = node["thumbURL"]?.InnerText;
+            link = node["Link"]?.InnerText;
+            if (link is not null && link.Contains(Application.Identifier, StringComparison.Ordinal))
+            {
+                Log.Info("ICON name matched");
+                if (++selfMatches >= Math.Max(1, countAds))
+                {
+                    Log.Info("ICON no other game to show: the list names only this game");
+                    return;
+                }
+                StartSequence(FetchList());
+                return;
+            }
+            selfMatches = 0;
+            Log.Info("starting thumb setting : " + thumbURL);
+            StartSequence(SetThumb(promoText, thumbURL));
+        }
+    }
+
+    private IEnumerator SetThumb(string? name, string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) yield break;
+        DownloadResult? answer = null;
+        EngineLoop.Current.Platform.Download(address, MaxThumbnailBytes, r => answer = r);
+        yield return Wait.Until(() => answer is not null);
+        var result = answer!.Value;
+        if (!result.Succeeded) yield break;
+        if (!IsPngOrJpeg(result.Bytes!))
+        {
+            Log.Error("ICON thumbnail refused: " + address + " is not a PNG or JPEG image");
+            yield break;
+        }
+        if (promoImage is not null) promoImage.Texture = Texture2D.FromEncoded(result.Bytes!, "Promo " + name);
+        if (gameName is not null) gameName.Content = name ?? "";
+        SetVisible(true);
+    }
+
+    private static bool IsPngOrJpeg(byte[] b) =>
+        (b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A)
+        || (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF);
+
+    /// <summary>The icon's click: open the game's page (http and https only), then show the next game.</summary>
+    public void goPromoGame()
+    {
+        if (link is not null) Application.OpenUrl(link);
+        StartSequence(FetchList());
+    }
+
+    private void SetVisible(bool visible)
+    {
+        if (group is null) return;
+        group.Alpha = visible ? 1f : 0f;
+        group.Interactable = visible;
+        group.BlocksRaycasts = visible;
+    }
+}
