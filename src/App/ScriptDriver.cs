@@ -72,7 +72,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Lines with their own time-out may wait longer than the guard, but not forever (a paused game).</summary>
-    static int FrameLimit(ScriptLine line) =>
+    private static int FrameLimit(ScriptLine line) =>
         line.Command.StartsWith("wait-for", StringComparison.Ordinal)
             ? Math.Max(MaxFramesPerLine, (int)Math.Min(int.MaxValue / 2, line.Seconds(1) * 60f * 2f) + 600)
             : MaxFramesPerLine;
