@@ -49,6 +49,8 @@ public static class EnvironmentBench
             loop.Tick(Time.FixedStep);
             double joinMs = sw.Elapsed.TotalMilliseconds;
             var eye = MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot)[0].Transform;
+            // as in a mission: the first level's own cover and pickups are switched on
+            MissionEnvironments.Children(MissionEnvironments.LevelsRoot)[0].SetActive(true);
             var camera = new GameObject("Bench Camera") { Tag = "MainCamera" };
             var cam = camera.AddComponent<Camera>();
             cam.FarClip = 800f;
