@@ -24,8 +24,8 @@ public static class IntroSet
     public static readonly Vector3 Look1 = new(-0.8f, 1.9f, 0f);
     public static readonly Vector3 Pos2 = new(0.15f, 2.25f, 0.8f);
     public static readonly Vector3 Look2 = new(-0.95f, 2.2f, 0.2f);
-    public static readonly Vector3 Pos3 = new(-0.55f, 2.5f, -1.35f);
-    public static readonly Vector3 Look3 = new(1.29f, 1.75f, 0.1f);
+    public static readonly Vector3 Pos3 = new(-0.35f, 2.6f, -1.75f);
+    public static readonly Vector3 Look3 = new(1.3f, 1.3f, 0.3f);
 
     /// <summary>The diver leaves the helicopter just outside its door.</summary>
     public static readonly Vector3 DoorFromJumpPoint = new(-2.2f, -1.1f, 0f);

@@ -12,8 +12,8 @@ public static class MissionPickups
 {
     /// <summary>Metres above the ground: the jump, the zone that opens a parachute still shut, and the fade.</summary>
     public const float JumpHeight = 200f;
-    public const float ParachuteZoneHeight = 40f;
-    public const float FadeZoneHeight = 28f;
+    public const float ParachuteZoneHeight = 55f;
+    public const float FadeZoneHeight = 30f;
     public static readonly Vector3 ZoneSize = new(60f, 6f, 60f);
 
     /// <summary>Stand this close to a bomb to defuse it.</summary>
