@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudioOutput audio;
     readonly RaylibInputSource input = new();
     int appliedVSync = -1;
+    int appliedFrameRate;
     bool closed;
 
     public DesktopHost(DesktopOptions options)
@@ -62,14 +63,16 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
+        loop.SetFocus(IsWindowFocused());
         loop.Tick(GetFrameTime());
-        input.ApplyCursor(loop.Input);
+        input.ApplyCursor(loop.Input, loop.HasFocus);
         ApplyVSync();
+        ApplyFrameRate(loop.TargetFrameRate);
         audio.Update(loop);
 
         BeginDrawing();
         scene.Draw(loop.Render);
-        ui.Draw(loop.Render);
+        ui.Draw(loop.UI);
         hook?.AfterDraw(this);
         HandleHotkeys();
         EndDrawing();
@@ -82,6 +85,13 @@ public sealed class DesktopHost : IDisposable
         appliedVSync = QualitySettings.VSyncCount;
         if (appliedVSync > 0) SetWindowState(Rl.ConfigFlags.VSyncHint);
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+    }
+
+    void ApplyFrameRate(int target)
+    {
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        SetTargetFPS(target);
     }
 
     void HandleHotkeys()

@@ -79,11 +79,15 @@ public sealed class RaylibInputSource : IInputSource
         }
     }
 
-    /// <summary>After the frame's logic: hide and lock the cursor while the game asks for mouse look.</summary>
-    public void ApplyCursor(InputState state)
+    /// <summary>
+    /// After the frame's logic: hide and lock the cursor while the game asks for mouse look, and never
+    /// while another window has the focus.
+    /// </summary>
+    public void ApplyCursor(InputState state, bool focused = true)
     {
-        if (state.CursorLocked == cursorLocked) return;
-        cursorLocked = state.CursorLocked;
+        bool wanted = state.CursorLocked && focused;
+        if (wanted == cursorLocked) return;
+        cursorLocked = wanted;
         if (cursorLocked) DisableCursor();
         else EnableCursor();
     }

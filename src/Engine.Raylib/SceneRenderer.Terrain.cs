@@ -1,4 +1,5 @@
 using System.Numerics;
+using static CovertDrop.Engine.Raylib.RaylibConvert;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
