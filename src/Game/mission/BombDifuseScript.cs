@@ -15,10 +15,10 @@ public sealed class BombDifuseScript : Behaviour
 
     public Image? FillImageBar;
 
-    /// <summary>The shared bar widget (its parent is the progress display); the mission scene points it at the spawner's.</summary>
+    /// <summary>Where the shared bar widget comes from, when not the spawner's (its parent is the progress display).</summary>
     public static Func<GameObject?>? BombImageSource;
 
-    /// <summary>The mission's bomb report, called once per defused bomb.</summary>
+    /// <summary>Who hears of a defused bomb, when not the mission manager.</summary>
     public static Action? BombDefused;
 
     private int physicsStep;
@@ -38,13 +38,15 @@ public sealed class BombDifuseScript : Behaviour
         // A player with two tagged colliders still fills the bar once per step.
         if (lastFilledStep == physicsStep) return;
         lastFilledStep = physicsStep;
-        FillImageBar = BombImageSource?.Invoke()?.GetComponent<Image>();
+        var bar = BombImageSource is null ? EnemySpawner.Instance?.BombImage : BombImageSource();
+        FillImageBar = bar?.GetComponent<Image>();
         if (FillImageBar is null) return;
         Display?.SetActive(true);
         Log.Info("triger");
         FillImageBar.FillAmount += StepFill;
         if (FillImageBar.FillAmount < 1f) return;
-        BombDefused?.Invoke();
+        if (BombDefused is null) GameManager.Instance?.CountBombs();
+        else BombDefused();
         GetComponent<MinimapItem>()?.RemoveMarker(true);
         FillImageBar.FillAmount = 0f;
         Display?.SetActive(false);

@@ -30,7 +30,7 @@ public static class IntroSet
     /// <summary>The diver leaves the helicopter just outside its door.</summary>
     public static readonly Vector3 DoorFromJumpPoint = new(-2.2f, -1.1f, 0f);
 
-    public sealed record Parts(CameraPosition Intro, IntroSkip Skip, GameObject Helicopter, GameObject[] Divers, GameObject ParachuteButton);
+    public sealed record Parts(CameraPosition Intro, IntroSkip Skip, GameObject Helicopter, GameObject[] Divers, GameObject ParachuteButton, IntroEnvironmentLink Link);
 
     /// <param name="canvasGame">The play interface: kept present at alpha 0 until the landing.</param>
     /// <param name="playSetup">The player, placement and guns: hidden until the hand-over.</param>
@@ -94,18 +94,14 @@ public static class IntroSet
         skip.SkipButton = skipButton.GameObject;
         skip.ParachuteBtn = parachuteButton.GameObject;
         skipButton.OnClick.AddListener(skip.Skip);
-        return new Parts(intro, skip, helicopter, divers, parachuteButton.GameObject);
-    }
 
-    /// <summary>Sets the fenced environment on the intro and every diver, once the environment is in.</summary>
-    public static void SetFenceEnvironment(Parts parts, GameObject? fences)
-    {
-        parts.Intro.FenceEnvironment = fences;
-        foreach (var diver in parts.Divers)
-        {
-            var drop = diver.GetComponent<Parachut_system>();
-            if (drop is not null) drop.FenceEnvironment = fences;
-        }
+        var link = go.AddComponent<IntroEnvironmentLink>();
+        link.Intro = intro;
+        link.Divers = divers;
+        link.Helicopter = helicopter;
+        link.JumpHeight = MissionPickups.JumpHeight;
+        link.HelicopterFromJumpPoint = DoorFromJumpPoint;
+        return new Parts(intro, skip, helicopter, divers, parachuteButton.GameObject, link);
     }
 
     private static (GameObject Diver, GameObject Camera) Diver(int c, GameObject helicopter, GameObject canvasGame, GameObject playSetup, GameObject? fader, GameObject button)
@@ -120,6 +116,9 @@ public static class IntroSet
         var animator = diver.AddComponent<Animator>();
         var figure = new GameObject("Figure", diver.Transform);
         Characters.Build(c, figure.Transform);
+        var boost = diver.AddComponent<FreeFallBoost>();
+        boost.Body = body;
+        boost.Anm = animator;
         var pose = diver.AddComponent<DiverPose>();
         pose.Anm = animator;
         pose.Figure = figure.Transform;
