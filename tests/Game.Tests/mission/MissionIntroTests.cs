@@ -47,6 +47,7 @@ public sealed class MissionIntroTests : IDisposable
         Assert.Null(button);
         Assert.True(mission.Game.TickUntil(() => GameObject.Find(IntroSet.ParachuteButtonName) is not null, 3000));
         Assert.Equal(0f, hud.Alpha);
+        Assert.Equal(0f, GameObject.Find("AimCanvas")!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.NotNull(GameObject.Find(MissionEnemyTemplates.BombName)?.GetComponent<BombDifuseScript>());
 
         // The on-screen control goes through the mission manager to the chosen agent's parachute.
@@ -58,6 +59,8 @@ public sealed class MissionIntroTests : IDisposable
 
         Assert.True(mission.Game.TickUntil(() => EngineObject.FindObjectOfType<FpsPlayer>() is not null, 6000));
         Assert.Equal(1f, hud.Alpha);
+        mission.Game.Tick();
+        Assert.Equal(1f, GameObject.Find("AimCanvas")!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(diver.ActiveSelf);
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }

@@ -26,6 +26,13 @@ public static partial class GamePlayFreeScene
             .ToArray();
         var intro = IntroSet.Build(hud.Canvas, playSetup, manager.fader, divePoints, Menus.VOK_LevelSelection.ModeNum, manager.ParachuteOpenBtnFunction);
         manager.ParachuteFunctionsObjects = intro.Divers;
+        if (GameObject.Find("AimCanvas") is { } aim)
+        {
+            var follower = aim.AddComponent<AlphaFollower>();
+            follower.Source = hud.Canvas.GetComponent<CanvasGroup>();
+            follower.Target = aim.GetComponent<CanvasGroup>() ?? aim.AddComponent<CanvasGroup>();
+            follower.Target.Alpha = 0f;
+        }
         // The landing shows the play set-up, not the environment's arrival.
         setup.ShowPlaySetupOnArrival = false;
         return intro;

@@ -24,7 +24,7 @@ public static class IntroSet
     public static readonly Vector3 Look1 = new(-0.8f, 1.9f, 0f);
     public static readonly Vector3 Pos2 = new(0.15f, 2.25f, 0.8f);
     public static readonly Vector3 Look2 = new(-0.95f, 2.2f, 0.2f);
-    public static readonly Vector3 Pos3 = new(-0.35f, 2.6f, -1.75f);
+    public static readonly Vector3 Pos3 = new(0.25f, 2.6f, -1.85f);
     public static readonly Vector3 Look3 = new(1.3f, 1.3f, 0.3f);
 
     /// <summary>The diver leaves the helicopter just outside its door.</summary>
@@ -151,7 +151,8 @@ public static class IntroSet
     private static GameObject InstructionPanelWidget(Transform canvas)
     {
         var panel = Ui.Panel(canvas, "RuntimeInst", new Color(0.04f, 0.06f, 0.08f, 0.78f));
-        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -40), new Vector2(980, 96), new Vector2(0.5f, 1));
+        // Above the banner advert's strip at the bottom.
+        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -100), new Vector2(980, 96), new Vector2(0.5f, 1));
         panel.RaycastTarget = false;
         var label = Ui.Label(panel.Transform, "Line", "", Theme.BodySize, TextAnchor.MiddleCenter, Theme.Text);
         label.Rect.Stretch(24, 10, 24, 10);
