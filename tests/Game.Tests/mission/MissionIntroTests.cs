@@ -64,4 +64,26 @@ public sealed class MissionIntroTests : IDisposable
         Assert.False(diver.ActiveSelf);
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Open_PlayerWalksIntoAFenceTwice_EachNewTouchHurtsByTwenty()
+    {
+        mission.Open();
+        var player = mission.Player;
+        var at = player.Transform.Position;
+        var fence = new GameObject("Fence") { Tag = PlayerDamageScript.FenceTag };
+        fence.Transform.Position = at + new System.Numerics.Vector3(3f, 1f, 0);
+        fence.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(0.5f, 3f, 6f);
+        float before = player.HitPoints;
+
+        foreach (var _ in new[] { 1, 2 })
+        {
+            player.Transform.Position = at + new System.Numerics.Vector3(2.6f, 0, 0);
+            mission.Game.Tick(5);
+            player.Transform.Position = at;
+            mission.Game.Tick(5);
+        }
+
+        Assert.Equal(before - 40f, player.HitPoints);
+    }
 }

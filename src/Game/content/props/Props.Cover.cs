@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Game.Mission;
 
 namespace CovertDrop.Game.Content;
 
@@ -100,6 +101,7 @@ public static partial class Props
         zone.Radius = 0.9f;
         zone.IsTrigger = true;
         trigger.AddComponent<AudioSource>().Clip = Sounds.Coin;
+        trigger.AddComponent<PlayerHealthOrAmoScript>();
         return root;
     }
 }

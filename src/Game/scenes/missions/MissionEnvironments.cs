@@ -30,8 +30,9 @@ public static class MissionEnvironments
     public const string SunName = "Sun";
 
     /// <summary>Heights of the drop zones above the ground at the drop point, and their size.</summary>
-    public const float ParachuteHeight = 60f;
-    public const float FadeHeight = 35f;
+    // High enough that the open canopy shows for a few seconds before the fade covers the descent.
+    public const float ParachuteHeight = MissionPickups.ParachuteZoneHeight;
+    public const float FadeHeight = MissionPickups.FadeZoneHeight;
     public const float DropZoneWidth = 60f;
     public const float DropZoneDepth = 6f;
 

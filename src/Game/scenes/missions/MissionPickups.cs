@@ -52,6 +52,21 @@ public static class MissionPickups
         return pack;
     }
 
+    /// <summary>
+    /// What the player touches fences with: a trigger a little wider than its body, untagged so a
+    /// health pack or a bomb still counts the player once.
+    /// </summary>
+    public static void FenceTouch(GameObject player, float radius = 0.45f, float height = 1.9f)
+    {
+        var touch = new GameObject("FenceTouch", player.Transform) { Layer = FpsLayers.Trigger };
+        var volume = touch.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = radius;
+        volume.Height = height;
+        volume.Center = new Vector3(0, height / 2f, 0);
+        player.AddComponent<PlayerDamageScript>();
+    }
+
     /// <summary>A drop column at <paramref name="ground"/>: its foot, named as the mission looks for it, and its two zones.</summary>
     public static GameObject DropZones(Vector3 ground, Transform? parent = null)
     {
