@@ -21,6 +21,7 @@ public sealed class BombDifuseScript : Behaviour
     /// <summary>Who hears of a defused bomb, when not the mission manager.</summary>
     public static Action? BombDefused;
 
+    private bool defused;
     private int physicsStep;
     private int lastFilledStep = -1;
 
@@ -34,7 +35,8 @@ public sealed class BombDifuseScript : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        // The bomb stays until the frame ends; a later physics step of that frame must not show the bar again.
+        if (defused || !other.CompareTag(PlayerTag)) return;
         // A player with two tagged colliders still fills the bar once per step.
         if (lastFilledStep == physicsStep) return;
         lastFilledStep = physicsStep;
@@ -45,6 +47,7 @@ public sealed class BombDifuseScript : Behaviour
         Log.Info("triger");
         FillImageBar.FillAmount += StepFill;
         if (FillImageBar.FillAmount < 1f) return;
+        defused = true;
         if (BombDefused is null) GameManager.Instance?.CountBombs();
         else BombDefused();
         GetComponent<MinimapItem>()?.RemoveMarker(true);
@@ -55,7 +58,7 @@ public sealed class BombDifuseScript : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        if (defused || !other.CompareTag(PlayerTag)) return;
         Log.Info("trigerexitt");
         if (FillImageBar is null) return;
         Display?.SetActive(false);

@@ -4,6 +4,7 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
+using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -61,10 +62,11 @@ public static class IntroSet
 
         var canvas = Ui.Canvas("IntroCanvas", CanvasSortOrder);
         var panel = InstructionPanelWidget(canvas.Transform);
-        var parachuteButton = Ui.Button(canvas.Transform, ParachuteButtonName, "OPEN PARACHUTE  [F]", openParachute, ButtonStyle.Danger);
+        var openKey = new FpsBindings().Keyboard(FpsAction.OpenParachute).Key;
+        var parachuteButton = Ui.Button(canvas.Transform, ParachuteButtonName, $"OPEN PARACHUTE  [{openKey}]", openParachute, ButtonStyle.Danger);
         parachuteButton.GetComponent<RectTransform>()!.Anchor(Ui.MiddleRight, new Vector2(-40, 120), new Vector2(360, 84), new Vector2(1, 0.5f));
         parachuteButton.GameObject.SetActive(false);
-        var skipButton = Ui.Button(canvas.Transform, SkipButtonName, "SKIP  [Space]", null, ButtonStyle.Secondary, Theme.BodySize);
+        var skipButton = Ui.Button(canvas.Transform, SkipButtonName, $"SKIP  [{IntroSkip.SkipKey}]", null, ButtonStyle.Secondary, Theme.BodySize);
         skipButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-30, 30), new Vector2(220, 56), new Vector2(1, 0));
 
         var divers = new GameObject[Characters.Count];
