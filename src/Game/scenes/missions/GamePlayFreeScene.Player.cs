@@ -29,6 +29,7 @@ public static partial class GamePlayFreeScene
         body.IsKinematic = true;
         body.UseGravity = false;
         var fps = player.AddComponent<FpsPlayer>();
+        MissionPickups.FenceTouch(player);
 
         var view = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
         view.Transform.LocalPosition = new Vector3(0, fps.EyeHeight, 0);
