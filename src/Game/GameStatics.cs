@@ -26,6 +26,8 @@ public static class GameStatics
         VOK_Settings.ResetForTests();
         VOK_LevelSelection.ResetForTests();
         EscapeKey.ResetForTests();
+        ControlsSettings.ResetForTests();
+        ControlsPanel.ResetForTests();
         PromoIcon.ResetForTests();
         PromoSettings.ResetForTests();
     }

@@ -34,14 +34,22 @@ public sealed class EscapeKey : Behaviour
     /// </summary>
     public static bool TryClaimEscape()
     {
-        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || AnyShown) return false;
+        if (handledFrame == Time.FrameCount || !BackPressed() || AnyShown) return false;
         handledFrame = Time.FrameCount;
         return true;
     }
 
+    /// <summary>A screen used this frame's Escape itself (a rebinding cancelled): no button takes it too.</summary>
+    public static void ClaimThisFrame() => handledFrame = Time.FrameCount;
+
+    // The pad's east button is the usual back on a pad, as Escape is on the keyboard.
+    // While a page listens for a new control, the press is the control, not a back.
+    private static bool BackPressed() =>
+        !EngineLoop.Current.UI.InputCaptured && (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.East));
+
     protected override void Update()
     {
-        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || Topmost() != this) return;
+        if (handledFrame == Time.FrameCount || !BackPressed() || Topmost() != this) return;
         handledFrame = Time.FrameCount;
         button!.OnClick.Invoke();
     }

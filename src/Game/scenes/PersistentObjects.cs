@@ -24,6 +24,8 @@ public static class PersistentObjects
         if (Fader.Instance is null) DontDestroy(FadeOverlay.Build("Fader", FaderSortOrder));
         if (EngineObject.FindObjectOfType<InappOrRewardedScript>() is null) CreateCoinPanel();
         if (!EngineObject.IsAlive(VOK_Settings.Instance)) SettingsPanel.Build();
+        if (!EngineObject.IsAlive(ControlsPanel.Current)) ControlsPanel.Build();
+        ControlsSettings.Instance.Apply();
     }
 
     private static void CreateMediation()
