@@ -30,6 +30,12 @@ public sealed class AppOptions
         Script commands, one a line (# starts a comment):
           wait SECONDS, frames N, click NAME-OR-LABEL, key KEY, hold KEY SECONDS, look YAW PITCH,
           screenshot FILE.png, expect-scene NAME, expect-text "TEXT", expect-log "TEXT", quit
+          hold MouseLeft|MouseRight SECONDS   hold a mouse button
+          aim TARGET                          turn the view onto the nearest active object named or tagged TARGET
+          wait-for TARGET SECONDS             until such an object is active (fails after SECONDS of game time)
+          wait-for-log "TEXT" SECONDS         until a log line contains TEXT (fails after SECONDS)
+          repeat-until-log "TEXT" SECONDS     the lines up to `end`, again and again, until a log line contains TEXT
+          end                                 closes a repeat-until-log block
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)

@@ -84,7 +84,7 @@ public static class Program
             return 2;
         }
         using var platform = new DesktopPlatform();
-        var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, Engine.Testing.TestHost.PreferenceFileName));
+        var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, PreferenceStore.FileName));
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
         Game.Ads.PromoSettings.CommandLineList = options.PromoList;
         loop.Start(options.Scene);

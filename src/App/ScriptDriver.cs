@@ -23,8 +23,13 @@ public sealed class ScriptDriver : IInputSource
     Vector2 pointer;
     bool pointerDown;
     Key heldKey;
+    MouseButton? heldMouse;
     bool keyDown;
     Vector2 look;
+    float deadline;
+
+    /// <summary>The repeat blocks the script is inside, outermost first.</summary>
+    readonly List<(int Start, string Text, float Deadline)> loops = new();
 
     public ScriptDriver(IReadOnlyList<ScriptLine> lines, EngineLoop loop, bool canScreenshot)
     {
@@ -51,7 +56,10 @@ public sealed class ScriptDriver : IInputSource
             if (index < 0) Next();
             while (!Finished)
             {
-                if (lineFrames++ > MaxFramesPerLine) throw lines[index].Fail("did not finish in time");
+                if (step == 0 && LeaveLoops()) continue;
+                // lines with their own time-out may wait longer than the guard
+                if (lineFrames++ > MaxFramesPerLine && !lines[index].Command.StartsWith("wait-for", StringComparison.Ordinal))
+                    throw lines[index].Fail("did not finish in time");
                 if (Step(lines[index])) return true;
                 if (!Finished) Next();
             }
@@ -61,6 +69,25 @@ public sealed class ScriptDriver : IInputSource
             Failure = e;
             Finished = true;
             Log.Error($"Script failed at {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>Before a line: leaves every block whose text has been logged; fails a block that ran out of time.</summary>
+    bool LeaveLoops()
+    {
+        for (int i = 0; i < loops.Count; i++)
+        {
+            var (start, text, until) = loops[i];
+            if (Log.Contains(text))
+            {
+                loops.RemoveRange(i, loops.Count - i);
+                index = lines[start].Partner;
+                Next();
+                return true;
+            }
+            if (Time.TimeSinceStart > until)
+                throw lines[start].Fail($"no log line contained \"{text}\" within {lines[start].Args[1]} s");
         }
         return false;
     }
@@ -97,7 +124,8 @@ public sealed class ScriptDriver : IInputSource
             case "hold":
                 if (s == 0)
                 {
-                    heldKey = line.KeyArg(0);
+                    heldMouse = line.MouseArg(0);
+                    heldKey = heldMouse is null ? line.KeyArg(0) : Key.None;
                     until = Time.TimeSinceStart + line.Seconds(1) - 1e-4f;
                     keyDown = true;
                     return true;
@@ -138,6 +166,26 @@ public sealed class ScriptDriver : IInputSource
             case "expect-log":
                 if (!Log.Contains(line.Args[0])) throw line.Fail("the log has no such line");
                 return false;
+            case "aim":
+                Aim(line);
+                return false;
+            case "wait-for":
+                if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
+                if (FindNearest(line.Args[0]) != null) return false;
+                if (Time.TimeSinceStart > deadline) throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\" after {line.Args[1]} s");
+                return true;
+            case "wait-for-log":
+                if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
+                if (Log.Contains(line.Args[0])) return false;
+                if (Time.TimeSinceStart > deadline) throw line.Fail($"no log line contained it after {line.Args[1]} s");
+                return true;
+            case "repeat-until-log":
+                loops.Add((index, line.Args[0], Time.TimeSinceStart + line.Seconds(1)));
+                return false;
+            case "end":
+                // back to the first line of the block; the check before it decides whether to go round again
+                index = line.Partner;
+                return false;
             case "quit":
                 Finished = true;
                 Log.Info("Script quit");
@@ -163,6 +211,52 @@ public sealed class ScriptDriver : IInputSource
         return s <= 2;
     }
 
+    /// <summary>Turns the player's view (or the main camera) onto the nearest active object of that name or tag.</summary>
+    void Aim(ScriptLine line)
+    {
+        var target = FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\"");
+        var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        var to = AimPoint(target) - eye;
+        if (to.LengthSquared() < 1e-8f) return;
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
+        var player = EngineObject.FindObjectOfType<CovertDrop.Kits.Fps.Player.FpsPlayer>();
+        if (player != null)
+        {
+            player.SetLook(yaw, pitch);
+            return;
+        }
+        if (Camera.Main is { } cam) cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, -pitch * MathF.PI / 180f, 0);
+        else throw line.Fail("there is no camera to aim");
+    }
+
+    /// <summary>The middle of what can be hit: a collider's box, else the object's position.</summary>
+    static Vector3 AimPoint(GameObject target)
+    {
+        var collider = target.GetComponent<Collider>();
+        if (collider == null || collider.IsTrigger) return target.Transform.Position;
+        var (min, max) = collider.Bounds;
+        return min == max ? target.Transform.Position : (min + max) * 0.5f;
+    }
+
+    GameObject? FindNearest(string nameOrTag)
+    {
+        var from = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        GameObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var go in loop.AllObjects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy || (go.Name != nameOrTag && go.Tag != nameOrTag)) continue;
+            float d = Vector3.DistanceSquared(go.Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = go;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The screenshot was taken (or failed: the script fails too).</summary>
     public void ScreenshotDone(bool saved)
     {
@@ -177,7 +271,9 @@ public sealed class ScriptDriver : IInputSource
     public void Poll(InputState state)
     {
         state.MousePosition = pointer;
-        state.SetMouseButton(MouseButton.Left, pointerDown);
+        state.SetMouseButton(MouseButton.Left, pointerDown || (heldMouse == MouseButton.Left && keyDown));
+        state.SetMouseButton(MouseButton.Right, heldMouse == MouseButton.Right && keyDown);
+        state.SetMouseButton(MouseButton.Middle, heldMouse == MouseButton.Middle && keyDown);
         if (heldKey != Key.None) state.SetKey(heldKey, keyDown);
         state.LookDegrees = look;
         if (state.CursorLocked) state.MouseDelta = Vector2.Zero;

@@ -18,16 +18,39 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["expect-text"] = (1, 1),
         ["expect-log"] = (1, 1),
         ["quit"] = (0, 0),
+        ["aim"] = (1, 1),
+        ["wait-for"] = (2, 2),
+        ["wait-for-log"] = (2, 2),
+        ["repeat-until-log"] = (2, 2),
+        ["end"] = (0, 0),
     };
+
+    /// <summary>For a repeat line, the index of its end; for an end line, the index of its repeat.</summary>
+    public int Partner { get; set; } = -1;
 
     /// <summary>Reads a whole script; the first bad line fails before anything runs.</summary>
     public static List<ScriptLine> ParseAll(string[] lines)
     {
         var result = new List<ScriptLine>();
+        var open = new Stack<int>();
         for (int i = 0; i < lines.Length; i++)
         {
             var line = Parse(i + 1, lines[i]);
-            if (line != null) result.Add(line);
+            if (line == null) continue;
+            if (line.Command == "repeat-until-log") open.Push(result.Count);
+            if (line.Command == "end")
+            {
+                if (open.Count == 0) throw line.Fail("end without a repeat-until-log block");
+                int start = open.Pop();
+                line.Partner = start;
+                result[start].Partner = result.Count;
+            }
+            result.Add(line);
+        }
+        if (open.Count > 0)
+        {
+            var unclosed = result[open.Peek()];
+            throw unclosed.Fail("the block has no end");
         }
         return result;
     }
@@ -45,6 +68,9 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         // a label with spaces may be written without quotes: click New Game
         if (command is "click" or "expect-text" or "expect-log" or "expect-scene" or "screenshot" && args.Count > 1)
             args = new List<string> { string.Join(' ', args) };
+        // the text before the seconds may be written without quotes: wait-for-log Level Complete 800
+        if (command is "wait-for-log" or "repeat-until-log" && args.Count > 2)
+            args = new List<string> { string.Join(' ', args.Take(args.Count - 1)), args[^1] };
         if (args.Count < arity.Min || args.Count > arity.Max)
             throw new ScriptException(number, text, arity.Min == arity.Max
                 ? $"{command} takes {arity.Min} argument{(arity.Min == 1 ? "" : "s")}, found {args.Count}"
@@ -59,7 +85,11 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         switch (Command)
         {
             case "wait": Seconds(0); break;
-            case "hold": KeyArg(0); Seconds(1); break;
+            case "hold":
+                if (MouseArg(0) is null) KeyArg(0);
+                Seconds(1);
+                break;
+            case "wait-for" or "wait-for-log" or "repeat-until-log": Seconds(1); break;
             case "frames":
                 if (!int.TryParse(Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
                     throw Fail($"\"{Args[0]}\" is not a frame count");
@@ -86,6 +116,15 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     }
 
     public int Frames => int.Parse(Args[0], CultureInfo.InvariantCulture);
+
+    /// <summary>MouseLeft, MouseRight or MouseMiddle; null for anything else.</summary>
+    public CovertDrop.Engine.MouseButton? MouseArg(int i) => Args[i].ToLowerInvariant() switch
+    {
+        "mouseleft" => CovertDrop.Engine.MouseButton.Left,
+        "mouseright" => CovertDrop.Engine.MouseButton.Right,
+        "mousemiddle" => CovertDrop.Engine.MouseButton.Middle,
+        _ => null,
+    };
 
     public CovertDrop.Engine.Key KeyArg(int i)
     {

@@ -72,7 +72,7 @@ public sealed class DesktopHost : IDisposable
 
         BeginDrawing();
         scene.Draw(loop.Render);
-        ui.Draw(loop.Render);
+        ui.Draw(loop.UI);
         hook?.AfterDraw(this);
         HandleHotkeys();
         EndDrawing();

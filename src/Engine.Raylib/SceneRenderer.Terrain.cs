@@ -1,4 +1,5 @@
 using System.Numerics;
+using static CovertDrop.Engine.Raylib.RaylibConvert;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -111,14 +112,15 @@ public sealed partial class SceneRenderer
         return new Vector3(world.X, t.SampleHeight(world), world.Z);
     }
 
-    void DrawParticles(RenderRegistry registry, Transform view)
+    void DrawParticles(RenderRegistry registry, Camera cam)
     {
+        var view = cam.Transform;
         // billboards: a quad turned with the camera faces it
         var facing = Matrix4x4.CreateFromQuaternion(view.Rotation);
         foreach (var e in registry.Particles)
         {
             var live = e.Live;
-            if (live.Length == 0) continue;
+            if (live.Length == 0 || !cam.DrawsLayer(e.GameObject.Layer)) continue;
             particleMaterial.Color = e.Color;
             particleBatch.Reset(gpu.Primitive(PrimitiveKind.Quad), particleMaterial);
             for (int i = 0; i < live.Length; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using static CovertDrop.Engine.Raylib.RaylibConvert;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -61,8 +62,6 @@ public sealed partial class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
-
-    public static Vector3 ToRender(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>Draws every camera's view; call between BeginDrawing and the UI.</summary>
     public void Draw(RenderRegistry registry)
@@ -202,11 +201,11 @@ public sealed partial class SceneRenderer : IDisposable
         else Rl.Rlgl.EnableTexture(Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.ActiveTextureSlot(0);
 
-        DrawOpaque(registry, eye);
+        DrawOpaque(registry, eye, cam);
         foreach (var terrain in registry.Terrains)
-            if (terrain.Enabled) DrawTerrain(terrain, eye);
+            if (terrain.Enabled && cam.DrawsLayer(terrain.GameObject.Layer)) DrawTerrain(terrain, eye);
         DrawTransparent();
-        DrawParticles(registry, t);
+        DrawParticles(registry, cam);
 
         EndMode3D();
         if (toTexture) EndTextureMode();
@@ -264,12 +263,13 @@ public sealed partial class SceneRenderer : IDisposable
         return target;
     }
 
-    void DrawOpaque(RenderRegistry registry, Vector3 eye)
+    void DrawOpaque(RenderRegistry registry, Vector3 eye, Camera cam)
     {
         ClearBatches();
         transparent.Clear();
         foreach (var r in registry.Renderers)
         {
+            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var mesh = gpu.Get(r.Mesh);
             var model = r.Transform.LocalToWorldMatrix * Mirror;
             if (!Visible(mesh, model, out var centre))
@@ -386,12 +386,6 @@ public sealed partial class SceneRenderer : IDisposable
             if (Plane.DotCoordinate(p, centre) < -radius) return false;
         return true;
     }
-
-    public static Rl.Color ToRl(Color c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

@@ -19,7 +19,11 @@ public sealed class SoundBank : IDisposable
 
     public SoundBank()
     {
+        // Probing for a device is noisy when there is none; the caller says so in one line.
+        AlsaErrors.RouteToLog();
+        SetTraceLogLevel(Rl.TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Ready = IsAudioDeviceReady();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using static CovertDrop.Engine.Raylib.RaylibConvert;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -24,9 +25,9 @@ public sealed class UiRenderer : IDisposable
         this.gpu = gpu;
     }
 
-    public void Draw(RenderRegistry registry)
+    /// <summary>Draws <paramref name="ui"/>'s widgets; call after the 3D view.</summary>
+    public void Draw(UISystem ui)
     {
-        var ui = EngineLoop.Current.UI;
         float scale = ui.Scale;
         var list = ui.BuildDrawList();
         for (int i = 0; i < list.Count; i++)
@@ -36,7 +37,7 @@ public sealed class UiRenderer : IDisposable
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, item);
+                    DrawImage(image, item, scale);
                     break;
                 case RawImage raw:
                     DrawRaw(raw, item);
@@ -62,23 +63,22 @@ public sealed class UiRenderer : IDisposable
         var ring = new Rl.Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         float radius = (focused.TargetGraphic as Image)?.CornerRadius * scale + pad ?? 8f * scale;
         float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
-        DrawRectangleRoundedLinesEx(ring, roundness, 8, 3f * scale, SceneRenderer.ToRl(ui.FocusColor));
+        DrawRectangleRoundedLinesEx(ring, roundness, 8, 3f * scale, ToRl(ui.FocusColor));
     }
 
     static Rl.Color Tinted(Color c, in UIDrawItem item)
     {
         var t = c * item.Tint;
-        return SceneRenderer.ToRl(t with { A = t.A * item.Alpha });
+        return ToRl(t with { A = t.A * item.Alpha });
     }
 
     static Rl.Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    void DrawImage(Image image, in UIDrawItem item)
+    void DrawImage(Image image, in UIDrawItem item, float scale)
     {
         var r = item.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var color = Tinted(image.Color, item);
-        float scale = EngineLoop.Current.UI.Scale;
         if (image.FillMethod != FillMethod.None && image.FillAmount < 1f)
         {
             if (image.FillAmount <= 0f) return;

@@ -1,6 +1,7 @@
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Ads;
@@ -28,7 +29,11 @@ public static class GameStatics
         EscapeKey.ResetForTests();
         ControlsSettings.ResetForTests();
         ControlsPanel.ResetForTests();
+        GameManager.ResetForTests();
+        EnemySpawner.ResetForTests();
+        MissionEnvironment.ResetForTests();
         PromoIcon.ResetForTests();
         PromoSettings.ResetForTests();
+        BombDifuseScript.ResetForTests();
     }
 }

@@ -31,7 +31,38 @@ public sealed class WindowTests
         }
     }
 
-    static (int Code, string Output) RunGame(string display, params string[] args)
+    [WindowFact]
+    public void NoSoundDevice_Terminal_ShowsOneLineOfOursAndNoLibraryNoise()
+    {
+        using var display = TestDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("covertdrop-window-");
+        try
+        {
+            var script = Path.Combine(work.FullName, "quit.txt");
+            File.WriteAllLines(script, new[] { "frames 5", "quit" });
+            // A default device on a sound card that is not there, and no sound server.
+            var alsa = Path.Combine(work.FullName, "alsa.conf");
+            File.WriteAllText(alsa, "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
+            var noDevice = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa, ["PULSE_SERVER"] = "unix:" + Path.Combine(work.FullName, "none") };
+
+            var (code, output) = RunGame(display.Name, noDevice, "--scene", "BackendDemo", "--script", script, "--data-dir", Path.Combine(work.FullName, "data"));
+
+            Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+            var lines = output.Split('\n');
+            Assert.Single(lines, l => l.Contains("No audio device"));
+            Assert.DoesNotContain(lines, l => l.Contains("ALSA") || l.Contains("AUDIO:"));
+            // Kept for whoever reads the log file.
+            Assert.Contains("ALSA", File.ReadAllText(Path.Combine(work.FullName, "data", "game.log")));
+        }
+        finally
+        {
+            work.Delete(true);
+        }
+    }
+
+    static (int Code, string Output) RunGame(string display, params string[] args) => RunGame(display, null, args);
+
+    static (int Code, string Output) RunGame(string display, Dictionary<string, string>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -42,6 +73,7 @@ public sealed class WindowTests
         var alsa = Path.Combine(Path.GetTempPath(), "covertdrop-null-alsa.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        foreach (var (key, value) in environment ?? []) psi.Environment[key] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -39,7 +39,7 @@ public sealed class GameTestHost : IDisposable
 
     public string ProgressPath => Path.Combine(DataFolder, VOK_LoadSaved.FileName);
 
-    public string PreferencePath => Path.Combine(DataFolder, TestHost.PreferenceFileName);
+    public string PreferencePath => Path.Combine(DataFolder, PreferenceStore.FileName);
 
     /// <summary>The real catalogue with a plain stand-in for each named scene that is not built yet.</summary>
     public static Func<SceneCatalogue> CatalogueWithStandIns(params string[] names) => () =>

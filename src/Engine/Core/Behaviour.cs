@@ -28,6 +28,12 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Among components starting in the same frame, lower values start first; equal values keep
+    /// their creation order. A manager that needs its spawner ready starts after it.
+    /// </summary>
+    public int StartOrder { get; set; }
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

@@ -28,6 +28,18 @@ public sealed partial class EngineLoop
     private void RunStarts()
     {
         int count = startQueue.Count;
+        // Stable insertion sort by start order: few entries, and no allocation.
+        for (int i = 1; i < count; i++)
+        {
+            var b = startQueue[i];
+            int j = i - 1;
+            while (j >= 0 && startQueue[j].StartOrder > b.StartOrder)
+            {
+                startQueue[j + 1] = startQueue[j];
+                j--;
+            }
+            startQueue[j + 1] = b;
+        }
         for (int i = 0; i < count; i++)
         {
             var b = startQueue[i];

@@ -20,6 +20,9 @@ public static class Time
     /// <summary>Seconds of game time since start, at the beginning of this frame.</summary>
     public static float TimeSinceStart => (float)GameTimeExact;
 
+    /// <summary>Game time in double precision, for schedules that must not drift over a long run (a fire rate).</summary>
+    public static double TimeSinceStartExact => GameTimeExact;
+
     public static float UnscaledTime => (float)UnscaledTimeExact;
 
     /// <summary>Game seconds of this frame; inside a fixed step, the fixed step.</summary>

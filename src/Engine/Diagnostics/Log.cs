@@ -1,6 +1,6 @@
 namespace CovertDrop.Engine;
 
-public enum LogLevel { Info, Error }
+public enum LogLevel { Info, Error, Debug }
 
 public readonly record struct LogLine(LogLevel Level, string Text);
 
@@ -25,6 +25,9 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Detail for the log file only: kept off the terminal.</summary>
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
+
     public static void Exception(Exception ex, string context) =>
         Write(LogLevel.Error, $"Exception in {context}: {ex}");
 
@@ -35,7 +38,7 @@ public static class Log
             if (Memory.Count >= MemoryLimit) Memory.RemoveRange(0, MemoryLimit / 4);
             Memory.Add(new LogLine(level, text));
             string line = level == LogLevel.Error ? "ERROR " + text : text;
-            if (EchoToStderr) Console.Error.WriteLine(line);
+            if (EchoToStderr && level != LogLevel.Debug) Console.Error.WriteLine(line);
             if (file is not null)
             {
                 try

@@ -189,6 +189,26 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a change of velocity at once (an impulse divided by the mass).</summary>
     public void AddVelocity(Vector3 delta) => Velocity += delta;
 
+    /// <summary>
+    /// Bodies sharing a group other than 0 never collide with each other: the parts of one ragdoll,
+    /// held together by joints, would otherwise push each other apart.
+    /// </summary>
+    public int CollisionGroup;
+
+    /// <summary>A push (mass times change of velocity) at a world point, so an off-centre hit also spins the body.</summary>
+    public void AddImpulse(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (isKinematic) return;
+        if (Body is null && Wanted) EngineLoop.Current.Physics.Sync();
+        if (Body is null || Body.Body.Shapes.Count == 0)
+        {
+            velocity += impulse / mass;
+            return;
+        }
+        Jitter2.LinearMath.JVector j = impulse, at = worldPoint;
+        Body.Body.ApplyImpulse(in j, in at);
+    }
+
     internal Vector3 StoredVelocity => velocity;
 
     protected internal override void OnEnable() => EngineLoop.Current.Physics.RigidbodyEnabled(this);

@@ -21,55 +21,69 @@ public static class Physics
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = Infinity,
-        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null) =>
-        World.Raycast(origin, direction, out hit, maxDistance, layerMask, tag, hitTriggers, ignore);
+        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null) =>
+        World.Raycast(origin, direction, out hit, maxDistance, layerMask, tag, hitTriggers, ignore, ignoreColliders);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Infinity,
-        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null) =>
-        World.Raycast(origin, direction, out _, maxDistance, layerMask, tag, hitTriggers, ignore);
+        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null) =>
+        World.Raycast(origin, direction, out _, maxDistance, layerMask, tag, hitTriggers, ignore, ignoreColliders);
 
     /// <summary>Every hit along the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Infinity,
-        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         var list = new List<RaycastHit>();
-        World.RaycastAll(origin, direction, list, maxDistance, layerMask, tag, hitTriggers, ignore);
+        World.RaycastAll(origin, direction, list, maxDistance, layerMask, tag, hitTriggers, ignore, ignoreColliders);
         return list.ToArray();
     }
 
     public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = Infinity,
-        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null) =>
-        World.RaycastAll(origin, direction, results, maxDistance, layerMask, tag, hitTriggers, ignore);
+        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null) =>
+        World.RaycastAll(origin, direction, results, maxDistance, layerMask, tag, hitTriggers, ignore, ignoreColliders);
 
     /// <summary>Sweeps a capsule given by the centres of its two caps and its radius.</summary>
     public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit,
-        float maxDistance = Infinity, int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null) =>
-        World.CapsuleCast(point1, point2, radius, direction, out hit, maxDistance, layerMask, tag, hitTriggers, ignore);
+        float maxDistance = Infinity, int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null) =>
+        World.CapsuleCast(point1, point2, radius, direction, out hit, maxDistance, layerMask, tag, hitTriggers, ignore, ignoreColliders);
 
     /// <summary>Sweeps an upright capsule of the given total height standing on its centre.</summary>
     public static bool SweepCapsule(Vector3 center, float radius, float height, Vector3 direction, out RaycastHit hit,
-        float maxDistance = Infinity, int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+        float maxDistance = Infinity, int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
         return World.CapsuleCast(center - new Vector3(0, half, 0), center + new Vector3(0, half, 0), radius, direction, out hit,
-            maxDistance, layerMask, tag, hitTriggers, ignore);
+            maxDistance, layerMask, tag, hitTriggers, ignore, ignoreColliders);
     }
 
     public static Collider[] OverlapSphere(Vector3 center, float radius,
-        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         var list = new List<Collider>();
-        World.OverlapSphere(center, radius, list, layerMask, tag, hitTriggers, ignore);
+        World.OverlapSphere(center, radius, list, layerMask, tag, hitTriggers, ignore, ignoreColliders);
         return list.ToArray();
     }
 
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results,
-        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null) =>
-        World.OverlapSphere(center, radius, results, layerMask, tag, hitTriggers, ignore);
+        int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null) =>
+        World.OverlapSphere(center, radius, results, layerMask, tag, hitTriggers, ignore, ignoreColliders);
 
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         var list = World.ScratchColliders;
-        return World.OverlapSphere(center, radius, list, layerMask, tag, hitTriggers, ignore) > 0;
+        return World.OverlapSphere(center, radius, list, layerMask, tag, hitTriggers, ignore, ignoreColliders) > 0;
     }
+
+    /// <summary>The push that takes an upright capsule out of every solid collider it overlaps; zero when clear.</summary>
+    public static Vector3 CapsulePenetration(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers,
+        GameObject? ignore = null, IReadOnlyList<Collider>? ignoreColliders = null) =>
+        World.CapsulePenetration(point1, point2, radius, layerMask, ignore, ignoreColliders);
 }

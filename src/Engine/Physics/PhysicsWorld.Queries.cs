@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private string? filterTag;
     private bool filterTriggers;
     private GameObject? filterIgnore;
+    private IReadOnlyList<Collider>? filterIgnoreColliders;
     private Vector3 rayOrigin;
     private Vector3 rayDirection;
     private List<RaycastHit>? collectedHits;
@@ -51,12 +52,19 @@ public sealed partial class PhysicsWorld
         sweepPostNotInside = static result => result.Lambda > 0f;
     }
 
-    private void SetFilter(int layerMask, string? tag, bool hitTriggers, GameObject? ignore)
+    private void SetFilter(int layerMask, string? tag, bool hitTriggers, GameObject? ignore, IReadOnlyList<Collider>? ignoreColliders)
     {
         filterLayers = layerMask;
         filterTag = tag;
         filterTriggers = hitTriggers;
         filterIgnore = ignore;
+        filterIgnoreColliders = ignoreColliders;
+    }
+
+    private void ClearFilter()
+    {
+        filterIgnore = null;
+        filterIgnoreColliders = null;
     }
 
     private bool Accepts(Collider? c)
@@ -66,6 +74,11 @@ public sealed partial class PhysicsWorld
         var go = c.GameObject;
         if ((filterLayers & (1 << (go.Layer & 31))) == 0) return false;
         if (filterTag is not null && go.Tag != filterTag) return false;
+        if (filterIgnoreColliders is { } skip)
+        {
+            for (int i = 0; i < skip.Count; i++)
+                if (ReferenceEquals(skip[i], c)) return false;
+        }
         if (filterIgnore is not null)
         {
             var ignored = filterIgnore.Transform;
@@ -83,16 +96,17 @@ public sealed partial class PhysicsWorld
     /// a shape does not hit that shape; triggers are skipped unless asked for.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
-        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         hit = default;
         float max = Bound(maxDistance);
         if (direction.LengthSquared() < 1e-12f || max <= 0f) return false;
         Sync();
         var dir = Vector3.Normalize(direction);
-        SetFilter(layerMask, tag, hitTriggers, ignore);
+        SetFilter(layerMask, tag, hitTriggers, ignore, ignoreColliders);
         bool found = world.DynamicTree.RayCast(origin, dir, max, rayPre, rayPostNotInside, out var proxy, out var normal, out float lambda);
-        filterIgnore = null;
+        ClearFilter();
         var collider = found ? ColliderOf(proxy) : null;
         if (collider is null) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
@@ -101,7 +115,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every collider along a ray, nearest first, into a list the caller keeps.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance,
-        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         results.Clear();
         float max = Bound(maxDistance);
@@ -110,11 +125,11 @@ public sealed partial class PhysicsWorld
         rayOrigin = origin;
         rayDirection = Vector3.Normalize(direction);
         collectedHits = results;
-        SetFilter(layerMask, tag, hitTriggers, ignore);
+        SetFilter(layerMask, tag, hitTriggers, ignore, ignoreColliders);
         // Rejecting every hit after recording it makes the tree visit them all.
         world.DynamicTree.RayCast(origin, rayDirection, max, rayPre, rayPostCollect, out _, out _, out _);
         collectedHits = null;
-        filterIgnore = null;
+        ClearFilter();
         results.Sort(ByDistance);
         return results.Count;
     }
@@ -132,7 +147,8 @@ public sealed partial class PhysicsWorld
     /// collider it would touch. Shapes it already overlaps at the start are not reported.
     /// </summary>
     public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance,
-        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         hit = default;
         float max = Bound(maxDistance);
@@ -144,10 +160,10 @@ public sealed partial class PhysicsWorld
         JQuaternion orientation = length > 1e-6f ? FromUpTo(axis / length) : Quaternion.Identity;
         JVector center = (point1 + point2) * 0.5f;
         JVector sweep = dir;
-        SetFilter(layerMask, tag, hitTriggers, ignore);
+        SetFilter(layerMask, tag, hitTriggers, ignore, ignoreColliders);
         bool found = world.DynamicTree.SweepCastCapsule(radius, length * 0.5f, in orientation, in center, in sweep, max,
             sweepPre, sweepPostNotInside, out var proxy, out _, out var pointB, out var normal, out float lambda);
-        filterIgnore = null;
+        ClearFilter();
         var collider = found ? ColliderOf(proxy) : null;
         if (collider is null) return false;
         // Jitter's sweep normal points from the capsule to the obstacle; a hit reports the surface normal.
@@ -166,12 +182,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every collider touching a sphere, into a list the caller keeps.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results,
-        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null)
+        int layerMask = Physics.AllLayers, string? tag = null, bool hitTriggers = false, GameObject? ignore = null,
+        IReadOnlyList<Collider>? ignoreColliders = null)
     {
         results.Clear();
         if (!(radius > 0f)) return 0;
         Sync();
-        SetFilter(layerMask, tag, hitTriggers, ignore);
+        SetFilter(layerMask, tag, hitTriggers, ignore, ignoreColliders);
         treeHits.Clear();
         var sink = new ProxySink(treeHits);
         var r = new Vector3(radius);
@@ -190,7 +207,46 @@ public sealed partial class PhysicsWorld
             JVector pos = body.Position;
             if (NarrowPhase.Overlap(in sphere, in shape, in identity, in ori, in at, in pos)) results.Add(c);
         }
-        filterIgnore = null;
+        ClearFilter();
         return results.Count;
+    }
+
+    /// <summary>
+    /// How far and which way an upright capsule must move to stop overlapping solid colliders (the
+    /// sum over every collider it is inside); zero when it is clear. Sweeps do not report shapes a
+    /// capsule starts inside, so a character controller pushes out with this first.
+    /// </summary>
+    public Vector3 CapsulePenetration(Vector3 point1, Vector3 point2, float radius,
+        int layerMask = Physics.AllLayers, GameObject? ignore = null, IReadOnlyList<Collider>? ignoreColliders = null)
+    {
+        if (!(radius > 0f)) return Vector3.Zero;
+        Sync();
+        SetFilter(layerMask, null, false, ignore, ignoreColliders);
+        treeHits.Clear();
+        var sink = new ProxySink(treeHits);
+        var r = new Vector3(radius);
+        var box = new JBoundingBox(Vector3.Min(point1, point2) - r, Vector3.Max(point1, point2) + r);
+        world.DynamicTree.Query(ref sink, in box);
+        var axis = point2 - point1;
+        float length = axis.Length();
+        var capsule = new Jitter2.Collision.SupportPrimitives.Capsule(radius, length * 0.5f);
+        JQuaternion ori = length > 1e-6f ? FromUpTo(axis / length) : Quaternion.Identity;
+        JVector at = (point1 + point2) * 0.5f;
+        var push = Vector3.Zero;
+        for (int i = 0; i < treeHits.Count; i++)
+        {
+            var c = ColliderOf(treeHits[i]);
+            if (!Accepts(c)) continue;
+            var body = c!.Body!.Body;
+            var shape = c.Shape!;
+            JQuaternion shapeOri = body.Orientation;
+            JVector shapePos = body.Position;
+            if (!NarrowPhase.Collision(in capsule, in shape, in ori, in shapeOri, in at, in shapePos,
+                    out _, out _, out var normal, out float depth)) continue;
+            // The normal points from the capsule into the shape: move the other way.
+            if (depth > 0f) push -= (Vector3)normal * depth;
+        }
+        ClearFilter();
+        return push;
     }
 }

@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             Detach(c);
             if (c.Wanted) MarkDirty(c);
         }
+        DisconnectJointsOf(pb);
         pb.Body.BeginCollide -= beginCollide;
         world.Remove(pb.Body);
         bodies.Remove(pb);
@@ -113,15 +114,19 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             }
             dirtyRigidbodies.Clear();
         }
-        if (dirtyColliders.Count == 0) return;
-        for (int i = 0; i < dirtyColliders.Count; i++)
+        if (dirtyColliders.Count > 0)
         {
-            var c = dirtyColliders[i];
-            c.Dirty = false;
-            Detach(c);
-            if (c.Wanted && !c.IsDestroyed) Attach(c);
+            for (int i = 0; i < dirtyColliders.Count; i++)
+            {
+                var c = dirtyColliders[i];
+                c.Dirty = false;
+                Detach(c);
+                if (c.Wanted && !c.IsDestroyed) Attach(c);
+            }
+            dirtyColliders.Clear();
+            jointsPending |= joints.Count > 0;
         }
-        dirtyColliders.Clear();
+        if (jointsPending) ConnectJoints();
     }
 
     private static void CollectColliders(GameObject go, List<Collider> list)
@@ -226,12 +231,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     internal Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape s && colliderOf.TryGetValue(s, out var c) ? c : null;
 
-    /// <summary>Triggers never collide; they only report overlaps.</summary>
+    /// <summary>Triggers never collide, they only report overlaps; nor do bodies of one collision group (a ragdoll's parts).</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         var a = ColliderOf(proxyA);
         var b = ColliderOf(proxyB);
-        return a is null || b is null || (!a.IsTrigger && !b.IsTrigger);
+        if (a is null || b is null) return true;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        int group = a.Body?.Rigidbody?.CollisionGroup ?? 0;
+        return group == 0 || group != (b.Body?.Rigidbody?.CollisionGroup ?? 0);
     }
 
     /// <summary>One fixed step: follow transforms, step, drag, write poses back, then raise callbacks.</summary>
@@ -303,5 +311,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         triggers.Clear();
         dirtyColliders.Clear();
         dirtyRigidbodies.Clear();
+        joints.Clear();
     }
 }

@@ -16,6 +16,15 @@ public sealed class Camera : RegisteredBehaviour<Camera>
     public CameraClear ClearFlags = CameraClear.Sky;
     public float Depth;
 
+    /// <summary>
+    /// Bit mask of object layers this camera draws (bit n for GameObject.Layer n). A weapon in hand
+    /// gets its own layer and its own camera drawn after the world, so it never sinks into walls.
+    /// </summary>
+    public int CullingMask = ~0;
+
+    /// <summary>Whether this camera draws objects on the given layer.</summary>
+    public bool DrawsLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
+
     /// <summary>Null draws to the screen.</summary>
     public RenderTexture? TargetTexture;
 

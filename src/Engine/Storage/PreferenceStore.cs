@@ -10,6 +10,9 @@ namespace CovertDrop.Engine;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The store's file in the player's data folder.</summary>
+    public const string FileName = "preferences.json";
+
     private enum Kind { Int, Float, Text }
 
     private readonly Dictionary<string, (Kind Kind, object Value)> values = new(StringComparer.Ordinal);

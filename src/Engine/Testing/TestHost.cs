@@ -26,7 +26,7 @@ public sealed class TestHost : IDisposable
         Loop = new EngineLoop(Catalogue, Platform, Preferences, Paths);
     }
 
-    public const string PreferenceFileName = "preferences.json";
+    public const string PreferenceFileName = PreferenceStore.FileName;
 
     public string DataFolder { get; }
     public AppPaths Paths { get; }

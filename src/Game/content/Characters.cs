@@ -11,9 +11,7 @@ namespace CovertDrop.Game.Content;
 /// </summary>
 public static class Characters
 {
-    public const int Count = 7;
-
-    public static readonly string[] Names = ["Recruit", "Scout", "Ranger", "Shadow", "Juggernaut", "Frost", "Commander"];
+    public static int Count => AgentTable.Count;
 
     private enum Headgear { Cap, Boonie, Helmet, Balaclava, Hood, Beret }
 
@@ -53,7 +51,7 @@ public static class Characters
     public static GameObject Build(int index, Transform? parent = null)
     {
         var look = Looks[Math.Clamp(index, 0, Count - 1)];
-        var root = new GameObject("Agent " + Names[Math.Clamp(index, 0, Count - 1)], parent);
+        var root = new GameObject("Agent " + AgentTable.Row(index).Name, parent);
         var body = new GameObject("Body", root.Transform);
         body.Transform.LocalScale = new Vector3(look.Height);
 

@@ -11,12 +11,7 @@ namespace CovertDrop.Game.Content;
 /// </summary>
 public static class Guns
 {
-    public const int Count = 5;
-
-    public static readonly string[] Names = ["Pistol", "SMG", "Assault Rifle", "Shotgun", "Sniper Rifle"];
-
-    /// <summary>Overall length of each model in metres, for framing.</summary>
-    public static readonly float[] Lengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
+    public static int Count => GunTable.Count;
 
     private static readonly Color Steel = Color.FromHex(0x2B2F35);
     private static readonly Color Polymer = Color.FromHex(0x191B1E);
@@ -28,7 +23,7 @@ public static class Guns
     public static GameObject Build(int index, Transform? parent = null)
     {
         int i = Math.Clamp(index, 0, Count - 1);
-        var root = new GameObject("Gun " + Names[i], parent);
+        var root = new GameObject("Gun " + GunTable.Row(i).Name, parent);
         var g = root.Transform;
         switch (i)
         {
@@ -122,12 +117,14 @@ public static class Guns
 
     /// <summary>
     /// A studio far from the scene's own set: the gun side-on before a camera that renders it
-    /// into a picture of <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// into a picture of <paramref name="width"/> × <paramref name="height"/> pixels, framed from the
+    /// gun's own bounds so every gun shows whole whatever its size.
     /// </summary>
     public static RenderTexture BuildPortrait(int index, Vector3 studio, int width = 512, int height = 256)
     {
+        var row = GunTable.Row(index);
         var picture = new RenderTexture(width, height);
-        var stand = new GameObject("Portrait " + Names[Math.Clamp(index, 0, Count - 1)]);
+        var stand = new GameObject("Portrait " + row.Name);
         stand.Transform.Position = studio;
         var gun = Build(index, stand.Transform);
         gun.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
@@ -140,11 +137,35 @@ public static class Guns
         camera.NearClip = 0.05f;
         camera.FarClip = 20f;
         camera.Depth = -10f;
-        // Frame the whole length with a little room either side, seen a touch from above.
-        float distance = Lengths[Math.Clamp(index, 0, Count - 1)] * 0.5f * 1.35f / MathF.Tan(15f * EulerMath.Deg2Rad) / (width / (float)height);
-        camera.Transform.LocalPosition = new Vector3(0, distance * 0.18f, -distance);
-        camera.Transform.LookAt(studio);
+        Frame(camera, gun, row.Framing, width / (float)height);
         return picture;
+    }
+
+    /// <summary>
+    /// Looks at the middle of the gun's bounds from the framing's elevation, just far enough off that
+    /// every corner of every part stays inside the picture less its margin.
+    /// </summary>
+    private static void Frame(Camera camera, GameObject gun, PortraitFraming framing, float aspect)
+    {
+        var corners = ModelBounds.Corners(gun);
+        var centre = ModelBounds.Centre(corners);
+        float elevation = framing.Elevation * EulerMath.Deg2Rad;
+        var t = camera.Transform;
+        t.Position = centre + new Vector3(0, MathF.Sin(elevation), -MathF.Cos(elevation));
+        t.LookAt(centre);
+
+        float fill = 1f - 2f * Math.Clamp(framing.Margin, 0f, 0.45f);
+        float tanY = MathF.Tan(camera.FieldOfView * 0.5f * EulerMath.Deg2Rad) * fill;
+        float tanX = tanY * aspect;
+        float distance = camera.NearClip;
+        foreach (var corner in corners)
+        {
+            var p = corner - centre;
+            float depth = Vector3.Dot(p, t.Forward);
+            float needed = MathF.Max(MathF.Abs(Vector3.Dot(p, t.Right)) / tanX, MathF.Abs(Vector3.Dot(p, t.Up)) / tanY) - depth;
+            distance = MathF.Max(distance, MathF.Max(needed, camera.NearClip - depth));
+        }
+        t.Position = centre - t.Forward * distance;
     }
 
     private static void Box(Transform parent, string name, Vector3 position, Vector3 size, Material material, Vector3? euler = null) =>

@@ -179,4 +179,20 @@ public static class Ui
         dropdown.SetValueWithoutNotify(value);
         return dropdown;
     }
+
+    /// <summary>
+    /// The short pop a panel opens with, from <paramref name="from"/> of its size, in unscaled time
+    /// since panels also open in a paused level. Play it with <c>CreateTween()</c>.
+    /// </summary>
+    public static TweenAnimation Pop(GameObject target, float from = 0.7f)
+    {
+        var tween = target.AddComponent<TweenAnimation>();
+        tween.Kind = TweenKind.Scale;
+        tween.FromValue = new Vector3(from);
+        tween.EndValue = Vector3.One;
+        tween.Duration = 0.25f;
+        tween.Ease = Ease.OutBack;
+        tween.Unscaled = true;
+        return tween;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CovertDrop.Engine;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
@@ -54,7 +53,7 @@ public sealed class GunSelection : Behaviour
     public void btnSelectGun(int GunId)
     {
         value = GunId;
-        Log.Info("value is" + Decimal(GunId));
+        Log.Info("value is" + Numbers.Decimal(GunId));
         Preferences.Instance.GunId = GunId;
         GunSpecsFunction(GunId);
         CheckGunStatus(GunId);
@@ -63,7 +62,7 @@ public sealed class GunSelection : Behaviour
 
     public void BuyGun()
     {
-        Log.Info("value is in buy function" + Decimal(value));
+        Log.Info("value is in buy function" + Numbers.Decimal(value));
         var prefs = Preferences.Instance;
         var panel = InappOrRewardedScript._instance;
         if (value is < 1 or > 4 || prefs.Coins < GunSpecsClass[value].Price)
@@ -74,7 +73,7 @@ public sealed class GunSelection : Behaviour
         price = GunSpecsClass[value].Price;
         prefs.Coins -= price;
         SetUnlockFlag(value, 1);
-        Log.Info("value" + Decimal(value) + Decimal(UnlockFlag(value)));
+        Log.Info("value" + Numbers.Decimal(value) + Numbers.Decimal(UnlockFlag(value)));
         CheckGunStatus(value);
         panel?.ShowCoins();
         panel?.PurchasesPanelTextShow(PurchasedMessage);
@@ -132,7 +131,7 @@ public sealed class GunSelection : Behaviour
         {
             case 0:
                 PricePanel?.SetActive(true);
-                if (GuPrice is not null) GuPrice.Content = Decimal(GunSpecsClass[value].Price);
+                if (GuPrice is not null) GuPrice.Content = Numbers.Decimal(GunSpecsClass[value].Price);
                 StatusIfNotBuy();
                 break;
             case 1:
@@ -169,7 +168,6 @@ public sealed class GunSelection : Behaviour
         }
     }
 
-    private static string Decimal(int number) => number.ToString(CultureInfo.InvariantCulture);
 
     private static void SetFill(Image? bar, float fraction)
     {

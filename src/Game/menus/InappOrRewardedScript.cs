@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Menus;
 
@@ -55,7 +55,7 @@ public sealed class InappOrRewardedScript : Behaviour
         if (preferences.Coins < 0) preferences.Coins = 0;
         if (CoinsText is null) return;
         CoinsText.Transform.Parent?.GameObject.SetActive(true);
-        CoinsText.Content = preferences.Coins.ToString(CultureInfo.InvariantCulture);
+        CoinsText.Content = Numbers.Decimal(preferences.Coins);
     }
 
     public void HideCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
@@ -47,10 +46,7 @@ public sealed class VOK_LevelSelection : Behaviour
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
-        AudioListener.Pause = false;
-        if (!VOK_GameManager.Instance.initialized) InitGame();
-        VOK_Settings.Instance?.FindAllSoundSources();
+        GameInit.StartMenuScene();
         // The device back key already leaves directly; its on-screen back button must not fade there again.
         if (Application.Platform == RuntimePlatform.Android)
             foreach (var key in GetComponentsInChildren<EscapeKey>(true)) key.Enabled = false;
@@ -83,7 +79,7 @@ public sealed class VOK_LevelSelection : Behaviour
         for (int i = 0; i < n; i++)
         {
             int number = i + 1;
-            var button = holder.Find(number.ToString(CultureInfo.InvariantCulture))?.GameObject.GetComponent<Button>();
+            var button = holder.Find(Numbers.Decimal(number))?.GameObject.GetComponent<Button>();
             if (button is null)
             {
                 Log.Error($"{levelsObject.Name} has no button named {number}");

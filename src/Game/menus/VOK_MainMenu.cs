@@ -23,11 +23,8 @@ public sealed class VOK_MainMenu : Behaviour
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
-        AudioListener.Pause = false;
         InappOrRewardedScript._instance?.ShowCoins();
-        if (!VOK_GameManager.Instance.initialized) InitGame();
-        VOK_Settings.Instance?.FindAllSoundSources();
+        GameInit.StartMenuScene();
         var mediation = AdmobMediation.Instance;
         mediation?.ShowBanner();
         mediation?.RequestInterstitial(true);

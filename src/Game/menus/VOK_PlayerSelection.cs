@@ -1,4 +1,3 @@
-using System.Globalization;
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Cutscenes;
@@ -30,17 +29,16 @@ public sealed class VOK_PlayerSelection : Behaviour
     public short currentPlayer;
     public Text? coins;
 
-    private static VOK_SaveData Record => VOK_SaveData.Instance
-        ?? throw new InvalidOperationException("The progress record is used before the game was initialised.");
+    private static VOK_SaveData Record => VOK_SaveData.Loaded;
 
     protected override void Awake() => AdmobMediation.Instance?.ShowInterstitial();
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
-        AudioListener.Pause = false;
-        if (!VOK_GameManager.Instance.initialized) InitGame();
-        VOK_Settings.Instance?.FindAllSoundSources();
+        GameInit.StartMenuScene();
+        // The device back key already leaves directly; its on-screen Back button must not fade there again.
+        if (Application.Platform == RuntimePlatform.Android)
+            foreach (var key in GetComponentsInChildren<EscapeKey>(true)) key.Enabled = false;
         InitPlayerSelection();
     }
 
@@ -52,7 +50,7 @@ public sealed class VOK_PlayerSelection : Behaviour
         if (coins is not null && (Record.coins != shownCoins || coins.Content.Length == 0))
         {
             shownCoins = Record.coins;
-            coins.Content = Decimal(shownCoins);
+            coins.Content = Numbers.Decimal(shownCoins);
         }
         // The device back key leaves at once; on the desktop Escape presses the on-screen Back button.
         if (Application.Platform == RuntimePlatform.Android && Input.GetKey(Key.Escape))
@@ -64,7 +62,7 @@ public sealed class VOK_PlayerSelection : Behaviour
     public void InitPlayerSelection()
     {
         nextScene = VOK_GameManager.Instance.nextScene;
-        SetText(playerSelectionUI.totalCoinsText, Decimal(Record.coins));
+        SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(Record.coins));
         playerSelectionUI.loadingScreen?.SetActive(false);
         InitPlayerProperties();
         GetPlayerInfo();
@@ -94,7 +92,7 @@ public sealed class VOK_PlayerSelection : Behaviour
         SetFill(playerSelectionUI.speedBar, player.Speed);
         SetFill(playerSelectionUI.handlingBar, player.Handling);
         SetFill(playerSelectionUI.accelerationBar, player.Acceleration);
-        SetText(playerSelectionUI.playerCoinsRequiredText, Decimal(player.coinsRequired));
+        SetText(playerSelectionUI.playerCoinsRequiredText, Numbers.Decimal(player.coinsRequired));
     }
 
     public void PlayerUnlocedStatus()
@@ -165,7 +163,7 @@ public sealed class VOK_PlayerSelection : Behaviour
         if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID);
         var prefs = Preferences.Instance;
         prefs.Coins -= players[currentPlayer].coinsRequired;
-        SetText(playerSelectionUI.totalCoinsText, Decimal(prefs.Coins));
+        SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(prefs.Coins));
         players[currentPlayer].purchased = true;
         GetPlayerInfo();
         VOK_LoadSaved.SaveProgress();
@@ -176,7 +174,7 @@ public sealed class VOK_PlayerSelection : Behaviour
         var game = VOK_GameManager.Instance;
         game.sessionStatus = true;
         game.currentPlayerIndex = currentPlayer;
-        Log.Info("Player selected: " + Decimal(currentPlayer));
+        Log.Info("Player selected: " + Numbers.Decimal(currentPlayer));
         SceneFader.FadeToScene(GunSelectionScene);
     }
 
@@ -212,7 +210,6 @@ public sealed class VOK_PlayerSelection : Behaviour
         }
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static void SetText(Text? label, string content)
     {

@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Persistence;
 
@@ -52,7 +53,7 @@ public sealed class Preferences
 
     internal static void ResetForTests() => instance = null;
 
-    private string GunsUnlockKey => "gunsUnlock" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string GunsUnlockKey => "gunsUnlock" + Numbers.Decimal(num);
 
     public int Level { get => _level; set { _level = value; Save(); } }
     public int LevelUnlock { get => _levelUnlock; set { _levelUnlock = value; Save(); } }

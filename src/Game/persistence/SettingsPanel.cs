@@ -102,13 +102,8 @@ public sealed class SettingsPanel : Behaviour
         close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(290, -24), new Vector2(260, 60));
         close.GameObject.AddComponent<EscapeKey>();
 
-        var pop = card.GameObject.AddComponent<TweenAnimation>();
-        pop.Kind = TweenKind.Scale;
-        pop.FromValue = new Vector3(0.85f);
-        pop.EndValue = Vector3.One;
-        pop.Duration = 0.25f;
-        pop.Ease = Ease.OutBack;
-        pop.Unscaled = true;
+        // A panel this large pops from nearer its size.
+        var pop = Ui.Pop(card.GameObject, 0.85f);
 
         screen.settings = settings;
         screen.panel = panel;

@@ -13,8 +13,7 @@ public static class VOK_LoadSaved
 {
     public const string FileName = "SavedData.json";
 
-    private static VOK_SaveData Live =>
-        VOK_SaveData.Instance ?? throw new InvalidOperationException("The progress record has not been created yet.");
+    private static VOK_SaveData Live => VOK_SaveData.Loaded;
 
     public static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
 

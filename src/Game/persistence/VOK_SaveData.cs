@@ -9,6 +9,10 @@ public sealed class VOK_SaveData
     /// <summary>The live record; null until start-up creates it.</summary>
     public static VOK_SaveData? Instance;
 
+    /// <summary>The live record, for code that runs only after start-up created it.</summary>
+    public static VOK_SaveData Loaded =>
+        Instance ?? throw new InvalidOperationException("The progress record is used before the game was initialised.");
+
     public bool removeAds;
     public bool soundEnable = true;
     public bool musicEnable = true;

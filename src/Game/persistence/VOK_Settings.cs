@@ -30,8 +30,7 @@ public sealed class VOK_Settings : Behaviour
 
     internal static void ResetForTests() => Instance = null;
 
-    private static VOK_SaveData Record => VOK_SaveData.Instance
-        ?? throw new InvalidOperationException("The progress record is not loaded yet");
+    private static VOK_SaveData Record => VOK_SaveData.Loaded;
 
     protected override void Awake() => Instance = this;
 

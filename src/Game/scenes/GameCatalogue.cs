@@ -24,11 +24,14 @@ public static class GameCatalogue
         catalogue.Add(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
         catalogue.Add(LoadingScene.Name, LoadingScene.Build);
-        // "GamePlayFree"
+        catalogue.Add(GamePlayFreeScene.Name, GamePlayFreeScene.Build);
         // "GamePlaySimple"
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
         // the mission's environment scenes, added beside "GamePlayFree"
+        catalogue.Add(TrainingYardScene.Name, TrainingYardScene.Build);
+        // Not in the player's path: reached with --scene.
+        catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
         return catalogue;
     }
 }

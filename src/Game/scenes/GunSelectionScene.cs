@@ -14,16 +14,6 @@ public static class GunSelectionScene
 {
     public const string Name = "GunSelection";
 
-    /// <summary>Gun stats (bar fills) and prices; gun 0 is free.</summary>
-    public static readonly (float Damage, float Range, float Accuracy, float Magazine, int Price)[] Specs =
-    [
-        (0.30f, 0.25f, 0.55f, 0.35f, 0),
-        (0.40f, 0.40f, 0.50f, 0.80f, 200),
-        (0.60f, 0.65f, 0.65f, 0.75f, 450),
-        (0.90f, 0.30f, 0.35f, 0.25f, 700),
-        (1.00f, 1.00f, 0.95f, 0.20f, 1000),
-    ];
-
     // Far below the set, each gun in a studio of its own.
     private static readonly Vector3 StudioOrigin = new(0, -400, 0);
     private const float StudioSpacing = 40f;
@@ -44,17 +34,17 @@ public static class GunSelectionScene
 
         var shop = new GameObject("GunSelection").AddComponent<GunSelection>();
         shop.BtnClickClip = Sounds.Click;
-        shop.GunSpecsClass = new GunSpecs[Specs.Length];
-        for (int i = 0; i < Specs.Length; i++)
+        shop.GunSpecsClass = new GunSpecs[GunTable.Count];
+        for (int i = 0; i < GunTable.Count; i++)
         {
-            var (damage, range, accuracy, magazine, price) = Specs[i];
+            var bars = GunTable.Bars(i);
             shop.GunSpecsClass[i] = new GunSpecs
             {
-                Damage = damage,
-                Range = range,
-                Accuracy = accuracy,
-                MagzinSize = magazine,
-                Price = price,
+                Damage = bars.Damage,
+                Range = bars.Range,
+                Accuracy = bars.Accuracy,
+                MagzinSize = bars.Magazine,
+                Price = GunTable.Rows[i].Price,
                 GunImage = Guns.BuildPortrait(i, StudioOrigin + new Vector3(i * StudioSpacing, 0, 0)),
             };
         }
@@ -95,12 +85,12 @@ public static class GunSelectionScene
 
     private static void GunList(Transform canvas, GunSelection shop)
     {
-        shop.Guns = new Button[Specs.Length];
-        shop.Tick = new GameObject[Specs.Length];
-        for (int i = 0; i < Specs.Length; i++)
+        shop.Guns = new Button[GunTable.Count];
+        shop.Tick = new GameObject[GunTable.Count];
+        for (int i = 0; i < GunTable.Count; i++)
         {
             int gun = i;
-            var button = Ui.Button(canvas, "Gun" + i, Guns.Names[i], () => shop.btnSelectGun(gun), ButtonStyle.Secondary, Theme.BodySize);
+            var button = Ui.Button(canvas, "Gun" + i, GunTable.Rows[i].Name, () => shop.btnSelectGun(gun), ButtonStyle.Secondary, Theme.BodySize);
             MenuWidgets.Place(button, Ui.TopLeft, new Vector2(40, 160 + i * 74), new Vector2(290, 66));
             var label = button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
             label.Stretch(112, 4, 40, 4);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
@@ -56,7 +55,7 @@ public static class LevelSelectionScenes
 
     private static Button ModeCard(Transform parent, int i, string label, string kicker, string blurb, ButtonStyle style)
     {
-        var card = Ui.Button(parent, (i + 1).ToString(CultureInfo.InvariantCulture), label, null, style, Theme.HeadingSize - 8);
+        var card = Ui.Button(parent, Numbers.Decimal(i + 1), label, null, style, Theme.HeadingSize - 8);
         card.GetComponent<RectTransform>()!.Anchor(Ui.Center, new Vector2(-488 + i * 244, 10), new Vector2(226, 250));
         card.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(210, 60));
         var number = Ui.Label(card.Transform, "ModeNumber", kicker, Theme.SmallSize, color: Theme.Text.WithAlpha(0.7f), bold: true);
@@ -117,7 +116,7 @@ public static class LevelSelectionScenes
     // First child: the open face (shown for open levels). Behind it, the locked face with its padlock.
     private static void LevelButton(Transform parent, int level, Vector2 position)
     {
-        string number = level.ToString(CultureInfo.InvariantCulture);
+        string number = Numbers.Decimal(level);
         var button = Ui.Button(parent, number, "", null, ButtonStyle.Secondary);
         button.GetComponent<RectTransform>()!.Anchor(Ui.Center, position, new Vector2(150, 150));
 

@@ -107,7 +107,7 @@ public static class PersistentObjects
         ShineStripe.AddTo(watch);
         var close = Ui.Button(card.Transform, "CoinPacksClose", "CLOSE", () => root.SetActive(false), ButtonStyle.Secondary);
         close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -24), new Vector2(240, 60));
-        tween = Pop(card.GameObject);
+        tween = Ui.Pop(card.GameObject);
         root.SetActive(false);
         return root;
     }
@@ -124,21 +124,8 @@ public static class PersistentObjects
         ok.OnClick.AddListener(panel.OkButtonFunction);
         ok.OnClick.AddListener(() => root.SetActive(false));
         ok.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -28), new Vector2(220, 60));
-        tween = Pop(card.GameObject);
+        tween = Ui.Pop(card.GameObject);
         root.SetActive(false);
         return root;
-    }
-
-    // Panels open with a short pop, in unscaled time since they also open in a paused level.
-    private static TweenAnimation Pop(GameObject target)
-    {
-        var tween = target.AddComponent<TweenAnimation>();
-        tween.Kind = TweenKind.Scale;
-        tween.FromValue = new Vector3(0.7f);
-        tween.EndValue = Vector3.One;
-        tween.Duration = 0.25f;
-        tween.Ease = Ease.OutBack;
-        tween.Unscaled = true;
-        return tween;
     }
 }

@@ -15,18 +15,6 @@ public static class PlayerSelectionScene
 {
     public const string Name = nameof(Scenes.PlayerSelection);
 
-    /// <summary>Agent stats (bar fills) and prices; agent 0 is free.</summary>
-    public static readonly (float Speed, float Handling, float Acceleration, int Price)[] Agents =
-    [
-        (0.45f, 0.50f, 0.40f, 0),
-        (0.70f, 0.55f, 0.60f, 150),
-        (0.55f, 0.70f, 0.55f, 300),
-        (0.80f, 0.75f, 0.70f, 500),
-        (0.40f, 0.85f, 0.50f, 750),
-        (0.75f, 0.65f, 0.85f, 1000),
-        (0.90f, 0.90f, 0.90f, 1500),
-    ];
-
     public const float PedestalSpacing = 4f;
     public const float TurnDegreesPerSecond = 15f;
 
@@ -37,22 +25,22 @@ public static class PlayerSelectionScene
     public static void Build(Scene scene)
     {
         PersistentObjects.Create();
-        var camera = Hangar(Agents.Length);
+        var camera = Hangar(AgentTable.Count);
         var selection = new GameObject("PlayerSelection").AddComponent<VOK_PlayerSelection>();
         selection.previousScene = Scenes.LevelSelection;
         selection.cameraController = camera;
-        selection.players = new PlayerStatistics[Agents.Length];
-        for (int i = 0; i < Agents.Length; i++)
+        selection.players = new PlayerStatistics[AgentTable.Count];
+        for (int i = 0; i < AgentTable.Count; i++)
         {
-            var (speed, handling, acceleration, price) = Agents[i];
+            var agent = AgentTable.Rows[i];
             selection.players[i] = new PlayerStatistics
             {
-                playerName = Characters.Names[i],
+                playerName = agent.Name,
                 playerObject = Agent(i),
-                Speed = speed,
-                Handling = handling,
-                Acceleration = acceleration,
-                coinsRequired = price,
+                Speed = agent.Speed,
+                Handling = agent.Handling,
+                Acceleration = agent.Acceleration,
+                coinsRequired = agent.Price,
             };
         }
         Interface(selection, camera);
@@ -134,7 +122,8 @@ public static class PlayerSelectionScene
 
     private static void Interface(VOK_PlayerSelection selection, CameraController camera)
     {
-        var canvas = Ui.Canvas("PlayerSelectionCanvas");
+        // Under the screen's component, which owns the back key and so its Back button's Escape too.
+        var canvas = Ui.Canvas("PlayerSelectionCanvas", parent: selection.Transform);
         MenuWidgets.Header(canvas.Transform, "Choose Your Agent", "Browse, unlock and deploy");
         var ui = selection.playerSelectionUI;
 

@@ -25,4 +25,14 @@ public static class GameInit
         AudioListener.Pause = false;
         if (!VOK_GameManager.Instance.initialized) InitGame();
     }
+
+    /// <summary>
+    /// What a menu screen does when it starts: the entry scene's start, then the settings screen
+    /// takes in the screen's sound sources so its sound switch reaches them.
+    /// </summary>
+    public static void StartMenuScene()
+    {
+        OnSceneStart();
+        VOK_Settings.Instance?.FindAllSoundSources();
+    }
 }

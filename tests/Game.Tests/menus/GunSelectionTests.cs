@@ -36,7 +36,7 @@ public class GunSelectionTests : IDisposable
     {
         var shop = Open(storedGun: storedGun);
 
-        var specs = GunSelectionScene.Specs[0];
+        var specs = GunTable.Bars(0);
         Assert.Equal(specs.Damage, shop.Damage!.FillAmount);
         Assert.Equal(specs.Range, shop.Range!.FillAmount);
         Assert.Equal(specs.Accuracy, shop.Accuracy!.FillAmount);
@@ -54,16 +54,16 @@ public class GunSelectionTests : IDisposable
     {
         var shop = Open();
 
-        Assert.True(game.Click(Guns.Names[2]));
+        Assert.True(game.Click(GunTable.Rows[2].Name));
 
         Assert.Equal(2, Preferences.Instance.GunId);
         Assert.Equal(2, StoredFlag("gunid"));
         Assert.True(Shown(PricePanel(shop)));
-        Assert.Equal(GunSelectionScene.Specs[2].Price.ToString(), shop.GuPrice!.Content);
+        Assert.Equal(GunTable.Rows[2].Price.ToString(), shop.GuPrice!.Content);
         Assert.True(Shown(shop.BuyButton));
         Assert.False(Shown(shop.PlayButton));
         Assert.Same(shop.GunSpecsClass[2].GunImage, shop.GunPanelImage!.RenderTexture);
-        Assert.Equal(GunSelectionScene.Specs[2].Damage, shop.Damage!.FillAmount);
+        Assert.Equal(GunTable.Bars(2).Damage, shop.Damage!.FillAmount);
         for (int i = 0; i < shop.Tick.Length; i++) Assert.Equal(i == 2, shop.Tick[i].ActiveSelf);
         Assert.True(Log.Contains("value is2"));
         Assert.True(Log.Contains("StatusIfNotBuy"));
@@ -72,23 +72,23 @@ public class GunSelectionTests : IDisposable
     [Fact]
     public void BuyGun_ExactlyItsPrice_UnlocksItLeavesZeroAndThenPlays()
     {
-        var shop = Open(GunSelectionScene.Specs[2].Price);
-        Assert.True(game.Click(Guns.Names[2]));
+        var shop = Open(GunTable.Rows[2].Price);
+        Assert.True(game.Click(GunTable.Rows[2].Name));
 
         Assert.True(game.Click("Buy"));
         game.Tick();
 
         Assert.Equal(0, Preferences.Instance.Coins);
         Assert.Equal(1, StoredFlag("gun2Unlock"));
-        Assert.Equal(GunSelectionScene.Specs[2].Price, shop.price);
+        Assert.Equal(GunTable.Rows[2].Price, shop.price);
         Assert.Equal(GunSelection.PurchasedMessage, Message);
         Assert.Equal("0", InappOrRewardedScript._instance!.CoinsText!.Content);
         Assert.True(Shown(shop.PlayButton));
         Assert.False(Shown(shop.BuyButton));
         Assert.True(Log.Contains("value21"));
 
-        Assert.True(game.Click(Guns.Names[0]));
-        Assert.True(game.Click(Guns.Names[2]));
+        Assert.True(game.Click(GunTable.Rows[0].Name));
+        Assert.True(game.Click(GunTable.Rows[2].Name));
         Assert.True(Shown(shop.PlayButton));
         Assert.False(Shown(PricePanel(shop)));
     }
@@ -96,9 +96,9 @@ public class GunSelectionTests : IDisposable
     [Fact]
     public void BuyGun_OneCoinTooFew_ShowsNotEnoughAndChangesNothing()
     {
-        int price = GunSelectionScene.Specs[3].Price;
+        int price = GunTable.Rows[3].Price;
         var shop = Open(price - 1);
-        Assert.True(game.Click(Guns.Names[3]));
+        Assert.True(game.Click(GunTable.Rows[3].Name));
 
         Assert.True(game.Click("Buy"));
         game.Tick();
@@ -126,7 +126,7 @@ public class GunSelectionTests : IDisposable
     public void BtnBack_AfterSelectingAGun_KeepsTheStoredGunAndFadesToPlayerSelection()
     {
         Open(storedGun: 4);
-        Assert.True(game.Click(Guns.Names[1]));
+        Assert.True(game.Click(GunTable.Rows[1].Name));
 
         Assert.True(game.Click("Back"));
         game.RunSeconds(0.6f);

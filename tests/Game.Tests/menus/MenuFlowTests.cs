@@ -20,7 +20,7 @@ public sealed class MenuFlowTests : IDisposable
         var driver = game.RunScript(GameTestHost.Script("splash-to-loading.txt"));
 
         Assert.Null(driver.Failure);
-        Assert.Equal(LoadingScene.Name, game.ActiveScene);
+        Assert.Equal(GamePlayFreeScene.Name, game.ActiveScene);
         Assert.Equal(1, PlayerPrefs.GetInt("ModeSimple"));
         Assert.Equal(1, VOK_GameManager.Instance.currentLevel);
         Assert.Equal(0, VOK_GameManager.Instance.currentPlayerIndex);

@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -49,7 +50,7 @@ public class PlayerSelectionTests : IDisposable
         Assert.False(Shown(ui.purchaseButton));
         Assert.False(Shown(ui.lockIcon));
         Assert.False(Shown(ui.loadingScreen));
-        Assert.Equal(PlayerSelectionScene.Agents[0].Speed, ui.speedBar!.FillAmount);
+        Assert.Equal(AgentTable.Rows[0].Speed, ui.speedBar!.FillAmount);
     }
 
     [Fact]
@@ -62,11 +63,11 @@ public class PlayerSelectionTests : IDisposable
         Assert.Equal(1, selection.currentPlayer);
         Assert.True(Shown(selection.players[1].playerObject));
         Assert.False(Shown(selection.players[0].playerObject));
-        Assert.Equal(PlayerSelectionScene.Agents[1].Price.ToString(), ui.playerCoinsRequiredText!.Content);
+        Assert.Equal(AgentTable.Rows[1].Price.ToString(), ui.playerCoinsRequiredText!.Content);
         Assert.True(Shown(ui.lockIcon));
         Assert.True(Shown(ui.purchaseButton));
         Assert.False(Shown(ui.playButton!.GameObject));
-        Assert.Equal(PlayerSelectionScene.Agents[1].Handling, ui.handlingBar!.FillAmount);
+        Assert.Equal(AgentTable.Rows[1].Handling, ui.handlingBar!.FillAmount);
     }
 
     [Fact]
@@ -88,7 +89,7 @@ public class PlayerSelectionTests : IDisposable
     [Fact]
     public void PurchasePlayer_ExactlyThePrice_OwnsTheAgentLeavesZeroAndBothLabelsShowIt()
     {
-        int price = PlayerSelectionScene.Agents[1].Price;
+        int price = AgentTable.Rows[1].Price;
         var selection = Open(price);
         Browse(1);
 
@@ -111,7 +112,7 @@ public class PlayerSelectionTests : IDisposable
     [Fact]
     public void PurchasePlayer_OneCoinTooFew_ShowsNotEnoughAndChangesNothing()
     {
-        int price = PlayerSelectionScene.Agents[2].Price;
+        int price = AgentTable.Rows[2].Price;
         var selection = Open(price - 1);
         Browse(2);
 
@@ -129,7 +130,7 @@ public class PlayerSelectionTests : IDisposable
     [Fact]
     public void PlayerUnlocedStatus_AgentBoughtInAnEarlierRun_ShowsOwnedAtOnce()
     {
-        Open(PlayerSelectionScene.Agents[3].Price);
+        Open(AgentTable.Rows[3].Price);
         Browse(3);
         Assert.True(game.Click("Buy"));
 
@@ -147,7 +148,7 @@ public class PlayerSelectionTests : IDisposable
     [Fact]
     public void CoinLabels_BeforeAndAfterAPurchase_ShowTheRecordThenTheWallet()
     {
-        var selection = Open(PlayerSelectionScene.Agents[1].Price + 40);
+        var selection = Open(AgentTable.Rows[1].Price + 40);
         VOK_SaveData.Instance!.coins = 75;
         selection.InitPlayerSelection();
         game.Tick();
@@ -213,13 +214,18 @@ public class PlayerSelectionTests : IDisposable
     [InlineData(RuntimePlatform.LinuxPlayer, false)]
     public void BackKey_OnTheScreen_LeavesAtOnceOnAndroidAndFadesOnTheDesktop(RuntimePlatform platform, bool atOnce)
     {
-        Open();
         game.Platform.Platform = platform;
+        Open();
+        var loads = new List<string>();
+        game.Host.Loop.Scenes.SceneLoaded += scene => loads.Add(scene.Name);
 
         VOK_SettingsTests.PressEscape(game.Host);
 
         Assert.Equal(atOnce ? "LevelSelection" : PlayerSelectionScene.Name, game.ActiveScene);
         Assert.True(game.TickUntil(() => game.ActiveScene == "LevelSelection", 120));
+        // A fade still under way would change scene a second time.
+        game.RunSeconds(2f);
+        Assert.Equal(["LevelSelection"], loads);
     }
 
     [Fact]

@@ -20,11 +20,15 @@ public sealed class GameCatalogueTests
         Assert.Equal("SplashScreen", catalogue.NameAt(1));
     }
 
+    // The scenes that exist today; the missions join them as they are built.
+    private const string FirstSceneNotYetBuilt = "GamePlayFree";
+
     [Fact]
     public void Create_GameScenes_StandInBuildOrder()
     {
         var known = GameCatalogue.Create().Names.Where(BuildOrder.Contains).ToList();
 
         Assert.Equal(BuildOrder.Where(known.Contains), known);
+        Assert.Equal(BuildOrder.TakeWhile(n => n != FirstSceneNotYetBuilt), known.Take(BuildOrder.ToList().IndexOf(FirstSceneNotYetBuilt)));
     }
 }

@@ -1,6 +1,7 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Tests.Shell;
@@ -70,8 +71,7 @@ public sealed class VOK_SplashScreenTests : IDisposable
     [Fact]
     public void LoadScene_MainMenuMissing_EngineReportsItAndSplashStays()
     {
-        using var bare = new GameTestHost();
-        if (bare.Loop.Scenes.Catalogue.IndexOf("MainMenu") >= 0) return;
+        using var bare = new GameTestHost(() => new SceneCatalogue().Add(SplashScene.Name, SplashScene.Build));
         bare.Load("SplashScreen");
 
         bare.RunSeconds(4f);

@@ -61,4 +61,13 @@ public sealed record WeaponSpec
     public float AimFieldOfView { get; init; } = 55f;
 
     public bool Scoped { get; init; }
+
+    /// <summary>A blade or a fist: no ammunition, a short reach.</summary>
+    public bool Melee { get; init; }
+
+    /// <summary>How far enemies hear a shot.</summary>
+    public float NoiseRadius { get; init; } = 45f;
+
+    /// <summary>Shove given to loose bodies per unit of damage.</summary>
+    public float Impact { get; init; } = 0.04f;
 }

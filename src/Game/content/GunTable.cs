@@ -1,0 +1,167 @@
+using CovertDrop.Kits.Fps.Weapons;
+
+namespace CovertDrop.Game.Content;
+
+/// <summary>How the shop's studio looks at a gun: from a little above, with room around it.</summary>
+/// <param name="Elevation">Degrees the camera looks down on the gun's side.</param>
+/// <param name="Margin">Share of the picture left free on each side of the gun.</param>
+public sealed record PortraitFraming(float Elevation = 10f, float Margin = 0.08f);
+
+/// <summary>One gun: what it does in a mission, and what the shop charges and shows for it.</summary>
+public sealed record GunRow(WeaponSpec Spec, int Price, PortraitFraming Framing)
+{
+    public string Name => Spec.Name;
+}
+
+/// <summary>The fill fractions (0 to 1) of the shop's four stat bars.</summary>
+public readonly record struct GunBars(float Damage, float Range, float Accuracy, float Magazine);
+
+/// <summary>
+/// The five guns in shop order (the stored gun id is the index). Gun 0 is free. The shop's bars
+/// and the weapon in hand both read these specs, so tune the guns here and nowhere else.
+/// </summary>
+public static class GunTable
+{
+    public static readonly GunRow[] Rows =
+    [
+        new(new WeaponSpec
+        {
+            Name = "Pistol",
+            Mode = FireMode.SemiAutomatic,
+            FireRate = 4f,
+            MagazineSize = 12,
+            AmmoCap = 96,
+            ReloadSeconds = 1.4f,
+            Damage = 28f,
+            FalloffStart = 20f,
+            MaxRange = 60f,
+            MinDamageFactor = 0.5f,
+            BaseSpread = 0.7f,
+            MaxSpread = 4f,
+            SpreadPerShot = 0.8f,
+            SpreadRecovery = 8f,
+            RecoilPitch = 1.6f,
+            RecoilYaw = 0.5f,
+            AimFieldOfView = 55f,
+        }, 0, new PortraitFraming()),
+        new(new WeaponSpec
+        {
+            Name = "SMG",
+            Mode = FireMode.Automatic,
+            FireRate = 14f,
+            MagazineSize = 32,
+            AmmoCap = 224,
+            ReloadSeconds = 1.8f,
+            Damage = 16f,
+            FalloffStart = 12f,
+            MaxRange = 45f,
+            MinDamageFactor = 0.4f,
+            BaseSpread = 1.8f,
+            MaxSpread = 7f,
+            SpreadPerShot = 0.45f,
+            SpreadRecovery = 10f,
+            RecoilPitch = 0.7f,
+            RecoilYaw = 0.6f,
+            AimFieldOfView = 58f,
+        }, 200, new PortraitFraming()),
+        new(new WeaponSpec
+        {
+            Name = "Assault Rifle",
+            Mode = FireMode.Automatic,
+            FireRate = 9f,
+            MagazineSize = 30,
+            AmmoCap = 210,
+            ReloadSeconds = 2.2f,
+            Damage = 32f,
+            FalloffStart = 35f,
+            MaxRange = 120f,
+            MinDamageFactor = 0.5f,
+            BaseSpread = 0.6f,
+            MaxSpread = 5f,
+            SpreadPerShot = 0.35f,
+            SpreadRecovery = 7f,
+            RecoilPitch = 1.1f,
+            RecoilYaw = 0.4f,
+            AimFieldOfView = 50f,
+        }, 450, new PortraitFraming()),
+        new(new WeaponSpec
+        {
+            Name = "Shotgun",
+            Mode = FireMode.SemiAutomatic,
+            FireRate = 1.2f,
+            MagazineSize = 7,
+            AmmoCap = 56,
+            ShellReload = true,
+            ReloadSeconds = 0.5f,
+            Damage = 12f,
+            Pellets = 9,
+            FalloffStart = 6f,
+            MaxRange = 28f,
+            MinDamageFactor = 0.2f,
+            BaseSpread = 4.5f,
+            MaxSpread = 7f,
+            SpreadPerShot = 1.5f,
+            SpreadRecovery = 5f,
+            RecoilPitch = 4f,
+            RecoilYaw = 1.2f,
+            AimFieldOfView = 60f,
+        }, 700, new PortraitFraming()),
+        new(new WeaponSpec
+        {
+            Name = "Sniper Rifle",
+            Mode = FireMode.SemiAutomatic,
+            FireRate = 0.8f,
+            MagazineSize = 5,
+            AmmoCap = 40,
+            ReloadSeconds = 3f,
+            Damage = 120f,
+            FalloffStart = 150f,
+            MaxRange = 400f,
+            MinDamageFactor = 0.7f,
+            BaseSpread = 0.05f,
+            MaxSpread = 3f,
+            SpreadPerShot = 2.5f,
+            SpreadRecovery = 3f,
+            RecoilPitch = 5f,
+            RecoilYaw = 0.6f,
+            AimFieldOfView = 20f,
+            Scoped = true,
+        }, 1000, new PortraitFraming()),
+    ];
+
+    public static int Count => Rows.Length;
+
+    public static GunRow Row(int gun) => Rows[Math.Clamp(gun, 0, Rows.Length - 1)];
+
+    public static WeaponSpec Spec(int gun) => Row(gun).Spec;
+
+    /// <summary>A cone this wide at rest reads as no accuracy at all.</summary>
+    private const float WidestCone = 5f;
+
+    /// <summary>
+    /// The shop's bars, worked out from the spec so they cannot drift from the gun in hand. Damage
+    /// (one trigger pull, every pellet) and range are measured against the best gun in the table on
+    /// a square-root scale, so a pistol beside a sniper rifle still shows a bar; accuracy comes from
+    /// the cone at rest, magazine against the largest magazine.
+    /// </summary>
+    public static GunBars Bars(int gun)
+    {
+        var spec = Spec(gun);
+        float damage = 0f, range = 0f, magazine = 0f;
+        foreach (var row in Rows)
+        {
+            damage = MathF.Max(damage, PullDamage(row.Spec));
+            range = MathF.Max(range, row.Spec.MaxRange);
+            magazine = MathF.Max(magazine, row.Spec.MagazineSize);
+        }
+        return new GunBars(
+            Fraction(MathF.Sqrt(PullDamage(spec) / damage)),
+            Fraction(MathF.Sqrt(spec.MaxRange / range)),
+            Fraction(1f - spec.BaseSpread / WidestCone),
+            Fraction(spec.MagazineSize / magazine));
+    }
+
+    public static float PullDamage(WeaponSpec spec) => spec.Damage * Math.Max(1, spec.Pellets);
+
+    private static float Fraction(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Kits.Fps;
+
+namespace CovertDrop.Game.SceneBuilders.Sandbox;
+
+/// <summary>The range's own health and ammunition read-out, the pain flash and the last-hit line.</summary>
+public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainFlash
+{
+    public Text? HealthText;
+    public Image? HealthBar;
+    public Text? AmmoText;
+    public Text? WeaponText;
+    public Text? HitText;
+    public GameObject? PainOverlay;
+    public Kits.Fps.Player.FpsPlayer? Player;
+
+    private float health = 100f;
+    private int inMagazine, reserve;
+    private bool showMagazines = true;
+    private float hitTextLeft;
+
+    public void SetHealth(float value)
+    {
+        health = value;
+        if (HealthText is not null) HealthText.Content = health < 0 ? "0" : health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowHealth();
+    }
+
+    public void ShowHealth()
+    {
+        if (HealthBar is not null) HealthBar.FillAmount = Math.Clamp(health / 100f, 0f, 1f);
+    }
+
+    public void SetAmmo(int magazine, int reserveBullets)
+    {
+        inMagazine = magazine;
+        reserve = reserveBullets;
+    }
+
+    public void SetShowMagazines(bool show) => showMagazines = show;
+
+    public void FadeImageFunction()
+    {
+        PainOverlay?.SetActive(true);
+        Invoke(nameof(DelayFunction), 1f);
+    }
+
+    private void DelayFunction() => PainOverlay?.SetActive(false);
+
+    public void ShowHit(string line)
+    {
+        if (HitText is null) return;
+        HitText.Content = line;
+        hitTextLeft = 3f;
+    }
+
+    protected override void Update()
+    {
+        if (AmmoText is not null)
+            AmmoText.Content = showMagazines ? $":{inMagazine} / {reserve}" : $":{reserve}";
+        if (WeaponText is not null) WeaponText.Content = Player?.CurrentWeapon?.Spec.Name ?? "Unarmed";
+        hitTextLeft -= Time.DeltaTime;
+        if (HitText is not null && hitTextLeft <= 0f) HitText.Content = "";
+    }
+
+    public static SandboxHud Create()
+    {
+        var canvas = Ui.Canvas("Sandbox Hud", 3);
+        var hud = canvas.AddComponent<SandboxHud>();
+        var pain = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0f, 0f, 0.28f));
+        pain.Rect.Stretch();
+        pain.RaycastTarget = false;
+        pain.GameObject.SetActive(false);
+        hud.PainOverlay = pain.GameObject;
+
+        var back = Ui.Image(canvas.Transform, "HealthBack", Theme.BarBack, 6f);
+        back.Rect.Anchor(Ui.BottomLeft, new Vector2(30, -30), new Vector2(260, 22), new Vector2(0, 1));
+        var bar = Ui.Image(back.Transform, "HealthBar", new Color(0.85f, 0.2f, 0.18f), 6f);
+        bar.Rect.Stretch(3, 3, 3, 3);
+        bar.FillMethod = FillMethod.Horizontal;
+        hud.HealthBar = bar;
+        hud.HealthText = Ui.Label(canvas.Transform, "HealthText", "100", Theme.HeadingSize, TextAnchor.LowerLeft, bold: true);
+        hud.HealthText.Shadow = true;
+        hud.HealthText.Rect.Anchor(Ui.BottomLeft, new Vector2(30, -58), new Vector2(200, 50), new Vector2(0, 1));
+
+        hud.AmmoText = Ui.Label(canvas.Transform, "AmmoText", "", Theme.HeadingSize, TextAnchor.LowerRight, bold: true);
+        hud.AmmoText.Shadow = true;
+        hud.AmmoText.Rect.Anchor(Ui.BottomRight, new Vector2(-30, -26), new Vector2(300, 50), new Vector2(1, 1));
+        hud.WeaponText = Ui.Label(canvas.Transform, "WeaponText", "", Theme.BodySize, TextAnchor.LowerRight, Theme.TextDim);
+        hud.WeaponText.Shadow = true;
+        hud.WeaponText.Rect.Anchor(Ui.BottomRight, new Vector2(-30, -76), new Vector2(300, 34), new Vector2(1, 1));
+
+        hud.HitText = Ui.Label(canvas.Transform, "HitText", "", Theme.SmallSize, TextAnchor.UpperCenter, Theme.Accent);
+        hud.HitText.Shadow = true;
+        hud.HitText.Rect.Anchor(Ui.TopCenter, new Vector2(0, 20), new Vector2(900, 30), new Vector2(0.5f, 0));
+        var help = Ui.Label(canvas.Transform, "Help",
+            "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  Esc pause",
+            14, TextAnchor.UpperLeft, Theme.TextDim);
+        help.Shadow = true;
+        help.Rect.Anchor(Ui.TopLeft, new Vector2(16, 60), new Vector2(1100, 24), new Vector2(0, 0));
+        return hud;
+    }
+}
+
+/// <summary>Escape stops the range and frees the cursor; Escape again carries on.</summary>
+public sealed class SandboxPause : Behaviour
+{
+    public Kits.Fps.Player.FpsPlayer? Player;
+    public GameObject? Panel;
+
+    protected override void Update()
+    {
+        if (Player is null || !Player.Input.Pressed(Kits.Fps.Input.FpsAction.Pause)) return;
+        bool pause = Time.TimeScale > 0f;
+        Time.TimeScale = pause ? 0f : 1f;
+        AudioListener.Pause = pause;
+        Panel?.SetActive(pause);
+        if (pause) Engine.Input.CursorLocked = false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace CovertDrop.Kits.Fps.Damage;
+
+public enum BodyPartKind
+{
+    Head,
+    Torso,
+    Arm,
+    Leg,
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using CovertDrop.Engine;
+
+namespace CovertDrop.Kits.Fps.Effects;
+
+/// <summary>
+/// Pooled shot effects for the whole scene: tracers that streak from the muzzle to the hit, sparks
+/// (or a puff of red on a body), short-lived marks on surfaces, and the muzzle flash in hand.
+/// Nothing is created while shooting once the pools exist.
+/// </summary>
+public sealed class ShotEffects : Behaviour
+{
+    private const int TracerCount = 24;
+    private const int SparkCount = 32;
+    private const int MarkCount = 48;
+    private const float TracerSpeed = 320f;
+    private const float TracerLength = 5f;
+    private const float MarkSeconds = 8f;
+
+    private static ShotEffects? instance;
+
+    private readonly Random random = new(3);
+    private readonly Slot[] tracers = new Slot[TracerCount];
+    private readonly Slot[] sparks = new Slot[SparkCount];
+    private readonly Slot[] marks = new Slot[MarkCount];
+    private int nextTracer, nextSpark, nextMark;
+    private GameObject? flash;
+    private float flashLeft;
+
+    private readonly Material tracerMaterial = new(new Color(1f, 0.86f, 0.45f), "Tracer") { Unlit = true };
+    private readonly Material sparkMaterial = new(new Color(1f, 0.75f, 0.3f), "Spark") { Unlit = true };
+    private readonly Material bloodMaterial = new(new Color(0.55f, 0.02f, 0.02f), "Blood") { Unlit = true };
+    private readonly Material markMaterial = new(new Color(0.06f, 0.05f, 0.05f), "Bullet mark") { Unlit = true };
+    private readonly Material flashMaterial = new(new Color(1f, 0.8f, 0.35f), "Muzzle flash") { Unlit = true };
+
+    private struct Slot
+    {
+        public GameObject Object;
+        public float Left;
+        public Vector3 From;
+        public Vector3 To;
+        public float Travelled;
+        public Vector3 Velocity;
+    }
+
+    public static ShotEffects? Instance => instance is not null && EngineObject.IsAlive(instance) ? instance : null;
+
+    public static ShotEffects Create() => new GameObject("ShotEffects").AddComponent<ShotEffects>();
+
+    /// <summary>Tracers and marks drawn, for tests.</summary>
+    public int TracersShown { get; private set; }
+
+    public int ImpactsShown { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        for (int i = 0; i < TracerCount; i++) tracers[i].Object = Piece("Tracer", Meshes.Box, tracerMaterial);
+        for (int i = 0; i < SparkCount; i++) sparks[i].Object = Piece("Spark", Meshes.Box, sparkMaterial);
+        for (int i = 0; i < MarkCount; i++) marks[i].Object = Piece("Mark", Meshes.Box, markMaterial);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private GameObject Piece(string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name, Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.CastShadows = false;
+        go.SetActive(false);
+        return go;
+    }
+
+    public void Tracer(Vector3 from, Vector3 to)
+    {
+        if (Vector3.DistanceSquared(from, to) < 4f) return;
+        ref var s = ref tracers[nextTracer];
+        nextTracer = (nextTracer + 1) % TracerCount;
+        s.From = from;
+        s.To = to;
+        s.Travelled = 0f;
+        s.Left = Vector3.Distance(from, to) / TracerSpeed + 0.02f;
+        s.Object.SetActive(true);
+        TracersShown++;
+        PlaceTracer(ref s);
+    }
+
+    public void Impact(Vector3 point, Vector3 normal, bool flesh)
+    {
+        ImpactsShown++;
+        int count = flesh ? 3 : 4;
+        for (int i = 0; i < count; i++)
+        {
+            ref var s = ref sparks[nextSpark];
+            nextSpark = (nextSpark + 1) % SparkCount;
+            s.Object.GetComponent<MeshRenderer>()!.Material = flesh ? bloodMaterial : sparkMaterial;
+            var jitter = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            s.Velocity = (normal + jitter * 1.4f) * (flesh ? 1.6f : 3.5f);
+            s.From = point + normal * 0.03f;
+            s.Left = flesh ? 0.25f : 0.16f;
+            s.Object.Transform.Position = s.From;
+            s.Object.Transform.LocalScale = new Vector3(flesh ? 0.06f : 0.025f);
+            s.Object.SetActive(true);
+        }
+        if (flesh) return;
+        ref var m = ref marks[nextMark];
+        nextMark = (nextMark + 1) % MarkCount;
+        m.Left = MarkSeconds;
+        var t = m.Object.Transform;
+        t.Position = point + normal * 0.006f;
+        t.Rotation = LookRotation(normal);
+        t.LocalScale = new Vector3(0.07f, 0.07f, 0.004f);
+        m.Object.SetActive(true);
+    }
+
+    /// <summary>A flash at the muzzle, on the muzzle's layer so the weapon camera draws it.</summary>
+    public void MuzzleFlash(Transform muzzle, float size)
+    {
+        if (flash is null || !EngineObject.IsAlive(flash))
+        {
+            flash = new GameObject("MuzzleFlash");
+            var r = flash.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Sphere;
+            r.Material = flashMaterial;
+            r.CastShadows = false;
+        }
+        flash.Layer = muzzle.GameObject.Layer;
+        flash.Transform.SetParent(muzzle, false);
+        flash.Transform.LocalPosition = new Vector3(0, 0, 0.03f);
+        flash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.PI);
+        float s = (0.07f + random.NextSingle() * 0.05f) * size;
+        flash.Transform.LocalScale = new Vector3(s, s, s * 1.8f);
+        flash.SetActive(true);
+        flashLeft = 0.045f;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < TracerCount; i++)
+        {
+            ref var s = ref tracers[i];
+            if (s.Left <= 0f) continue;
+            s.Left -= dt;
+            s.Travelled += TracerSpeed * dt;
+            if (s.Left <= 0f) s.Object.SetActive(false);
+            else PlaceTracer(ref s);
+        }
+        for (int i = 0; i < SparkCount; i++)
+        {
+            ref var s = ref sparks[i];
+            if (s.Left <= 0f) continue;
+            s.Left -= dt;
+            s.Velocity += new Vector3(0, -9.8f, 0) * dt;
+            s.Object.Transform.Position += s.Velocity * dt;
+            if (s.Left <= 0f) s.Object.SetActive(false);
+        }
+        for (int i = 0; i < MarkCount; i++)
+        {
+            ref var s = ref marks[i];
+            if (s.Left <= 0f) continue;
+            s.Left -= dt;
+            if (s.Left <= 0f) s.Object.SetActive(false);
+        }
+        if (flashLeft > 0f)
+        {
+            flashLeft -= dt;
+            if (flashLeft <= 0f && flash is not null && EngineObject.IsAlive(flash)) flash.SetActive(false);
+        }
+    }
+
+    private static void PlaceTracer(ref Slot s)
+    {
+        var path = s.To - s.From;
+        float total = path.Length();
+        var dir = path / total;
+        float head = MathF.Min(total, s.Travelled + TracerLength);
+        float tail = MathF.Min(head, s.Travelled);
+        var t = s.Object.Transform;
+        t.Position = s.From + dir * ((head + tail) * 0.5f);
+        t.Rotation = LookRotation(dir);
+        t.LocalScale = new Vector3(0.012f, 0.012f, MathF.Max(0.05f, head - tail));
+    }
+
+    /// <summary>A rotation that turns +Z onto the direction.</summary>
+    private static Quaternion LookRotation(Vector3 dir)
+    {
+        dir = Vector3.Normalize(dir);
+        float dot = Vector3.Dot(Vector3.UnitZ, dir);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, dir));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+}

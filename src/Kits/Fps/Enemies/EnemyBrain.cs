@@ -1,0 +1,234 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Damage;
+using CovertDrop.Kits.Fps.Enemies.States;
+using CovertDrop.Kits.Fps.Player;
+
+namespace CovertDrop.Kits.Fps.Enemies;
+
+/// <summary>
+/// An enemy's mind: what it perceives is gathered first (sight from the shared budget, noises,
+/// alarms, hits), then <see cref="ChooseState"/> picks what to do, the one place where states
+/// change, and the state acts through the motor and the weapon.
+/// </summary>
+public sealed class EnemyBrain : Behaviour
+{
+    /// <summary>What an enemy's eyes look through: the world, not people, bodies or zones.</summary>
+    public const int SightMask = ~((1 << FpsLayers.Player) | (1 << FpsLayers.Enemy) | (1 << FpsLayers.Ragdoll)
+        | (1 << FpsLayers.Viewmodel) | (1 << FpsLayers.Trigger));
+
+    /// <summary>How often (seconds) an enemy in combat repeats its alarm to allies.</summary>
+    private const float AlarmInterval = 3f;
+
+    public EnemySettings Settings = EnemySettings.Rifleman;
+
+    /// <summary>Walked in turn while idle; empty to stand guard.</summary>
+    public List<Vector3> PatrolPoints = new();
+
+    private readonly IdleState idle = new();
+    private readonly AlertState alert = new();
+    private readonly ChaseState chase = new();
+    private readonly AttackState attack = new();
+    private readonly SearchState search = new();
+    private EnemyState state = null!;
+    private EnemyPerception perception;
+    private EnemyDamage? damage;
+    private EnemyRig? rig;
+    private AudioSource? voice;
+    private FpsRandom? random;
+    private float alarmTimer;
+
+    public EnemyBrain() => Motor = new EnemyMotor(this);
+
+    public EnemyMotor Motor { get; }
+
+    public EnemyDirector Director { get; private set; } = null!;
+
+    public FpsRandom Random => random ??= FpsRandom.Shared;
+
+    /// <summary>World position, kept by the motor so the crowd's checks need not walk the hierarchy.</summary>
+    public Vector3 Position;
+
+    public Vector3 LastKnownPosition { get; private set; }
+
+    public ref readonly EnemyPerception Perception => ref perception;
+
+    public EnemyStateKind State => state?.Kind ?? EnemyStateKind.Idle;
+
+    public EnemyState CurrentState => state;
+
+    /// <summary>Shots fired and shots that hit, for tests and tuning.</summary>
+    public int ShotsFired { get; private set; }
+
+    public int ShotsHit { get; private set; }
+
+    /// <summary>Raised on every shot (the animator kicks the rifle, the game may add effects).</summary>
+    public event Action? Fired;
+
+    /// <summary>Raised on every hit taken while alive.</summary>
+    public event Action? Flinched;
+
+    protected override void Awake()
+    {
+        Director = EnemyDirector.ForScene();
+        damage = GetComponent<EnemyDamage>();
+        rig = GetComponent<EnemyRig>();
+        voice = GetComponent<AudioSource>();
+        if (damage is not null)
+        {
+            damage.Damaged += OnDamaged;
+            damage.Died += OnDied;
+        }
+        Position = Transform.Position;
+        Motor.Yaw = Transform.EulerAngles.Y;
+        perception.SinceSeen = float.MaxValue;
+        state = idle;
+        state.BeginState(this);
+    }
+
+    protected override void OnEnable() => Director?.Register(this);
+
+    protected override void OnDisable()
+    {
+        Director?.Unregister(this);
+        Motor.Stop();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        Position = Transform.Position;
+        Gather(dt);
+        var next = ChooseState();
+        if (next != state)
+        {
+            state.Exit(this);
+            state = next;
+            state.BeginState(this);
+        }
+        state.TickState(this, dt);
+        Motor.Tick(dt);
+        perception.ClearEvents();
+    }
+
+    private void Gather(float dt)
+    {
+        if (perception.SeesPlayer) perception.SinceSeen = 0f;
+        else if (perception.SinceSeen < float.MaxValue) perception.SinceSeen += dt;
+        // For a moment after losing sight it still knows where the player went.
+        if (perception.SinceSeen < Settings.Memory && Director.Player is { } player) LastKnownPosition = player.Transform.Position;
+        if (perception.WasHit) LastKnownPosition = perception.HitFrom;
+        else if (perception.Alarmed) LastKnownPosition = perception.AlarmPosition;
+        else if (perception.HeardNoise && !InCombat) LastKnownPosition = perception.NoisePosition;
+
+        alarmTimer -= dt;
+        if (perception.SeesPlayer && alarmTimer <= 0f)
+        {
+            alarmTimer = AlarmInterval;
+            Director.RaiseAlarm(this, perception.PlayerPosition);
+        }
+    }
+
+    private bool InCombat => state == chase || state == attack;
+
+    /// <summary>Every change of state is decided here, from what was perceived this frame.</summary>
+    private EnemyState ChooseState()
+    {
+        ref readonly var p = ref perception;
+        if (p.PlayerDead) return state == idle ? idle : Settle();
+        if (p.SeesPlayer)
+        {
+            float range = state == attack ? Settings.AttackRange * 1.15f : Settings.AttackRange;
+            return p.PlayerDistance <= range ? attack : chase;
+        }
+        if (state == attack) return p.SinceSeen < Settings.Memory ? chase : search;
+        if (state == chase)
+        {
+            if (p.WasHit || p.Alarmed || p.SinceSeen < Settings.Memory || !Motor.Arrived) return chase;
+            return search;
+        }
+        if (p.WasHit || p.Alarmed) return chase;
+        if (p.HeardNoise) return alert;
+        if (state == alert) return alert.Elapsed >= AlertState.Duration ? search : alert;
+        if (state == search) return search.Elapsed >= Settings.SearchTime && Motor.Arrived ? idle : search;
+        return state;
+    }
+
+    private EnemyState Settle()
+    {
+        Motor.Stop();
+        return idle;
+    }
+
+    /// <summary>Called by the director under its per-frame budget of sight rays.</summary>
+    internal void CheckSight(FpsPlayer? player)
+    {
+        perception.SeesPlayer = false;
+        perception.PlayerDead = player is not null && player.IsDead;
+        if (player is null || player.IsDestroyed || perception.PlayerDead) return;
+        var eye = Position + new Vector3(0, rig?.EyeHeight ?? 1.7f, 0);
+        var target = player.EyePosition;
+        var to = target - eye;
+        float distance = to.Length();
+        perception.PlayerPosition = player.Transform.Position;
+        perception.PlayerDistance = distance;
+        if (distance > Settings.ViewDistance) return;
+        if (!InCombat && distance > Settings.SenseDistance)
+        {
+            var flat = new Vector3(to.X, 0, to.Z);
+            float cosHalf = MathF.Cos(Settings.ViewAngle * 0.5f * MathF.PI / 180f);
+            if (flat.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(flat), Motor.Forward) < cosHalf) return;
+        }
+        if (distance > 0.3f && Physics.Raycast(eye, to, distance - 0.2f, SightMask, ignore: player.GameObject)) return;
+        perception.SeesPlayer = true;
+    }
+
+    internal void Hear(Vector3 position)
+    {
+        perception.HeardNoise = true;
+        perception.NoisePosition = position;
+    }
+
+    internal void ReceiveAlarm(Vector3 playerPosition)
+    {
+        if (InCombat) return;
+        perception.Alarmed = true;
+        perception.AlarmPosition = playerPosition;
+    }
+
+    private void OnDamaged(DamageInfo hit, float amount)
+    {
+        if (damage is { IsDead: true }) return;
+        perception.WasHit = true;
+        perception.HitFrom = hit.Attacker?.Position ?? Position;
+        Flinched?.Invoke();
+    }
+
+    private void OnDied(DamageInfo hit)
+    {
+        state.Exit(this);
+        Motor.Stop();
+        Enabled = false;
+    }
+
+    /// <summary>One shot at the player: the chance to hit falls with distance; difficulty scales aim and damage.</summary>
+    internal void FireAtPlayer()
+    {
+        var player = Director.Player;
+        if (player is null) return;
+        ShotsFired++;
+        Fired?.Invoke();
+        if (Settings.ShotSound is not null) voice?.PlayOneShot(Settings.ShotSound);
+        if (Random.Value() >= HitChance(perception.PlayerDistance)) return;
+        ShotsHit++;
+        player.ApplyDamage(Settings.Damage * Director.DamageScale, Transform, false);
+    }
+
+    public float HitChance(float distance)
+    {
+        float t = Math.Clamp(distance / MathF.Max(1f, Settings.WeaponRange), 0f, 1f);
+        float falloff = 1f - 0.8f * t;
+        return Math.Clamp(Settings.Accuracy * Director.AccuracyScale * falloff, 0f, 0.95f);
+    }
+}

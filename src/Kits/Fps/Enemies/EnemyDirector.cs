@@ -1,0 +1,153 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Navigation;
+using CovertDrop.Kits.Fps.Player;
+
+namespace CovertDrop.Kits.Fps.Enemies;
+
+/// <summary>
+/// What the enemies of a scene share: the player they hunt, the difficulty the game sets per mode,
+/// the grid and its path queue, and the budgets that spread sight checks and path searches over
+/// frames. It also carries the player's noises and the enemies' alarms to whoever can hear them.
+/// A scene places one; the first enemy makes one if it did not.
+/// </summary>
+public sealed class EnemyDirector : Behaviour
+{
+    /// <summary>1 is normal; higher reacts faster, aims better and hits harder.</summary>
+    public float Difficulty = 1f;
+
+    /// <summary>Line-of-sight rays per frame, shared round the enemies.</summary>
+    public int SightChecksPerFrame = 40;
+
+    public FpsPlayer? Player;
+
+    public NavigationGrid? Navigation;
+
+    public readonly PathRequests Paths = new();
+
+    private readonly List<EnemyBrain> brains = new();
+    private FpsPlayer? listeningTo;
+    private Action<Vector3, float>? onNoise;
+    private int sightCursor;
+    private float playerSearchTimer;
+
+    public IReadOnlyList<EnemyBrain> Brains => brains;
+
+    public NavGrid? Grid => Navigation is { IsDestroyed: false } n ? n.Grid : null;
+
+    /// <summary>Reaction times are divided by this.</summary>
+    public float ReactionScale => MathF.Max(0.25f, Difficulty);
+
+    public float AccuracyScale => Math.Clamp(Difficulty, 0.25f, 2f);
+
+    public float DamageScale => MathF.Max(0f, Difficulty);
+
+    public static EnemyDirector ForScene()
+    {
+        return FindObjectOfType<EnemyDirector>() ?? new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
+    }
+
+    protected override void Awake()
+    {
+        Navigation ??= FindObjectOfType<NavigationGrid>();
+        FindPlayer();
+    }
+
+    internal void Register(EnemyBrain brain)
+    {
+        if (!brains.Contains(brain)) brains.Add(brain);
+    }
+
+    internal void Unregister(EnemyBrain brain)
+    {
+        brains.Remove(brain);
+        Paths.Cancel(brain.Motor);
+    }
+
+    private void FindPlayer()
+    {
+        if (Player is null || Player.IsDestroyed) Player = FindObjectOfType<FpsPlayer>();
+        if (listeningTo == Player) return;
+        onNoise ??= HearNoise;
+        if (listeningTo is not null) listeningTo.MadeNoise -= onNoise;
+        listeningTo = Player;
+        if (listeningTo is not null) listeningTo.MadeNoise += onNoise;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listeningTo is not null && onNoise is not null) listeningTo.MadeNoise -= onNoise;
+    }
+
+    protected override void Update()
+    {
+        if (Player is null || Player.IsDestroyed)
+        {
+            playerSearchTimer -= Time.UnscaledDeltaTime;
+            if (playerSearchTimer <= 0f)
+            {
+                playerSearchTimer = 1f;
+                FindPlayer();
+            }
+        }
+        RunSightChecks();
+        var grid = Grid;
+        if (grid is not null) Paths.Process(grid);
+    }
+
+    private void RunSightChecks()
+    {
+        int n = brains.Count;
+        if (n == 0) return;
+        int checks = Math.Min(SightChecksPerFrame, n);
+        for (int i = 0; i < checks; i++)
+        {
+            sightCursor = (sightCursor + 1) % n;
+            brains[sightCursor].CheckSight(Player);
+        }
+    }
+
+    /// <summary>A noise reaches every enemy within its radius, stretched by how well that enemy hears.</summary>
+    public void HearNoise(Vector3 position, float radius)
+    {
+        foreach (var b in brains)
+        {
+            float r = radius * b.Settings.Hearing;
+            if (Vector3.DistanceSquared(b.Position, position) <= r * r) b.Hear(position);
+        }
+    }
+
+    /// <summary>An enemy that spots the player calls out to the allies around it.</summary>
+    public void RaiseAlarm(EnemyBrain caller, Vector3 playerPosition)
+    {
+        var from = caller.Position;
+        float r = caller.Settings.AlertRadius;
+        foreach (var b in brains)
+            if (b != caller && Vector3.DistanceSquared(b.Position, from) <= r * r) b.ReceiveAlarm(playerPosition);
+    }
+
+    /// <summary>A push away from allies standing too close, so a crowd spreads instead of stacking.</summary>
+    public Vector3 Separation(EnemyBrain self, float radius)
+    {
+        var p = self.Position;
+        var push = Vector3.Zero;
+        float r2 = radius * radius;
+        foreach (var b in brains)
+        {
+            if (b == self) continue;
+            var d = p - b.Position;
+            d.Y = 0f;
+            float dist2 = d.LengthSquared();
+            if (dist2 >= r2) continue;
+            if (dist2 < 1e-6f)
+            {
+                // Exactly on top of each other: split them by their order, the same way every run.
+                d = self.InstanceId < b.InstanceId ? Vector3.UnitX : -Vector3.UnitX;
+                dist2 = 1e-6f;
+            }
+            float dist = MathF.Sqrt(dist2);
+            push += d / dist * (1f - dist / radius);
+        }
+        return push;
+    }
+}

@@ -1,0 +1,39 @@
+using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Damage;
+using CovertDrop.Kits.Fps.Effects;
+
+namespace CovertDrop.Kits.Fps.Enemies;
+
+/// <summary>Puts a whole enemy together: figure, hit zones, damage, ragdoll, brain and animation.</summary>
+public static class EnemyFactory
+{
+    /// <summary>An enemy named <paramref name="name"/> under <paramref name="parent"/>, standing at its origin.</summary>
+    public static GameObject Build(Transform? parent, EnemyLook look, EnemySettings settings, string name = "Soldier")
+    {
+        var soldier = new GameObject(name, parent) { Layer = FpsLayers.Enemy };
+        EnemyFigure.Build(soldier, look, settings);
+        var damage = soldier.AddComponent<EnemyDamage>();
+        damage.MaxHitPoints = settings.HitPoints;
+        damage.HitPoints = settings.HitPoints;
+        soldier.AddComponent<Ragdoll>();
+        soldier.AddComponent<AudioSource>();
+        soldier.AddComponent<EnemyBrain>().Settings = settings;
+        soldier.AddComponent<EnemyAnimator>();
+        return soldier;
+    }
+
+    /// <summary>
+    /// A template for the spawner: a root object (the spawner's child) with the enemy one level
+    /// below it, marked as spawned, so its ragdoll death removes the whole template.
+    /// </summary>
+    public static ObjectTemplate Template(string name, EnemyLook look, EnemySettings settings, Action<EnemyDamage>? configure = null) =>
+        new(name, () =>
+        {
+            var root = new GameObject(name);
+            var soldier = Build(root.Transform, look, settings);
+            var damage = soldier.GetComponent<EnemyDamage>()!;
+            damage.Spawned = true;
+            configure?.Invoke(damage);
+            return root;
+        });
+}

@@ -1,0 +1,58 @@
+using CovertDrop.Engine;
+
+namespace CovertDrop.Kits.Fps.Enemies;
+
+public enum EnemyHeadgear
+{
+    None,
+    Helmet,
+    Cap,
+    Beret,
+    Balaclava,
+}
+
+/// <summary>
+/// How an enemy figure looks: the game fills one per environment (desert, snow, jungle...).
+/// Its materials are made once and shared by every figure of the look, so a squad draws together.
+/// </summary>
+public sealed class EnemyLook
+{
+    public Color Uniform { get; init; } = Color.FromHex(0x5A5F3C);
+    public Color Trousers { get; init; } = Color.FromHex(0x4A4E32);
+    public Color Skin { get; init; } = Color.FromHex(0xC89B74);
+    public Color Boots { get; init; } = Color.FromHex(0x1C1A18);
+    public Color Headgear { get; init; } = Color.FromHex(0x3F4530);
+    public Color Vest { get; init; } = Color.FromHex(0x2F3326);
+    public EnemyHeadgear HeadgearKind { get; init; } = EnemyHeadgear.Helmet;
+    public bool WearsVest { get; init; } = true;
+
+    /// <summary>Scale of the whole figure (1 is about 1.8 m).</summary>
+    public float Height { get; init; } = 1f;
+
+    public static readonly EnemyLook Default = new();
+
+    private Material[]? materials;
+
+    internal Material UniformMaterial => Materials[0];
+    internal Material TrousersMaterial => Materials[1];
+    internal Material SkinMaterial => Materials[2];
+    internal Material BootsMaterial => Materials[3];
+    internal Material HeadgearMaterial => Materials[4];
+    internal Material VestMaterial => Materials[5];
+    internal Material DarkMaterial => Materials[6];
+    internal Material GunMaterial => Materials[7];
+    internal Material FlashMaterial => Materials[8];
+
+    private Material[] Materials => materials ??=
+    [
+        new Material(Uniform, "Enemy Uniform"),
+        new Material(Trousers, "Enemy Trousers"),
+        new Material(Skin, "Enemy Skin"),
+        new Material(Boots, "Enemy Boots"),
+        new Material(Headgear, "Enemy Headgear"),
+        new Material(Vest, "Enemy Vest"),
+        new Material(Color.FromHex(0x101215), "Enemy Dark"),
+        new Material(Color.FromHex(0x25272A), "Enemy Rifle"),
+        new Material(new Color(1f, 0.8f, 0.35f), "Enemy Muzzle Flash") { Unlit = true, Emission = new Color(1f, 0.7f, 0.2f) },
+    ];
+}

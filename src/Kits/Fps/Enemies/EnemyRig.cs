@@ -1,0 +1,26 @@
+using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Damage;
+
+namespace CovertDrop.Kits.Fps.Enemies;
+
+/// <summary>The pivots of an enemy figure, for the walking and aiming animation and the ragdoll.</summary>
+public sealed class EnemyRig : Behaviour
+{
+    public Transform Torso = null!;
+    public Transform Head = null!;
+    public Transform ArmL = null!;
+    public Transform ArmR = null!;
+    public Transform LegL = null!;
+    public Transform LegR = null!;
+
+    /// <summary>Where shots leave the rifle.</summary>
+    public Transform Muzzle = null!;
+
+    public GameObject MuzzleFlash = null!;
+
+    /// <summary>Torso first.</summary>
+    public BodyPart[] Parts = [];
+
+    /// <summary>Height of the eyes above the feet.</summary>
+    public float EyeHeight = 1.68f;
+}

@@ -1,0 +1,45 @@
+namespace CovertDrop.Kits.Fps.Enemies.States;
+
+/// <summary>
+/// Stands, turns to the player and, after its reaction time, fires bursts while it can see them.
+/// </summary>
+public sealed class AttackState : EnemyState
+{
+    /// <summary>It fires only once turned this close (degrees) to the player.</summary>
+    private const float AimTolerance = 15f;
+
+    private float reaction;
+    private float shotTimer;
+    private int shotsLeft;
+
+    public override EnemyStateKind Kind => EnemyStateKind.Attack;
+
+    /// <summary>Seconds still to react before the first shot.</summary>
+    public float ReactionLeft => reaction;
+
+    protected override void Enter(EnemyBrain brain)
+    {
+        brain.Motor.Stop();
+        reaction = brain.Settings.ReactionTime / brain.Director.ReactionScale;
+        shotTimer = 0f;
+        shotsLeft = 0;
+    }
+
+    protected override void Tick(EnemyBrain brain, float dt)
+    {
+        ref readonly var seen = ref brain.Perception;
+        brain.Motor.FaceTowards(seen.PlayerPosition, dt);
+        if (reaction > 0f)
+        {
+            reaction -= dt;
+            return;
+        }
+        shotTimer -= dt;
+        if (shotTimer > 0f || !seen.SeesPlayer || !brain.Motor.IsFacing(seen.PlayerPosition, AimTolerance)) return;
+        if (shotsLeft <= 0) shotsLeft = brain.Settings.BurstCount;
+        brain.FireAtPlayer();
+        shotsLeft--;
+        var s = brain.Settings;
+        shotTimer = shotsLeft > 0 ? s.ShotInterval : s.BurstPause * brain.Random.Range(0.8f, 1.2f);
+    }
+}
