@@ -2,6 +2,7 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders.Sandbox;
 using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Player;
@@ -48,6 +49,7 @@ public static class FpsSandboxScene
 
         var rig = FpsRig.Build(new Vector3(0, 0.02f, -1f), 0f);
         var player = rig.Player;
+        player.Bindings = ControlsSettings.Instance.Bindings;
         player.HealthDisplay = hud;
         player.UnarmedDisplay = hud;
         player.PainFadeObject = hud.GameObject;
