@@ -195,15 +195,18 @@ public sealed class UiRenderer : IDisposable
         float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
+        // The texture after the mode: starting a new mode resets the batch's texture to the blank one.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         Rl.Rlgl.SetTexture(textureId);
-        Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
         Rl.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int k = 0; k < CircleSegments; k++)
         {
             float a0 = 2f * MathF.PI * k / CircleSegments, a1 = 2f * MathF.PI * (k + 1) / CircleSegments;
+            // A quad folded into a triangle: centre, two rim points, the last one twice.
             Corner(0f, 0f);
-            Corner(MathF.Cos(a0), MathF.Sin(a0));
             Corner(MathF.Cos(a1), MathF.Sin(a1));
+            Corner(MathF.Cos(a0), MathF.Sin(a0));
+            Corner(MathF.Cos(a0), MathF.Sin(a0));
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);

@@ -61,6 +61,7 @@ public static class FpsSandboxScene
         player.GameObject.AddComponent<PlayerDamageScript>();
         hud.Player = player;
         reports.PlayerDied = () => Log.Info("Sandbox: the player died");
+        SandboxRadar.Add(player.Transform, reports, new Vector2(0, 30), 220f);
 
         var pausePanel = Ui.Canvas("Pause", 30);
         Ui.Dimmer(pausePanel.Transform);

@@ -22,6 +22,8 @@ public sealed partial class MinimapRadar
         rim.Color = RimColor;
         rim.OutlineColor = new Color(1, 1, 1, 0.35f);
         rim.OutlineWidth = 3f;
+        // Fully rounded corners: the outline follows the circle.
+        rim.CornerRadius = diameter / 2f;
         rim.RaycastTarget = false;
 
         var ground = Node(root.Transform, "Ground", new Vector2(diameter - 8f, diameter - 8f)).AddComponent<RawImage>();
@@ -37,6 +39,7 @@ public sealed partial class MinimapRadar
         player.Color = Color.White;
         player.OutlineColor = new Color(0, 0, 0, 0.7f);
         player.OutlineWidth = 1.5f;
+        player.CornerRadius = 5f;
         player.RaycastTarget = false;
         var pip = Node(root.Transform, "Heading", new Vector2(5, 5)).AddComponent<Image>();
         pip.Shape = ImageShape.Ellipse;

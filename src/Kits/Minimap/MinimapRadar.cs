@@ -89,7 +89,12 @@ public sealed partial class MinimapRadar : Behaviour
             var color = Colors.For(item.Kind);
             marker.Color = color with { A = color.A * alpha * (atRim ? 0.8f : 1f) };
             marker.Shape = item.Kind == MarkerKind.Enemy ? ImageShape.Ellipse : ImageShape.Rectangle;
-            marker.CornerRadius = item.Kind == MarkerKind.Pickup ? size * 0.3f : 0f;
+            marker.CornerRadius = item.Kind switch
+            {
+                MarkerKind.Enemy => size / 2f,
+                MarkerKind.Pickup => size * 0.3f,
+                _ => 0f,
+            };
         }
         HideUnused();
         PlaceGround(centre, heading);
