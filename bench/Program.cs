@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop) or <c>render</c> (needs a display).</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop) <c>render</c> or <c>environments</c> (these two need a display).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,8 +10,9 @@ public static class Program
         {
             case "engine": return EngineBench.Run();
             case "render": return RenderBench.Run();
+            case "environments": return EnvironmentBench.Run(args);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine or render");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render or environments");
                 return 2;
         }
     }

@@ -28,7 +28,11 @@ public static class GameCatalogue
         // "GamePlaySimple"
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
-        // the mission's environment scenes, added beside "GamePlayFree"
+        // the mission's environment scenes, added beside "GamePlayFree" by selection index
+        catalogue.Add(ValleyOutpost.Name, ValleyOutpost.Build);
+        catalogue.Add(DesertCompound.Name, DesertCompound.Build);
+        catalogue.Add(HarbourYard.Name, HarbourYard.Build);
+        catalogue.Add(SnowBase.Name, SnowBase.Build);
         catalogue.Add(TrainingYardScene.Name, TrainingYardScene.Build);
         // Not in the player's path: reached with --scene.
         catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
