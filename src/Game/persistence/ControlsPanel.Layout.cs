@@ -11,7 +11,7 @@ namespace CovertDrop.Game.Persistence;
 public sealed partial class ControlsPanel
 {
     private const int RowTextSize = 18;
-    private const float RowHeight = 31f;
+    private const float RowHeight = 29f;
     private const float RightColumn = 590f;
 
     public static readonly (FpsAction Action, string Name)[] ActionNames =
@@ -89,45 +89,45 @@ public sealed partial class ControlsPanel
         Ui.Dimmer(panel.Transform);
         var card = Ui.Panel(panel.Transform, "ControlsCard", Theme.Panel.WithAlpha(1f));
         // Clear of the banner advert at the bottom of the window.
-        card.Rect.Anchor(Ui.Center, new Vector2(0, -22), new Vector2(1070, 632));
+        card.Rect.Anchor(Ui.Center, new Vector2(0, -28), new Vector2(1070, 600));
         var c = card.Transform;
         var title = Ui.Label(c, "Title", "Controls", Theme.HeadingSize - 4, bold: true);
-        title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 8), new Vector2(600, 48));
+        title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 6), new Vector2(600, 44));
 
-        Heading(c, "ActionHeading", "ACTION", 20, 60, 148);
-        Heading(c, "KeyboardHeading", "KEYS / MOUSE", 172, 60, 128);
-        Heading(c, "AlternateHeading", "ALTERNATE", 304, 60, 128);
-        Heading(c, "GamepadHeading", "GAMEPAD", 436, 60, 128);
+        Heading(c, "ActionHeading", "ACTION", 20, 54, 148);
+        Heading(c, "KeyboardHeading", "KEYS / MOUSE", 172, 54, 128);
+        Heading(c, "AlternateHeading", "ALTERNATE", 304, 54, 128);
+        Heading(c, "GamepadHeading", "GAMEPAD", 436, 54, 128);
         var rows = new BindingRow[ActionNames.Length];
-        for (int i = 0; i < ActionNames.Length; i++) rows[i] = Row(c, ActionNames[i].Action, ActionNames[i].Name, 90 + i * RowHeight);
+        for (int i = 0; i < ActionNames.Length; i++) rows[i] = Row(c, ActionNames[i].Action, ActionNames[i].Name, 82 + i * RowHeight);
         var status = Ui.Label(c, "ControlsStatus", "", RowTextSize, TextAnchor.UpperLeft, Theme.Accent);
-        Place(status.Rect, 20, 530, 540, 44);
+        Place(status.Rect, 20, 494, 540, 46);
 
         float x = RightColumn;
-        Heading(c, "LookHeading", "LOOK", x, 60, 460);
-        var look = Slider(c, "MouseSensitivity", "Mouse Sensitivity", FpsBindings.LookSensitivityRange, 86);
-        var aim = Slider(c, "AimSensitivity", "Aim Sensitivity", FpsBindings.AimSensitivityRange, 120);
-        var fov = Slider(c, "FieldOfView", "Field of View", FpsBindings.FieldOfViewRange, 154, whole: true);
-        var invert = Toggle(c, "InvertY", "Invert Y", x, 188);
-        var bob = Toggle(c, "HeadBob", "Head Bob", x + 230, 188);
-        Heading(c, "PadHeading", "GAMEPAD", x, 226, 460);
-        var padSpeed = Slider(c, "PadLookSpeed", "Look Speed", FpsBindings.GamepadLookSpeedRange, 252, whole: true);
-        var padDead = Slider(c, "PadDeadZone", "Dead Zone", FpsBindings.GamepadDeadZoneRange, 286);
-        var padCurve = Slider(c, "PadResponse", "Response Curve", FpsBindings.GamepadResponseCurveRange, 320);
-        Heading(c, "CrosshairHeading", "CROSSHAIR   (CB safe: colour-blind safe)", x, 358, 460);
+        Heading(c, "LookHeading", "LOOK", x, 54, 460);
+        var look = Slider(c, "MouseSensitivity", "Mouse Sensitivity", FpsBindings.LookSensitivityRange, 80);
+        var aim = Slider(c, "AimSensitivity", "Aim Sensitivity", FpsBindings.AimSensitivityRange, 112);
+        var fov = Slider(c, "FieldOfView", "Field of View", FpsBindings.FieldOfViewRange, 144, whole: true);
+        var invert = Toggle(c, "InvertY", "Invert Y", x, 176);
+        var bob = Toggle(c, "HeadBob", "Head Bob", x + 230, 176);
+        Heading(c, "PadHeading", "GAMEPAD", x, 212, 460);
+        var padSpeed = Slider(c, "PadLookSpeed", "Look Speed", FpsBindings.GamepadLookSpeedRange, 236, whole: true);
+        var padDead = Slider(c, "PadDeadZone", "Dead Zone", FpsBindings.GamepadDeadZoneRange, 268);
+        var padCurve = Slider(c, "PadResponse", "Response Curve", FpsBindings.GamepadResponseCurveRange, 300);
+        Heading(c, "CrosshairHeading", "CROSSHAIR   (CB safe: colour-blind safe)", x, 336, 460);
         var colour = Dropdown(c, "CrosshairColor", "Colour",
-            CrosshairPalette.Choices.Select(ch => ch.ColourBlindSafe ? ch.Name + " (CB safe)" : ch.Name), 384);
-        var size = Slider(c, "CrosshairSize", "Size", FpsBindings.CrosshairSizeRange, 418, narrow: true);
-        var (preview, lines) = Preview(c, new Vector2(1017, 417));
-        Heading(c, "DisplayHeading", "DISPLAY", x, 456, 460);
-        var frameRate = Dropdown(c, "FrameRateLimit", "Frame-rate Limit", FrameRateOptions, 482);
+            CrosshairPalette.Choices.Select(ch => ch.ColourBlindSafe ? ch.Name + " (CB safe)" : ch.Name), 360);
+        var size = Slider(c, "CrosshairSize", "Size", FpsBindings.CrosshairSizeRange, 392, narrow: true);
+        var (preview, lines) = Preview(c, new Vector2(1017, 392));
+        Heading(c, "DisplayHeading", "DISPLAY", x, 428, 460);
+        var frameRate = Dropdown(c, "FrameRateLimit", "Frame-rate Limit", FrameRateOptions, 452);
         var scale = Slider(c, "InterfaceScale", "Interface Scale",
-            new SettingRange(ControlsSettings.MinInterfaceScalePercent / ScaleStep, ControlsSettings.MaxInterfaceScalePercent / ScaleStep), 516, whole: true);
+            new SettingRange(ControlsSettings.MinInterfaceScalePercent / ScaleStep, ControlsSettings.MaxInterfaceScalePercent / ScaleStep), 484, whole: true);
 
         var reset = Ui.Button(c, "ControlsReset", "Reset Defaults", page.ResetDefaults, ButtonStyle.Secondary, Theme.BodySize);
-        reset.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-150, -12), new Vector2(260, 48));
+        reset.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-150, -10), new Vector2(260, 46));
         var close = Ui.Button(c, "ControlsClose", "Close", page.Close, ButtonStyle.Primary, Theme.BodySize);
-        close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(150, -12), new Vector2(260, 48));
+        close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(150, -10), new Vector2(260, 46));
         close.GameObject.AddComponent<EscapeKey>();
 
         page.widgets = new Widgets(panel, status, rows, look, aim, fov, invert, bob, padSpeed, padDead, padCurve,
