@@ -1,4 +1,6 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.Menus;
 
@@ -42,10 +44,17 @@ public sealed class EscapeKey : Behaviour
     /// <summary>A screen used this frame's Escape itself (a rebinding cancelled): no button takes it too.</summary>
     public static void ClaimThisFrame() => handledFrame = Time.FrameCount;
 
-    // The pad's east button is the usual back on a pad, as Escape is on the keyboard.
-    // While a page listens for a new control, the press is the control, not a back.
-    private static bool BackPressed() =>
-        !EngineLoop.Current.UI.InputCaptured && (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.East));
+    // On a panel the pad's east button goes back, as Escape does; while playing it is a control of the game
+    // (crouch), and the pad's pause control takes Escape's place.
+    private static bool BackPressed()
+    {
+        if (EngineLoop.Current.UI.InputCaptured) return false;
+        if (Input.GetKeyDown(Key.Escape)) return true;
+        if (!Input.CursorLocked) return Input.GetGamepadButtonDown(GamepadButton.East);
+        var pause = ControlsSettings.Instance.Bindings.Gamepad(FpsAction.Pause);
+        return (pause.Pad is { } button && Input.GetGamepadButtonDown(button))
+            || (pause.Trigger is { } trigger && EngineLoop.Current.Input.GetAxisDown(trigger, FpsInput.TriggerThreshold));
+    }
 
     protected override void Update()
     {

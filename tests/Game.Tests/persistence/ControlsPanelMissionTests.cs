@@ -20,6 +20,46 @@ public sealed class ControlsPanelMissionTests : IDisposable
         mission.Game.Tick();
     }
 
+    private sealed class Pad : IInputSource
+    {
+        public GamepadButton? Down;
+
+        public void Poll(InputState state)
+        {
+            state.ReleaseAll();
+            if (Down is { } b) state.SetGamepadButton(b, true);
+        }
+    }
+
+    [Fact]
+    public void PadOnly_EastCrouchesWhilePlayingPauseControlPausesEastResumes()
+    {
+        mission.Open();
+        mission.Player.Invulnerable = true;
+        var pad = new Pad();
+        mission.Game.Loop.InputSource = pad;
+        void Press(GamepadButton b)
+        {
+            pad.Down = b;
+            mission.Game.Tick();
+            pad.Down = null;
+            mission.Game.Tick();
+        }
+
+        Press(GamepadButton.East);
+        Assert.False(mission.Manager.IsPaused);
+        Press(GamepadButton.Start);
+        Assert.True(mission.Manager.IsPaused);
+        Press(GamepadButton.East);
+        Assert.False(mission.Manager.IsPaused);
+
+        ControlsSettings.Instance.Bindings.TryRebind(FpsAction.Pause, BindingSlot.Gamepad, InputBinding.Of(GamepadButton.Select), out _);
+        Press(GamepadButton.Start);
+        Assert.False(mission.Manager.IsPaused);
+        Press(GamepadButton.Select);
+        Assert.True(mission.Manager.IsPaused);
+    }
+
     [Fact]
     public void PausePanel_ControlsRebindWhilePaused_TheMissionPlaysWithItAndEscapeStepsBack()
     {
