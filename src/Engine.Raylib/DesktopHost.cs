@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibInputSource input = new();
     int appliedVSync = -1;
     int appliedFrameRate;
+    bool? windowFocused;
     bool closed;
 
     public DesktopHost(DesktopOptions options)
@@ -63,7 +64,10 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
-        loop.SetFocus(IsWindowFocused());
+        // Only a change is passed on, so a script's "focus lost" holds until the real focus moves.
+        bool focused = IsWindowFocused();
+        if (focused != windowFocused) loop.SetFocus(focused);
+        windowFocused = focused;
         loop.Tick(GetFrameTime());
         input.ApplyCursor(loop.Input, loop.HasFocus);
         ApplyVSync();

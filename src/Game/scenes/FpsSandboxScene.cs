@@ -50,6 +50,7 @@ public static class FpsSandboxScene
         var rig = FpsRig.Build(new Vector3(0, 0.02f, -1f), 0f);
         var player = rig.Player;
         player.Bindings = ControlsSettings.Instance.Bindings;
+        ControlsSettings.Instance.Apply();
         player.HealthDisplay = hud;
         player.UnarmedDisplay = hud;
         player.PainFadeObject = hud.GameObject;

@@ -172,4 +172,37 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Contains("0.30", Texts);
         Assert.Contains("104°", Texts);
     }
+
+    [Fact]
+    public void Script_PadOnly_StepsToAPadControlRebindsItAndGoesBack()
+    {
+        game.RunScript(
+        [
+            "pad DpadDown",
+            "pad DpadRight",
+            "pad DpadRight",
+            "pad South",
+            "pad North",
+            "pad East",
+        ]);
+
+        Assert.Equal(InputBinding.Of(GamepadButton.North), Bindings.Gamepad(FpsAction.MoveForward));
+        Assert.Equal(InputBinding.Of(GamepadButton.DpadUp), Bindings.Gamepad(FpsAction.Use));
+        Assert.False(Page.IsOpen);
+        Assert.Equal(InputBinding.Of(GamepadButton.North), Stored().Gamepad(FpsAction.MoveForward));
+    }
+
+    [Fact]
+    public void Listening_NothingPressed_GivesUpAfterAWhile()
+    {
+        Assert.True(game.Click("Jump Gamepad"));
+        game.RunSeconds(ControlsPanel.ListenSeconds - 0.5f);
+        Assert.True(Page.IsListening);
+
+        game.RunSeconds(1f);
+
+        Assert.False(Page.IsListening);
+        Assert.False(game.Loop.UI.InputCaptured);
+        Assert.Equal(InputBinding.Of(GamepadButton.South), Bindings.Gamepad(FpsAction.Jump));
+    }
 }
