@@ -205,4 +205,22 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.False(game.Loop.UI.InputCaptured);
         Assert.Equal(InputBinding.Of(GamepadButton.South), Bindings.Gamepad(FpsAction.Jump));
     }
+
+    [Fact]
+    public void Display_FrameRateLimitAndInterfaceScale_PutInForceTheScaleOnceTheSliderRests()
+    {
+        ((Dropdown)game.Loop.UI.FindControl("FrameRateLimit")!).Value = 2;
+        Assert.Equal(60, Application.TargetFrameRate);
+
+        ((Slider)game.Loop.UI.FindControl("InterfaceScale")!).Value = 24f;
+        Assert.Contains("120 %", Texts);
+        game.Tick();
+        Assert.Equal(1f, game.Loop.UI.InterfaceScale);
+        game.RunSeconds(0.6f);
+
+        Assert.Equal(1.2f, game.Loop.UI.InterfaceScale, 4);
+        Assert.True(game.Click("ControlsClose"));
+        var stored = ControlsSettings.Load(Application.PersistentDataPath);
+        Assert.Equal((60, 120), (stored.FrameRateLimit, stored.InterfaceScalePercent));
+    }
 }
