@@ -10,7 +10,9 @@ namespace CovertDrop.Bench;
 /// <summary>
 /// Rendered frame time of the 200-object scene in a 1280x720 window: once through the engine and
 /// backend, once with raylib drawing the same meshes directly (same shader and shadow map, one call
-/// per object), so the engine's overhead is a ratio measured in one run. Needs a display.
+/// per object), so the engine's overhead is a ratio measured in one run. Then walks the game's menus
+/// in the same window and prints the resident memory at the start and the end of the walk, which
+/// stays level only when each scene's GPU objects go with it. Needs a display.
 /// </summary>
 public static class RenderBench
 {
@@ -18,7 +20,12 @@ public static class RenderBench
     private const int Warmup = 60;
     private const int Frames = 400;
 
-    public static int Run()
+    private const int MenuWalks = 200;
+
+    /// <summary>The menu screens in the order a player goes through them, one walk.</summary>
+    private static readonly string[] MenuWalk = { "MainMenu", "LevelSelection", "LevelSelectionFreeSimple", "PlayerSelection", "GunSelection" };
+
+    public static int Run(int walks = MenuWalks)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -46,8 +53,49 @@ public static class RenderBench
         Print("raylib directly ", raw);
         Console.WriteLine($"render engine + backend: {bytesPerFrame:F1} bytes allocated per steady frame");
         Console.WriteLine($"render overhead (median engine / median raylib): {Median(engine) / Median(raw):F2}x; draw calls engine {host.Scene.DrawCalls}, raylib {Objects * 2 + 2}");
+        WalkMenus(host, paths, walks);
         Directory.Delete(folder, true);
         return 0;
+    }
+
+    /// <summary>Every menu screen in turn, a few drawn frames each; memory after the first walk and after the last.</summary>
+    private static void WalkMenus(DesktopHost host, AppPaths paths, int walks)
+    {
+        CovertDrop.Game.GameStatics.ResetAll();
+        var catalogue = CovertDrop.Game.SceneBuilders.GameCatalogue.Create();
+        foreach (string name in MenuWalk)
+            if (catalogue.IndexOf(name) < 0) throw new InvalidOperationException($"the menu walk needs a scene named {name}");
+        var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), paths);
+        loop.Start(MenuWalk[0]);
+        void Walk()
+        {
+            foreach (string name in MenuWalk)
+            {
+                loop.Scenes.LoadScene(name);
+                for (int f = 0; f < 4; f++) host.RunFrame(loop);
+            }
+        }
+        var clock = Stopwatch.StartNew();
+        Walk();
+        var (startRss, startHeap) = Memory();
+        for (int i = 1; i < walks; i++) Walk();
+        var (endRss, endHeap) = Memory();
+        int changes = walks * MenuWalk.Length;
+        Console.WriteLine($"menu walk: {walks} walks of {MenuWalk.Length} screens ({changes} scene changes) in {clock.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"menu walk resident memory: {startRss / 1048576.0:F1} MB after the first walk, {endRss / 1048576.0:F1} MB after the last " +
+            $"({(endRss - startRss) / 1024.0 / Math.Max(1, changes - MenuWalk.Length):F1} KB per scene change); managed heap {startHeap / 1048576.0:F1} -> {endHeap / 1048576.0:F1} MB");
+    }
+
+    private static (long Rss, long Heap) Memory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long rss = 0;
+        foreach (string line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        return (rss, GC.GetTotalMemory(false));
     }
 
     private static void BuildScene(Scene scene)

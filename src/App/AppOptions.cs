@@ -64,7 +64,11 @@ public sealed class AppOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    // An empty folder name would quietly mean the home folders.
+                    if (o.DataDir is not null && string.IsNullOrWhiteSpace(o.DataDir)) o.Error = $"{a} needs a value";
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptFile = Value(); break;
                 case "--scene": o.Scene = Value(); break;

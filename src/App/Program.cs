@@ -54,9 +54,14 @@ public static class Program
     private static int Run(AppOptions options)
     {
         var paths = AppPaths.Resolve(options.DataDir);
-        Directory.CreateDirectory(paths.DataFolder);
+        if (AppPaths.FolderProblem(paths.DataFolder) is { } problem)
+        {
+            Console.Error.WriteLine($"CovertDrop: the data folder {paths.DataFolder} cannot be used: {problem}");
+            return 2;
+        }
         Log.OpenFile(paths.LogFolder);
         Log.Info($"Covert Drop starting ({(options.Headless ? "headless" : "window")}), data in {paths.DataFolder}");
+        AtomicFile.RemoveStaleTemps(paths.DataFolder);
 
         List<ScriptLine>? script = null;
         if (options.ScriptFile != null)

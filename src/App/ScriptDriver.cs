@@ -57,9 +57,7 @@ public sealed class ScriptDriver : IInputSource
             while (!Finished)
             {
                 if (step == 0 && LeaveLoops()) continue;
-                // lines with their own time-out may wait longer than the guard
-                if (lineFrames++ > MaxFramesPerLine && !lines[index].Command.StartsWith("wait-for", StringComparison.Ordinal))
-                    throw lines[index].Fail("did not finish in time");
+                if (lineFrames++ > FrameLimit(lines[index])) throw lines[index].Fail("did not finish in time");
                 if (Step(lines[index])) return true;
                 if (!Finished) Next();
             }
@@ -72,6 +70,12 @@ public sealed class ScriptDriver : IInputSource
         }
         return false;
     }
+
+    /// <summary>Lines with their own time-out may wait longer than the guard, but not forever (a paused game).</summary>
+    private static int FrameLimit(ScriptLine line) =>
+        line.Command.StartsWith("wait-for", StringComparison.Ordinal)
+            ? Math.Max(MaxFramesPerLine, (int)Math.Min(int.MaxValue / 2, line.Seconds(1) * 60f * 2f) + 600)
+            : MaxFramesPerLine;
 
     /// <summary>Before a line: leaves every block whose text has been logged; fails a block that ran out of time.</summary>
     private bool LeaveLoops()

@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable
     private int appliedVSync = -1;
     private int appliedFrameRate;
     private bool closed;
+    private EngineLoop? watched;
+    private bool scenesChanged;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -46,6 +48,7 @@ public sealed class DesktopHost : IDisposable
     public SceneRenderer Scene => scene;
     public RaylibAudioOutput Audio => audio;
     public int FramesDrawn { get; private set; }
+    public GpuResources Gpu => gpu;
 
     /// <summary>Runs until the window closes, the game quits, or the hook ends the loop.</summary>
     public void Run(EngineLoop loop, IFrameHook? hook = null)
@@ -62,6 +65,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame: tick, then draw. Also used by tests and the benchmark.</summary>
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
+        Watch(loop);
+        gpu.BeginFrame();
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
         loop.SetFocus(IsWindowFocused());
         loop.Tick(GetFrameTime());
@@ -77,6 +82,26 @@ public sealed class DesktopHost : IDisposable
         HandleHotkeys();
         EndDrawing();
         FramesDrawn++;
+        if (scenesChanged) ReleaseGoneScenes();
+    }
+
+    private void Watch(EngineLoop loop)
+    {
+        if (ReferenceEquals(watched, loop)) return;
+        if (watched is not null) watched.Scenes.SceneLoaded -= OnSceneLoaded;
+        loop.Scenes.SceneLoaded += OnSceneLoaded;
+        watched = loop;
+    }
+
+    private void OnSceneLoaded(Scene _) => scenesChanged = true;
+
+    // The frame just drawn was the new scenes' first: what it did not use went with the old ones.
+    private void ReleaseGoneScenes()
+    {
+        scenesChanged = false;
+        scene.ReleaseUnused();
+        ui.ReleaseUnused();
+        gpu.ReleaseUnused();
     }
 
     private void ApplyVSync()
@@ -129,6 +154,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (closed) return;
         closed = true;
+        if (watched is not null) watched.Scenes.SceneLoaded -= OnSceneLoaded;
         audio.Dispose();
         ui.Dispose();
         fonts.Dispose();

@@ -19,6 +19,7 @@ public sealed partial class SceneRenderer
         public required Vector3 Size;
         public required int Resolution;
         public required GpuMesh Gpu;
+        public required Terrain Owner;
         public Rl.Mesh Mesh => Gpu.Mesh;
     }
 
@@ -29,7 +30,10 @@ public sealed partial class SceneRenderer
     {
         int res = ResolutionFor(t);
         if (t.BackendHandle is TerrainMesh tm && ReferenceEquals(tm.Heights, t.Heights) && tm.Size == t.Size && tm.Resolution == res)
+        {
+            tm.Gpu.LastUsed = gpu.Frame;
             return tm;
+        }
         if (t.BackendHandle is TerrainMesh old)
         {
             UnloadMesh(old.Mesh);
@@ -41,7 +45,9 @@ public sealed partial class SceneRenderer
             Size = t.Size,
             Resolution = res,
             Gpu = GpuResources.Upload(PrimitiveGeometry.Heightmap(t.Heights, t.Size, res)),
+            Owner = t,
         };
+        tm.Gpu.LastUsed = gpu.Frame;
         terrainMeshes.Add(tm);
         t.BackendHandle = tm;
         return tm;

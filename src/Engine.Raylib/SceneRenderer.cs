@@ -174,7 +174,7 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawCamera(RenderRegistry registry, Camera cam)
     {
         bool toTexture = cam.TargetTexture != null;
-        if (toTexture) BeginTextureMode(RenderTarget(cam.TargetTexture!));
+        if (toTexture) BeginTextureMode(gpu.Target(cam.TargetTexture!));
         Clear(cam);
 
         float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(QualitySettings.QualityLevel, 0, DrawDistance.Length - 1)]);
@@ -250,17 +250,6 @@ public sealed partial class SceneRenderer : IDisposable
             depthClearBroken = true;
             Log.Error("Depth-only camera clear is unavailable: " + e.Message);
         }
-    }
-
-    private readonly Dictionary<RenderTexture, Rl.RenderTexture2D> targets = new();
-
-    private Rl.RenderTexture2D RenderTarget(RenderTexture texture)
-    {
-        if (texture.BackendHandle is Rl.RenderTexture2D existing) return existing;
-        var target = LoadRenderTexture(texture.Width, texture.Height);
-        texture.BackendHandle = target;
-        targets[texture] = target;
-        return target;
     }
 
     private void DrawOpaque(RenderRegistry registry, Vector3 eye, Camera cam)
@@ -387,11 +376,30 @@ public sealed partial class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// After a scene change: drops the terrains the frame just drawn did not use, and the batches of
+    /// meshes and materials that belonged to the scenes that are gone. Returns the terrains released.
+    /// </summary>
+    public int ReleaseUnused()
+    {
+        int released = terrainMeshes.RemoveAll(tm =>
+        {
+            if (tm.Gpu.LastUsed == gpu.Frame) return false;
+            UnloadMesh(tm.Mesh);
+            if (ReferenceEquals(tm.Owner.BackendHandle, tm)) tm.Owner.BackendHandle = null;
+            return true;
+        });
+        // rebuilt on the next frame: one small allocation per scene change, none per frame
+        batches.Clear();
+        activeBatches.Clear();
+        transparent.Clear();
+        return released;
+    }
+
     public void Dispose()
     {
         shadow.Dispose();
         lit.Dispose();
-        foreach (var t in targets.Values) UnloadRenderTexture(t);
         foreach (var t in terrainMeshes) UnloadMesh(t.Mesh);
     }
 

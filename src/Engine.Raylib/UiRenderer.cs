@@ -155,7 +155,7 @@ public sealed class UiRenderer : IDisposable
     {
         var r = item.ScreenRect;
         var color = Tinted(raw.Color, item);
-        if (raw.RenderTexture?.BackendHandle is Rl.RenderTexture2D target)
+        if (gpu.TryTarget(raw.RenderTexture, out var target))
         {
             // render textures are stored upside down
             var t = target.Texture;
@@ -237,6 +237,9 @@ public sealed class UiRenderer : IDisposable
     }
 
     private static float Measure(Rl.Font font, string s, float size, float spacing) => s.Length == 0 ? 0 : MeasureTextEx(font, s, size, spacing).X;
+
+    /// <summary>After a scene change: forgets the layouts of texts that went with it.</summary>
+    public void ReleaseUnused() => SweepLayouts();
 
     private void SweepLayouts()
     {

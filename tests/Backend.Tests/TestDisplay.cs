@@ -43,63 +43,43 @@ public sealed class TestDisplay : IDisposable
         string exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
         for (int n = 90; n < 190; n++)
         {
-            if (InUse(n)) continue;
+            if (Taken(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string? a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !Ready(n, p.Id)) Thread.Sleep(50);
-            if (!p.HasExited && Ready(n, p.Id)) return new TestDisplay($":{n}", p);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new TestDisplay($":{n}", p);
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("no free display number for Xvfb");
     }
 
-    /// <summary>
-    /// A display is taken while the server named in its lock file runs. A server that was killed
-    /// outright leaves its lock behind; Xvfb clears such a stale lock itself when it starts.
-    /// </summary>
-    private static bool InUse(int n)
+    // A lock naming a process that is gone is stale: the X server takes such a number over itself.
+    private static bool Taken(int n)
     {
-        int? owner = LockOwner(n);
-        if (owner is null) return File.Exists($"/tmp/.X11-unix/X{n}");
-        // An unreadable lock belongs to a server still writing it.
-        return owner < 0 || Directory.Exists($"/proc/{owner}");
-    }
-
-    private static bool Ready(int n, int pid) => LockOwner(n) == pid && File.Exists($"/tmp/.X11-unix/X{n}");
-
-    private static int? LockOwner(int n)
-    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
         try
         {
-            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : -1;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
         }
         catch (IOException)
         {
-            return -1;
+            return true;
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
-    private const int SigTerm = 15;
 
     public void Dispose()
     {
         if (xvfb == null) return;
         if (!xvfb.HasExited)
         {
-            // Asked to stop, Xvfb removes its lock and socket; killed outright it leaves them behind.
-            kill(xvfb.Id, SigTerm);
+            // asked to end, the server removes its lock and socket; killed outright, it leaves them behind
+            using (var term = Process.Start("kill", ["-TERM", xvfb.Id.ToString()])) term.WaitForExit(5000);
             if (!xvfb.WaitForExit(5000)) xvfb.Kill();
             xvfb.WaitForExit(5000);
         }

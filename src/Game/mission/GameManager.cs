@@ -161,7 +161,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     }
 
     /// <summary>The doubled reward, paid by the coin panel when the double-reward video paid out.</summary>
-    public void CoinsDoubleFunction() => Preferences.Instance.Coins += 2 * Record.RewardAmount;
+    public void CoinsDoubleFunction() => Preferences.Instance.AddCoins(2 * Record.RewardAmount);
 
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

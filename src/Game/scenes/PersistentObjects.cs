@@ -10,7 +10,8 @@ using CovertDrop.Kits.Ads;
 namespace CovertDrop.Game.SceneBuilders;
 
 /// <summary>
-/// The objects that outlive every scene: the advert mediation, the screen fade and the coin panel.
+/// The objects that outlive every scene: the advert mediation, the screen fade, the coin panel and
+/// the notice of a refused save.
 /// The first scene creates them before the main menu starts; later calls find them and do nothing.
 /// </summary>
 public static class PersistentObjects
@@ -24,6 +25,7 @@ public static class PersistentObjects
         if (Fader.Instance is null) DontDestroy(FadeOverlay.Build("Fader", FaderSortOrder));
         if (EngineObject.FindObjectOfType<InappOrRewardedScript>() is null) CreateCoinPanel();
         if (!EngineObject.IsAlive(VOK_Settings.Instance)) SettingsPanel.Build();
+        if (EngineObject.FindObjectOfType<SaveFailureNotice>() is null) SaveFailureNotice.Build();
     }
 
     private static void CreateMediation()
