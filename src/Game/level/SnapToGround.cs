@@ -27,11 +27,15 @@ public sealed class SnapToGround : Behaviour
         return snap;
     }
 
+    /// <summary>Told the ground's height once it is found, for what else was placed by it.</summary>
+    public Action<float>? Snapped;
+
     protected override void Start()
     {
         var p = Transform.Position;
         var from = new Vector3(p.X, ProbeHeight, p.Z);
-        if (Physics.Raycast(from, -Vector3.UnitY, out var hit, ProbeHeight * 2f, LayerMask, ignore: GameObject))
-            Transform.Position = new Vector3(p.X, hit.Point.Y + Lift, p.Z);
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, ProbeHeight * 2f, LayerMask, ignore: GameObject)) return;
+        Transform.Position = new Vector3(p.X, hit.Point.Y + Lift, p.Z);
+        Snapped?.Invoke(hit.Point.Y);
     }
 }

@@ -63,7 +63,7 @@ public static partial class GamePlaySimpleScene
         timerText.Rect.Stretch();
 
         var pauseButton = Ui.Button(c, "PauseButton", "PAUSE [Esc]", null, ButtonStyle.Secondary, Theme.SmallSize);
-        pauseButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-24, 24), new Vector2(170, 48), new Vector2(1, 0));
+        pauseButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-24, 96), new Vector2(170, 48), new Vector2(1, 0));
 
         // The typed lines live outside the HUD: the cutscene shows them while the agent is hidden.
         var lines = Ui.Canvas("StoryLines", LinesSortOrder);

@@ -19,23 +19,24 @@ public static partial class GamePlaySimpleScene
 
     private static void BuildMeeting(EnvironmentLayout layout, VOK_GameController controller, StoryPlayer player, StoryInterface ui)
     {
-        var terrain = EngineObject.FindObjectOfType<Terrain>();
-        float Ground(Vector3 p) => terrain?.SampleHeight(p) ?? 0f;
         int agent = Math.Clamp(VOK_GameManager.Instance.currentPlayerIndex, 0, Characters.Count - 1);
 
         var set = new GameObject("Cutscene");
         var drop = new Vector3(layout.DropPoint.X, 0, layout.DropPoint.Y);
         var helicopter = IntroModels.Helicopter("StoryHelicopter", set.Transform);
-        helicopter.Transform.Position = drop + new Vector3(0, Ground(drop) + HelicopterHeight, 0);
+        helicopter.Transform.Position = drop + new Vector3(0, HelicopterHeight, 0);
         var heliGirl = IntroModels.SeatedAgent(agent, helicopter.Transform);
         heliGirl.Transform.LocalPosition = IntroModels.SeatPosition;
         heliGirl.Transform.LocalEulerAngles = IntroModels.SeatEuler;
         var door = FindChild(helicopter.Transform, "Door");
 
-        // The road: the two agents a few steps apart on open ground beside the outpost.
-        var meetAt = Point(layout, "P1");
-        meetAt.Y = Ground(meetAt);
-        var meetPoint = new GameObject("MeetPoint", set.Transform);
+        // The road: the two agents a few steps apart on open ground inside the outpost, built at
+        // height 0 and set on the ground when the scene starts.
+        var meetAt = Point(layout, "P3");
+        var road = new GameObject("Road", set.Transform);
+        road.Transform.Position = meetAt;
+        var roadGround = SnapToGround.Add(road);
+        var meetPoint = new GameObject("MeetPoint", road.Transform);
         meetPoint.Transform.Position = meetAt;
         var volume = meetPoint.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
@@ -43,8 +44,8 @@ public static partial class GamePlaySimpleScene
         volume.Center = new Vector3(0, 1f, 0);
         var meet = meetPoint.AddComponent<Level1CutsceneMeetPoint>();
         meet.Enabled = false;
-        var roadGirl = RoadAgent(agent, "RoadGirl", set.Transform, meetAt + new Vector3(-4f, 0, 0), Ground);
-        var remy = RoadAgent(agent == RemyAgent ? RemyAgent + 1 : RemyAgent, "Remy", set.Transform, meetAt + new Vector3(4f, 0, 0), Ground);
+        var roadGirl = RoadAgent(agent, "RoadGirl", road.Transform, meetAt + new Vector3(-4f, 0, 0));
+        var remy = RoadAgent(agent == RemyAgent ? RemyAgent + 1 : RemyAgent, "Remy", road.Transform, meetAt + new Vector3(4f, 0, 0));
         remy.Tag = Level1CutsceneMeetPoint.AgentTag;
         remy.AddComponent<CapsuleCollider>().Center = new Vector3(0, 0.9f, 0);
         remy.AddComponent<Rigidbody>().IsKinematic = true;
@@ -90,6 +91,7 @@ public static partial class GamePlaySimpleScene
         (c.Pos3, c.Rot3) = (h + IntroSet.Pos3, Towards(h + IntroSet.Pos3, h + IntroSet.Look3));
         var roadCam = meetAt + new Vector3(0.5f, 1.7f, -6f);
         (c.MeetPointPos, c.MeetPointRot) = (roadCam, Towards(roadCam, meetAt + new Vector3(0, 1.2f, 0)));
+        roadGround.Snapped = ground => c.MeetPointPos.Y += ground;
 
         var timeline = set.AddComponent<CutsceneTimeline>();
         timeline.Target = c;
@@ -105,11 +107,11 @@ public static partial class GamePlaySimpleScene
         skipButton.OnClick.AddListener(skip.Skip);
     }
 
-    private static GameObject RoadAgent(int index, string name, Transform parent, Vector3 at, Func<Vector3, float> ground)
+    private static GameObject RoadAgent(int index, string name, Transform parent, Vector3 at)
     {
         var agent = Characters.Build(index, parent);
         agent.Name = name;
-        agent.Transform.Position = new Vector3(at.X, ground(at), at.Z);
+        agent.Transform.Position = at;
         agent.AddComponent<Animator>();
         agent.AddComponent<LookAt>();
         agent.AddComponent<AgentWalker>().FindLimbs();
