@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -26,6 +27,7 @@ public static partial class GamePlayFreeScene
         var resume = PanelButton(card, "ResumeButton", "RESUME [Esc]", manager.btn_resume, ButtonStyle.Primary, 110);
         resume.GameObject.AddComponent<EscapeKey>();
         PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 190);
+        PanelButton(card, "ControlsButton", "CONTROLS", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, 270);
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Player;
 using CovertDrop.Kits.Fps.Weapons;
@@ -31,7 +32,8 @@ public static partial class GamePlayFreeScene
         player.LandClip = GunSounds.Footstep;
         // The mission frees the mouse on its panels; the player must not take it back.
         player.LockCursor = false;
-        player.GameObject.AddComponent<PlayerDamageScript>();
+        player.Bindings = ControlsSettings.Instance.Bindings;
+        MissionPickups.FenceTouch(player.GameObject);
         rig.Hud.Name = AimCanvasName;
         rig.Hud.Tag = GameManager.AimTag;
 

@@ -92,6 +92,8 @@ public static partial class GamePlayFreeScene
         var controls = managerObject.AddComponent<MissionControls>();
         controls.Manager = manager;
         controls.Hud = hud;
+
+        BuildIntro(manager, hud, playSetup, setup);
     }
 
     private static EnemySpawner BuildSpawner(int seed, FpsReports reports)
