@@ -23,7 +23,7 @@ public static partial class GamePlayFreeScene
 
     private static GameObject BuildPause(Transform c, GameManager manager)
     {
-        var card = Card(c, "pnPause", "PAUSED", 290, out var root);
+        var card = Card(c, "pnPause", "PAUSED", 370, out var root);
         var resume = PanelButton(card, "ResumeButton", "RESUME [Esc]", manager.btn_resume, ButtonStyle.Primary, 110);
         resume.GameObject.AddComponent<EscapeKey>();
         PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 190);
