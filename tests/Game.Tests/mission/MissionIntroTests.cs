@@ -32,7 +32,7 @@ public sealed class MissionIntroTests : IDisposable
         Assert.True(mission.Player.IsActiveAndEnabled);
         Assert.False(GameObject.Find("Helicopter") is { ActiveSelf: true });
         Assert.Equal(1f, Time.TimeScale);
-        var order = IntroLog();
+        string[] order = IntroLog();
         Assert.Equal(["Case 2", "aseRuning", "Case 1", "collides"], order.Where(t => !t.StartsWith("position", StringComparison.Ordinal)));
         Assert.StartsWith("position<", order[0]);
         Assert.StartsWith("position2<", order[1]);
@@ -76,7 +76,7 @@ public sealed class MissionIntroTests : IDisposable
         fence.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(0.5f, 3f, 6f);
         float before = player.HitPoints;
 
-        foreach (var _ in new[] { 1, 2 })
+        for (int touch = 0; touch < 2; touch++)
         {
             player.Transform.Position = at + new System.Numerics.Vector3(2.6f, 0, 0);
             mission.Game.Tick(5);
