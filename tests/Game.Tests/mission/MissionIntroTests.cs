@@ -50,8 +50,10 @@ public sealed class MissionIntroTests : IDisposable
         Assert.Equal(0f, GameObject.Find("AimCanvas")!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.NotNull(GameObject.Find(MissionEnemyTemplates.BombName)?.GetComponent<BombDifuseScript>());
 
-        // The on-screen control goes through the mission manager to the chosen agent's parachute.
-        mission.Manager.ParachuteOpenBtnFunction();
+        // The control shows while the fade still darkens the screen, and takes the click over it;
+        // it goes through the mission manager to the chosen agent's parachute.
+        Assert.True(mission.Manager.fader!.GetComponent<Animator>()!.GetBool("FadeIN"));
+        Assert.True(mission.Game.Click(IntroSet.ParachuteButtonName));
         var diver = (GameObject)mission.Manager.ParachuteFunctionsObjects[2]!;
         Assert.True(diver.ActiveSelf);
         Assert.Equal(3f, diver.GetComponent<Rigidbody>()!.Drag);

@@ -15,7 +15,8 @@ namespace CovertDrop.Game.SceneBuilders;
 /// </summary>
 public static class IntroSet
 {
-    public const int CanvasSortOrder = 300;
+    /// <summary>Over the mission's fade, so the line and the controls read while it covers a cut; under the pause panel.</summary>
+    public const int CanvasSortOrder = 150;
     public const string ParachuteButtonName = "ParachuteBtn";
     public const string SkipButtonName = "SkipBtn";
 
