@@ -2,6 +2,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Ads;
 using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Tests.Mission;
@@ -23,6 +24,7 @@ public sealed class MissionIntroTests : IDisposable
     public void Script_LoadingScreenThroughTheIntroAndTheDrop_EndsInPlayWithTheHudShown(string script)
     {
         mission.Game.Load();
+        AdNetwork.Settings.FillRate = 0f;
         var driver = mission.Game.RunScript(GameTestHost.Script(script));
 
         Assert.Null(driver.Failure);
