@@ -9,18 +9,18 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    readonly DesktopOptions options;
-    readonly GpuResources gpu;
-    readonly SceneRenderer scene;
-    readonly UiRenderer ui;
-    readonly FontSet fonts;
-    readonly RaylibAudioOutput audio;
-    readonly RaylibInputSource input = new();
-    int appliedVSync = -1;
-    int appliedFrameRate;
-    bool closed;
-    EngineLoop? watched;
-    bool scenesChanged;
+    private readonly DesktopOptions options;
+    private readonly GpuResources gpu;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly FontSet fonts;
+    private readonly RaylibAudioOutput audio;
+    private readonly RaylibInputSource input = new();
+    private int appliedVSync = -1;
+    private int appliedFrameRate;
+    private bool closed;
+    private EngineLoop? watched;
+    private bool scenesChanged;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -85,7 +85,7 @@ public sealed class DesktopHost : IDisposable
         if (scenesChanged) ReleaseGoneScenes();
     }
 
-    void Watch(EngineLoop loop)
+    private void Watch(EngineLoop loop)
     {
         if (ReferenceEquals(watched, loop)) return;
         if (watched is not null) watched.Scenes.SceneLoaded -= OnSceneLoaded;
@@ -93,10 +93,10 @@ public sealed class DesktopHost : IDisposable
         watched = loop;
     }
 
-    void OnSceneLoaded(Scene _) => scenesChanged = true;
+    private void OnSceneLoaded(Scene _) => scenesChanged = true;
 
     // The frame just drawn was the new scenes' first: what it did not use went with the old ones.
-    void ReleaseGoneScenes()
+    private void ReleaseGoneScenes()
     {
         scenesChanged = false;
         scene.ReleaseUnused();
@@ -104,7 +104,7 @@ public sealed class DesktopHost : IDisposable
         gpu.ReleaseUnused();
     }
 
-    void ApplyVSync()
+    private void ApplyVSync()
     {
         if (QualitySettings.VSyncCount == appliedVSync) return;
         appliedVSync = QualitySettings.VSyncCount;
@@ -112,20 +112,20 @@ public sealed class DesktopHost : IDisposable
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
     }
 
-    void ApplyFrameRate(int target)
+    private void ApplyFrameRate(int target)
     {
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
         SetTargetFPS(target);
     }
 
-    void HandleHotkeys()
+    private void HandleHotkeys()
     {
         if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(Rl.KeyboardKey.F12))
         {
-            var folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
-            var path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
+            string folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
+            string path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
             SaveScreenshot(path);
         }
     }

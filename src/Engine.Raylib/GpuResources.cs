@@ -45,10 +45,10 @@ public sealed class GpuTarget
 /// </summary>
 public sealed class GpuResources : IDisposable
 {
-    readonly Dictionary<PrimitiveKind, GpuMesh> primitives = new();
-    readonly List<(Mesh Owner, GpuMesh Gpu)> custom = new();
-    readonly List<(Texture2D Owner, GpuTexture Gpu)> textures = new();
-    readonly List<(RenderTexture Owner, GpuTarget Gpu)> targets = new();
+    private readonly Dictionary<PrimitiveKind, GpuMesh> primitives = new();
+    private readonly List<(Mesh Owner, GpuMesh Gpu)> custom = new();
+    private readonly List<(Texture2D Owner, GpuTexture Gpu)> textures = new();
+    private readonly List<(RenderTexture Owner, GpuTarget Gpu)> targets = new();
 
     /// <summary>The frame being drawn; what is used in it is stamped with it.</summary>
     public long Frame { get; private set; }
@@ -151,7 +151,7 @@ public sealed class GpuResources : IDisposable
     }
 
     /// <summary>Engine arrays in the classic winding (clockwise seen from the front in a left-handed world).</summary>
-    static MeshData FromArrays(Mesh mesh)
+    private static MeshData FromArrays(Mesh mesh)
     {
         var data = new MeshData();
         bool hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
@@ -179,7 +179,7 @@ public sealed class GpuResources : IDisposable
         return data;
     }
 
-    static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
+    private static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
     {
         var n = new Vector3[v.Length];
         for (int i = 0; i + 2 < idx.Length; i += 3)
@@ -207,7 +207,7 @@ public sealed class GpuResources : IDisposable
         if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
         if (texture.EncodedImage is { Length: > 0 } encoded)
         {
-            var ext = encoded.Length > 3 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png" : ".jpg";
+            string ext = encoded.Length > 3 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png" : ".jpg";
             var image = LoadImageFromMemory(ext, encoded);
             gpu.Texture = image.Width > 0 ? LoadTextureFromImage(image) : default;
             UnloadImage(image);

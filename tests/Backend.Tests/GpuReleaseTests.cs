@@ -15,13 +15,13 @@ public sealed partial class GpuReleaseTests
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnv(string name);
 
-    static Mesh NewMesh(string name) => new(name)
+    private static Mesh NewMesh(string name) => new(name)
     {
         Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)],
         Indices = [0, 1, 2],
     };
 
-    sealed class Shown
+    private sealed class Shown
     {
         public readonly Mesh Mesh = NewMesh("Gone mesh");
         public readonly Texture2D Texture = new(4, 4, "Gone texture");
@@ -30,7 +30,7 @@ public sealed partial class GpuReleaseTests
         public readonly Mesh SurvivorMesh = NewMesh("Survivor mesh");
     }
 
-    static void Camera(Vector3 at, RenderTexture? target = null)
+    private static void Camera(Vector3 at, RenderTexture? target = null)
     {
         var cam = new GameObject(target is null ? "Main Camera" : "Portrait Camera");
         cam.AddComponent<Camera>().TargetTexture = target;
@@ -38,7 +38,7 @@ public sealed partial class GpuReleaseTests
         cam.Transform.LookAt(Vector3.Zero);
     }
 
-    static void BuildFirst(Shown shown)
+    private static void BuildFirst(Shown shown)
     {
         Camera(new Vector3(0, 2, -6));
         Camera(new Vector3(0, 2, 6), shown.Portrait);
@@ -67,7 +67,7 @@ public sealed partial class GpuReleaseTests
         using var display = TestDisplay.Open();
         string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         SetEnv("DISPLAY", display.Name, 1);
-        var folder = Directory.CreateTempSubdirectory("covertdrop-gpu-").FullName;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-gpu-").FullName;
         var shown = new Shown();
         var catalogue = new SceneCatalogue().Add("First", _ => BuildFirst(shown)).Add("Second", _ => Camera(new Vector3(0, 2, -6)));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));

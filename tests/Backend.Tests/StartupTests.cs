@@ -6,11 +6,11 @@ namespace CovertDrop.Backend.Tests;
 /// <summary>What the program does with its data folder before the first scene.</summary>
 public sealed class StartupTests
 {
-    static (int Code, string Stdout, string Stderr) RunGame(IDictionary<string, string>? env, params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunGame(IDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (string a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -42,7 +42,7 @@ public sealed class StartupTests
             var (code, _, stderr) = RunGame(env, args);
 
             Assert.Equal(2, code);
-            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal("CovertDrop: the data folder " + line.Replace("{tmp}", tmp.FullName), Assert.Single(lines));
         }
         finally
@@ -64,7 +64,7 @@ public sealed class StartupTests
             string stale = Path.Combine(data.FullName, $".SavedData.json.{gone}.{guid}.tmp");
             string live = Path.Combine(data.FullName, $".preferences.json.1.{guid}.tmp");
             string other = Path.Combine(data.FullName, ".notes.tmp");
-            foreach (var f in new[] { stale, live, other }) File.WriteAllText(f, "{");
+            foreach (string? f in new[] { stale, live, other }) File.WriteAllText(f, "{");
             string script = Path.Combine(data.FullName, "quit.txt");
             File.WriteAllText(script, "quit\n");
 

@@ -22,7 +22,7 @@ public sealed class AppPaths
     {
         if (!string.IsNullOrEmpty(dataDirOverride))
         {
-            var full = Path.GetFullPath(dataDirOverride);
+            string full = Path.GetFullPath(dataDirOverride);
             return new AppPaths(full, full);
         }
         env ??= Environment.GetEnvironmentVariable;
@@ -39,7 +39,7 @@ public sealed class AppPaths
     public static string? FolderProblem(string folder)
     {
         if (File.Exists(folder)) return "it is a file, not a folder";
-        for (var parent = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        for (string? parent = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
             if (File.Exists(parent)) return $"{parent} is a file, not a folder";
         try
         {

@@ -61,7 +61,7 @@ public static partial class AtomicFile
     {
         if (!Directory.Exists(folder)) return 0;
         int removed = 0;
-        foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+        foreach (string file in Directory.EnumerateFiles(folder, ".*.tmp"))
         {
             if (TempWriter(Path.GetFileName(file)) is not { } pid) continue;
             if (pid != Environment.ProcessId && ProcessRuns(pid)) continue;
@@ -79,7 +79,7 @@ public static partial class AtomicFile
     internal static int? TempWriter(string fileName)
     {
         if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal)) return null;
-        var parts = fileName[1..^4].Split('.');
+        string[] parts = fileName[1..^4].Split('.');
         if (parts.Length < 3) return null;
         string guid = parts[^1];
         if (guid.Length != 32 || !guid.All(char.IsAsciiHexDigitLower)) return null;

@@ -23,7 +23,7 @@ public static partial class PlayerFile
     {
         using var stream = OpenRegular(path);
         var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
+        byte[] chunk = new byte[64 * 1024];
         int read;
         while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
@@ -131,7 +131,7 @@ public static partial class PlayerFile
     // statx has one layout on every architecture: the mode is a u16 at byte 28, the size a u64 at byte 40.
     private static unsafe (int? Mode, long Size) Stat(int fd)
     {
-        var buffer = stackalloc byte[256];
+        byte* buffer = stackalloc byte[256];
         try
         {
             if (statx(fd, "", AtEmptyPath, StatxType | StatxSize, buffer) != 0) return (null, 0);

@@ -72,7 +72,7 @@ public sealed class PreferenceStore
     {
         if (FilePath is null) return true;
         var root = new JsonObject();
-        foreach (var key in order)
+        foreach (string key in order)
         {
             var (kind, value) = values[key];
             root[key] = kind switch

@@ -96,8 +96,8 @@ public static class PersistentObjects
             var (index, name, label) = Packs[i];
             var button = Ui.Button(card.Transform, name, label, () => panel.RewardsFunction(index),
                 index == 0 ? ButtonStyle.Secondary : ButtonStyle.Gold, Theme.BodySize);
-            var column = i % 2;
-            var row = i / 2;
+            int column = i % 2;
+            int row = i / 2;
             button.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(column == 0 ? -160 : 160, 96 + row * 80), new Vector2(290, 60), new Vector2(0.5f, 0f));
             // Nothing is on offer behind this row yet.
             if (index == 5) button.Interactable = false;

@@ -200,7 +200,7 @@ public class PlayerSelectionTests : IDisposable
         // An eighth agent can be shown but has no flag to own it by.
         selection.players = [.. selection.players, new PlayerStatistics { coinsRequired = 10 }];
         while (selection.currentPlayer < agent) selection.NextPlayer();
-        var before = game.ReadProgress();
+        string before = game.ReadProgress();
 
         selection.PurchasePlayer();
         game.Tick();

@@ -267,7 +267,7 @@ public sealed class VOK_LoadSavedTests : IDisposable
         Relaunch();
 
         Assert.True(Log.Count(ResetLine) == 1);
-        var kept = Assert.Single(KeptCopies());
+        string kept = Assert.Single(KeptCopies());
         Assert.Equal(flipped, File.ReadAllText(kept));
         Assert.Contains(Log.Lines, l => l.Text.Contains(kept));
     }
@@ -284,7 +284,7 @@ public sealed class VOK_LoadSavedTests : IDisposable
 
         Relaunch();
 
-        var contents = KeptCopies().Select(File.ReadAllText).Order().ToArray();
+        string[] contents = KeptCopies().Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { tampered, unreadable }.Order(), contents);
     }
 
