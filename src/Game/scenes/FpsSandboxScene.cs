@@ -81,6 +81,7 @@ public static class FpsSandboxScene
         for (int i = 0; i < 3; i++) HealthPack(new Vector3(11f, 0, -4f + 3f * i));
         Fence(new Vector3(11f, 0, 7f));
         Course();
+        SandboxEnemies.Build();
     }
 
     private static GameObject Block(string name, Vector3 centre, Vector3 size, Color color, bool collider = true, Transform? parent = null,

@@ -31,6 +31,7 @@ public static class GameCatalogue
         // the mission's environment scenes, added beside "GamePlayFree"
         // Not in the player's path: reached with --scene.
         catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
+        catalogue.Add(Sandbox.EnemyShowcaseScene.Name, Sandbox.EnemyShowcaseScene.Build);
         return catalogue;
     }
 }

@@ -98,6 +98,7 @@ public static class EnemyFigure
         rig.ArmR = arms[1];
         rig.LegL = legs[0];
         rig.LegR = legs[1];
+        rig.Rifle = rifle.Transform;
         rig.Muzzle = muzzle.Transform;
         rig.MuzzleFlash = flash.GameObject;
         rig.Parts = zones.ToArray();
