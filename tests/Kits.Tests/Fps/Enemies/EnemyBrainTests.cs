@@ -59,7 +59,7 @@ public class EnemyBrainTests
         arena.Host.Tick(8);
         var attack = Assert.IsType<AttackState>(enemy.CurrentState);
 
-        Assert.Equal(enemy.Settings.ReactionTime / difficulty, attack.ReactionLeft + attack.Elapsed, 2);
+        Assert.Equal(enemy.Settings.ReactionTime / difficulty, attack.ReactionLeft + attack.Elapsed, 0.001f);
         arena.Host.RunSeconds(20f);
         float perHit = (100_000f - arena.Player.HitPoints) / enemy.ShotsHit;
         Assert.Equal(enemy.Settings.Damage * difficulty, perHit, 2);
