@@ -13,9 +13,9 @@ namespace CovertDrop.Bench;
 /// </summary>
 public sealed class InstancedYardstick : IDisposable
 {
-    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
-    sealed class Group
+    private sealed class Group
     {
         public GpuMesh Mesh = null!;
         public Rl.Color Color;
@@ -24,15 +24,15 @@ public sealed class InstancedYardstick : IDisposable
         public Matrix4x4[] Array = [];
     }
 
-    readonly List<Group> groups = new();
-    readonly LitShader lit = new();
-    readonly ShadowMap shadow = new();
-    Rl.Material material;
-    Rl.Material depth;
-    Rl.Camera3D camera;
-    LightingFrame frame;
-    Vector3 shadowFocus;
-    const float ShadowExtent = 60f;
+    private readonly List<Group> groups = new();
+    private readonly LitShader lit = new();
+    private readonly ShadowMap shadow = new();
+    private Rl.Material material;
+    private Rl.Material depth;
+    private Rl.Camera3D camera;
+    private LightingFrame frame;
+    private Vector3 shadowFocus;
+    private const float ShadowExtent = 60f;
 
     public int DrawCalls => groups.Count * 2;
 
@@ -66,7 +66,7 @@ public sealed class InstancedYardstick : IDisposable
         var cam = Camera.Main!;
         var eye = ToRender(cam.Transform.Position);
         camera = new Rl.Camera3D { Position = eye, Target = eye + ToRender(cam.Transform.Forward), Up = ToRender(cam.Transform.Up), FovY = cam.FieldOfView, Projection = Rl.CameraProjection.Perspective };
-        Light? sun = registry.Lights.Count > 0 ? registry.Lights[0] : null;
+        var sun = registry.Lights.Count > 0 ? registry.Lights[0] : null;
         var a = RenderSettings.AmbientColor;
         var fog = RenderSettings.FogColor;
         frame = new LightingFrame
@@ -83,9 +83,9 @@ public sealed class InstancedYardstick : IDisposable
         shadowFocus = eye + ToRender(cam.Transform.Forward) * ShadowExtent * 0.35f;
     }
 
-    static Vector3 ToRender(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static Vector3 ToRender(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    static Rl.Color Background => new(190, 214, 237, 255);
+    private static Rl.Color Background => new(190, 214, 237, 255);
 
     public unsafe void DrawFrame()
     {

@@ -10,13 +10,13 @@ namespace CovertDrop.Bench;
 /// </summary>
 public static class ShooterBench
 {
-    const int Warmup = 600;
-    const int Frames = 1200;
+    private const int Warmup = 600;
+    private const int Frames = 1200;
 
     public static int Run()
     {
         Log.EchoToStderr = false;
-        var folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         try
         {
             var catalogue = new SceneCatalogue().Add(ShooterScene.Name, ShooterScene.Build);
@@ -31,7 +31,7 @@ public static class ShooterBench
             GC.Collect();
             GC.WaitForPendingFinalizers();
 
-            var times = new double[Frames];
+            double[] times = new double[Frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int gen0 = GC.CollectionCount(0);
             for (int i = 0; i < Frames; i++)

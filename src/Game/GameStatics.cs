@@ -27,6 +27,9 @@ public static class GameStatics
         VOK_Settings.ResetForTests();
         VOK_LevelSelection.ResetForTests();
         EscapeKey.ResetForTests();
+        GameManager.ResetForTests();
+        EnemySpawner.ResetForTests();
+        MissionEnvironment.ResetForTests();
         PromoIcon.ResetForTests();
         PromoSettings.ResetForTests();
         BombDifuseScript.ResetForTests();

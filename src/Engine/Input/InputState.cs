@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly bool[] mouseDown = new bool[3];
     private readonly bool[] mousePrev = new bool[3];
     private readonly float[] axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly float[] axesPrev = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly bool[] padDown = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly bool[] padPrev = new bool[Enum.GetValues<GamepadButton>().Length];
 
@@ -47,6 +48,7 @@ public sealed class InputState
         Array.Copy(keysDown, keysPrev, KeyCount);
         Array.Copy(mouseDown, mousePrev, 3);
         Array.Copy(padDown, padPrev, padDown.Length);
+        Array.Copy(axes, axesPrev, axes.Length);
         MouseDelta = Vector2.Zero;
         LookDegrees = Vector2.Zero;
         Scroll = 0f;
@@ -76,6 +78,14 @@ public sealed class InputState
     public bool GetMouseButtonUp(MouseButton b) => !mouseDown[(int)b] && mousePrev[(int)b];
 
     public float GetAxis(GamepadAxis axis) => axes[(int)axis];
+
+    /// <summary>The axis's value in the previous frame: a trigger or stick crossing a threshold is a press.</summary>
+    public float GetAxisPrevious(GamepadAxis axis) => axesPrev[(int)axis];
+
+    /// <summary>The axis crossed the threshold (by its sign) this frame.</summary>
+    public bool GetAxisDown(GamepadAxis axis, float threshold) => threshold >= 0
+        ? axes[(int)axis] > threshold && axesPrev[(int)axis] <= threshold
+        : axes[(int)axis] < threshold && axesPrev[(int)axis] >= threshold;
 
     public bool GetGamepadButton(GamepadButton b) => padDown[(int)b];
 

@@ -60,6 +60,26 @@ public static class Application
 
     public static void Quit() => EngineLoop.Current.RequestQuit();
 
+    /// <summary>Whether the window has the focus.</summary>
+    public static bool IsFocused => EngineLoop.Current.HasFocus;
+
+    /// <summary>Focus lost (false) or regained (true); subscribe while enabled.</summary>
+    public static event Action<bool> FocusChanged
+    {
+        add => EngineLoop.Current.FocusChanged += value;
+        remove
+        {
+            if (EngineLoop.HasCurrent) EngineLoop.Current.FocusChanged -= value;
+        }
+    }
+
+    /// <summary>Frame-rate limit in frames per second; 0 for none.</summary>
+    public static int TargetFrameRate
+    {
+        get => EngineLoop.Current.TargetFrameRate;
+        set => EngineLoop.Current.TargetFrameRate = Math.Max(0, value);
+    }
+
     /// <summary>The folder for the player's data (progress file, preferences).</summary>
     public static string PersistentDataPath => EngineLoop.Current.Paths.DataFolder;
 }

@@ -25,7 +25,44 @@ public sealed class UISystem
     /// <summary>Window size in pixels; the backend sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(ReferenceWidth, ReferenceHeight);
 
-    public float Scale => Math.Max(0.01f, Math.Min(ScreenSize.X / ReferenceWidth, ScreenSize.Y / ReferenceHeight));
+    public const float MinInterfaceScale = 0.8f;
+    public const float MaxInterfaceScale = 1.5f;
+
+    /// <summary>
+    /// The smallest canvas a larger interface may shrink to: the widest menu card still fits, so a big
+    /// interface scale in a small window grows the menus only as far as they stay whole on screen.
+    /// </summary>
+    public static readonly Vector2 MinimumCanvas = new(1080f, 640f);
+
+    private float interfaceScale = 1f;
+
+    /// <summary>The player's interface size on top of fitting the window (0.8 to 1.5).</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+    }
+
+    public float Scale
+    {
+        get
+        {
+            float fit = Math.Max(0.01f, Math.Min(ScreenSize.X / ReferenceWidth, ScreenSize.Y / ReferenceHeight));
+            float wanted = fit * interfaceScale;
+            if (interfaceScale > 1f)
+            {
+                float cap = Math.Min(ScreenSize.X / MinimumCanvas.X, ScreenSize.Y / MinimumCanvas.Y);
+                wanted = Math.Max(fit, Math.Min(wanted, cap));
+            }
+            return Math.Max(0.01f, wanted);
+        }
+    }
+
+    /// <summary>
+    /// Set while a screen listens for a raw key or button (binding a control): the pointer, focus moves
+    /// and presses leave the widgets alone.
+    /// </summary>
+    public bool InputCaptured { get; set; }
 
     public Vector2 CanvasSize => ScreenSize / Scale;
 
@@ -114,10 +151,11 @@ public sealed class UISystem
     internal void ProcessPointer()
     {
         var input = loop.Input;
-        if (input.CursorLocked)
+        if (input.CursorLocked || InputCaptured)
         {
-            PointerOverUI = false;
+            PointerOverUI = InputCaptured;
             SetHovered(null);
+            pressed = null;
             return;
         }
         var point = input.MousePosition;
@@ -169,13 +207,14 @@ public sealed class UISystem
     }
 
     /// <summary>
-    /// Frame step 2, after the pointer: Tab and the arrow keys (or the pad's d-pad) move the focus between
+    /// Frame step 2, after the pointer: Tab and the arrow keys (or the pad's d-pad and left stick) move the focus between
     /// the controls the pointer could reach, Enter or Space (or the pad's south button) presses it, and
     /// Left and Right move a focused slider. Moving the mouse hands control back to the pointer.
     /// </summary>
     internal void ProcessKeyboard()
     {
         var input = loop.Input;
+        if (InputCaptured) return;
         if (input.CursorLocked)
         {
             Focus(null);
@@ -190,10 +229,11 @@ public sealed class UISystem
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         Vector2? direction = null;
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) direction = new Vector2(0, -1);
-        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) direction = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) direction = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) direction = new Vector2(1, 0);
+        // The left stick steps like the d-pad: one move each time it is pushed past half way.
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp) || input.GetAxisDown(GamepadAxis.LeftY, -StickStep)) direction = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown) || input.GetAxisDown(GamepadAxis.LeftY, StickStep)) direction = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft) || input.GetAxisDown(GamepadAxis.LeftX, -StickStep)) direction = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight) || input.GetAxisDown(GamepadAxis.LeftX, StickStep)) direction = new Vector2(1, 0);
 
         if (direction is { } d && d.Y == 0 && Focused is Slider slider)
         {
@@ -214,6 +254,7 @@ public sealed class UISystem
         }
     }
 
+    private const float StickStep = 0.5f;
     private Vector2 lastPointer;
     private readonly List<Selectable> candidates = new();
 

@@ -9,9 +9,6 @@ namespace CovertDrop.Game.Content;
 /// </summary>
 public static class EnemyKinds
 {
-    private const int Rate = 22050;
-    private static AudioClip? headshot;
-
     public static readonly EnemyLook Forest = new()
     {
         Uniform = Color.FromHex(0x55603A),
@@ -53,11 +50,7 @@ public static class EnemyKinds
     /// <summary>Indexed like the environments of the mode selection.</summary>
     public static readonly EnemyLook[] Looks = [Forest, Desert, Snow, City];
 
-    /// <summary>A sharp crack with a ring, over the shot: the player knows it was the head.</summary>
-    public static AudioClip Headshot => headshot ??= Make("Headshot", 0.4f, t =>
-        (Noise(t) * 0.6f * MathF.Exp(-t * 45f)) + MathF.Sin(2f * MathF.PI * 1500f * t) * 0.35f * MathF.Exp(-t * 9f));
-
-    private static EnemySettings Voiced(EnemySettings kind) => kind with { ShotSound = GunSounds.Shot(2), HeadshotSound = Headshot };
+    private static EnemySettings Voiced(EnemySettings kind) => kind with { ShotSound = GunSounds.Shot(2), HeadshotSound = GunSounds.Headshot };
 
     public static EnemySettings Rifleman => Voiced(EnemySettings.Rifleman);
     public static EnemySettings Scout => Voiced(EnemySettings.Scout) with { ShotSound = GunSounds.Shot(1) };
@@ -66,20 +59,4 @@ public static class EnemyKinds
 
     public static EnemySettings[] All => [Rifleman, Scout, Heavy, Marksman];
 
-    private static AudioClip Make(string name, float seconds, Func<float, float> wave)
-    {
-        int n = (int)(seconds * Rate);
-        var samples = new float[n];
-        for (int i = 0; i < n; i++) samples[i] = Math.Clamp(wave(i / (float)Rate), -1f, 1f);
-        return new AudioClip(name, samples, Rate);
-    }
-
-    private static float Noise(float t)
-    {
-        uint x = (uint)(t * Rate) * 2246822519u;
-        x ^= x >> 15;
-        x *= 0x2c1b3c6d;
-        x ^= x >> 12;
-        return (x & 0xFFFF) / 32767.5f - 1f;
-    }
 }

@@ -24,12 +24,17 @@ public sealed class IntroSkip : Behaviour
 
     protected override void Update()
     {
+        if (!Skipping && (Input.GetKeyDown(SkipKey) || Input.GetGamepadButtonDown(SkipPad))) Skip();
+    }
+
+    // After the frame's sequences and tweens, so the frame that shows the parachute control ends the hurry.
+    protected override void LateUpdate()
+    {
         if (EngineObject.IsAlive(ParachuteBtn) && ParachuteBtn!.ActiveInHierarchy)
         {
             Finish();
             return;
         }
-        if (!Skipping && (Input.GetKeyDown(SkipKey) || Input.GetGamepadButtonDown(SkipPad))) Skip();
         // A pause sets the time scale to 0 and its resume back to 1: keep hurrying after it.
         if (Skipping && Time.TimeScale > 0f) Time.TimeScale = SkipTimeScale;
     }

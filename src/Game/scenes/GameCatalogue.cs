@@ -24,11 +24,16 @@ public static class GameCatalogue
         catalogue.Add(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
         catalogue.Add(LoadingScene.Name, LoadingScene.Build);
-        // "GamePlayFree"
+        catalogue.Add(GamePlayFreeScene.Name, GamePlayFreeScene.Build);
         // "GamePlaySimple"
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
-        // the mission's environment scenes, added beside "GamePlayFree"
+        // the mission's environment scenes, added beside "GamePlayFree" by selection index
+        catalogue.Add(ValleyOutpost.Name, ValleyOutpost.Build);
+        catalogue.Add(DesertCompound.Name, DesertCompound.Build);
+        catalogue.Add(HarbourYard.Name, HarbourYard.Build);
+        catalogue.Add(SnowBase.Name, SnowBase.Build);
+        catalogue.Add(TrainingYardScene.Name, TrainingYardScene.Build);
         // Not in the player's path: reached with --scene.
         catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
         catalogue.Add(Sandbox.EnemyShowcaseScene.Name, Sandbox.EnemyShowcaseScene.Build);

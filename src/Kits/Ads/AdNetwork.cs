@@ -62,6 +62,9 @@ public static class AdNetwork
 
     internal static int OpenOverlays;
 
+    /// <summary>Whether a full-screen advert is on screen (a game frees the mouse so it can be closed).</summary>
+    public static bool AnyOverlayOpen => OpenOverlays > 0;
+
     internal static AdNetworkDriver Driver
     {
         get

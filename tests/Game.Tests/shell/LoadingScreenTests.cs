@@ -65,7 +65,7 @@ public class LoadingScreenTests
     [Fact]
     public void LoadScene_NoGamePlayScene_LogsTheEngineErrorAndStays()
     {
-        using var game = new GameTestHost();
+        using var game = new GameTestHost(() => new SceneCatalogue().Add(LoadingScene.Name, LoadingScene.Build));
         game.Load(LoadingScene.Name);
 
         game.RunSeconds(3f);

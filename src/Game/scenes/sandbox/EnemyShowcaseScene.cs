@@ -18,6 +18,8 @@ public static class EnemyShowcaseScene
 {
     public const string Name = "FpsEnemies";
 
+    public const int Seed = 2024;
+
     public static void Build(Scene scene)
     {
         var sun = new GameObject("Sun");
@@ -27,7 +29,7 @@ public static class EnemyShowcaseScene
         Block("Cover", new Vector3(-3.5f, 0.45f, 5.2f), new Vector3(2f, 0.9f, 0.5f), Color.FromHex(0x8D8A83));
         Block("Crate", new Vector3(4.2f, 0.5f, 7f), new Vector3(1f, 1f, 1f), Color.FromHex(0x7A5533));
 
-        new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = SandboxEnemies.Seed;
+        new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = Seed;
         var nav = new GameObject("Navigation").AddComponent<NavigationGrid>();
         nav.Min = new Vector3(-25, -1, -15);
         nav.Max = new Vector3(25, 3, 35);

@@ -6,7 +6,8 @@ namespace CovertDrop.Kits.Fps.Input;
 /// <summary>Reads this frame's input as actions through the bindings; the only place the kit looks at devices.</summary>
 public sealed class FpsInput
 {
-    private const float TriggerThreshold = 0.5f;
+    /// <summary>How far a trigger goes down before it counts as pressed.</summary>
+    public const float TriggerThreshold = 0.5f;
     private readonly InputState state;
 
     public FpsInput(InputState state, FpsBindings bindings)
@@ -46,12 +47,20 @@ public sealed class FpsInput
         // Screen y grows downwards on the mouse and the stick: up is negative.
         var mouse = state.MouseDelta * Bindings.LookSensitivity;
         var stick = DeadZone(new Vector2(state.GetAxis(GamepadAxis.RightX), state.GetAxis(GamepadAxis.RightY)));
-        // Squared response: fine aim near the centre, full speed at the rim.
-        stick *= stick.Length() * Bindings.GamepadLookSpeed * deltaTime;
+        stick = Response(stick) * Bindings.GamepadLookSpeed * deltaTime;
         var turn = (mouse + stick) * scale;
         float pitchUp = Bindings.InvertY ? turn.Y : -turn.Y;
         // Scripts turn the view in degrees directly: (yaw right, pitch up), no sensitivity.
         return new Vector2(turn.X, pitchUp) + state.LookDegrees;
+    }
+
+    // A curve above 1 gives fine aim near the centre and still full speed at the rim.
+    private Vector2 Response(Vector2 stick)
+    {
+        float length = stick.Length();
+        if (length <= 0f) return Vector2.Zero;
+        float curve = Math.Clamp(Bindings.GamepadResponseCurve, 1f, 4f);
+        return stick / length * MathF.Pow(length, curve);
     }
 
     private Vector2 DeadZone(Vector2 stick)
@@ -71,5 +80,6 @@ public sealed class FpsInput
     private bool IsPressed(in InputBinding b) =>
         (b.Key != Key.None && state.GetKeyDown(b.Key))
         || (b.Mouse is { } m && state.GetMouseButtonDown(m))
-        || (b.Pad is { } p && state.GetGamepadButtonDown(p));
+        || (b.Pad is { } p && state.GetGamepadButtonDown(p))
+        || (b.Trigger is { } t && state.GetAxisDown(t, TriggerThreshold));
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Cutscenes;
+
+namespace CovertDrop.Game.Content;
+
+/// <summary>
+/// The damaging fence around a mission area: a closed square of posts and wires with a glowing field
+/// between them. Each side is one solid collider tagged "Fence" (what hurts the player) and one field
+/// panel drawn with the shared field material, which the fence fader pulses.
+/// </summary>
+public static class ElectricFence
+{
+    public const string Tag = "Fence";
+    public const float Height = 3.4f;
+    public const float PostSpacing = 5f;
+    public const float Thickness = 0.5f;
+
+    /// <summary>Builds the fence around [-half, half]² standing on <paramref name="groundY"/>; returns its fader.</summary>
+    public static FenceFaderScript Build(GameObject root, PropPalette p, float half, float groundY)
+    {
+        var t = root.Transform;
+        string[] sides = ["North", "East", "South", "West"];
+        for (int s = 0; s < 4; s++)
+        {
+            var side = new GameObject("Fence" + sides[s], t);
+            // north runs along +Z's edge, then clockwise; every side is built along its local X
+            side.Transform.LocalEulerAngles = new Vector3(0, s * 90f, 0);
+            side.Transform.Position = new Vector3(0, groundY, 0);
+            var st = side.Transform;
+            float length = 2f * half;
+
+            var wall = new GameObject("FenceCollider", st) { Tag = Tag };
+            wall.Transform.LocalPosition = new Vector3(0, Height / 2f - 0.5f, half);
+            // closed at the corners: each side runs past the next one's line
+            wall.AddComponent<BoxCollider>().Size = new Vector3(length + Thickness * 2f, Height + 1f, Thickness);
+
+            int posts = (int)MathF.Round(length / PostSpacing);
+            for (int i = 0; i < posts; i++)
+            {
+                float x = -half + i * (length / posts);
+                Props.Shape(st, "Post", Meshes.Box, p.FencePost, new Vector3(x, Height / 2f - 0.3f, half), new Vector3(0.18f, Height + 0.6f, 0.18f));
+                if (i % 6 == 3)
+                    Props.Shape(st, "Sign", Meshes.Box, p.Warning, new Vector3(x + PostSpacing / 2f, 1.5f, half - 0.06f), new Vector3(0.6f, 0.45f, 0.03f));
+            }
+            for (int k = 0; k < 4; k++)
+                Props.Shape(st, "Wire", Meshes.Box, p.FencePost, new Vector3(0, 0.5f + k * (Height - 0.6f) / 3f, half), new Vector3(length, 0.05f, 0.05f));
+            var field = Props.Shape(st, "Field", Meshes.Box, p.FenceField, new Vector3(0, Height / 2f + 0.1f, half), new Vector3(length, Height - 0.4f, 0.04f));
+            field.CastShadows = false;
+            field.ReceiveShadows = false;
+        }
+        var fader = root.AddComponent<FenceFaderScript>();
+        fader.enemyMaterial = p.FenceField;
+        return fader;
+    }
+}

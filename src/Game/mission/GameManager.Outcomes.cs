@@ -1,0 +1,108 @@
+using System.Collections;
+using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.Mission;
+
+// The two outcomes: the first claim wins for good, and each plays its own timed sequence of panels.
+public sealed partial class GameManager
+{
+    public const string HeadshotLabel = "HEADSHOT:             ";
+    public const string TotalKilledLabel = "TOTAL KILLED:         ";
+    public const string TotalRewardLabel = "TOTAL REWARD:    ";
+
+    public void GameOver()
+    {
+        if (isOver) return;
+        isOver = true;
+        Log.Info("Game Over Fun");
+        if (isCompleted) return;
+        FaderOf()?.FadeMe(4f);
+        StartSequence(nameof(waitGameOver));
+    }
+
+    private IEnumerator waitGameOver()
+    {
+        FaderOf()?.FadeMe(4f);
+        yield return Wait.Seconds(1.5f);
+        pnGameOver?.SetActive(true);
+        pnGamePlay?.SetActive(false);
+        AdmobMediation.Instance?.ShowInterstitial();
+    }
+
+    public void LevelComplete()
+    {
+        if (isCompleted) return;
+        isCompleted = true;
+        Log.Info("Level Complete Fun");
+        if (isOver) return;
+        StartSequence(nameof(waitlevelComplete));
+    }
+
+    private IEnumerator waitlevelComplete()
+    {
+        fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
+        Preferences.Instance.AddCoins(Record.RewardAmount);
+        SaveLevel();
+        Log.Info("Level Complete");
+        yield return Wait.Seconds(1.5f);
+
+        GameStaticsFunctionOnComplete();
+        pnGamePlay?.SetActive(false);
+        yield return Wait.Seconds(3f);
+
+        fader?.SetActive(false);
+        pnLevelComplete?.SetActive(true);
+        yield return Wait.Seconds(1f);
+
+        InappOrRewardedScript._instance?.ShowCanvasCoins();
+        yield return Wait.Seconds(1f);
+
+        InappOrRewardedScript._instance?.ShowCoins();
+        if (VOK_GameManager.Instance.currentLevel == playableLevels) nextButton?.SetActive(false);
+        yield return Wait.Seconds(1f);
+
+        yield return Wait.Seconds(1f);
+
+        AdmobMediation.Instance?.ShowInterstitial();
+        AudioListener.Pause = true;
+    }
+
+    public void GameStaticsFunctionOnComplete()
+    {
+        var stats = statsLevelCompleteClass;
+        stats.AimCanvas?.SetActive(false);
+        var record = Record;
+        if (stats.headShotText is not null) stats.headShotText.Content = HeadshotLabel + Number(HeadShotCount);
+        if (stats.totalKilled is not null) stats.totalKilled.Content = TotalKilledLabel + Number(record.noOfEnemies);
+        if (stats.totalReward is not null) stats.totalReward.Content = TotalRewardLabel + Number(record.RewardAmount);
+    }
+
+    /// <summary>Unlocks the next level of the mode when the level just won was its newest, then writes the progress.</summary>
+    public void SaveLevel()
+    {
+        var save = VOK_SaveData.Instance;
+        int level = VOK_GameManager.Instance.currentLevel;
+        if (save is not null)
+        {
+            switch (Mode)
+            {
+                case 1: if (save.FreeSimple == level) save.FreeSimple = level + 1; break;
+                case 2: if (save.simpleLevels == level) save.simpleLevels = level + 1; break;
+                case 3: if (save.timeTrialLevels == level) save.timeTrialLevels = level + 1; break;
+                case 4: if (save.hardCoreLevels == level) save.hardCoreLevels = level + 1; break;
+            }
+            VOK_LoadSaved.SaveProgress();
+        }
+        else
+        {
+            Log.Error("The level was won before the progress record was created; nothing was saved.");
+        }
+    }
+
+    private Fader? FaderOf() => fader?.GetComponent<Fader>();
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using CovertDrop.Engine;
+using CovertDrop.Game.Ads;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
+
+namespace CovertDrop.Game.Mission;
+
+/// <summary>
+/// Runs one mission: adds the environment, counts kills, bombs and headshots, and ends the mission
+/// exactly once, lost on the player's death or won when the spawner is empty. Each outcome plays its
+/// timed sequence of panels; the panel buttons are handled here too.
+/// </summary>
+public sealed partial class GameManager : Behaviour, ICoinsDoubler
+{
+    public const string ModePreferenceKey = VOK_LevelSelection.ModePreferenceKey;
+    public const string AimTag = "Aim";
+
+    public GameObject? pnLevelComplete;
+    public GameObject? pnGamePlay;
+    public GameObject? pnGameOver;
+    public GameObject? pnPause;
+    public GameObject? nextButton;
+    public GameObject? fader;
+    public LevelManager? levelManager;
+    public int playableLevels = 10;
+    public Text? KillText;
+    public Text? noOfEnemiesText;
+
+    public static GameManager? Instance;
+
+    public int dieCount;
+    public int BombCount;
+    public bool isCompleted;
+    public bool isOver;
+    public Text? TotatlNoOfBombs;
+    public Text? RemainingBombs;
+    public GameObject?[] ParachuteFunctionsObjects = [];
+    public RenderTexture?[] PlayerImages = [];
+    public RawImage? UiImage;
+    public List<levelDetails> levDetails = new();
+    public GameObject? Snow;
+    public List<string> EnvironmentNames = new();
+    public GameObject? HeadShotImage;
+    public int RandomNum;
+    public StatsLevelComplete statsLevelCompleteClass = new();
+    public int HeadShotCount;
+
+    /// <summary>The scene's own generator for the tip; seeded by the scene so a script replays the same mission.</summary>
+    public Random Random = new(1);
+
+    /// <summary>One level's record: what the spawner creates, the gun's ammunition and the reward.</summary>
+    public sealed class levelDetails
+    {
+        public int noOfEnemies;
+        public float LapTime;
+        public int bullets;
+        public int noOfBombs;
+        public int RewardAmount;
+    }
+
+    internal static void ResetForTests() => Instance = null;
+
+    /// <summary>The game mode from the store: 1 free, 2 simple, 3 time trial, 4 hardcore; 0 when unset.</summary>
+    public static int Mode => PlayerPrefs.GetInt(ModePreferenceKey, 0);
+
+    /// <summary>The record of the running level.</summary>
+    public levelDetails Record => levDetails[VOK_GameManager.Instance.currentLevel - 1];
+
+    protected override void Awake()
+    {
+        Instance = this;
+        InappOrRewardedScript.CoinsDoubler = this;
+        AdmobMediation.Instance?.ShowInterstitial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        if (ReferenceEquals(InappOrRewardedScript.CoinsDoubler, this)) InappOrRewardedScript.CoinsDoubler = null;
+    }
+
+    protected override void Start()
+    {
+        Invoke(nameof(FindAimImageFunction), 3f);
+        if (VOK_LevelSelection.ModeNum >= 0 && VOK_LevelSelection.ModeNum < EnvironmentNames.Count)
+            SceneManager.LoadSceneAdditive(EnvironmentNames[VOK_LevelSelection.ModeNum]);
+        else
+            Log.Error($"No environment scene for the selection {VOK_LevelSelection.ModeNum}.");
+        AdmobMediation.Instance?.RequestInterstitial(false);
+        if (Mode == 3)
+        {
+            RemainingBombs?.Transform.Parent?.GameObject.SetActive(true);
+            ShowBOmbs();
+        }
+        showKills();
+        dieCount = 0;
+        StartSequence(nameof(DelayInEnemySpawn));
+        EnemySpawner.Instance?.BombSpawnFunction();
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+        levelManager ??= FindObjectOfType<LevelManager>();
+        int player = VOK_GameManager.Instance.currentPlayerIndex;
+        Log.Info("Player Index GamePlay: " + player.ToString(CultureInfo.InvariantCulture));
+        if (UiImage is not null && player >= 0 && player < PlayerImages.Length) UiImage.RenderTexture = PlayerImages[player];
+        Snow?.SetActive(Mode == 4);
+        RandomNum = Random.Next(0, 3);
+        string[] tips = statsLevelCompleteClass.TipsString;
+        if (statsLevelCompleteClass.tipText is not null && RandomNum < tips.Length)
+            statsLevelCompleteClass.tipText.Content = tips[RandomNum];
+    }
+
+    public void FindAimImageFunction() => statsLevelCompleteClass.AimCanvas = GameObject.FindWithTag(AimTag);
+
+    private System.Collections.IEnumerator DelayInEnemySpawn()
+    {
+        yield return Wait.Seconds(1f);
+        EnemySpawner.Instance?.SpawnEnemy();
+        yield return Wait.Seconds(2f);
+        EnemySpawner.Instance?.ChildCounterActivation();
+    }
+
+    public void CountDie()
+    {
+        dieCount++;
+        showKills();
+    }
+
+    public void CountBombs()
+    {
+        BombCount++;
+        ShowBOmbs();
+    }
+
+    public void showKills()
+    {
+        if (KillText is not null) KillText.Content = Number(dieCount);
+        if (noOfEnemiesText is not null) noOfEnemiesText.Content = Number(Record.noOfEnemies);
+    }
+
+    public void ShowBOmbs()
+    {
+        if (RemainingBombs is not null) RemainingBombs.Content = Number(BombCount);
+        if (TotatlNoOfBombs is not null) TotatlNoOfBombs.Content = Number(Record.noOfBombs);
+    }
+
+    public void HeadShotFunction()
+    {
+        HeadShotImage?.GetComponent<TweenAnimation>()?.CreateTween();
+        HeadShotImage?.SetActive(true);
+        HeadShotCount++;
+        // Each headshot runs its own timer: the first to expire hides the banner.
+        StartSequence(DelayToHideHeadShotImage());
+    }
+
+    private System.Collections.IEnumerator DelayToHideHeadShotImage()
+    {
+        yield return Wait.Seconds(1f);
+        HeadShotImage?.SetActive(false);
+    }
+
+    /// <summary>The doubled reward, paid by the coin panel when the double-reward video paid out.</summary>
+    public void CoinsDoubleFunction() => Preferences.Instance.AddCoins(2 * Record.RewardAmount);
+
+    internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,71 @@
+using System.Collections;
+using CovertDrop.Engine;
+using CovertDrop.Game.Mission.StandIns;
+using CovertDrop.Game.Persistence;
+
+namespace CovertDrop.Game.Mission;
+
+/// <summary>
+/// Arms the player with the gun chosen in the shop and the level's ammunition, and serves the
+/// auto-aim toggle and the refill control.
+/// </summary>
+public sealed class LevelGunController : Behaviour
+{
+    public const float PickupDelay = 0.3f;
+
+    public GameObject?[] Guns = [];
+    public StandInWeapon? WeaponScrpt;
+    public GameObject? UnarmdObj;
+    public GameObject?[] PickupsGuns = [];
+    public Toggle? AutoToggle;
+
+    private static int GunIndex => Preferences.Instance.GunId;
+
+    protected override void Start()
+    {
+        if (!HasGun(GunIndex)) return;
+        Guns[GunIndex]!.SetActive(true);
+        Arm();
+    }
+
+    /// <summary>The refill control: the level's ammunition again, and the gun back in hand.</summary>
+    public void ReloadOrBulletsFunction()
+    {
+        if (HasGun(GunIndex)) Arm();
+    }
+
+    public void AutoAimingFunction()
+    {
+        if (!HasGun(GunIndex) || AutoToggle is null) return;
+        var weapon = Guns[GunIndex]!.GetComponent<StandInWeapon>();
+        if (weapon is not null) weapon.AutoFire = AutoToggle.IsOn;
+    }
+
+    private void Arm()
+    {
+        int g = GunIndex;
+        Log.Info("Gun ID" + GameManager.Number(g));
+        WeaponScrpt = Guns[g]!.GetComponent<StandInWeapon>();
+        int bullets = GameManager.Instance?.Record.bullets ?? 0;
+        if (WeaponScrpt is not null)
+        {
+            WeaponScrpt.AmmoCap = bullets;
+            WeaponScrpt.ReserveAmmo = bullets;
+        }
+        StartSequence(nameof(DelayInWeaponScript));
+    }
+
+    private IEnumerator DelayInWeaponScript()
+    {
+        yield return Wait.Seconds(PickupDelay);
+        int g = GunIndex;
+        if (g < PickupsGuns.Length) PickupsGuns[g]?.GetComponent<StandInWeaponPickup>()?.PickUp();
+    }
+
+    private bool HasGun(int g)
+    {
+        if (g >= 0 && g < Guns.Length && Guns[g] is not null) return true;
+        Log.Error($"The mission has no gun {g}.");
+        return false;
+    }
+}

@@ -1,0 +1,50 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Menus;
+using CovertDrop.Kits.Ads;
+
+namespace CovertDrop.Game.Mission;
+
+/// <summary>
+/// The keys of the HUD's controls while playing (auto-aim, refill, briefing; Escape is the pause
+/// button's own), and the mouse: captured for looking while playing, free on every panel and advert.
+/// </summary>
+public sealed class MissionControls : Behaviour
+{
+    public const Key AutoAimKey = Key.T;
+    public const Key RefillKey = Key.G;
+    public const Key BriefingKey = Key.I;
+
+    public GameManager? Manager;
+    public MissionHud? Hud;
+
+    /// <summary>Whether the mission is in play: the HUD is up and nothing lies over it.</summary>
+    public bool Playing
+    {
+        get
+        {
+            if (Manager?.pnGamePlay is not { } play || !play.ActiveInHierarchy) return false;
+            if (Hud is not null && (Hud.Briefing.ActiveSelf || Hud.Canvas.GetComponent<CanvasGroup>() is { Alpha: < 0.5f })) return false;
+            if (InappOrRewardedScript._instance?.MainInappPanel is { } coins && coins.ActiveInHierarchy) return false;
+            return !AdNetwork.AnyOverlayOpen;
+        }
+    }
+
+    protected override void Update()
+    {
+        bool playing = Playing;
+        Input.CursorLocked = playing;
+        if (Hud is null) return;
+        if (playing)
+        {
+            if (Input.GetKeyDown(AutoAimKey)) Hud.AutoAim.IsOn = !Hud.AutoAim.IsOn;
+            if (Input.GetKeyDown(RefillKey)) Hud.Refill.OnClick.Invoke();
+            if (Input.GetKeyDown(BriefingKey)) Hud.Briefing.SetActive(true);
+        }
+        else if (Hud.Briefing.ActiveSelf && Input.GetKeyDown(BriefingKey))
+        {
+            Hud.Briefing.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy() => Input.CursorLocked = false;
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+// The head-up display: health and portrait bottom left, ammunition bottom right, the radar's slot top
+// left, kills (and bombs) top centre, the crosshair, the headshot banner, the pain flash and the briefing.
+public static partial class GamePlayFreeScene
+{
+    public const int HudSortOrder = 50;
+    public const string PauseLabel = "PAUSE [Esc]";
+    public const string AutoAimLabel = "AUTO AIM [T]";
+    public const string RefillLabel = "REFILL [G]";
+    public const string BriefingLabel = "BRIEFING [I]";
+
+    private static readonly Color HudBack = new(0.04f, 0.06f, 0.08f, 0.62f);
+    private static readonly Color HealthRed = Color.FromHex(0xD8463B);
+
+    private static MissionHud BuildHud(GameManager manager, int mode)
+    {
+        var canvas = Ui.Canvas("CanvasPlayer", HudSortOrder);
+        canvas.AddComponent<CanvasGroup>();
+        var play = Ui.Node(canvas.Transform, "pnGamePlay");
+        manager.pnGamePlay = play;
+        var p = play.Transform;
+
+        var hud = play.AddComponent<FPSHUD>();
+        BuildHealth(p, hud, manager);
+        BuildAmmo(p, hud, out var autoAim, out var refill);
+        BuildCounters(p, manager);
+        BuildMinimapSlot(p);
+
+        var pause = Ui.Button(p, "PauseButton", PauseLabel, manager.btn_pause, ButtonStyle.Secondary, Theme.SmallSize);
+        MenuWidgets.Place(pause, Ui.TopRight, new Vector2(-20, 20), new Vector2(170, 48), new Vector2(1, 0));
+        pause.GameObject.AddComponent<EscapeKey>();
+
+        var briefing = BuildBriefing(canvas.Transform, p);
+        BuildCrosshair();
+        manager.HeadShotImage = BuildHeadshotBanner(canvas.Transform);
+
+        var painObject = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0.05f, 0.05f, 0.32f));
+        painObject.Rect.Stretch();
+        painObject.RaycastTarget = false;
+        painObject.GameObject.SetActive(false);
+        var pain = canvas.AddComponent<PainFade>();
+        pain.painFadeObj = painObject.GameObject;
+
+        return new MissionHud(canvas, hud, pain, autoAim, refill, briefing, BuildDefuseProgress(p));
+    }
+
+    private static void BuildHealth(Transform p, FPSHUD hud, GameManager manager)
+    {
+        var frame = Ui.Panel(p, "HealthPanel", HudBack);
+        frame.Rect.Anchor(Ui.BottomLeft, new Vector2(20, -20), new Vector2(380, 112), new Vector2(0, 1));
+        frame.RaycastTarget = false;
+        var portraitBack = Ui.Image(frame.Transform, "PortraitFrame", Theme.PanelLight, 10f);
+        portraitBack.Rect.Anchor(Ui.MiddleLeft, new Vector2(10, 0), new Vector2(92, 92), new Vector2(0, 0.5f));
+        var portrait = new GameObject("UiImage", portraitBack.Transform);
+        portrait.AddComponent<RectTransform>().Stretch(4, 4, 4, 4);
+        manager.UiImage = portrait.AddComponent<RawImage>();
+        manager.UiImage.RaycastTarget = false;
+
+        Ui.Label(frame.Transform, "HealthCaption", "HEALTH", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
+            .Rect.Anchor(Ui.TopLeft, new Vector2(116, 14), new Vector2(120, 26));
+        hud.Health_Text = Ui.Label(frame.Transform, "Health_Text", "100", Theme.HeadingSize - 6, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        hud.Health_Text.Rect.Anchor(Ui.TopRight, new Vector2(-16, 6), new Vector2(120, 40), new Vector2(1, 0));
+        var barBack = Ui.Image(frame.Transform, "HealthBarBack", Theme.BarBack, 6f);
+        barBack.Rect.Anchor(Ui.BottomLeft, new Vector2(116, -22), new Vector2(248, 26), new Vector2(0, 1));
+        hud.Health_Bar = Ui.Image(barBack.Transform, "Health_Bar", HealthRed, 6f);
+        hud.Health_Bar.Rect.Stretch(2, 2, 2, 2);
+        hud.Health_Bar.FillMethod = FillMethod.Horizontal;
+        hud.Health_Bar.RaycastTarget = false;
+        hud.HealthNimage = hud.Health_Bar;
+    }
+
+    private static void BuildAmmo(Transform p, FPSHUD hud, out Toggle autoAim, out Button refill)
+    {
+        var frame = Ui.Panel(p, "AmmoPanel", HudBack);
+        frame.Rect.Anchor(Ui.BottomRight, new Vector2(-20, -20), new Vector2(300, 112), new Vector2(1, 1));
+        frame.RaycastTarget = false;
+        Ui.Label(frame.Transform, "AmmoCaption", "AMMO", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
+            .Rect.Anchor(Ui.TopLeft, new Vector2(18, 14), new Vector2(120, 26));
+        hud.Ammo_Text = Ui.Label(frame.Transform, "Ammo_Text", "", Theme.HeadingSize - 4, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        hud.Ammo_Text.Rect.Anchor(Ui.BottomRight, new Vector2(-18, -14), new Vector2(264, 56), new Vector2(1, 1));
+
+        refill = Ui.Button(p, "RefillButton", RefillLabel, null, ButtonStyle.Gold, Theme.SmallSize);
+        MenuWidgets.Place(refill, Ui.BottomRight, new Vector2(-20, -144), new Vector2(170, 46), new Vector2(1, 1));
+        autoAim = Ui.Toggle(p, "AutoAimToggle", AutoAimLabel);
+        var toggleBack = Ui.Image(autoAim.Transform, "ToggleBack", HudBack, 8f);
+        toggleBack.Rect.Stretch(-8, -4, -8, -4);
+        toggleBack.RaycastTarget = false;
+        toggleBack.Transform.SetSiblingIndex(0);
+        MenuWidgets.Place(autoAim, Ui.BottomRight, new Vector2(-212, -144), new Vector2(210, 46), new Vector2(1, 1));
+    }
+
+    private static void BuildCounters(Transform p, GameManager manager)
+    {
+        var kills = Ui.Panel(p, "KillCounter", HudBack);
+        kills.Rect.Anchor(Ui.TopCenter, new Vector2(0, 16), new Vector2(240, 54), new Vector2(0.5f, 0));
+        kills.RaycastTarget = false;
+        Ui.Label(kills.Transform, "KillsCaption", "KILLS", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
+            .Rect.Stretch(18, 0, 0, 0);
+        manager.KillText = Ui.Label(kills.Transform, "KillText", "0", Theme.BodySize + 4, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        manager.KillText.Rect.Anchor(Ui.MiddleRight, new Vector2(-92, 0), new Vector2(70, 44), new Vector2(1, 0.5f));
+        Ui.Label(kills.Transform, "KillsOf", "/", Theme.BodySize + 4, TextAnchor.MiddleCenter, Theme.TextDim, bold: true)
+            .Rect.Anchor(Ui.MiddleRight, new Vector2(-70, 0), new Vector2(22, 44), new Vector2(1, 0.5f));
+        manager.noOfEnemiesText = Ui.Label(kills.Transform, "noOfEnemiesText", "0", Theme.BodySize + 4, TextAnchor.MiddleLeft, Theme.Text, bold: true);
+        manager.noOfEnemiesText.Rect.Anchor(Ui.MiddleRight, new Vector2(-14, 0), new Vector2(56, 44), new Vector2(1, 0.5f));
+
+        var bombs = Ui.Panel(p, "BombCounter", HudBack);
+        bombs.Rect.Anchor(Ui.TopCenter, new Vector2(0, 78), new Vector2(240, 46), new Vector2(0.5f, 0));
+        bombs.RaycastTarget = false;
+        Ui.Label(bombs.Transform, "BombsCaption", "BOMBS DEFUSED", Theme.SmallSize - 2, TextAnchor.MiddleLeft, Theme.Accent, bold: true)
+            .Rect.Stretch(14, 0, 0, 0);
+        manager.RemainingBombs = Ui.Label(bombs.Transform, "RemainingBombs", "0", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        manager.RemainingBombs.Rect.Anchor(Ui.MiddleRight, new Vector2(-74, 0), new Vector2(40, 40), new Vector2(1, 0.5f));
+        Ui.Label(bombs.Transform, "BombsOf", "/", Theme.BodySize, TextAnchor.MiddleCenter, Theme.TextDim, bold: true)
+            .Rect.Anchor(Ui.MiddleRight, new Vector2(-54, 0), new Vector2(20, 40), new Vector2(1, 0.5f));
+        manager.TotatlNoOfBombs = Ui.Label(bombs.Transform, "TotatlNoOfBombs", "0", Theme.BodySize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
+        manager.TotatlNoOfBombs.Rect.Anchor(Ui.MiddleRight, new Vector2(-12, 0), new Vector2(40, 40), new Vector2(1, 0.5f));
+        bombs.GameObject.SetActive(false);
+    }
+
+    // The bar every bomb fills while the player stands at it; shown only while defusing.
+    private static GameObject BuildDefuseProgress(Transform p)
+    {
+        var display = Ui.Panel(p, "DefuseProgress", HudBack);
+        display.Rect.Anchor(Ui.Center, new Vector2(0, 110), new Vector2(360, 70));
+        display.RaycastTarget = false;
+        Ui.Label(display.Transform, "DefuseCaption", "DEFUSING...", Theme.SmallSize, color: Theme.Accent, bold: true)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 6), new Vector2(340, 26));
+        var back = Ui.Image(display.Transform, "DefuseBarBack", Theme.BarBack, 6f);
+        back.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -10), new Vector2(320, 22), new Vector2(0.5f, 1));
+        var bar = Ui.Image(display.Transform, "BombImage", Theme.Accent, 6f);
+        bar.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -12), new Vector2(316, 18), new Vector2(0.5f, 1));
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        display.GameObject.SetActive(false);
+        return bar.GameObject;
+    }
+
+    // The radar kit draws into this frame once it is wired in.
+    private static void BuildMinimapSlot(Transform p)
+    {
+        var slot = Ui.Image(p, "MinimapSlot", HudBack, 0f, ImageShape.Ellipse);
+        slot.Rect.Anchor(Ui.TopLeft, new Vector2(20, 20), new Vector2(190, 190));
+        slot.OutlineColor = Theme.Outline;
+        slot.OutlineWidth = 3f;
+        slot.RaycastTarget = false;
+    }
+
+    private static GameObject BuildBriefing(Transform canvas, Transform play)
+    {
+        var root = Ui.Node(canvas, "panelMission");
+        Ui.Dimmer(root.Transform, "Dimmer", 0.45f);
+        var card = Ui.Panel(root.Transform, "BriefingCard");
+        card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(720, 300));
+        Ui.Label(card.Transform, "BriefingTitle", "MISSION BRIEFING", Theme.HeadingSize - 6, color: Theme.Accent, bold: true)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 20), new Vector2(660, 50));
+        var text = Ui.Label(card.Transform, "txtMission", "", Theme.BodySize);
+        text.Wrap = true;
+        text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 84), new Vector2(640, 120));
+        var ui = canvas.GameObject.AddComponent<MissionUI>();
+        ui.txtMission = text;
+        ui.panelMission = root;
+        ui.missions = Briefings;
+        var close = Ui.Button(card.Transform, "CloseBriefing", "CLOSE [I]", ui.btnCloseBriefing, ButtonStyle.Secondary, Theme.SmallSize + 2);
+        MenuWidgets.Place(close, Ui.BottomCenter, new Vector2(0, -20), new Vector2(220, 54), new Vector2(0.5f, 1));
+        close.GameObject.AddComponent<EscapeKey>();
+
+        var open = Ui.Button(play, "OpenBriefing", BriefingLabel, ui.btnOpenBriefing, ButtonStyle.Secondary, Theme.SmallSize);
+        MenuWidgets.Place(open, Ui.TopRight, new Vector2(-20, 78), new Vector2(170, 44), new Vector2(1, 0));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void BuildCrosshair()
+    {
+        var aim = Ui.Canvas("AimCanvas", HudSortOrder - 1);
+        aim.Tag = GameManager.AimTag;
+        var centre = Ui.Node(aim.Transform, "Crosshair");
+        var dot = Ui.Image(centre.Transform, "Dot", Color.White, 0f, ImageShape.Ellipse);
+        dot.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(6, 6));
+        dot.RaycastTarget = false;
+        foreach (var (name, offset, size) in new[]
+        {
+            ("Top", new Vector2(0, -16), new Vector2(3, 14)), ("Bottom", new Vector2(0, 16), new Vector2(3, 14)),
+            ("Left", new Vector2(-16, 0), new Vector2(14, 3)), ("Right", new Vector2(16, 0), new Vector2(14, 3)),
+        })
+        {
+            var bar = Ui.Image(centre.Transform, name, new Color(1, 1, 1, 0.9f));
+            bar.Rect.Anchor(Ui.Center, offset, size);
+            bar.RaycastTarget = false;
+        }
+    }
+
+    private static GameObject BuildHeadshotBanner(Transform canvas)
+    {
+        var banner = Ui.Panel(canvas, "HeadShotImage", new Color(0.55f, 0.08f, 0.06f, 0.88f));
+        banner.Rect.Anchor(Ui.Center, new Vector2(0, -150), new Vector2(360, 70));
+        banner.RaycastTarget = false;
+        Ui.Label(banner.Transform, "HeadshotText", "HEADSHOT!", Theme.HeadingSize, color: Theme.Text, bold: true).Rect.Stretch();
+        var tween = banner.GameObject.AddComponent<TweenAnimation>();
+        tween.Kind = TweenKind.PunchScale;
+        tween.EndValue = new Vector3(0.25f);
+        tween.Duration = 0.5f;
+        tween.Vibrato = 6;
+        banner.GameObject.SetActive(false);
+        return banner.GameObject;
+    }
+}

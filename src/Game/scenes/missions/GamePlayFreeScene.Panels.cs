@@ -1,0 +1,91 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+// The mission's panels: pause, game over and level complete with its statistics, tip and reward buttons.
+public static partial class GamePlayFreeScene
+{
+    public const int PanelSortOrder = 200;
+
+    private static void BuildPanels(GameManager manager)
+    {
+        var canvas = Ui.Canvas("MissionPanels", PanelSortOrder);
+        var c = canvas.Transform;
+        manager.pnPause = BuildPause(c, manager);
+        manager.pnGameOver = BuildGameOver(c, manager);
+        manager.pnLevelComplete = BuildLevelComplete(c, manager);
+    }
+
+    private static GameObject BuildPause(Transform c, GameManager manager)
+    {
+        var card = Card(c, "pnPause", "PAUSED", 420, out var root);
+        var resume = PanelButton(card, "ResumeButton", "RESUME [Esc]", manager.btn_resume, ButtonStyle.Primary, 110);
+        resume.GameObject.AddComponent<EscapeKey>();
+        PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 190);
+        return root;
+    }
+
+    private static GameObject BuildGameOver(Transform c, GameManager manager)
+    {
+        var card = Card(c, "pnGameOver", "MISSION FAILED", 420, out var root, Theme.Danger);
+        Ui.Label(card, "GameOverText", "You were taken down. Try again, agent.", Theme.BodySize, color: Theme.TextDim)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 86), new Vector2(520, 40));
+        PanelButton(card, "ReplayButton", "REPLAY", manager.btn_Replay, ButtonStyle.Primary, 150);
+        PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 230);
+        return root;
+    }
+
+    private static GameObject BuildLevelComplete(Transform c, GameManager manager)
+    {
+        var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 600, out var root, Theme.Primary, width: 760);
+        var stats = manager.statsLevelCompleteClass;
+        stats.headShotText = StatLine(card, "headShotText", 90);
+        stats.totalKilled = StatLine(card, "totalKilled", 136);
+        stats.totalReward = StatLine(card, "totalReward", 182);
+        stats.TipsString = Tips;
+        stats.tipText = Ui.Label(card, "tipText", "", Theme.SmallSize + 2, color: Theme.Accent);
+        stats.tipText.Rect.Anchor(Ui.TopCenter, new Vector2(0, 240), new Vector2(680, 56));
+
+        var next = PanelButton(card, "NextButton", "NEXT", manager.btn_Next, ButtonStyle.Primary, 320, new Vector2(-240, 0), 220);
+        manager.nextButton = next.GameObject;
+        PanelButton(card, "ReplayButton", "REPLAY", manager.btn_Replay, ButtonStyle.Secondary, 320, Vector2.Zero, 220);
+        PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 320, new Vector2(240, 0), 220);
+        var doubled = PanelButton(card, "DoubleRewardButton", "DOUBLE REWARD (VIDEO)", manager.DoubleRewardFunction, ButtonStyle.Gold, 410, new Vector2(-170, 0), 320);
+        Shell.ShineStripe.AddTo(doubled);
+        PanelButton(card, "CoinsButton", "GET COINS", manager.OpenStorePanel, ButtonStyle.Gold, 410, new Vector2(170, 0), 320);
+        return root;
+    }
+
+    private static Transform Card(Transform c, string name, string title, float height, out GameObject root, Color? titleColor = null, float width = 600)
+    {
+        root = Ui.Node(c, name);
+        Ui.Dimmer(root.Transform);
+        var card = Ui.Panel(root.Transform, name + "Card");
+        card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(width, height));
+        var band = Ui.Image(card.Transform, "TitleBand", titleColor ?? Theme.Secondary, Theme.PanelRadius);
+        band.Rect.Anchor(Ui.TopCenter, Vector2.Zero, new Vector2(width, 70), new Vector2(0.5f, 0));
+        band.RaycastTarget = false;
+        Ui.Label(band.Transform, "Title", title, Theme.HeadingSize, bold: true).Rect.Stretch();
+        root.SetActive(false);
+        return card.Transform;
+    }
+
+    private static Text StatLine(Transform card, string name, float top)
+    {
+        var text = Ui.Label(card, name, "", Theme.BodySize + 2, TextAnchor.MiddleLeft, Theme.Text, bold: true);
+        text.Rect.Anchor(Ui.TopCenter, new Vector2(0, top), new Vector2(520, 40));
+        return text;
+    }
+
+    private static Button PanelButton(Transform card, string name, string label, Action onClick, ButtonStyle style, float top,
+        Vector2? offset = null, float width = 300)
+    {
+        var button = Ui.Button(card, name, label, onClick, style, Theme.BodySize);
+        MenuWidgets.Place(button, Ui.TopCenter, new Vector2(0, top) + (offset ?? Vector2.Zero), new Vector2(width, 64), new Vector2(0.5f, 0));
+        return button;
+    }
+}

@@ -1,0 +1,119 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
+using CovertDrop.Kits.Fps;
+using CovertDrop.Kits.Minimap;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+/// <summary>
+/// "GamePlayFree": the one mission scene of every mode. The environment is added beside it by the
+/// manager; the play set-up (player, placement, gun) waits hidden until the environment is in.
+/// </summary>
+public static partial class GamePlayFreeScene
+{
+    public const string Name = "GamePlayFree";
+    public const int FaderSortOrder = 100;
+
+    /// <summary>The environment scene of each selection index (mode − 1).</summary>
+    public static readonly string[] EnvironmentNames =
+    [
+        TrainingYardScene.Name,
+        TrainingYardScene.Name,
+        TrainingYardScene.Name,
+        TrainingYardScene.Name,
+    ];
+
+    public static readonly string[] Tips =
+    [
+        "Tip: headshots from close range are counted on the results.",
+        "Tip: the refill control gives you the level's ammunition again.",
+        "Tip: keep moving between cover; enemies aim at where you stand.",
+    ];
+
+    public static readonly string[] Briefings =
+    [
+        "Free mission: clear the area of every hostile. Take your time.",
+        "Simple mission: hostiles arrive from several sides. Eliminate them all.",
+        "Time trial: bombs are planted across the area. Stand at each to defuse it, and clear the hostiles.",
+        "Hardcore: a snow base held by veterans. They hit hard. Eliminate them all.",
+    ];
+
+    private static int missionsBuilt;
+
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Create();
+        int mode = GameManager.Mode;
+        int level = VOK_GameManager.Instance.currentLevel;
+        // One sequence of fights per run: a script replays the same, a replay meets a new one.
+        int seed = mode * 100 + level + 1000 * missionsBuilt++;
+
+        var spawner = BuildSpawner(mode, seed);
+        var managerObject = new GameObject("GameManager");
+        var manager = managerObject.AddComponent<GameManager>();
+        // The manager's start places the first bomb from the quantities the spawner's start sets.
+        manager.StartOrder = spawner.StartOrder + 1;
+        manager.Random = new Random(seed + 1);
+        manager.levDetails = MissionLevels.Records();
+        manager.playableLevels = MissionLevels.Count;
+        manager.EnvironmentNames = EnvironmentNames.ToList();
+        // The mission's fade covers the world and the HUD but not the panels, which stay readable over it.
+        manager.fader = Shell.FadeOverlay.Build("MissionFader", FaderSortOrder);
+
+        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
+        reports.EnemyKilled = () => GameManager.Instance?.CountDie();
+        reports.Headshot = () => GameManager.Instance?.HeadShotFunction();
+        reports.PlayerDied = () => GameManager.Instance?.GameOver();
+        reports.RemoveMapMarker = enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true);
+        BombDifuseScript.BombImageSource = () => EnemySpawner.Instance?.BombImage;
+        BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
+
+        var hud = BuildHud(manager, mode);
+        spawner.BombImage = hud.DefuseBar;
+        BuildPanels(manager);
+        var playSetup = BuildPlaySetup(manager, hud, reports, seed);
+        manager.levelManager = playSetup.GetComponent<LevelManager>();
+        manager.ParachuteFunctionsObjects = new GameObject?[Characters.Count];
+        manager.Snow = BuildSnow();
+
+        var setup = managerObject.AddComponent<MissionSetup>();
+        setup.Spawner = spawner;
+        setup.LevelManager = manager.levelManager;
+        setup.PlaySetup = playSetup;
+        setup.DressEnemies = (m, uniforms) => MissionEnemyTemplates.Build(m, uniforms);
+
+        var controls = managerObject.AddComponent<MissionControls>();
+        controls.Manager = manager;
+        controls.Hud = hud;
+    }
+
+    private static EnemySpawner BuildSpawner(int mode, int seed)
+    {
+        var go = new GameObject("EnemySpawner");
+        var spawner = go.AddComponent<EnemySpawner>();
+        spawner.Random = new Random(seed + 2);
+        for (int m = 1; m <= 4; m++)
+            spawner.eneimesPrefabClass[m - 1].EnemesPrefabObjects = MissionEnemyTemplates.Build(m, MissionEnemyTemplates.DefaultUniforms);
+        spawner.BombPrefabs = [MissionEnemyTemplates.Bomb];
+        go.AddComponent<ChildCounter>().Enabled = false;
+        return spawner;
+    }
+
+    private static GameObject BuildSnow()
+    {
+        var snow = new GameObject("Snow");
+        snow.Transform.Position = new System.Numerics.Vector3(0, 25, 0);
+        var emitter = snow.AddComponent<ParticleEmitter>();
+        emitter.Kind = ParticleKind.Snow;
+        emitter.Area = new System.Numerics.Vector3(160, 0, 160);
+        emitter.Rate = 300f;
+        emitter.Lifetime = 14f;
+        emitter.Velocity = new System.Numerics.Vector3(0.3f, -1.8f, 0);
+        emitter.MaxParticles = 4000;
+        snow.SetActive(false);
+        return snow;
+    }
+}

@@ -1,0 +1,138 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
+using CovertDrop.Game.SceneBuilders;
+
+namespace CovertDrop.Game.Tests.Mission;
+
+public sealed class HudTests : IDisposable
+{
+    private readonly MissionHost mission = new();
+
+    public void Dispose() => mission.Dispose();
+
+    private FPSHUD Hud => EngineObject.FindObjectOfType<FPSHUD>()!;
+
+    [Theory]
+    [InlineData(38f, false, "38")]
+    [InlineData(100f, false, "100")]
+    [InlineData(-5f, false, "0")]
+    [InlineData(-5f, true, "-5")]
+    public void Update_Health_ShowsTheNumberAndTheBarOfFullHealth(float health, bool showNegative, string shown)
+    {
+        mission.Open();
+        var hud = Hud;
+        hud.showNegativeHP = showNegative;
+
+        hud.SetHealth(health);
+        mission.Game.Tick();
+
+        Assert.Equal(shown, hud.Health_Text!.Content);
+        Assert.Equal(Math.Clamp(health / 100f, 0f, 1f), hud.Health_Bar!.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(true, ":7 / 40")]
+    [InlineData(false, ":40")]
+    public void Update_Ammo_ShowsMagazineAndReserveOrTheReserveAlone(bool showMags, string shown)
+    {
+        mission.Open();
+        var hud = Hud;
+        // The gun in hand writes its own values each frame: put it away to show these.
+        foreach (var gun in EngineObject.FindObjectsOfType<Game.Mission.StandIns.StandInWeapon>()) gun.Held = false;
+
+        hud.SetAmmo(7, 40);
+        hud.SetShowMagazines(showMags);
+        mission.Game.Tick();
+
+        Assert.Equal(shown, hud.Ammo_Text!.Content);
+    }
+
+    [Fact]
+    public void FadeImageFunction_TwoHitsHalfASecondApart_OverlayGoesOneSecondAfterTheFirst()
+    {
+        mission.Open();
+        var pain = EngineObject.FindObjectOfType<PainFade>()!;
+
+        pain.FadeImageFunction();
+        mission.Run(0.5f);
+        pain.FadeImageFunction();
+        mission.Run(0.45f);
+        Assert.True(pain.painFadeObj!.ActiveSelf);
+        mission.Run(0.1f);
+
+        Assert.False(pain.painFadeObj.ActiveSelf);
+        Assert.Equal(2, Log.Lines.Count(l => l.Text == "fade function"));
+        Assert.True(Log.Contains("DelayFadeImageFunction"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void MissionUI_Start_ShowsTheBriefingOfTheSelectionAndTheKeyOpensIt(int mode)
+    {
+        mission.Open(mode);
+        var ui = EngineObject.FindObjectOfType<MissionUI>()!;
+        Assert.Equal(GamePlayFreeScene.Briefings[mode - 1], ui.txtMission!.Content);
+        Assert.False(ui.panelMission!.ActiveSelf);
+
+        mission.Input.Keys.Add(MissionControls.BriefingKey);
+        mission.Game.Tick(2);
+        mission.Input.Keys.Clear();
+        mission.Game.Tick();
+
+        Assert.True(ui.panelMission.ActiveSelf);
+        Assert.False(Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Hud_EveryControlOnScreen_ShowsItsKey()
+    {
+        mission.Open();
+
+        string[] labels = new[] { "PauseButton", "RefillButton", "AutoAimToggle", "OpenBriefing" }
+            .Select(n => GameObject.Find(n)!.GetComponentInChildren<Text>()!.Content).ToArray();
+
+        Assert.Equal(new[] { GamePlayFreeScene.PauseLabel, GamePlayFreeScene.RefillLabel, GamePlayFreeScene.AutoAimLabel, GamePlayFreeScene.BriefingLabel }, labels);
+        Assert.All(labels, l => Assert.Matches(@"\[[A-Za-z]+\]$", l));
+    }
+
+    [Fact]
+    public void Cursor_LockedWhilePlayingFreeOnThePausePanelAndAfterTheOutcome()
+    {
+        mission.Open();
+        mission.Player.Invulnerable = true;
+        mission.Game.Tick();
+        Assert.True(Input.CursorLocked);
+
+        mission.Input.Keys.Add(Key.Escape);
+        mission.Game.Tick(2);
+        mission.Input.Keys.Clear();
+        mission.Game.Tick();
+        Assert.True(mission.Manager.pnPause!.ActiveSelf);
+        Assert.False(Input.CursorLocked);
+
+        mission.Input.Keys.Add(Key.Escape);
+        mission.Game.Tick(2);
+        mission.Input.Keys.Clear();
+        mission.Game.Tick();
+        Assert.False(mission.Manager.pnPause.ActiveSelf);
+        Assert.True(Input.CursorLocked);
+
+        mission.Manager.GameOver();
+        mission.Run(1.6f);
+        Assert.False(Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Hud_KillsOfTheTotal_CountUpWithEachKill()
+    {
+        mission.Open(level: 2);
+
+        mission.Manager.CountDie();
+        mission.Manager.CountDie();
+
+        Assert.Equal("2", mission.Manager.KillText!.Content);
+        Assert.Equal(mission.Manager.levDetails[1].noOfEnemies.ToString(System.Globalization.CultureInfo.InvariantCulture), mission.Manager.noOfEnemiesText!.Content);
+    }
+}

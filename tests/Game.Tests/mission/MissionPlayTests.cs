@@ -1,0 +1,78 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
+
+namespace CovertDrop.Game.Tests.Mission;
+
+/// <summary>Whole missions played headless: aiming at enemies and firing, walking to bombs, or standing still.</summary>
+public sealed class MissionPlayTests : IDisposable
+{
+    private readonly MissionHost mission = new();
+
+    public void Dispose() => mission.Dispose();
+
+    // Aims at the nearest enemy's head and pulls the trigger every other frame; with no enemy about,
+    // walks to the nearest bomb. Stops at the first outcome.
+    private void Fight(float maxSeconds)
+    {
+        var manager = mission.Manager;
+        for (int frame = 0; frame < maxSeconds * 60 && !manager.isCompleted && !manager.isOver; frame++)
+        {
+            bool enemy = mission.FaceNearestHead();
+            mission.Input.Fire = enemy && frame % 2 == 0;
+            mission.Input.Keys.Clear();
+            var bomb = GameObject.Find(MissionEnemyTemplates.BombName);
+            if (!enemy && bomb is not null)
+            {
+                mission.Face(bomb.Transform.Position + new Vector3(0, 1.6f, 0));
+                if (Vector3.Distance(bomb.Transform.Position, mission.Player.Transform.Position) > 0.5f) mission.Input.Keys.Add(Key.W);
+            }
+            mission.Game.Tick();
+        }
+        mission.Input.Fire = false;
+        mission.Input.Keys.Clear();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void LevelOne_AimAndFire_WinsPaysTheRewardAndUnlocksLevelTwo(int mode)
+    {
+        mission.Open(mode, level: 1, coins: 50);
+        int reward = mission.Manager.levDetails[0].RewardAmount;
+
+        Fight(120f);
+        mission.Run(9f);
+
+        Assert.True(mission.Manager.isCompleted);
+        Assert.False(mission.Manager.isOver);
+        Assert.True(mission.Manager.pnLevelComplete!.ActiveInHierarchy);
+        Assert.Equal(50 + reward, Preferences.Instance.Coins);
+        Assert.Equal(mission.Manager.levDetails[0].noOfEnemies, mission.Manager.dieCount);
+        Assert.Equal(mode == 3 ? mission.Manager.levDetails[0].noOfBombs : 0, mission.Manager.BombCount);
+        var save = VOK_SaveData.Instance!;
+        int[] counters = [save.FreeSimple, save.simpleLevels, save.timeTrialLevels, save.hardCoreLevels];
+        Assert.Equal(2, counters[mode - 1]);
+        Assert.Contains("HEADSHOT:", mission.Manager.statsLevelCompleteClass.headShotText!.Content, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LevelOne_StandingStill_IsLostWithTheGameOverPanelAndNoReward()
+    {
+        mission.Open(4, level: 1, coins: 50);
+
+        bool lost = mission.Game.TickUntil(() => mission.Manager.isOver, 60 * 120);
+        mission.Run(2f);
+
+        Assert.True(lost);
+        Assert.True(Log.Contains("game overFunction"));
+        Assert.True(mission.Manager.pnGameOver!.ActiveInHierarchy);
+        Assert.False(mission.Manager.pnGamePlay!.ActiveInHierarchy);
+        Assert.Equal(50, Preferences.Instance.Coins);
+        Assert.Equal(1, VOK_SaveData.Instance!.hardCoreLevels);
+        Assert.Equal("0", mission.Manager.KillText!.Content);
+    }
+}

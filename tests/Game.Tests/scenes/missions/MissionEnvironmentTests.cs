@@ -1,0 +1,199 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Cutscenes;
+using CovertDrop.Game.Mission;
+using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Navigation;
+
+namespace CovertDrop.Game.Tests.SceneBuilders;
+
+public sealed class MissionEnvironmentTests
+{
+    public static TheoryData<int> Selections => new() { 0, 1, 2, 3 };
+
+    private const float MaxWalkableSlope = 30f;
+
+    /// <summary>The environment added beside a stand-in mission scene, the way the mission adds it.</summary>
+    private static (GameTestHost Host, EnvironmentLayout Layout) AddEnvironment(int selection)
+    {
+        // An empty scene to add the environment beside, without the mission's own set-up.
+        var host = new GameTestHost(() => GameCatalogue.Create().Add("EnvironmentHost", _ => new GameObject("Host")));
+        host.Load("EnvironmentHost");
+        var layout = MissionEnvironments.Layouts[selection];
+        SceneManager.LoadSceneAdditive(MissionEnvironments.EnvironmentNames[selection]);
+        host.Tick(2);
+        return (host, layout);
+    }
+
+    private static bool Inside(Vector3 p, float half) => MathF.Abs(p.X) < half && MathF.Abs(p.Z) < half;
+
+    [Fact]
+    public void Layouts_OnePerModeInSelectionOrder_AllInTheCatalogue()
+    {
+        var catalogue = GameCatalogue.Create();
+
+        Assert.Equal([1, 2, 3, 4], MissionEnvironments.Layouts.Select(l => l.Mode));
+        Assert.Equal(4, MissionEnvironments.EnvironmentNames.Distinct().Count());
+        Assert.All(MissionEnvironments.EnvironmentNames, name => Assert.True(catalogue.IndexOf(name) >= 0, name));
+        Assert.All(MissionEnvironments.Layouts, l => Assert.NotEmpty(l.EnemyLook.Skins));
+    }
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Build_CarriesTheNamedPointsOfItsMode(int selection)
+    {
+        var (host, layout) = AddEnvironment(selection);
+        using var running = host;
+        float half = layout.FenceHalf;
+
+        var enemies = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot);
+        Assert.True(enemies.Select(e => e.Name).Distinct().Count() >= 2);
+        // enemies come from at least three of the four sides of the area
+        var sides = enemies.Select(e => (int)MathF.Floor((MathF.Atan2(e.Transform.Position.Z, e.Transform.Position.X) + MathF.PI * 1.25f) / (MathF.PI / 2f)) % 4);
+        Assert.True(sides.Distinct().Count() >= 3, string.Join(", ", enemies.Select(e => e.Transform.Position)));
+
+        var players = MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot);
+        Assert.Equal(4, players.Length);
+        Assert.Equal(4, players.Select(p => p.Transform.Position).Distinct().Count());
+
+        var bombs = MissionEnvironments.Children(MissionEnvironments.BombPointRoot);
+        if (layout.Mode == 3) Assert.True(bombs.Select(b => b.Name).Distinct().Count() >= 2);
+        else Assert.Empty(bombs);
+        Assert.All(enemies.Concat(players).Concat(bombs), p => Assert.True(Inside(p.Transform.Position, half - 2f), p.Name));
+
+        var levels = MissionEnvironments.Children(MissionEnvironments.LevelsRoot);
+        Assert.Equal(Enumerable.Range(1, MissionEnvironments.LevelCount).Select(MissionEnvironments.LevelName), levels.Select(l => l.Name));
+        Assert.All(levels, level =>
+        {
+            Assert.False(level.ActiveSelf);
+            Assert.Contains(level.Transform.Children, c => c.GameObject.Name == MissionEnvironments.HealthPackName);
+            Assert.Contains(level.GetComponentsInChildren<Collider>(includeInactive: true), c => !c.IsTrigger);
+        });
+
+        var parachute = GameObject.FindWithTag(Parachut_system.ParachuteTag)!;
+        var fade = GameObject.FindWithTag(Parachut_system.FadeTag)!;
+        Assert.True(parachute.GetComponent<BoxCollider>()!.IsTrigger && fade.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(parachute.Transform.Position.Y > fade.Transform.Position.Y);
+        Assert.True(Inside(fade.Transform.Position, half));
+        var dropGround = MissionEnvironments.DropGround(selection);
+        Assert.True(Engine.Physics.Raycast(dropGround + Vector3.UnitY, -Vector3.UnitY, out var landing, 2f));
+        Assert.Equal(dropGround.Y, landing.Point.Y, 0.1f);
+        Assert.NotNull(GameObject.Find(MissionEnvironments.SunName)?.GetComponent<Light>());
+
+        // what the mission joins: the same points and levels, the mode's group, the fence it hides
+        var joined = MissionEnvironment.Current!;
+        Assert.Equal(layout.Mode, joined.Mode);
+        Assert.Equal(enemies, joined.EnemySpawnPoints);
+        Assert.Equal(players, joined.PlayerSpawnPoints);
+        Assert.Equal(bombs, joined.BombPoints);
+        Assert.Equal(levels, joined.ModeLevels);
+        Assert.Same(MissionEnvironments.FindRoot(MissionEnvironments.FenceRoot), joined.FenceEnvironment);
+        Assert.Equal(layout.EnemyLook.Skins, joined.Uniforms.Select(u => u.Skin));
+    }
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Navigation_ReachesThePlayerFromEverySpawnPoint_AndTakesInTheChosenLevel(int selection)
+    {
+        var (host, layout) = AddEnvironment(selection);
+        using var running = host;
+        var grid = GameObject.FindObjectOfType<NavigationGrid>()!.Grid;
+        var players = MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot);
+        var path = new List<Vector3>();
+
+        Assert.True(grid.WalkableCount > grid.CellCount * 0.7f, $"{grid.WalkableCount} of {grid.CellCount}");
+        foreach (var from in MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot))
+            foreach (var to in players)
+                Assert.True(grid.FindPath(from.Transform.Position, to.Transform.Position, path, 200_000, out int _), $"{from.Name} to {to.Name}");
+
+        // the level's cover is not in the grid until the level is switched on; then it blocks or raises its cells
+        var level = MissionEnvironments.Children(MissionEnvironments.LevelsRoot)[0];
+        var cover = level.GetComponentsInChildren<BoxCollider>(includeInactive: true).First(c => !c.IsTrigger).Transform.Position;
+        var (x, z) = grid.CellOf(cover);
+        float before = grid.HeightOf(x, z);
+        Assert.True(grid.IsWalkable(x, z), $"{cover} before the level");
+        level.SetActive(true);
+        host.Tick();
+        var rebuilt = GameObject.FindObjectOfType<NavigationGrid>()!.Grid;
+        Assert.True(!rebuilt.IsWalkable(x, z) || rebuilt.HeightOf(x, z) > before + 0.3f, $"{cover} after the level");
+    }
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Fence_IsClosedTaggedAndPulsesItsSharedField(int selection)
+    {
+        var (host, layout) = AddEnvironment(selection);
+        using var running = host;
+        var fence = MissionEnvironments.FindRoot(MissionEnvironments.FenceRoot)!;
+
+        // every way out of the middle, at knee and head height, meets the fence
+        for (int degrees = 0; degrees < 360; degrees += 5)
+        {
+            var direction = new Vector3(MathF.Cos(degrees * MathF.PI / 180f), 0, MathF.Sin(degrees * MathF.PI / 180f));
+            foreach (float height in new[] { 0.5f, 1.8f })
+            {
+                var from = new Vector3(0, GroundBelow(Vector3.Zero) + height, 0);
+                Assert.True(Engine.Physics.Raycast(from, direction, out var hit, 300f, tag: ElectricFence.Tag), $"{degrees} degrees at {height} m");
+                Assert.InRange(hit.Distance, layout.FenceHalf - 1f, layout.FenceHalf * 1.42f + 1f);
+            }
+        }
+        Assert.All(fence.GetComponentsInChildren<Collider>(), c => Assert.Equal(ElectricFence.Tag, c.GameObject.Tag));
+
+        var fader = fence.GetComponent<FenceFaderScript>()!;
+        var fields = fence.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Field").ToList();
+        Assert.Equal(4, fields.Count);
+        Assert.All(fields, f => Assert.Same(fader.enemyMaterial, f.Material));
+        float before = fader.enemyMaterial!.Color.A;
+        host.Tick();
+        Assert.NotEqual(before, fader.enemyMaterial.Color.A);
+    }
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Ground_IsWalkableUnderEveryPointAndAllOverTheArea(int selection)
+    {
+        var (host, layout) = AddEnvironment(selection);
+        using var running = host;
+        var points = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot)
+            .Concat(MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot))
+            .Concat(MissionEnvironments.Children(MissionEnvironments.BombPointRoot));
+
+        foreach (var point in points)
+        {
+            var p = point.Transform.Position;
+            Assert.True(Engine.Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, out var hit, 3f), point.Name);
+            Assert.True(hit.GameObject.Tag == Props.GroundTag, point.Name + " stands on " + hit.GameObject.Name + " under " + hit.GameObject.Transform.Parent?.GameObject.Name);
+            Assert.True(Slope(hit.Normal) < MaxWalkableSlope, point.Name);
+            // room to stand: nothing but ground within a body's reach
+            var standing = Engine.Physics.OverlapSphere(p + new Vector3(0, 1f, 0), 0.5f).Where(c => c.GameObject.Tag != Props.GroundTag);
+            Assert.Empty(standing);
+        }
+
+        float half = layout.FenceHalf - 1f;
+        for (float x = -half; x <= half; x += 3f)
+            for (float z = -half; z <= half; z += 3f)
+            {
+                Assert.True(Engine.Physics.Raycast(new Vector3(x, 80f, z), -Vector3.UnitY, out var hit, 200f, tag: Props.GroundTag), $"no ground at {x}, {z}");
+                Assert.True(Slope(hit.Normal) < MaxWalkableSlope, $"too steep at {x}, {z}");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Props_InsideTheFence_AreSolid(int selection)
+    {
+        var (host, layout) = AddEnvironment(selection);
+        using var running = host;
+        var props = MissionEnvironments.FindRoot(MissionEnvironments.EnvironmentRoot)!.Transform.Find("Props")!;
+
+        var inside = props.Children.Where(p => Inside(p.Position, layout.FenceHalf)).ToList();
+        Assert.True(inside.Count > 40);
+        Assert.All(inside, p => Assert.NotEmpty(p.GameObject.GetComponentsInChildren<BoxCollider>()));
+    }
+
+    private static float GroundBelow(Vector3 p) =>
+        Engine.Physics.Raycast(p + new Vector3(0, 80f, 0), -Vector3.UnitY, out var hit, 200f, tag: Props.GroundTag) ? hit.Point.Y : 0f;
+
+    private static float Slope(Vector3 normal) => MathF.Acos(Math.Clamp(Vector3.Normalize(normal).Y, -1f, 1f)) * 180f / MathF.PI;
+}
