@@ -11,8 +11,9 @@ namespace CovertDrop.Game.SceneBuilders.Sandbox;
 
 /// <summary>
 /// "FpsEnemies", outside the player's path like the sandbox: one enemy of each look close in
-/// front of the player, behind low cover, at a gentle difficulty, to see the figures, their
-/// aiming and a ragdoll fall from near by. The player holds the assault rifle.
+/// front of the player, behind low cover, and one on patrol behind them, at a gentle difficulty,
+/// to see the figures walk and aim, a ragdoll fall and a dead model from near by. The player
+/// holds the assault rifle.
 /// </summary>
 public static class EnemyShowcaseScene
 {
@@ -32,7 +33,7 @@ public static class EnemyShowcaseScene
         new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = Seed;
         var nav = new GameObject("Navigation").AddComponent<NavigationGrid>();
         nav.Min = new Vector3(-25, -1, -15);
-        nav.Max = new Vector3(25, 3, 35);
+        nav.Max = new Vector3(25, 3, 40);
         var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
         director.Navigation = nav;
         director.Difficulty = 0.25f;
@@ -60,9 +61,24 @@ public static class EnemyShowcaseScene
         for (int i = 0; i < EnemyKinds.Looks.Length; i++)
         {
             var at = new Vector3(-3.3f + 2.2f * i, 0, 7f + (i % 2) * 1.2f);
-            var template = EnemyFactory.Template("Enemy", EnemyKinds.Looks[i], kinds[i] with { AttackRange = 30f });
+            var look = EnemyKinds.Looks[i];
+            // The last one shows the other death: a dead model, no kill counted.
+            bool model = i == EnemyKinds.Looks.Length - 1;
+            var template = EnemyFactory.Template("Enemy", look, kinds[i] with { AttackRange = 30f }, damage =>
+            {
+                if (!model) return;
+                damage.UseRagdoll = false;
+                damage.DeadModel = EnemyFactory.DeadModel(look);
+            });
             EngineObject.Instantiate(template, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), null);
         }
+
+        // One on patrol further back, walking across (it turns on the player once it sees them).
+        var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", EnemyKinds.Forest, EnemyKinds.Rifleman),
+            new Vector3(-12, 0, 28), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f), null);
+        var walker = patrol.GetComponentInChildren<EnemyBrain>()!;
+        walker.PatrolPoints.Add(new Vector3(12, 0, 28));
+        walker.PatrolPoints.Add(new Vector3(-12, 0, 28));
     }
 
     private static void Block(string name, Vector3 centre, Vector3 size, Color color)

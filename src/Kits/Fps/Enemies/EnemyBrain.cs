@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Kits.Fps.Damage;
+using CovertDrop.Kits.Fps.Effects;
 using CovertDrop.Kits.Fps.Enemies.States;
 using CovertDrop.Kits.Fps.Player;
 
@@ -36,6 +37,7 @@ public sealed class EnemyBrain : Behaviour
     private EnemyRig? rig;
     private AudioSource? voice;
     private FpsRandom? random;
+    private Random? cosmetic;
     private float alarmTimer;
 
     public EnemyBrain() => Motor = new EnemyMotor(this);
@@ -220,9 +222,28 @@ public sealed class EnemyBrain : Behaviour
         ShotsFired++;
         Fired?.Invoke();
         if (Settings.ShotSound is not null) voice?.PlayOneShot(Settings.ShotSound);
-        if (Random.Value() >= HitChance(perception.PlayerDistance)) return;
+        bool hits = Random.Value() < HitChance(perception.PlayerDistance);
+        ShowTracer(player, hits);
+        if (!hits) return;
         ShotsHit++;
         player.ApplyDamage(Settings.Damage * Director.DamageScale, Transform, false);
+    }
+
+    /// <summary>The shot's streak, into the player or close past them, so the player sees where fire comes from.</summary>
+    private void ShowTracer(FpsPlayer player, bool hits)
+    {
+        var effects = ShotEffects.Instance;
+        if (effects is null || rig is null) return;
+        // Where a miss goes is only for show: its own generator, so it never shifts the fight's numbers.
+        cosmetic ??= new Random(GameObject.InstanceId);
+        var target = player.EyePosition - new Vector3(0, 0.4f, 0);
+        if (!hits)
+        {
+            var side = Vector3.Normalize(Vector3.Cross(target - rig.Muzzle.Position, Vector3.UnitY));
+            target += side * (cosmetic.NextSingle() - 0.5f) * 2.4f + new Vector3(0, (cosmetic.NextSingle() - 0.5f) * 1.2f, 0);
+            target += Vector3.Normalize(target - rig.Muzzle.Position) * 6f;
+        }
+        effects.Tracer(rig.Muzzle.Position, target);
     }
 
     public float HitChance(float distance)

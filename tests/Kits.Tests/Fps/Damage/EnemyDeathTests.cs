@@ -120,6 +120,25 @@ public class EnemyDeathTests
         Assert.NotNull(GameObject.Find("Dead"));
     }
 
+    [Fact]
+    public void Die_WithoutRagdoll_TheKitsDeadModelLiesThereWithNothingToShoot()
+    {
+        using var arena = new FpsArena();
+        var (root, damage) = SpawnedEnemy(arena, ragdoll: false);
+        damage.DeadModel = CovertDrop.Kits.Fps.Enemies.EnemyFactory.DeadModel(CovertDrop.Kits.Fps.Enemies.EnemyLook.Default);
+        damage.Transform.Position = new Vector3(2, 0, 3);
+
+        Kill(arena, damage);
+        arena.Host.Tick();
+
+        var model = GameObject.Find("DeadEnemy");
+        Assert.NotNull(model);
+        Assert.Null(model.Transform.Parent);
+        Assert.Empty(model.GetComponentsInChildren<Collider>());
+        Assert.InRange(model.GetComponentsInChildren<MeshRenderer>().Max(r => r.Transform.Position.Y), 0f, 0.6f);
+        Assert.True(root.IsDestroyed || damage.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(true, true, 7.5f)]
     [InlineData(true, false, 4f)]
