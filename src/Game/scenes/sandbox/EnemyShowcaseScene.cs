@@ -10,7 +10,7 @@ using CovertDrop.Kits.Fps.Weapons;
 namespace CovertDrop.Game.SceneBuilders.Sandbox;
 
 /// <summary>
-/// "FpsEnemies", outside the player's path like the sandbox: one enemy of each look close in
+/// "FpsEnemies", outside the player's path like the sandbox: one enemy in each environment's uniform close in
 /// front of the player, behind low cover, and one on patrol behind them, at a gentle difficulty,
 /// to see the figures walk and aim, a ragdoll fall and a dead model from near by. The player
 /// holds the assault rifle.
@@ -58,12 +58,14 @@ public static class EnemyShowcaseScene
         player.Give(weapon);
 
         var kinds = EnemyKinds.All;
-        for (int i = 0; i < EnemyKinds.Looks.Length; i++)
+        var layouts = MissionEnvironments.Layouts;
+        EnemyHeadgear[] headgear = [EnemyHeadgear.Helmet, EnemyHeadgear.Cap, EnemyHeadgear.Helmet, EnemyHeadgear.Balaclava];
+        for (int i = 0; i < layouts.Count; i++)
         {
             var at = new Vector3(-3.3f + 2.2f * i, 0, 7f + (i % 2) * 1.2f);
-            var look = EnemyKinds.Looks[i];
+            var look = EnemyKinds.LookOf(layouts[i].EnemyLook.Uniforms()[0], headgear[i % headgear.Length]);
             // The last one shows the other death: a dead model, no kill counted.
-            bool model = i == EnemyKinds.Looks.Length - 1;
+            bool model = i == layouts.Count - 1;
             var template = EnemyFactory.Template("Enemy", look, kinds[i] with { AttackRange = 30f }, damage =>
             {
                 if (!model) return;
@@ -74,7 +76,7 @@ public static class EnemyShowcaseScene
         }
 
         // One on patrol further back, walking across (it turns on the player once it sees them).
-        var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", EnemyKinds.Forest, EnemyKinds.Rifleman),
+        var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", EnemyKinds.LookOf(layouts[0].EnemyLook.Uniforms()[0]), EnemyKinds.Rifleman),
             new Vector3(-12, 0, 28), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f), null);
         var walker = patrol.GetComponentInChildren<EnemyBrain>()!;
         walker.PatrolPoints.Add(new Vector3(12, 0, 28));

@@ -120,6 +120,23 @@ public class EnemyDeathTests
         Assert.NotNull(GameObject.Find("Dead"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Die_SpawnedEnemyWithoutAParent_StillLeavesSoTheMissionCanEnd(bool ragdoll)
+    {
+        using var arena = new FpsArena();
+        var damage = arena.Enemy(Vector3.Zero).GetComponent<EnemyDamage>()!;
+        damage.Spawned = true;
+        damage.UseRagdoll = ragdoll;
+        damage.NotParent = true;
+
+        Kill(arena, damage);
+        arena.Host.RunSeconds(3.1f);
+
+        Assert.True(damage.IsDestroyed);
+    }
+
     [Fact]
     public void Die_WithoutRagdoll_TheKitsDeadModelLiesThereWithNothingToShoot()
     {
