@@ -79,6 +79,7 @@ public static class EnemyShowcaseScene
         var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", EnemyKinds.LookOf(layouts[0].EnemyLook.Uniforms()[0]), EnemyKinds.Rifleman),
             new Vector3(-12, 0, 28), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f), null);
         var walker = patrol.GetComponentInChildren<EnemyBrain>()!;
+        walker.Hunts = false;
         walker.PatrolPoints.Add(new Vector3(12, 0, 28));
         walker.PatrolPoints.Add(new Vector3(-12, 0, 28));
     }

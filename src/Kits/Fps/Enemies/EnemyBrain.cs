@@ -26,6 +26,16 @@ public sealed class EnemyBrain : Behaviour
     /// <summary>Walked in turn while idle; empty to stand guard.</summary>
     public List<Vector3> PatrolPoints = new();
 
+    /// <summary>
+    /// Comes looking for the player instead of waiting: while idle it learns, every few seconds,
+    /// roughly where the player is (a wave of spawned enemies closing in).
+    /// </summary>
+    public bool Hunts;
+
+    /// <summary>Seconds between a hunter's guesses, and how far off (metres) a guess may be.</summary>
+    public float HuntInterval = 4f;
+    public float HuntSpread = 6f;
+
     private readonly IdleState idle = new();
     private readonly AlertState alert = new();
     private readonly ChaseState chase = new();
@@ -39,6 +49,7 @@ public sealed class EnemyBrain : Behaviour
     private FpsRandom? random;
     private Random? cosmetic;
     private float alarmTimer;
+    private float huntTimer;
 
     public EnemyBrain() => Motor = new EnemyMotor(this);
 
@@ -124,6 +135,8 @@ public sealed class EnemyBrain : Behaviour
         else if (perception.Alarmed) LastKnownPosition = perception.AlarmPosition;
         else if (perception.HeardNoise && !InCombat) LastKnownPosition = perception.NoisePosition;
 
+        if (Hunts && state == idle) Hunt(dt);
+
         alarmTimer -= dt;
         if (perception.SeesPlayer && alarmTimer <= 0f)
         {
@@ -133,6 +146,17 @@ public sealed class EnemyBrain : Behaviour
     }
 
     private bool InCombat => state == chase || state == attack;
+
+    private void Hunt(float dt)
+    {
+        huntTimer -= dt;
+        if (huntTimer > 0f || Director.Player is not { IsDead: false } player) return;
+        huntTimer = HuntInterval;
+        var guess = player.Transform.Position + new Vector3(Random.Range(-1f, 1f), 0, Random.Range(-1f, 1f)) * HuntSpread;
+        perception.Alarmed = true;
+        perception.AlarmPosition = guess;
+        LastKnownPosition = guess;
+    }
 
     /// <summary>Every change of state is decided here, from what was perceived this frame.</summary>
     private EnemyState ChooseState()

@@ -129,6 +129,26 @@ public class EnemyBrainTests
         Assert.True(enemy.Motor.IsFacing(shooter, 30f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hunts_UnseenPlayerFarAway_HunterClosesInGuardWaits(bool hunts)
+    {
+        using var arena = new FpsArena(200f);
+        var enemy = arena.Enemy(new Vector3(0, 0, -60));
+        enemy.Hunts = hunts;
+        arena.PlacePlayer(new Vector3(0, 0, 40));
+        arena.Player.Invulnerable = true;
+        // Facing away: it will not simply see the player.
+        enemy.Motor.Yaw = 180f;
+
+        arena.Host.RunSeconds(12f);
+
+        float distance = Vector3.Distance(enemy.Transform.Position, arena.Player.Transform.Position);
+        if (hunts) Assert.True(distance < 70f, $"hunter still {distance:F1} m away");
+        else Assert.Equal(100f, distance, 1);
+    }
+
     [Fact]
     public void Fight_SameSeed_ReplaysTheSameShots()
     {
