@@ -40,6 +40,9 @@ public sealed class AppOptions
           wait-for-log "TEXT" SECONDS         until a log line contains TEXT (fails after SECONDS)
           repeat-until-log "TEXT" SECONDS     the lines up to `end`, again and again, until a log line contains TEXT
           end                                 closes a repeat-until-log block
+          pad BUTTON                          press and release a pad button (South, East, West, North, DpadUp,
+                                              Start, Select, LeftShoulder...) or LeftTrigger / RightTrigger
+          focus lost|back                     the window loses or regains the focus
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)
