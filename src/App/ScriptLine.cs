@@ -5,7 +5,7 @@ namespace CovertDrop.App;
 /// <summary>One command of a script, with its line number and text for error messages.</summary>
 public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args)
 {
-    static readonly Dictionary<string, (int Min, int Max)> Arity = new()
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
     {
         ["wait"] = (1, 1),
         ["frames"] = (1, 1),
@@ -60,8 +60,8 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     {
         var words = Split(number, raw);
         if (words.Count == 0) return null;
-        var text = raw.Trim();
-        var command = words[0].ToLowerInvariant();
+        string text = raw.Trim();
+        string command = words[0].ToLowerInvariant();
         var args = words.Skip(1).ToList();
         if (!Arity.TryGetValue(command, out var arity))
             throw new ScriptException(number, text, $"unknown command \"{words[0]}\"");
@@ -80,7 +80,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         return line;
     }
 
-    void Validate()
+    private void Validate()
     {
         switch (Command)
         {
@@ -128,7 +128,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
 
     public CovertDrop.Engine.Key KeyArg(int i)
     {
-        var name = Args[i];
+        string name = Args[i];
         if (name.Length == 1 && char.IsDigit(name[0])) name = "Alpha" + name;
         if (string.Equals(name, "Esc", StringComparison.OrdinalIgnoreCase)) name = "Escape";
         if (string.Equals(name, "Return", StringComparison.OrdinalIgnoreCase)) name = "Enter";
@@ -139,7 +139,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     }
 
     /// <summary>Words separated by spaces; "double quotes" keep spaces; # outside quotes starts a comment.</summary>
-    static List<string> Split(int number, string raw)
+    private static List<string> Split(int number, string raw)
     {
         var words = new List<string>();
         var current = new System.Text.StringBuilder();
