@@ -15,8 +15,8 @@ namespace CovertDrop.Bench;
 /// </summary>
 public static class EnvironmentBench
 {
-    const int Warmup = 40;
-    const int Frames = 240;
+    private const int Warmup = 40;
+    private const int Frames = 240;
 
     public static int Run(string[] args)
     {
@@ -29,7 +29,7 @@ public static class EnvironmentBench
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
         if (shots != null) Directory.CreateDirectory(shots);
         Log.EchoToStderr = false;
-        var folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var catalogue = new SceneCatalogue();
         foreach (var layout in MissionEnvironments.Layouts) catalogue.Add(layout.SceneName, _ => EnvironmentBuilder.Build(layout));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
@@ -66,7 +66,7 @@ public static class EnvironmentBench
             {
                 camera.Transform.Position = from;
                 camera.Transform.LookAt(to);
-                var times = Measure(() => host.RunFrame(loop));
+                double[] times = Measure(() => host.RunFrame(loop));
                 Array.Sort(times);
                 Console.WriteLine($"  {name,-8} median {times[times.Length / 2]:F2} ms, p99 {times[(int)(times.Length * 0.99)]:F2} ms, " +
                     $"{host.Scene.DrawCalls} draw calls, {host.Scene.ObjectsDrawn} drawn, {host.Scene.ObjectsCulled} culled");
@@ -83,10 +83,10 @@ public static class EnvironmentBench
         return 0;
     }
 
-    static double[] Measure(Action frame)
+    private static double[] Measure(Action frame)
     {
         for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[Frames];
+        double[] times = new double[Frames];
         var sw = new Stopwatch();
         for (int i = 0; i < Frames; i++)
         {

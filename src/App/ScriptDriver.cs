@@ -13,25 +13,25 @@ public sealed class ScriptDriver : IInputSource
     /// <summary>A line that has not finished after this many frames fails, so a script never hangs.</summary>
     public const int MaxFramesPerLine = 60 * 60 * 10;
 
-    readonly IReadOnlyList<ScriptLine> lines;
-    readonly EngineLoop loop;
-    readonly bool canScreenshot;
-    int index = -1;
-    int lineFrames;
-    int step;
-    float until;
-    Vector2 pointer;
-    bool pointerDown;
-    Key heldKey;
-    MouseButton? heldMouse;
-    GamepadButton? heldPad;
-    GamepadAxis? heldTrigger;
-    bool keyDown;
-    Vector2 look;
-    float deadline;
+    private readonly IReadOnlyList<ScriptLine> lines;
+    private readonly EngineLoop loop;
+    private readonly bool canScreenshot;
+    private int index = -1;
+    private int lineFrames;
+    private int step;
+    private float until;
+    private Vector2 pointer;
+    private bool pointerDown;
+    private Key heldKey;
+    private MouseButton? heldMouse;
+    private GamepadButton? heldPad;
+    private GamepadAxis? heldTrigger;
+    private bool keyDown;
+    private Vector2 look;
+    private float deadline;
 
     /// <summary>The repeat blocks the script is inside, outermost first.</summary>
-    readonly List<(int Start, string Text, float Deadline)> loops = new();
+    private readonly List<(int Start, string Text, float Deadline)> loops = new();
 
     public ScriptDriver(IReadOnlyList<ScriptLine> lines, EngineLoop loop, bool canScreenshot)
     {
@@ -59,9 +59,7 @@ public sealed class ScriptDriver : IInputSource
             while (!Finished)
             {
                 if (step == 0 && LeaveLoops()) continue;
-                // lines with their own time-out may wait longer than the guard
-                if (lineFrames++ > MaxFramesPerLine && !lines[index].Command.StartsWith("wait-for", StringComparison.Ordinal))
-                    throw lines[index].Fail("did not finish in time");
+                if (lineFrames++ > FrameLimit(lines[index])) throw lines[index].Fail("did not finish in time");
                 if (Step(lines[index])) return true;
                 if (!Finished) Next();
             }
@@ -75,8 +73,14 @@ public sealed class ScriptDriver : IInputSource
         return false;
     }
 
+    /// <summary>Lines with their own time-out may wait longer than the guard, but not forever (a paused game).</summary>
+    private static int FrameLimit(ScriptLine line) =>
+        line.Command.StartsWith("wait-for", StringComparison.Ordinal)
+            ? Math.Max(MaxFramesPerLine, (int)Math.Min(int.MaxValue / 2, line.Seconds(1) * 60f * 2f) + 600)
+            : MaxFramesPerLine;
+
     /// <summary>Before a line: leaves every block whose text has been logged; fails a block that ran out of time.</summary>
-    bool LeaveLoops()
+    private bool LeaveLoops()
     {
         for (int i = 0; i < loops.Count; i++)
         {
@@ -94,7 +98,7 @@ public sealed class ScriptDriver : IInputSource
         return false;
     }
 
-    void Next()
+    private void Next()
     {
         index++;
         lineFrames = 0;
@@ -107,7 +111,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Does the line's work for this frame; true while it needs the coming frame.</summary>
-    bool Step(ScriptLine line)
+    private bool Step(ScriptLine line)
     {
         int s = step++;
         switch (line.Command)
@@ -175,7 +179,7 @@ public sealed class ScriptDriver : IInputSource
                     throw line.Fail($"the active scene is \"{loop.Scenes.ActiveSceneName}\"");
                 return false;
             case "expect-text":
-                foreach (var t in loop.UI.VisibleTexts())
+                foreach (string t in loop.UI.VisibleTexts())
                     if (t.Contains(line.Args[0], StringComparison.Ordinal)) return false;
                 throw line.Fail("no visible text contains it");
             case "expect-log":
@@ -210,7 +214,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Hover, press, release over the control's centre: the same path a player's click takes.</summary>
-    bool Click(ScriptLine line, int s)
+    private bool Click(ScriptLine line, int s)
     {
         if (s == 0)
         {
@@ -227,7 +231,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Turns the player's view (or the main camera) onto the nearest active object of that name or tag.</summary>
-    void Aim(ScriptLine line)
+    private void Aim(ScriptLine line)
     {
         var target = FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\"");
         var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
@@ -246,7 +250,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>The middle of what can be hit: a collider's box, else the object's position.</summary>
-    static Vector3 AimPoint(GameObject target)
+    private static Vector3 AimPoint(GameObject target)
     {
         var collider = target.GetComponent<Collider>();
         if (collider == null || collider.IsTrigger) return target.Transform.Position;
@@ -254,7 +258,7 @@ public sealed class ScriptDriver : IInputSource
         return min == max ? target.Transform.Position : (min + max) * 0.5f;
     }
 
-    GameObject? FindNearest(string nameOrTag)
+    private GameObject? FindNearest(string nameOrTag)
     {
         var from = Camera.Main?.Transform.Position ?? Vector3.Zero;
         GameObject? best = null;
@@ -275,7 +279,7 @@ public sealed class ScriptDriver : IInputSource
     /// <summary>The screenshot was taken (or failed: the script fails too).</summary>
     public void ScreenshotDone(bool saved)
     {
-        var path = PendingScreenshot;
+        string? path = PendingScreenshot;
         PendingScreenshot = null;
         if (saved || Failure != null) return;
         Failure = lines[index].Fail($"the screenshot could not be saved to {path}");

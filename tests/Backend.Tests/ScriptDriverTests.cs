@@ -7,7 +7,7 @@ namespace CovertDrop.Backend.Tests;
 /// <summary>The script driver headless, against the backend demo scene.</summary>
 public sealed class ScriptDriverTests
 {
-    static (ScriptDriver Driver, TestHost Host) Run(params string[] script)
+    private static (ScriptDriver Driver, TestHost Host) Run(params string[] script)
     {
         var host = new TestHost(Program.Catalogue());
         host.Load(BackendDemoScene.Name);

@@ -7,7 +7,7 @@ public static class GunSounds
 {
     private const int Rate = 22050;
     private static readonly AudioClip?[] shots = new AudioClip?[5];
-    private static AudioClip? dry, reload, step, hurt, death, pickup;
+    private static AudioClip? dry, reload, step, hurt, death, pickup, headshot;
 
     /// <summary>Low and long for the big guns, short and sharp for the small ones.</summary>
     public static AudioClip Shot(int gun)
@@ -36,10 +36,13 @@ public static class GunSounds
 
     public static AudioClip Pickup => pickup ??= Make("Pickup", 0.18f, t => (Sine(660f, t) + Sine(990f, t)) * 0.25f * Decay(t, 18f));
 
+    /// <summary>A bright ring over a dull thud: the sound a clean headshot makes.</summary>
+    public static AudioClip Headshot => headshot ??= Make("Headshot", 0.4f, t => (Sine(1500f, t) * 0.3f + Sine(2250f, t) * 0.15f) * Decay(t, 9f) + Noise(t) * 0.4f * Decay(t, 50f));
+
     private static AudioClip Make(string name, float seconds, Func<float, float> wave)
     {
         int n = (int)(seconds * Rate);
-        var samples = new float[n];
+        float[] samples = new float[n];
         for (int i = 0; i < n; i++) samples[i] = Math.Clamp(wave(i / (float)Rate), -1f, 1f);
         return new AudioClip(name, samples, Rate);
     }

@@ -113,7 +113,7 @@ public static class IntroModels
         var agent = Characters.Build(index, parent);
         agent.Name = "Seated " + agent.Name;
         var body = agent.Transform.Find("Body")!;
-        foreach (var side in new[] { "L", "R" })
+        foreach (string? side in new[] { "L", "R" })
         {
             var leg = body.Find("Leg" + side)!;
             var boot = body.Find("Boot" + side)!;

@@ -5,6 +5,9 @@ using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders.Sandbox;
 using CovertDrop.Kits.Fps;
+using CovertDrop.Kits.Fps.Damage;
+using CovertDrop.Kits.Fps.Enemies;
+using CovertDrop.Kits.Fps.Navigation;
 using CovertDrop.Kits.Fps.Player;
 using CovertDrop.Kits.Fps.Weapons;
 
@@ -21,8 +24,6 @@ public static class FpsSandboxScene
 
     public static readonly int[] TargetDistances = [10, 25, 50, 75, 100];
 
-    // Overall length of each gun model in metres: where the muzzle is and how far out it is held.
-    private static readonly float[] GunLengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
 
     private static readonly Color Grass = Color.FromHex(0x5E7B45);
     private static readonly Color Concrete = Color.FromHex(0x8D8A83);
@@ -47,7 +48,7 @@ public static class FpsSandboxScene
         RangeTarget.Report = hud.ShowHit;
         var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
 
-        var rig = FpsRig.Build(new Vector3(0, 0.02f, -1f), 0f);
+        var rig = FpsRig.Build(new Vector3(1.5f, 0.02f, -1f), 0f);
         var player = rig.Player;
         player.Bindings = ControlsSettings.Instance.Bindings;
         ControlsSettings.Instance.Apply();
@@ -71,6 +72,8 @@ public static class FpsSandboxScene
         var pause = new GameObject("SandboxPause").AddComponent<SandboxPause>();
         pause.Player = player;
         pause.Panel = pausePanel;
+        pause.GodText = Ui.Label(hud.Transform, "GodText", "", Theme.SmallSize, TextAnchor.LowerLeft, Theme.Accent);
+        pause.GodText.Rect.Anchor(Ui.BottomLeft, new Vector2(30, -110), new Vector2(300, 28), new Vector2(0, 1));
 
         for (int i = 0; i < TargetDistances.Length; i++) Target(TargetDistances[i], -8f + 4f * i);
 
@@ -85,6 +88,59 @@ public static class FpsSandboxScene
         for (int i = 0; i < 3; i++) HealthPack(new Vector3(11f, 0, -4f + 3f * i));
         Fence(new Vector3(11f, 0, 7f));
         Course();
+        Squad(player, reports, weapons);
+    }
+
+    /// <summary>
+    /// A yard far behind the range: a squad (one enemy of each kind and a second rifleman) that
+    /// wakes when the player steps on the pad in front of it, and a second gun rack by the pad.
+    /// </summary>
+    private static void Squad(FpsPlayer player, FpsReports reports, Weapon[] weapons)
+    {
+        reports.EnemyKilled = () => Log.Info($"Sandbox: enemy down with the {player.CurrentWeapon?.Spec.Name ?? "bare hands"}");
+        reports.Headshot = () => Log.Info("Sandbox: headshot");
+        var nav = new GameObject("Navigation").AddComponent<NavigationGrid>();
+        nav.Min = new Vector3(-30, -1, -80);
+        nav.Max = new Vector3(30, 4, -24);
+        var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
+        director.Player = player;
+        director.Navigation = nav;
+        // a notch below a mission's squad: the yard is for seeing them move and fall
+        director.Difficulty = 0.7f;
+
+        var squad = new GameObject("Squad");
+        var kinds = new[] { EnemySettings.Rifleman, EnemySettings.Scout, EnemySettings.Heavy, EnemySettings.Marksman, EnemySettings.Rifleman }
+            .Select(k => k with { HeadshotSound = GunSounds.Headshot, ShotSound = GunSounds.Shot(2) }).ToArray();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var at = new Vector3(-8f + 4f * i, 0, -58f - (i % 2) * 4f);
+            // each under a root of its own, as the spawner's templates are, so a body is cleared away after its fall
+            var root = new GameObject("Enemy" + i, squad.Transform);
+            var soldier = EnemyFactory.Build(root.Transform, Kits.Fps.Enemies.EnemyLook.Default, kinds[i], "Soldier" + i);
+            soldier.GetComponent<EnemyDamage>()!.Spawned = true;
+            soldier.Transform.Position = at;
+            var brain = soldier.GetComponent<EnemyBrain>()!;
+            brain.Position = at;
+        }
+        squad.SetActive(false);
+
+        // cover between the pad and the squad
+        Block("Crate", new Vector3(-5, 0.6f, -44), new Vector3(1.2f, 1.2f, 1.2f), Wood);
+        Block("Crate", new Vector3(6, 0.6f, -47), new Vector3(1.2f, 1.2f, 1.2f), Wood);
+        Block("Low Wall", new Vector3(0, 0.5f, -42), new Vector3(5, 1f, 0.4f), Concrete);
+
+        var pad = Block("SquadPad", new Vector3(1.5f, 0.02f, -30f), new Vector3(3f, 0.04f, 3f), Color.FromHex(0xB83A2E), collider: false);
+        var zone = pad.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(1f, 40f, 1f);
+        pad.Layer = FpsLayers.Trigger;
+        pad.AddComponent<SquadPad>().Squad = squad;
+        // the second rack fans out round the pad on the yard side, each stand a straight walk from it
+        for (int gun = 0; gun < weapons.Length; gun++)
+        {
+            float a = MathF.PI * gun / (weapons.Length - 1);
+            Rack(gun, weapons[gun], new Vector3(1.5f + 4.5f * MathF.Cos(a), 0, -30f - 4.5f * MathF.Sin(a)), "Field");
+        }
     }
 
     private static GameObject Block(string name, Vector3 centre, Vector3 size, Color color, bool collider = true, Transform? parent = null,
@@ -120,31 +176,21 @@ public static class FpsSandboxScene
 
     private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, SandboxHud hud)
     {
-        var spec = GunTable.Spec(gun);
-        float length = GunLengths[Math.Clamp(gun, 0, GunLengths.Length - 1)];
-        var weapon = WeaponRig.Build(spec, model => Guns.Build(gun, model), length * 0.5f, player.WeaponHolder);
-        weapon.AmmoCap = spec.AmmoCap;
+        var weapon = GunViewmodels.Build(gun, player);
         weapon.AmmoDisplay = hud;
         weapon.Crosshair = rig.Crosshair;
         weapon.ScopeOverlay = rig.Scope;
-        weapon.FireClip = GunSounds.Shot(gun);
-        weapon.DryClip = GunSounds.DryClick;
-        weapon.ReloadClip = GunSounds.Reload;
-        weapon.Owner = player;
-        // long guns sit further out and lower; the sights line up with the view's centre when aimed
-        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.26f + length * 0.45f);
-        weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
         return weapon;
     }
 
-    private static void Rack(int gun, Weapon weapon, Vector3 at)
+    private static void Rack(int gun, Weapon weapon, Vector3 at, string prefix = "")
     {
-        var root = new GameObject($"Pickup{GunTable.Spec(gun).Name.Replace(" ", "")}");
+        var root = new GameObject($"{prefix}Pickup{GunTable.Spec(gun).Name.Replace(" ", "")}");
         root.Transform.Position = at;
         Block("Stand", at + new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 0.6f), Concrete, parent: root.Transform);
         var display = new GameObject("Display", root.Transform);
         display.Transform.Position = at + new Vector3(0, 1.25f, 0);
-        Guns.Build(gun, display.Transform).Transform.LocalScale = new Vector3(1.6f);
+        Guns.Build(gun, display.Transform).Transform.LocalScale = new Vector3(1.25f);
         var zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Center = new Vector3(0, 1f, 0);
@@ -191,18 +237,19 @@ public static class FpsSandboxScene
 
     private static void Course()
     {
-        // stairs of 0.25 m steps up to a landing, then a 20-degree ramp back down
+        // west of the walk out to the yard: stairs of 0.25 m steps up to a landing, a 17-degree ramp back
+        // down, a ramp too steep to climb, a slanted wall to slide along and a tunnel to crouch through
         for (int i = 0; i < 5; i++)
         {
             float top = 0.25f * (i + 1);
-            Block("Step", new Vector3(-6f, top * 0.5f, -9f - 0.45f * i), new Vector3(3f, top, 0.45f), Concrete);
+            Block("Step", new Vector3(-12f, top * 0.5f, -9f - 0.45f * i), new Vector3(3f, top, 0.45f), Concrete);
         }
-        Block("Landing", new Vector3(-6f, 0.625f, -12.4f), new Vector3(3f, 1.25f, 1.6f), Concrete);
-        Block("Ramp", new Vector3(-2.6f, 0.6f, -12.4f), new Vector3(4f, 0.2f, 3f), Concrete, euler: new Vector3(0, 0, -17f));
-        Block("Steep Ramp", new Vector3(3f, 1.2f, -12f), new Vector3(3f, 0.2f, 3.4f), Berm, euler: new Vector3(-58f, 0, 0));
-        Block("Slide Wall", new Vector3(8.5f, 1.5f, -11f), new Vector3(0.4f, 3f, 8f), Concrete, euler: new Vector3(0, 25f, 0));
-        Block("Tunnel Roof", new Vector3(-10f, 1.45f, -12f), new Vector3(2.4f, 0.3f, 4f), Berm);
-        Block("Tunnel Side", new Vector3(-11.3f, 0.65f, -12f), new Vector3(0.2f, 1.3f, 4f), Berm);
-        Block("Tunnel Side", new Vector3(-8.7f, 0.65f, -12f), new Vector3(0.2f, 1.3f, 4f), Berm);
+        Block("Landing", new Vector3(-12f, 0.625f, -12.4f), new Vector3(3f, 1.25f, 1.6f), Concrete);
+        Block("Ramp", new Vector3(-8.6f, 0.6f, -12.4f), new Vector3(4f, 0.2f, 3f), Concrete, euler: new Vector3(0, 0, -17f));
+        Block("Steep Ramp", new Vector3(-4f, 1.2f, -12f), new Vector3(3f, 0.2f, 3.4f), Berm, euler: new Vector3(-58f, 0, 0));
+        Block("Slide Wall", new Vector3(-20f, 1.5f, -8f), new Vector3(0.4f, 3f, 8f), Concrete, euler: new Vector3(0, 25f, 0));
+        Block("Tunnel Roof", new Vector3(-16f, 1.45f, -12f), new Vector3(2.4f, 0.3f, 4f), Berm);
+        Block("Tunnel Side", new Vector3(-17.3f, 0.65f, -12f), new Vector3(0.2f, 1.3f, 4f), Berm);
+        Block("Tunnel Side", new Vector3(-14.7f, 0.65f, -12f), new Vector3(0.2f, 1.3f, 4f), Berm);
     }
 }

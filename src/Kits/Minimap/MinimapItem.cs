@@ -10,7 +10,7 @@ public sealed class MinimapItem : Behaviour
     public const float FadeSeconds = 0.4f;
 
     // Items per engine loop, so a test's leftovers never show on the next test's radar.
-    private static readonly ConditionalWeakTable<EngineLoop, List<MinimapItem>> registries = new();
+    private static readonly ConditionalWeakTable<EngineLoop, List<MinimapItem>> Registries = new();
 
     public MarkerKind Kind = MarkerKind.Enemy;
 
@@ -22,7 +22,7 @@ public sealed class MinimapItem : Behaviour
     /// <summary>The pooled marker showing this item now, if any.</summary>
     internal Image? Marker { get; set; }
 
-    internal static List<MinimapItem> Registered(EngineLoop loop) => registries.GetOrCreateValue(loop);
+    internal static List<MinimapItem> Registered(EngineLoop loop) => Registries.GetOrCreateValue(loop);
 
     /// <summary>Takes the marker off the radar; immediate skips the fade-out.</summary>
     public void RemoveMarker(bool immediate)

@@ -47,7 +47,7 @@ public class PadAndScaleTests
         var clicks = Menu(host);
         host.Loop.UI.Focus(null);
 
-        foreach (var y in new[] { 0.9f, 1f, 0.8f, 0.1f, 0.7f, 0f })
+        foreach (float y in new[] { 0.9f, 1f, 0.8f, 0.1f, 0.7f, 0f })
         {
             pad.StickY = y;
             host.Tick();

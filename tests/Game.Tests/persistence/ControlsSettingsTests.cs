@@ -88,7 +88,7 @@ public sealed class ControlsSettingsTests : IDisposable
             "controls.json: \"fieldOfView\" must be a number from 60 to 110, not 300; the default is kept.",
             "controls.json: unknown action \"Teleport\" in \"bindings\"; the default is kept.",
         ];
-        foreach (var line in expected) Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.EndsWith(line, StringComparison.Ordinal));
+        foreach (string line in expected) Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.EndsWith(line, StringComparison.Ordinal));
         Assert.True(File.Exists(FilePath));
     }
 }

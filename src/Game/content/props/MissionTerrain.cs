@@ -60,7 +60,7 @@ public static class MissionTerrain
     {
         int n = shape.Resolution;
         float cell = shape.Extent / (n - 1), origin = -shape.Extent / 2f;
-        var metres = new float[n, n];
+        float[,] metres = new float[n, n];
         float min = float.MaxValue, max = float.MinValue;
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
@@ -71,7 +71,7 @@ public static class MissionTerrain
                 max = MathF.Max(max, h);
             }
         float range = MathF.Max(0.01f, max - min);
-        var heights = new float[n, n];
+        float[,] heights = new float[n, n];
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) heights[z, x] = (metres[z, x] - min) / range;
 

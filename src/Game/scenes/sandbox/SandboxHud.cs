@@ -43,6 +43,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
 
     public void FadeImageFunction()
     {
+        Log.Info($"Sandbox: hurt, {health} left");
         PainOverlay?.SetActive(true);
         Invoke(nameof(DelayFunction), 1f);
     }
@@ -95,8 +96,10 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
         hud.HitText = Ui.Label(canvas.Transform, "HitText", "", Theme.SmallSize, TextAnchor.UpperCenter, Theme.Accent);
         hud.HitText.Shadow = true;
         hud.HitText.Rect.Anchor(Ui.TopCenter, new Vector2(0, 20), new Vector2(900, 30), new Vector2(0.5f, 0));
-        var help = Ui.Label(canvas.Transform, "Help",
-            "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  Esc pause",
+        // under the player's own layer, so the scope covers it
+        var helpCanvas = Ui.Canvas("Sandbox Help", 1);
+        var help = Ui.Label(helpCanvas.Transform, "Help",
+            "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  G invulnerable  Esc pause",
             14, TextAnchor.UpperLeft, Theme.TextDim);
         help.Shadow = true;
         help.Rect.Anchor(Ui.TopLeft, new Vector2(16, 60), new Vector2(1100, 24), new Vector2(0, 0));
@@ -110,13 +113,36 @@ public sealed class SandboxPause : Behaviour
     public Kits.Fps.Player.FpsPlayer? Player;
     public GameObject? Panel;
 
+    /// <summary>Shows that G made the player invulnerable (for trying guns on the squad without dying).</summary>
+    public Text? GodText;
+
     protected override void Update()
     {
-        if (Player is null || !Player.Input.Pressed(Kits.Fps.Input.FpsAction.Pause)) return;
+        if (Player is null) return;
+        if (Engine.Input.GetKeyDown(Key.G) && !Player.IsDead)
+        {
+            Player.Invulnerable = !Player.Invulnerable;
+            if (GodText is not null) GodText.Content = Player.Invulnerable ? "Invulnerable (G)" : "";
+            Log.Info($"Sandbox: invulnerable {(Player.Invulnerable ? "on" : "off")}");
+        }
+        if (!Player.Input.Pressed(Kits.Fps.Input.FpsAction.Pause)) return;
         bool pause = Time.TimeScale > 0f;
         Time.TimeScale = pause ? 0f : 1f;
         AudioListener.Pause = pause;
         Panel?.SetActive(pause);
         if (pause) Engine.Input.CursorLocked = false;
+    }
+}
+
+/// <summary>Wakes the squad the first time the player steps on it.</summary>
+public sealed class SquadPad : Behaviour
+{
+    public GameObject? Squad;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Squad is null || Squad.ActiveSelf || !other.CompareTag("Player")) return;
+        Squad.SetActive(true);
+        Log.Info("Sandbox: squad awake");
     }
 }

@@ -31,7 +31,7 @@ public sealed class ShotEffects : Behaviour
     private readonly Material sparkMaterial = new(new Color(1f, 0.75f, 0.3f), "Spark") { Unlit = true };
     private readonly Material bloodMaterial = new(new Color(0.55f, 0.02f, 0.02f), "Blood") { Unlit = true };
     private readonly Material markMaterial = new(new Color(0.06f, 0.05f, 0.05f), "Bullet mark") { Unlit = true };
-    private readonly Material flashMaterial = new(new Color(1f, 0.8f, 0.35f), "Muzzle flash") { Unlit = true };
+    private readonly Material flashMaterial = new(new Color(1f, 0.82f, 0.4f, 0.85f), "Muzzle flash") { Unlit = true };
 
     private struct Slot
     {
@@ -131,10 +131,10 @@ public sealed class ShotEffects : Behaviour
         }
         flash.Layer = muzzle.GameObject.Layer;
         flash.Transform.SetParent(muzzle, false);
-        flash.Transform.LocalPosition = new Vector3(0, 0, 0.03f);
+        flash.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
         flash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.PI);
-        float s = (0.07f + random.NextSingle() * 0.05f) * size;
-        flash.Transform.LocalScale = new Vector3(s, s, s * 1.8f);
+        float s = (0.035f + random.NextSingle() * 0.03f) * size;
+        flash.Transform.LocalScale = new Vector3(s, s, s * 2.2f);
         flash.SetActive(true);
         flashLeft = 0.045f;
     }

@@ -92,11 +92,11 @@ public sealed class CapsuleMotor
         if (reach > 0f && Sweep(feet, -Up, reach, out var ground))
         {
             float travel = MathF.Max(0f, ground.Distance - Skin);
-            if (Walkable(ground.Normal))
+            if (SurfaceUnder(ground, out var surface))
             {
                 feet -= Up * travel;
                 Grounded = true;
-                GroundNormal = ground.Normal;
+                GroundNormal = surface;
                 velocity.Y = 0f;
                 return feet;
             }
@@ -187,11 +187,30 @@ public sealed class CapsuleMotor
         var raised = feet + Up * up;
         var v = velocity;
         var across = Slide(raised, horizontal, ref v, out _);
-        if (!Sweep(across, -Up, up, out var ground) || !Walkable(ground.Normal)) return false;
+        if (!Sweep(across, -Up, up, out var ground) || !SurfaceUnder(ground, out _)) return false;
+        // only a real step: the feet end higher than they started
+        if (ground.Point.Y <= feet.Y + 0.01f || ground.Point.Y > feet.Y + Tuning.StepHeight + Skin) return false;
         result = across - Up * MathF.Max(0f, ground.Distance - Skin);
         resultVelocity = v;
         return true;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>
+    /// The walkable surface a downward sweep came to rest on. Resting on a ledge's edge the rounded
+    /// bottom reports a sideways normal; the face just beyond the edge tells whether it is floor.
+    /// </summary>
+    private bool SurfaceUnder(in RaycastHit hit, out Vector3 normal)
+    {
+        normal = hit.Normal;
+        if (Walkable(normal)) return true;
+        var inward = Flat(-hit.Normal);
+        if (inward.LengthSquared() < 1e-8f) return false;
+        inward = Vector3.Normalize(inward);
+        var probe = hit.Point + inward * 0.03f + Up * 0.08f;
+        if (!Physics.Raycast(probe, -Up, out var below, 0.16f, LayerMask, ignoreColliders: Ignore) || !Walkable(below.Normal)) return false;
+        normal = below.Normal;
+        return true;
+    }
 }

@@ -26,7 +26,7 @@ public static class FpsRig
         root.AddComponent<Rigidbody>().IsKinematic = true;
         var voice = root.AddComponent<AudioSource>();
 
-        var head = new GameObject("Head", root.Transform) { Layer = FpsLayers.Player };
+        var head = new GameObject("Eyes", root.Transform) { Layer = FpsLayers.Player };
         head.Transform.LocalPosition = new Vector3(0, t.EyeHeight, 0);
 
         var camObject = new GameObject("Main Camera", head.Transform) { Tag = "MainCamera" };
@@ -38,7 +38,7 @@ public static class FpsRig
         // Drawn after the world with depth cleared: the gun never sinks into a wall.
         var gunCamObject = new GameObject("Weapon Camera", camObject.Transform);
         var gunCam = gunCamObject.AddComponent<Camera>();
-        gunCam.FieldOfView = 52f;
+        gunCam.FieldOfView = 60f;
         gunCam.NearClip = 0.01f;
         gunCam.FarClip = 10f;
         gunCam.Depth = 1f;

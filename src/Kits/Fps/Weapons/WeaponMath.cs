@@ -23,6 +23,8 @@ public static class WeaponMath
         float rest = spec.BaseSpread * (1f + 1.5f * Math.Clamp(movement, 0f, 1.5f));
         if (airborne) rest += spec.BaseSpread * 2.5f + 1f;
         if (crouched) rest *= 0.65f;
+        // A scoped rifle fired from the hip is a guess.
+        if (spec.Scoped) rest += 3f * (1f - Math.Clamp(aim, 0f, 1f));
         float aimed = spec.Scoped ? 0.04f : 0.35f;
         float factor = 1f + (aimed - 1f) * Math.Clamp(aim, 0f, 1f);
         return MathF.Min(spec.MaxSpread, (rest + bloom) * factor);
