@@ -4,6 +4,7 @@ using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Navigation;
 using static Raylib_cs.Raylib;
 
 namespace CovertDrop.Bench;
@@ -48,18 +49,26 @@ public static class EnvironmentBench
             // the first fixed step puts every collider into the physics world
             loop.Tick(Time.FixedStep);
             double joinMs = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            var nav = EngineObject.FindObjectOfType<NavigationGrid>()!.Rebuild();
+            double navMs = sw.Elapsed.TotalMilliseconds;
+            var drop = MissionEnvironments.DropGround(Array.IndexOf(MissionEnvironments.Layouts.ToArray(), layout));
             var eye = MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot)[0].Transform;
+            // as in a mission: the first level's own cover and pickups are switched on
+            MissionEnvironments.Children(MissionEnvironments.LevelsRoot)[0].SetActive(true);
             var camera = new GameObject("Bench Camera") { Tag = "MainCamera" };
             var cam = camera.AddComponent<Camera>();
             cam.FarClip = 800f;
             if (layout.Mode == 4) Snowfall.Build(camera.Transform);
-            Console.WriteLine($"{layout.SceneName}: built in {buildMs:F0} ms, colliders joined in {joinMs:F0} ms, {loop.Physics.BodyCount} bodies, {loop.Render.Renderers.Count} renderers");
+            Console.WriteLine($"{layout.SceneName}: built in {buildMs:F0} ms, colliders joined in {joinMs:F0} ms, {loop.Physics.BodyCount} bodies, {loop.Render.Renderers.Count} renderers; " +
+                $"walkable grid {nav.Width}x{nav.Depth} ({nav.WalkableCount * 100 / nav.CellCount}% walkable) built in {navMs:F0} ms");
 
             var views = new (string Name, Vector3 From, Vector3 To)[]
             {
                 ("eye", eye.Position + new Vector3(0, 1.7f, 0), eye.Position + new Vector3(0, 1.6f, 0) + eye.Forward * 30f),
                 ("eye-back", eye.Position + new Vector3(0, 1.7f, 0), eye.Position + new Vector3(0, 1.4f, 0) - eye.Forward * 30f),
                 ("above", new Vector3(-95, 75, -95), new Vector3(0, 0, 0)),
+                ("drop", drop + new Vector3(0, 30, -22), drop),
                 ("high", new Vector3(10, 26, -70), new Vector3(0, 0, 5)),
             };
             foreach (var (name, from, to) in views)

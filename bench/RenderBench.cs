@@ -49,11 +49,56 @@ public static class RenderBench
         for (int i = 0; i < Frames; i++) host.RunFrame(loop);
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
         double[] raw = MeasureRaw();
+        using var instanced = new InstancedYardstick(loop.Render, new GpuResources());
+        double[] best = Measure(instanced.DrawFrame);
         Print("engine + backend", engine);
         Print("raylib directly ", raw);
+        Print("raylib instanced", best);
         Console.WriteLine($"render engine + backend: {bytesPerFrame:F1} bytes allocated per steady frame");
         Console.WriteLine($"render overhead (median engine / median raylib): {Median(engine) / Median(raw):F2}x; draw calls engine {host.Scene.DrawCalls}, raylib {Objects * 2 + 2}");
+        Console.WriteLine($"render overhead (median engine / median raylib instanced): {Median(engine) / Median(best):F2}x; instanced draw calls {instanced.DrawCalls}");
         WalkMenus(host, paths, walks);
+        Directory.Delete(folder, true);
+        return 0;
+    }
+
+    /// <summary>
+    /// The shooter case in a 1280x720 window: 200 enemies chasing the player, drawn by the engine,
+    /// against raylib drawing the same draw list instanced.
+    /// </summary>
+    public static int RunShooter()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render benchmark: no DISPLAY (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...)");
+            return 2;
+        }
+        Log.EchoToStderr = false;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        var catalogue = new SceneCatalogue().Add(ShooterScene.Name, ShooterScene.Build);
+        var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        QualitySettings.VSyncCount = 0;
+        QualitySettings.Shadows = ShadowQuality.All;
+        QualitySettings.ShadowResolution = ShadowResolution.Medium;
+        loop.Start(ShooterScene.Name);
+        using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop shooter bench" });
+        SetTargetFPS(0);
+        // Let the crowd engage first, ticking at a fixed step so every run sees the same fight.
+        for (int i = 0; i < 300; i++) loop.Tick(1f / 60f);
+
+        double[] engine = Measure(() => host.RunFrame(loop));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) host.RunFrame(loop);
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        string shot = Path.Combine(Environment.GetEnvironmentVariable("BENCH_SHOTS") ?? folder, "shooter-bench.png");
+        host.SaveScreenshot(shot);
+        using var instanced = new InstancedYardstick(loop.Render, new GpuResources());
+        double[] best = Measure(instanced.DrawFrame);
+        Print("shooter engine + backend", engine);
+        Print("shooter raylib instanced", best);
+        Console.WriteLine($"render shooter: {bytesPerFrame:F1} bytes allocated per steady frame (tick included); draw calls engine {host.Scene.DrawCalls}, instanced {instanced.DrawCalls} for {instanced.Instances} meshes");
+        Console.WriteLine($"render shooter overhead (median engine / median raylib instanced): {Median(engine) / Median(best):F2}x");
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is not null) Console.WriteLine($"frame saved to {shot}");
         Directory.Delete(folder, true);
         return 0;
     }

@@ -78,7 +78,12 @@ public sealed class Parachut_system : Behaviour
     {
         yield return Wait.Seconds(HandOverDelay);
         var group = CanvasPlayer?.GetComponent<CanvasGroup>();
-        if (group is not null) group.Alpha = 1f;
+        if (group is not null)
+        {
+            group.Alpha = 1f;
+            group.BlocksRaycasts = true;
+            group.Interactable = true;
+        }
         SpawnPointScriptObj?.SetActive(true);
         GameObject.SetActive(false);
         Heli?.SetActive(false);

@@ -33,6 +33,14 @@ public sealed record TerrainShape
 
     public int Seed { get; init; } = 1;
     public Color Colour { get; init; } = Color.FromHex(0x56733A);
+
+    /// <summary>The colour of the broad patches that break the ground up; none when null.</summary>
+    public Color? Patches { get; init; }
+
+    /// <summary>Worn tracks and bare yards.</summary>
+    public Color TrackColour { get; init; } = Color.FromHex(0x7A6A4E);
+
+    public Track[] Tracks { get; init; } = [];
 }
 
 /// <summary>A round patch flattened for a building or a yard, at the height the ground has at its centre.</summary>
@@ -80,7 +88,7 @@ public static class MissionTerrain
         var terrain = go.AddComponent<Terrain>();
         terrain.Size = new Vector3(shape.Extent, range, shape.Extent);
         terrain.Heights = heights;
-        terrain.Material = new Material(shape.Colour, "Ground");
+        terrain.Material = new Material(Color.White, "Ground") { MainTexture = GroundPaint.Paint(shape, pads) };
         terrain.HeightmapPixelError = 5f;
         Scatter(terrain, shape, fenceHalf);
 

@@ -31,6 +31,7 @@ public static partial class GamePlayFreeScene
         body.UseGravity = false;
         var fps = player.AddComponent<FpsPlayer>();
         fps.Bindings = input.Bindings;
+        MissionPickups.FenceTouch(player);
 
         var view = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
         view.Transform.LocalPosition = new Vector3(0, fps.EyeHeight, 0);
