@@ -30,8 +30,8 @@ public static partial class GamePlayFreeScene
         body.IsKinematic = true;
         body.UseGravity = false;
         var fps = player.AddComponent<FpsPlayer>();
-        fps.Bindings = input.Bindings;
         MissionPickups.FenceTouch(player);
+        fps.Bindings = input.Bindings;
 
         var view = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
         view.Transform.LocalPosition = new Vector3(0, fps.EyeHeight, 0);

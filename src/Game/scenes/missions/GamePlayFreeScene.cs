@@ -76,7 +76,8 @@ public static partial class GamePlayFreeScene
         BuildPanels(manager);
         var playSetup = BuildPlaySetup(manager, hud, reports, seed);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
-        manager.ParachuteFunctionsObjects = new GameObject?[Characters.Count];
+        manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];
+        manager.PlayerImages = AgentPortraits.Build(manager.UiImage!);
         manager.Snow = BuildSnow();
 
         var setup = managerObject.AddComponent<MissionSetup>();
