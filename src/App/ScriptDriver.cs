@@ -192,6 +192,10 @@ public sealed class ScriptDriver : IInputSource
                 // In a fight loop: the last enemy may be down before the win is logged.
                 if (FindNearest(line.Args[0]) is not null) Aim(line);
                 return false;
+            case "aim-if-any":
+                // a fight has quiet moments: the last body gone, the win not yet reported
+                if (FindNearestInSight(line.Args[0]) is { } seen) AimAt(line, seen);
+                return false;
             case "wait-for":
                 if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
                 if (FindNearest(line.Args[0]) != null) return false;
@@ -235,9 +239,11 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Turns the player's view (or the main camera) onto the nearest active object of that name or tag.</summary>
-    private void Aim(ScriptLine line)
+    private void Aim(ScriptLine line) =>
+        AimAt(line, FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\""));
+
+    private void AimAt(ScriptLine line, GameObject target)
     {
-        var target = FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\"");
         var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
         var to = AimPoint(target) - eye;
         if (to.LengthSquared() < 1e-8f) return;
@@ -260,6 +266,33 @@ public sealed class ScriptDriver : IInputSource
         if (collider == null || collider.IsTrigger) return target.Transform.Position;
         var (min, max) = collider.Bounds;
         return min == max ? target.Transform.Position : (min + max) * 0.5f;
+    }
+
+    /// <summary>The nearest such object nothing stands in front of, else the nearest; null when there is none.</summary>
+    private GameObject? FindNearestInSight(string nameOrTag)
+    {
+        var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        var candidates = loop.AllObjects
+            .Where(go => !go.IsDestroyed && go.ActiveInHierarchy && (go.Name == nameOrTag || go.Tag == nameOrTag))
+            .OrderBy(go => Vector3.DistanceSquared(go.Transform.Position, eye));
+        GameObject? nearest = null;
+        foreach (var go in candidates)
+        {
+            nearest ??= go;
+            var to = AimPoint(go) - eye;
+            float distance = to.Length();
+            if (distance < 1e-3f) return go;
+            if (!Physics.Raycast(eye, to / distance, out var hit, distance + 0.5f, CovertDrop.Kits.Fps.FpsLayers.ShotMask)
+                || Root(hit.GameObject) == Root(go)) return go;
+        }
+        return nearest;
+    }
+
+    private static Transform Root(GameObject go)
+    {
+        var t = go.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t;
     }
 
     private GameObject? FindNearest(string nameOrTag)

@@ -30,6 +30,7 @@ public static class GameStatics
         ControlsSettings.ResetForTests();
         ControlsPanel.ResetForTests();
         GameManager.ResetForTests();
+        SceneBuilders.GamePlayFreeScene.ResetForTests();
         EnemySpawner.ResetForTests();
         MissionEnvironment.ResetForTests();
         PromoIcon.ResetForTests();

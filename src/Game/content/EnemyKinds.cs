@@ -4,8 +4,8 @@ using CovertDrop.Kits.Fps.Enemies;
 namespace CovertDrop.Game.Content;
 
 /// <summary>
-/// The game's side of the kit's enemies: the four kinds with their voices, a mode's difficulty as
-/// enemy settings, and an environment's uniform as the figure's look.
+/// The game's side of the kit's enemies: the four kinds with their voices, and an environment's
+/// uniform as the figure's look. A mode's difficulty goes to the mission's enemy director.
 /// </summary>
 public static class EnemyKinds
 {
@@ -17,20 +17,6 @@ public static class EnemyKinds
     public static EnemySettings Marksman => Voiced(EnemySettings.Marksman) with { ShotSound = GunSounds.Shot(4) };
 
     public static EnemySettings[] All => [Rifleman, Scout, Heavy, Marksman];
-
-    /// <summary>A kind tuned to a game mode's difficulty: toughness, damage, pace of fire, sight and aim.</summary>
-    public static EnemySettings ForMode(EnemySettings kind, int mode)
-    {
-        var d = MissionDifficulty.ForMode(mode);
-        return kind with
-        {
-            HitPoints = d.EnemyHitPoints,
-            Damage = d.EnemyDamage,
-            BurstPause = d.SecondsBetweenShots,
-            ViewDistance = d.SightRange,
-            Accuracy = d.Accuracy,
-        };
-    }
 
     /// <summary>An environment's uniform on the kit's figure.</summary>
     public static EnemyLook LookOf(EnemyUniform uniform, EnemyHeadgear headgear = EnemyHeadgear.Helmet) => new()

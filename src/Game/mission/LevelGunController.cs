@@ -1,7 +1,7 @@
 using System.Collections;
 using CovertDrop.Engine;
-using CovertDrop.Game.Mission.StandIns;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps.Weapons;
 
 namespace CovertDrop.Game.Mission;
 
@@ -14,7 +14,7 @@ public sealed class LevelGunController : Behaviour
     public const float PickupDelay = 0.3f;
 
     public GameObject?[] Guns = [];
-    public StandInWeapon? WeaponScrpt;
+    public Weapon? WeaponScrpt;
     public GameObject? UnarmdObj;
     public GameObject?[] PickupsGuns = [];
     public Toggle? AutoToggle;
@@ -37,7 +37,7 @@ public sealed class LevelGunController : Behaviour
     public void AutoAimingFunction()
     {
         if (!HasGun(GunIndex) || AutoToggle is null) return;
-        var weapon = Guns[GunIndex]!.GetComponent<StandInWeapon>();
+        var weapon = Guns[GunIndex]!.GetComponent<Weapon>();
         if (weapon is not null) weapon.AutoFire = AutoToggle.IsOn;
     }
 
@@ -45,12 +45,12 @@ public sealed class LevelGunController : Behaviour
     {
         int g = GunIndex;
         Log.Info("Gun ID" + GameManager.Number(g));
-        WeaponScrpt = Guns[g]!.GetComponent<StandInWeapon>();
+        WeaponScrpt = Guns[g]!.GetComponent<Weapon>();
         int bullets = GameManager.Instance?.Record.bullets ?? 0;
         if (WeaponScrpt is not null)
         {
             WeaponScrpt.AmmoCap = bullets;
-            WeaponScrpt.ReserveAmmo = bullets;
+            WeaponScrpt.Reserve = bullets;
         }
         StartSequence(nameof(DelayInWeaponScript));
     }
@@ -59,7 +59,7 @@ public sealed class LevelGunController : Behaviour
     {
         yield return Wait.Seconds(PickupDelay);
         int g = GunIndex;
-        if (g < PickupsGuns.Length) PickupsGuns[g]?.GetComponent<StandInWeaponPickup>()?.PickUp();
+        if (g < PickupsGuns.Length) PickupsGuns[g]?.GetComponent<WeaponPickup>()?.PickUp();
     }
 
     private bool HasGun(int g)

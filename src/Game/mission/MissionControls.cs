@@ -1,6 +1,7 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Menus;
 using CovertDrop.Kits.Ads;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Mission;
 
@@ -16,6 +17,8 @@ public sealed class MissionControls : Behaviour
 
     public GameManager? Manager;
     public MissionHud? Hud;
+
+    private FpsPlayer? player;
 
     /// <summary>Whether the mission is in play: the HUD is up and nothing lies over it.</summary>
     public bool Playing
@@ -33,6 +36,9 @@ public sealed class MissionControls : Behaviour
     {
         bool playing = Playing;
         Input.CursorLocked = playing;
+        // No looking about or firing through a panel; a dead player stays without controls.
+        if (!IsAlive(player)) player = FindObjectOfType<FpsPlayer>();
+        if (player is not null && !player.IsDead && player.Input is { } controls) controls.Enabled = playing;
         if (Hud is null) return;
         if (playing)
         {

@@ -1,58 +1,66 @@
+using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Enemies;
+using CovertDrop.Kits.Fps.Navigation;
 
 namespace CovertDrop.Game.Mission;
 
+/// <summary>What an environment gives the mission once its scene is in.</summary>
+public sealed record EnvironmentParts(GameObject[] EnemyPoints, GameObject[] PlayerSpawns, GameObject[] BombPoints,
+    GameObject?[] Levels, Vector3 AreaMin, Vector3 AreaMax);
+
 /// <summary>
-/// Joins the environment to the mission once its scene is in: the mode's spawn points and uniforms to
-/// the spawner, the player's spawn points and level objects to the level manager. Until the drop
-/// hands over to play, it shows the play set-up itself as soon as the environment is there.
+/// Joins the environment to the mission once its scene is in: the mode's spawn points to the spawner,
+/// the player's spawn points and level objects to the level manager, and a navigation grid over the
+/// fenced area for the enemies. Until the drop hands over to play, it can show the play set-up itself
+/// as soon as the environment is there.
 /// </summary>
 public sealed class MissionSetup : Behaviour
 {
+    public const float NavigationCell = 1f;
+
     public EnemySpawner? Spawner;
     public LevelManager? LevelManager;
+    public EnemyDirector? Director;
 
-    /// <summary>Builds a mode's enemy templates in an environment's uniforms.</summary>
-    public Func<int, EnemyUniform[], ObjectTemplate[]>? DressEnemies;
+    /// <summary>Looks for the environment's parts; null while its scene is not in yet.</summary>
+    public Func<EnvironmentParts?>? Probe;
 
-    /// <summary>The play set-up object (player, placement, gun); shown once the environment is joined.</summary>
+    /// <summary>The play set-up object (player, placement, gun).</summary>
     public GameObject? PlaySetup;
 
     public bool ShowPlaySetupOnArrival = true;
 
-    public MissionEnvironment? Joined { get; private set; }
+    public EnvironmentParts? Joined { get; private set; }
 
     protected override void Update()
     {
-        if (Joined is not null) return;
-        var environment = MissionEnvironment.Current;
-        if (environment is null) return;
-        Join(environment);
+        if (Joined is not null || Probe?.Invoke() is not { } parts) return;
+        Join(parts);
     }
 
-    private void Join(MissionEnvironment environment)
+    private void Join(EnvironmentParts parts)
     {
-        Joined = environment;
-        int mode = environment.Mode;
-        if (mode < 1 || mode > 4)
-        {
-            Log.Error($"Environment {environment.Name} names mode {mode}; modes are 1 to 4.");
-            return;
-        }
+        Joined = parts;
+        int mode = GameManager.Mode;
         if (Spawner is not null)
         {
-            var group = Spawner.eneimesPrefabClass[mode - 1];
-            group.EnemiesInstantiateObjPoint = environment.EnemySpawnPoints;
-            if (environment.Uniforms.Length > 0 && DressEnemies is not null) group.EnemesPrefabObjects = DressEnemies(mode, environment.Uniforms);
-            if (environment.BombPoints.Length > 0) Spawner.BombInstatitePointArray = environment.BombPoints;
+            if (mode is >= 1 and <= 4) Spawner.eneimesPrefabClass[mode - 1].EnemiesInstantiateObjPoint = parts.EnemyPoints;
+            if (parts.BombPoints.Length > 0) Spawner.BombInstatitePointArray = parts.BombPoints;
             Spawner.PointsArrived();
         }
-        if (LevelManager is not null)
+        if (LevelManager is not null && mode is >= 1 and <= 4)
         {
             var entry = LevelManager.levelsClass[mode - 1];
-            entry.SpawnPoint = environment.PlayerSpawnPoints;
-            entry.ModeLevels = environment.ModeLevels;
+            entry.SpawnPoint = parts.PlayerSpawns;
+            entry.ModeLevels = parts.Levels;
         }
+        // The grid is surveyed now that the ground and the props are there.
+        var grid = new GameObject("NavigationGrid").AddComponent<NavigationGrid>();
+        grid.Min = parts.AreaMin;
+        grid.Max = parts.AreaMax;
+        grid.CellSize = NavigationCell;
+        if (Director is not null) Director.Navigation = grid;
         if (ShowPlaySetupOnArrival) PlaySetup?.SetActive(true);
     }
 }

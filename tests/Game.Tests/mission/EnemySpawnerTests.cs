@@ -86,7 +86,7 @@ public sealed class EnemySpawnerTests : IDisposable
 
         mission.Run(8f);
 
-        int bombs = mission.Spawner.Transform.Children.Count(c => c.GameObject.Name.StartsWith(MissionEnemyTemplates.BombName, StringComparison.Ordinal));
+        int bombs = mission.Spawner.Transform.Children.Count(c => c.GameObject.Name.StartsWith(MissionPickups.Bomb.Name, StringComparison.Ordinal));
         Assert.Equal(expected, bombs);
         Assert.Equal(expected, mission.Spawner.j);
     }

@@ -39,7 +39,7 @@ public sealed class HudTests : IDisposable
         mission.Open();
         var hud = Hud;
         // The gun in hand writes its own values each frame: put it away to show these.
-        foreach (var gun in EngineObject.FindObjectsOfType<Game.Mission.StandIns.StandInWeapon>()) gun.Held = false;
+        foreach (var gun in EngineObject.FindObjectsOfType<Kits.Fps.Weapons.Weapon>()) gun.Enabled = false;
 
         hud.SetAmmo(7, 40);
         hud.SetShowMagazines(showMags);

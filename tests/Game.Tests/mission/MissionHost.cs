@@ -3,8 +3,8 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
-using CovertDrop.Game.Mission.StandIns;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Damage;
 using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Tests.Mission;
@@ -48,25 +48,36 @@ public sealed class MissionHost : IDisposable
 
     public void Run(float seconds) => Game.RunSeconds(seconds);
 
-    /// <summary>Turns the player's view straight at a point (the player's body yaws, the camera pitches).</summary>
+    /// <summary>Turns the player's view straight at a point.</summary>
     public void Face(Vector3 target)
     {
-        var view = Camera.Main!.Transform;
-        var to = target - view.Position;
+        var to = target - Camera.Main!.Transform.Position;
         float yaw = MathF.Atan2(to.X, to.Z) * EulerMath.Rad2Deg;
-        float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * EulerMath.Rad2Deg;
-        Player.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        view.LocalEulerAngles = new Vector3(pitch, 0, 0);
+        float pitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * EulerMath.Rad2Deg;
+        Player.SetLook(yaw, pitch);
     }
 
-    /// <summary>Faces the nearest living enemy's head; false when none is there.</summary>
-    public bool FaceNearestHead()
+    /// <summary>
+    /// Faces the nearest living enemy's head that can be seen, else the nearest one; none when no enemy lives.
+    /// Returns whether a head was faced and whether it is in the open.
+    /// </summary>
+    public (bool Faced, bool Visible) FaceNearestHead()
     {
-        var heads = EngineObject.FindObjectsOfType<StandInBodyPart>().Where(p => p.IsHead && !p.Enemy!.IsDead).ToList();
-        if (heads.Count == 0) return false;
         var eye = Camera.Main!.Transform.Position;
-        Face(heads.MinBy(h => Vector3.Distance(h.Transform.Position, eye))!.Transform.Position);
-        return true;
+        var heads = EngineObject.FindObjectsOfType<BodyPart>()
+            .Where(p => p.Kind == BodyPartKind.Head && p.Enemy is { IsDead: false })
+            .OrderBy(h => Vector3.Distance(h.Transform.Position, eye)).ToList();
+        if (heads.Count == 0) return (false, false);
+        var open = heads.FirstOrDefault(h => InTheOpen(eye, h));
+        Face((open ?? heads[0]).Transform.Position);
+        return (true, open is not null);
+    }
+
+    private static bool InTheOpen(Vector3 eye, BodyPart head)
+    {
+        var to = head.Transform.Position - eye;
+        return Physics.Raycast(eye, Vector3.Normalize(to), out var hit, to.Length() + 0.5f, Kits.Fps.FpsLayers.ShotMask)
+            && hit.GameObject.GetComponentInParent<Kits.Fps.Damage.EnemyDamage>() == head.Enemy;
     }
 
     public void Dispose()

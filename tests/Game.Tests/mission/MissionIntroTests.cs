@@ -50,7 +50,7 @@ public sealed class MissionIntroTests : IDisposable
         Assert.True(mission.Game.TickUntil(() => GameObject.Find(IntroSet.ParachuteButtonName) is not null, 3000));
         Assert.Equal(0f, hud.Alpha);
         Assert.Equal(0f, GameObject.Find("AimCanvas")!.GetComponent<CanvasGroup>()!.Alpha);
-        Assert.NotNull(GameObject.Find(MissionEnemyTemplates.BombName)?.GetComponent<BombDifuseScript>());
+        Assert.NotNull(GameObject.Find(MissionPickups.Bomb.Name)?.GetComponent<BombDifuseScript>());
 
         // The control shows while the fade still darkens the screen, and takes the click over it;
         // it goes through the mission manager to the chosen agent's parachute.

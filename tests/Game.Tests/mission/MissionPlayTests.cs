@@ -13,16 +13,21 @@ public sealed class MissionPlayTests : IDisposable
     public void Dispose() => mission.Dispose();
 
     // Aims at the nearest enemy's head and pulls the trigger every other frame; with no enemy about,
-    // walks to the nearest bomb. Stops at the first outcome.
+    // walks to the nearest bomb; an enemy out of sight behind cover is walked towards. Stops at the first outcome.
     private void Fight(float maxSeconds)
     {
         var manager = mission.Manager;
         for (int frame = 0; frame < maxSeconds * 60 && !manager.isCompleted && !manager.isOver; frame++)
         {
-            bool enemy = mission.FaceNearestHead();
-            mission.Input.Fire = enemy && frame % 2 == 0;
+            var (enemy, visible) = mission.FaceNearestHead();
+            // Only when the sights are on a body: the level's ammunition is no more than the fight needs.
+            bool inSight = mission.Player.CurrentWeapon is { EnemyInSight: true };
+            mission.Input.Fire = enemy && frame % 2 == 0 && inSight;
             mission.Input.Keys.Clear();
-            var bomb = GameObject.Find(MissionEnemyTemplates.BombName);
+            // An enemy behind cover: go round to it.
+            if (enemy && !visible) mission.Input.Keys.Add(Key.W);
+            if (frame % 30 == 0 && mission.Player.CurrentWeapon is { Reserve: < 12 }) mission.Input.Keys.Add(CovertDrop.Game.Mission.MissionControls.RefillKey);
+            var bomb = GameObject.Find(MissionPickups.Bomb.Name);
             if (!enemy && bomb is not null)
             {
                 mission.Face(bomb.Transform.Position + new Vector3(0, 1.6f, 0));

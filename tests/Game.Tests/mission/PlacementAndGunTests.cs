@@ -1,7 +1,7 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Mission;
-using CovertDrop.Game.Mission.StandIns;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps.Weapons;
 
 namespace CovertDrop.Game.Tests.Mission;
 
@@ -67,14 +67,14 @@ public sealed class PlacementAndGunTests : IDisposable
 
         Assert.Equal([false, false, true, false, false], guns.Guns.Select(g => g!.ActiveSelf));
         var weapon = guns.WeaponScrpt!;
-        Assert.Same(guns.Guns[2]!.GetComponent<StandInWeapon>(), weapon);
+        Assert.Same(guns.Guns[2]!.GetComponent<Weapon>(), weapon);
         Assert.Equal(bullets, weapon.AmmoCap);
-        Assert.Equal(bullets, weapon.ReserveAmmo);
-        Assert.False(weapon.Held);
+        Assert.Equal(bullets, weapon.Reserve);
+        Assert.NotSame(weapon, mission.Player.CurrentWeapon);
         Assert.True(Log.Contains("Gun ID2"));
 
         mission.Run(0.31f);
-        Assert.True(weapon.Held);
+        Assert.Same(weapon, mission.Player.CurrentWeapon);
     }
 
     [Fact]
@@ -84,13 +84,13 @@ public sealed class PlacementAndGunTests : IDisposable
         mission.Player.Invulnerable = true;
         mission.Run(0.5f);
         var weapon = EngineObject.FindObjectOfType<LevelGunController>()!.WeaponScrpt!;
-        weapon.ReserveAmmo = 4;
+        weapon.Reserve = 4;
 
         mission.Input.Keys.Add(Key.G);
         mission.Game.Tick(2);
         mission.Input.Keys.Clear();
 
-        Assert.Equal(mission.Manager.levDetails[0].bullets, weapon.ReserveAmmo);
+        Assert.Equal(mission.Manager.levDetails[0].bullets, weapon.Reserve);
         Assert.Equal(2, Log.Lines.Count(l => l.Text == "Gun ID0"));
     }
 
@@ -100,7 +100,7 @@ public sealed class PlacementAndGunTests : IDisposable
         mission.Open(mode: 1, level: 1, gun: 1);
         mission.Player.Invulnerable = true;
         var guns = EngineObject.FindObjectOfType<LevelGunController>()!;
-        var weapons = guns.Guns.Select(g => g!.GetComponent<StandInWeapon>()!).ToArray();
+        var weapons = guns.Guns.Select(g => g!.GetComponent<Weapon>()!).ToArray();
         foreach (var other in weapons) other.AutoFire = false;
 
         mission.Input.Keys.Add(Key.T);

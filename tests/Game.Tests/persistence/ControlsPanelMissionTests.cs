@@ -1,5 +1,4 @@
 using CovertDrop.Engine;
-using CovertDrop.Game.Mission.StandIns;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Tests.Mission;
 using CovertDrop.Kits.Fps.Input;
@@ -74,7 +73,7 @@ public sealed class ControlsPanelMissionTests : IDisposable
         Press(Key.V);
 
         Assert.Equal(0f, Time.TimeScale);
-        var bindings = EngineObject.FindObjectOfType<StandInPlayerControl>()!.Input!.Bindings;
+        var bindings = mission.Player.Input.Bindings;
         Assert.Same(ControlsSettings.Instance.Bindings, bindings);
         Assert.Same(bindings, mission.Player.Bindings);
         Assert.Equal(InputBinding.Of(Key.V), bindings.Keyboard(FpsAction.Jump));

@@ -7,7 +7,8 @@ using CovertDrop.Game.Mission;
 namespace CovertDrop.Game.SceneBuilders;
 
 // The head-up display: health and portrait bottom left, ammunition bottom right, the radar's slot top
-// left, kills (and bombs) top centre, the crosshair, the headshot banner, the pain flash and the briefing.
+// left, kills (and bombs) top centre, the headshot banner, the pain flash and the briefing; the crosshair
+// is the kit's own.
 public static partial class GamePlayFreeScene
 {
     public const int HudSortOrder = 50;
@@ -38,7 +39,6 @@ public static partial class GamePlayFreeScene
         pause.GameObject.AddComponent<EscapeKey>();
 
         var briefing = BuildBriefing(canvas.Transform, p);
-        BuildCrosshair();
         manager.HeadShotImage = BuildHeadshotBanner(canvas.Transform);
 
         var painObject = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0.05f, 0.05f, 0.32f));
@@ -179,26 +179,6 @@ public static partial class GamePlayFreeScene
         MenuWidgets.Place(open, Ui.TopRight, new Vector2(-20, 78), new Vector2(170, 44), new Vector2(1, 0));
         root.SetActive(false);
         return root;
-    }
-
-    private static void BuildCrosshair()
-    {
-        var aim = Ui.Canvas("AimCanvas", HudSortOrder - 1);
-        aim.Tag = GameManager.AimTag;
-        var centre = Ui.Node(aim.Transform, "Crosshair");
-        var dot = Ui.Image(centre.Transform, "Dot", Color.White, 0f, ImageShape.Ellipse);
-        dot.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(6, 6));
-        dot.RaycastTarget = false;
-        foreach (var (name, offset, size) in new[]
-        {
-            ("Top", new Vector2(0, -16), new Vector2(3, 14)), ("Bottom", new Vector2(0, 16), new Vector2(3, 14)),
-            ("Left", new Vector2(-16, 0), new Vector2(14, 3)), ("Right", new Vector2(16, 0), new Vector2(14, 3)),
-        })
-        {
-            var bar = Ui.Image(centre.Transform, name, new Color(1, 1, 1, 0.9f));
-            bar.Rect.Anchor(Ui.Center, offset, size);
-            bar.RaycastTarget = false;
-        }
     }
 
     private static GameObject BuildHeadshotBanner(Transform canvas)

@@ -2,75 +2,56 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
-using CovertDrop.Game.Mission.StandIns;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Kits.Fps;
-using CovertDrop.Kits.Fps.Input;
 using CovertDrop.Kits.Fps.Player;
+using CovertDrop.Kits.Fps.Weapons;
 
 namespace CovertDrop.Game.SceneBuilders;
 
-// The play set-up: the player with a camera and the shop's guns, the placement and the gun controller.
-// It stays hidden until the mission hands over to play.
+// The play set-up: the kit's player with the shop's guns in its holder and a pickup for each, the
+// placement and the gun controller. It stays hidden until the mission hands over to play.
 public static partial class GamePlayFreeScene
 {
-    public const string PlayerTag = "Player";
+    /// <summary>The kit's aiming layer carries the tag the manager looks for, and the name the intro fades.</summary>
+    public const string AimCanvasName = "AimCanvas";
 
-    private static GameObject BuildPlaySetup(GameManager manager, MissionHud hud, FpsReports reports, int seed)
+    private static readonly float[] GunLengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
+
+    private static GameObject BuildPlaySetup(MissionHud hud, FpsReports reports, int seed)
     {
         var setup = new GameObject("SpawnPointScriptObj");
-        var input = new FpsInput(EngineLoop.Current.Input, ControlsSettings.Instance.Bindings);
-
-        var player = new GameObject("Player", setup.Transform) { Tag = PlayerTag, Layer = FpsLayers.Player };
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0, 0.9f, 0);
-        var body = player.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var fps = player.AddComponent<FpsPlayer>();
-        MissionPickups.FenceTouch(player);
-        fps.Bindings = input.Bindings;
-
-        var view = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
-        view.Transform.LocalPosition = new Vector3(0, fps.EyeHeight, 0);
-        var camera = view.AddComponent<Camera>();
-        camera.FieldOfView = input.Bindings.FieldOfView;
-        camera.NearClip = 0.05f;
-        camera.FarClip = 500f;
-
-        var control = player.AddComponent<StandInPlayerControl>();
-        control.Player = fps;
-        control.View = view.Transform;
-        control.Input = input;
-        control.HealthDisplay = hud.Display;
-        control.PainFlash = hud.Pain;
-        control.Reports = reports;
+        var rig = FpsRig.Build(Vector3.Zero, 0f, setup.Transform);
+        var player = rig.Player;
+        player.HealthDisplay = hud.Display;
+        player.PainFadeObject = hud.Pain.GameObject;
+        player.Reports = reports;
+        player.DeathClip = GunSounds.Death;
+        player.HurtClip = GunSounds.Hurt;
+        player.FootstepClip = GunSounds.Footstep;
+        player.LandClip = GunSounds.Footstep;
+        // The mission frees the mouse on its panels; the player must not take it back.
+        player.LockCursor = false;
+        player.Bindings = ControlsSettings.Instance.Bindings;
+        MissionPickups.FenceTouch(player.GameObject);
+        rig.Hud.Name = AimCanvasName;
+        rig.Hud.Tag = GameManager.AimTag;
 
         var levelManager = setup.AddComponent<LevelManager>();
         levelManager.Random = new Random(seed + 3);
-        levelManager.Player = player;
+        levelManager.Player = player.GameObject;
 
         var guns = setup.AddComponent<LevelGunController>();
-        guns.Guns = new GameObject?[Guns.Count];
-        guns.PickupsGuns = new GameObject?[Guns.Count];
-        for (int g = 0; g < Guns.Count; g++)
+        guns.Guns = new GameObject?[GunTable.Count];
+        guns.PickupsGuns = new GameObject?[GunTable.Count];
+        for (int g = 0; g < GunTable.Count; g++)
         {
-            var gun = Guns.Build(g, view.Transform);
-            gun.Layer = FpsLayers.Viewmodel;
-            gun.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.45f);
-            var weapon = gun.AddComponent<StandInWeapon>();
-            weapon.Spec = GunTable.Rows[g].Spec;
-            weapon.View = view.Transform;
-            weapon.Input = input;
-            weapon.Display = hud.Display;
-            gun.SetActive(false);
-            guns.Guns[g] = gun;
-
-            var pickup = new GameObject("Pickup " + GunTable.Rows[g].Name, setup.Transform);
-            pickup.AddComponent<StandInWeaponPickup>().Weapon = weapon;
-            guns.PickupsGuns[g] = pickup;
+            var weapon = Arm(g, player, rig, hud);
+            guns.Guns[g] = weapon.GameObject;
+            var pickup = new GameObject("Pickup " + GunTable.Spec(g).Name, setup.Transform).AddComponent<WeaponPickup>();
+            pickup.Weapon = weapon;
+            pickup.Player = player;
+            guns.PickupsGuns[g] = pickup.GameObject;
         }
         guns.AutoToggle = hud.AutoAim;
         hud.AutoAim.OnValueChanged.AddListener(_ => guns.AutoAimingFunction());
@@ -78,5 +59,22 @@ public static partial class GamePlayFreeScene
 
         setup.SetActive(false);
         return setup;
+    }
+
+    private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, MissionHud hud)
+    {
+        var spec = GunTable.Spec(gun);
+        float length = GunLengths[Math.Clamp(gun, 0, GunLengths.Length - 1)];
+        var weapon = WeaponRig.Build(spec, model => Guns.Build(gun, model), length * 0.5f, player.WeaponHolder);
+        weapon.AmmoDisplay = hud.Display;
+        weapon.Crosshair = rig.Crosshair;
+        weapon.ScopeOverlay = rig.Scope;
+        weapon.FireClip = GunSounds.Shot(gun);
+        weapon.DryClip = GunSounds.DryClick;
+        weapon.ReloadClip = GunSounds.Reload;
+        weapon.Owner = player;
+        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.26f + length * 0.45f);
+        weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
+        return weapon;
     }
 }

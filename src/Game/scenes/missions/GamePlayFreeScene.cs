@@ -4,6 +4,7 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Kits.Fps;
+using CovertDrop.Kits.Fps.Enemies;
 using CovertDrop.Kits.Minimap;
 
 namespace CovertDrop.Game.SceneBuilders;
@@ -18,13 +19,7 @@ public static partial class GamePlayFreeScene
     public const int FaderSortOrder = 100;
 
     /// <summary>The environment scene of each selection index (mode − 1).</summary>
-    public static readonly string[] EnvironmentNames =
-    [
-        TrainingYardScene.Name,
-        TrainingYardScene.Name,
-        TrainingYardScene.Name,
-        TrainingYardScene.Name,
-    ];
+    public static IReadOnlyList<string> EnvironmentNames => MissionEnvironments.EnvironmentNames;
 
     public static readonly string[] Tips =
     [
@@ -43,6 +38,8 @@ public static partial class GamePlayFreeScene
 
     private static int missionsBuilt;
 
+    internal static void ResetForTests() => missionsBuilt = 0;
+
     public static void Build(Scene scene)
     {
         PersistentObjects.Create();
@@ -51,7 +48,9 @@ public static partial class GamePlayFreeScene
         // One sequence of fights per run: a script replays the same, a replay meets a new one.
         int seed = mode * 100 + level + 1000 * missionsBuilt++;
 
-        var spawner = BuildSpawner(mode, seed);
+        new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = seed + 4;
+        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
+        var spawner = BuildSpawner(seed, reports);
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
         // The manager's start places the first bomb from the quantities the spawner's start sets.
@@ -63,7 +62,6 @@ public static partial class GamePlayFreeScene
         // The mission's fade covers the world and the HUD but not the panels, which stay readable over it.
         manager.fader = Shell.FadeOverlay.Build("MissionFader", FaderSortOrder);
 
-        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
         reports.EnemyKilled = () => GameManager.Instance?.CountDie();
         reports.Headshot = () => GameManager.Instance?.HeadShotFunction();
         reports.PlayerDied = () => GameManager.Instance?.GameOver();
@@ -71,10 +69,14 @@ public static partial class GamePlayFreeScene
         BombDifuseScript.BombImageSource = () => EnemySpawner.Instance?.BombImage;
         BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
 
+        var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
+        director.Difficulty = MissionDifficulty.ForMode(mode);
+        director.GameObject.AddComponent<EnemyHunt>().Director = director;
+
         var hud = BuildHud(manager, mode);
         spawner.BombImage = hud.DefuseBar;
         BuildPanels(manager);
-        var playSetup = BuildPlaySetup(manager, hud, reports, seed);
+        var playSetup = BuildPlaySetup(hud, reports, seed);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
         manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];
         manager.PlayerImages = AgentPortraits.Build(manager.UiImage!);
@@ -83,8 +85,9 @@ public static partial class GamePlayFreeScene
         var setup = managerObject.AddComponent<MissionSetup>();
         setup.Spawner = spawner;
         setup.LevelManager = manager.levelManager;
+        setup.Director = director;
         setup.PlaySetup = playSetup;
-        setup.DressEnemies = (m, uniforms) => MissionEnemyTemplates.Build(m, uniforms);
+        setup.Probe = ProbeEnvironment;
 
         var controls = managerObject.AddComponent<MissionControls>();
         controls.Manager = manager;
@@ -93,16 +96,35 @@ public static partial class GamePlayFreeScene
         BuildIntro(manager, hud, playSetup, setup);
     }
 
-    private static EnemySpawner BuildSpawner(int mode, int seed)
+    private static EnemySpawner BuildSpawner(int seed, FpsReports reports)
     {
         var go = new GameObject("EnemySpawner");
         var spawner = go.AddComponent<EnemySpawner>();
         spawner.Random = new Random(seed + 2);
         for (int m = 1; m <= 4; m++)
-            spawner.eneimesPrefabClass[m - 1].EnemesPrefabObjects = MissionEnemyTemplates.Build(m, MissionEnemyTemplates.DefaultUniforms);
+            spawner.eneimesPrefabClass[m - 1].EnemesPrefabObjects = MissionEnemyTemplates.Build(m, reports);
         spawner.BombPrefabs = [MissionPickups.Bomb];
         go.AddComponent<ChildCounter>().Enabled = false;
         return spawner;
+    }
+
+    // The environment's named roots, once its scene is in; the small training yard serves as well.
+    private static EnvironmentParts? ProbeEnvironment()
+    {
+        if (MissionEnvironments.FindRoot(MissionEnvironments.EnemySpawnRoot) is not null)
+        {
+            float half = MissionEnvironments.ForMode(Math.Clamp(GameManager.Mode, 1, 4)).FenceHalf;
+            return new EnvironmentParts(
+                MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot),
+                MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot),
+                MissionEnvironments.Children(MissionEnvironments.BombPointRoot),
+                MissionEnvironments.Children(MissionEnvironments.LevelsRoot),
+                new System.Numerics.Vector3(-half, -20f, -half), new System.Numerics.Vector3(half, 40f, half));
+        }
+        if (MissionEnvironment.Current is { } yard)
+            return new EnvironmentParts(yard.EnemySpawnPoints, yard.PlayerSpawnPoints, yard.BombPoints, yard.ModeLevels,
+                new System.Numerics.Vector3(-45f, -2f, -45f), new System.Numerics.Vector3(45f, 6f, 45f));
+        return null;
     }
 
     private static GameObject BuildSnow()
