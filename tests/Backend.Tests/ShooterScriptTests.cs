@@ -90,6 +90,17 @@ public sealed class ShooterScriptTests
     }
 
     [Fact]
+    public void Aim_NameWithSpaces_TurnsTheViewOntoIt()
+    {
+        var driver = Run(ScriptLine.ParseAll(["frames 2", "aim Firing Line"]), out var host);
+        var player = GameObject.Find("Player")!.GetComponent<CovertDrop.Kits.Fps.Player.FpsPlayer>()!;
+
+        Assert.Null(driver.Failure);
+        Assert.True(player.Pitch < -30f, $"pitch {player.Pitch}: the stripe lies on the ground just ahead");
+        host.Dispose();
+    }
+
+    [Fact]
     public void RepeatUntilLog_TextNeverLogged_FailsAtTheBlockAfterItsSeconds()
     {
         var driver = Run(ScriptLine.ParseAll(["repeat-until-log \"never said\" 1", "frames 5", "end"]), out var host);

@@ -15,6 +15,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
     public Text? HitText;
     public GameObject? PainOverlay;
     public Kits.Fps.Player.FpsPlayer? Player;
+    public GameObject? Help;
 
     private float health = 100f;
     private int inMagazine, reserve;
@@ -62,6 +63,9 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
         if (AmmoText is not null)
             AmmoText.Content = showMagazines ? $":{inMagazine} / {reserve}" : $":{reserve}";
         if (WeaponText is not null) WeaponText.Content = Player?.CurrentWeapon?.Spec.Name ?? "Unarmed";
+        // nothing but the world through the scope's glass
+        bool scoping = Player?.CurrentWeapon is { Scoping: true };
+        if (Help is not null && Help.ActiveSelf == scoping) Help.SetActive(!scoping);
         hitTextLeft -= Time.DeltaTime;
         if (HitText is not null && hitTextLeft <= 0f) HitText.Content = "";
     }
@@ -102,6 +106,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
             "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  G invulnerable  Esc pause",
             14, TextAnchor.UpperLeft, Theme.TextDim);
         help.Shadow = true;
+        hud.Help = helpCanvas;
         help.Rect.Anchor(Ui.TopLeft, new Vector2(16, 60), new Vector2(1100, 24), new Vector2(0, 0));
         return hud;
     }
