@@ -20,6 +20,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
     private float health = 100f;
     private int inMagazine, reserve;
     private bool showMagazines = true;
+    private (int, int, bool) shownAmmo = (-1, -1, false);
     private float hitTextLeft;
 
     public void SetHealth(float value)
@@ -60,8 +61,12 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
 
     protected override void Update()
     {
-        if (AmmoText is not null)
+        // a new line only when the count changes: a steady frame makes no garbage
+        if (AmmoText is not null && shownAmmo != (inMagazine, reserve, showMagazines))
+        {
+            shownAmmo = (inMagazine, reserve, showMagazines);
             AmmoText.Content = showMagazines ? $":{inMagazine} / {reserve}" : $":{reserve}";
+        }
         if (WeaponText is not null) WeaponText.Content = Player?.CurrentWeapon?.Spec.Name ?? "Unarmed";
         // nothing but the world through the scope's glass
         bool scoping = Player?.CurrentWeapon is { Scoping: true };
