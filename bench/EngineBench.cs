@@ -13,10 +13,10 @@ namespace CovertDrop.Bench;
 /// </summary>
 public static class EngineBench
 {
-    const int Objects = 200;
-    const int Widgets = 50;
-    const int Warmup = 120;
-    const int Frames = 1000;
+    private const int Objects = 200;
+    private const int Widgets = 50;
+    private const int Warmup = 120;
+    private const int Frames = 1000;
 
     private sealed class Spinner : Behaviour
     {
@@ -66,7 +66,7 @@ public static class EngineBench
     public static int Run()
     {
         Log.EchoToStderr = false;
-        var folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         try
         {
             var catalogue = new SceneCatalogue().Add("Bench", BuildScene);
@@ -85,7 +85,7 @@ public static class EngineBench
             GC.Collect();
             GC.WaitForPendingFinalizers();
 
-            var times = new double[Frames];
+            double[] times = new double[Frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < Frames; i++)
             {

@@ -4,6 +4,7 @@ using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Navigation;
 using static Raylib_cs.Raylib;
 
 namespace CovertDrop.Bench;
@@ -15,8 +16,8 @@ namespace CovertDrop.Bench;
 /// </summary>
 public static class EnvironmentBench
 {
-    const int Warmup = 40;
-    const int Frames = 240;
+    private const int Warmup = 40;
+    private const int Frames = 240;
 
     public static int Run(string[] args)
     {
@@ -29,7 +30,7 @@ public static class EnvironmentBench
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
         if (shots != null) Directory.CreateDirectory(shots);
         Log.EchoToStderr = false;
-        var folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var catalogue = new SceneCatalogue();
         foreach (var layout in MissionEnvironments.Layouts) catalogue.Add(layout.SceneName, _ => EnvironmentBuilder.Build(layout));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
@@ -48,25 +49,33 @@ public static class EnvironmentBench
             // the first fixed step puts every collider into the physics world
             loop.Tick(Time.FixedStep);
             double joinMs = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            var nav = EngineObject.FindObjectOfType<NavigationGrid>()!.Rebuild();
+            double navMs = sw.Elapsed.TotalMilliseconds;
+            var drop = MissionEnvironments.DropGround(Array.IndexOf(MissionEnvironments.Layouts.ToArray(), layout));
             var eye = MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot)[0].Transform;
+            // as in a mission: the first level's own cover and pickups are switched on
+            MissionEnvironments.Children(MissionEnvironments.LevelsRoot)[0].SetActive(true);
             var camera = new GameObject("Bench Camera") { Tag = "MainCamera" };
             var cam = camera.AddComponent<Camera>();
             cam.FarClip = 800f;
             if (layout.Mode == 4) Snowfall.Build(camera.Transform);
-            Console.WriteLine($"{layout.SceneName}: built in {buildMs:F0} ms, colliders joined in {joinMs:F0} ms, {loop.Physics.BodyCount} bodies, {loop.Render.Renderers.Count} renderers");
+            Console.WriteLine($"{layout.SceneName}: built in {buildMs:F0} ms, colliders joined in {joinMs:F0} ms, {loop.Physics.BodyCount} bodies, {loop.Render.Renderers.Count} renderers; " +
+                $"walkable grid {nav.Width}x{nav.Depth} ({nav.WalkableCount * 100 / nav.CellCount}% walkable) built in {navMs:F0} ms");
 
             var views = new (string Name, Vector3 From, Vector3 To)[]
             {
                 ("eye", eye.Position + new Vector3(0, 1.7f, 0), eye.Position + new Vector3(0, 1.6f, 0) + eye.Forward * 30f),
                 ("eye-back", eye.Position + new Vector3(0, 1.7f, 0), eye.Position + new Vector3(0, 1.4f, 0) - eye.Forward * 30f),
                 ("above", new Vector3(-95, 75, -95), new Vector3(0, 0, 0)),
+                ("drop", drop + new Vector3(0, 30, -22), drop),
                 ("high", new Vector3(10, 26, -70), new Vector3(0, 0, 5)),
             };
             foreach (var (name, from, to) in views)
             {
                 camera.Transform.Position = from;
                 camera.Transform.LookAt(to);
-                var times = Measure(() => host.RunFrame(loop));
+                double[] times = Measure(() => host.RunFrame(loop));
                 Array.Sort(times);
                 Console.WriteLine($"  {name,-8} median {times[times.Length / 2]:F2} ms, p99 {times[(int)(times.Length * 0.99)]:F2} ms, " +
                     $"{host.Scene.DrawCalls} draw calls, {host.Scene.ObjectsDrawn} drawn, {host.Scene.ObjectsCulled} culled");
@@ -83,10 +92,10 @@ public static class EnvironmentBench
         return 0;
     }
 
-    static double[] Measure(Action frame)
+    private static double[] Measure(Action frame)
     {
         for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[Frames];
+        double[] times = new double[Frames];
         var sw = new Stopwatch();
         for (int i = 0; i < Frames; i++)
         {

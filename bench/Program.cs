@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop) <c>render</c> or <c>environments</c> (these two need a display).</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c> or <c>environments</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -9,10 +9,14 @@ public static class Program
         switch (mode)
         {
             case "engine": return EngineBench.Run();
-            case "render": return RenderBench.Run();
+            case "render":
+                return args.Length > 2 && args[1] == "--walks" && int.TryParse(args[2], out int walks) && walks > 0
+                    ? RenderBench.Run(walks) : RenderBench.Run();
             case "environments": return EnvironmentBench.Run(args);
+            case "shooter": return ShooterBench.Run();
+            case "shooter-render": return RenderBench.RunShooter();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render or environments");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter or shooter-render");
                 return 2;
         }
     }

@@ -10,15 +10,22 @@ namespace CovertDrop.Bench;
 /// <summary>
 /// Rendered frame time of the 200-object scene in a 1280x720 window: once through the engine and
 /// backend, once with raylib drawing the same meshes directly (same shader and shadow map, one call
-/// per object), so the engine's overhead is a ratio measured in one run. Needs a display.
+/// per object), so the engine's overhead is a ratio measured in one run. Then walks the game's menus
+/// in the same window and prints the resident memory at the start and the end of the walk, which
+/// stays level only when each scene's GPU objects go with it. Needs a display.
 /// </summary>
 public static class RenderBench
 {
-    const int Objects = 200;
-    const int Warmup = 60;
-    const int Frames = 400;
+    private const int Objects = 200;
+    private const int Warmup = 60;
+    private const int Frames = 400;
 
-    public static int Run()
+    private const int MenuWalks = 200;
+
+    /// <summary>The menu screens in the order a player goes through them, one walk.</summary>
+    private static readonly string[] MenuWalk = { "MainMenu", "LevelSelection", "LevelSelectionFreeSimple", "PlayerSelection", "GunSelection" };
+
+    public static int Run(int walks = MenuWalks)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -26,7 +33,7 @@ public static class RenderBench
             return 2;
         }
         Log.EchoToStderr = false;
-        var folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var paths = new AppPaths(folder, folder);
         var catalogue = new SceneCatalogue().Add("Bench", BuildScene);
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), paths);
@@ -37,20 +44,106 @@ public static class RenderBench
         using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop bench" });
         SetTargetFPS(0);
 
-        var engine = Measure(() => host.RunFrame(loop));
+        double[] engine = Measure(() => host.RunFrame(loop));
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) host.RunFrame(loop);
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        var raw = MeasureRaw();
+        double[] raw = MeasureRaw();
+        using var instanced = new InstancedYardstick(loop.Render, new GpuResources());
+        double[] best = Measure(instanced.DrawFrame);
         Print("engine + backend", engine);
         Print("raylib directly ", raw);
+        Print("raylib instanced", best);
         Console.WriteLine($"render engine + backend: {bytesPerFrame:F1} bytes allocated per steady frame");
         Console.WriteLine($"render overhead (median engine / median raylib): {Median(engine) / Median(raw):F2}x; draw calls engine {host.Scene.DrawCalls}, raylib {Objects * 2 + 2}");
+        Console.WriteLine($"render overhead (median engine / median raylib instanced): {Median(engine) / Median(best):F2}x; instanced draw calls {instanced.DrawCalls}");
+        WalkMenus(host, paths, walks);
         Directory.Delete(folder, true);
         return 0;
     }
 
-    static void BuildScene(Scene scene)
+    /// <summary>
+    /// The shooter case in a 1280x720 window: 200 enemies chasing the player, drawn by the engine,
+    /// against raylib drawing the same draw list instanced.
+    /// </summary>
+    public static int RunShooter()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render benchmark: no DISPLAY (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...)");
+            return 2;
+        }
+        Log.EchoToStderr = false;
+        string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
+        var catalogue = new SceneCatalogue().Add(ShooterScene.Name, ShooterScene.Build);
+        var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        QualitySettings.VSyncCount = 0;
+        QualitySettings.Shadows = ShadowQuality.All;
+        QualitySettings.ShadowResolution = ShadowResolution.Medium;
+        loop.Start(ShooterScene.Name);
+        using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop shooter bench" });
+        SetTargetFPS(0);
+        // Let the crowd engage first, ticking at a fixed step so every run sees the same fight.
+        for (int i = 0; i < 300; i++) loop.Tick(1f / 60f);
+
+        double[] engine = Measure(() => host.RunFrame(loop));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) host.RunFrame(loop);
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        string shot = Path.Combine(Environment.GetEnvironmentVariable("BENCH_SHOTS") ?? folder, "shooter-bench.png");
+        host.SaveScreenshot(shot);
+        using var instanced = new InstancedYardstick(loop.Render, new GpuResources());
+        double[] best = Measure(instanced.DrawFrame);
+        Print("shooter engine + backend", engine);
+        Print("shooter raylib instanced", best);
+        Console.WriteLine($"render shooter: {bytesPerFrame:F1} bytes allocated per steady frame (tick included); draw calls engine {host.Scene.DrawCalls}, instanced {instanced.DrawCalls} for {instanced.Instances} meshes");
+        Console.WriteLine($"render shooter overhead (median engine / median raylib instanced): {Median(engine) / Median(best):F2}x");
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is not null) Console.WriteLine($"frame saved to {shot}");
+        Directory.Delete(folder, true);
+        return 0;
+    }
+
+    /// <summary>Every menu screen in turn, a few drawn frames each; memory after the first walk and after the last.</summary>
+    private static void WalkMenus(DesktopHost host, AppPaths paths, int walks)
+    {
+        CovertDrop.Game.GameStatics.ResetAll();
+        var catalogue = CovertDrop.Game.SceneBuilders.GameCatalogue.Create();
+        foreach (string name in MenuWalk)
+            if (catalogue.IndexOf(name) < 0) throw new InvalidOperationException($"the menu walk needs a scene named {name}");
+        var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), paths);
+        loop.Start(MenuWalk[0]);
+        void Walk()
+        {
+            foreach (string name in MenuWalk)
+            {
+                loop.Scenes.LoadScene(name);
+                for (int f = 0; f < 4; f++) host.RunFrame(loop);
+            }
+        }
+        var clock = Stopwatch.StartNew();
+        Walk();
+        var (startRss, startHeap) = Memory();
+        for (int i = 1; i < walks; i++) Walk();
+        var (endRss, endHeap) = Memory();
+        int changes = walks * MenuWalk.Length;
+        Console.WriteLine($"menu walk: {walks} walks of {MenuWalk.Length} screens ({changes} scene changes) in {clock.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"menu walk resident memory: {startRss / 1048576.0:F1} MB after the first walk, {endRss / 1048576.0:F1} MB after the last " +
+            $"({(endRss - startRss) / 1024.0 / Math.Max(1, changes - MenuWalk.Length):F1} KB per scene change); managed heap {startHeap / 1048576.0:F1} -> {endHeap / 1048576.0:F1} MB");
+    }
+
+    private static (long Rss, long Heap) Memory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long rss = 0;
+        foreach (string line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        return (rss, GC.GetTotalMemory(false));
+    }
+
+    private static void BuildScene(Scene scene)
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
@@ -76,12 +169,12 @@ public static class RenderBench
         }
     }
 
-    static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 1f, (i / 20) * 3f);
+    private static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 1f, (i / 20) * 3f);
 
-    static double[] Measure(Action frame)
+    private static double[] Measure(Action frame)
     {
         for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[Frames];
+        double[] times = new double[Frames];
         var sw = new Stopwatch();
         for (int i = 0; i < Frames; i++)
         {
@@ -93,7 +186,7 @@ public static class RenderBench
     }
 
     /// <summary>The same picture with no engine: raw meshes, matrices made once, one DrawMesh each.</summary>
-    static unsafe double[] MeasureRaw()
+    private static unsafe double[] MeasureRaw()
     {
         using var gpu = new GpuResources();
         using var lit = new LitShader();
@@ -150,16 +243,16 @@ public static class RenderBench
         });
     }
 
-    static double Median(double[] t)
+    private static double Median(double[] t)
     {
-        var s = (double[])t.Clone();
+        double[] s = (double[])t.Clone();
         Array.Sort(s);
         return s[s.Length / 2];
     }
 
-    static void Print(string name, double[] t)
+    private static void Print(string name, double[] t)
     {
-        var s = (double[])t.Clone();
+        double[] s = (double[])t.Clone();
         Array.Sort(s);
         Console.WriteLine($"render {name}: median {s[s.Length / 2]:F2} ms, p99 {s[(int)(s.Length * 0.99)]:F2} ms over {s.Length} frames (1280x720)");
     }

@@ -14,6 +14,9 @@ public sealed class AppOptions
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
     public string? PromoList { get; private set; }
+
+    /// <summary>The simulated ad networks' fill rate, 0 to 1; null leaves the networks' default.</summary>
+    public float? AdFill { get; private set; }
     public string? Error { get; private set; }
 
     public const string Usage = """
@@ -26,6 +29,7 @@ public sealed class AppOptions
           --height H        window height in pixels (default 720)
           --fullscreen      start borderless at the desktop's size (F11 toggles)
           --promo-list URL  the cross-promotion list (http or https) the main menu's icon shows
+          --ad-fill RATE    share of advert requests that load, 0 to 1 (0: no advert ever shows)
           --help            show this text
         Script commands, one a line (# starts a comment):
           wait SECONDS, frames N, click NAME-OR-LABEL, key KEY, hold KEY SECONDS, look YAW PITCH,
@@ -36,6 +40,9 @@ public sealed class AppOptions
           wait-for-log "TEXT" SECONDS         until a log line contains TEXT (fails after SECONDS)
           repeat-until-log "TEXT" SECONDS     the lines up to `end`, again and again, until a log line contains TEXT
           end                                 closes a repeat-until-log block
+          pad BUTTON                          press and release a pad button (South, East, West, North, DpadUp,
+                                              Start, Select, LeftShoulder...) or LeftTrigger / RightTrigger
+          focus lost|back                     the window loses or regains the focus
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -52,7 +59,7 @@ public sealed class AppOptions
             }
             int Size()
             {
-                var v = Value();
+                string? v = Value();
                 if (v == null) return 0;
                 if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384) return n;
                 o.Error = $"{a} must be a whole number of pixels between 64 and 16384, not \"{v}\"";
@@ -60,7 +67,11 @@ public sealed class AppOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    // An empty folder name would quietly mean the home folders.
+                    if (o.DataDir is not null && string.IsNullOrWhiteSpace(o.DataDir)) o.Error = $"{a} needs a value";
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptFile = Value(); break;
                 case "--scene": o.Scene = Value(); break;
@@ -71,6 +82,14 @@ public sealed class AppOptions
                     o.PromoList = Value();
                     if (o.PromoList != null && !Engine.SafeAddress.TryParse(o.PromoList, out _))
                         o.Error = $"--promo-list must be an http or https address, not \"{o.PromoList}\"";
+                    break;
+                case "--ad-fill":
+                    string? rate = Value();
+                    if (rate == null) break;
+                    if (float.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out float fill) && fill is >= 0f and <= 1f)
+                        o.AdFill = fill;
+                    else
+                        o.Error = $"--ad-fill must be a number from 0 to 1, not \"{rate}\"";
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Error = $"unknown option \"{a}\""; break;

@@ -68,7 +68,7 @@ public static class BackendDemoScene
         bar.Value = 0.65f;
     }
 
-    static GameObject Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, float yaw)
+    private static GameObject Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, float yaw)
     {
         var go = new GameObject(name);
         var r = go.AddComponent<MeshRenderer>();
@@ -80,9 +80,9 @@ public static class BackendDemoScene
         return go;
     }
 
-    static float[,] Hills(int n)
+    private static float[,] Hills(int n)
     {
-        var h = new float[n, n];
+        float[,] h = new float[n, n];
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
             {

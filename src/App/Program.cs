@@ -51,12 +51,17 @@ public static class Program
         return catalogue;
     }
 
-    static int Run(AppOptions options)
+    private static int Run(AppOptions options)
     {
         var paths = AppPaths.Resolve(options.DataDir);
-        Directory.CreateDirectory(paths.DataFolder);
+        if (AppPaths.FolderProblem(paths.DataFolder) is { } problem)
+        {
+            Console.Error.WriteLine($"CovertDrop: the data folder {paths.DataFolder} cannot be used: {problem}");
+            return 2;
+        }
         Log.OpenFile(paths.LogFolder);
         Log.Info($"Covert Drop starting ({(options.Headless ? "headless" : "window")}), data in {paths.DataFolder}");
+        AtomicFile.RemoveStaleTemps(paths.DataFolder);
 
         List<ScriptLine>? script = null;
         if (options.ScriptFile != null)
@@ -87,6 +92,7 @@ public static class Program
         var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, PreferenceStore.FileName));
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
         Game.Ads.PromoSettings.CommandLineList = options.PromoList;
+        if (options.AdFill is { } fill) Kits.Ads.AdNetwork.Settings.FillRate = fill;
         loop.Start(options.Scene);
 
         // A logout or Ctrl+C ends the run like closing the window: the loop stops and the stores are saved.
@@ -99,14 +105,14 @@ public static class Program
         return code;
     }
 
-    static Action<PosixSignalContext> StopOnSignal(EngineLoop loop) => context =>
+    private static Action<PosixSignalContext> StopOnSignal(EngineLoop loop) => context =>
     {
         context.Cancel = true;
         Log.Info($"Received {context.Signal}; ending the run");
         loop.RequestStop();
     };
 
-    static int RunHeadless(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script)
+    private static int RunHeadless(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script)
     {
         if (script == null)
         {
@@ -128,7 +134,7 @@ public static class Program
         return Report(driver);
     }
 
-    static int RunWindow(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script, AppOptions options, AppPaths paths)
+    private static int RunWindow(EngineLoop loop, DesktopPlatform platform, List<ScriptLine>? script, AppOptions options, AppPaths paths)
     {
         using var host = new DesktopHost(new DesktopOptions
         {
@@ -147,7 +153,7 @@ public static class Program
         return driver == null ? 0 : Report(driver);
     }
 
-    static int Report(ScriptDriver driver)
+    private static int Report(ScriptDriver driver)
     {
         if (driver.Failure is { } f)
         {
@@ -157,7 +163,7 @@ public static class Program
         return 0;
     }
 
-    sealed class WindowHook(DesktopPlatform platform, ScriptDriver? driver) : IFrameHook
+    private sealed class WindowHook(DesktopPlatform platform, ScriptDriver? driver) : IFrameHook
     {
         public bool BeforeTick()
         {

@@ -13,23 +13,25 @@ public sealed class ScriptDriver : IInputSource
     /// <summary>A line that has not finished after this many frames fails, so a script never hangs.</summary>
     public const int MaxFramesPerLine = 60 * 60 * 10;
 
-    readonly IReadOnlyList<ScriptLine> lines;
-    readonly EngineLoop loop;
-    readonly bool canScreenshot;
-    int index = -1;
-    int lineFrames;
-    int step;
-    float until;
-    Vector2 pointer;
-    bool pointerDown;
-    Key heldKey;
-    MouseButton? heldMouse;
-    bool keyDown;
-    Vector2 look;
-    float deadline;
+    private readonly IReadOnlyList<ScriptLine> lines;
+    private readonly EngineLoop loop;
+    private readonly bool canScreenshot;
+    private int index = -1;
+    private int lineFrames;
+    private int step;
+    private float until;
+    private Vector2 pointer;
+    private bool pointerDown;
+    private Key heldKey;
+    private MouseButton? heldMouse;
+    private GamepadButton? heldPad;
+    private GamepadAxis? heldTrigger;
+    private bool keyDown;
+    private Vector2 look;
+    private float deadline;
 
     /// <summary>The repeat blocks the script is inside, outermost first.</summary>
-    readonly List<(int Start, string Text, float Deadline)> loops = new();
+    private readonly List<(int Start, string Text, float Deadline)> loops = new();
 
     public ScriptDriver(IReadOnlyList<ScriptLine> lines, EngineLoop loop, bool canScreenshot)
     {
@@ -72,13 +74,13 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Lines with their own time-out may wait longer than the guard, but not forever (a paused game).</summary>
-    static int FrameLimit(ScriptLine line) =>
+    private static int FrameLimit(ScriptLine line) =>
         line.Command.StartsWith("wait-for", StringComparison.Ordinal)
             ? Math.Max(MaxFramesPerLine, (int)Math.Min(int.MaxValue / 2, line.Seconds(1) * 60f * 2f) + 600)
             : MaxFramesPerLine;
 
     /// <summary>Before a line: leaves every block whose text has been logged; fails a block that ran out of time.</summary>
-    bool LeaveLoops()
+    private bool LeaveLoops()
     {
         for (int i = 0; i < loops.Count; i++)
         {
@@ -96,7 +98,7 @@ public sealed class ScriptDriver : IInputSource
         return false;
     }
 
-    void Next()
+    private void Next()
     {
         index++;
         lineFrames = 0;
@@ -109,7 +111,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Does the line's work for this frame; true while it needs the coming frame.</summary>
-    bool Step(ScriptLine line)
+    private bool Step(ScriptLine line)
     {
         int s = step++;
         switch (line.Command)
@@ -121,13 +123,26 @@ public sealed class ScriptDriver : IInputSource
                 return s < line.Frames;
             case "click":
                 return Click(line, s);
+            case "pad":
+                heldKey = Key.None;
+                heldMouse = null;
+                (heldPad, heldTrigger) = line.PadArg(0);
+                keyDown = s == 0;
+                return s <= 1;
+            case "focus":
+                loop.SetFocus(line.Args[0] == "back");
+                return false;
             case "key":
+                heldPad = null;
+                heldTrigger = null;
                 heldKey = line.KeyArg(0);
                 keyDown = s == 0;
                 return s <= 1;
             case "hold":
                 if (s == 0)
                 {
+                    heldPad = null;
+                    heldTrigger = null;
                     heldMouse = line.MouseArg(0);
                     heldKey = heldMouse is null ? line.KeyArg(0) : Key.None;
                     until = Time.TimeSinceStart + line.Seconds(1) - 1e-4f;
@@ -164,7 +179,7 @@ public sealed class ScriptDriver : IInputSource
                     throw line.Fail($"the active scene is \"{loop.Scenes.ActiveSceneName}\"");
                 return false;
             case "expect-text":
-                foreach (var t in loop.UI.VisibleTexts())
+                foreach (string t in loop.UI.VisibleTexts())
                     if (t.Contains(line.Args[0], StringComparison.Ordinal)) return false;
                 throw line.Fail("no visible text contains it");
             case "expect-log":
@@ -199,7 +214,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Hover, press, release over the control's centre: the same path a player's click takes.</summary>
-    bool Click(ScriptLine line, int s)
+    private bool Click(ScriptLine line, int s)
     {
         if (s == 0)
         {
@@ -216,7 +231,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Turns the player's view (or the main camera) onto the nearest active object of that name or tag.</summary>
-    void Aim(ScriptLine line)
+    private void Aim(ScriptLine line)
     {
         var target = FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\"");
         var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
@@ -235,7 +250,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>The middle of what can be hit: a collider's box, else the object's position.</summary>
-    static Vector3 AimPoint(GameObject target)
+    private static Vector3 AimPoint(GameObject target)
     {
         var collider = target.GetComponent<Collider>();
         if (collider == null || collider.IsTrigger) return target.Transform.Position;
@@ -243,7 +258,7 @@ public sealed class ScriptDriver : IInputSource
         return min == max ? target.Transform.Position : (min + max) * 0.5f;
     }
 
-    GameObject? FindNearest(string nameOrTag)
+    private GameObject? FindNearest(string nameOrTag)
     {
         var from = Camera.Main?.Transform.Position ?? Vector3.Zero;
         GameObject? best = null;
@@ -264,7 +279,7 @@ public sealed class ScriptDriver : IInputSource
     /// <summary>The screenshot was taken (or failed: the script fails too).</summary>
     public void ScreenshotDone(bool saved)
     {
-        var path = PendingScreenshot;
+        string? path = PendingScreenshot;
         PendingScreenshot = null;
         if (saved || Failure != null) return;
         Failure = lines[index].Fail($"the screenshot could not be saved to {path}");
@@ -279,6 +294,8 @@ public sealed class ScriptDriver : IInputSource
         state.SetMouseButton(MouseButton.Right, heldMouse == MouseButton.Right && keyDown);
         state.SetMouseButton(MouseButton.Middle, heldMouse == MouseButton.Middle && keyDown);
         if (heldKey != Key.None) state.SetKey(heldKey, keyDown);
+        if (heldPad is { } pad) state.SetGamepadButton(pad, keyDown);
+        if (heldTrigger is { } trigger) state.SetAxis(trigger, keyDown ? 1f : 0f);
         state.LookDegrees = look;
         if (state.CursorLocked) state.MouseDelta = Vector2.Zero;
     }

@@ -5,7 +5,7 @@ namespace CovertDrop.App;
 /// <summary>One command of a script, with its line number and text for error messages.</summary>
 public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args)
 {
-    static readonly Dictionary<string, (int Min, int Max)> Arity = new()
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
     {
         ["wait"] = (1, 1),
         ["frames"] = (1, 1),
@@ -23,6 +23,8 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["wait-for-log"] = (2, 2),
         ["repeat-until-log"] = (2, 2),
         ["end"] = (0, 0),
+        ["pad"] = (1, 1),
+        ["focus"] = (1, 1),
     };
 
     /// <summary>For a repeat line, the index of its end; for an end line, the index of its repeat.</summary>
@@ -60,8 +62,8 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     {
         var words = Split(number, raw);
         if (words.Count == 0) return null;
-        var text = raw.Trim();
-        var command = words[0].ToLowerInvariant();
+        string text = raw.Trim();
+        string command = words[0].ToLowerInvariant();
         var args = words.Skip(1).ToList();
         if (!Arity.TryGetValue(command, out var arity))
             throw new ScriptException(number, text, $"unknown command \"{words[0]}\"");
@@ -80,7 +82,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         return line;
     }
 
-    void Validate()
+    private void Validate()
     {
         switch (Command)
         {
@@ -96,6 +98,10 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
                 break;
             case "key": KeyArg(0); break;
             case "look": Value(0); Value(1); break;
+            case "pad": PadArg(0); break;
+            case "focus":
+                if (Args[0] is not ("lost" or "back")) throw Fail($"\"{Args[0]}\" is neither lost nor back");
+                break;
         }
     }
 
@@ -126,9 +132,19 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         _ => null,
     };
 
+    /// <summary>A pad button by its position name (South, East, DpadUp, Start...), or LeftTrigger / RightTrigger.</summary>
+    public (CovertDrop.Engine.GamepadButton? Button, CovertDrop.Engine.GamepadAxis? Trigger) PadArg(int i)
+    {
+        string name = Args[i];
+        if (string.Equals(name, "LeftTrigger", StringComparison.OrdinalIgnoreCase)) return (null, CovertDrop.Engine.GamepadAxis.LeftTrigger);
+        if (string.Equals(name, "RightTrigger", StringComparison.OrdinalIgnoreCase)) return (null, CovertDrop.Engine.GamepadAxis.RightTrigger);
+        if (!int.TryParse(name, out _) && Enum.TryParse<CovertDrop.Engine.GamepadButton>(name, true, out var button)) return (button, null);
+        throw Fail($"unknown pad button \"{name}\"");
+    }
+
     public CovertDrop.Engine.Key KeyArg(int i)
     {
-        var name = Args[i];
+        string name = Args[i];
         if (name.Length == 1 && char.IsDigit(name[0])) name = "Alpha" + name;
         if (string.Equals(name, "Esc", StringComparison.OrdinalIgnoreCase)) name = "Escape";
         if (string.Equals(name, "Return", StringComparison.OrdinalIgnoreCase)) name = "Enter";
@@ -139,7 +155,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     }
 
     /// <summary>Words separated by spaces; "double quotes" keep spaces; # outside quotes starts a comment.</summary>
-    static List<string> Split(int number, string raw)
+    private static List<string> Split(int number, string raw)
     {
         var words = new List<string>();
         var current = new System.Text.StringBuilder();

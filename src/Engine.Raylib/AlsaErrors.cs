@@ -7,16 +7,16 @@ namespace CovertDrop.Engine.Raylib;
 /// (dozens of lines on a machine without one). Its error handler is replaced by one that writes
 /// them to our log file only.
 /// </summary>
-static unsafe class AlsaErrors
+internal static unsafe class AlsaErrors
 {
-    static bool routed;
+    private static bool routed;
 
     public static void RouteToLog()
     {
         if (routed || !OperatingSystem.IsLinux()) return;
         routed = true;
-        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
-        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out nint alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint setHandler)) return;
         var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>, int>)setHandler;
         set(&Report);
     }
@@ -24,7 +24,7 @@ static unsafe class AlsaErrors
     // The real handler is variadic; the arguments after the format are not read, so the format
     // is logged as it stands.
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    static void Report(byte* file, int line, byte* function, int error, byte* format)
+    private static void Report(byte* file, int line, byte* function, int error, byte* format)
     {
         try
         {
@@ -36,5 +36,5 @@ static unsafe class AlsaErrors
         }
     }
 
-    static string Text(byte* s) => s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
+    private static string Text(byte* s) => s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
 }

@@ -9,16 +9,19 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    readonly DesktopOptions options;
-    readonly GpuResources gpu;
-    readonly SceneRenderer scene;
-    readonly UiRenderer ui;
-    readonly FontSet fonts;
-    readonly RaylibAudioOutput audio;
-    readonly RaylibInputSource input = new();
-    int appliedVSync = -1;
-    int appliedFrameRate;
-    bool closed;
+    private readonly DesktopOptions options;
+    private readonly GpuResources gpu;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly FontSet fonts;
+    private readonly RaylibAudioOutput audio;
+    private readonly RaylibInputSource input = new();
+    private int appliedVSync = -1;
+    private int appliedFrameRate;
+    private bool? windowFocused;
+    private bool closed;
+    private EngineLoop? watched;
+    private bool scenesChanged;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -46,6 +49,7 @@ public sealed class DesktopHost : IDisposable
     public SceneRenderer Scene => scene;
     public RaylibAudioOutput Audio => audio;
     public int FramesDrawn { get; private set; }
+    public GpuResources Gpu => gpu;
 
     /// <summary>Runs until the window closes, the game quits, or the hook ends the loop.</summary>
     public void Run(EngineLoop loop, IFrameHook? hook = null)
@@ -62,8 +66,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame: tick, then draw. Also used by tests and the benchmark.</summary>
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
+        Watch(loop);
+        gpu.BeginFrame();
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
-        loop.SetFocus(IsWindowFocused());
+        // Only a change is passed on, so a script's "focus lost" holds until the real focus moves.
+        bool focused = IsWindowFocused();
+        if (focused != windowFocused) loop.SetFocus(focused);
+        windowFocused = focused;
         loop.Tick(GetFrameTime());
         input.ApplyCursor(loop.Input, loop.HasFocus);
         ApplyVSync();
@@ -77,9 +86,29 @@ public sealed class DesktopHost : IDisposable
         HandleHotkeys();
         EndDrawing();
         FramesDrawn++;
+        if (scenesChanged) ReleaseGoneScenes();
     }
 
-    void ApplyVSync()
+    private void Watch(EngineLoop loop)
+    {
+        if (ReferenceEquals(watched, loop)) return;
+        if (watched is not null) watched.Scenes.SceneLoaded -= OnSceneLoaded;
+        loop.Scenes.SceneLoaded += OnSceneLoaded;
+        watched = loop;
+    }
+
+    private void OnSceneLoaded(Scene _) => scenesChanged = true;
+
+    // The frame just drawn was the new scenes' first: what it did not use went with the old ones.
+    private void ReleaseGoneScenes()
+    {
+        scenesChanged = false;
+        scene.ReleaseUnused();
+        ui.ReleaseUnused();
+        gpu.ReleaseUnused();
+    }
+
+    private void ApplyVSync()
     {
         if (QualitySettings.VSyncCount == appliedVSync) return;
         appliedVSync = QualitySettings.VSyncCount;
@@ -87,20 +116,20 @@ public sealed class DesktopHost : IDisposable
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
     }
 
-    void ApplyFrameRate(int target)
+    private void ApplyFrameRate(int target)
     {
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
         SetTargetFPS(target);
     }
 
-    void HandleHotkeys()
+    private void HandleHotkeys()
     {
         if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(Rl.KeyboardKey.F12))
         {
-            var folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
-            var path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
+            string folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
+            string path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
             SaveScreenshot(path);
         }
     }
@@ -129,6 +158,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (closed) return;
         closed = true;
+        if (watched is not null) watched.Scenes.SceneLoaded -= OnSceneLoaded;
         audio.Dispose();
         ui.Dispose();
         fonts.Dispose();

@@ -16,9 +16,9 @@ public sealed class FontSet : IDisposable
 
     /// <summary>Titles above this size come from a second, larger rasterisation, so they stay sharp.</summary>
     public const int LargeSize = 160;
-    const float LargeFrom = 56f;
+    private const float LargeFrom = 56f;
 
-    static readonly string[] Folders =
+    private static readonly string[] Folders =
     {
         "/usr/share/fonts/truetype/dejavu",
         "/usr/share/fonts/TTF",
@@ -35,8 +35,8 @@ public sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        var codepoints = Codepoints();
-        var regular = Find("DejaVuSans.ttf");
+        int[] codepoints = Codepoints();
+        string? regular = Find("DejaVuSans.ttf");
         if (regular == null)
         {
             Regular = GetFontDefault();
@@ -48,7 +48,7 @@ public sealed class FontSet : IDisposable
         }
         Regular = LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
         SetTextureFilter(Regular.Texture, Rl.TextureFilter.Bilinear);
-        var bold = Find("DejaVuSans-Bold.ttf");
+        string? bold = Find("DejaVuSans-Bold.ttf");
         Bold = bold != null ? LoadFontEx(bold, BaseSize, codepoints, codepoints.Length) : Regular;
         if (bold != null) SetTextureFilter(Bold.Texture, Rl.TextureFilter.Bilinear);
         RegularLarge = LoadFontEx(regular, LargeSize, codepoints, codepoints.Length);
@@ -59,17 +59,17 @@ public sealed class FontSet : IDisposable
         Source = regular;
     }
 
-    static string? Find(string file)
+    private static string? Find(string file)
     {
-        foreach (var folder in Folders)
+        foreach (string folder in Folders)
         {
-            var path = Path.Combine(folder, file);
+            string path = Path.Combine(folder, file);
             if (File.Exists(path)) return path;
         }
         return null;
     }
 
-    static int[] Codepoints()
+    private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

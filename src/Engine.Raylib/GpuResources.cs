@@ -17,6 +17,9 @@ public sealed class GpuMesh
     public Rl.Mesh Mesh { get; }
     public Vector3 Centre { get; }
     public float Radius { get; }
+
+    /// <summary>The last frame that drew it.</summary>
+    public long LastUsed;
 }
 
 /// <summary>An uploaded texture and the pixel version it holds.</summary>
@@ -24,17 +27,36 @@ public sealed class GpuTexture
 {
     public Rl.Texture2D Texture;
     public int Version = -1;
+    public long LastUsed;
+}
+
+/// <summary>A render target a camera draws into and the interface shows.</summary>
+public sealed class GpuTarget
+{
+    public Rl.RenderTexture2D Target;
+    public long LastUsed;
 }
 
 /// <summary>
-/// Uploads engine meshes and textures on first use and keeps them in their BackendHandle, so a running
-/// scene uploads nothing. Primitive meshes are generated once at start and shared.
+/// Uploads engine meshes, textures and render targets on first use and keeps them in their
+/// BackendHandle, so a running scene uploads nothing. Primitive meshes are generated once at start and
+/// shared. After a scene change, whatever the first frame of the new scenes did not draw belonged to the
+/// scenes that are gone and is released (a survivor's hidden picture is simply uploaded again when shown).
 /// </summary>
 public sealed class GpuResources : IDisposable
 {
-    readonly Dictionary<PrimitiveKind, GpuMesh> primitives = new();
-    readonly List<GpuMesh> custom = new();
-    readonly List<GpuTexture> textures = new();
+    private readonly Dictionary<PrimitiveKind, GpuMesh> primitives = new();
+    private readonly List<(Mesh Owner, GpuMesh Gpu)> custom = new();
+    private readonly List<(Texture2D Owner, GpuTexture Gpu)> textures = new();
+    private readonly List<(RenderTexture Owner, GpuTarget Gpu)> targets = new();
+
+    /// <summary>The frame being drawn; what is used in it is stamped with it.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Custom meshes, textures and render targets held on the GPU now.</summary>
+    public int Count => custom.Count + textures.Count + targets.Count;
+
+    public void BeginFrame() => Frame++;
 
     public GpuResources()
     {
@@ -57,20 +79,79 @@ public sealed class GpuResources : IDisposable
 
     public GpuMesh Get(Mesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh cached) return cached;
+        if (mesh.BackendHandle is GpuMesh cached)
+        {
+            cached.LastUsed = Frame;
+            return cached;
+        }
         GpuMesh gpu;
         if (mesh.Kind != PrimitiveKind.Custom) gpu = primitives[mesh.Kind];
         else
         {
             gpu = Upload(FromArrays(mesh));
-            custom.Add(gpu);
+            custom.Add((mesh, gpu));
         }
+        gpu.LastUsed = Frame;
         mesh.BackendHandle = gpu;
         return gpu;
     }
 
+    /// <summary>The texture's render target, made on first use.</summary>
+    public Rl.RenderTexture2D Target(RenderTexture texture)
+    {
+        if (texture.BackendHandle is not GpuTarget gpu)
+        {
+            gpu = new GpuTarget { Target = LoadRenderTexture(texture.Width, texture.Height) };
+            texture.BackendHandle = gpu;
+            targets.Add((texture, gpu));
+        }
+        gpu.LastUsed = Frame;
+        return gpu.Target;
+    }
+
+    /// <summary>The render target if a camera has drawn into it; false when none has.</summary>
+    public bool TryTarget(RenderTexture? texture, out Rl.RenderTexture2D target)
+    {
+        if (texture?.BackendHandle is GpuTarget gpu)
+        {
+            gpu.LastUsed = Frame;
+            target = gpu.Target;
+            return true;
+        }
+        target = default;
+        return false;
+    }
+
+    /// <summary>Releases every custom mesh, texture and render target that this frame did not use; returns how many.</summary>
+    public int ReleaseUnused()
+    {
+        int before = Count;
+        custom.RemoveAll(e =>
+        {
+            if (e.Gpu.LastUsed == Frame) return false;
+            UnloadMesh(e.Gpu.Mesh);
+            if (ReferenceEquals(e.Owner.BackendHandle, e.Gpu)) e.Owner.BackendHandle = null;
+            return true;
+        });
+        textures.RemoveAll(e =>
+        {
+            if (e.Gpu.LastUsed == Frame) return false;
+            if (e.Gpu.Texture.Id != 0) UnloadTexture(e.Gpu.Texture);
+            if (ReferenceEquals(e.Owner.BackendHandle, e.Gpu)) e.Owner.BackendHandle = null;
+            return true;
+        });
+        targets.RemoveAll(e =>
+        {
+            if (e.Gpu.LastUsed == Frame) return false;
+            UnloadRenderTexture(e.Gpu.Target);
+            if (ReferenceEquals(e.Owner.BackendHandle, e.Gpu)) e.Owner.BackendHandle = null;
+            return true;
+        });
+        return before - Count;
+    }
+
     /// <summary>Engine arrays in the classic winding (clockwise seen from the front in a left-handed world).</summary>
-    static MeshData FromArrays(Mesh mesh)
+    private static MeshData FromArrays(Mesh mesh)
     {
         var data = new MeshData();
         bool hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
@@ -98,7 +179,7 @@ public sealed class GpuResources : IDisposable
         return data;
     }
 
-    static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
+    private static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
     {
         var n = new Vector3[v.Length];
         for (int i = 0; i + 2 < idx.Length; i += 3)
@@ -119,13 +200,14 @@ public sealed class GpuResources : IDisposable
         {
             gpu = new GpuTexture();
             texture.BackendHandle = gpu;
-            textures.Add(gpu);
+            textures.Add((texture, gpu));
         }
+        gpu.LastUsed = Frame;
         if (gpu.Version == texture.Version) return gpu.Texture;
         if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
         if (texture.EncodedImage is { Length: > 0 } encoded)
         {
-            var ext = encoded.Length > 3 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png" : ".jpg";
+            string ext = encoded.Length > 3 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png" : ".jpg";
             var image = LoadImageFromMemory(ext, encoded);
             gpu.Texture = image.Width > 0 ? LoadTextureFromImage(image) : default;
             UnloadImage(image);
@@ -147,8 +229,9 @@ public sealed class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var m in primitives.Values) UnloadMesh(m.Mesh);
-        foreach (var m in custom) UnloadMesh(m.Mesh);
-        foreach (var t in textures)
+        foreach (var (_, m) in custom) UnloadMesh(m.Mesh);
+        foreach (var (_, t) in textures)
             if (t.Texture.Id != 0) UnloadTexture(t.Texture);
+        foreach (var (_, t) in targets) UnloadRenderTexture(t.Target);
     }
 }

@@ -13,7 +13,7 @@ public sealed class LitShader : IDisposable
 {
     public const int ShadowSlot = 10;
 
-    const string VertexSource = """
+    private const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -58,7 +58,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    const string FragmentSource = """
+    private const string FragmentSource = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -110,7 +110,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    const string DepthVertex = """
+    private const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
         layout(location = 8) in mat4 instanceTransform;
@@ -130,7 +130,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    const string DepthFragment = """
+    private const string DepthFragment = """
         void main() { }
         """;
 
@@ -150,7 +150,7 @@ public sealed class LitShader : IDisposable
     public bool IsValid => IsShaderValid(Single.Shader) && IsShaderValid(Instanced.Shader)
         && IsShaderValid(DepthSingle) && IsShaderValid(DepthInstanced);
 
-    static unsafe Rl.Shader Compile(string vs, string fs, bool instanced)
+    private static unsafe Rl.Shader Compile(string vs, string fs, bool instanced)
     {
         string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
         var shader = LoadShaderFromMemory(head + vs, head + fs);
@@ -171,7 +171,7 @@ public sealed class LitShader : IDisposable
     public sealed class Variant
     {
         public readonly Rl.Shader Shader;
-        readonly int lightVP, uvTransform, windTime, windStrength, shadowMap, sunDir, sunColor, ambient,
+        private readonly int lightVP, uvTransform, windTime, windStrength, shadowMap, sunDir, sunColor, ambient,
             viewPos, fogColor, fogDensity, shadowsOn, shadowTexel, receiveShadows, unlit;
 
         public Variant(Rl.Shader shader)

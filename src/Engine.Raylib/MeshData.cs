@@ -50,7 +50,7 @@ public sealed class MeshData
         AddTriangle(a, c, d);
     }
 
-    static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>Centre and radius of a sphere around every vertex, for frustum culling.</summary>
     public (Vector3 Centre, float Radius) BoundingSphere()

@@ -9,7 +9,7 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    const int Segments = 24;
+    private const int Segments = 24;
 
     public static MeshData Box()
     {
@@ -23,7 +23,7 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    static void Face(MeshData m, Vector3 n, Vector3 up, Vector3 right)
+    private static void Face(MeshData m, Vector3 n, Vector3 up, Vector3 right)
     {
         var c = n * 0.5f;
         int a = m.AddVertex(c - right * 0.5f - up * 0.5f, n, new Vector2(0, 1));
@@ -52,7 +52,7 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    static void Grid(MeshData m, int first, int rows, int columns)
+    private static void Grid(MeshData m, int first, int rows, int columns)
     {
         for (int r = 0; r < rows; r++)
             for (int s = 0; s < columns; s++)
@@ -66,7 +66,7 @@ public static class PrimitiveGeometry
             }
     }
 
-    static bool Degenerate(MeshData m, int a, int b, int c) =>
+    private static bool Degenerate(MeshData m, int a, int b, int c) =>
         Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]).LengthSquared() < 1e-12f;
 
     public static MeshData Cylinder() => Lathe(new[] { (0.5f, -1f), (0.5f, 1f) }, capBottom: true, capTop: true);
@@ -91,7 +91,7 @@ public static class PrimitiveGeometry
     }
 
     /// <summary>Spins a profile of (radius, height) points around the Y axis.</summary>
-    static MeshData Lathe((float R, float Y)[] profile, bool capBottom, bool capTop, bool smooth = false)
+    private static MeshData Lathe((float R, float Y)[] profile, bool capBottom, bool capTop, bool smooth = false)
     {
         var m = new MeshData();
         for (int p = 0; p < profile.Length - 1; p++)
@@ -130,7 +130,7 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    static void Cap(MeshData m, float r, float y, Vector3 n)
+    private static void Cap(MeshData m, float r, float y, Vector3 n)
     {
         int centre = m.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = m.Positions.Count;

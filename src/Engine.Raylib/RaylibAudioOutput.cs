@@ -10,19 +10,19 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    readonly SoundBank bank;
-    readonly Dictionary<AudioSource, Voice> voices = new();
-    readonly List<AudioSource> finished = new();
-    bool paused;
+    private readonly SoundBank bank;
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<AudioSource> finished = new();
+    private bool paused;
 
-    sealed class Voice
+    private sealed class Voice
     {
         public required AudioClip Clip;
         public required Rl.Sound Sound;
         public bool Loop;
     }
 
-    sealed class ClipSounds
+    private sealed class ClipSounds
     {
         public required Rl.Sound Sound;
         public required Rl.Sound[] Ring;
@@ -38,7 +38,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool DeviceReady => bank.Ready;
 
-    ClipSounds Sounds(AudioClip clip)
+    private ClipSounds Sounds(AudioClip clip)
     {
         if (clip.BackendHandle is ClipSounds s) return s;
         var sound = bank.Load(clip.Samples, clip.SampleRate);

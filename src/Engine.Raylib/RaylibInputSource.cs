@@ -7,8 +7,8 @@ namespace CovertDrop.Engine.Raylib;
 /// <summary>Reads keyboard, mouse and the first gamepad from the window into the engine's input state.</summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    static readonly (Key Key, Rl.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
-    static readonly (GamepadButton Button, Rl.GamepadButton Raylib)[] PadMap =
+    private static readonly (Key Key, Rl.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly (GamepadButton Button, Rl.GamepadButton Raylib)[] PadMap =
     {
         (GamepadButton.South, Rl.GamepadButton.RightFaceDown),
         (GamepadButton.East, Rl.GamepadButton.RightFaceRight),
@@ -24,10 +24,10 @@ public sealed class RaylibInputSource : IInputSource
         (GamepadButton.DpadRight, Rl.GamepadButton.LeftFaceRight),
     };
 
-    bool cursorLocked;
-    bool wasFocused = true;
+    private bool cursorLocked;
+    private bool wasFocused = true;
 
-    static (Key, Rl.KeyboardKey)[] BuildKeyMap()
+    private static (Key, Rl.KeyboardKey)[] BuildKeyMap()
     {
         var list = new List<(Key, Rl.KeyboardKey)>();
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, Rl.KeyboardKey.A + i));

@@ -7,29 +7,33 @@ namespace CovertDrop.Engine.Raylib;
 
 public sealed partial class SceneRenderer
 {
-    const float TreeSway = 0.18f;
-    const float FoliageSway = 0.25f;
+    private const float TreeSway = 0.18f;
+    private const float FoliageSway = 0.25f;
 
-    readonly List<TerrainMesh> terrainMeshes = new();
+    private readonly List<TerrainMesh> terrainMeshes = new();
 
     /// <summary>A terrain's uploaded surface, rebuilt when its heights, size or detail change.</summary>
-    sealed class TerrainMesh
+    private sealed class TerrainMesh
     {
         public required float[,] Heights;
         public required Vector3 Size;
         public required int Resolution;
         public required GpuMesh Gpu;
+        public required Terrain Owner;
         public Rl.Mesh Mesh => Gpu.Mesh;
     }
 
     /// <summary>Vertices per side from the pixel error: a smaller error asks for a finer surface.</summary>
-    static int ResolutionFor(Terrain t) => t.HeightmapPixelError <= 2f ? 193 : t.HeightmapPixelError <= 8f ? 129 : 65;
+    private static int ResolutionFor(Terrain t) => t.HeightmapPixelError <= 2f ? 193 : t.HeightmapPixelError <= 8f ? 129 : 65;
 
-    TerrainMesh TerrainGpu(Terrain t)
+    private TerrainMesh TerrainGpu(Terrain t)
     {
         int res = ResolutionFor(t);
         if (t.BackendHandle is TerrainMesh tm && ReferenceEquals(tm.Heights, t.Heights) && tm.Size == t.Size && tm.Resolution == res)
+        {
+            tm.Gpu.LastUsed = gpu.Frame;
             return tm;
+        }
         if (t.BackendHandle is TerrainMesh old)
         {
             UnloadMesh(old.Mesh);
@@ -41,13 +45,15 @@ public sealed partial class SceneRenderer
             Size = t.Size,
             Resolution = res,
             Gpu = GpuResources.Upload(PrimitiveGeometry.Heightmap(t.Heights, t.Size, res)),
+            Owner = t,
         };
+        tm.Gpu.LastUsed = gpu.Frame;
         terrainMeshes.Add(tm);
         t.BackendHandle = tm;
         return tm;
     }
 
-    void DrawTerrainMesh(Terrain t, Rl.Material material, bool shadowPass)
+    private void DrawTerrainMesh(Terrain t, Rl.Material material, bool shadowPass)
     {
         var tm = TerrainGpu(t);
         var model = Matrix4x4.CreateTranslation(t.Transform.Position) * Mirror;
@@ -63,7 +69,7 @@ public sealed partial class SceneRenderer
         particleBatch.Count = 0;
     }
 
-    void DrawTerrain(Terrain t, Vector3 eye)
+    private void DrawTerrain(Terrain t, Vector3 eye)
     {
         DrawTerrainMesh(t, litSingle, shadowPass: false);
         if (!t.DrawTreesAndFoliage) return;
@@ -80,7 +86,7 @@ public sealed partial class SceneRenderer
     /// With an eye (the lit pass) they are culled by distance and frustum and foliage is thinned by
     /// the detail density; the shadow pass takes every tree.
     /// </summary>
-    void CollectTrees(Terrain t, Vector3? eye)
+    private void CollectTrees(Terrain t, Vector3? eye)
     {
         var origin = t.Transform.Position;
         treeTrunks.Reset(gpu.Primitive(PrimitiveKind.Cylinder), trunkMaterial);
@@ -106,13 +112,13 @@ public sealed partial class SceneRenderer
         }
     }
 
-    static Vector3 Ground(Terrain t, Vector3 origin, Vector3 local)
+    private static Vector3 Ground(Terrain t, Vector3 origin, Vector3 local)
     {
         var world = origin + new Vector3(local.X, 0, local.Z);
         return new Vector3(world.X, t.SampleHeight(world), world.Z);
     }
 
-    void DrawParticles(RenderRegistry registry, Camera cam)
+    private void DrawParticles(RenderRegistry registry, Camera cam)
     {
         var view = cam.Transform;
         // billboards: a quad turned with the camera faces it

@@ -14,31 +14,31 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
-    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     /// <summary>Far clip cap by quality level (lowest to highest).</summary>
-    static readonly float[] DrawDistance = { 120f, 200f, 300f, 500f, 800f, 1500f };
+    private static readonly float[] DrawDistance = { 120f, 200f, 300f, 500f, 800f, 1500f };
 
-    readonly GpuResources gpu;
-    readonly LitShader lit;
-    readonly ShadowMap shadow = new();
-    Rl.Material litSingle, litInstanced, depthSingle, depthInstanced;
+    private readonly GpuResources gpu;
+    private readonly LitShader lit;
+    private readonly ShadowMap shadow = new();
+    private Rl.Material litSingle, litInstanced, depthSingle, depthInstanced;
 
     // Reused every frame so a running scene allocates nothing here.
-    readonly Dictionary<(GpuMesh, Material), Batch> batches = new();
-    readonly List<Batch> activeBatches = new();
-    readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
-    readonly List<Camera> cameraOrder = new();
-    readonly Batch particleBatch = new();
-    readonly Batch treeTrunks = new();
-    readonly Batch treeCrowns = new();
-    readonly Batch foliage = new();
-    readonly Material trunkMaterial = new(new Color(0.36f, 0.25f, 0.16f), "Tree trunk");
-    readonly Material crownMaterial = new(new Color(0.16f, 0.36f, 0.14f), "Tree crown");
-    readonly Material foliageMaterial = new(new Color(0.3f, 0.5f, 0.2f), "Foliage");
-    readonly Material particleMaterial = new(Color.White, "Particles") { Unlit = true };
-    readonly Plane[] frustum = new Plane[6];
-    LightingFrame frame;
+    private readonly Dictionary<(GpuMesh, Material), Batch> batches = new();
+    private readonly List<Batch> activeBatches = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
+    private readonly List<Camera> cameraOrder = new();
+    private readonly Batch particleBatch = new();
+    private readonly Batch treeTrunks = new();
+    private readonly Batch treeCrowns = new();
+    private readonly Batch foliage = new();
+    private readonly Material trunkMaterial = new(new Color(0.36f, 0.25f, 0.16f), "Tree trunk");
+    private readonly Material crownMaterial = new(new Color(0.16f, 0.36f, 0.14f), "Tree crown");
+    private readonly Material foliageMaterial = new(new Color(0.3f, 0.5f, 0.2f), "Foliage");
+    private readonly Material particleMaterial = new(Color.White, "Particles") { Unlit = true };
+    private readonly Plane[] frustum = new Plane[6];
+    private LightingFrame frame;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -51,7 +51,7 @@ public sealed partial class SceneRenderer : IDisposable
         depthInstanced = MakeMaterial(lit.DepthInstanced);
     }
 
-    static Rl.Material MakeMaterial(Rl.Shader shader)
+    private static Rl.Material MakeMaterial(Rl.Shader shader)
     {
         var m = LoadMaterialDefault();
         m.Shader = shader;
@@ -95,14 +95,14 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var cam in cameraOrder) DrawCamera(registry, cam);
     }
 
-    static Light? FindSun(RenderRegistry registry)
+    private static Light? FindSun(RenderRegistry registry)
     {
         foreach (var l in registry.Lights)
             if (l.Enabled && l.GameObject.ActiveInHierarchy) return l;
         return null;
     }
 
-    void PrepareFrame(RenderRegistry registry, Light? sun)
+    private void PrepareFrame(RenderRegistry registry, Light? sun)
     {
         var ambient = RenderSettings.AmbientColor;
         frame.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
@@ -140,9 +140,9 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    static float ShadowExtent() => QualitySettings.QualityLevel >= 4 ? 90f : 60f;
+    private static float ShadowExtent() => QualitySettings.QualityLevel >= 4 ? 90f : 60f;
 
-    void DrawShadowCasters(RenderRegistry registry)
+    private void DrawShadowCasters(RenderRegistry registry)
     {
         ClearBatches();
         foreach (var r in registry.Renderers)
@@ -163,7 +163,7 @@ public sealed partial class SceneRenderer : IDisposable
         treeTrunks.Count = treeCrowns.Count = foliage.Count = 0;
     }
 
-    void DrawBatchDepth(Batch b)
+    private void DrawBatchDepth(Batch b)
     {
         if (b.Count == 0 || b.Mesh == null) return;
         if (b.Count == 1) DrawMesh(b.Mesh.Mesh, depthSingle, b.Matrices[0]);
@@ -171,10 +171,10 @@ public sealed partial class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    void DrawCamera(RenderRegistry registry, Camera cam)
+    private void DrawCamera(RenderRegistry registry, Camera cam)
     {
         bool toTexture = cam.TargetTexture != null;
-        if (toTexture) BeginTextureMode(RenderTarget(cam.TargetTexture!));
+        if (toTexture) BeginTextureMode(gpu.Target(cam.TargetTexture!));
         Clear(cam);
 
         float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(QualitySettings.QualityLevel, 0, DrawDistance.Length - 1)]);
@@ -186,16 +186,19 @@ public sealed partial class SceneRenderer : IDisposable
             Position = eye,
             Target = eye + ToRender(t.Forward),
             Up = ToRender(t.Up),
-            FovY = cam.FieldOfView,
-            Projection = Rl.CameraProjection.Perspective,
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? Rl.CameraProjection.Orthographic : Rl.CameraProjection.Perspective,
         };
         BeginMode3D(view3);
         var vp = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
         ExtractFrustum(vp);
 
         frame.ViewPosition = eye;
+        float fog = frame.FogDensity;
+        if (!cam.Fog) frame.FogDensity = 0f;
         lit.Single.SetFrame(frame);
         lit.Instanced.SetFrame(frame);
+        frame.FogDensity = fog;
         Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         if (frame.ShadowMode > 0) Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
         else Rl.Rlgl.EnableTexture(Rl.Rlgl.GetTextureIdDefault());
@@ -211,7 +214,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (toTexture) EndTextureMode();
     }
 
-    static void Clear(Camera cam)
+    private static void Clear(Camera cam)
     {
         switch (cam.ClearFlags)
         {
@@ -232,12 +235,12 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    static extern void GlClear(uint mask);
+    private static extern void GlClear(uint mask);
 
-    static bool depthClearBroken;
+    private static bool depthClearBroken;
 
     /// <summary>A camera that draws over another keeps its colour and clears only depth (a gun view).</summary>
-    static void ClearDepthOnly()
+    private static void ClearDepthOnly()
     {
         if (depthClearBroken) return;
         Rl.Rlgl.DrawRenderBatchActive();
@@ -252,18 +255,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    readonly Dictionary<RenderTexture, Rl.RenderTexture2D> targets = new();
-
-    Rl.RenderTexture2D RenderTarget(RenderTexture texture)
-    {
-        if (texture.BackendHandle is Rl.RenderTexture2D existing) return existing;
-        var target = LoadRenderTexture(texture.Width, texture.Height);
-        texture.BackendHandle = target;
-        targets[texture] = target;
-        return target;
-    }
-
-    void DrawOpaque(RenderRegistry registry, Vector3 eye, Camera cam)
+    private void DrawOpaque(RenderRegistry registry, Vector3 eye, Camera cam)
     {
         ClearBatches();
         transparent.Clear();
@@ -290,7 +282,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var b in activeBatches) DrawBatchLit(b, 0f);
     }
 
-    void DrawTransparent()
+    private void DrawTransparent()
     {
         if (transparent.Count == 0) return;
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -308,7 +300,7 @@ public sealed partial class SceneRenderer : IDisposable
         particleBatch.Count = 0;
     }
 
-    unsafe void DrawBatchLit(Batch b, float wind)
+    private unsafe void DrawBatchLit(Batch b, float wind)
     {
         if (b.Count == 0 || b.Mesh == null || b.Material == null) return;
         var m = b.Material;
@@ -324,7 +316,7 @@ public sealed partial class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    static Rl.Texture2D DefaultTexture => new()
+    private static Rl.Texture2D DefaultTexture => new()
     {
         Id = Rl.Rlgl.GetTextureIdDefault(),
         Width = 1,
@@ -333,7 +325,7 @@ public sealed partial class SceneRenderer : IDisposable
         Format = Rl.PixelFormat.UncompressedR8G8B8A8,
     };
 
-    Batch GetBatch(GpuMesh mesh, Material material)
+    private Batch GetBatch(GpuMesh mesh, Material material)
     {
         if (!batches.TryGetValue((mesh, material), out var batch))
         {
@@ -348,13 +340,13 @@ public sealed partial class SceneRenderer : IDisposable
         return batch;
     }
 
-    void ClearBatches()
+    private void ClearBatches()
     {
         foreach (var b in activeBatches) b.Count = 0;
         activeBatches.Clear();
     }
 
-    void ExtractFrustum(Matrix4x4 m)
+    private void ExtractFrustum(Matrix4x4 m)
     {
         // rows of the column-vector view-projection: clip = M * v
         var r1 = new Vector4(m.M11, m.M12, m.M13, m.M14);
@@ -369,10 +361,10 @@ public sealed partial class SceneRenderer : IDisposable
         frustum[5] = Normalize(r4 - r3);
     }
 
-    static Plane Normalize(Vector4 p) => Plane.Normalize(new Plane(p.X, p.Y, p.Z, p.W));
+    private static Plane Normalize(Vector4 p) => Plane.Normalize(new Plane(p.X, p.Y, p.Z, p.W));
 
     /// <summary>Frustum test of the mesh's bounding sphere under a render-space model matrix.</summary>
-    bool Visible(GpuMesh mesh, Matrix4x4 model, out Vector3 centre)
+    private bool Visible(GpuMesh mesh, Matrix4x4 model, out Vector3 centre)
     {
         centre = Vector3.Transform(mesh.Centre, model);
         float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
@@ -380,23 +372,42 @@ public sealed partial class SceneRenderer : IDisposable
         return SphereVisible(centre, mesh.Radius * scale);
     }
 
-    bool SphereVisible(Vector3 centre, float radius)
+    private bool SphereVisible(Vector3 centre, float radius)
     {
         foreach (var p in frustum)
             if (Plane.DotCoordinate(p, centre) < -radius) return false;
         return true;
     }
 
+    /// <summary>
+    /// After a scene change: drops the terrains the frame just drawn did not use, and the batches of
+    /// meshes and materials that belonged to the scenes that are gone. Returns the terrains released.
+    /// </summary>
+    public int ReleaseUnused()
+    {
+        int released = terrainMeshes.RemoveAll(tm =>
+        {
+            if (tm.Gpu.LastUsed == gpu.Frame) return false;
+            UnloadMesh(tm.Mesh);
+            if (ReferenceEquals(tm.Owner.BackendHandle, tm)) tm.Owner.BackendHandle = null;
+            return true;
+        });
+        // rebuilt on the next frame: one small allocation per scene change, none per frame
+        batches.Clear();
+        activeBatches.Clear();
+        transparent.Clear();
+        return released;
+    }
+
     public void Dispose()
     {
         shadow.Dispose();
         lit.Dispose();
-        foreach (var t in targets.Values) UnloadRenderTexture(t);
         foreach (var t in terrainMeshes) UnloadMesh(t.Mesh);
     }
 
     /// <summary>Model matrices (raylib layout) of one mesh and material this frame.</summary>
-    sealed class Batch
+    private sealed class Batch
     {
         public GpuMesh? Mesh;
         public Material? Material;

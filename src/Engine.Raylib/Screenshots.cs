@@ -9,8 +9,8 @@ public static class Screenshots
     /// <summary>Writes the current back buffer to <paramref name="path"/>; returns false when it failed.</summary>
     public static bool Save(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = LoadImageFromScreen();
         try
@@ -37,9 +37,9 @@ public static class Screenshots
             psi.ArgumentList.Add("PICTURES");
             using var p = Process.Start(psi);
             if (p == null) return fallback;
-            var output = p.StandardOutput.ReadToEnd().Trim();
+            string output = p.StandardOutput.ReadToEnd().Trim();
             if (!p.WaitForExit(2000)) return fallback;
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             // xdg-user-dir answers the home folder itself when no pictures folder is configured
             if (p.ExitCode != 0 || output.Length == 0 || !Path.IsPathRooted(output)
                 || Path.TrimEndingDirectorySeparator(output) == Path.TrimEndingDirectorySeparator(home))

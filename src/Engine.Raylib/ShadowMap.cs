@@ -7,7 +7,7 @@ namespace CovertDrop.Engine.Raylib;
 /// <summary>A depth-only framebuffer seen from the sun, re-created when the wanted size changes.</summary>
 public sealed class ShadowMap : IDisposable
 {
-    Rl.RenderTexture2D target;
+    private Rl.RenderTexture2D target;
     public int Size { get; private set; }
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
 

@@ -9,10 +9,10 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public sealed class SoundBank : IDisposable
 {
-    const int OneShotVoices = 4;
+    private const int OneShotVoices = 4;
 
-    readonly List<Rl.Sound> loaded = new();
-    readonly List<Rl.Sound> aliases = new();
+    private readonly List<Rl.Sound> loaded = new();
+    private readonly List<Rl.Sound> aliases = new();
 
     /// <summary>True when a device opened; otherwise every call below does nothing.</summary>
     public bool Ready { get; }
@@ -30,7 +30,7 @@ public sealed class SoundBank : IDisposable
     /// <summary>Uploads mono samples (-1..1) as 16-bit stereo.</summary>
     public unsafe Rl.Sound Load(float[] samples, int sampleRate)
     {
-        var pcm = new short[samples.Length * 2];
+        short[] pcm = new short[samples.Length * 2];
         for (int i = 0; i < samples.Length; i++)
         {
             short s = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);

@@ -12,12 +12,12 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    readonly FontSet fonts;
-    readonly GpuResources gpu;
+    private readonly FontSet fonts;
+    private readonly GpuResources gpu;
 
     // Laid-out text per widget, rebuilt only when its content, size or width changes: no garbage per frame.
-    readonly Dictionary<Text, TextLayout> layouts = new();
-    readonly List<Text> stale = new();
+    private readonly Dictionary<Text, TextLayout> layouts = new();
+    private readonly List<Text> stale = new();
 
     public UiRenderer(FontSet fonts, GpuResources gpu)
     {
@@ -52,7 +52,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A ring around the control the keyboard or pad has focused, so menus can be played without a mouse.</summary>
-    static void DrawFocusRing(UISystem ui)
+    private static void DrawFocusRing(UISystem ui)
     {
         if (ui.Focused is not { } focused || focused.IsDestroyed || !focused.IsActiveAndEnabled) return;
         var rt = focused.GetComponent<RectTransform>();
@@ -66,15 +66,15 @@ public sealed class UiRenderer : IDisposable
         DrawRectangleRoundedLinesEx(ring, roundness, 8, 3f * scale, ToRl(ui.FocusColor));
     }
 
-    static Rl.Color Tinted(Color c, in UIDrawItem item)
+    private static Rl.Color Tinted(Color c, in UIDrawItem item)
     {
         var t = c * item.Tint;
         return ToRl(t with { A = t.A * item.Alpha });
     }
 
-    static Rl.Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+    private static Rl.Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    void DrawImage(Image image, in UIDrawItem item, float scale)
+    private void DrawImage(Image image, in UIDrawItem item, float scale)
     {
         var r = item.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -119,7 +119,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The filled part of a horizontally or vertically filled image.</summary>
-    static Rect FillRect(Image image, Rect r)
+    private static Rect FillRect(Image image, Rect r)
     {
         float k = image.FillAmount;
         if (image.FillMethod == FillMethod.Horizontal)
@@ -128,7 +128,7 @@ public sealed class UiRenderer : IDisposable
         return image.FillOrigin == 1 ? new Rect(r.X, r.Y, r.Width, r.Height * k) : new Rect(r.X, r.YMax - r.Height * k, r.Width, r.Height * k);
     }
 
-    static Rl.Rectangle FillSource(Image image, Rl.Rectangle src)
+    private static Rl.Rectangle FillSource(Image image, Rl.Rectangle src)
     {
         float k = image.FillAmount;
         if (image.FillMethod == FillMethod.Horizontal)
@@ -137,7 +137,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A pie of the rectangle: a circle sector big enough to cover it, clipped to it.</summary>
-    static void DrawRadial(Image image, Rect r, Rl.Color color)
+    private static void DrawRadial(Image image, Rect r, Rl.Color color)
     {
         // raylib angles: 0 = right, growing clockwise on screen (y down)
         float start = image.FillOrigin switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
@@ -151,11 +151,18 @@ public sealed class UiRenderer : IDisposable
         EndScissorMode();
     }
 
-    void DrawRaw(RawImage raw, in UIDrawItem item)
+    private void DrawRaw(RawImage raw, in UIDrawItem item)
     {
         var r = item.ScreenRect;
         var color = Tinted(raw.Color, item);
-        if (raw.RenderTexture?.BackendHandle is Rl.RenderTexture2D target)
+        if (raw.Circular)
+        {
+            if (gpu.TryTarget(raw.RenderTexture, out var picture)) DrawCircular(picture.Texture.Id, true, raw, r, color);
+            else if (raw.Texture != null) DrawCircular(gpu.Get(raw.Texture).Id, false, raw, r, color);
+            else DrawEllipse((int)r.Center.X, (int)r.Center.Y, r.Width / 2, r.Height / 2, color);
+            return;
+        }
+        if (gpu.TryTarget(raw.RenderTexture, out var target))
         {
             // render textures are stored upside down
             var t = target.Texture;
@@ -173,7 +180,50 @@ public sealed class UiRenderer : IDisposable
         DrawTexturePro(tex, uv, ToRect(r), Vector2.Zero, 0, color);
     }
 
-    unsafe void DrawText(Text text, in UIDrawItem item, float scale)
+    private const int CircleSegments = 48;
+
+    /// <summary>
+    /// A picture cut to the circle in its rectangle and turned about its UV centre: the radar's ground.
+    /// Render textures are stored bottom row first, so their V runs the other way.
+    /// </summary>
+    private static void DrawCircular(uint textureId, bool bottomFirst, RawImage raw, Rect r, Rl.Color color)
+    {
+        var centre = r.Center;
+        var uvCentre = new Vector2(raw.UvRect.X + raw.UvRect.Width / 2f, raw.UvRect.Y + raw.UvRect.Height / 2f);
+        var uvHalf = new Vector2(raw.UvRect.Width / 2f, raw.UvRect.Height / 2f);
+        float turn = raw.UvRotation * MathF.PI / 180f;
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        // The texture after the mode: starting a new mode resets the batch's texture to the blank one.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.SetTexture(textureId);
+        Rl.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int k = 0; k < CircleSegments; k++)
+        {
+            float a0 = 2f * MathF.PI * k / CircleSegments, a1 = 2f * MathF.PI * (k + 1) / CircleSegments;
+            // A quad folded into a triangle: centre, two rim points, the last one twice.
+            Corner(0f, 0f);
+            Corner(MathF.Cos(a1), MathF.Sin(a1));
+            Corner(MathF.Cos(a0), MathF.Sin(a0));
+            Corner(MathF.Cos(a0), MathF.Sin(a0));
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+
+        // (ux, uy): a point of the unit circle on screen, y down.
+        void Corner(float ux, float uy)
+        {
+            float x = ux, y = -uy;
+            var uv = uvCentre + new Vector2((x * cos + y * sin) * uvHalf.X, (-x * sin + y * cos) * uvHalf.Y);
+            Rl.Rlgl.TexCoord2f(uv.X, bottomFirst ? uv.Y : 1f - uv.Y);
+            Rl.Rlgl.Vertex2f(centre.X + ux * r.Width / 2f, centre.Y + uy * r.Height / 2f);
+        }
+    }
+
+    private unsafe void DrawText(Text text, in UIDrawItem item, float scale)
     {
         if (text.Content.Length == 0) return;
         var r = item.ScreenRect;
@@ -201,25 +251,25 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    TextLayout Layout(Text text, Rl.Font font, float size, float width)
+    private TextLayout Layout(Text text, Rl.Font font, float size, float width)
     {
         if (layouts.TryGetValue(text, out var cached) && ReferenceEquals(cached.Content, text.Content)
             && cached.Size == size && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap)
             return cached;
         var layout = new TextLayout { Content = text.Content, Size = size, Width = width, Bold = text.Bold, Wrap = text.Wrap };
         float spacing = FontSet.Spacing(size);
-        foreach (var paragraph in text.Content.Replace("\r", "").Split('\n'))
+        foreach (string paragraph in text.Content.Replace("\r", "").Split('\n'))
         {
             if (!text.Wrap || width <= 0)
             {
                 layout.Add(paragraph, Measure(font, paragraph, size, spacing));
                 continue;
             }
-            var words = paragraph.Split(' ');
+            string[] words = paragraph.Split(' ');
             var current = new StringBuilder();
-            foreach (var word in words)
+            foreach (string word in words)
             {
-                var candidate = current.Length == 0 ? word : current + " " + word;
+                string candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && Measure(font, candidate, size, spacing) > width + 0.5f)
                 {
                     layout.Add(current.ToString(), Measure(font, current.ToString(), size, spacing));
@@ -236,9 +286,12 @@ public sealed class UiRenderer : IDisposable
         return layout;
     }
 
-    static float Measure(Rl.Font font, string s, float size, float spacing) => s.Length == 0 ? 0 : MeasureTextEx(font, s, size, spacing).X;
+    private static float Measure(Rl.Font font, string s, float size, float spacing) => s.Length == 0 ? 0 : MeasureTextEx(font, s, size, spacing).X;
 
-    void SweepLayouts()
+    /// <summary>After a scene change: forgets the layouts of texts that went with it.</summary>
+    public void ReleaseUnused() => SweepLayouts();
+
+    private void SweepLayouts()
     {
         stale.Clear();
         foreach (var t in layouts.Keys)
@@ -248,7 +301,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose() => layouts.Clear();
 
-    sealed class TextLayout
+    private sealed class TextLayout
     {
         public required string Content;
         public required float Size;
@@ -259,7 +312,7 @@ public sealed class UiRenderer : IDisposable
 
         public void Add(string line, float width)
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            byte[] bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
             Encoding.UTF8.GetBytes(line, bytes);
             Lines.Add((bytes, width));
         }

@@ -7,7 +7,7 @@ namespace CovertDrop.Backend.Tests;
 /// <summary>The shooter's script commands headless, in the sandbox range.</summary>
 public sealed class ShooterScriptTests
 {
-    static ScriptDriver Run(IReadOnlyList<ScriptLine> script, out TestHost host)
+    private static ScriptDriver Run(IReadOnlyList<ScriptLine> script, out TestHost host)
     {
         host = new TestHost(Program.Catalogue());
         host.Load("FpsSandbox");
@@ -18,7 +18,7 @@ public sealed class ShooterScriptTests
         return driver;
     }
 
-    static string RepoFile(string relative)
+    private static string RepoFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "CovertDrop.slnx"))) return Path.Combine(dir.FullName, relative);
@@ -32,7 +32,7 @@ public sealed class ShooterScriptTests
         var driver = Run(script, out var host);
 
         Assert.Null(driver.Failure);
-        foreach (var kill in new[] { "Target10 by Pistol", "Target25 by SMG", "Target50 by Assault Rifle", "Target10 by Shotgun", "Target100 by Sniper Rifle" })
+        foreach (string? kill in new[] { "Target10 by Pistol", "Target25 by SMG", "Target50 by Assault Rifle", "Target10 by Shotgun", "Target100 by Sniper Rifle" })
             Assert.True(Log.Contains("Target down " + kill), kill);
         host.Dispose();
     }
@@ -43,7 +43,7 @@ public sealed class ShooterScriptTests
         var driver = Run(ScriptLine.ParseAll(File.ReadAllLines(RepoFile("tests/scripts/sandbox-squad-each-gun.txt"))), out var host);
 
         Assert.Null(driver.Failure);
-        foreach (var gun in new[] { "Pistol", "SMG", "Assault Rifle", "Shotgun", "Sniper Rifle" })
+        foreach (string? gun in new[] { "Pistol", "SMG", "Assault Rifle", "Shotgun", "Sniper Rifle" })
             Assert.True(Log.Contains("Sandbox: enemy down with the " + gun), gun);
         host.Dispose();
     }

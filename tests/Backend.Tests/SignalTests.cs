@@ -14,7 +14,7 @@ public sealed class SignalTests
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
-            foreach (var a in new[] { "--headless", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
+            foreach (string? a in new[] { "--headless", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
             using var game = Process.Start(psi)!;
             var stderr = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();

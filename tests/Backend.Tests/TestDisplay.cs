@@ -8,11 +8,11 @@ namespace CovertDrop.Backend.Tests;
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
-    Process? xvfb;
+    private Process? xvfb;
 
     public string Name { get; }
 
-    TestDisplay(string name, Process? server)
+    private TestDisplay(string name, Process? server)
     {
         Name = name;
         xvfb = server;
@@ -26,11 +26,11 @@ public sealed class TestDisplay : IDisposable
         return FindXvfb() == null ? "no display is set and Xvfb is not installed (apt-get install xvfb)" : null;
     }
 
-    static string? FindXvfb()
+    private static string? FindXvfb()
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {
-            var path = Path.Combine(dir, "Xvfb");
+            string path = Path.Combine(dir, "Xvfb");
             if (File.Exists(path)) return path;
         }
         return null;
@@ -38,14 +38,14 @@ public sealed class TestDisplay : IDisposable
 
     public static TestDisplay Open()
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return new TestDisplay(existing, null);
-        var exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
+        string exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
         for (int n = 90; n < 190; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (Taken(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (string? a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
@@ -58,12 +58,29 @@ public sealed class TestDisplay : IDisposable
         throw new InvalidOperationException("no free display number for Xvfb");
     }
 
+    // A lock naming a process that is gone is stale: the X server takes such a number over itself.
+    private static bool Taken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
     public void Dispose()
     {
         if (xvfb == null) return;
         if (!xvfb.HasExited)
         {
-            xvfb.Kill();
+            // asked to end, the server removes its lock and socket; killed outright, it leaves them behind
+            using (var term = Process.Start("kill", ["-TERM", xvfb.Id.ToString()])) term.WaitForExit(5000);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
             xvfb.WaitForExit(5000);
         }
         xvfb.Dispose();

@@ -13,8 +13,8 @@ public sealed class WindowTests
         var work = Directory.CreateTempSubdirectory("covertdrop-window-");
         try
         {
-            var shot = Path.Combine(work.FullName, "frame.png");
-            var script = Path.Combine(work.FullName, "shot.txt");
+            string shot = Path.Combine(work.FullName, "frame.png");
+            string script = Path.Combine(work.FullName, "shot.txt");
             File.WriteAllLines(script, new[] { "frames 20", "expect-text \"backend demo\"", $"screenshot {shot}", "quit" });
 
             var (code, output) = RunGame(display.Name, "--scene", "BackendDemo", "--script", script, "--data-dir", Path.Combine(work.FullName, "data"));
@@ -38,17 +38,17 @@ public sealed class WindowTests
         var work = Directory.CreateTempSubdirectory("covertdrop-window-");
         try
         {
-            var script = Path.Combine(work.FullName, "quit.txt");
+            string script = Path.Combine(work.FullName, "quit.txt");
             File.WriteAllLines(script, new[] { "frames 5", "quit" });
             // A default device on a sound card that is not there, and no sound server.
-            var alsa = Path.Combine(work.FullName, "alsa.conf");
+            string alsa = Path.Combine(work.FullName, "alsa.conf");
             File.WriteAllText(alsa, "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
             var noDevice = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa, ["PULSE_SERVER"] = "unix:" + Path.Combine(work.FullName, "none") };
 
             var (code, output) = RunGame(display.Name, noDevice, "--scene", "BackendDemo", "--script", script, "--data-dir", Path.Combine(work.FullName, "data"));
 
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
-            var lines = output.Split('\n');
+            string[] lines = output.Split('\n');
             Assert.Single(lines, l => l.Contains("No audio device"));
             Assert.DoesNotContain(lines, l => l.Contains("ALSA") || l.Contains("AUDIO:"));
             // Kept for whoever reads the log file.
@@ -60,17 +60,17 @@ public sealed class WindowTests
         }
     }
 
-    static (int Code, string Output) RunGame(string display, params string[] args) => RunGame(display, null, args);
+    private static (int Code, string Output) RunGame(string display, params string[] args) => RunGame(display, null, args);
 
-    static (int Code, string Output) RunGame(string display, Dictionary<string, string>? environment, params string[] args)
+    private static (int Code, string Output) RunGame(string display, Dictionary<string, string>? environment, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll");
+        string dll = Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         // a null sound device keeps the run quiet and the same on every machine
-        var alsa = Path.Combine(Path.GetTempPath(), "covertdrop-null-alsa.conf");
+        string alsa = Path.Combine(Path.GetTempPath(), "covertdrop-null-alsa.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         foreach (var (key, value) in environment ?? []) psi.Environment[key] = value;
@@ -85,7 +85,7 @@ public sealed class WindowTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    static unsafe (int Colours, float Brightest, float Darkest) Analyse(string png)
+    private static unsafe (int Colours, float Brightest, float Darkest) Analyse(string png)
     {
         var image = Rl.Raylib.LoadImage(png);
         try

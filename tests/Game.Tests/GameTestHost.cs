@@ -45,7 +45,7 @@ public sealed class GameTestHost : IDisposable
     public static Func<SceneCatalogue> CatalogueWithStandIns(params string[] names) => () =>
     {
         var catalogue = GameCatalogue.Create();
-        foreach (var name in names)
+        foreach (string name in names)
             if (catalogue.IndexOf(name) < 0) catalogue.Add(name, _ => new GameObject(name + " stand-in"));
         return catalogue;
     };

@@ -11,7 +11,7 @@ public sealed class Animator : Behaviour
 
     public event Action<string, bool>? ParameterChanged;
 
-    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
 
     public void SetBool(string name, bool value)
     {

@@ -167,7 +167,7 @@ public sealed class Transform : Component
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        foreach (string part in path.Split('/'))
         {
             Transform? next = null;
             foreach (var c in current.children)

@@ -41,12 +41,28 @@ internal sealed class PhysicsBody
     {
         var type = Rigidbody is null ? MotionType.Static
             : Rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (Body.MotionType != type) Body.MotionType = type;
+        if (Body.MotionType != type)
+        {
+            Body.MotionType = type;
+            // The tree kept no pairs between bodies that were not dynamic; re-entering it finds them afresh.
+            if (type == MotionType.Dynamic) ReenterTree();
+        }
         if (Rigidbody is not null)
         {
             Body.AffectedByGravity = Rigidbody.UseGravity;
             Wake();
         }
+    }
+
+    private void ReenterTree()
+    {
+        foreach (var c in Colliders)
+        {
+            if (c.Shape is null) continue;
+            Body.RemoveShape(c.Shape);
+            Body.AddShape(c.Shape);
+        }
+        ApplyMass();
     }
 
     /// <summary>Real masses instead of Jitter's unit density; a body without shapes keeps its default.</summary>

@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
             var c = newContacts[i];
             if ((c.A == a && c.B == b) || (c.A == b && c.B == a)) return;
         }
-        Vector3 relative = (Vector3)b.Body.Velocity - (Vector3)a.Body.Velocity;
+        var relative = (Vector3)b.Body.Velocity - (Vector3)a.Body.Velocity;
         newContacts.Add(new NewContact(a, b, relative));
     }
 

@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     private void Connect(CharacterJoint j, PhysicsBody a, PhysicsBody b)
     {
         var t = j.Transform;
-        Vector3 anchor = t.TransformPoint(j.Anchor);
+        var anchor = t.TransformPoint(j.Anchor);
         var axis = t.TransformDirection(j.Axis);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
 

@@ -195,7 +195,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(center - r, center + r);
         world.DynamicTree.Query(ref sink, in box);
         var sphere = new SphereSupport(radius);
-        JQuaternion identity = JQuaternion.Identity;
+        var identity = JQuaternion.Identity;
         JVector at = center;
         for (int i = 0; i < treeHits.Count; i++)
         {
@@ -203,8 +203,8 @@ public sealed partial class PhysicsWorld
             if (!Accepts(c)) continue;
             var body = c!.Body!.Body;
             var shape = c.Shape!;
-            JQuaternion ori = body.Orientation;
-            JVector pos = body.Position;
+            var ori = body.Orientation;
+            var pos = body.Position;
             if (NarrowPhase.Overlap(in sphere, in shape, in identity, in ori, in at, in pos)) results.Add(c);
         }
         ClearFilter();
@@ -239,8 +239,8 @@ public sealed partial class PhysicsWorld
             if (!Accepts(c)) continue;
             var body = c!.Body!.Body;
             var shape = c.Shape!;
-            JQuaternion shapeOri = body.Orientation;
-            JVector shapePos = body.Position;
+            var shapeOri = body.Orientation;
+            var shapePos = body.Position;
             if (!NarrowPhase.Collision(in capsule, in shape, in ori, in shapeOri, in at, in shapePos,
                     out _, out _, out var normal, out float depth)) continue;
             // The normal points from the capsule into the shape: move the other way.

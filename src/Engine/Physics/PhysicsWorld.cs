@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         world = new World();
         world.AllowDeactivation = false;
         world.BroadPhaseFilter = this;
+        world.DynamicTree.Filter = KeepPair;
         beginCollide = OnBeginCollide;
         InitQueries();
     }
@@ -231,6 +232,20 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     internal Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape s && colliderOf.TryGetValue(s, out var c) ? c : null;
 
+    /// <summary>
+    /// The tree's own pair filter, before any pair is stored: two bodies that are not dynamic never
+    /// touch (a crowd's hit zones moving among each other must not churn pairs), nor does a trigger
+    /// (its overlaps are queried). A collider turning into a trigger gets a new shape, and a body
+    /// turning dynamic re-enters the tree, so the verdict never goes stale.
+    /// </summary>
+    private bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
+        return ColliderOf(a) is not { IsTrigger: true } && ColliderOf(b) is not { IsTrigger: true };
+    }
+
     /// <summary>Triggers never collide, they only report overlaps; nor do bodies of one collision group (a ragdoll's parts).</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -273,17 +288,28 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
                 }
                 else
                 {
-                    // Moving at a velocity rather than jumping lets it push dynamic bodies.
+                    // Moving and turning at a velocity rather than jumping lets it push dynamic bodies,
+                    // and spares the tree a forced update every step.
                     pb.Body.Velocity = move / dt;
-                    pb.Body.Orientation = rot;
+                    pb.Body.AngularVelocity = TurnRate(pb.Body.Orientation, rot, dt);
                 }
-                pb.Body.AngularVelocity = JVector.Zero;
             }
             else if (pos != pb.LastPosition || rot != pb.LastRotation)
             {
                 pb.Teleport(pos, rot);
             }
         }
+    }
+
+    /// <summary>The world-space angular velocity that turns one orientation into another in dt.</summary>
+    private static JVector TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-6f) return JVector.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
 
     private void WriteBack(float dt)

@@ -67,7 +67,7 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
                 if (response.Content.Headers.ContentLength > cap) throw new InvalidDataException($"larger than {cap} bytes");
                 await using var stream = await response.Content.ReadAsStreamAsync();
                 using var buffer = new MemoryStream();
-                var chunk = new byte[81920];
+                byte[] chunk = new byte[81920];
                 int n;
                 while ((n = await stream.ReadAsync(chunk)) > 0)
                 {

@@ -38,7 +38,7 @@ public sealed class FakePlatform : IPlatformServices
     public void Download(string address, long maxBytes, Action<DownloadResult> done)
     {
         DownloadRequests.Add(address);
-        var result = !Downloads.TryGetValue(address, out var bytes) ? DownloadResult.Failed("404 (Not Found)")
+        var result = !Downloads.TryGetValue(address, out byte[]? bytes) ? DownloadResult.Failed("404 (Not Found)")
             : bytes.LongLength > maxBytes ? DownloadResult.Failed($"larger than {maxBytes} bytes")
             : new DownloadResult(bytes, null);
         if (HoldDownloads) heldDownloads.Add(() => done(result));

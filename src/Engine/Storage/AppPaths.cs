@@ -22,7 +22,7 @@ public sealed class AppPaths
     {
         if (!string.IsNullOrEmpty(dataDirOverride))
         {
-            var full = Path.GetFullPath(dataDirOverride);
+            string full = Path.GetFullPath(dataDirOverride);
             return new AppPaths(full, full);
         }
         env ??= Environment.GetEnvironmentVariable;
@@ -30,6 +30,46 @@ public sealed class AppPaths
         string data = XdgBase(env("XDG_DATA_HOME"), Path.Combine(home, ".local", "share"));
         string state = XdgBase(env("XDG_STATE_HOME"), Path.Combine(home, ".local", "state"));
         return new AppPaths(Path.Combine(data, AppId), Path.Combine(state, AppId));
+    }
+
+    /// <summary>
+    /// Creates the folder if needed and checks that the game can write in it: null when it can,
+    /// otherwise why not, in words for the one line the program prints before it stops.
+    /// </summary>
+    public static string? FolderProblem(string folder)
+    {
+        if (File.Exists(folder)) return "it is a file, not a folder";
+        for (string? parent = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+            if (File.Exists(parent)) return $"{parent} is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "the game is not allowed to create it";
+        }
+        catch (IOException ex)
+        {
+            return "it cannot be created: " + PlayerFile.Reason(ex);
+        }
+        // Named like the writer's temp files, so one left by a kill is cleaned up at the next start.
+        string probe = Path.Combine(folder, $".write-test.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "the game is not allowed to write in it";
+        }
+        catch (IOException ex)
+        {
+            return "nothing can be written in it: " + PlayerFile.Reason(ex);
+        }
+        return null;
     }
 
     private static string XdgBase(string? value, string fallback) =>

@@ -48,6 +48,59 @@ public static partial class AtomicFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save {what} to {path}: {ex.Message}");
+            SaveFailures.Report(path, what, ex);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temp files a killed run left in the folder: ours by their name, and only those whose
+    /// writer is gone (at start no write of this process is under way, so its own id counts as gone).
+    /// </summary>
+    public static int RemoveStaleTemps(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (string file in Directory.EnumerateFiles(folder, ".*.tmp"))
+        {
+            if (TempWriter(Path.GetFileName(file)) is not { } pid) continue;
+            if (pid != Environment.ProcessId && ProcessRuns(pid)) continue;
+            TryDelete(file);
+            if (!File.Exists(file))
+            {
+                removed++;
+                Log.Info($"Removed {file}, left by an earlier run that stopped while saving");
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>The writer's process id from ".NAME.PID.GUID.tmp", or null for any other name.</summary>
+    internal static int? TempWriter(string fileName)
+    {
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal)) return null;
+        string[] parts = fileName[1..^4].Split('.');
+        if (parts.Length < 3) return null;
+        string guid = parts[^1];
+        if (guid.Length != 32 || !guid.All(char.IsAsciiHexDigitLower)) return null;
+        return int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) && pid > 0
+            ? pid : null;
+    }
+
+    private static bool ProcessRuns(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
             return false;
         }
     }

@@ -29,15 +29,24 @@ public static class FieldJson
         return root.ToJsonString(Options);
     }
 
-    /// <summary>Applies the keys present in the text; throws <see cref="JsonException"/> on text that is not a JSON object.</summary>
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
+
+    /// <summary>
+    /// Applies the keys present in the text. Whatever is wrong with the text itself (not JSON, not an
+    /// object, a key twice, a value of the wrong type or out of range) is a <see cref="JsonException"/>.
+    /// </summary>
     public static void Overwrite(string json, object target)
     {
-        var node = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("Expected a JSON object.");
+        var node = JsonNode.Parse(json, documentOptions: StrictDocument) as JsonObject ?? throw new JsonException("Expected a JSON object.");
         var fields = Fields(target.GetType()).ToDictionary(f => f.Name);
         foreach (var (key, value) in node)
         {
             if (!fields.TryGetValue(key, out var field)) continue;
-            field.SetValue(target, value is null ? null : value.Deserialize(field.FieldType, Options));
+            object? v = value is null ? null : value.Deserialize(field.FieldType, Options);
+            // An infinity would load, then fail every later write of the object.
+            if ((v is float f && !float.IsFinite(f)) || (v is double d && !double.IsFinite(d)))
+                throw new JsonException($"The value of '{key}' is out of range.");
+            field.SetValue(target, v);
         }
     }
 

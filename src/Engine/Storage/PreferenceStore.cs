@@ -6,7 +6,8 @@ namespace CovertDrop.Engine;
 
 /// <summary>
 /// Integer, float and text values by key, kept between runs in one JSON file written atomically.
-/// An unreadable file is kept aside as *.bad and the store starts empty.
+/// An unreadable file is kept aside as *.bad and the store starts empty; an unreadable entry is
+/// skipped and the rest kept.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -71,7 +72,7 @@ public sealed class PreferenceStore
     {
         if (FilePath is null) return true;
         var root = new JsonObject();
-        foreach (var key in order)
+        foreach (string key in order)
         {
             var (kind, value) = values[key];
             root[key] = kind switch
@@ -88,35 +89,80 @@ public sealed class PreferenceStore
     private void Load(string path)
     {
         if (!File.Exists(path)) return;
+        var skipped = new List<string>();
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            var node = JsonNode.Parse(PlayerFile.ReadText(path), documentOptions: StrictJson) as JsonObject
                 ?? throw new JsonException("The preference file is not a JSON object.");
             foreach (var (key, entry) in node)
             {
-                if (entry is not JsonObject typed || typed.Count != 1) throw new JsonException($"Bad entry for '{key}'.");
-                var (name, v) = typed.First();
-                switch (name)
-                {
-                    case "int": SetInt(key, v!.GetValue<int>()); break;
-                    case "float": SetFloat(key, v!.GetValue<float>()); break;
-                    case "text": SetString(key, v!.GetValue<string>()); break;
-                    default: throw new JsonException($"Unknown value kind '{name}' for '{key}'.");
-                }
+                // One bad entry costs that entry only, not the coins and purchases beside it.
+                if (!TryLoadEntry(key, entry, out string? why)) skipped.Add($"'{key}' ({why})");
             }
+            if (skipped.Count > 0 && values.Count == 0) throw new JsonException("No entry could be read: " + string.Join(", ", skipped));
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             DeleteAll();
             string bad = path + ".bad";
             try
             {
-                File.Move(path, bad, true);
+                bad = PlayerFile.KeepAside(path);
             }
-            catch (IOException)
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
             }
             Log.Error($"The preference file {path} could not be read ({ex.Message}); it was kept as {bad} and the game starts with empty preferences.");
+            return;
+        }
+        if (skipped.Count == 0) return;
+        string kept;
+        try
+        {
+            kept = "kept as " + PlayerFile.KeepAside(path, copy: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            kept = $"not kept aside ({ex.Message})";
+        }
+        Log.Error($"The preference file {path} has entries that could not be read, skipped: {string.Join(", ", skipped)}; the file was {kept} and the other {values.Count} entries were kept.");
+        // Written again now, so the next start does not meet the same entries and keep another copy.
+        Save();
+    }
+
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
+    private bool TryLoadEntry(string key, JsonNode? entry, out string? why)
+    {
+        why = null;
+        if (entry is not JsonObject typed || typed.Count != 1)
+        {
+            why = "not one typed value";
+            return false;
+        }
+        var (name, v) = typed.First();
+        if (v is not JsonValue value)
+        {
+            why = $"no {name} value";
+            return false;
+        }
+        switch (name)
+        {
+            case "int" when value.TryGetValue(out int i):
+                SetInt(key, i);
+                return true;
+            case "float" when value.TryGetValue(out float f) && float.IsFinite(f):
+                SetFloat(key, f);
+                return true;
+            case "text" when value.TryGetValue(out string? t):
+                SetString(key, t);
+                return true;
+            case "int" or "float" or "text":
+                why = $"not a usable {name}";
+                return false;
+            default:
+                why = $"unknown kind '{name}'";
+                return false;
         }
     }
 

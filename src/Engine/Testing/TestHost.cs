@@ -20,6 +20,7 @@ public sealed class TestHost : IDisposable
         Paths = new AppPaths(DataFolder, DataFolder);
         Log.EchoToStderr = false;
         Log.ClearMemory();
+        SaveFailures.Clear();
         Platform = new FakePlatform();
         Catalogue = catalogue ?? new SceneCatalogue().Add("Test", _ => { });
         Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferenceFileName));

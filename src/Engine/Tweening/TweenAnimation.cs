@@ -51,7 +51,7 @@ public sealed class TweenAnimation : Behaviour
         }
         if (Kind == TweenKind.Fade && FromFloat is { } a && GetComponent<CanvasGroup>() is { } g0) g0.Alpha = a;
 
-        Tween tween = Kind switch
+        var tween = Kind switch
         {
             TweenKind.Move => t.DoMove(EndValue, Duration),
             TweenKind.LocalMove => t.DoLocalMove(EndValue, Duration),

@@ -38,7 +38,7 @@ public static class Tweens
     public static Tween DoLocalRotate(this Transform t, Vector3 endEuler, float duration)
     {
         var end = EulerMath.FromEuler(endEuler);
-        Quaternion from = Quaternion.Identity;
+        var from = Quaternion.Identity;
         return Runner.Add(new Tween(t, duration, () => from = t.LocalRotation,
             k => t.LocalRotation = k >= 1f ? end : Quaternion.Slerp(from, end, k)));
     }
@@ -46,7 +46,7 @@ public static class Tweens
     public static Tween DoRotate(this Transform t, Vector3 endEuler, float duration)
     {
         var end = EulerMath.FromEuler(endEuler);
-        Quaternion from = Quaternion.Identity;
+        var from = Quaternion.Identity;
         return Runner.Add(new Tween(t, duration, () => from = t.Rotation,
             k => t.Rotation = k >= 1f ? end : Quaternion.Slerp(from, end, k)));
     }

@@ -81,7 +81,7 @@ public sealed class RectTransform : Behaviour
     {
         get
         {
-            Layout(EngineLoop.Current.UI.CanvasSize, out var r, out var o, out var s);
+            Layout(EngineLoop.Current.UI.CanvasSize, out var r, out var o, out float s);
             return new Rect(o.X + r.X * s, o.Y + r.Y * s, r.Width * s, r.Height * s);
         }
     }

@@ -101,7 +101,7 @@ public static class Models
     {
         var random = new Random(seed);
         float p1 = (float)random.NextDouble() * 6f, p2 = (float)random.NextDouble() * 6f, p3 = (float)random.NextDouble() * 6f;
-        var h = new float[resolution, resolution];
+        float[,] h = new float[resolution, resolution];
         for (int z = 0; z < resolution; z++)
             for (int x = 0; x < resolution; x++)
             {

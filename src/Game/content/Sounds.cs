@@ -35,7 +35,7 @@ public static class Sounds
         float[][] chords = [[220f, 261.63f, 329.63f], [174.61f, 220f, 261.63f], [130.81f, 196f, 261.63f], [196f, 246.94f, 293.66f]];
         int bar = (int)(t / 1.6f) % 4;
         float inBar = t % 1.6f;
-        var chord = chords[bar];
+        float[] chord = chords[bar];
         float bass = Sine(chord[0] / 2f, t) * 0.22f * (0.6f + 0.4f * Decay(inBar % 0.4f, 5f));
         float pad = (Sine(chord[0], t) + Sine(chord[1], t) + Sine(chord[2], t)) * 0.05f;
         int step = (int)(inBar / 0.2f) % 3;
@@ -47,7 +47,7 @@ public static class Sounds
     private static AudioClip Make(string name, float seconds, Func<float, int, float> wave)
     {
         int n = (int)(seconds * Rate);
-        var samples = new float[n];
+        float[] samples = new float[n];
         for (int i = 0; i < n; i++) samples[i] = Math.Clamp(wave(i / (float)Rate, i), -1f, 1f);
         return new AudioClip(name, samples, Rate);
     }

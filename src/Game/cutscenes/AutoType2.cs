@@ -46,7 +46,7 @@ public sealed class AutoType2 : Behaviour
 
     private IEnumerator TypeText()
     {
-        var line = message ?? string.Empty;
+        string line = message ?? string.Empty;
         var label = txtStory!;
         var source = sound is null ? null : GetComponent<AudioSource>();
         for (int i = 0; i < line.Length; i++)

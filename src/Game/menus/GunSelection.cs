@@ -12,6 +12,7 @@ public sealed class GunSelection : Behaviour
 {
     public const string NotEnoughCoinsMessage = "You don't have enough coins";
     public const string PurchasedMessage = "Successfully Purchased";
+    public const string PurchaseNotSavedMessage = VOK_PlayerSelection.PurchaseNotSavedMessage;
     public const string LoadingScene = "LoadingScen";
 
     public AudioClip? BtnClickClip;
@@ -71,8 +72,16 @@ public sealed class GunSelection : Behaviour
             return;
         }
         price = GunSpecsClass[value].Price;
-        prefs.Coins -= price;
-        SetUnlockFlag(value, 1);
+        // Coins and the gun's flag in one save: both reach the disk, or neither does.
+        if (!prefs.ChangeTogether(() =>
+        {
+            prefs.Coins -= price;
+            SetUnlockFlag(value, 1);
+        }))
+        {
+            panel?.PurchasesPanelTextShow(PurchaseNotSavedMessage);
+            return;
+        }
         Log.Info("value" + Numbers.Decimal(value) + Numbers.Decimal(UnlockFlag(value)));
         CheckGunStatus(value);
         panel?.ShowCoins();

@@ -86,12 +86,12 @@ public sealed class InappOrRewardedScript : Behaviour
         switch (a)
         {
             case 0: preferences.Removeads = 1; break;
-            case 1: preferences.Coins += 50; break;
-            case 2: preferences.Coins += 100; break;
-            case 3: preferences.Coins += 200; break;
-            case 4: preferences.Coins += 350; break;
+            case 1: preferences.AddCoins(50); break;
+            case 2: preferences.AddCoins(100); break;
+            case 3: preferences.AddCoins(200); break;
+            case 4: preferences.AddCoins(350); break;
             case 6:
-                preferences.Coins += RewardedCoins;
+                preferences.AddCoins(RewardedCoins);
                 StartSequence(nameof(PurchasesUccess), RewardedMessage);
                 break;
         }

@@ -17,6 +17,7 @@ public sealed class VOK_PlayerSelection : Behaviour
     public const string PurchasedText = "PURCHASED";
     public const string NotEnoughCoinsMessage = "You don't have enough coins";
     public const string PurchasedMessage = "Successfully Purchased";
+    public const string PurchaseNotSavedMessage = "Purchase not saved, coins kept";
     public const string GunSelectionScene = "GunSelection";
 
     public Scenes nextScene;
@@ -153,20 +154,30 @@ public sealed class VOK_PlayerSelection : Behaviour
             panel?.PurchasesPanelTextShow(NotEnoughCoinsMessage);
             return;
         }
-        UnlockingPlayers(currentPlayer);
+        bool saved = Unlock(currentPlayer);
         panel?.ShowCoins();
-        panel?.PurchasesPanelTextShow(PurchasedMessage);
+        panel?.PurchasesPanelTextShow(saved ? PurchasedMessage : PurchaseNotSavedMessage);
     }
 
-    public void UnlockingPlayers(int playerID)
+    public void UnlockingPlayers(int playerID) => Unlock(playerID);
+
+    // Ownership lives in the progress file and coins in the preference store: two saves. The agent is
+    // saved as owned first, so a crash between them leaves it owned and not yet paid, never paid and
+    // not owned; if the agent cannot be saved, nothing is taken.
+    private bool Unlock(int playerID)
     {
-        if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID);
+        if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID, true);
+        if (!VOK_LoadSaved.SaveProgress())
+        {
+            if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID, false);
+            return false;
+        }
         var prefs = Preferences.Instance;
         prefs.Coins -= players[currentPlayer].coinsRequired;
         SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(prefs.Coins));
         players[currentPlayer].purchased = true;
         GetPlayerInfo();
-        VOK_LoadSaved.SaveProgress();
+        return true;
     }
 
     public void PlayLevel()
@@ -196,17 +207,17 @@ public sealed class VOK_PlayerSelection : Behaviour
         _ => false,
     };
 
-    private static void SetOwnershipFlag(int index)
+    private static void SetOwnershipFlag(int index, bool owned)
     {
         var record = Record;
         switch (index)
         {
-            case 1: record.player2Unlocked = true; break;
-            case 2: record.player3Unlocked = true; break;
-            case 3: record.player4Unlocked = true; break;
-            case 4: record.player5Unlocked = true; break;
-            case 5: record.player6Unlocked = true; break;
-            case 6: record.player7Unlocked = true; break;
+            case 1: record.player2Unlocked = owned; break;
+            case 2: record.player3Unlocked = owned; break;
+            case 3: record.player4Unlocked = owned; break;
+            case 4: record.player5Unlocked = owned; break;
+            case 5: record.player6Unlocked = owned; break;
+            case 6: record.player7Unlocked = owned; break;
         }
     }
 

@@ -46,7 +46,7 @@ public sealed partial class GameManager
     private IEnumerator waitlevelComplete()
     {
         fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
-        Preferences.Instance.Coins += Record.RewardAmount;
+        Preferences.Instance.AddCoins(Record.RewardAmount);
         SaveLevel();
         Log.Info("Level Complete");
         yield return Wait.Seconds(1.5f);

@@ -106,7 +106,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         if (UiImage is not null && player >= 0 && player < PlayerImages.Length) UiImage.RenderTexture = PlayerImages[player];
         Snow?.SetActive(Mode == 4);
         RandomNum = Random.Next(0, 3);
-        var tips = statsLevelCompleteClass.TipsString;
+        string[] tips = statsLevelCompleteClass.TipsString;
         if (statsLevelCompleteClass.tipText is not null && RandomNum < tips.Length)
             statsLevelCompleteClass.tipText.Content = tips[RandomNum];
     }
@@ -161,7 +161,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     }
 
     /// <summary>The doubled reward, paid by the coin panel when the double-reward video paid out.</summary>
-    public void CoinsDoubleFunction() => Preferences.Instance.Coins += 2 * Record.RewardAmount;
+    public void CoinsDoubleFunction() => Preferences.Instance.AddCoins(2 * Record.RewardAmount);
 
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

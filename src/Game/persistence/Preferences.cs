@@ -55,33 +55,68 @@ public sealed class Preferences
 
     private string GunsUnlockKey => "gunsUnlock" + Numbers.Decimal(num);
 
-    public int Level { get => _level; set { _level = value; Save(); } }
-    public int LevelUnlock { get => _levelUnlock; set { _levelUnlock = value; Save(); } }
-    public int Score { get => _score; set { _score = value; Save(); } }
-    public int RateUs { get => _rateUs; set { _rateUs = value; Save(); } }
-    public int Control { get => _control; set { _control = value; Save(); } }
-    public int SwordSelected { get => _SwordSelected; set { _SwordSelected = value; Save(); } }
-    public int Sword1Unlock { get => _Sword1Unlock; set { _Sword1Unlock = value; Save(); } }
-    public int Sword2Unlock { get => _Sword2Unlock; set { _Sword2Unlock = value; Save(); } }
-    public int Removeads { get => _removeads; set { _removeads = value; Save(); } }
-    public int Unlocklevels { get => _unlocklevels; set { _unlocklevels = value; Save(); } }
-    public int ModeSelections { get => _modeSelection; set { _modeSelection = value; Save(); } }
-    public int ModePurchse { get => _modePurchse; set { _modePurchse = value; Save(); } }
+    public int Level { get => _level; set { _level = value; Changed(); } }
+    public int LevelUnlock { get => _levelUnlock; set { _levelUnlock = value; Changed(); } }
+    public int Score { get => _score; set { _score = value; Changed(); } }
+    public int RateUs { get => _rateUs; set { _rateUs = value; Changed(); } }
+    public int Control { get => _control; set { _control = value; Changed(); } }
+    public int SwordSelected { get => _SwordSelected; set { _SwordSelected = value; Changed(); } }
+    public int Sword1Unlock { get => _Sword1Unlock; set { _Sword1Unlock = value; Changed(); } }
+    public int Sword2Unlock { get => _Sword2Unlock; set { _Sword2Unlock = value; Changed(); } }
+    public int Removeads { get => _removeads; set { _removeads = value; Changed(); } }
+    public int Unlocklevels { get => _unlocklevels; set { _unlocklevels = value; Changed(); } }
+    public int ModeSelections { get => _modeSelection; set { _modeSelection = value; Changed(); } }
+    public int ModePurchse { get => _modePurchse; set { _modePurchse = value; Changed(); } }
 
     /// <summary>The spendable coin balance of every shop and reward.</summary>
-    public int Coins { get => _coins; set { _coins = value; Save(); } }
+    public int Coins { get => _coins; set { _coins = value; Changed(); } }
 
     /// <summary>Index of the selected gun.</summary>
-    public int GunId { get => _GunID; set { _GunID = value; Save(); } }
+    public int GunId { get => _GunID; set { _GunID = value; Changed(); } }
 
-    public int Gun1Unlock { get => _gun1Unlock; set { _gun1Unlock = value; Save(); } }
-    public int Gun2Unlock { get => _gun2Unlock; set { _gun2Unlock = value; Save(); } }
-    public int Gun3Unlock { get => _gun3Unlock; set { _gun3Unlock = value; Save(); } }
-    public int Gun4Unlock { get => _gun4Unlock; set { _gun4Unlock = value; Save(); } }
-    public int GunsUnlockMethod { get => _gunsUnlock; set { _gunsUnlock = value; Save(); } }
+    public int Gun1Unlock { get => _gun1Unlock; set { _gun1Unlock = value; Changed(); } }
+    public int Gun2Unlock { get => _gun2Unlock; set { _gun2Unlock = value; Changed(); } }
+    public int Gun3Unlock { get => _gun3Unlock; set { _gun3Unlock = value; Changed(); } }
+    public int Gun4Unlock { get => _gun4Unlock; set { _gun4Unlock = value; Changed(); } }
+    public int GunsUnlockMethod { get => _gunsUnlock; set { _gunsUnlock = value; Changed(); } }
 
     /// <summary>1 once the new-user reward has been paid.</summary>
-    public int FirstTimeReward { get => _FirstTimeRewardInt; set { _FirstTimeRewardInt = value; Save(); } }
+    public int FirstTimeReward { get => _FirstTimeRewardInt; set { _FirstTimeRewardInt = value; Changed(); } }
+
+    /// <summary>Adds coins, stopping at the largest balance instead of wrapping round to a negative one.</summary>
+    public void AddCoins(int amount) => Coins = AddClamped(Coins, amount);
+
+    /// <summary>A coin sum that stops at the ends of the range instead of wrapping.</summary>
+    public static int AddClamped(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
+    private int batching;
+
+    private void Changed()
+    {
+        if (batching == 0) Save();
+    }
+
+    /// <summary>
+    /// Makes several changes in one save, so they reach the disk together or not at all. When the disk
+    /// refuses, the view and the store return to what they were before and the result is false.
+    /// </summary>
+    public bool ChangeTogether(Action change)
+    {
+        var before = (Preferences)MemberwiseClone();
+        batching++;
+        try
+        {
+            change();
+        }
+        finally
+        {
+            batching--;
+        }
+        if (Save()) return true;
+        before.WriteKeys();
+        Load();
+        return false;
+    }
 
     public void Load()
     {
@@ -107,7 +142,14 @@ public sealed class Preferences
         _FirstTimeRewardInt = PlayerPrefs.GetInt("firstTimeRewardInt", 0);
     }
 
-    public void Save()
+    /// <summary>Writes all twenty keys and flushes the store; false when the disk refused (already logged).</summary>
+    public bool Save()
+    {
+        WriteKeys();
+        return PlayerPrefs.Save();
+    }
+
+    private void WriteKeys()
     {
         PlayerPrefs.SetInt("level", _level);
         PlayerPrefs.SetInt("levelUnlock", _levelUnlock);
@@ -129,7 +171,6 @@ public sealed class Preferences
         PlayerPrefs.SetInt("gun4Unlock", _gun4Unlock);
         PlayerPrefs.SetInt(GunsUnlockKey, _gunsUnlock);
         PlayerPrefs.SetInt("firstTimeRewardInt", _FirstTimeRewardInt);
-        PlayerPrefs.Save();
     }
 
     /// <summary>Empties the whole store, other owners' keys too, and returns every field to its default.</summary>

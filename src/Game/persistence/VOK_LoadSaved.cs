@@ -33,12 +33,13 @@ public static class VOK_LoadSaved
 
     /// <summary>
     /// Stores a fresh digest and rewrites the whole file. The write is atomic, so a cut-off save never
-    /// leaves a file that would fail the check; a refused write is logged and play goes on.
+    /// leaves a file that would fail the check; a refused write is logged, play goes on, and the result
+    /// is false.
     /// </summary>
-    public static void SaveProgress()
+    public static bool SaveProgress()
     {
         Live.hashOfSaveData = CurrentDigest();
-        AtomicFile.TryWriteAllText(GetSavePath(), FieldJson.ToJson(Live), "the progress");
+        return AtomicFile.TryWriteAllText(GetSavePath(), FieldJson.ToJson(Live), "the progress");
     }
 
     public static void LoadProgress()
@@ -51,23 +52,41 @@ public static class VOK_LoadSaved
             return;
         }
 
+        // Only what a bad file raises (its text, its values, the disk) sets it aside; anything else is
+        // a fault of ours and must not cost the player a good file.
+        var record = Live;
+        string text;
         try
         {
-            FieldJson.Overwrite(File.ReadAllText(path, Encoding.UTF8), Live);
+            text = PlayerFile.ReadText(path);
+            FieldJson.Overwrite(text, record);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException
-            or FormatException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             StartOverFromUnreadable(path, ex);
             return;
         }
 
-        if (CurrentDigest() == Live.hashOfSaveData) return;
+        if (CurrentDigest() == record.hashOfSaveData) return;
 
         VOK_SaveData.Instance = new VOK_SaveData();
+        KeepChangedFile(path);
         DeleteProgress();
         SaveProgress();
         Log.Error("Save file modification detected, Resetting your progress !");
+    }
+
+    // A changed file may be one flipped bit on a player's disk: keep it before the reset writes over it.
+    private static void KeepChangedFile(string path)
+    {
+        try
+        {
+            Log.Info($"The changed progress file {path} was kept as {PlayerFile.KeepAside(path)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The changed progress file {path} could not be kept aside: {ex.Message}");
+        }
     }
 
     public static void DeleteProgress()
@@ -88,10 +107,9 @@ public static class VOK_LoadSaved
     // An unreadable file is not tampering: keep it for a look by hand and start a new game beside it.
     private static void StartOverFromUnreadable(string path, Exception ex)
     {
-        string bad = path + ".bad";
         try
         {
-            File.Move(path, bad, true);
+            string bad = PlayerFile.KeepAside(path);
             Log.Error($"The progress file {path} could not be read ({ex.Message}); it was kept as {bad} and a new game was started.");
         }
         catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)

@@ -13,6 +13,9 @@ public sealed class VOK_SaveData
     public static VOK_SaveData Loaded =>
         Instance ?? throw new InvalidOperationException("The progress record is used before the game was initialised.");
 
+    /// <summary>Adds level-reward coins, stopping at the largest count instead of wrapping.</summary>
+    public void AddCoins(int amount) => coins = Preferences.AddClamped(coins, amount);
+
     public bool removeAds;
     public bool soundEnable = true;
     public bool musicEnable = true;

@@ -25,7 +25,7 @@ public static class GameCatalogue
         catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
         catalogue.Add(LoadingScene.Name, LoadingScene.Build);
         catalogue.Add(GamePlayFreeScene.Name, GamePlayFreeScene.Build);
-        // "GamePlaySimple"
+        catalogue.Add(GamePlaySimpleScene.Name, GamePlaySimpleScene.Build);
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
         // the mission's environment scenes, added beside "GamePlayFree" by selection index

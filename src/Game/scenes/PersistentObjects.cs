@@ -10,7 +10,8 @@ using CovertDrop.Kits.Ads;
 namespace CovertDrop.Game.SceneBuilders;
 
 /// <summary>
-/// The objects that outlive every scene: the advert mediation, the screen fade and the coin panel.
+/// The objects that outlive every scene: the advert mediation, the screen fade, the coin panel and
+/// the notice of a refused save.
 /// The first scene creates them before the main menu starts; later calls find them and do nothing.
 /// </summary>
 public static class PersistentObjects
@@ -24,6 +25,9 @@ public static class PersistentObjects
         if (Fader.Instance is null) DontDestroy(FadeOverlay.Build("Fader", FaderSortOrder));
         if (EngineObject.FindObjectOfType<InappOrRewardedScript>() is null) CreateCoinPanel();
         if (!EngineObject.IsAlive(VOK_Settings.Instance)) SettingsPanel.Build();
+        if (EngineObject.FindObjectOfType<SaveFailureNotice>() is null) SaveFailureNotice.Build();
+        if (!EngineObject.IsAlive(ControlsPanel.Current)) ControlsPanel.Build();
+        ControlsSettings.Instance.Apply();
     }
 
     private static void CreateMediation()
@@ -94,8 +98,8 @@ public static class PersistentObjects
             var (index, name, label) = Packs[i];
             var button = Ui.Button(card.Transform, name, label, () => panel.RewardsFunction(index),
                 index == 0 ? ButtonStyle.Secondary : ButtonStyle.Gold, Theme.BodySize);
-            var column = i % 2;
-            var row = i / 2;
+            int column = i % 2;
+            int row = i / 2;
             button.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(column == 0 ? -160 : 160, 96 + row * 80), new Vector2(290, 60), new Vector2(0.5f, 0f));
             // Nothing is on offer behind this row yet.
             if (index == 5) button.Interactable = false;

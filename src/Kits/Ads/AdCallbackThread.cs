@@ -32,7 +32,7 @@ public sealed class AdCallbackThread : IAdCallbackDispatcher, IDisposable
     /// <summary>Blocks until every posted callback has run (or the timeout passed).</summary>
     public bool WaitIdle(int timeoutMs = 5000)
     {
-        var until = Environment.TickCount64 + timeoutMs;
+        long until = Environment.TickCount64 + timeoutMs;
         while (Volatile.Read(ref pending) > 0)
         {
             if (Environment.TickCount64 > until) return false;

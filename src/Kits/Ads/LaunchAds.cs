@@ -20,6 +20,7 @@ public sealed class LaunchAds
     private static EngineLoop? loop;
 
     private bool setUpDone;
+    private bool splashAsked;
     private GameObject? splash;
     private GameObject? exitDialog;
 
@@ -64,12 +65,17 @@ public sealed class LaunchAds
         }
     }
 
-    /// <summary>Shows the splash advert the first time it is asked in a run; later calls do nothing.</summary>
+    /// <summary>
+    /// Shows the splash advert the first time it is asked in a run; later calls do nothing. The one
+    /// chance is taken then: without a fill the run has no splash advert.
+    /// </summary>
     public void ShowSplash(SplashSettings? settings = null)
     {
-        if (SplashShown) return;
+        if (splashAsked) return;
         SetUp();
         if (SetUpFailed) return;
+        splashAsked = true;
+        if (!AdNetwork.NextFill()) return;
         SplashShown = true;
         settings ??= new SplashSettings();
         splash = AdNetwork.CreateOverlayRoot("SplashAd", 30);
@@ -98,7 +104,8 @@ public sealed class LaunchAds
     }
 
     /// <summary>
-    /// A back-press: opens the exit dialog (with its advert when the network is set up).
+    /// A back-press: opens the exit dialog (with its advert when the network is set up and one
+    /// fills; the dialog itself always opens, since it is the way to quit).
     /// Quitting ends the game; staying closes the dialog. Returns whether the press was handled.
     /// </summary>
     public bool OnBackPressed()
@@ -107,11 +114,13 @@ public sealed class LaunchAds
         if (IsExitDialogOpen) return true;
         exitDialog = AdNetwork.CreateOverlayRoot("ExitAd", 40);
         AdWidgets.Blocker(exitDialog.Transform);
+        bool advertShown = !SetUpFailed && AdNetwork.NextFill();
         var card = AdWidgets.Image(exitDialog.Transform, "Card", AdWidgets.Card, 16f);
-        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 400));
+        // Without an advert the card closes up around the question and its buttons.
+        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, advertShown ? 400 : 220));
         var question = AdWidgets.Text(card.Transform, "Question", "Do you want to quit?", 36, AdWidgets.Ink, bold: true);
         question.Rect.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(600, 60), new Vector2(0.5f, 0f));
-        if (!SetUpFailed)
+        if (advertShown)
         {
             var advert = AdWidgets.Image(card.Transform, "Advert", new Color(0.86f, 0.9f, 0.98f), 10f);
             advert.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(560, 150));

@@ -37,7 +37,7 @@ public sealed class DesktopDownloadTests : IDisposable
             {
                 return;
             }
-            var body = context.Request.Url!.AbsolutePath switch
+            byte[]? body = context.Request.Url!.AbsolutePath switch
             {
                 "/list.xml" => "<games><count id=\"1\"/></games>"u8.ToArray(),
                 "/big.bin" => new byte[200_000],

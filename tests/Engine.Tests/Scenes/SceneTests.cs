@@ -79,7 +79,7 @@ public class SceneTests
     {
         using var host = new TestHost(Catalogue());
         host.Load("Level");
-        var before = Names(host);
+        string[] before = Names(host);
 
         host.Loop.Scenes.LoadScene(name);
         host.Loop.Scenes.LoadSceneAdditive(name);

@@ -23,4 +23,41 @@ public class AppPathsTests
 
         Assert.Equal(("/tmp/run1", "/tmp/run1"), (paths.DataFolder, paths.LogFolder));
     }
+
+    [Fact]
+    public void FolderProblem_UsableFolder_CreatesItAndLeavesNothingBehind()
+    {
+        var tmp = Directory.CreateTempSubdirectory("covertdrop-paths-");
+        try
+        {
+            string folder = Path.Combine(tmp.FullName, "a", "b");
+
+            Assert.Null(AppPaths.FolderProblem(folder));
+            Assert.True(Directory.Exists(folder));
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            tmp.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void FolderProblem_FolderWithoutWriteRights_SaysSo()
+    {
+        // root may write anywhere, so only an ordinary user can see this refusal
+        if (!OperatingSystem.IsLinux() || Environment.UserName == "root") return;
+        var tmp = Directory.CreateTempSubdirectory("covertdrop-paths-");
+        try
+        {
+            File.SetUnixFileMode(tmp.FullName, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+            Assert.Equal("the game is not allowed to write in it", AppPaths.FolderProblem(tmp.FullName));
+        }
+        finally
+        {
+            File.SetUnixFileMode(tmp.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            tmp.Delete(true);
+        }
+    }
 }

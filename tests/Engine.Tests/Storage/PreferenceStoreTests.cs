@@ -72,4 +72,74 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(FilePath + ".bad"));
         Assert.Contains(Log.Errors, e => e.Contains(".bad"));
     }
+
+    [Theory]
+    [InlineData("wrong type", "{\"int\": \"many\"}")]
+    [InlineData("number too large", "{\"int\": 99999999999}")]
+    [InlineData("fraction for an int", "{\"int\": 2.5}")]
+    [InlineData("infinite float", "{\"float\": 1e40}")]
+    [InlineData("no value", "{\"int\": null}")]
+    [InlineData("unknown kind", "{\"colour\": 3}")]
+    [InlineData("not typed", "7")]
+    public void Load_OneBadEntry_SkipsItAndKeepsTheRest(string kind, string badEntry)
+    {
+        using var host = new TestHost();
+        string content = $"{{\"coins\": {{\"int\": 3450}}, \"Broken\": {badEntry}, \"gun2Unlock\": {{\"int\": 1}}, \"Name\": {{\"text\": \"Q\"}}}}";
+        File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.Equal((3450, 1, "Q"), (store.GetInt("coins"), store.GetInt("gun2Unlock"), store.GetString("Name")));
+        Assert.False(store.HasKey("Broken"), kind);
+        Assert.Contains(Log.Errors, e => e.Contains("'Broken'") && e.Contains(".bad"));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".bad"));
+        Log.ClearMemory();
+        Assert.Equal(3450, new PreferenceStore(FilePath).GetInt("coins"));
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Load_SecondUnreadableFile_KeptBesideTheFirst()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(FilePath, "{ first");
+        _ = new PreferenceStore(FilePath);
+        File.WriteAllText(FilePath, "{ second");
+
+        _ = new PreferenceStore(FilePath);
+
+        var kept = Directory.GetFiles(folder, "preferences.json*.bad").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "{ first", "{ second" }, kept);
+    }
+
+    [Fact]
+    public void Load_FileFarLargerThanTheGameWrites_IsNotReadButKeptAside()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(FilePath, "{\"coins\": {\"int\": 5}, \"pad\": {\"text\": \"" + new string('x', PlayerFile.MaxBytes) + "\"}}");
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.Empty(store.Keys);
+        Assert.True(File.Exists(FilePath + ".bad"));
+        Assert.Contains(Log.Errors, e => e.Contains("larger than"));
+    }
+
+    [Fact]
+    public async Task Load_NamedPipeInPlaceOfTheFile_StartsEmptyInsteadOfWaiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var host = new TestHost();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath])) await mkfifo.WaitForExitAsync();
+
+        var load = Task.Run(() => new PreferenceStore(FilePath));
+        bool ended = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load;
+        // a reader left waiting is let go by a writer
+        if (!ended) await File.WriteAllTextAsync(FilePath, "");
+
+        Assert.True(ended, "the store waits on the pipe");
+        Assert.Empty((await load).Keys);
+        Assert.True(File.Exists(FilePath + ".bad"));
+        Assert.Contains(Log.Errors, e => e.Contains("not a regular file"));
+    }
 }

@@ -47,7 +47,7 @@ public class PadAndScaleTests
         var clicks = Menu(host);
         host.Loop.UI.Focus(null);
 
-        foreach (var y in new[] { 0.9f, 1f, 0.8f, 0.1f, 0.7f, 0f })
+        foreach (float y in new[] { 0.9f, 1f, 0.8f, 0.1f, 0.7f, 0f })
         {
             pad.StickY = y;
             host.Tick();
@@ -85,8 +85,9 @@ public class PadAndScaleTests
         { 1280, 720, 1f, 1f },
         { 1280, 720, 0.8f, 0.8f },
         { 1280, 720, 0.5f, 0.8f },
-        { 1280, 720, 1.5f, 1.125f },
-        { 2560, 1440, 1.5f, 2.25f },
+        { 1280, 720, 1.5f, 1.0909f },
+        { 2560, 1440, 1.5f, 2.1818f },
+        { 2560, 1440, 1.05f, 2.1f },
         { 1920, 1080, float.NaN, 1.5f },
     };
 

@@ -45,7 +45,7 @@ public class AutoType2Tests
         for (int i = 0; i < 200; i++)
         {
             host.Tick();
-            var shown = stage.Label.Content;
+            string shown = stage.Label.Content;
             Assert.StartsWith(shown, "Go now");
             Assert.InRange(shown.Length - last, 0, 1);
             last = shown.Length;

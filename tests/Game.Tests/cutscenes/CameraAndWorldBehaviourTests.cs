@@ -144,7 +144,7 @@ public class CameraAndWorldBehaviourTests
             fader.IsChk = isChk;
         }));
         host.Loop.Start("Fence");
-        var alphas = new float[frames];
+        float[] alphas = new float[frames];
         for (int i = 0; i < frames; i++)
         {
             host.Tick();
@@ -157,7 +157,7 @@ public class CameraAndWorldBehaviourTests
     public void FadeIn_FromStart_TurnsFirstAtPointOneAndRunsATriangleWave()
     {
         // Start sets 0.4 whatever the material held; each frame then steps 0.1.
-        var alphas = FenceAlphas(40, new Color(0.2f, 0.3f, 0.4f, 0.9f));
+        float[] alphas = FenceAlphas(40, new Color(0.2f, 0.3f, 0.4f, 0.9f));
         float[] expected = [0.3f, 0.2f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1.0f, 0.9f, 0.8f];
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], alphas[i], 3);
 

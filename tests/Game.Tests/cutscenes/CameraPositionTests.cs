@@ -14,7 +14,7 @@ public class CameraPositionTests
         public float ButtonFirstSeen = float.NaN;
         public float DoorZMovedBeforeX = float.NaN;
 
-        public float this[string moment] => At.TryGetValue(moment, out var t) ? t : float.NaN;
+        public float this[string moment] => At.TryGetValue(moment, out float t) ? t : float.NaN;
     }
 
     private static readonly string[] IntroLines = ["Case 2", "aseRuning", "Case 1"];
@@ -33,7 +33,7 @@ public class CameraPositionTests
             line.Frames++;
             float t = Time.TimeSinceStart - start;
             each?.Invoke(t);
-            foreach (var l in IntroLines) Mark(l, Log.Contains(l));
+            foreach (string l in IntroLines) Mark(l, Log.Contains(l));
             Mark("panel", s.Panel.ActiveSelf);
             Mark("typing", s.Label.Content.Length > 0);
             var door = s.Door.Transform.LocalPosition;
@@ -61,7 +61,9 @@ public class CameraPositionTests
         Assert.Equal(90f, s.Divers[1].Transform.EulerAngles.Y, 2);
         Assert.False(s.Divers[1].ActiveSelf);
         Assert.True(s.CanvasGame.ActiveSelf);
-        Assert.Equal(0f, s.CanvasGame.GetComponent<CanvasGroup>()!.Alpha);
+        var group = s.CanvasGame.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        Assert.False(group.BlocksRaycasts);
         Assert.False(s.FenceEnvironment.ActiveSelf);
         Assert.False(s.SpawnPointScriptObj.ActiveSelf);
         Assert.Contains(Log.Lines, l => l.Text == "position<100, 60, 0>");
@@ -100,7 +102,7 @@ public class CameraPositionTests
         Assert.False(s.DiveCams[1].ActiveSelf);
         Assert.Equal(s.Intro.Pos3, s.Cam.Transform.LocalPosition);
 
-        var order = Log.Lines.Select(l => l.Text)
+        string[] order = Log.Lines.Select(l => l.Text)
             .Where(t => t.StartsWith("position") || IntroLines.Contains(t)).ToArray();
         Assert.Equal(["position<0, 60, 0>", "position2<0, 60, 0>", "Case 2", "aseRuning", "Case 1"], order);
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
@@ -160,7 +162,7 @@ public class CameraPositionTests
 
         foreach (var (moment, t) in normal.At)
             Assert.True(MathF.Abs(skipped[moment] - t) < 0.3f, $"{moment}: {skipped[moment]} against {t}");
-        var order = Log.Lines.Select(l => l.Text).Where(t => IntroLines.Contains(t)).ToArray();
+        string[] order = Log.Lines.Select(l => l.Text).Where(t => IntroLines.Contains(t)).ToArray();
         Assert.Equal(IntroLines, order);
         Assert.True(skipped.Frames * 4 < normal.Frames, $"{skipped.Frames} frames against {normal.Frames}");
         Assert.Equal(1f, Time.TimeScale);

@@ -61,7 +61,7 @@ public sealed class Level1CutsceneMeetPointTests : IDisposable
         GameObject.Find(walker)!.Transform.Position = Vector3.Zero;
         game.RunSeconds(0.1f);
 
-        foreach (var name in new[] { "Bella", "Remy" })
+        foreach (string? name in new[] { "Bella", "Remy" })
         {
             Assert.Equal(shakes, Anim(name).GetBool("isHandShake"));
             Assert.Equal(!shakes, Anim(name).GetBool("isWalk"));

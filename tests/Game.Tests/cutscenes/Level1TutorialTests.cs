@@ -25,7 +25,7 @@ public class Level1TutorialTests
         string seen = "";
         host.TickUntil(() =>
         {
-            var text = stage.Panel.ActiveInHierarchy ? stage.Label.Content : "";
+            string text = stage.Panel.ActiveInHierarchy ? stage.Label.Content : "";
             if (text.Length == 1 && seen.Length != 1) starts.Add(Time.TimeSinceStart - begin);
             seen = text;
             return starts.Count == lines.Length;

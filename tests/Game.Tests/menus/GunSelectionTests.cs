@@ -1,8 +1,10 @@
 using CovertDrop.Engine;
+using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Tests.Persistence;
 
 namespace CovertDrop.Game.Tests.Menus;
 
@@ -169,5 +171,45 @@ public class GunSelectionTests : IDisposable
         Open();
 
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void BuyGun_KilledWhenOneOfItsSavesFails_NeverLeavesTheGunPaidForAndNotOwned(int failingSave)
+    {
+        int price = GunTable.Rows[2].Price;
+        Open(price + 10);
+        Assert.True(game.Click(GunTable.Rows[2].Name));
+
+        using (new FailingSaves(TestHost.PreferenceFileName, failingSave))
+        {
+            Assert.True(game.Click("Buy"));
+            game.Tick();
+        }
+
+        game.Restart(saveStore: false);
+        bool owned = Preferences.Instance.Gun2Unlock == 1;
+        int coins = Preferences.Instance.Coins;
+        Assert.True(owned || coins == price + 10, $"paid {price + 10 - coins} coins for a gun that is not owned");
+    }
+
+    [Fact]
+    public void BuyGun_SaveRefused_SaysSoAndTakesNothing()
+    {
+        int price = GunTable.Rows[1].Price;
+        var shop = Open(price);
+        Assert.True(game.Click(GunTable.Rows[1].Name));
+
+        using (new FailingSaves(TestHost.PreferenceFileName))
+        {
+            Assert.True(game.Click("Buy"));
+            game.Tick();
+        }
+
+        Assert.Equal(GunSelection.PurchaseNotSavedMessage, Message);
+        Assert.Equal((price, 0), (Preferences.Instance.Coins, Preferences.Instance.Gun1Unlock));
+        Assert.Equal((price, 0), (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetInt("gun1Unlock")));
+        Assert.True(Shown(shop.BuyButton));
     }
 }

@@ -52,6 +52,23 @@ public class InappOrRewardedScriptTests
         Assert.Equal("100", ads.Panel.CoinsText!.Content);
     }
 
+    [Theory]
+    [InlineData(1, int.MaxValue - 10)]
+    [InlineData(4, 2_147_483_600)]
+    [InlineData(6, int.MaxValue - 1)]
+    [InlineData(4, int.MaxValue)]
+    public void RewardsFunction_NearTheLargestBalance_StopsThereInsteadOfWrapping(int row, int before)
+    {
+        using var ads = new AdsHost().Start();
+        Preferences.Instance.Coins = before;
+
+        ads.Panel.RewardsFunction(row);
+        ads.Panel.ShowCoins();
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), ads.Panel.CoinsText!.Content);
+    }
+
     [Fact]
     public void ShowCoins_NegativeBalance_ShowsAndStoresZero()
     {

@@ -2,6 +2,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;
 
@@ -26,5 +27,21 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(0, VOK_GameManager.Instance.currentPlayerIndex);
         Assert.True(VOK_GameManager.Instance.sessionStatus);
         Assert.Equal(0, Preferences.Instance.GunId);
+    }
+
+    [Fact]
+    public void Script_NoAdvertEverFills_EveryMenuScreenAndFlowCompletes()
+    {
+        AdNetwork.Settings.FillRate = 0f;
+        game.Load();
+
+        var driver = game.RunScript(GameTestHost.Script("no-adverts.txt"));
+
+        Assert.Null(driver.Failure);
+        Assert.Equal(GamePlayFreeScene.Name, game.ActiveScene);
+        Assert.False(LaunchAds.Instance.SplashShown);
+        Assert.True(Log.Contains("HandleFailedToReceiveAd event received with message: No fill"));
+        Assert.False(Log.Contains("HandleAdLoaded") || Log.Contains("HandleRewardedAdLoaded"));
+        Assert.Equal(50, Preferences.Instance.Coins);
     }
 }

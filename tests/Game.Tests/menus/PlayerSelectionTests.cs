@@ -1,9 +1,11 @@
 using CovertDrop.Engine;
+using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Shell;
 using CovertDrop.Game.Tests.Persistence;
 
 namespace CovertDrop.Game.Tests.Menus;
@@ -198,7 +200,7 @@ public class PlayerSelectionTests : IDisposable
         // An eighth agent can be shown but has no flag to own it by.
         selection.players = [.. selection.players, new PlayerStatistics { coinsRequired = 10 }];
         while (selection.currentPlayer < agent) selection.NextPlayer();
-        var before = game.ReadProgress();
+        string before = game.ReadProgress();
 
         selection.PurchasePlayer();
         game.Tick();
@@ -238,5 +240,30 @@ public class PlayerSelectionTests : IDisposable
 
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(AudioListener.Pause);
+    }
+
+    [Theory]
+    [InlineData(VOK_LoadSaved.FileName, VOK_PlayerSelection.PurchaseNotSavedMessage)]
+    [InlineData(TestHost.PreferenceFileName, VOK_PlayerSelection.PurchasedMessage)]
+    public void PurchasePlayer_OneOfItsTwoSavesFails_NeverLeavesTheAgentPaidForAndNotOwned(string failingFile, string message)
+    {
+        int price = AgentTable.Rows[1].Price;
+        Open(price + 10);
+        Browse(1);
+
+        using (new FailingSaves(failingFile))
+        {
+            Assert.True(game.Click("Buy"));
+            game.Tick();
+        }
+        string shown = Message;
+
+        // What the disk holds is what the next start sees, as after a kill at that moment.
+        game.Restart(saveStore: false);
+        GameInit.InitGame();
+        bool owned = VOK_SaveData.Instance!.player2Unlocked;
+        int coins = Preferences.Instance.Coins;
+        Assert.True(owned || coins == price + 10, $"paid {price + 10 - coins} coins for an agent that is not owned");
+        Assert.Equal(message, shown);
     }
 }

@@ -51,7 +51,7 @@ public sealed class VOK_LevelSelectionTests : IDisposable
 
         Assert.Equal(Expected(1), OpenLevels());
         Assert.Equal(Expected(1), Selection.levelButtons.Select(b => b.Transform.GetChild(0).GameObject.ActiveSelf).ToArray());
-        var lines = Log.Lines.Select(l => l.Text).Where(t => t is "saved Levels" or "Locked Levels").ToArray();
+        string[] lines = Log.Lines.Select(l => l.Text).Where(t => t is "saved Levels" or "Locked Levels").ToArray();
         Assert.Equal(new[] { "saved Levels" }.Concat(Enumerable.Repeat("Locked Levels", 9)), lines);
     }
 

@@ -160,7 +160,7 @@ public sealed class VOK_MainMenuTests : IDisposable
 
         Assert.True(game.Click("Rate Us"));
 
-        var address = Assert.Single(game.Platform.OpenedAddresses);
+        string address = Assert.Single(game.Platform.OpenedAddresses);
         Assert.EndsWith("/store/apps/details?id=" + Application.Identifier, address);
     }
 

@@ -206,6 +206,19 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(InappOrRewardedScript.DoubleRewardMessage, InappOrRewardedScript._instance.RewardGivenText!.Content);
     }
 
+    [Fact]
+    public void LevelRewards_NearTheLargestBalance_StopThereInsteadOfWrapping()
+    {
+        var manager = Open(level: 3, coins: int.MaxValue - 1);
+        manager.LevelComplete();
+        mission.Run(0.1f);
+        Assert.Equal(int.MaxValue, Preferences.Instance.Coins);
+
+        manager.CoinsDoubleFunction();
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("coins"));
+    }
+
     [Theory]
     [InlineData(1, false, false)]
     [InlineData(2, false, false)]

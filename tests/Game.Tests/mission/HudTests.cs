@@ -90,7 +90,7 @@ public sealed class HudTests : IDisposable
     {
         mission.Open();
 
-        var labels = new[] { "PauseButton", "RefillButton", "AutoAimToggle", "OpenBriefing" }
+        string[] labels = new[] { "PauseButton", "RefillButton", "AutoAimToggle", "OpenBriefing" }
             .Select(n => GameObject.Find(n)!.GetComponentInChildren<Text>()!.Content).ToArray();
 
         Assert.Equal(new[] { GamePlayFreeScene.PauseLabel, GamePlayFreeScene.RefillLabel, GamePlayFreeScene.AutoAimLabel, GamePlayFreeScene.BriefingLabel }, labels);

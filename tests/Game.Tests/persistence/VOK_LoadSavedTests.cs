@@ -254,4 +254,106 @@ public sealed class VOK_LoadSavedTests : IDisposable
 
         Assert.False(File.Exists(game.ProgressPath));
     }
+
+    private string[] KeptCopies() => Directory.GetFiles(game.DataFolder, VOK_LoadSaved.FileName + "*.bad");
+
+    [Fact]
+    public void LoadProgress_DigestMismatch_KeepsTheChangedFileBeforeTheReset()
+    {
+        SaveAdvancedProgress();
+        string flipped = game.ReadProgress().Replace("\"coins\": 250", "\"coins\": 251", StringComparison.Ordinal);
+        game.WriteProgress(flipped);
+
+        Relaunch();
+
+        Assert.True(Log.Count(ResetLine) == 1);
+        string kept = Assert.Single(KeptCopies());
+        Assert.Equal(flipped, File.ReadAllText(kept));
+        Assert.Contains(Log.Lines, l => l.Text.Contains(kept));
+    }
+
+    [Fact]
+    public void LoadProgress_SecondBadFile_KeepsItBesideTheFirstCopy()
+    {
+        const string unreadable = "this is not a progress file";
+        game.WriteProgress(unreadable);
+        GameInit.InitGame();
+        SaveAdvancedProgress();
+        string tampered = game.ReadProgress().Replace("\"FreeSimple\": 4", "\"FreeSimple\": 9", StringComparison.Ordinal);
+        game.WriteProgress(tampered);
+
+        Relaunch();
+
+        string[] contents = KeptCopies().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { tampered, unreadable }.Order(), contents);
+    }
+
+    [Fact]
+    public void LoadProgress_ProgrammingErrorWhileLoadingAGoodFile_SurfacesAndLeavesTheFile()
+    {
+        SaveAdvancedProgress();
+        string good = game.ReadProgress();
+        VOK_SaveData.Instance = null;
+
+        Assert.Throws<InvalidOperationException>(VOK_LoadSaved.LoadProgress);
+
+        Assert.Equal(good, game.ReadProgress());
+        Assert.Empty(KeptCopies());
+    }
+
+    [Theory]
+    [InlineData("a key twice", "{ \"coins\": 1, \"coins\": 2 }")]
+    [InlineData("volume out of range", "{ \"soundVolume\": 1e40 }")]
+    [InlineData("nested too deep", "{ \"coins\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] }")]
+    public void LoadProgress_OtherBadText_KeptAsBadAndNewGameWritten(string kind, string content)
+    {
+        game.WriteProgress(content);
+
+        GameInit.InitGame();
+
+        Assert.True(File.Exists(game.ProgressPath + ".bad"), kind);
+        AssertInitialValues(Record);
+        Relaunch();
+        Assert.False(Log.Contains(ResetLine), kind);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void LoadProgress_FileFarLargerThanTheGameWrites_IsNotReadButKeptAside()
+    {
+        SaveAdvancedProgress();
+        var json = Parse(game.ReadProgress());
+        json["padding"] = new string('x', PlayerFile.MaxBytes);
+        game.WriteProgress(json.ToJsonString());
+
+        Relaunch();
+
+        Assert.True(File.Exists(game.ProgressPath + ".bad"));
+        Assert.Contains(Log.Errors, e => e.Contains("larger than"));
+        AssertInitialValues(Record);
+    }
+
+    [Fact]
+    public async Task LoadProgress_NamedPipeInPlaceOfTheFile_StartsANewGameInsteadOfWaiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        MakeFifo(game.ProgressPath);
+
+        var load = Task.Run(GameInit.InitGame);
+        bool ended = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load;
+        // a reader left waiting is let go by a writer
+        if (!ended) await File.WriteAllTextAsync(game.ProgressPath, "");
+
+        Assert.True(ended, "the game waits on the pipe");
+        Assert.Contains(Log.Errors, e => e.Contains("not a regular file"));
+        Assert.True(File.Exists(game.ProgressPath + ".bad"));
+        AssertInitialValues(Record);
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class PrivacyPolicyControllerTests : IDisposable
         Assert.Equal("PrivacyPolicy", game.ActiveScene);
         var texts = game.Loop.UI.VisibleTexts().ToList();
         Assert.Contains("Covert Drop", texts);
-        foreach (var label in new[] { "Continue", "Quit", "Privacy Policy" })
+        foreach (string? label in new[] { "Continue", "Quit", "Privacy Policy" })
             Assert.NotNull(game.Loop.UI.FindButton(label));
     }
 

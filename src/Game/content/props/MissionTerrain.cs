@@ -33,6 +33,14 @@ public sealed record TerrainShape
 
     public int Seed { get; init; } = 1;
     public Color Colour { get; init; } = Color.FromHex(0x56733A);
+
+    /// <summary>The colour of the broad patches that break the ground up; none when null.</summary>
+    public Color? Patches { get; init; }
+
+    /// <summary>Worn tracks and bare yards.</summary>
+    public Color TrackColour { get; init; } = Color.FromHex(0x7A6A4E);
+
+    public Track[] Tracks { get; init; } = [];
 }
 
 /// <summary>A round patch flattened for a building or a yard, at the height the ground has at its centre.</summary>
@@ -60,7 +68,7 @@ public static class MissionTerrain
     {
         int n = shape.Resolution;
         float cell = shape.Extent / (n - 1), origin = -shape.Extent / 2f;
-        var metres = new float[n, n];
+        float[,] metres = new float[n, n];
         float min = float.MaxValue, max = float.MinValue;
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
@@ -71,7 +79,7 @@ public static class MissionTerrain
                 max = MathF.Max(max, h);
             }
         float range = MathF.Max(0.01f, max - min);
-        var heights = new float[n, n];
+        float[,] heights = new float[n, n];
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) heights[z, x] = (metres[z, x] - min) / range;
 
@@ -80,7 +88,7 @@ public static class MissionTerrain
         var terrain = go.AddComponent<Terrain>();
         terrain.Size = new Vector3(shape.Extent, range, shape.Extent);
         terrain.Heights = heights;
-        terrain.Material = new Material(shape.Colour, "Ground");
+        terrain.Material = new Material(Color.White, "Ground") { MainTexture = GroundPaint.Paint(shape, pads) };
         terrain.HeightmapPixelError = 5f;
         Scatter(terrain, shape, fenceHalf);
 

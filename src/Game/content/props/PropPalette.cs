@@ -61,8 +61,6 @@ public sealed class PropPalette
         FencePost = new Material(c.FencePost, "Fence post");
         FenceField = new Material(c.FenceField, "Fence field") { Emission = c.FenceField * 0.8f };
         Warning = new Material(c.Warning, "Warning");
-        MedkitBody = new Material(Color.FromHex(0xECECE6), "Medkit");
-        MedkitCross = new Material(Color.FromHex(0xD02A24), "Medkit cross") { Emission = Color.FromHex(0x601010) };
         Containers = Array.ConvertAll(c.Containers, k => new Material(k, "Container"));
     }
 
@@ -92,7 +90,5 @@ public sealed class PropPalette
     /// <summary>The damaging fence's glowing field: the one material the fence fader pulses.</summary>
     public Material FenceField { get; }
     public Material Warning { get; }
-    public Material MedkitBody { get; }
-    public Material MedkitCross { get; }
     public Material[] Containers { get; }
 }

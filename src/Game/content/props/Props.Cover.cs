@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Game.Mission;
 
 namespace CovertDrop.Game.Content;
 
@@ -83,23 +84,6 @@ public static partial class Props
             for (int side = -1; side <= 1; side += 2)
                 Shape(t, "Rib", Meshes.Box, paint, new Vector3(side * 1.24f, 1.3f, i * 1.2f), new Vector3(0.06f, 2.5f, 0.16f));
         Shape(t, "Doors", Meshes.Box, p.Metal, new Vector3(0, 1.3f, 3.04f), new Vector3(2.3f, 2.45f, 0.04f));
-        return root;
-    }
-
-    /// <summary>A medical kit on the ground: the health pickup's body, with its trigger child named "HealthTrigger".</summary>
-    public static GameObject HealthPack(Transform parent, PropPalette p, string name, Vector3 ground)
-    {
-        var root = Root(parent, name, ground, 0f);
-        var t = root.Transform;
-        Shape(t, "Case", Meshes.Box, p.MedkitBody, new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0.4f, 0.45f));
-        Shape(t, "CrossWide", Meshes.Box, p.MedkitCross, new Vector3(0, 0.41f, 0), new Vector3(0.36f, 0.03f, 0.12f));
-        Shape(t, "CrossLong", Meshes.Box, p.MedkitCross, new Vector3(0, 0.41f, 0), new Vector3(0.12f, 0.03f, 0.36f));
-        var trigger = new GameObject("HealthTrigger", t);
-        trigger.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        var zone = trigger.AddComponent<SphereCollider>();
-        zone.Radius = 0.9f;
-        zone.IsTrigger = true;
-        trigger.AddComponent<AudioSource>().Clip = Sounds.Coin;
         return root;
     }
 }

@@ -19,10 +19,21 @@ public static class DesertCompound
         Mode = 2,
         Title = "Desert Compound",
         Atmosphere = new(
-            SkyTop: Color.FromHex(0x3A78C4), SkyHorizon: Color.FromHex(0xE8DCC0), Ambient: new Color(0.52f, 0.48f, 0.42f),
+            SkyTop: Color.FromHex(0x3A78C4), SkyHorizon: Color.FromHex(0xE8DCC0), Ambient: new Color(0.44f, 0.42f, 0.4f),
             FogColor: Color.FromHex(0xE0CFA8), FogDensity: 0.0042f,
-            SunColor: new Color(1f, 0.95f, 0.84f), SunIntensity: 1.2f, SunDirection: new Vector3(0.2f, -0.95f, 0.25f)),
-        Terrain = new() { Relief = 1.2f, ReliefScale = 52f, OuterRise = 14f, OuterBand = 50f, Seed = 11, Colour = Color.FromHex(0xC9A66B) },
+            SunColor: new Color(1f, 0.95f, 0.84f), SunIntensity: 0.98f, SunDirection: new Vector3(0.2f, -0.95f, 0.25f)),
+        Terrain = new()
+        {
+            Relief = 1.2f,
+            ReliefScale = 52f,
+            OuterRise = 14f,
+            OuterBand = 50f,
+            Seed = 11,
+            Colour = Color.FromHex(0xB99A68),
+            Patches = Color.FromHex(0xC8AC7A),
+            TrackColour = Color.FromHex(0x9C8058),
+            Tracks = [new(0, -80, 0, -16, 7f), new(22, 2, 80, -10, 6f), new(-60, 34, -22, 6), new(-34, 40, 38, 36, 4f), new(40, -44, 24, -30, 5f)],
+        },
         Palette = new()
         {
             Wall = Color.FromHex(0xCDB48A),
@@ -45,7 +56,7 @@ public static class DesertCompound
             new("SpawnNorthDunes", 20, 66, 190), new("SpawnEastVillage", 64, -26, 280), new("SpawnSouthRoad", -10, -67, 10),
             new("SpawnWestWell", -64, 34, 100), new("SpawnSouthWest", -58, -56, 45),
         ],
-        PlayerSpawns = [new("PlayerSpawn1", -6, -6, 0), new("PlayerSpawn2", 8, -8, 20), new("PlayerSpawn3", -10, 10, 150), new("PlayerSpawn4", 10, 6, 210)],
+        PlayerSpawns = [new("PlayerSpawn1", -3, -8, 0), new("PlayerSpawn2", 5, -10, 20), new("PlayerSpawn3", -1, 3, 150), new("PlayerSpawn4", 6, 0, 210)],
         EnemyLook = new(Uniform: Color.FromHex(0xB39B6E), Trousers: Color.FromHex(0x9A845A), Gear: Color.FromHex(0x6B5A3C),
             Helmet: Color.FromHex(0x8C7A52), Boots: Color.FromHex(0x4A3826), Skins: [Color.FromHex(0xC49A74), Color.FromHex(0x9E7150), Color.FromHex(0x7A5236)]),
         Props = Props,

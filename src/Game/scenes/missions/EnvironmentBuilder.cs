@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
-using CovertDrop.Kits.Fps;
+using CovertDrop.Game.Mission;
+using CovertDrop.Kits.Fps.Navigation;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -15,11 +16,7 @@ public static class EnvironmentBuilder
     public static void Build(EnvironmentLayout layout)
     {
         ApplyAtmosphere(layout.Atmosphere);
-
-        var pads = new List<Pad>();
-        var survey = PropSite.Survey(pads);
-        layout.Props(survey);
-        foreach (var level in layout.Levels) level(survey);
+        var pads = Survey(layout);
 
         var root = new GameObject(MissionEnvironments.EnvironmentRoot);
         var terrain = MissionTerrain.Build(root.Transform, layout.Terrain, layout.FenceHalf, pads);
@@ -31,23 +28,55 @@ public static class EnvironmentBuilder
         layout.Props(site);
 
         float fenceGround = terrain.SampleHeight(new Vector3(layout.FenceHalf, 0, 0));
-        ElectricFence.Build(new GameObject(MissionEnvironments.FenceRoot), palette, layout.FenceHalf, fenceGround);
+        var fence = new GameObject(MissionEnvironments.FenceRoot);
+        ElectricFence.Build(fence, palette, layout.FenceHalf, fenceGround);
 
-        Points(MissionEnvironments.EnemySpawnRoot, layout.EnemySpawns, site);
-        Points(MissionEnvironments.PlayerSpawnRoot, layout.PlayerSpawns, site);
-        if (layout.BombPoints.Length > 0) Points(MissionEnvironments.BombPointRoot, layout.BombPoints, site);
+        var environment = root.AddComponent<MissionEnvironment>();
+        environment.Mode = layout.Mode;
+        environment.FenceEnvironment = fence;
+        environment.Uniforms = layout.EnemyLook.Uniforms();
+        environment.EnemySpawnPoints = Points(MissionEnvironments.EnemySpawnRoot, layout.EnemySpawns, site);
+        environment.PlayerSpawnPoints = Points(MissionEnvironments.PlayerSpawnRoot, layout.PlayerSpawns, site);
+        if (layout.BombPoints.Length > 0) environment.BombPoints = Points(MissionEnvironments.BombPointRoot, layout.BombPoints, site);
 
         var levels = new GameObject(MissionEnvironments.LevelsRoot);
+        environment.ModeLevels = new GameObject?[layout.Levels.Length];
         for (int i = 0; i < layout.Levels.Length; i++)
         {
             var level = new GameObject(MissionEnvironments.LevelName(i + 1), levels.Transform);
             site.Parent = level.Transform;
             layout.Levels[i](site);
+            level.AddComponent<LevelCover>();
             // only the chosen level is switched on, by the mission's level manager
             level.SetActive(false);
+            environment.ModeLevels[i] = level;
         }
 
-        DropColumn(site.Ground(layout.DropPoint.X, layout.DropPoint.Y));
+        Navigation(root, layout, terrain);
+        var drop = new GameObject(MissionEnvironments.DropRoot);
+        var ground = site.Ground(layout.DropPoint.X, layout.DropPoint.Y);
+        MissionPickups.DropZones(ground, drop.Transform);
+        MissionPickups.DivePoint(MissionEnvironments.DivePointName, ground, drop.Transform);
+    }
+
+    /// <summary>The flattened pads the layout's props and levels ask for.</summary>
+    internal static List<Pad> Survey(EnvironmentLayout layout)
+    {
+        var pads = new List<Pad>();
+        var survey = PropSite.Survey(pads);
+        layout.Props(survey);
+        foreach (var level in layout.Levels) level(survey);
+        return pads;
+    }
+
+    /// <summary>The enemies' walkable grid over the fenced square, from the ground up past the rooftops.</summary>
+    private static void Navigation(GameObject root, EnvironmentLayout layout, Terrain terrain)
+    {
+        var nav = root.AddComponent<NavigationGrid>();
+        float half = layout.FenceHalf + 1f;
+        nav.Min = new Vector3(-half, terrain.Transform.Position.Y - 1f, -half);
+        nav.Max = new Vector3(half, terrain.Transform.Position.Y + terrain.Size.Y + MissionEnvironments.HighestRoof, half);
+        nav.CellSize = MissionEnvironments.NavigationCell;
     }
 
     private static void ApplyAtmosphere(Atmosphere a)
@@ -65,33 +94,19 @@ public static class EnvironmentBuilder
         sun.Transform.LookAt(Vector3.Normalize(a.SunDirection));
     }
 
-    private static void Points(string rootName, NamedPoint[] points, PropSite site)
+    private static GameObject[] Points(string rootName, NamedPoint[] points, PropSite site)
     {
         var root = new GameObject(rootName);
-        foreach (var p in points)
+        var list = new GameObject[points.Length];
+        for (int i = 0; i < points.Length; i++)
         {
+            var p = points[i];
             var point = new GameObject(p.Name, root.Transform);
             point.Transform.Position = site.Ground(p.X, p.Z) + new Vector3(0, 0.05f, 0);
             point.Transform.LocalEulerAngles = new Vector3(0, p.Yaw, 0);
+            list[i] = point;
         }
-    }
-
-    /// <summary>The zones the diver falls through: first the one that opens the parachute, then the one that fades in the fenced area.</summary>
-    private static void DropColumn(Vector3 ground)
-    {
-        var column = new GameObject(MissionEnvironments.DropRoot);
-        column.Transform.Position = ground;
-        Zone(column.Transform, MissionEnvironments.ParachuteTag, MissionEnvironments.ParachuteHeight);
-        Zone(column.Transform, MissionEnvironments.FadeTag, MissionEnvironments.FadeHeight);
-    }
-
-    private static void Zone(Transform column, string tag, float height)
-    {
-        var zone = new GameObject(tag, column) { Tag = tag, Layer = FpsLayers.Trigger };
-        zone.Transform.LocalPosition = new Vector3(0, height, 0);
-        var box = zone.AddComponent<BoxCollider>();
-        box.Size = new Vector3(MissionEnvironments.DropZoneWidth, MissionEnvironments.DropZoneDepth, MissionEnvironments.DropZoneWidth);
-        box.IsTrigger = true;
+        return list;
     }
 
     private static void Sea(Transform parent, float quay, float extent)

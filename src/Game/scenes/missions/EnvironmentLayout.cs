@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
+using CovertDrop.Game.Mission;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -15,7 +16,11 @@ public readonly record struct NamedPoint(string Name, float X, float Z, float Ya
 /// How the enemies of one place are dressed, as plain colours for the enemy figure: shirt and trousers,
 /// webbing, helmet, boots, and the skins to pick from.
 /// </summary>
-public sealed record EnemyLook(Color Uniform, Color Trousers, Color Gear, Color Helmet, Color Boots, Color[] Skins);
+public sealed record EnemyLook(Color Uniform, Color Trousers, Color Gear, Color Helmet, Color Boots, Color[] Skins)
+{
+    /// <summary>One uniform per skin, as the mission dresses its enemy templates.</summary>
+    public EnemyUniform[] Uniforms() => Array.ConvertAll(Skins, skin => new EnemyUniform(Uniform, Trousers, Helmet, skin));
+}
 
 /// <summary>
 /// Everything that makes one mission environment: its scene name and game mode, the atmosphere, the

@@ -18,10 +18,22 @@ public static class HarbourYard
         Mode = 3,
         Title = "Harbour Yard",
         Atmosphere = new(
-            SkyTop: Color.FromHex(0x060B1A), SkyHorizon: Color.FromHex(0x243049), Ambient: new Color(0.24f, 0.26f, 0.33f),
-            FogColor: Color.FromHex(0x1B2336), FogDensity: 0.011f,
-            SunColor: new Color(0.62f, 0.7f, 0.95f), SunIntensity: 0.55f, SunDirection: new Vector3(0.4f, -0.6f, -0.7f)),
-        Terrain = new() { Relief = 0.35f, ReliefScale = 60f, OuterRise = 7f, OuterBand = 25f, SeaBeyondX = 84f, Seed = 5, Colour = Color.FromHex(0x4E5256) },
+            SkyTop: Color.FromHex(0x060B1A), SkyHorizon: Color.FromHex(0x243049), Ambient: new Color(0.28f, 0.3f, 0.37f),
+            FogColor: Color.FromHex(0x1B2336), FogDensity: 0.0078f,
+            SunColor: new Color(0.62f, 0.7f, 0.95f), SunIntensity: 0.6f, SunDirection: new Vector3(0.4f, -0.6f, -0.7f)),
+        Terrain = new()
+        {
+            Relief = 0.35f,
+            ReliefScale = 60f,
+            OuterRise = 7f,
+            OuterBand = 25f,
+            SeaBeyondX = 84f,
+            Seed = 5,
+            Colour = Color.FromHex(0x5A5E62),
+            Patches = Color.FromHex(0x4C5054),
+            TrackColour = Color.FromHex(0x3A3C40),
+            Tracks = [new(21, -80, 21, 80, 6f), new(-20, -80, -20, 80, 6f), new(-80, 0, 80, 0, 6f), new(56, -70, 56, 70, 8f), new(-80, 40, 60, 40, 5f), new(-60, -36, 60, -36, 5f)],
+        },
         Palette = new()
         {
             Wall = Color.FromHex(0x6F7680),
@@ -75,6 +87,7 @@ public static class HarbourYard
             (12, 50, 2, 0), (12, 20, 3, 1), (12, -26, 2, 2), (12, -52, 1, 3),
             (30, 50, 1, 1), (30, 28, 2, 2), (30, -8, 3, 3), (30, -42, 2, 0),
             (-30, 58, 1, 2), (-30, -14, 2, 0), (-30, -46, 3, 1), (-6, -56, 2, 3), (-6, 44, 1, 0),
+            (-12, -32, 2, 1), (-12, 30, 1, 3), (48, -30, 1, 2), (46, 50, 2, 0), (-28, 6, 1, 1),
         ];
         foreach (var (x, z, high, colour) in stacks)
         {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -24,16 +26,14 @@ public static class MissionEnvironments
     /// <summary>Holds "Level1" to "Level10", all switched off.</summary>
     public const string LevelsRoot = "ModeLevels";
 
+    /// <summary>The drop column over the play area: the "Parachute" and "Fade" zones and the jump-off point above them.</summary>
     public const string DropRoot = "DropZone";
-    public const string ParachuteTag = "Parachute";
-    public const string FadeTag = "Fade";
+    public const string DivePointName = "DivePoint";
     public const string SunName = "Sun";
 
-    /// <summary>Heights of the drop zones above the ground at the drop point, and their size.</summary>
-    public const float ParachuteHeight = 60f;
-    public const float FadeHeight = 35f;
-    public const float DropZoneWidth = 60f;
-    public const float DropZoneDepth = 6f;
+    /// <summary>Cell size of the enemies' walkable grid, and how far above the ground it looks for rooftops.</summary>
+    public const float NavigationCell = 0.6f;
+    public const float HighestRoof = 24f;
 
     /// <summary>The health pickups placed by a level are named so.</summary>
     public const string HealthPackName = "HealthPack";
@@ -51,6 +51,18 @@ public static class MissionEnvironments
     public static EnvironmentLayout ForMode(int mode) => Layouts.First(l => l.Mode == mode);
 
     public static string LevelName(int level) => EnvironmentBuilder.Numbered("Level", level);
+
+    /// <summary>
+    /// The ground under an environment's drop column, known before its scene is built: the mission's
+    /// intro places the jump over it at its own start.
+    /// </summary>
+    public static Vector3 DropGround(int selection)
+    {
+        var layout = Layouts[selection];
+        var pads = EnvironmentBuilder.Survey(layout);
+        float y = MissionTerrain.Height(layout.Terrain, layout.FenceHalf, pads, layout.DropPoint.X, layout.DropPoint.Y);
+        return new Vector3(layout.DropPoint.X, y, layout.DropPoint.Y);
+    }
 
     /// <summary>The loaded environment's root objects by name, or null while it is not loaded.</summary>
     public static GameObject? FindRoot(string name)

@@ -185,7 +185,7 @@ public sealed class PropSite
     public void HealthPack(float x, float z)
     {
         if (Surveying) return;
-        Props.HealthPack(Parent, Palette, "HealthPack", Ground(x, z));
+        MissionPickups.HealthPack(Ground(x, z), Parent);
     }
 
     /// <summary>Scatters trees and rocks over the ring outside the fence, deterministically from the seed.</summary>

@@ -21,7 +21,19 @@ public static class SnowBase
             SkyTop: Color.FromHex(0x7F8FA6), SkyHorizon: Color.FromHex(0xD6DCE4), Ambient: new Color(0.56f, 0.6f, 0.67f),
             FogColor: Color.FromHex(0xCCD4DE), FogDensity: 0.0105f,
             SunColor: new Color(0.86f, 0.9f, 1f), SunIntensity: 0.72f, SunDirection: new Vector3(0.5f, -0.55f, 0.65f)),
-        Terrain = new() { Relief = 1.7f, ReliefScale = 44f, OuterRise = 40f, OuterBand = 70f, HillTrees = 160, Seed = 17, Colour = Color.FromHex(0xE4EAF0) },
+        Terrain = new()
+        {
+            Relief = 1.7f,
+            ReliefScale = 44f,
+            OuterRise = 40f,
+            OuterBand = 70f,
+            HillTrees = 160,
+            Seed = 17,
+            Colour = Color.FromHex(0xE4EAF0),
+            Patches = Color.FromHex(0xD2DCE8),
+            TrackColour = Color.FromHex(0xB4B8BC),
+            Tracks = [new(0, -80, 0, 24, 5f), new(0, -6, 52, 0, 6f), new(40, -42, 44, -4, 5f), new(0, 12, -40, 44, 3f), new(-20, -12, -40, -28, 3f)],
+        },
         Palette = new()
         {
             Wall = Color.FromHex(0x7A6552),

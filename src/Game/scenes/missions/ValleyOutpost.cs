@@ -19,9 +19,22 @@ public static class ValleyOutpost
         Title = "Valley Outpost",
         Atmosphere = new(
             SkyTop: Color.FromHex(0x2A3A63), SkyHorizon: Color.FromHex(0xE9A064), Ambient: new Color(0.4f, 0.37f, 0.42f),
-            FogColor: Color.FromHex(0xB98C72), FogDensity: 0.0062f,
+            FogColor: Color.FromHex(0x9C8290), FogDensity: 0.0056f,
             SunColor: new Color(1f, 0.72f, 0.46f), SunIntensity: 1.05f, SunDirection: new Vector3(-0.75f, -0.32f, 0.55f)),
-        Terrain = new() { Relief = 1.6f, ReliefScale = 46f, OuterRise = 26f, OuterBand = 70f, HillTrees = 220, Tufts = 2500, Seed = 3, Colour = Color.FromHex(0x5B7A3C) },
+        Terrain = new()
+        {
+            Relief = 1.6f,
+            ReliefScale = 46f,
+            OuterRise = 26f,
+            OuterBand = 70f,
+            HillTrees = 220,
+            Tufts = 2500,
+            Seed = 3,
+            Colour = Color.FromHex(0x5B7A3C),
+            Patches = Color.FromHex(0x6E7F3E),
+            TrackColour = Color.FromHex(0x7C6A4C),
+            Tracks = [new(0, -80, 0, -14), new(0, -36, 44, -22), new(44, -22, 48, 12, 6f), new(0, -36, -36, -38), new(-36, -38, -42, 22, 4f), new(0, 16, -2, 22, 4f), new(26, -48, 40, -52, 4f)],
+        },
         Palette = new()
         {
             Wall = Color.FromHex(0xA89878),
@@ -43,7 +56,7 @@ public static class ValleyOutpost
         Props = Props,
         Levels =
         [
-            s => { s.Crates(-14, -20, 10); s.HealthPack(0, -4); s.HealthPack(30, 30); },
+            s => { s.Crates(-6, -26, 10); s.HealthPack(0, -4); s.HealthPack(30, 30); },
             s => { s.SandbagNest(0, -30, 180); s.Crates(22, 18, 40); s.HealthPack(-20, 2); },
             s => { s.Truck(-20, -34, 75); s.Sandbags(12, 30, 0, 5); s.HealthPack(36, -36); s.HealthPack(-40, 40); },
             s => { s.Barrier(0, -42, 0, 4); s.Barrier(-10, -44, 20); s.Crates(-30, 10, 0); s.HealthPack(8, 2); },
@@ -100,6 +113,18 @@ public static class ValleyOutpost
         s.Jeep(6, -52, 170);
         s.Sandbags(-6, -58, 0, 5);
         s.Barrier(4, -60, 0);
+
+        // the fuel depot by the south fence
+        s.Building(36, -54, 0, 6, 5, RoofStyle.Flat, front: [Opening.Door()], back: []);
+        s.Barrels(27, -50, 4);
+        s.Barrels(44, -47, 3);
+        s.Sandbags(36, -44, 0, 8);
+        s.Crates(20, -60, 30);
+
+        // an old farm wall and a hedgerow across the west
+        s.Wall(-66, -6, -50, -12, 1.5f);
+        s.Wall(-46, -14, -38, -16, 1.5f);
+        for (int i = 0; i < 6; i++) s.Tree(TreeKind.Broadleaf, -62 + i * 7f, -50 + (i % 2) * 3f, 0.7f + i % 3 * 0.1f);
 
         // woods to the north and east, stones along the stream bed
         (float X, float Z)[] woods = [(-60, 40), (-54, 50), (-44, 44), (-62, 58), (-36, 58), (-26, 66), (-50, 30), (30, 60), (40, 54), (22, 66), (64, 30), (60, -44), (-64, 8), (-18, -60), (-8, -50)];

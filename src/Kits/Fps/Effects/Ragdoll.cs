@@ -28,6 +28,9 @@ public sealed class Ragdoll : Behaviour
         var rig = GetComponent<EnemyRig>();
         if (rig is null) return;
         IsActive = true;
+        // The living body lets go of the hit zones; each part becomes a body of its own.
+        var carrier = GetComponent<Rigidbody>();
+        if (carrier is not null) carrier.Enabled = false;
         int group = GameObject.InstanceId;
         foreach (var p in rig.Parts)
         {

@@ -126,6 +126,12 @@ public sealed class EnemyDirector : Behaviour
             if (b != caller && Vector3.DistanceSquared(b.Position, from) <= r * r) b.ReceiveAlarm(playerPosition);
     }
 
+    /// <summary>Every enemy learns where the player is (a siren, a tripped alarm, the start of an assault).</summary>
+    public void AlertAll(Vector3 playerPosition)
+    {
+        foreach (var b in brains) b.ReceiveAlarm(playerPosition);
+    }
+
     /// <summary>A push away from allies standing too close, so a crowd spreads instead of stacking.</summary>
     public Vector3 Separation(EnemyBrain self, float radius)
     {

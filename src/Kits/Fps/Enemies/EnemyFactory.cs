@@ -12,6 +12,11 @@ public static class EnemyFactory
     {
         var soldier = new GameObject(name, parent) { Layer = FpsLayers.Enemy };
         EnemyFigure.Build(soldier, look, settings);
+        // One kinematic body carries the hit zones while alive: it moves by velocity, so a crowd does
+        // not force the physics tree to re-sort six shapes per enemy every step.
+        var carrier = soldier.AddComponent<Rigidbody>();
+        carrier.IsKinematic = true;
+        carrier.UseGravity = false;
         var damage = soldier.AddComponent<EnemyDamage>();
         damage.MaxHitPoints = settings.HitPoints;
         damage.HitPoints = settings.HitPoints;

@@ -144,11 +144,11 @@ public sealed class EnemyMotor : IPathRequester
     {
         var grid = brain.Director.Grid;
         if (grid is null) return to;
-        if (!grid.IsWalkable(to))
+        if (!grid.CanMove(from, to))
         {
             var alongX = new Vector3(to.X, from.Y, from.Z);
             var alongZ = new Vector3(from.X, from.Y, to.Z);
-            to = grid.IsWalkable(alongX) ? alongX : grid.IsWalkable(alongZ) ? alongZ : grid.IsWalkable(from) ? from : to;
+            to = grid.CanMove(from, alongX) ? alongX : grid.CanMove(from, alongZ) ? alongZ : grid.IsWalkable(from) ? from : to;
         }
         to.Y = grid.GroundHeight(to);
         return to;

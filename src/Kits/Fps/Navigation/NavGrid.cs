@@ -97,6 +97,18 @@ public sealed partial class NavGrid
 
     private int Index(int x, int z) => z * Width + x;
 
+    /// <summary>Whether a short move (within a cell or to a neighbour) keeps to walkable ground without climbing a wall.</summary>
+    public bool CanMove(Vector3 from, Vector3 to)
+    {
+        var (fx, fz) = CellOf(from);
+        var (tx, tz) = CellOf(to);
+        if (fx == tx && fz == tz) return IsWalkable(tx, tz);
+        if (Math.Abs(tx - fx) > 1 || Math.Abs(tz - fz) > 1) return LineWalkable(from, to);
+        if (!IsWalkable(fx, fz)) return IsWalkable(tx, tz);
+        if (!CanStep(fx, fz, tx, tz)) return false;
+        return fx == tx || fz == tz || (CanStep(fx, fz, tx, fz) && CanStep(fx, fz, fx, tz));
+    }
+
     private bool CanStep(int fromX, int fromZ, int toX, int toZ) =>
         IsWalkable(toX, toZ) && MathF.Abs(HeightOf(toX, toZ) - HeightOf(fromX, fromZ)) <= MaxStep;
 
@@ -107,7 +119,6 @@ public sealed partial class NavGrid
     public bool LineWalkable(Vector3 a, Vector3 b)
     {
         var (x, z) = CellOf(a);
-        var (ex, ez) = CellOf(b);
         if (!IsWalkable(x, z)) return false;
         float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Y) / CellSize;
         float dx = (b.X - Origin.X) / CellSize - ax, dz = (b.Z - Origin.Y) / CellSize - az;
@@ -116,9 +127,10 @@ public sealed partial class NavGrid
         float tMaxZ = dz != 0f ? ((stepZ > 0 ? z + 1 - az : az - z) / MathF.Abs(dz)) : float.PositiveInfinity;
         float tDeltaX = dx != 0f ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
         float tDeltaZ = dz != 0f ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
-        int guard = Width + Depth + 4;
-        while ((x != ex || z != ez) && guard-- > 0)
+        while (true)
         {
+            // The segment ends inside this cell, or exactly on its edge.
+            if (MathF.Min(tMaxX, tMaxZ) >= 1f - 1e-6f) break;
             int px = x, pz = z;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {

@@ -2,7 +2,9 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
+using CovertDrop.Game.Mission;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Navigation;
 
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
@@ -42,7 +44,7 @@ public sealed class MissionEnvironmentTests
     public void Build_CarriesTheNamedPointsOfItsMode(int selection)
     {
         var (host, layout) = AddEnvironment(selection);
-        using var _ = host;
+        using var running = host;
         float half = layout.FenceHalf;
 
         var enemies = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot);
@@ -69,12 +71,52 @@ public sealed class MissionEnvironmentTests
             Assert.Contains(level.GetComponentsInChildren<Collider>(includeInactive: true), c => !c.IsTrigger);
         });
 
-        var parachute = GameObject.FindWithTag(MissionEnvironments.ParachuteTag)!;
-        var fade = GameObject.FindWithTag(MissionEnvironments.FadeTag)!;
+        var parachute = GameObject.FindWithTag(Parachut_system.ParachuteTag)!;
+        var fade = GameObject.FindWithTag(Parachut_system.FadeTag)!;
         Assert.True(parachute.GetComponent<BoxCollider>()!.IsTrigger && fade.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.True(parachute.Transform.Position.Y > fade.Transform.Position.Y);
         Assert.True(Inside(fade.Transform.Position, half));
+        var dropGround = MissionEnvironments.DropGround(selection);
+        Assert.True(Engine.Physics.Raycast(dropGround + Vector3.UnitY, -Vector3.UnitY, out var landing, 2f));
+        Assert.Equal(dropGround.Y, landing.Point.Y, 0.1f);
         Assert.NotNull(GameObject.Find(MissionEnvironments.SunName)?.GetComponent<Light>());
+
+        // what the mission joins: the same points and levels, the mode's group, the fence it hides
+        var joined = MissionEnvironment.Current!;
+        Assert.Equal(layout.Mode, joined.Mode);
+        Assert.Equal(enemies, joined.EnemySpawnPoints);
+        Assert.Equal(players, joined.PlayerSpawnPoints);
+        Assert.Equal(bombs, joined.BombPoints);
+        Assert.Equal(levels, joined.ModeLevels);
+        Assert.Same(MissionEnvironments.FindRoot(MissionEnvironments.FenceRoot), joined.FenceEnvironment);
+        Assert.Equal(layout.EnemyLook.Skins, joined.Uniforms.Select(u => u.Skin));
+    }
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Navigation_ReachesThePlayerFromEverySpawnPoint_AndTakesInTheChosenLevel(int selection)
+    {
+        var (host, layout) = AddEnvironment(selection);
+        using var running = host;
+        var grid = GameObject.FindObjectOfType<NavigationGrid>()!.Grid;
+        var players = MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot);
+        var path = new List<Vector3>();
+
+        Assert.True(grid.WalkableCount > grid.CellCount * 0.7f, $"{grid.WalkableCount} of {grid.CellCount}");
+        foreach (var from in MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot))
+            foreach (var to in players)
+                Assert.True(grid.FindPath(from.Transform.Position, to.Transform.Position, path, 200_000, out int _), $"{from.Name} to {to.Name}");
+
+        // the level's cover is not in the grid until the level is switched on; then it blocks or raises its cells
+        var level = MissionEnvironments.Children(MissionEnvironments.LevelsRoot)[0];
+        var cover = level.GetComponentsInChildren<BoxCollider>(includeInactive: true).First(c => !c.IsTrigger).Transform.Position;
+        var (x, z) = grid.CellOf(cover);
+        float before = grid.HeightOf(x, z);
+        Assert.True(grid.IsWalkable(x, z), $"{cover} before the level");
+        level.SetActive(true);
+        host.Tick();
+        var rebuilt = GameObject.FindObjectOfType<NavigationGrid>()!.Grid;
+        Assert.True(!rebuilt.IsWalkable(x, z) || rebuilt.HeightOf(x, z) > before + 0.3f, $"{cover} after the level");
     }
 
     [Theory]
@@ -82,7 +124,7 @@ public sealed class MissionEnvironmentTests
     public void Fence_IsClosedTaggedAndPulsesItsSharedField(int selection)
     {
         var (host, layout) = AddEnvironment(selection);
-        using var _ = host;
+        using var running = host;
         var fence = MissionEnvironments.FindRoot(MissionEnvironments.FenceRoot)!;
 
         // every way out of the middle, at knee and head height, meets the fence
@@ -112,7 +154,7 @@ public sealed class MissionEnvironmentTests
     public void Ground_IsWalkableUnderEveryPointAndAllOverTheArea(int selection)
     {
         var (host, layout) = AddEnvironment(selection);
-        using var _ = host;
+        using var running = host;
         var points = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot)
             .Concat(MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot))
             .Concat(MissionEnvironments.Children(MissionEnvironments.BombPointRoot));
@@ -142,7 +184,7 @@ public sealed class MissionEnvironmentTests
     public void Props_InsideTheFence_AreSolid(int selection)
     {
         var (host, layout) = AddEnvironment(selection);
-        using var _ = host;
+        using var running = host;
         var props = MissionEnvironments.FindRoot(MissionEnvironments.EnvironmentRoot)!.Transform.Find("Props")!;
 
         var inside = props.Children.Where(p => Inside(p.Position, layout.FenceHalf)).ToList();

@@ -120,7 +120,7 @@ public class FpsBindingsTests
             Assert.True(InputBinding.TryParse(binding.Name, out var back), binding.Name);
             Assert.Equal(binding, back);
         }
-        foreach (var bad in new[] { "", "7", "Mouse9", "Pad3", "PadLeftX", "w", "Key.W", "MouseLeftX" })
+        foreach (string? bad in new[] { "", "7", "Mouse9", "Pad3", "PadLeftX", "w", "Key.W", "MouseLeftX" })
             Assert.False(InputBinding.TryParse(bad, out _), bad);
     }
 }

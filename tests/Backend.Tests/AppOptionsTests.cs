@@ -1,0 +1,41 @@
+using CovertDrop.App;
+
+namespace CovertDrop.Backend.Tests;
+
+public sealed class AppOptionsTests
+{
+    [Theory]
+    [InlineData("0", 0f)]
+    [InlineData("0.25", 0.25f)]
+    [InlineData("1", 1f)]
+    public void Parse_AdFillInRange_KeepsTheRate(string rate, float expected)
+    {
+        var options = AppOptions.Parse(["--ad-fill", rate, "--headless"]);
+
+        Assert.Null(options.Error);
+        Assert.Equal(expected, options.AdFill);
+        Assert.True(options.Headless);
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("-0.1")]
+    [InlineData("half")]
+    [InlineData("NaN")]
+    [InlineData("0,5")]
+    public void Parse_AdFillOutOfRangeOrNotANumber_IsAnError(string rate)
+    {
+        var options = AppOptions.Parse(["--ad-fill", rate]);
+
+        Assert.Equal($"--ad-fill must be a number from 0 to 1, not \"{rate}\"", options.Error);
+        Assert.Null(options.AdFill);
+    }
+
+    [Fact]
+    public void Parse_AdFillWithoutValue_IsAnErrorAndAbsentLeavesTheDefault()
+    {
+        Assert.Equal("--ad-fill needs a value", AppOptions.Parse(["--ad-fill"]).Error);
+        Assert.Null(AppOptions.Parse(["--headless"]).AdFill);
+        Assert.Contains("--ad-fill RATE", AppOptions.Usage);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using CovertDrop.App;
+
+namespace CovertDrop.Backend.Tests;
+
+/// <summary>What the program does with its data folder before the first scene.</summary>
+public sealed class StartupTests
+{
+    private static (int Code, string Stdout, string Stderr) RunGame(IDictionary<string, string>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            return (-1, stdout.Result, "timed out\n" + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("data-dir", "/dev/null", "/dev/null cannot be used: it is a file, not a folder")]
+    [InlineData("data-dir", "{tmp}/file", "{tmp}/file cannot be used: it is a file, not a folder")]
+    [InlineData("data-dir", "{tmp}/file/data", "{tmp}/file/data cannot be used: {tmp}/file is a file, not a folder")]
+    [InlineData("XDG_DATA_HOME", "{tmp}/file", "{tmp}/file/org.covertdrop.game cannot be used: {tmp}/file is a file, not a folder")]
+    public void Start_DataFolderCannotBeUsed_ExitsTwoWithOneLineSayingWhich(string how, string folder, string line)
+    {
+        var tmp = Directory.CreateTempSubdirectory("covertdrop-start-");
+        try
+        {
+            File.WriteAllText(Path.Combine(tmp.FullName, "file"), "not a folder");
+            folder = folder.Replace("{tmp}", tmp.FullName);
+            var env = new Dictionary<string, string> { ["HOME"] = tmp.FullName };
+            if (how == "XDG_DATA_HOME") env["XDG_DATA_HOME"] = folder;
+            string[] args = how == "data-dir" ? ["--headless", "--data-dir", folder] : ["--headless"];
+
+            var (code, _, stderr) = RunGame(env, args);
+
+            Assert.Equal(2, code);
+            string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal("CovertDrop: the data folder " + line.Replace("{tmp}", tmp.FullName), Assert.Single(lines));
+        }
+        finally
+        {
+            tmp.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Start_TempFilesOfAKilledRun_RemovedWhileALiveWritersStay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateTempSubdirectory("covertdrop-start-");
+        try
+        {
+            // beyond the largest process id: that writer can never be running
+            int gone = int.Parse(File.ReadAllText("/proc/sys/kernel/pid_max").Trim(), System.Globalization.CultureInfo.InvariantCulture) + 1;
+            string guid = Guid.NewGuid().ToString("N");
+            string stale = Path.Combine(data.FullName, $".SavedData.json.{gone}.{guid}.tmp");
+            string live = Path.Combine(data.FullName, $".preferences.json.1.{guid}.tmp");
+            string other = Path.Combine(data.FullName, ".notes.tmp");
+            foreach (string? f in new[] { stale, live, other }) File.WriteAllText(f, "{");
+            string script = Path.Combine(data.FullName, "quit.txt");
+            File.WriteAllText(script, "quit\n");
+
+            var (code, _, stderr) = RunGame(null, "--headless", "--data-dir", data.FullName, "--script", script);
+
+            Assert.True(code == 0, stderr);
+            Assert.False(File.Exists(stale), "the killed run's temp file is still there");
+            Assert.True(File.Exists(live) && File.Exists(other));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void Parse_EmptyDataDir_IsRejectedLikeAMissingValue(string value)
+    {
+        var options = AppOptions.Parse(["--data-dir", value, "--headless"]);
+
+        Assert.Equal("--data-dir needs a value", options.Error);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Reflection;
+using CovertDrop.Engine;
+
+namespace CovertDrop.Game.Tests.Persistence;
+
+/// <summary>
+/// Makes the atomic writer refuse chosen saves after the temp file is written, as a full disk does,
+/// and as a kill at that moment would leave the disk: the old file in place.
+/// </summary>
+public sealed class FailingSaves : IDisposable
+{
+    private static readonly FieldInfo Hook = typeof(AtomicFile).GetField("FailBeforeRename", BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly Dictionary<string, int> writes = new();
+
+    /// <param name="fileName">The file whose saves fail; null for every file.</param>
+    /// <param name="nth">Only that save of the file (1 is the first from now); 0 for every one.</param>
+    public FailingSaves(string? fileName = null, int nth = 0)
+    {
+        Hook.SetValue(null, (Func<string, Exception?>)(path =>
+        {
+            string name = Path.GetFileName(path);
+            if (fileName is not null && name != fileName) return null;
+            int n = writes[name] = writes.GetValueOrDefault(name) + 1;
+            return nth == 0 || n == nth ? new IOException("No space left on device", 28) : null;
+        }));
+    }
+
+    /// <summary>Saves of each file tried while this was in force.</summary>
+    public int Tried(string fileName) => writes.GetValueOrDefault(fileName);
+
+    public void Dispose() => Hook.SetValue(null, null);
+}
