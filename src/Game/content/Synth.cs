@@ -10,7 +10,7 @@ public static class Synth
     public static AudioClip Make(string name, float seconds, Func<float, float> wave)
     {
         int n = (int)(seconds * Rate);
-        var samples = new float[n];
+        float[] samples = new float[n];
         for (int i = 0; i < n; i++) samples[i] = Math.Clamp(wave(i / (float)Rate), -1f, 1f);
         return new AudioClip(name, samples, Rate);
     }
