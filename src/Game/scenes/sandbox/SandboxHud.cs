@@ -108,7 +108,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
         // under the player's own layer, so the scope covers it
         var helpCanvas = Ui.Canvas("Sandbox Help", 1);
         var help = Ui.Label(helpCanvas.Transform, "Help",
-            "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  G invulnerable  Esc pause",
+            "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  1-5 or wheel switch  G invulnerable  Esc pause",
             14, TextAnchor.UpperLeft, Theme.TextDim);
         help.Shadow = true;
         hud.Help = helpCanvas;

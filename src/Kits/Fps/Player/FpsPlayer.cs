@@ -157,7 +157,11 @@ public sealed class FpsPlayer : Behaviour
         if (LockCursor) Engine.Input.CursorLocked = !dead && Input.Enabled && Time.TimeScale > 0f;
         if (dt <= 0f) return;
         Look(dt);
-        if (!dead) Move(dt);
+        if (!dead)
+        {
+            Move(dt);
+            SwitchWeapons();
+        }
         Bob(dt);
     }
 
@@ -318,6 +322,19 @@ public sealed class FpsPlayer : Behaviour
     }
 
     // Weapons.
+
+    /// <summary>The wheel and the number keys go through what the player carries, in pick-up order.</summary>
+    private void SwitchWeapons()
+    {
+        if (weapons.Count < 2) return;
+        int slot = Input.WeaponSlot();
+        int step = Input.WeaponStep();
+        int current = CurrentWeapon is null ? -1 : weapons.IndexOf(CurrentWeapon);
+        int next = slot >= 0 && slot < weapons.Count ? slot
+            : step != 0 ? ((current < 0 ? 0 : current) + step + weapons.Count) % weapons.Count
+            : current;
+        if (next != current && next >= 0) Select(weapons[next]);
+    }
 
     /// <summary>Adds a weapon to what the player carries (once) and puts it in hand.</summary>
     public void Give(Weapon weapon)
