@@ -60,6 +60,8 @@ public class FpsPlayerTests
     public void Death_RunsInOrder_AndADeadPlayerTakesNoDamageAndNoHealing()
     {
         using var s = Stage.Build();
+        s.Player.Give(s.Weapon);
+        s.Host.Tick();
         s.Game.Calls.Clear();
 
         s.Player.ApplyDamage(99.5f, null, false);
@@ -70,6 +72,9 @@ public class FpsPlayerTests
         Assert.NotNull(GameObject.Find(LevelLoadFade.ObjectName));
         Assert.Same(s.Player.DeathClip, s.Host.Loop.Audio.LastClip);
         Assert.True(Log.Contains("game overFunction"));
+        s.Host.Tick();
+        Assert.False(s.Weapon.GameObject.ActiveInHierarchy);
+        Assert.False(s.Rig.Crosshair.ActiveSelf);
 
         s.Game.Calls.Clear();
         s.Player.ApplyDamage(10f, null, false);

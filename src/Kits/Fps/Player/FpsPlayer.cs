@@ -300,6 +300,8 @@ public sealed class FpsPlayer : Behaviour
         Play(DeathClip, 1f);
         Input.Enabled = false;
         Velocity = Vector3.Zero;
+        // the gun drops out of view with its crosshair and scope
+        WeaponHolder?.GameObject.SetActive(false);
         LevelLoadFade.Create();
         Log.Info("game overFunction");
         Reports?.PlayerDied?.Invoke();
@@ -364,7 +366,7 @@ public sealed class FpsPlayer : Behaviour
     protected override void LateUpdate()
     {
         // Unarmed: the ammunition line shows nothing to shoot; the magazine flag is a firearm's to write.
-        if (CurrentWeapon is null || !CurrentWeapon.IsActiveAndEnabled) UnarmedDisplay?.SetAmmo(0, 0);
+        if (CurrentWeapon is null && !dead) UnarmedDisplay?.SetAmmo(0, 0);
     }
 
     /// <summary>The ammunition display written while the player holds nothing.</summary>
