@@ -28,6 +28,7 @@ public sealed class ClearSquad : Behaviour
     {
         if (cleared || Left > 0) return;
         cleared = true;
+        Log.Info("Objective done: " + GameObject.Name);
         VOK_GameManager.Instance.TaskComplete();
     }
 }

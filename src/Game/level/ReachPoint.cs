@@ -16,6 +16,7 @@ public sealed class ReachPoint : Behaviour
     {
         if (reached || other.GameObject.Tag != PlayerTag) return;
         reached = true;
+        Log.Info("Objective done: " + GameObject.Name);
         VOK_GameManager.Instance.TaskComplete();
     }
 }

@@ -19,6 +19,7 @@ public sealed class RecoverItem : Behaviour
         taken = true;
         Model?.SetActive(false);
         PickupSound?.PlayOneShot(PickupSound.Clip);
+        Log.Info("Objective done: " + GameObject.Name);
         VOK_GameManager.Instance.TaskComplete();
     }
 }

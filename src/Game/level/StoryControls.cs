@@ -66,7 +66,9 @@ public sealed class StoryControls : Behaviour
     protected override void Update()
     {
         if (Controller is null || PausePanel is null) return;
-        bool escape = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
+        // The controls page over the pause panel answers Escape itself.
+        bool controlsOpen = Persistence.ControlsPanel.Current is { IsOpen: true };
+        bool escape = !controlsOpen && (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start));
         if (escape && !OutcomeShown)
         {
             if (Shown(HelpPanel)) Close(HelpPanel!, Controller);

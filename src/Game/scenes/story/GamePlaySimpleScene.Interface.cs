@@ -4,6 +4,7 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -129,11 +130,12 @@ public static partial class GamePlaySimpleScene
         CardButton(doneCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Primary, 120);
         d.gameComplete = done;
 
-        var pause = Card(c, "PausePanel", "PAUSED", Theme.Secondary, 380, out var pauseCard);
+        var pause = Card(c, "PausePanel", "PAUSED", Theme.Secondary, 460, out var pauseCard);
         CardButton(pauseCard, "ResumeButton", "RESUME [Esc]", () => StoryControls.Close(pause, controller), ButtonStyle.Primary, 0, 110);
         var help = BuildHelp(c, controller);
         CardButton(pauseCard, "HelpButton", "HOW TO PLAY", () => StoryControls.OpenHelp(help, controller), ButtonStyle.Secondary, 0, 190);
-        CardButton(pauseCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 0, 270);
+        CardButton(pauseCard, "ControlsButton", "CONTROLS", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, 0, 270);
+        CardButton(pauseCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 0, 350);
 
         var loading = Ui.Canvas("LoadingCover", LoadingSortOrder);
         Ui.Image(loading.Transform, "Cover", Theme.Background).Rect.Stretch();

@@ -35,6 +35,8 @@ public static partial class GamePlaySimpleScene
         reports.PlayerDied = () => VOK_GameManager.Instance.GameLoose(1);
 
         var player = rig.Player;
+        // the player's own keys and look settings, changed live from the controls page
+        player.Bindings = ControlsSettings.Instance.Bindings;
         player.HealthDisplay = ui.Hud;
         player.UnarmedDisplay = ui.Hud;
         player.PainFadeObject = ui.Pain.GameObject;

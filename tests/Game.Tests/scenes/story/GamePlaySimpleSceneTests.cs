@@ -132,6 +132,12 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         Assert.True(GameObject.Find("PausePanel")!.ActiveSelf);
         Assert.False(Input.CursorLocked);
 
+        Assert.True(game.Click("ControlsButton"));
+        game.Tick();
+        Assert.True(ControlsPanel.Current!.IsOpen);
+        ControlsPanel.Current.Close();
+        game.Tick();
+
         Assert.True(game.Click("ResumeButton"));
         game.Tick(2);
         Assert.Equal(1f, Time.TimeScale);
