@@ -24,6 +24,8 @@ public sealed class ScriptDriver : IInputSource
     private bool pointerDown;
     private Key heldKey;
     private MouseButton? heldMouse;
+    private GamepadButton? heldPad;
+    private GamepadAxis? heldTrigger;
     private bool keyDown;
     private Vector2 look;
     private float deadline;
@@ -121,13 +123,26 @@ public sealed class ScriptDriver : IInputSource
                 return s < line.Frames;
             case "click":
                 return Click(line, s);
+            case "pad":
+                heldKey = Key.None;
+                heldMouse = null;
+                (heldPad, heldTrigger) = line.PadArg(0);
+                keyDown = s == 0;
+                return s <= 1;
+            case "focus":
+                loop.SetFocus(line.Args[0] == "back");
+                return false;
             case "key":
+                heldPad = null;
+                heldTrigger = null;
                 heldKey = line.KeyArg(0);
                 keyDown = s == 0;
                 return s <= 1;
             case "hold":
                 if (s == 0)
                 {
+                    heldPad = null;
+                    heldTrigger = null;
                     heldMouse = line.MouseArg(0);
                     heldKey = heldMouse is null ? line.KeyArg(0) : Key.None;
                     until = Time.TimeSinceStart + line.Seconds(1) - 1e-4f;
@@ -172,6 +187,10 @@ public sealed class ScriptDriver : IInputSource
                 return false;
             case "aim":
                 Aim(line);
+                return false;
+            case "aim-if":
+                // In a fight loop: the last enemy may be down before the win is logged.
+                if (FindNearest(line.Args[0]) is not null) Aim(line);
                 return false;
             case "wait-for":
                 if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
@@ -279,6 +298,8 @@ public sealed class ScriptDriver : IInputSource
         state.SetMouseButton(MouseButton.Right, heldMouse == MouseButton.Right && keyDown);
         state.SetMouseButton(MouseButton.Middle, heldMouse == MouseButton.Middle && keyDown);
         if (heldKey != Key.None) state.SetKey(heldKey, keyDown);
+        if (heldPad is { } pad) state.SetGamepadButton(pad, keyDown);
+        if (heldTrigger is { } trigger) state.SetAxis(trigger, keyDown ? 1f : 0f);
         state.LookDegrees = look;
         if (state.CursorLocked) state.MouseDelta = Vector2.Zero;
     }

@@ -19,10 +19,13 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["expect-log"] = (1, 1),
         ["quit"] = (0, 0),
         ["aim"] = (1, 1),
+        ["aim-if"] = (1, 1),
         ["wait-for"] = (2, 2),
         ["wait-for-log"] = (2, 2),
         ["repeat-until-log"] = (2, 2),
         ["end"] = (0, 0),
+        ["pad"] = (1, 1),
+        ["focus"] = (1, 1),
     };
 
     /// <summary>For a repeat line, the index of its end; for an end line, the index of its repeat.</summary>
@@ -96,6 +99,10 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
                 break;
             case "key": KeyArg(0); break;
             case "look": Value(0); Value(1); break;
+            case "pad": PadArg(0); break;
+            case "focus":
+                if (Args[0] is not ("lost" or "back")) throw Fail($"\"{Args[0]}\" is neither lost nor back");
+                break;
         }
     }
 
@@ -125,6 +132,16 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         "mousemiddle" => CovertDrop.Engine.MouseButton.Middle,
         _ => null,
     };
+
+    /// <summary>A pad button by its position name (South, East, DpadUp, Start...), or LeftTrigger / RightTrigger.</summary>
+    public (CovertDrop.Engine.GamepadButton? Button, CovertDrop.Engine.GamepadAxis? Trigger) PadArg(int i)
+    {
+        string name = Args[i];
+        if (string.Equals(name, "LeftTrigger", StringComparison.OrdinalIgnoreCase)) return (null, CovertDrop.Engine.GamepadAxis.LeftTrigger);
+        if (string.Equals(name, "RightTrigger", StringComparison.OrdinalIgnoreCase)) return (null, CovertDrop.Engine.GamepadAxis.RightTrigger);
+        if (!int.TryParse(name, out _) && Enum.TryParse<CovertDrop.Engine.GamepadButton>(name, true, out var button)) return (button, null);
+        throw Fail($"unknown pad button \"{name}\"");
+    }
 
     public CovertDrop.Engine.Key KeyArg(int i)
     {

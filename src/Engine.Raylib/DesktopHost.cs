@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInputSource input = new();
     private int appliedVSync = -1;
     private int appliedFrameRate;
+    private bool? windowFocused;
     private bool closed;
     private EngineLoop? watched;
     private bool scenesChanged;
@@ -68,7 +69,10 @@ public sealed class DesktopHost : IDisposable
         Watch(loop);
         gpu.BeginFrame();
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
-        loop.SetFocus(IsWindowFocused());
+        // Only a change is passed on, so a script's "focus lost" holds until the real focus moves.
+        bool focused = IsWindowFocused();
+        if (focused != windowFocused) loop.SetFocus(focused);
+        windowFocused = focused;
         loop.Tick(GetFrameTime());
         input.ApplyCursor(loop.Input, loop.HasFocus);
         ApplyVSync();

@@ -186,16 +186,19 @@ public sealed partial class SceneRenderer : IDisposable
             Position = eye,
             Target = eye + ToRender(t.Forward),
             Up = ToRender(t.Up),
-            FovY = cam.FieldOfView,
-            Projection = Rl.CameraProjection.Perspective,
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? Rl.CameraProjection.Orthographic : Rl.CameraProjection.Perspective,
         };
         BeginMode3D(view3);
         var vp = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
         ExtractFrustum(vp);
 
         frame.ViewPosition = eye;
+        float fog = frame.FogDensity;
+        if (!cam.Fog) frame.FogDensity = 0f;
         lit.Single.SetFrame(frame);
         lit.Instanced.SetFrame(frame);
+        frame.FogDensity = fog;
         Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         if (frame.ShadowMode > 0) Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
         else Rl.Rlgl.EnableTexture(Rl.Rlgl.GetTextureIdDefault());

@@ -155,6 +155,13 @@ public sealed class UiRenderer : IDisposable
     {
         var r = item.ScreenRect;
         var color = Tinted(raw.Color, item);
+        if (raw.Circular)
+        {
+            if (gpu.TryTarget(raw.RenderTexture, out var picture)) DrawCircular(picture.Texture.Id, true, raw, r, color);
+            else if (raw.Texture != null) DrawCircular(gpu.Get(raw.Texture).Id, false, raw, r, color);
+            else DrawEllipse((int)r.Center.X, (int)r.Center.Y, r.Width / 2, r.Height / 2, color);
+            return;
+        }
         if (gpu.TryTarget(raw.RenderTexture, out var target))
         {
             // render textures are stored upside down
@@ -171,6 +178,49 @@ public sealed class UiRenderer : IDisposable
         var tex = gpu.Get(raw.Texture);
         var uv = new Rl.Rectangle(raw.UvRect.X * tex.Width, raw.UvRect.Y * tex.Height, raw.UvRect.Width * tex.Width, raw.UvRect.Height * tex.Height);
         DrawTexturePro(tex, uv, ToRect(r), Vector2.Zero, 0, color);
+    }
+
+    private const int CircleSegments = 48;
+
+    /// <summary>
+    /// A picture cut to the circle in its rectangle and turned about its UV centre: the radar's ground.
+    /// Render textures are stored bottom row first, so their V runs the other way.
+    /// </summary>
+    private static void DrawCircular(uint textureId, bool bottomFirst, RawImage raw, Rect r, Rl.Color color)
+    {
+        var centre = r.Center;
+        var uvCentre = new Vector2(raw.UvRect.X + raw.UvRect.Width / 2f, raw.UvRect.Y + raw.UvRect.Height / 2f);
+        var uvHalf = new Vector2(raw.UvRect.Width / 2f, raw.UvRect.Height / 2f);
+        float turn = raw.UvRotation * MathF.PI / 180f;
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        // The texture after the mode: starting a new mode resets the batch's texture to the blank one.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.SetTexture(textureId);
+        Rl.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int k = 0; k < CircleSegments; k++)
+        {
+            float a0 = 2f * MathF.PI * k / CircleSegments, a1 = 2f * MathF.PI * (k + 1) / CircleSegments;
+            // A quad folded into a triangle: centre, two rim points, the last one twice.
+            Corner(0f, 0f);
+            Corner(MathF.Cos(a1), MathF.Sin(a1));
+            Corner(MathF.Cos(a0), MathF.Sin(a0));
+            Corner(MathF.Cos(a0), MathF.Sin(a0));
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+
+        // (ux, uy): a point of the unit circle on screen, y down.
+        void Corner(float ux, float uy)
+        {
+            float x = ux, y = -uy;
+            var uv = uvCentre + new Vector2((x * cos + y * sin) * uvHalf.X, (-x * sin + y * cos) * uvHalf.Y);
+            Rl.Rlgl.TexCoord2f(uv.X, bottomFirst ? uv.Y : 1f - uv.Y);
+            Rl.Rlgl.Vertex2f(centre.X + ux * r.Width / 2f, centre.Y + uy * r.Height / 2f);
+        }
     }
 
     private unsafe void DrawText(Text text, in UIDrawItem item, float scale)

@@ -27,6 +27,8 @@ public static class GameStatics
         VOK_Settings.ResetForTests();
         VOK_LevelSelection.ResetForTests();
         EscapeKey.ResetForTests();
+        ControlsSettings.ResetForTests();
+        ControlsPanel.ResetForTests();
         GameManager.ResetForTests();
         EnemySpawner.ResetForTests();
         MissionEnvironment.ResetForTests();

@@ -41,6 +41,20 @@ public sealed class ScriptDriverTests
         host.Dispose();
     }
 
+    [Fact]
+    public void Advance_FocusLostThenPadPress_FocusFlagFollowsAndTheMenuKeepsRunning()
+    {
+        var (driver, host) = Run("focus lost", "wait 1", "pad South");
+        Assert.False(host.Loop.HasFocus);
+        Assert.Equal(0, driver.ExitCode);
+        Assert.Equal(1f, Time.TimeScale);
+
+        var back = new ScriptDriver(ScriptLine.ParseAll(["focus back"]), host.Loop, canScreenshot: false);
+        while (back.Advance()) host.Tick();
+        Assert.True(host.Loop.HasFocus);
+        host.Dispose();
+    }
+
     [Theory]
     [InlineData("click Nowhere", 2, "no visible, interactable button")]
     [InlineData("expect-scene MainMenu", 2, "the active scene is \"BackendDemo\"")]
@@ -62,6 +76,8 @@ public sealed class ScriptDriverTests
     [InlineData("frames -2", "is not a frame count")]
     [InlineData("look 30", "look takes 2 arguments, found 1")]
     [InlineData("expect-text \"open", "a quote is not closed")]
+    [InlineData("pad Triangle", "unknown pad button \"Triangle\"")]
+    [InlineData("focus away", "\"away\" is neither lost nor back")]
     public void ParseAll_BadLine_FailsBeforeRunning(string line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptLine.ParseAll(new[] { "frames 1", line }));

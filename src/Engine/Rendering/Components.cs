@@ -28,6 +28,15 @@ public sealed class Camera : RegisteredBehaviour<Camera>
     /// <summary>Null draws to the screen.</summary>
     public RenderTexture? TargetTexture;
 
+    /// <summary>A flat projection with no perspective (a map view from above).</summary>
+    public bool Orthographic;
+
+    /// <summary>Half the height of an orthographic view, in world units.</summary>
+    public float OrthographicSize = 5f;
+
+    /// <summary>Off for a view where fog would only hide things (a map picture taken from high up).</summary>
+    public bool Fog = true;
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {

@@ -29,10 +29,10 @@ public sealed class UISystem
     public const float MaxInterfaceScale = 1.5f;
 
     /// <summary>
-    /// The smallest canvas a larger interface may shrink to: the widest menu card still fits, so a big
-    /// interface scale in a small window grows the menus only as far as they stay whole on screen.
+    /// The smallest canvas a larger interface may shrink to: the biggest menu card and the banner advert
+    /// beneath it still fit, so a big interface scale grows the menus only as far as they stay whole on screen.
     /// </summary>
-    public static readonly Vector2 MinimumCanvas = new(1080f, 640f);
+    public static readonly Vector2 MinimumCanvas = new(1080f, 660f);
 
     private float interfaceScale = 1f;
 

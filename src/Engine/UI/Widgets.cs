@@ -85,6 +85,12 @@ public sealed class RawImage : Graphic
     /// <summary>A camera's picture (a gun portrait), drawn instead of the texture.</summary>
     public RenderTexture? RenderTexture;
     public Rect UvRect = new(0, 0, 1, 1);
+
+    /// <summary>Drawn as the circle inside its rectangle (a radar), the picture cut to it.</summary>
+    public bool Circular;
+
+    /// <summary>Degrees the picture is turned clockwise about the centre of the UV rectangle (circular images only).</summary>
+    public float UvRotation;
 }
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

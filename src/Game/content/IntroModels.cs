@@ -22,9 +22,10 @@ public static class IntroModels
     private static readonly Material Trim = new(Models.HelicopterDark, "Cabin Trim");
     private static readonly Material Metal = new(Models.Metal, "Cabin Metal");
     private static readonly Material Glass = new(Models.Glass, "Cabin Glass");
-    private static readonly Material Floor = new(Color.FromHex(0x34383C), "Cabin Floor");
-    private static readonly Material Inside = new(Color.FromHex(0x55604A), "Cabin Lining");
-    private static readonly Material Bench = new(Color.FromHex(0x6B5B3E), "Cabin Bench");
+    private static readonly Material Floor = new(Color.FromHex(0x3C4146), "Cabin Floor") { Emission = Color.FromHex(0x15171A) };
+    // The cabin lies in the hull's shade: its lining glows a little so the shots inside read.
+    private static readonly Material Inside = new(Color.FromHex(0x7A8468), "Cabin Lining") { Emission = Color.FromHex(0x2A2E24) };
+    private static readonly Material Bench = new(Color.FromHex(0x7A6846), "Cabin Bench") { Emission = Color.FromHex(0x1C170F) };
     private static readonly Material Lamp = new(Color.FromHex(0xFFD27A), "Cabin Lamp") { Emission = Color.FromHex(0xB08A40) };
     private static readonly Material CanopyRed = new(Color.FromHex(0xC0392B), "Canopy Red");
     private static readonly Material CanopyWhite = new(Color.FromHex(0xECEFF1), "Canopy White");
@@ -50,6 +51,8 @@ public static class IntroModels
         Shell(hull, "Bulkhead", new Vector3(0, 1.95f, 2.05f), new Vector3(2.5f, 2.1f, 0.1f), Trim);
         Shell(hull, "LiningLeft", new Vector3(-1.19f, 2.0f, 0), new Vector3(0.02f, 1.6f, 3.9f), Inside);
         Shell(hull, "LiningBack", new Vector3(0, 2.0f, -1.99f), new Vector3(2.3f, 1.6f, 0.02f), Inside);
+        Shell(hull, "LiningRoof", new Vector3(0, 2.94f, 0), new Vector3(2.3f, 0.02f, 3.9f), Inside);
+        Shell(hull, "LiningFront", new Vector3(0, 2.0f, 1.99f), new Vector3(2.3f, 1.6f, 0.02f), Inside);
         Shell(hull, "Belly", new Vector3(0, 0.6f, 0), new Vector3(2.3f, 0.5f, 3.9f), Trim);
 
         Shell(hull, "BenchSeat", new Vector3(-0.95f, 1.38f, 0), new Vector3(0.5f, 0.08f, 3.4f), Bench);
@@ -58,7 +61,7 @@ public static class IntroModels
             Shell(hull, "BenchLeg" + (i + 1), new Vector3(-0.95f, 1.15f, i * 1.5f), new Vector3(0.06f, 0.4f, 0.06f), Metal);
         Shell(hull, "Crate", new Vector3(0.4f, 1.25f, -1.5f), new Vector3(0.8f, 0.6f, 0.7f), Bench);
         Shell(hull, "CrateLid", new Vector3(0.4f, 1.56f, -1.5f), new Vector3(0.84f, 0.04f, 0.74f), Trim);
-        Shell(hull, "Lamp", new Vector3(0, 2.93f, 0), new Vector3(0.25f, 0.05f, 1.4f), Lamp);
+        Shell(hull, "Lamp", new Vector3(0, 2.92f, 0), new Vector3(0.25f, 0.05f, 1.4f), Lamp);
         Shell(hull, "GrabRail", new Vector3(0.6f, 2.75f, 0), new Vector3(0.04f, 0.04f, 3.6f), Metal);
         Shell(hull, "JumpLight", new Vector3(1.18f, 2.7f, 1.0f), new Vector3(0.04f, 0.12f, 0.12f),
             new Material(Color.FromHex(0x2ECC71), "Jump Light") { Emission = Color.FromHex(0x1E8449) });

@@ -60,7 +60,13 @@ public sealed class CameraPosition : Behaviour
         Log.Info("position" + Text(DivePlayer));
         Log.Info("position2" + Text(divePointTostore));
         var group = CanvasGame?.GetComponent<CanvasGroup>();
-        if (group is not null) group.Alpha = 0f;
+        if (group is not null)
+        {
+            group.Alpha = 0f;
+            // Invisible controls must not take clicks meant for the flight in.
+            group.BlocksRaycasts = false;
+            group.Interactable = false;
+        }
         StartSequence(nameof(DelayINCameraPositions));
     }
 

@@ -1,4 +1,6 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.Menus;
 
@@ -34,14 +36,29 @@ public sealed class EscapeKey : Behaviour
     /// </summary>
     public static bool TryClaimEscape()
     {
-        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || AnyShown) return false;
+        if (handledFrame == Time.FrameCount || !BackPressed() || AnyShown) return false;
         handledFrame = Time.FrameCount;
         return true;
     }
 
+    /// <summary>A screen used this frame's Escape itself (a rebinding cancelled): no button takes it too.</summary>
+    public static void ClaimThisFrame() => handledFrame = Time.FrameCount;
+
+    // On a panel the pad's east button goes back, as Escape does; while playing it is a control of the game
+    // (crouch), and the pad's pause control takes Escape's place.
+    private static bool BackPressed()
+    {
+        if (EngineLoop.Current.UI.InputCaptured) return false;
+        if (Input.GetKeyDown(Key.Escape)) return true;
+        if (!Input.CursorLocked) return Input.GetGamepadButtonDown(GamepadButton.East);
+        var pause = ControlsSettings.Instance.Bindings.Gamepad(FpsAction.Pause);
+        return (pause.Pad is { } button && Input.GetGamepadButtonDown(button))
+            || (pause.Trigger is { } trigger && EngineLoop.Current.Input.GetAxisDown(trigger, FpsInput.TriggerThreshold));
+    }
+
     protected override void Update()
     {
-        if (handledFrame == Time.FrameCount || !Input.GetKeyDown(Key.Escape) || Topmost() != this) return;
+        if (handledFrame == Time.FrameCount || !BackPressed() || Topmost() != this) return;
         handledFrame = Time.FrameCount;
         button!.OnClick.Invoke();
     }

@@ -15,12 +15,13 @@ public sealed class BombDifuseScript : Behaviour
 
     public Image? FillImageBar;
 
-    /// <summary>The shared bar widget (its parent is the progress display); the mission scene points it at the spawner's.</summary>
+    /// <summary>Where the shared bar widget comes from, when not the spawner's (its parent is the progress display).</summary>
     public static Func<GameObject?>? BombImageSource;
 
-    /// <summary>The mission's bomb report, called once per defused bomb.</summary>
+    /// <summary>Who hears of a defused bomb, when not the mission manager.</summary>
     public static Action? BombDefused;
 
+    private bool defused;
     private int physicsStep;
     private int lastFilledStep = -1;
 
@@ -34,17 +35,21 @@ public sealed class BombDifuseScript : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        // The bomb stays until the frame ends; a later physics step of that frame must not show the bar again.
+        if (defused || !other.CompareTag(PlayerTag)) return;
         // A player with two tagged colliders still fills the bar once per step.
         if (lastFilledStep == physicsStep) return;
         lastFilledStep = physicsStep;
-        FillImageBar = BombImageSource?.Invoke()?.GetComponent<Image>();
+        var bar = BombImageSource is null ? EnemySpawner.Instance?.BombImage : BombImageSource();
+        FillImageBar = bar?.GetComponent<Image>();
         if (FillImageBar is null) return;
         Display?.SetActive(true);
         Log.Info("triger");
         FillImageBar.FillAmount += StepFill;
         if (FillImageBar.FillAmount < 1f) return;
-        BombDefused?.Invoke();
+        defused = true;
+        if (BombDefused is null) GameManager.Instance?.CountBombs();
+        else BombDefused();
         GetComponent<MinimapItem>()?.RemoveMarker(true);
         FillImageBar.FillAmount = 0f;
         Display?.SetActive(false);
@@ -53,7 +58,7 @@ public sealed class BombDifuseScript : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        if (defused || !other.CompareTag(PlayerTag)) return;
         Log.Info("trigerexitt");
         if (FillImageBar is null) return;
         Display?.SetActive(false);

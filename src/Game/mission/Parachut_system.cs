@@ -1,5 +1,6 @@
 using System.Collections;
 using CovertDrop.Engine;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Fps.Input;
 
@@ -31,7 +32,7 @@ public sealed class Parachut_system : Behaviour
     /// <summary>The player's controls; the open key works while the on-screen control is up.</summary>
     public FpsInput? Controls;
 
-    protected override void Awake() => Controls ??= new FpsInput(EngineLoop.Current.Input, new FpsBindings());
+    protected override void Awake() => Controls ??= new FpsInput(EngineLoop.Current.Input, ControlsSettings.Instance.Bindings);
 
     protected override void Update()
     {
@@ -77,7 +78,12 @@ public sealed class Parachut_system : Behaviour
     {
         yield return Wait.Seconds(HandOverDelay);
         var group = CanvasPlayer?.GetComponent<CanvasGroup>();
-        if (group is not null) group.Alpha = 1f;
+        if (group is not null)
+        {
+            group.Alpha = 1f;
+            group.BlocksRaycasts = true;
+            group.Interactable = true;
+        }
         SpawnPointScriptObj?.SetActive(true);
         GameObject.SetActive(false);
         Heli?.SetActive(false);

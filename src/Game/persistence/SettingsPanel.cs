@@ -95,9 +95,11 @@ public sealed class SettingsPanel : Behaviour
         settings.materialType = material;
 
         var restore = Ui.Button(c, "RestoreDefaults", "Restore Defaults", settings.RestoreDefaultSettings, ButtonStyle.Secondary, Theme.BodySize);
-        restore.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-150, -24), new Vector2(260, 60));
+        restore.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-290, -24), new Vector2(260, 60));
+        var controls = Ui.Button(c, "ControlsButton", "Controls", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, Theme.BodySize);
+        controls.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -24), new Vector2(260, 60));
         var close = Ui.Button(c, "SettingsClose", "Close", screen.CloseAndHide);
-        close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(150, -24), new Vector2(260, 60));
+        close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(290, -24), new Vector2(260, 60));
         close.GameObject.AddComponent<EscapeKey>();
 
         // A panel this large pops from nearer its size.

@@ -2,6 +2,7 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders.Sandbox;
 using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Damage;
@@ -49,6 +50,8 @@ public static class FpsSandboxScene
 
         var rig = FpsRig.Build(new Vector3(1.5f, 0.02f, -1f), 0f);
         var player = rig.Player;
+        player.Bindings = ControlsSettings.Instance.Bindings;
+        ControlsSettings.Instance.Apply();
         player.HealthDisplay = hud;
         player.UnarmedDisplay = hud;
         player.PainFadeObject = hud.GameObject;
@@ -60,6 +63,7 @@ public static class FpsSandboxScene
         player.GameObject.AddComponent<PlayerDamageScript>();
         hud.Player = player;
         reports.PlayerDied = () => Log.Info("Sandbox: the player died");
+        SandboxRadar.Add(player.Transform, reports, new Vector2(0, 30), 220f);
 
         var pausePanel = Ui.Canvas("Pause", 30);
         Ui.Dimmer(pausePanel.Transform);

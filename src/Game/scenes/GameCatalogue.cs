@@ -25,7 +25,7 @@ public static class GameCatalogue
         catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
         catalogue.Add(LoadingScene.Name, LoadingScene.Build);
         catalogue.Add(GamePlayFreeScene.Name, GamePlayFreeScene.Build);
-        // "GamePlaySimple"
+        catalogue.Add(GamePlaySimpleScene.Name, GamePlaySimpleScene.Build);
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
         // the mission's environment scenes, added beside "GamePlayFree" by selection index
@@ -36,6 +36,7 @@ public static class GameCatalogue
         catalogue.Add(TrainingYardScene.Name, TrainingYardScene.Build);
         // Not in the player's path: reached with --scene.
         catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
+        catalogue.Add(Sandbox.EnemyShowcaseScene.Name, Sandbox.EnemyShowcaseScene.Build);
         return catalogue;
     }
 }

@@ -26,6 +26,8 @@ public static class PersistentObjects
         if (EngineObject.FindObjectOfType<InappOrRewardedScript>() is null) CreateCoinPanel();
         if (!EngineObject.IsAlive(VOK_Settings.Instance)) SettingsPanel.Build();
         if (EngineObject.FindObjectOfType<SaveFailureNotice>() is null) SaveFailureNotice.Build();
+        if (!EngineObject.IsAlive(ControlsPanel.Current)) ControlsPanel.Build();
+        ControlsSettings.Instance.Apply();
     }
 
     private static void CreateMediation()

@@ -61,7 +61,9 @@ public class CameraPositionTests
         Assert.Equal(90f, s.Divers[1].Transform.EulerAngles.Y, 2);
         Assert.False(s.Divers[1].ActiveSelf);
         Assert.True(s.CanvasGame.ActiveSelf);
-        Assert.Equal(0f, s.CanvasGame.GetComponent<CanvasGroup>()!.Alpha);
+        var group = s.CanvasGame.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        Assert.False(group.BlocksRaycasts);
         Assert.False(s.FenceEnvironment.ActiveSelf);
         Assert.False(s.SpawnPointScriptObj.ActiveSelf);
         Assert.Contains(Log.Lines, l => l.Text == "position<100, 60, 0>");

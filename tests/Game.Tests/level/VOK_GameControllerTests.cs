@@ -289,6 +289,8 @@ public sealed class VOK_GameControllerTests : IDisposable
     [InlineData("sounds", "Sounds are not assigned in inspector")]
     [InlineData("reason", "Game over reason for index 1 does not exist !")]
     [InlineData("range", "Level Number not assigned within range")]
+    [InlineData("negative", "Player at Index->0 has not been assigned in the inspector !")]
+    [InlineData("countdown", "count down timer still running")]
     public void ConfigurationErrors_AreLogged(string fault, string message)
     {
         var c = Start(fault == "range" ? 5 : 1, setup: c =>
@@ -303,8 +305,16 @@ public sealed class VOK_GameControllerTests : IDisposable
                 case "players": c.players = [c.players[0]]; break;
                 case "sounds": c.sounds = new Sounds(); break;
                 case "reason": c.failReasons = [c.failReasons[0]]; break;
+                case "negative": VOK_GameManager.Instance.currentPlayerIndex = -1; break;
             }
         });
+        if (fault is "countdown")
+        {
+            game!.RunSeconds(46f);
+            Assert.True(c.sounds.countDown!.ActiveSelf);
+            VOK_GameManager.Instance.TaskComplete();
+            VOK_GameManager.Instance.TaskComplete();
+        }
         if (fault is "rewards") { VOK_GameManager.Instance.TaskComplete(); VOK_GameManager.Instance.TaskComplete(); }
         if (fault is "reason") VOK_GameManager.Instance.GameLoose(1);
 

@@ -112,4 +112,21 @@ public class BombDifuseScriptTests
         Assert.False(bomb.Display.ActiveSelf);
         Assert.True(EngineObject.IsAlive(bomb.Root));
     }
+
+    [Fact]
+    public void Stay_DefusedInAFrameOfSeveralPhysicsSteps_LeavesTheBarHiddenAndEmpty()
+    {
+        using var stage = Stage(out var bomb);
+        Stand(stage, 100);
+        // Three physics steps in one frame: the bomb is destroyed only when the frame ends.
+        Time.TimeScale = 3.5f;
+        stage.Host.Tick();
+        Time.TimeScale = 1f;
+        stage.Host.Tick(3);
+
+        Assert.Equal(1, bomb.Reports);
+        Assert.False(EngineObject.IsAlive(bomb.Root));
+        Assert.Equal(0f, bomb.Bar.FillAmount);
+        Assert.False(bomb.Display.ActiveSelf);
+    }
 }

@@ -23,9 +23,13 @@ public sealed class MissionHost : IDisposable
 
     public FpsPlayer Player => EngineObject.FindObjectOfType<FpsPlayer>()!;
 
-    /// <summary>Opens the mission of a mode and level and runs until the environment is in and the player stands in it.</summary>
-    public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0)
+    /// <summary>
+    /// Opens the mission of a mode and level and runs until the environment is in and the player stands in it.
+    /// Without <paramref name="flyIn"/> the mission leaves out the flight in, so the fight starts with the scene.
+    /// </summary>
+    public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0, bool flyIn = false)
     {
+        GamePlayFreeScene.FlyIn = flyIn;
         if (CovertDrop.Game.Persistence.VOK_SaveData.Instance is null) Game.InitGame();
         PlayerPrefs.SetInt(VOK_LevelSelection.ModePreferenceKey, mode);
         VOK_LevelSelection.ModeNum = mode - 1;
@@ -35,6 +39,7 @@ public sealed class MissionHost : IDisposable
         CovertDrop.Game.Persistence.Preferences.Instance.Coins = coins;
         Game.Load(GamePlayFreeScene.Name);
         Game.Loop.InputSource = Input;
+        if (flyIn) return this;
         Game.TickUntil(() => EngineObject.FindObjectOfType<FpsPlayer>() is not null, 10);
         // The play set-up's own start steps (placement, arming) run in the frame after it is shown.
         Game.Tick();
@@ -64,7 +69,11 @@ public sealed class MissionHost : IDisposable
         return true;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        GamePlayFreeScene.FlyIn = true;
+        Game.Dispose();
+    }
 
     /// <summary>Holds keys and mouse buttons from the test.</summary>
     public sealed class PlayerInput : IInputSource

@@ -101,6 +101,8 @@ public class Parachut_systemTests
         Assert.True(landingSpeed < 5f, $"landed at {landingSpeed} m/s");
         Assert.Equal(1f, shownAt - landedAt, 0.04f);
         Assert.Equal(1f, group.Alpha);
+        Assert.True(group.BlocksRaycasts);
+        Assert.True(group.Interactable);
         Assert.True(s.SpawnPointScriptObj.ActiveSelf);
         Assert.False(s.Divers[Agent].ActiveSelf);
         Assert.False(s.Helicopter.ActiveSelf);

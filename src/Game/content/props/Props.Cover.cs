@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Game.Mission;
 
 namespace CovertDrop.Game.Content;
 

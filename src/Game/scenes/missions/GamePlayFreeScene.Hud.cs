@@ -45,6 +45,8 @@ public static partial class GamePlayFreeScene
         painObject.Rect.Stretch();
         painObject.RaycastTarget = false;
         painObject.GameObject.SetActive(false);
+        // Under the HUD: the flash reddens the view, the numbers stay readable.
+        painObject.Transform.SetSiblingIndex(0);
         var pain = canvas.AddComponent<PainFade>();
         pain.painFadeObj = painObject.GameObject;
 
@@ -113,7 +115,7 @@ public static partial class GamePlayFreeScene
         var bombs = Ui.Panel(p, "BombCounter", HudBack);
         bombs.Rect.Anchor(Ui.TopCenter, new Vector2(0, 78), new Vector2(240, 46), new Vector2(0.5f, 0));
         bombs.RaycastTarget = false;
-        Ui.Label(bombs.Transform, "BombsCaption", "BOMBS DEFUSED", Theme.SmallSize - 2, TextAnchor.MiddleLeft, Theme.Accent, bold: true)
+        Ui.Label(bombs.Transform, "BombsCaption", "BOMBS", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true)
             .Rect.Stretch(14, 0, 0, 0);
         manager.RemainingBombs = Ui.Label(bombs.Transform, "RemainingBombs", "0", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
         manager.RemainingBombs.Rect.Anchor(Ui.MiddleRight, new Vector2(-74, 0), new Vector2(40, 40), new Vector2(1, 0.5f));
@@ -146,10 +148,11 @@ public static partial class GamePlayFreeScene
     // The radar kit draws into this frame once it is wired in.
     private static void BuildMinimapSlot(Transform p)
     {
-        var slot = Ui.Image(p, "MinimapSlot", HudBack, 0f, ImageShape.Ellipse);
-        slot.Rect.Anchor(Ui.TopLeft, new Vector2(20, 20), new Vector2(190, 190));
-        slot.OutlineColor = Theme.Outline;
-        slot.OutlineWidth = 3f;
+        var rim = Ui.Image(p, "MinimapRim", Theme.Outline, 0f, ImageShape.Ellipse);
+        rim.Rect.Anchor(Ui.TopLeft, new Vector2(18, 18), new Vector2(194, 194));
+        rim.RaycastTarget = false;
+        var slot = Ui.Image(rim.Transform, "MinimapSlot", Color.FromHex(0x1B2430, 0.9f), 0f, ImageShape.Ellipse);
+        slot.Rect.Stretch(4, 4, 4, 4);
         slot.RaycastTarget = false;
     }
 

@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -22,16 +23,17 @@ public static partial class GamePlayFreeScene
 
     private static GameObject BuildPause(Transform c, GameManager manager)
     {
-        var card = Card(c, "pnPause", "PAUSED", 420, out var root);
+        var card = Card(c, "pnPause", "PAUSED", 290, out var root);
         var resume = PanelButton(card, "ResumeButton", "RESUME [Esc]", manager.btn_resume, ButtonStyle.Primary, 110);
         resume.GameObject.AddComponent<EscapeKey>();
         PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 190);
+        PanelButton(card, "ControlsButton", "CONTROLS", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, 270);
         return root;
     }
 
     private static GameObject BuildGameOver(Transform c, GameManager manager)
     {
-        var card = Card(c, "pnGameOver", "MISSION FAILED", 420, out var root, Theme.Danger);
+        var card = Card(c, "pnGameOver", "MISSION FAILED", 330, out var root, Theme.Danger);
         Ui.Label(card, "GameOverText", "You were taken down. Try again, agent.", Theme.BodySize, color: Theme.TextDim)
             .Rect.Anchor(Ui.TopCenter, new Vector2(0, 86), new Vector2(520, 40));
         PanelButton(card, "ReplayButton", "REPLAY", manager.btn_Replay, ButtonStyle.Primary, 150);
@@ -41,7 +43,7 @@ public static partial class GamePlayFreeScene
 
     private static GameObject BuildLevelComplete(Transform c, GameManager manager)
     {
-        var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 600, out var root, Theme.Primary, width: 760);
+        var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 510, out var root, Theme.Primary, width: 760);
         var stats = manager.statsLevelCompleteClass;
         stats.headShotText = StatLine(card, "headShotText", 90);
         stats.totalKilled = StatLine(card, "totalKilled", 136);
@@ -54,9 +56,9 @@ public static partial class GamePlayFreeScene
         manager.nextButton = next.GameObject;
         PanelButton(card, "ReplayButton", "REPLAY", manager.btn_Replay, ButtonStyle.Secondary, 320, Vector2.Zero, 220);
         PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 320, new Vector2(240, 0), 220);
-        var doubled = PanelButton(card, "DoubleRewardButton", "DOUBLE REWARD (VIDEO)", manager.DoubleRewardFunction, ButtonStyle.Gold, 410, new Vector2(-170, 0), 320);
+        var doubled = PanelButton(card, "DoubleRewardButton", "DOUBLE REWARD (VIDEO)", manager.DoubleRewardFunction, ButtonStyle.Gold, 410, new Vector2(-170, 0), 320, Theme.SmallSize + 2);
         Shell.ShineStripe.AddTo(doubled);
-        PanelButton(card, "CoinsButton", "GET COINS", manager.OpenStorePanel, ButtonStyle.Gold, 410, new Vector2(170, 0), 320);
+        PanelButton(card, "CoinsButton", "GET COINS", manager.OpenStorePanel, ButtonStyle.Gold, 410, new Vector2(170, 0), 320, Theme.SmallSize + 2);
         return root;
     }
 
@@ -82,9 +84,9 @@ public static partial class GamePlayFreeScene
     }
 
     private static Button PanelButton(Transform card, string name, string label, Action onClick, ButtonStyle style, float top,
-        Vector2? offset = null, float width = 300)
+        Vector2? offset = null, float width = 300, int textSize = Theme.BodySize)
     {
-        var button = Ui.Button(card, name, label, onClick, style, Theme.BodySize);
+        var button = Ui.Button(card, name, label, onClick, style, textSize);
         MenuWidgets.Place(button, Ui.TopCenter, new Vector2(0, top) + (offset ?? Vector2.Zero), new Vector2(width, 64), new Vector2(0.5f, 0));
         return button;
     }

@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Mission.StandIns;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Input;
 using CovertDrop.Kits.Fps.Player;
@@ -18,7 +19,7 @@ public static partial class GamePlayFreeScene
     private static GameObject BuildPlaySetup(GameManager manager, MissionHud hud, FpsReports reports, int seed)
     {
         var setup = new GameObject("SpawnPointScriptObj");
-        var input = new FpsInput(EngineLoop.Current.Input, new FpsBindings());
+        var input = new FpsInput(EngineLoop.Current.Input, ControlsSettings.Instance.Bindings);
 
         var player = new GameObject("Player", setup.Transform) { Tag = PlayerTag, Layer = FpsLayers.Player };
         var capsule = player.AddComponent<CapsuleCollider>();
@@ -29,6 +30,8 @@ public static partial class GamePlayFreeScene
         body.IsKinematic = true;
         body.UseGravity = false;
         var fps = player.AddComponent<FpsPlayer>();
+        MissionPickups.FenceTouch(player);
+        fps.Bindings = input.Bindings;
 
         var view = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
         view.Transform.LocalPosition = new Vector3(0, fps.EyeHeight, 0);

@@ -76,7 +76,8 @@ public static partial class GamePlayFreeScene
         BuildPanels(manager);
         var playSetup = BuildPlaySetup(manager, hud, reports, seed);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
-        manager.ParachuteFunctionsObjects = new GameObject?[Characters.Count];
+        manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];
+        manager.PlayerImages = AgentPortraits.Build(manager.UiImage!);
         manager.Snow = BuildSnow();
 
         var setup = managerObject.AddComponent<MissionSetup>();
@@ -88,6 +89,8 @@ public static partial class GamePlayFreeScene
         var controls = managerObject.AddComponent<MissionControls>();
         controls.Manager = manager;
         controls.Hud = hud;
+
+        BuildIntro(manager, hud, playSetup, setup);
     }
 
     private static EnemySpawner BuildSpawner(int mode, int seed)
@@ -97,7 +100,7 @@ public static partial class GamePlayFreeScene
         spawner.Random = new Random(seed + 2);
         for (int m = 1; m <= 4; m++)
             spawner.eneimesPrefabClass[m - 1].EnemesPrefabObjects = MissionEnemyTemplates.Build(m, MissionEnemyTemplates.DefaultUniforms);
-        spawner.BombPrefabs = [MissionEnemyTemplates.Bomb];
+        spawner.BombPrefabs = [MissionPickups.Bomb];
         go.AddComponent<ChildCounter>().Enabled = false;
         return spawner;
     }

@@ -4,6 +4,8 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -14,7 +16,8 @@ namespace CovertDrop.Game.SceneBuilders;
 /// </summary>
 public static class IntroSet
 {
-    public const int CanvasSortOrder = 300;
+    /// <summary>Over the mission's fade, so the line and the controls read while it covers a cut; under the pause panel.</summary>
+    public const int CanvasSortOrder = 150;
     public const string ParachuteButtonName = "ParachuteBtn";
     public const string SkipButtonName = "SkipBtn";
 
@@ -24,13 +27,13 @@ public static class IntroSet
     public static readonly Vector3 Look1 = new(-0.8f, 1.9f, 0f);
     public static readonly Vector3 Pos2 = new(0.15f, 2.25f, 0.8f);
     public static readonly Vector3 Look2 = new(-0.95f, 2.2f, 0.2f);
-    public static readonly Vector3 Pos3 = new(-0.55f, 2.5f, -1.35f);
-    public static readonly Vector3 Look3 = new(1.29f, 1.75f, 0.1f);
+    public static readonly Vector3 Pos3 = new(0.25f, 2.6f, -1.85f);
+    public static readonly Vector3 Look3 = new(1.3f, 1.3f, 0.3f);
 
     /// <summary>The diver leaves the helicopter just outside its door.</summary>
     public static readonly Vector3 DoorFromJumpPoint = new(-2.2f, -1.1f, 0f);
 
-    public sealed record Parts(CameraPosition Intro, IntroSkip Skip, GameObject Helicopter, GameObject[] Divers, GameObject ParachuteButton);
+    public sealed record Parts(CameraPosition Intro, IntroSkip Skip, GameObject Helicopter, GameObject[] Divers, GameObject ParachuteButton, IntroEnvironmentLink Link);
 
     /// <param name="canvasGame">The play interface: kept present at alpha 0 until the landing.</param>
     /// <param name="playSetup">The player, placement and guns: hidden until the hand-over.</param>
@@ -61,10 +64,11 @@ public static class IntroSet
 
         var canvas = Ui.Canvas("IntroCanvas", CanvasSortOrder);
         var panel = InstructionPanelWidget(canvas.Transform);
-        var parachuteButton = Ui.Button(canvas.Transform, ParachuteButtonName, "OPEN PARACHUTE  [F]", openParachute, ButtonStyle.Danger);
+        var openKey = ControlsSettings.Instance.Bindings.Keyboard(FpsAction.OpenParachute).Key;
+        var parachuteButton = Ui.Button(canvas.Transform, ParachuteButtonName, $"OPEN PARACHUTE  [{openKey}]", openParachute, ButtonStyle.Danger);
         parachuteButton.GetComponent<RectTransform>()!.Anchor(Ui.MiddleRight, new Vector2(-40, 120), new Vector2(360, 84), new Vector2(1, 0.5f));
         parachuteButton.GameObject.SetActive(false);
-        var skipButton = Ui.Button(canvas.Transform, SkipButtonName, "SKIP  [Space]", null, ButtonStyle.Secondary, Theme.BodySize);
+        var skipButton = Ui.Button(canvas.Transform, SkipButtonName, $"SKIP  [{IntroSkip.SkipKey}]", null, ButtonStyle.Secondary, Theme.BodySize);
         skipButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-30, 30), new Vector2(220, 56), new Vector2(1, 0));
 
         var divers = new GameObject[Characters.Count];
@@ -94,18 +98,14 @@ public static class IntroSet
         skip.SkipButton = skipButton.GameObject;
         skip.ParachuteBtn = parachuteButton.GameObject;
         skipButton.OnClick.AddListener(skip.Skip);
-        return new Parts(intro, skip, helicopter, divers, parachuteButton.GameObject);
-    }
 
-    /// <summary>Sets the fenced environment on the intro and every diver, once the environment is in.</summary>
-    public static void SetFenceEnvironment(Parts parts, GameObject? fences)
-    {
-        parts.Intro.FenceEnvironment = fences;
-        foreach (var diver in parts.Divers)
-        {
-            var drop = diver.GetComponent<Parachut_system>();
-            if (drop is not null) drop.FenceEnvironment = fences;
-        }
+        var link = go.AddComponent<IntroEnvironmentLink>();
+        link.Intro = intro;
+        link.Divers = divers;
+        link.Helicopter = helicopter;
+        link.JumpHeight = MissionPickups.JumpHeight;
+        link.HelicopterFromJumpPoint = DoorFromJumpPoint;
+        return new Parts(intro, skip, helicopter, divers, parachuteButton.GameObject, link);
     }
 
     private static (GameObject Diver, GameObject Camera) Diver(int c, GameObject helicopter, GameObject canvasGame, GameObject playSetup, GameObject? fader, GameObject button)
@@ -120,6 +120,9 @@ public static class IntroSet
         var animator = diver.AddComponent<Animator>();
         var figure = new GameObject("Figure", diver.Transform);
         Characters.Build(c, figure.Transform);
+        var boost = diver.AddComponent<FreeFallBoost>();
+        boost.Body = body;
+        boost.Anm = animator;
         var pose = diver.AddComponent<DiverPose>();
         pose.Anm = animator;
         pose.Figure = figure.Transform;
@@ -152,7 +155,8 @@ public static class IntroSet
     private static GameObject InstructionPanelWidget(Transform canvas)
     {
         var panel = Ui.Panel(canvas, "RuntimeInst", new Color(0.04f, 0.06f, 0.08f, 0.78f));
-        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -40), new Vector2(980, 96), new Vector2(0.5f, 1));
+        // Above the banner advert's strip at the bottom.
+        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -100), new Vector2(980, 96), new Vector2(0.5f, 1));
         panel.RaycastTarget = false;
         var label = Ui.Label(panel.Transform, "Line", "", Theme.BodySize, TextAnchor.MiddleCenter, Theme.Text);
         label.Rect.Stretch(24, 10, 24, 10);

@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Mission;
+using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Minimap;
 
 namespace CovertDrop.Game.SceneBuilders;
@@ -12,8 +13,8 @@ public static class MissionPickups
 {
     /// <summary>Metres above the ground: the jump, the zone that opens a parachute still shut, and the fade.</summary>
     public const float JumpHeight = 200f;
-    public const float ParachuteZoneHeight = 40f;
-    public const float FadeZoneHeight = 28f;
+    public const float ParachuteZoneHeight = 75f;
+    public const float FadeZoneHeight = 32f;
     public static readonly Vector3 ZoneSize = new(60f, 6f, 60f);
 
     /// <summary>Stand this close to a bomb to defuse it.</summary>
@@ -22,7 +23,9 @@ public static class MissionPickups
     /// <summary>A bomb as the spawner creates it: model, defusal volume, radar marker.</summary>
     public static readonly ObjectTemplate Bomb = new("Bomb", () =>
     {
+        // On the trigger layer, so shots pass through the defusal volume.
         var bomb = PickupModels.Bomb();
+        bomb.Layer = FpsLayers.Trigger;
         var volume = bomb.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = BombVolume;
@@ -49,11 +52,35 @@ public static class MissionPickups
         return pack;
     }
 
+    /// <summary>
+    /// What the player touches fences with: a trigger a little wider than its body, untagged so a
+    /// health pack or a bomb still counts the player once.
+    /// </summary>
+    public static void FenceTouch(GameObject player, float radius = 0.45f, float height = 1.9f)
+    {
+        var touch = new GameObject("FenceTouch", player.Transform) { Layer = FpsLayers.Trigger };
+        var volume = touch.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = radius;
+        volume.Height = height;
+        volume.Center = new Vector3(0, height / 2f, 0);
+        player.AddComponent<PlayerDamageScript>();
+    }
+
     /// <summary>The two zones over a drop column whose ground is at <paramref name="ground"/>.</summary>
     public static void DropZones(Vector3 ground, Transform? parent = null)
     {
         Zone(Parachut_system.ParachuteTag, ground + new Vector3(0, ParachuteZoneHeight, 0), parent);
         Zone(Parachut_system.FadeTag, ground + new Vector3(0, FadeZoneHeight, 0), parent);
+    }
+
+    /// <summary>A whole drop column, named as the mission looks for it: its zones and its jump-off point.</summary>
+    public static GameObject DropColumn(Vector3 ground, Transform? parent = null)
+    {
+        var column = new GameObject(IntroEnvironmentLink.DropColumnName, parent);
+        DropZones(ground, column.Transform);
+        DivePoint(IntroEnvironmentLink.DivePointName, ground, column.Transform);
+        return column;
     }
 
     /// <summary>The jump-off point above a drop column.</summary>

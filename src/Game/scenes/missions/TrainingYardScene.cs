@@ -45,7 +45,8 @@ public static class TrainingYardScene
 
         var fenced = new GameObject("FenceEnvironment", root.Transform);
         var f = fenced.Transform;
-        Solid(f, "Ground", new Vector3(0, -0.5f, 0), new Vector3(90, 1, 90), Color.FromHex(0x6F6A55));
+        // The ground stays while the intro hides the fenced area: the diver falls towards it and lands on it.
+        Solid(root.Transform, "Ground", new Vector3(0, -0.5f, 0), new Vector3(90, 1, 90), Color.FromHex(0x6F6A55));
         var wall = Color.FromHex(0x8A8273);
         for (int side = 0; side < 4; side++)
         {
@@ -68,6 +69,9 @@ public static class TrainingYardScene
         environment.PlayerSpawnPoints = Enumerable.Range(0, 4).Select(i => Point(root.Transform, "PlayerSpawn" + i, Ring(i, 2.5f), facingCentre: false)).ToArray();
         environment.BombPoints = Enumerable.Range(0, 3).Select(i => Point(root.Transform, "BombPoint" + i, Ring(i, 8f) + new Vector3(4, 0, 0), facingCentre: false)).ToArray();
         environment.ModeLevels = Enumerable.Range(1, 10).Select(level => LevelObject(root.Transform, level)).ToArray();
+        MissionPickups.DropColumn(new Vector3(0, 0, -6f), root.Transform);
+        MissionPickups.HealthPack(new Vector3(-18f, 0, 6f), root.Transform);
+        MissionPickups.HealthPack(new Vector3(18f, 0, -6f), root.Transform);
     }
 
     private static Vector3 Ring(int index, float radius)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Kits.Fps.Hud;
 
@@ -12,15 +13,18 @@ public static class Crosshair
     public static readonly Color InSight = new(0f, 1f, 0f, 1f);
     public static readonly Color Idle = new(1f, 1f, 1f, 1f);
 
-    public static void Update(GameObject? crosshair, bool enemyInSight, float deltaTime)
+    /// <param name="look">The player's crosshair colour (for the ticks while no enemy is in sight) and size (of the whole crosshair).</param>
+    public static void Update(GameObject? crosshair, bool enemyInSight, float deltaTime, FpsBindings? look = null)
     {
         if (crosshair is null || !crosshair.ActiveInHierarchy || crosshair.Transform.ChildCount == 0) return;
         var child = crosshair.Transform.GetChild(0);
         var tint = enemyInSight ? InSight : Idle;
         if (child.GameObject.GetComponent<Graphic>() is { } graphic) graphic.Color = tint;
-        // The reticle's own ticks follow its tint.
+        // The reticle's ticks turn green with it; otherwise they wear the player's colour.
+        var tickTint = enemyInSight ? InSight : look?.CrosshairColor ?? Idle;
         for (int i = 0; i < child.ChildCount; i++)
-            if (child.GetChild(i).GameObject.GetComponent<Graphic>() is { } tick) tick.Color = tint;
+            if (child.GetChild(i).GameObject.GetComponent<Graphic>() is { } tick) tick.Color = tickTint;
+        if (look is not null) crosshair.Transform.LocalScale = new Vector3(look.CrosshairSize);
         float target = enemyInSight ? 1f : 0.5f;
         child.LocalScale = Vector3.Lerp(child.LocalScale, new Vector3(target), 3f * deltaTime);
     }

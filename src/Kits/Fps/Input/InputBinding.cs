@@ -67,10 +67,10 @@ public readonly record struct InputBinding(Key Key = Key.None, MouseButton? Mous
         return false;
     }
 
-    /// <summary>What the controls page shows: "Left Mouse", "Space", "A", "RT".</summary>
+    /// <summary>What the controls page shows: "Left Click", "Space", "A", "RT".</summary>
     public string DisplayName =>
         Key != Key.None ? KeyName(Key)
-        : Mouse is { } m ? m + " Mouse"
+        : Mouse is { } m ? m + " Click"
         : Pad is { } p ? PadName(p)
         : Trigger is GamepadAxis.LeftTrigger ? "LT"
         : Trigger is GamepadAxis.RightTrigger ? "RT"
@@ -103,10 +103,10 @@ public readonly record struct InputBinding(Key Key = Key.None, MouseButton? Mous
         GamepadButton.RightShoulder => "RB",
         GamepadButton.Start => "Menu",
         GamepadButton.Select => "View",
-        GamepadButton.DpadUp => "D-pad Up",
-        GamepadButton.DpadDown => "D-pad Down",
-        GamepadButton.DpadLeft => "D-pad Left",
-        GamepadButton.DpadRight => "D-pad Right",
+        GamepadButton.DpadUp => "D-pad ↑",
+        GamepadButton.DpadDown => "D-pad ↓",
+        GamepadButton.DpadLeft => "D-pad ←",
+        GamepadButton.DpadRight => "D-pad →",
         _ => button.ToString(),
     };
 }

@@ -178,7 +178,7 @@ public sealed class Weapon : Behaviour
             spreadOwner is not null && !spreadOwner.Grounded, spreadOwner?.Crouched ?? false, aim);
 
         WriteAmmo();
-        Hud.Crosshair.Update(Crosshair, EnemyInSight, dt);
+        Hud.Crosshair.Update(Crosshair, EnemyInSight, dt, Owner?.Bindings);
         ApplyView();
     }
 

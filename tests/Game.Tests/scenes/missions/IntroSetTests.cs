@@ -29,16 +29,16 @@ public class IntroSetTests
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0, -1, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(600, 2, 600);
-            var columns = new[] { new Vector3(0, 0, 0), new Vector3(200, 0, 0) };
-            foreach (var c in columns) MissionPickups.DropZones(c);
-            var points = columns.Select((c, i) => MissionPickups.DivePoint("DivePoint" + i, c)).ToArray();
+            // Only the chosen environment is ever in, with its one drop column; the mission's
+            // jump-off points wait elsewhere until the column is found.
+            MissionPickups.DropColumn(new Vector3(200f * selection, 0, 0));
+            var points = Enumerable.Range(0, 2).Select(i => MissionPickups.DivePoint("DivePoint" + i, new Vector3(-50, 0, 40))).ToArray();
             s.CanvasGame = new GameObject("CanvasGame");
             s.CanvasGame.AddComponent<CanvasGroup>();
             s.PlaySetup = new GameObject("SpawnPointScriptObj");
-            s.Fences = new GameObject("Fences");
+            s.Fences = new GameObject(IntroEnvironmentLink.FenceName);
             var fader = FadeOverlay.Build();
             s.Parts = IntroSet.Build(s.CanvasGame, s.PlaySetup, fader, points, selection, () => s.Opened++);
-            IntroSet.SetFenceEnvironment(s.Parts, s.Fences);
         }));
         host.Load("Mission");
         return (host, s);
@@ -53,6 +53,8 @@ public class IntroSetTests
         var (host, s) = Build(character, selection);
         using var _ = host;
         if (skip) Assert.True(host.Click(IntroSet.SkipButtonName));
+        host.Tick();
+        Assert.True(s.Parts.Link.Linked);
         Assert.False(s.Fences.ActiveSelf);
         Assert.Equal(0f, s.CanvasGame.GetComponent<CanvasGroup>()!.Alpha);
 

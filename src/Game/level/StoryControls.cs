@@ -1,0 +1,96 @@
+using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Player;
+
+namespace CovertDrop.Game.Level;
+
+/// <summary>
+/// Pause, help and focus in a story chapter: Escape (or the pad's Start) opens and closes the pause
+/// panel, F1 the help, a window losing focus pauses. While any panel or outcome dialog is up the
+/// agent's input is off, so the cursor is free.
+/// </summary>
+public sealed class StoryControls : Behaviour
+{
+    public VOK_GameController? Controller;
+    public FpsPlayer? Player;
+    public GameObject? PausePanel;
+    public GameObject? HelpPanel;
+
+    private bool inputHeld;
+
+    public static void Open(GameObject panel, VOK_GameController controller)
+    {
+        panel.SetActive(true);
+        controller.PauseGame();
+    }
+
+    public static void OpenHelp(GameObject help, VOK_GameController controller)
+    {
+        help.SetActive(true);
+        controller.ShowHelpScreen();
+    }
+
+    /// <summary>Closes a panel; the game runs again once no panel is left open.</summary>
+    public static void Close(GameObject panel, VOK_GameController controller)
+    {
+        panel.SetActive(false);
+        foreach (var controls in FindObjectsOfType<StoryControls>())
+            if (controls.AnyPanel) return;
+        controller.ResumeGame();
+    }
+
+    private bool AnyPanel => Shown(PausePanel) || Shown(HelpPanel);
+
+    private bool OutcomeShown
+    {
+        get
+        {
+            var d = Controller?.dialogs;
+            return d is not null && (Shown(d.levelComplete) || Shown(d.levelFail) || Shown(d.gameComplete) || Shown(d.loadingScreen));
+        }
+    }
+
+    private static bool Shown(GameObject? go) => go is not null && go.ActiveSelf;
+
+    protected override void OnEnable() => Application.FocusChanged += OnFocus;
+
+    protected override void OnDisable() => Application.FocusChanged -= OnFocus;
+
+    private void OnFocus(bool focused)
+    {
+        if (!focused && Controller is not null && PausePanel is not null && Playing && !AnyPanel) Open(PausePanel, Controller);
+    }
+
+    /// <summary>The agent is out in the world and nothing covers it.</summary>
+    private bool Playing => Player is not null && Player.GameObject.ActiveInHierarchy && !OutcomeShown;
+
+    protected override void Update()
+    {
+        if (Controller is null || PausePanel is null) return;
+        // The controls page over the pause panel answers Escape itself.
+        bool controlsOpen = Persistence.ControlsPanel.Current is { IsOpen: true };
+        bool escape = !controlsOpen && (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start));
+        if (escape && !OutcomeShown)
+        {
+            if (Shown(HelpPanel)) Close(HelpPanel!, Controller);
+            else if (Shown(PausePanel)) Close(PausePanel, Controller);
+            else if (Playing) Open(PausePanel, Controller);
+        }
+        else if (Input.GetKeyDown(Key.F1) && HelpPanel is not null && Playing && !Shown(HelpPanel))
+        {
+            OpenHelp(HelpPanel, Controller);
+        }
+        HoldInput(AnyPanel || OutcomeShown);
+    }
+
+    private void HoldInput(bool hold)
+    {
+        if (Player is null || hold == inputHeld) return;
+        // Only give back what was taken here: a dead agent's input stays off.
+        if (hold && !Player.Input.Enabled) return;
+        inputHeld = hold;
+        Player.Input.Enabled = !hold;
+        if (hold) Input.CursorLocked = false;
+    }
+
+    protected override void OnDestroy() => Input.CursorLocked = false;
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Cutscenes;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+// The story's interface: the HUD (health, ammunition, objective, clock, the typed lines), and the
+// dialogs of the level controller with the pause and help panels.
+public static partial class GamePlaySimpleScene
+{
+    public const int HudSortOrder = 10;
+    public const int LinesSortOrder = 150;
+    public const int DialogSortOrder = 200;
+    public const int LoadingSortOrder = 400;
+
+    private sealed record StoryInterface(CanvasGroup Controls, FPSHUD Hud, PainFade Pain, GameObject RuntimeInst, GameObject Pause, GameObject Help);
+
+    private static readonly Color HudBack = new(0.04f, 0.06f, 0.08f, 0.62f);
+
+    private static StoryInterface BuildInterface(VOK_GameController controller, int number, StoryChapter chapter)
+    {
+        var canvas = Ui.Canvas("StoryHud", HudSortOrder);
+        var controls = canvas.AddComponent<CanvasGroup>();
+        var hud = canvas.AddComponent<FPSHUD>();
+        var c = canvas.Transform;
+
+        var pain = Ui.Image(c, "PainOverlay", new Color(0.75f, 0.05f, 0.03f, 0.32f));
+        pain.Rect.Stretch();
+        pain.RaycastTarget = false;
+        pain.GameObject.SetActive(false);
+        var painFade = canvas.AddComponent<PainFade>();
+        painFade.painFadeObj = pain.GameObject;
+
+        // health bottom left, ammunition bottom right
+        var healthBack = Ui.Panel(c, "HealthPanel", HudBack);
+        healthBack.Rect.Anchor(Ui.BottomLeft, new Vector2(24, -24), new Vector2(320, 64), new Vector2(0, 1));
+        var bar = Ui.Image(healthBack.Transform, "Health_Bar", Color.FromHex(0xD8463B), 6f);
+        bar.Rect.Anchor(Ui.MiddleLeft, new Vector2(86, 0), new Vector2(216, 22), new Vector2(0, 0.5f));
+        bar.FillMethod = FillMethod.Horizontal;
+        hud.Health_Bar = bar;
+        hud.Health_Text = Ui.Label(healthBack.Transform, "Health_Text", "100", Theme.HeadingSize - 6, TextAnchor.MiddleLeft, bold: true);
+        hud.Health_Text.Rect.Anchor(Ui.MiddleLeft, new Vector2(16, 0), new Vector2(70, 50), new Vector2(0, 0.5f));
+        var ammoBack = Ui.Panel(c, "AmmoPanel", HudBack);
+        ammoBack.Rect.Anchor(Ui.BottomRight, new Vector2(-24, -24), new Vector2(240, 64), new Vector2(1, 1));
+        hud.Ammo_Text = Ui.Label(ammoBack.Transform, "Ammo_Text", "", Theme.HeadingSize - 6, TextAnchor.MiddleCenter, bold: true);
+        hud.Ammo_Text.Rect.Stretch(8, 4, 8, 4);
+
+        // objective top left, clock top centre
+        var objective = Ui.Panel(c, "ObjectivePanel", HudBack);
+        objective.Rect.Anchor(Ui.TopLeft, new Vector2(24, 24), new Vector2(520, 96));
+        Ui.Label(objective.Transform, "ChapterTitle", $"CHAPTER {number}: {chapter.Title.ToUpperInvariant()}", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true)
+            .Rect.Anchor(Ui.TopLeft, new Vector2(18, 10), new Vector2(490, 28));
+        var instruction = Ui.Label(objective.Transform, "instructionText", "", Theme.BodySize - 2, TextAnchor.UpperLeft);
+        instruction.Rect.Anchor(Ui.TopLeft, new Vector2(18, 40), new Vector2(490, 52));
+        instruction.Wrap = true;
+
+        var timer = Ui.Panel(c, "Timer", HudBack);
+        timer.Rect.Anchor(Ui.TopCenter, new Vector2(0, 24), new Vector2(170, 60));
+        var timerText = Ui.Label(timer.Transform, "timerText", "00:00", Theme.HeadingSize, TextAnchor.MiddleCenter, bold: true);
+        timerText.Rect.Stretch();
+
+        var pauseButton = Ui.Button(c, "PauseButton", "PAUSE [Esc]", null, ButtonStyle.Secondary, Theme.SmallSize);
+        pauseButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-24, 96), new Vector2(170, 48), new Vector2(1, 0));
+
+        // The typed lines live outside the HUD: the cutscene shows them while the agent is hidden.
+        var lines = Ui.Canvas("StoryLines", LinesSortOrder);
+        var runtime = BuildInstructionPanel(lines.Transform);
+
+        var (pause, help) = BuildPanels(controller, timer.GameObject, timerText, instruction);
+        pauseButton.OnClick.AddListener(() => StoryControls.Open(pause, controller));
+        return new StoryInterface(controls, hud, painFade, runtime, pause, help);
+    }
+
+    /// <summary>The typed story and tutorial lines, low in the middle; its first child types.</summary>
+    private static GameObject BuildInstructionPanel(Transform c)
+    {
+        var panel = Ui.Panel(c, "RuntimeInst", new Color(0.02f, 0.03f, 0.05f, 0.78f));
+        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -120), new Vector2(880, 92));
+        var line = Ui.Label(panel.Transform, "Line", "", Theme.BodySize, TextAnchor.MiddleCenter);
+        line.Rect.Stretch(20, 8, 20, 8);
+        line.Wrap = true;
+        var typer = line.GameObject.AddComponent<AutoType2>();
+        typer.letterPause = 0.045f;
+        typer.sound = Content.Sounds.Click;
+        line.GameObject.AddComponent<AudioSource>().Volume = 0.35f;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static (GameObject Pause, GameObject Help) BuildPanels(VOK_GameController controller, GameObject timer, Text timerText, Text instruction)
+    {
+        var canvas = Ui.Canvas("StoryDialogs", DialogSortOrder);
+        var c = canvas.Transform;
+        var d = controller.dialogs;
+        d.timer = timer;
+        d.timerText = timerText;
+        d.instructionText = instruction;
+
+        var complete = Card(c, "LevelComplete", "CHAPTER COMPLETE", Theme.Primary, 360, out var completeCard);
+        Ui.Label(completeCard, "CompleteText", "Well done, agent. The reward is in your savings.", Theme.BodySize, color: Theme.TextDim)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 90), new Vector2(560, 40));
+        CardButton(completeCard, "NextButton", "NEXT CHAPTER", controller.NextLevel, ButtonStyle.Primary, -200);
+        CardButton(completeCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Secondary, 0);
+        CardButton(completeCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 200);
+        d.levelComplete = complete;
+
+        var fail = Card(c, "LevelFail", "MISSION FAILED", Theme.Danger, 380, out var failCard);
+        var reason = Ui.Node(failCard, "Reason");
+        reason.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 84), new Vector2(600, 110));
+        var logo = Ui.Image(reason.Transform, "levelFailLogo", Color.White);
+        logo.Rect.Anchor(Ui.MiddleLeft, new Vector2(20, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
+        d.levelFailLogo = logo;
+        d.levelFailText = Ui.Label(reason.Transform, "levelFailText", "", Theme.BodySize, TextAnchor.MiddleLeft);
+        d.levelFailText.Rect.Anchor(Ui.MiddleLeft, new Vector2(120, 0), new Vector2(460, 100), new Vector2(0, 0.5f));
+        d.levelFailText.Wrap = true;
+        reason.SetActive(false);
+        d.reasonObject = reason;
+        CardButton(failCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Primary, -120);
+        CardButton(failCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 120);
+        d.levelFail = fail;
+
+        var done = Card(c, "GameComplete", "CAMPAIGN COMPLETE", Theme.Gold, 360, out var doneCard);
+        Ui.Label(doneCard, "GameCompleteText", "Bella is flying home. Every chapter is yours to play again.", Theme.BodySize, color: Theme.TextDim)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 90), new Vector2(600, 60));
+        CardButton(doneCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Secondary, -120);
+        CardButton(doneCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Primary, 120);
+        d.gameComplete = done;
+
+        var pause = Card(c, "PausePanel", "PAUSED", Theme.Secondary, 460, out var pauseCard);
+        CardButton(pauseCard, "ResumeButton", "RESUME [Esc]", () => StoryControls.Close(pause, controller), ButtonStyle.Primary, 0, 110);
+        var help = BuildHelp(c, controller);
+        CardButton(pauseCard, "HelpButton", "HOW TO PLAY", () => StoryControls.OpenHelp(help, controller), ButtonStyle.Secondary, 0, 190);
+        CardButton(pauseCard, "ControlsButton", "CONTROLS", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, 0, 270);
+        CardButton(pauseCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 0, 350);
+
+        var loading = Ui.Canvas("LoadingCover", LoadingSortOrder);
+        Ui.Image(loading.Transform, "Cover", Theme.Background).Rect.Stretch();
+        Ui.Label(loading.Transform, "LoadingText", "LOADING...", Theme.HeadingSize, bold: true).Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(600, 80));
+        loading.SetActive(false);
+        d.loadingScreen = loading;
+        return (pause, help);
+    }
+
+    private static GameObject BuildHelp(Transform c, VOK_GameController controller)
+    {
+        var help = Card(c, "HelpPanel", "HOW TO PLAY", Theme.Secondary, 470, out var card);
+        string[] lines =
+        [
+            "Move: W A S D    Look: mouse    Sprint: Shift    Crouch: C    Jump: Space",
+            "Fire: left button    Aim: right button    Reload: R",
+            "Follow the objective at the top left; timed chapters show a clock.",
+            "Beacons mark where to go; cases are taken by walking into them.",
+        ];
+        for (int i = 0; i < lines.Length; i++)
+            Ui.Label(card, "HelpLine" + i, lines[i], Theme.SmallSize + 2).Rect.Anchor(Ui.TopCenter, new Vector2(0, 90 + i * 52), new Vector2(780, 44));
+        CardButton(card, "CloseHelpButton", "BACK TO THE GAME", () => StoryControls.Close(help, controller), ButtonStyle.Primary, 0, 370);
+        return help;
+    }
+
+    private static GameObject Card(Transform c, string name, string title, Color accent, float height, out Transform card)
+    {
+        var root = Ui.Node(c, name);
+        Ui.Dimmer(root.Transform, "Dimmer", 0.55f);
+        var panel = Ui.Panel(root.Transform, name + "Card");
+        panel.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(820, height));
+        var stripe = Ui.Image(panel.Transform, "Stripe", accent, 4f);
+        stripe.Rect.Anchor(Ui.TopCenter, new Vector2(0, 0), new Vector2(820, 8));
+        Ui.Label(panel.Transform, "Title", title, Theme.HeadingSize, bold: true).Rect.Anchor(Ui.TopCenter, new Vector2(0, 24), new Vector2(760, 56));
+        root.SetActive(false);
+        card = panel.Transform;
+        return root;
+    }
+
+    private static Button CardButton(Transform card, string name, string label, Action onClick, ButtonStyle style, float x, float y = -1f)
+    {
+        var button = Ui.Button(card, name, label, onClick, style, Theme.SmallSize + 4);
+        var rect = button.GetComponent<RectTransform>()!;
+        if (y < 0) rect.Anchor(Ui.BottomCenter, new Vector2(x, -30), new Vector2(180, 58), new Vector2(0.5f, 1f));
+        else rect.Anchor(Ui.TopCenter, new Vector2(x, y), new Vector2(360, 60));
+        return button;
+    }
+}

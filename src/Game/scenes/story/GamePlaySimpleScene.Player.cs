@@ -1,0 +1,79 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps;
+using CovertDrop.Kits.Fps.Player;
+using CovertDrop.Kits.Fps.Weapons;
+
+namespace CovertDrop.Game.SceneBuilders;
+
+// The story's agent: the kit's player with the gun chosen in the shop, and the reports that turn
+// its death into a lost chapter.
+public static partial class GamePlaySimpleScene
+{
+    private sealed record StoryPlayer(GameObject Set, FpsRig.Parts Rig, GameObject Camera);
+
+    // How far out each gun sits, by its length: long guns further and lower.
+    private static readonly float[] GunLengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
+
+    private static StoryPlayer BuildPlayer(EnvironmentLayout layout, StoryInterface ui, VOK_GameController controller)
+    {
+        // Everything of the agent, the HUD included, under one object: the controller shows it,
+        // the first chapter's cutscene hides it until the hand-over.
+        var set = new GameObject("PlayerSet");
+        var start = Point(layout, "P0");
+        var rig = FpsRig.Build(start + new Vector3(0, 1f, 0), layout.PlayerSpawns[0].Yaw, set.Transform);
+        SnapToGround.Add(rig.Player.GameObject, 0.05f);
+        rig.Hud.Transform.SetParent(set.Transform, false);
+        ui.Hud.GameObject.Transform.SetParent(set.Transform, false);
+
+        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
+        // The agent killed is the story's second fail reason.
+        reports.PlayerDied = () => VOK_GameManager.Instance.GameLoose(1);
+
+        var player = rig.Player;
+        // the player's own keys and look settings, changed live from the controls page
+        player.Bindings = ControlsSettings.Instance.Bindings;
+        player.HealthDisplay = ui.Hud;
+        player.UnarmedDisplay = ui.Hud;
+        player.PainFadeObject = ui.Pain.GameObject;
+        player.Reports = reports;
+        player.DeathClip = GunSounds.Death;
+        player.HurtClip = GunSounds.Hurt;
+        player.FootstepClip = GunSounds.Footstep;
+        player.LandClip = GunSounds.Footstep;
+        player.GameObject.AddComponent<PlayerDamageScript>();
+
+        int gun = Math.Clamp(Preferences.Instance.GunId, 0, GunTable.Count - 1);
+        player.Give(Arm(gun, player, rig, ui.Hud));
+
+        var controls = new GameObject("StoryControls").AddComponent<StoryControls>();
+        controls.Controller = controller;
+        controls.Player = player;
+        controls.PausePanel = ui.Pause;
+        controls.HelpPanel = ui.Help;
+        set.SetActive(false);
+        return new StoryPlayer(set, rig, rig.WorldCamera.GameObject);
+    }
+
+    private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, FPSHUD hud)
+    {
+        var spec = GunTable.Spec(gun);
+        float length = GunLengths[Math.Clamp(gun, 0, GunLengths.Length - 1)];
+        var weapon = WeaponRig.Build(spec, model => Guns.Build(gun, model), length * 0.5f, player.WeaponHolder);
+        weapon.AmmoCap = spec.AmmoCap;
+        weapon.AmmoDisplay = hud;
+        weapon.Crosshair = rig.Crosshair;
+        weapon.ScopeOverlay = rig.Scope;
+        weapon.FireClip = GunSounds.Shot(gun);
+        weapon.DryClip = GunSounds.DryClick;
+        weapon.ReloadClip = GunSounds.Reload;
+        weapon.Owner = player;
+        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.26f + length * 0.45f);
+        weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
+        return weapon;
+    }
+}

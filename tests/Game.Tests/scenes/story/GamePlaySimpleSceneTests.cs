@@ -1,0 +1,165 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Cutscenes;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Player;
+
+namespace CovertDrop.Game.Tests.SceneBuilders;
+
+public sealed class GamePlaySimpleSceneTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private VOK_GameController Open(int chapter)
+    {
+        game.InitGame();
+        var facade = VOK_GameManager.Instance;
+        facade.sessionStatus = true;
+        facade.currentLevel = chapter;
+        facade.currentPlayerIndex = 0;
+        game.Load(GamePlaySimpleScene.Name);
+        game.Tick(3);
+        return GameObject.FindWithTag(VOK_GameManager.ControllerTag)!.GetComponent<VOK_GameController>()!;
+    }
+
+    private static FpsPlayer Player => EngineObject.FindObjectOfType<FpsPlayer>()!;
+
+    /// <summary>Puts the agent into the current objective's volume, as walking there would.</summary>
+    private void WalkInto(GameObject finish)
+    {
+        Player.Transform.Position = finish.Transform.Position + new Vector3(0, 0.2f, 0);
+        game.RunSeconds(0.2f);
+    }
+
+    [Fact]
+    public void Chapter1_CutsceneHandsOverToPlayAndTheTutorial_ThenTheFirstObjectiveCompletes()
+    {
+        var c = Open(1);
+        var set = GameObject.Find("Cutscene")!;
+        Assert.False(c.players[0].playerObject!.ActiveSelf);
+        Assert.True(Log.Contains("Player Index GamePlay: 0"));
+
+        Assert.True(game.TickUntil(() => !set.ActiveSelf, 60 * 60));
+        Assert.True(Log.Contains("Case 1"));
+        Assert.True(Log.Contains("Case 2"));
+        Assert.True(c.players[0].playerObject!.ActiveSelf);
+        var tutorial = EngineObject.FindObjectOfType<Level1Tutorial>()!;
+        Assert.True(tutorial.GameObject.ActiveSelf);
+        Assert.Contains("W A S D", tutorial.message[0]);
+        game.RunSeconds(2.1f);
+        Assert.Equal(tutorial.message[0], GameObject.Find("Line")!.GetComponent<AutoType2>()!.message);
+
+        var first = c.levelInformation[0].levelObjectives[0].finishPoint!;
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(StoryChapters.Chapter(1).Objectives[0].Instruction, c.dialogs.instructionText!.Content);
+        WalkInto(first);
+        Assert.Equal(2, VOK_GameManager.Instance.objectives);
+        Assert.Equal(StoryChapters.Chapter(1).Objectives[1].Instruction, c.dialogs.instructionText.Content);
+    }
+
+    [Fact]
+    public void Chapter1_Skip_ReachesPlayFasterWithTheSameSteps()
+    {
+        Open(1);
+        var set = GameObject.Find("Cutscene")!;
+        Assert.True(game.Click("SkipBtn"));
+        int frames = 0;
+        while (set.ActiveSelf && frames++ < 60 * 60) game.Tick();
+
+        Assert.InRange(frames, 1, 60 * 8);
+        Assert.True(Log.Contains("Case 2"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TimedChapter_WonFast_PaysTheTopWindowIntoTheProgressCoins()
+    {
+        var c = Open(3);
+        Assert.True(c.dialogs.timer!.ActiveSelf);
+        Assert.Equal("02:29", c.dialogs.timerText!.Content);
+        VOK_SaveData.Instance!.coins = 0;
+        VOK_SaveData.Instance.simpleLevels = 3;
+
+        foreach (var objective in c.levelInformation[2].levelObjectives) WalkInto(objective.finishPoint!);
+
+        Assert.Equal(0, VOK_GameManager.Instance.objectives);
+        Assert.Equal(250, VOK_SaveData.Instance.coins);
+        Assert.Equal(4, VOK_SaveData.Instance.simpleLevels);
+        Assert.Contains("\"coins\": 250", game.ReadProgress());
+        game.RunSeconds(GamePlaySimpleScene.WinSeconds + 0.1f);
+        Assert.True(c.dialogs.levelComplete!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AgentKilled_LosesTheChapterWithItsReason()
+    {
+        var c = Open(2);
+        Player.ApplyDamage(500f, null, false);
+        game.RunSeconds(GamePlaySimpleScene.FailSeconds + 0.1f);
+
+        Assert.Equal(VOK_GameManager.LooseStatus, VOK_GameManager.Instance.gameStatus);
+        Assert.True(c.dialogs.levelFail!.ActiveSelf);
+        Assert.Equal(GamePlaySimpleScene.FailReasonTexts[1], c.dialogs.levelFailText!.Content);
+        Assert.True(c.dialogs.reasonObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ClearChapter_SquadStandsFromTheStart_AndCountsOnlyWhenCurrent()
+    {
+        var c = Open(2);
+        var marker = c.levelInformation[1].levelObjectives[0].finishPoint!.GetComponent<ClearSquad>()!;
+        Assert.Equal(3, marker.Left);
+        foreach (var member in marker.Squad) member.ApplyHit(new Kits.Fps.Damage.DamageInfo(1000f, Player.Transform, member.Transform.Position, Vector3.UnitZ, true));
+        game.RunSeconds(0.1f);
+
+        Assert.Equal(1, VOK_GameManager.Instance.objectives);
+        Assert.Equal(StoryChapters.Chapter(2).Objectives[1].Instruction, c.dialogs.instructionText!.Content);
+    }
+
+    [Fact]
+    public void Escape_PausesAndResumes_AndTheCursorIsFreeOnThePanel()
+    {
+        var c = Open(2);
+        var keys = new HeldKeys();
+        game.Loop.InputSource = keys;
+        keys.Press(game, Key.Escape);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(GameObject.Find("PausePanel")!.ActiveSelf);
+        Assert.False(Input.CursorLocked);
+
+        Assert.True(game.Click("ControlsButton"));
+        game.Tick();
+        Assert.True(ControlsPanel.Current!.IsOpen);
+        ControlsPanel.Current.Close();
+        game.Tick();
+
+        Assert.True(game.Click("ResumeButton"));
+        game.Tick(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.NotNull(c);
+    }
+
+    private sealed class HeldKeys : IInputSource
+    {
+        private Key held = Key.None;
+
+        public void Press(GameTestHost host, Key key)
+        {
+            held = key;
+            host.Tick();
+            held = Key.None;
+            host.Tick();
+        }
+
+        public void Poll(InputState state)
+        {
+            foreach (var key in Enum.GetValues<Key>())
+                if (key != Key.None) state.SetKey(key, key == held);
+        }
+    }
+}
