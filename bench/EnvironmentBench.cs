@@ -11,7 +11,7 @@ namespace CovertDrop.Bench;
 /// <summary>
 /// Build time and rendered frame time of each mission environment in a 1280x720 window, seen from a
 /// player's eye at a spawn point and from above. With <c>--shots DIR</c> it also saves a picture of every
-/// view. Needs a display.
+/// view; <c>--no-shadows</c> draws without the sun's shadow map. Needs a display.
 /// </summary>
 public static class EnvironmentBench
 {
@@ -34,6 +34,8 @@ public static class EnvironmentBench
         foreach (var layout in MissionEnvironments.Layouts) catalogue.Add(layout.SceneName, _ => EnvironmentBuilder.Build(layout));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
         QualitySettings.VSyncCount = 0;
+        // what the sun's shadow map costs: run once with and once without
+        if (args.Contains("--no-shadows")) QualitySettings.Shadows = ShadowQuality.Disable;
         loop.Start(MissionEnvironments.Layouts[0].SceneName);
         using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop environments" });
         SetTargetFPS(0);
