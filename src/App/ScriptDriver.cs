@@ -188,6 +188,10 @@ public sealed class ScriptDriver : IInputSource
             case "aim":
                 Aim(line);
                 return false;
+            case "aim-if":
+                // In a fight loop: the last enemy may be down before the win is logged.
+                if (FindNearest(line.Args[0]) is not null) Aim(line);
+                return false;
             case "wait-for":
                 if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
                 if (FindNearest(line.Args[0]) != null) return false;

@@ -19,6 +19,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["expect-log"] = (1, 1),
         ["quit"] = (0, 0),
         ["aim"] = (1, 1),
+        ["aim-if"] = (1, 1),
         ["wait-for"] = (2, 2),
         ["wait-for-log"] = (2, 2),
         ["repeat-until-log"] = (2, 2),

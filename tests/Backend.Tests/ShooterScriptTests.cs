@@ -73,6 +73,16 @@ public sealed class ShooterScriptTests
     }
 
     [Fact]
+    public void AimIf_NoSuchObject_GoesOnWithoutTurning()
+    {
+        var driver = Run(ScriptLine.ParseAll(["frames 1", "aim-if Nobody", "frames 1"]), out var host);
+
+        Assert.Null(driver.Failure);
+        Assert.True(driver.Finished);
+        host.Dispose();
+    }
+
+    [Fact]
     public void RepeatUntilLog_RunsTheBlockUntilTheTextIsLogged_ThenGoesOnAfterEnd()
     {
         var driver = Run(ScriptLine.ParseAll([

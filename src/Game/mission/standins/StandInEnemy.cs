@@ -34,6 +34,8 @@ public sealed class StandInEnemy : Behaviour
 
     protected override void Update()
     {
+        // The player lands by parachute after the first enemies are in.
+        player ??= FindObjectOfType<FpsPlayer>();
         if (IsDead || player is null || !player.IsActiveAndEnabled || player.IsDead) return;
         var toPlayer = player.Transform.Position - Transform.Position;
         toPlayer.Y = 0;
