@@ -1,11 +1,13 @@
+using CovertDrop.Engine;
 using CovertDrop.Game.Mission;
 using CovertDrop.Kits.Fps.Enemies;
+using CovertDrop.Kits.Minimap;
 
 namespace CovertDrop.Game.Content;
 
 /// <summary>
 /// The game's side of the kit's enemies: the four kinds with their voices, a mode's difficulty as
-/// enemy settings, and an environment's uniform as the figure's look.
+/// enemy settings, an environment's uniform as the figure's look, and the spawner's template.
 /// </summary>
 public static class EnemyKinds
 {
@@ -41,4 +43,23 @@ public static class EnemyKinds
         Skin = uniform.Skin,
         HeadgearKind = headgear,
     };
+
+    /// <summary>
+    /// A mission's enemy for the spawner: a root with the radar marker (the spawner's child) over
+    /// the kit's enemy, dressed in the environment's uniform and tuned to the mode; the variant
+    /// picks the kind in turn (rifleman, scout, heavy, marksman).
+    /// </summary>
+    public static ObjectTemplate MissionTemplate(int mode, EnemyUniform uniform, int variant)
+    {
+        var kinds = All;
+        var settings = ForMode(kinds[Math.Abs(variant) % kinds.Length], mode);
+        var look = LookOf(uniform);
+        var enemy = EnemyFactory.Template("Enemy " + mode + "." + variant, look, settings);
+        return new ObjectTemplate(enemy.Name, () =>
+        {
+            var root = enemy.Instantiate();
+            root.AddComponent<MinimapItem>().Kind = MarkerKind.Enemy;
+            return root;
+        });
+    }
 }
