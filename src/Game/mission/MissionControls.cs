@@ -8,6 +8,7 @@ namespace CovertDrop.Game.Mission;
 /// <summary>
 /// The keys of the HUD's controls while playing (auto-aim, refill, briefing; Escape is the pause
 /// button's own), and the mouse: captured for looking while playing, free on every panel and advert.
+/// A window that loses the focus during play opens the pause panel.
 /// </summary>
 public sealed class MissionControls : Behaviour
 {
@@ -50,6 +51,16 @@ public sealed class MissionControls : Behaviour
         {
             Hud.Briefing.SetActive(false);
         }
+    }
+
+    protected override void OnEnable() => Application.FocusChanged += OnFocus;
+
+    protected override void OnDisable() => Application.FocusChanged -= OnFocus;
+
+    private void OnFocus(bool focused)
+    {
+        if (focused || Manager is null || Manager.IsPaused || Manager.isOver || Manager.isCompleted) return;
+        if (Manager.pnGamePlay is { } play && play.ActiveInHierarchy) Manager.btn_pause();
     }
 
     protected override void OnDestroy() => Input.CursorLocked = false;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Enemies;
 using CovertDrop.Kits.Fps.Navigation;
+using CovertDrop.Kits.Minimap;
 
 namespace CovertDrop.Game.Mission;
 
@@ -22,6 +24,7 @@ public sealed class MissionSetup : Behaviour
     public EnemySpawner? Spawner;
     public LevelManager? LevelManager;
     public EnemyDirector? Director;
+    public MinimapRadar? Radar;
 
     /// <summary>Looks for the environment's parts; null while its scene is not in yet.</summary>
     public Func<EnvironmentParts?>? Probe;
@@ -61,6 +64,10 @@ public sealed class MissionSetup : Behaviour
         grid.Max = parts.AreaMax;
         grid.CellSize = NavigationCell;
         if (Director is not null) Director.Navigation = grid;
+        // The radar's ground is what stays put: people and the gun in hand are markers or nothing.
+        int moving = FpsLayers.Mask(FpsLayers.Player) | FpsLayers.Mask(FpsLayers.Enemy) | FpsLayers.Mask(FpsLayers.Ragdoll) | FpsLayers.Mask(FpsLayers.Viewmodel);
+        var centre = (parts.AreaMin + parts.AreaMax) / 2f;
+        Radar?.BakeGround(new Vector2(centre.X, centre.Z), parts.AreaMax.X - parts.AreaMin.X, ~moving);
         if (ShowPlaySetupOnArrival) PlaySetup?.SetActive(true);
     }
 }

@@ -34,7 +34,8 @@ public sealed partial class MinimapRadar
 
         var markers = Node(root.Transform, "Markers", new Vector2(diameter, diameter)).GetComponent<RectTransform>()!;
 
-        var player = Node(root.Transform, "Player", new Vector2(10, 10)).AddComponent<Image>();
+        // Not named "Player": scripts and the game find the agent by that name and tag.
+        var player = Node(root.Transform, "PlayerPip", new Vector2(10, 10)).AddComponent<Image>();
         player.Shape = ImageShape.Ellipse;
         player.Color = Color.White;
         player.OutlineColor = new Color(0, 0, 0, 0.7f);

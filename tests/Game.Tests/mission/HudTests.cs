@@ -135,4 +135,23 @@ public sealed class HudTests : IDisposable
         Assert.Equal("2", mission.Manager.KillText!.Content);
         Assert.Equal(mission.Manager.levDetails[1].noOfEnemies.ToString(System.Globalization.CultureInfo.InvariantCulture), mission.Manager.noOfEnemiesText!.Content);
     }
+
+    [Fact]
+    public void FocusLost_DuringPlay_OpensThePausePanelButNotOverAnOutcome()
+    {
+        mission.Open();
+        mission.Player.Invulnerable = true;
+
+        mission.Game.Loop.SetFocus(false);
+        Assert.True(mission.Manager.pnPause!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        mission.Game.Loop.SetFocus(true);
+        mission.Manager.btn_resume();
+
+        mission.Manager.GameOver();
+        mission.Run(2f);
+        mission.Game.Loop.SetFocus(false);
+        Assert.False(mission.Manager.pnPause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

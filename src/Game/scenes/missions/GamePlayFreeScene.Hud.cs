@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
+using CovertDrop.Kits.Minimap;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -32,7 +33,7 @@ public static partial class GamePlayFreeScene
         BuildHealth(p, hud, manager);
         BuildAmmo(p, hud, out var autoAim, out var refill);
         BuildCounters(p, manager);
-        BuildMinimapSlot(p);
+        var radar = BuildMinimap(p);
 
         var pause = Ui.Button(p, "PauseButton", PauseLabel, manager.btn_pause, ButtonStyle.Secondary, Theme.SmallSize);
         MenuWidgets.Place(pause, Ui.TopRight, new Vector2(-20, 20), new Vector2(170, 48), new Vector2(1, 0));
@@ -50,7 +51,7 @@ public static partial class GamePlayFreeScene
         var pain = canvas.AddComponent<PainFade>();
         pain.painFadeObj = painObject.GameObject;
 
-        return new MissionHud(canvas, hud, pain, autoAim, refill, briefing, BuildDefuseProgress(p));
+        return new MissionHud(canvas, hud, pain, autoAim, refill, briefing, BuildDefuseProgress(p), radar);
     }
 
     private static void BuildHealth(Transform p, FPSHUD hud, GameManager manager)
@@ -145,15 +146,12 @@ public static partial class GamePlayFreeScene
         return bar.GameObject;
     }
 
-    // The radar kit draws into this frame once it is wired in.
-    private static void BuildMinimapSlot(Transform p)
+    // The radar follows the main camera: the diver's on the way down, the agent's in play.
+    private static MinimapRadar BuildMinimap(Transform p)
     {
-        var rim = Ui.Image(p, "MinimapRim", Theme.Outline, 0f, ImageShape.Ellipse);
-        rim.Rect.Anchor(Ui.TopLeft, new Vector2(18, 18), new Vector2(194, 194));
-        rim.RaycastTarget = false;
-        var slot = Ui.Image(rim.Transform, "MinimapSlot", Color.FromHex(0x1B2430, 0.9f), 0f, ImageShape.Ellipse);
-        slot.Rect.Stretch(4, 4, 4, 4);
-        slot.RaycastTarget = false;
+        var radar = MinimapRadar.Create(p, Ui.TopLeft, new Vector2(20, 20), 190f);
+        radar.Range = 45f;
+        return radar;
     }
 
     private static GameObject BuildBriefing(Transform canvas, Transform play)

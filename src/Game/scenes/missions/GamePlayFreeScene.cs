@@ -86,6 +86,7 @@ public static partial class GamePlayFreeScene
         setup.Spawner = spawner;
         setup.LevelManager = manager.levelManager;
         setup.Director = director;
+        setup.Radar = hud.Radar;
         setup.PlaySetup = playSetup;
         setup.Probe = ProbeEnvironment;
 
