@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
-using CovertDrop.Game.Content;
 using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Kits.Fps.Navigation;
 using static Raylib_cs.Raylib;
@@ -12,7 +11,7 @@ namespace CovertDrop.Bench;
 /// <summary>
 /// Build time and rendered frame time of each mission environment in a 1280x720 window, seen from a
 /// player's eye at a spawn point and from above. With <c>--shots DIR</c> it also saves a picture of every
-/// view. Needs a display.
+/// view; <c>--no-shadows</c> draws without the sun's shadow map. Needs a display.
 /// </summary>
 public static class EnvironmentBench
 {
@@ -35,6 +34,8 @@ public static class EnvironmentBench
         foreach (var layout in MissionEnvironments.Layouts) catalogue.Add(layout.SceneName, _ => EnvironmentBuilder.Build(layout));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
         QualitySettings.VSyncCount = 0;
+        // what the sun's shadow map costs: run once with and once without
+        if (args.Contains("--no-shadows")) QualitySettings.Shadows = ShadowQuality.Disable;
         loop.Start(MissionEnvironments.Layouts[0].SceneName);
         using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop environments" });
         SetTargetFPS(0);
@@ -59,7 +60,7 @@ public static class EnvironmentBench
             var camera = new GameObject("Bench Camera") { Tag = "MainCamera" };
             var cam = camera.AddComponent<Camera>();
             cam.FarClip = 800f;
-            if (layout.Mode == 4) Snowfall.Build(camera.Transform);
+            if (layout.Mode == 4) Snow(camera.Transform);
             Console.WriteLine($"{layout.SceneName}: built in {buildMs:F0} ms, colliders joined in {joinMs:F0} ms, {loop.Physics.BodyCount} bodies, {loop.Render.Renderers.Count} renderers; " +
                 $"walkable grid {nav.Width}x{nav.Depth} ({nav.WalkableCount * 100 / nav.CellCount}% walkable) built in {navMs:F0} ms");
 
@@ -90,6 +91,20 @@ public static class EnvironmentBench
         }
         Directory.Delete(folder, true);
         return 0;
+    }
+
+    /// <summary>Snow round the camera, as the hardcore mission shows it.</summary>
+    private static void Snow(Transform camera)
+    {
+        var go = new GameObject("Snow", camera);
+        go.Transform.LocalPosition = new Vector3(0, 14f, 0);
+        var snow = go.AddComponent<ParticleEmitter>();
+        snow.Area = new Vector3(60f, 4f, 60f);
+        snow.Velocity = new Vector3(0.6f, -2.2f, 0.2f);
+        snow.Lifetime = 7f;
+        snow.Rate = 520f;
+        snow.Size = 0.09f;
+        snow.MaxParticles = 4500;
     }
 
     private static double[] Measure(Action frame)

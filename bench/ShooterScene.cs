@@ -55,10 +55,12 @@ public static class ShooterScene
 
         var rng = new Random(11);
         var crate = new Material(Color.FromHex(0x7A5533), "Crate");
+        var crates = new List<Vector3>();
         for (int i = 0; i < 60; i++)
         {
             var at = new Vector3(rng.Next(-50, 50), 0.75f, rng.Next(-50, 50));
             if (at.Length() < 16f) continue;
+            crates.Add(at);
             var box = new GameObject("Crate");
             box.Transform.Position = at;
             box.Transform.LocalScale = new Vector3(1.5f);
@@ -82,7 +84,7 @@ public static class ShooterScene
 
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 60f;
-        cam.Transform.Position = new Vector3(0, 28, -52);
+        cam.Transform.Position = new Vector3(0, 16, -34);
         cam.Transform.LookAt(new Vector3(0, 0, 0));
 
         var looks = new[]
@@ -98,6 +100,9 @@ public static class ShooterScene
             float a = i * 2.399963f;
             float r = 24f + 30f * (i / (float)Enemies);
             var at = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            // Spawn points, like a level's, stand clear of the crates.
+            foreach (var c in crates)
+                if (MathF.Abs(at.X - c.X) < 1.4f && MathF.Abs(at.Z - c.Z) < 1.4f) at.X += 3f;
             var template = EnemyFactory.Template("Enemy", looks[i % looks.Length], settings);
             var enemy = EngineObject.Instantiate(template, at, Quaternion.Identity, root.Transform);
             enemy.Name = "Enemy " + i;

@@ -27,6 +27,9 @@ public sealed class ScriptDriver : IInputSource
     private GamepadButton? heldPad;
     private GamepadAxis? heldTrigger;
     private bool keyDown;
+    private Key polledKey;
+    private GamepadButton? polledPad;
+    private GamepadAxis? polledTrigger;
     private Vector2 look;
     private float deadline;
 
@@ -58,7 +61,9 @@ public sealed class ScriptDriver : IInputSource
             if (index < 0) Next();
             while (!Finished)
             {
-                if (step == 0 && LeaveLoops()) continue;
+                // before every line, and every frame a line inside a block waits: a wave's last kill must not
+                // leave a wait-for hanging until its time-out once the block's text is in the log
+                if (LeaveLoops()) continue;
                 if (lineFrames++ > FrameLimit(lines[index])) throw lines[index].Fail("did not finish in time");
                 if (Step(lines[index])) return true;
                 if (!Finished) Next();
@@ -79,7 +84,7 @@ public sealed class ScriptDriver : IInputSource
             ? Math.Max(MaxFramesPerLine, (int)Math.Min(int.MaxValue / 2, line.Seconds(1) * 60f * 2f) + 600)
             : MaxFramesPerLine;
 
-    /// <summary>Before a line: leaves every block whose text has been logged; fails a block that ran out of time.</summary>
+    /// <summary>Leaves every block whose text has been logged (letting go of held input); fails a block that ran out of time.</summary>
     private bool LeaveLoops()
     {
         for (int i = 0; i < loops.Count; i++)
@@ -88,6 +93,8 @@ public sealed class ScriptDriver : IInputSource
             if (Log.Contains(text))
             {
                 loops.RemoveRange(i, loops.Count - i);
+                keyDown = false;
+                heldMouse = null;
                 index = lines[start].Partner;
                 Next();
                 return true;
@@ -187,6 +194,10 @@ public sealed class ScriptDriver : IInputSource
                 return false;
             case "aim":
                 Aim(line);
+                return false;
+            case "aim-if":
+                // In a fight loop: the last enemy may be down before the win is logged.
+                if (FindNearest(line.Args[0]) is not null) Aim(line);
                 return false;
             case "aim-if-any":
                 // a fight has quiet moments: the last body gone, the win not yet reported
@@ -326,6 +337,13 @@ public sealed class ScriptDriver : IInputSource
         state.SetMouseButton(MouseButton.Left, pointerDown || (heldMouse == MouseButton.Left && keyDown));
         state.SetMouseButton(MouseButton.Right, heldMouse == MouseButton.Right && keyDown);
         state.SetMouseButton(MouseButton.Middle, heldMouse == MouseButton.Middle && keyDown);
+        // A key, button or trigger the script moved on from (a block left mid-hold) is let go.
+        if (polledKey != Key.None && polledKey != heldKey) state.SetKey(polledKey, false);
+        if (polledPad is { } oldPad && oldPad != heldPad) state.SetGamepadButton(oldPad, false);
+        if (polledTrigger is { } oldTrigger && oldTrigger != heldTrigger) state.SetAxis(oldTrigger, 0f);
+        polledKey = heldKey;
+        polledPad = heldPad;
+        polledTrigger = heldTrigger;
         if (heldKey != Key.None) state.SetKey(heldKey, keyDown);
         if (heldPad is { } pad) state.SetGamepadButton(pad, keyDown);
         if (heldTrigger is { } trigger) state.SetAxis(trigger, keyDown ? 1f : 0f);

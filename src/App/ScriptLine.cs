@@ -19,6 +19,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["expect-log"] = (1, 1),
         ["quit"] = (0, 0),
         ["aim"] = (1, 1),
+        ["aim-if"] = (1, 1),
         ["aim-if-any"] = (1, 1),
         ["wait-for"] = (2, 2),
         ["wait-for-log"] = (2, 2),
@@ -69,7 +70,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         if (!Arity.TryGetValue(command, out var arity))
             throw new ScriptException(number, text, $"unknown command \"{words[0]}\"");
         // a label with spaces may be written without quotes: click New Game
-        if (command is "click" or "expect-text" or "expect-log" or "expect-scene" or "screenshot" && args.Count > 1)
+        if (command is "click" or "expect-text" or "expect-log" or "expect-scene" or "screenshot" or "aim" && args.Count > 1)
             args = new List<string> { string.Join(' ', args) };
         // the text before the seconds may be written without quotes: wait-for-log Level Complete 800
         if (command is "wait-for-log" or "repeat-until-log" && args.Count > 2)

@@ -73,6 +73,16 @@ public sealed class ShooterScriptTests
     }
 
     [Fact]
+    public void AimIf_NoSuchObject_GoesOnWithoutTurning()
+    {
+        var driver = Run(ScriptLine.ParseAll(["frames 1", "aim-if Nobody", "frames 1"]), out var host);
+
+        Assert.Null(driver.Failure);
+        Assert.True(driver.Finished);
+        host.Dispose();
+    }
+
+    [Fact]
     public void RepeatUntilLog_RunsTheBlockUntilTheTextIsLogged_ThenGoesOnAfterEnd()
     {
         var driver = Run(ScriptLine.ParseAll([
@@ -86,6 +96,38 @@ public sealed class ShooterScriptTests
 
         Assert.Null(driver.Failure);
         Assert.True(driver.Finished);
+        host.Dispose();
+    }
+
+    [Fact]
+    public void Aim_NameWithSpaces_TurnsTheViewOntoIt()
+    {
+        var driver = Run(ScriptLine.ParseAll(["frames 2", "aim Firing Line"]), out var host);
+        var player = GameObject.Find("Player")!.GetComponent<CovertDrop.Kits.Fps.Player.FpsPlayer>()!;
+
+        Assert.Null(driver.Failure);
+        Assert.True(player.Pitch < -30f, $"pitch {player.Pitch}: the stripe lies on the ground just ahead");
+        host.Dispose();
+    }
+
+    [Fact]
+    public void RepeatUntilLog_AWaitInsideTheBlock_GivesWayOnceTheTextIsLogged()
+    {
+        // the pad is about 6 s away; the hold gives way there, and nothing is ever called Nobody
+        var driver = Run(ScriptLine.ParseAll([
+            "repeat-until-log \"Sandbox: squad awake\" 20",
+            "aim SquadPad",
+            "hold W 12",
+            "wait-for Nobody 30",
+            "end",
+            "frames 30",
+        ]), out var host);
+        var player = GameObject.Find("Player")!.GetComponent<CovertDrop.Kits.Fps.Player.FpsPlayer>()!;
+
+        Assert.Null(driver.Failure);
+        Assert.InRange(Time.TimeSinceStart, 5f, 8f);
+        // W was let go when the block ended: the player stands still on the pad
+        Assert.True(player.HorizontalSpeed < 0.01f);
         host.Dispose();
     }
 

@@ -44,18 +44,45 @@ public sealed class TestDisplay : IDisposable
         for (int n = 90; n < 190; n++)
         {
             if (Taken(n)) continue;
+            ClearStale(n);
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string? a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new TestDisplay($":{n}", p);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !Serving(n, p.Id)) Thread.Sleep(50);
+            if (!p.HasExited && Serving(n, p.Id)) return new TestDisplay($":{n}", p);
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    // Ours once its lock names our server and its socket is there: a stale socket alone proves nothing.
+    private static bool Serving(int n, int pid)
+    {
+        try
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}") && File.ReadAllText($"/tmp/.X{n}-lock").Trim() == pid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    // The files of a server that is gone: removed, as the X server itself would.
+    private static void ClearStale(int n)
+    {
+        try
+        {
+            File.Delete($"/tmp/.X{n}-lock");
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     // A lock naming a process that is gone is stale: the X server takes such a number over itself.

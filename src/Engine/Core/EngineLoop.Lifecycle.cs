@@ -60,40 +60,55 @@ public sealed partial class EngineLoop
         Call(b, static x => x.OnDisable(), "OnDisable");
     }
 
+    // One list per nesting level: an enable callback may switch other objects on or off.
+    private readonly List<List<Behaviour>> activationLists = new();
+    private int activationDepth;
+
     /// <summary>An object's active-in-hierarchy state changed: walk the subtree it governs.</summary>
     internal void ActiveChanged(GameObject go, bool nowActive)
     {
         if (go.IsDestroyed) return;
-        var list = new List<Behaviour>();
-        CollectGoverned(go, list);
-        if (nowActive)
+        if (activationDepth == activationLists.Count) activationLists.Add(new List<Behaviour>());
+        var list = activationLists[activationDepth++];
+        list.Clear();
+        try
         {
-            var woke = new List<Behaviour>();
-            foreach (var b in list)
+            CollectGoverned(go, list);
+            if (nowActive)
             {
-                if (b.Awoken || b.IsDestroyed) continue;
-                if (batchDepth > 0) continue;
-                AwakeOne(b);
-                woke.Add(b);
+                foreach (var b in list)
+                {
+                    if (b.Awoken || b.IsDestroyed) continue;
+                    if (batchDepth > 0) continue;
+                    AwakeOne(b);
+                }
+                foreach (var b in list)
+                    if (b.Awoken && b.Enabled && b.GameObject.ActiveInHierarchy) RaiseEnable(b);
             }
-            foreach (var b in list)
-                if (b.Awoken && b.Enabled && b.GameObject.ActiveInHierarchy) RaiseEnable(b);
+            else
+            {
+                foreach (var b in list)
+                {
+                    Sequences.StopAll(b);
+                    RaiseDisable(b);
+                }
+            }
         }
-        else
+        finally
         {
-            foreach (var b in list)
-            {
-                Sequences.StopAll(b);
-                RaiseDisable(b);
-            }
+            list.Clear();
+            activationDepth--;
         }
     }
 
     private static void CollectGoverned(GameObject go, List<Behaviour> list)
     {
-        foreach (var c in go.Components)
-            if (c is Behaviour b) list.Add(b);
-        foreach (var child in go.Transform.Children)
-            if (child.GameObject.ActiveSelf) CollectGoverned(child.GameObject, list);
+        // indexed loops: enumerating the read-only views would box an enumerator per object
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) list.Add(b);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) CollectGoverned(children[i].GameObject, list);
     }
 }

@@ -104,15 +104,16 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             DeleteAll();
-            string bad = path + ".bad";
+            string aside;
             try
             {
-                bad = PlayerFile.KeepAside(path);
+                aside = "it was kept as " + PlayerFile.KeepAside(path);
             }
             catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
+                aside = $"it could not be kept aside ({moveEx.Message})";
             }
-            Log.Error($"The preference file {path} could not be read ({ex.Message}); it was kept as {bad} and the game starts with empty preferences.");
+            Log.Error($"The preference file {path} could not be read ({ex.Message}); {aside} and the game starts with empty preferences.");
             return;
         }
         if (skipped.Count == 0) return;

@@ -11,8 +11,9 @@ namespace CovertDrop.Game.Mission;
 /// </summary>
 public sealed class IntroEnvironmentLink : Behaviour
 {
-    /// <summary>The object at the foot of every environment's drop column.</summary>
+    /// <summary>Every environment's drop column, holding its zones and its jump-off point.</summary>
     public const string DropColumnName = "DropZone";
+    public const string DivePointName = "DivePoint";
 
     /// <summary>The environment's fenced area, when it names no other.</summary>
     public const string FenceName = "FenceEnvironment";
@@ -21,7 +22,7 @@ public sealed class IntroEnvironmentLink : Behaviour
     public GameObject[] Divers = [];
     public GameObject? Helicopter;
 
-    /// <summary>Metres above the column's foot the agent jumps from.</summary>
+    /// <summary>Metres above the column's foot the agent jumps from, when the column names no jump-off point.</summary>
     public float JumpHeight = 200f;
 
     /// <summary>The helicopter's place seen from the jump-off point (the door opens onto it).</summary>
@@ -50,12 +51,15 @@ public sealed class IntroEnvironmentLink : Behaviour
             // Already shown means the fade zone has been passed.
             if (!AnyDiverFalling()) fences.SetActive(false);
         }
-        if (column is not null && !AnyDiverFalling()) MoveOver(column.Transform.Position);
+        if (column is not null && !AnyDiverFalling())
+        {
+            var point = column.Transform.Find(DivePointName);
+            MoveOver(point is not null ? point.Position : column.Transform.Position + new Vector3(0, JumpHeight, 0));
+        }
     }
 
-    private void MoveOver(Vector3 foot)
+    private void MoveOver(Vector3 jumpPoint)
     {
-        var jumpPoint = foot + new Vector3(0, JumpHeight, 0);
         if (Intro!.divePointTostore is { } point) point.Transform.Position = jumpPoint;
         if (Intro.DivePlayer is { } diver) diver.Transform.Position = jumpPoint;
         if (Helicopter is not null) Helicopter.Transform.Position = jumpPoint + HelicopterFromJumpPoint;

@@ -177,7 +177,11 @@ public sealed partial class ControlsPanel
         Caption(parent, name, caption, y);
         var dropdown = Ui.Dropdown(parent, name, options);
         Place(dropdown.GetComponent<RectTransform>()!, RightColumn + 180, y, 180, 32);
-        if (dropdown.CaptionText is { } text) text.FontSize = RowTextSize;
+        if (dropdown.CaptionText is { } text)
+        {
+            text.FontSize = RowTextSize;
+            text.Wrap = false;
+        }
         return dropdown;
     }
 

@@ -36,6 +36,7 @@ public static class GameCatalogue
         catalogue.Add(TrainingYardScene.Name, TrainingYardScene.Build);
         // Not in the player's path: reached with --scene.
         catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
+        catalogue.Add(Sandbox.EnemyShowcaseScene.Name, Sandbox.EnemyShowcaseScene.Build);
         return catalogue;
     }
 }

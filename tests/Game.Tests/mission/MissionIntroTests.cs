@@ -2,6 +2,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Ads;
 using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Tests.Mission;
@@ -23,6 +24,7 @@ public sealed class MissionIntroTests : IDisposable
     public void Script_LoadingScreenThroughTheIntroAndTheDrop_EndsInPlayWithTheHudShown(string script)
     {
         mission.Game.Load();
+        AdNetwork.Settings.FillRate = 0f;
         var driver = mission.Game.RunScript(GameTestHost.Script(script));
 
         Assert.Null(driver.Failure);
@@ -50,8 +52,10 @@ public sealed class MissionIntroTests : IDisposable
         Assert.Equal(0f, GameObject.Find("AimCanvas")!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.NotNull(GameObject.Find(MissionPickups.Bomb.Name)?.GetComponent<BombDifuseScript>());
 
-        // The on-screen control goes through the mission manager to the chosen agent's parachute.
-        mission.Manager.ParachuteOpenBtnFunction();
+        // The control shows while the fade still darkens the screen, and takes the click over it;
+        // it goes through the mission manager to the chosen agent's parachute.
+        Assert.True(mission.Manager.fader!.GetComponent<Animator>()!.GetBool("FadeIN"));
+        Assert.True(mission.Game.Click(IntroSet.ParachuteButtonName));
         var diver = (GameObject)mission.Manager.ParachuteFunctionsObjects[2]!;
         Assert.True(diver.ActiveSelf);
         Assert.Equal(3f, diver.GetComponent<Rigidbody>()!.Drag);
@@ -76,7 +80,7 @@ public sealed class MissionIntroTests : IDisposable
         fence.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(0.5f, 3f, 6f);
         float before = player.HitPoints;
 
-        foreach (int _ in new[] { 1, 2 })
+        for (int touch = 0; touch < 2; touch++)
         {
             player.Transform.Position = at + new System.Numerics.Vector3(2.6f, 0, 0);
             mission.Game.Tick(5);

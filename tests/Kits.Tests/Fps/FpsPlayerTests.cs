@@ -60,6 +60,8 @@ public class FpsPlayerTests
     public void Death_RunsInOrder_AndADeadPlayerTakesNoDamageAndNoHealing()
     {
         using var s = Stage.Build();
+        s.Player.Give(s.Weapon);
+        s.Host.Tick();
         s.Game.Calls.Clear();
 
         s.Player.ApplyDamage(99.5f, null, false);
@@ -70,6 +72,9 @@ public class FpsPlayerTests
         Assert.NotNull(GameObject.Find(LevelLoadFade.ObjectName));
         Assert.Same(s.Player.DeathClip, s.Host.Loop.Audio.LastClip);
         Assert.True(Log.Contains("game overFunction"));
+        s.Host.Tick();
+        Assert.False(s.Weapon.GameObject.ActiveInHierarchy);
+        Assert.False(s.Rig.Crosshair.ActiveSelf);
 
         s.Game.Calls.Clear();
         s.Player.ApplyDamage(10f, null, false);
@@ -127,5 +132,35 @@ public class FpsPlayerTests
         Assert.Equal(t.JumpSpeed, jump.Y);
         var falling = PlayerMovement.Step(Vector3.Zero, false, idle, 0.5f, t);
         Assert.Equal(-t.Gravity * 0.5f, falling.Y, 3);
+    }
+
+    [Fact]
+    public void Crouch_UnderALowRoof_StaysDownUntilThereIsRoomToStand()
+    {
+        // a roof 1.4 m up over the first 3 m ahead
+        using var s = Stage.Build(extra: _ =>
+        {
+            var roof = new GameObject("Roof");
+            roof.Transform.Position = new Vector3(0, 1.55f, 1.5f);
+            roof.AddComponent<BoxCollider>().Size = new Vector3(4, 0.3f, 5f);
+        });
+        var input = s.Host.Loop.Input;
+        input.SetKey(Key.C, true);
+        s.Host.RunSeconds(0.3f);
+        Assert.True(s.Player.Crouched);
+
+        input.SetKey(Key.C, false);
+        s.Host.RunSeconds(0.3f);
+        Assert.True(s.Player.Crouched);
+        Assert.True(s.Player.EyeHeight < 1.2f);
+
+        // walk out from under it: up again
+        input.SetKey(Key.W, true);
+        s.Host.RunSeconds(2f);
+        input.SetKey(Key.W, false);
+        s.Host.RunSeconds(0.5f);
+        Assert.False(s.Player.Crouched);
+        Assert.True(s.Player.Transform.Position.Z > 4.2f);
+        Assert.InRange(s.Player.EyeHeight, 1.55f, 1.65f);
     }
 }

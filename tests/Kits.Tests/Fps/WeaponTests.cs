@@ -172,4 +172,37 @@ public class WeaponTests
         Assert.True(s.Rig.Scope.ActiveSelf);
         Assert.False(s.Rig.Crosshair.ActiveSelf);
     }
+
+    [Fact]
+    public void NumberKeysAndTheWheel_SwitchBetweenCarriedWeapons()
+    {
+        Weapon? second = null;
+        using var s = Stage.Build(Rifle, st => second = WeaponRig.Build(Shotgun, m => new GameObject("Barrel", m), 0.3f, st.Player.WeaponHolder));
+        s.Player.Give(s.Weapon);
+        s.Player.Give(second!);
+        Assert.Same(second, s.Player.CurrentWeapon);
+
+        s.Host.Loop.InputSource = new OneFrame(state => state.SetKey(Key.Alpha1, true), state => state.SetKey(Key.Alpha1, false));
+        s.Host.Tick(2);
+        Assert.Same(s.Weapon, s.Player.CurrentWeapon);
+        Assert.False(second!.GameObject.ActiveSelf);
+
+        s.Host.Loop.InputSource = new OneFrame(state => state.Scroll = -1f, _ => { });
+        s.Host.Tick(2);
+        Assert.Same(second, s.Player.CurrentWeapon);
+        Assert.True(second.GameObject.ActiveSelf);
+        Assert.False(s.Weapon.GameObject.ActiveSelf);
+    }
+
+    /// <summary>Input for one frame, then let go.</summary>
+    private sealed class OneFrame(Action<InputState> press, Action<InputState> release) : IInputSource
+    {
+        private int frames;
+
+        public void Poll(InputState state)
+        {
+            if (frames++ == 0) press(state);
+            else release(state);
+        }
+    }
 }

@@ -119,6 +119,23 @@ public sealed class MinimapRadarTests : IDisposable
     }
 
     [Fact]
+    public void Refresh_SteadyFrames_AllocatesNothing()
+    {
+        for (int i = 0; i < 40; i++) Item((MarkerKind)(i % 4), new Vector3(i - 20, 0, 60 - 3 * i));
+        host.Tick(2);
+        radar.Refresh();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            player.Transform.EulerAngles = new Vector3(0, i * 3.6f, 0);
+            radar.Refresh();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void RestoreMarker_ReusedObject_ShownAgain()
     {
         var enemy = Item(MarkerKind.Enemy, new Vector3(5, 0, 5));

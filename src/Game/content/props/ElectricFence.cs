@@ -39,12 +39,12 @@ public static class ElectricFence
             for (int i = 0; i < posts; i++)
             {
                 float x = -half + i * (length / posts);
-                Props.Shape(st, "Post", Meshes.Box, p.FencePost, new Vector3(x, Height / 2f - 0.3f, half), new Vector3(0.18f, Height + 0.6f, 0.18f));
+                Props.Shape(st, "Post", Meshes.Box, p.FencePost, new Vector3(x, Height / 2f - 0.3f, half), new Vector3(0.18f, Height + 0.6f, 0.18f)).CastShadows = false;
                 if (i % 6 == 3)
-                    Props.Shape(st, "Sign", Meshes.Box, p.Warning, new Vector3(x + PostSpacing / 2f, 1.5f, half - 0.06f), new Vector3(0.6f, 0.45f, 0.03f));
+                    Props.Shape(st, "Sign", Meshes.Box, p.Warning, new Vector3(x + PostSpacing / 2f, 1.5f, half - 0.06f), new Vector3(0.6f, 0.45f, 0.03f)).CastShadows = false;
             }
             for (int k = 0; k < 4; k++)
-                Props.Shape(st, "Wire", Meshes.Box, p.FencePost, new Vector3(0, 0.5f + k * (Height - 0.6f) / 3f, half), new Vector3(length, 0.05f, 0.05f));
+                Props.Shape(st, "Wire", Meshes.Box, p.FencePost, new Vector3(0, 0.5f + k * (Height - 0.6f) / 3f, half), new Vector3(length, 0.05f, 0.05f)).CastShadows = false;
             var field = Props.Shape(st, "Field", Meshes.Box, p.FenceField, new Vector3(0, Height / 2f + 0.1f, half), new Vector3(length, Height - 0.4f, 0.04f));
             field.CastShadows = false;
             field.ReceiveShadows = false;

@@ -82,7 +82,7 @@ public static partial class Props
         Block(t, "Box", paint, new Vector3(0, 1.3f, 0), new Vector3(2.44f, 2.6f, 6.06f));
         for (int i = -2; i <= 2; i++)
             for (int side = -1; side <= 1; side += 2)
-                Shape(t, "Rib", Meshes.Box, paint, new Vector3(side * 1.24f, 1.3f, i * 1.2f), new Vector3(0.06f, 2.5f, 0.16f));
+                Shape(t, "Rib", Meshes.Box, paint, new Vector3(side * 1.24f, 1.3f, i * 1.2f), new Vector3(0.06f, 2.5f, 0.16f)).CastShadows = false;
         Shape(t, "Doors", Meshes.Box, p.Metal, new Vector3(0, 1.3f, 3.04f), new Vector3(2.3f, 2.45f, 0.04f));
         return root;
     }

@@ -47,6 +47,7 @@ public static partial class Props
                 break;
         }
         if (solid) Solid(t, "TrunkBody", new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f));
+        else Scenery(root);
         return root;
     }
 
@@ -58,7 +59,14 @@ public static partial class Props
         Shape(t, "Boulder", Meshes.Sphere, p.Rock, new Vector3(0, size * 0.22f, 0), new Vector3(size, size * 0.75f, size * 0.8f), new Vector3(8, 0, 12));
         Shape(t, "Stone", Meshes.Sphere, p.Rock, new Vector3(size * 0.55f, size * 0.08f, size * 0.35f), new Vector3(size * 0.45f, size * 0.35f, size * 0.4f), new Vector3(0, 30, -15));
         if (solid) Solid(t, "Body", new Vector3(0, size * 0.25f, 0), new Vector3(size * 0.8f, size * 0.6f, size * 0.65f));
+        else Scenery(root);
         return root;
+    }
+
+    /// <summary>Beyond the fence, out of the sun's shadow range: no shadow pass for it.</summary>
+    private static void Scenery(GameObject root)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>()) r.CastShadows = false;
     }
 
     /// <summary>

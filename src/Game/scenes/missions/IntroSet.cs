@@ -4,6 +4,7 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.SceneBuilders;
@@ -15,7 +16,8 @@ namespace CovertDrop.Game.SceneBuilders;
 /// </summary>
 public static class IntroSet
 {
-    public const int CanvasSortOrder = 300;
+    /// <summary>Over the mission's fade, so the line and the controls read while it covers a cut; under the pause panel.</summary>
+    public const int CanvasSortOrder = 150;
     public const string ParachuteButtonName = "ParachuteBtn";
     public const string SkipButtonName = "SkipBtn";
 
@@ -62,7 +64,7 @@ public static class IntroSet
 
         var canvas = Ui.Canvas("IntroCanvas", CanvasSortOrder);
         var panel = InstructionPanelWidget(canvas.Transform);
-        var openKey = new FpsBindings().Keyboard(FpsAction.OpenParachute).Key;
+        var openKey = ControlsSettings.Instance.Bindings.Keyboard(FpsAction.OpenParachute).Key;
         var parachuteButton = Ui.Button(canvas.Transform, ParachuteButtonName, $"OPEN PARACHUTE  [{openKey}]", openParachute, ButtonStyle.Danger);
         parachuteButton.GetComponent<RectTransform>()!.Anchor(Ui.MiddleRight, new Vector2(-40, 120), new Vector2(360, 84), new Vector2(1, 0.5f));
         parachuteButton.GameObject.SetActive(false);

@@ -67,13 +67,19 @@ public static class MissionPickups
         player.AddComponent<PlayerDamageScript>();
     }
 
-    /// <summary>A drop column at <paramref name="ground"/>: its foot, named as the mission looks for it, and its two zones.</summary>
-    public static GameObject DropZones(Vector3 ground, Transform? parent = null)
+    /// <summary>The two zones over a drop column whose ground is at <paramref name="ground"/>.</summary>
+    public static void DropZones(Vector3 ground, Transform? parent = null)
+    {
+        Zone(Parachut_system.ParachuteTag, ground + new Vector3(0, ParachuteZoneHeight, 0), parent);
+        Zone(Parachut_system.FadeTag, ground + new Vector3(0, FadeZoneHeight, 0), parent);
+    }
+
+    /// <summary>A whole drop column, named as the mission looks for it: its zones and its jump-off point.</summary>
+    public static GameObject DropColumn(Vector3 ground, Transform? parent = null)
     {
         var column = new GameObject(IntroEnvironmentLink.DropColumnName, parent);
-        column.Transform.Position = ground;
-        Zone(Parachut_system.ParachuteTag, ground + new Vector3(0, ParachuteZoneHeight, 0), column.Transform);
-        Zone(Parachut_system.FadeTag, ground + new Vector3(0, FadeZoneHeight, 0), column.Transform);
+        DropZones(ground, column.Transform);
+        DivePoint(IntroEnvironmentLink.DivePointName, ground, column.Transform);
         return column;
     }
 

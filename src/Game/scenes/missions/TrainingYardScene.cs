@@ -69,7 +69,7 @@ public static class TrainingYardScene
         environment.PlayerSpawnPoints = Enumerable.Range(0, 4).Select(i => Point(root.Transform, "PlayerSpawn" + i, Ring(i, 2.5f), facingCentre: false)).ToArray();
         environment.BombPoints = Enumerable.Range(0, 3).Select(i => Point(root.Transform, "BombPoint" + i, Ring(i, 8f) + new Vector3(4, 0, 0), facingCentre: false)).ToArray();
         environment.ModeLevels = Enumerable.Range(1, 10).Select(level => LevelObject(root.Transform, level)).ToArray();
-        MissionPickups.DropZones(new Vector3(0, 0, -6f), root.Transform);
+        MissionPickups.DropColumn(new Vector3(0, 0, -6f), root.Transform);
         MissionPickups.HealthPack(new Vector3(-18f, 0, 6f), root.Transform);
         MissionPickups.HealthPack(new Vector3(18f, 0, -6f), root.Transform);
     }

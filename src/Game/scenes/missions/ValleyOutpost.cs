@@ -28,7 +28,6 @@ public static class ValleyOutpost
             OuterRise = 26f,
             OuterBand = 70f,
             HillTrees = 220,
-            Tufts = 2500,
             Seed = 3,
             Colour = Color.FromHex(0x5B7A3C),
             Patches = Color.FromHex(0x6E7F3E),

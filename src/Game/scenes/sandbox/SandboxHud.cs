@@ -15,10 +15,12 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
     public Text? HitText;
     public GameObject? PainOverlay;
     public Kits.Fps.Player.FpsPlayer? Player;
+    public GameObject? Help;
 
     private float health = 100f;
     private int inMagazine, reserve;
     private bool showMagazines = true;
+    private (int, int, bool) shownAmmo = (-1, -1, false);
     private float hitTextLeft;
 
     public void SetHealth(float value)
@@ -59,9 +61,16 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
 
     protected override void Update()
     {
-        if (AmmoText is not null)
+        // a new line only when the count changes: a steady frame makes no garbage
+        if (AmmoText is not null && shownAmmo != (inMagazine, reserve, showMagazines))
+        {
+            shownAmmo = (inMagazine, reserve, showMagazines);
             AmmoText.Content = showMagazines ? $":{inMagazine} / {reserve}" : $":{reserve}";
+        }
         if (WeaponText is not null) WeaponText.Content = Player?.CurrentWeapon?.Spec.Name ?? "Unarmed";
+        // nothing but the world through the scope's glass
+        bool scoping = Player?.CurrentWeapon is { Scoping: true };
+        if (Help is not null && Help.ActiveSelf == scoping) Help.SetActive(!scoping);
         hitTextLeft -= Time.DeltaTime;
         if (HitText is not null && hitTextLeft <= 0f) HitText.Content = "";
     }
@@ -99,9 +108,10 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
         // under the player's own layer, so the scope covers it
         var helpCanvas = Ui.Canvas("Sandbox Help", 1);
         var help = Ui.Label(helpCanvas.Transform, "Help",
-            "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  G invulnerable  Esc pause",
+            "WASD move  Shift sprint  C crouch  Space jump  LMB fire  RMB aim  R reload  walk into a gun to take it  1-5 or wheel switch  G invulnerable  Esc pause",
             14, TextAnchor.UpperLeft, Theme.TextDim);
         help.Shadow = true;
+        hud.Help = helpCanvas;
         help.Rect.Anchor(Ui.TopLeft, new Vector2(16, 60), new Vector2(1100, 24), new Vector2(0, 0));
         return hud;
     }

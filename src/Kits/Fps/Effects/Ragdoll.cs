@@ -49,8 +49,27 @@ public sealed class Ragdoll : Behaviour
         if (torso is not null)
             foreach (var p in rig.Parts)
                 if (p.Kind != BodyPartKind.Torso) Join(p, torso);
+        if (rig.Rifle is { } rifle) Drop(rifle, group);
         Push(hit, part);
     }
+
+    /// <summary>The rifle leaves the hands and falls on its own, rather than stand up out of the body.</summary>
+    private void Drop(Transform rifle, int group)
+    {
+        rifle.SetParent(Transform, true);
+        rifle.GameObject.Layer = FpsLayers.Ragdoll;
+        var box = rifle.GameObject.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 0, 0.2f);
+        box.Size = new Vector3(0.07f, 0.14f, 0.9f);
+        var rb = rifle.GameObject.AddComponent<Rigidbody>();
+        rb.Mass = 3.5f;
+        rb.Drag = 0.05f;
+        rb.CollisionGroup = group;
+        DroppedWeapon = rb;
+    }
+
+    /// <summary>The rifle as it lies after the fall, if the figure carried one.</summary>
+    public Rigidbody? DroppedWeapon { get; private set; }
 
     private static void Join(BodyPart limb, Rigidbody torso)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Kits.Fps.Damage;
+using CovertDrop.Kits.Fps.Effects;
 using CovertDrop.Kits.Fps.Enemies.States;
 using CovertDrop.Kits.Fps.Player;
 
@@ -25,6 +26,16 @@ public sealed class EnemyBrain : Behaviour
     /// <summary>Walked in turn while idle; empty to stand guard.</summary>
     public List<Vector3> PatrolPoints = new();
 
+    /// <summary>
+    /// Comes looking for the player instead of waiting: while idle it learns, every few seconds,
+    /// roughly where the player is (a wave of spawned enemies closing in).
+    /// </summary>
+    public bool Hunts;
+
+    /// <summary>Seconds between a hunter's guesses, and how far off (metres) a guess may be.</summary>
+    public float HuntInterval = 4f;
+    public float HuntSpread = 6f;
+
     private readonly IdleState idle = new();
     private readonly AlertState alert = new();
     private readonly ChaseState chase = new();
@@ -36,7 +47,9 @@ public sealed class EnemyBrain : Behaviour
     private EnemyRig? rig;
     private AudioSource? voice;
     private FpsRandom? random;
+    private Random? cosmetic;
     private float alarmTimer;
+    private float huntTimer;
 
     public EnemyBrain() => Motor = new EnemyMotor(this);
 
@@ -122,6 +135,8 @@ public sealed class EnemyBrain : Behaviour
         else if (perception.Alarmed) LastKnownPosition = perception.AlarmPosition;
         else if (perception.HeardNoise && !InCombat) LastKnownPosition = perception.NoisePosition;
 
+        if (Hunts && state == idle) Hunt(dt);
+
         alarmTimer -= dt;
         if (perception.SeesPlayer && alarmTimer <= 0f)
         {
@@ -131,6 +146,17 @@ public sealed class EnemyBrain : Behaviour
     }
 
     private bool InCombat => state == chase || state == attack;
+
+    private void Hunt(float dt)
+    {
+        huntTimer -= dt;
+        if (huntTimer > 0f || Director.Player is not { IsDead: false } player) return;
+        huntTimer = HuntInterval;
+        var guess = player.Transform.Position + new Vector3(Random.Range(-1f, 1f), 0, Random.Range(-1f, 1f)) * HuntSpread;
+        perception.Alarmed = true;
+        perception.AlarmPosition = guess;
+        LastKnownPosition = guess;
+    }
 
     /// <summary>Every change of state is decided here, from what was perceived this frame.</summary>
     private EnemyState ChooseState()
@@ -220,9 +246,28 @@ public sealed class EnemyBrain : Behaviour
         ShotsFired++;
         Fired?.Invoke();
         if (Settings.ShotSound is not null) voice?.PlayOneShot(Settings.ShotSound);
-        if (Random.Value() >= HitChance(perception.PlayerDistance)) return;
+        bool hits = Random.Value() < HitChance(perception.PlayerDistance);
+        ShowTracer(player, hits);
+        if (!hits) return;
         ShotsHit++;
         player.ApplyDamage(Settings.Damage * Director.DamageScale, Transform, false);
+    }
+
+    /// <summary>The shot's streak, into the player or close past them, so the player sees where fire comes from.</summary>
+    private void ShowTracer(FpsPlayer player, bool hits)
+    {
+        var effects = ShotEffects.Instance;
+        if (effects is null || rig is null) return;
+        // Where a miss goes is only for show: its own generator, so it never shifts the fight's numbers.
+        cosmetic ??= new Random(GameObject.InstanceId);
+        var target = player.EyePosition - new Vector3(0, 0.4f, 0);
+        if (!hits)
+        {
+            var side = Vector3.Normalize(Vector3.Cross(target - rig.Muzzle.Position, Vector3.UnitY));
+            target += side * (cosmetic.NextSingle() - 0.5f) * 2.4f + new Vector3(0, (cosmetic.NextSingle() - 0.5f) * 1.2f, 0);
+            target += Vector3.Normalize(target - rig.Muzzle.Position) * 6f;
+        }
+        effects.Tracer(rig.Muzzle.Position, target);
     }
 
     public float HitChance(float distance)

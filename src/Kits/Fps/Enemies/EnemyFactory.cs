@@ -1,3 +1,4 @@
+using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Kits.Fps.Damage;
 using CovertDrop.Kits.Fps.Effects;
@@ -28,8 +29,34 @@ public static class EnemyFactory
     }
 
     /// <summary>
+    /// What a death without ragdoll leaves behind: the figure lying on its back where the enemy
+    /// stood, meshes only (nothing to shoot, nothing under the spawner).
+    /// </summary>
+    public static ObjectTemplate DeadModel(EnemyLook look) =>
+        new("Dead " + look.GetHashCode(), () =>
+        {
+            var root = new GameObject("DeadEnemy");
+            var body = new GameObject("Lying", root.Transform);
+            body.Transform.LocalPosition = new Vector3(0, 0.14f, 0.9f);
+            body.Transform.LocalEulerAngles = new Vector3(-90f, 0, 0);
+            var rig = EnemyFigure.BuildModel(body, look);
+            rig.ArmL.LocalEulerAngles = new Vector3(0, 0, -40f);
+            rig.ArmR.LocalEulerAngles = new Vector3(0, 0, 55f);
+            rig.LegL.LocalEulerAngles = new Vector3(0, 0, -8f);
+            // The rifle lies on the ground beside the body, not pointing up out of it.
+            if (rig.Rifle is { } rifle)
+            {
+                rifle.SetParent(root.Transform, false);
+                rifle.LocalPosition = new Vector3(0.7f, 0.05f, 0.4f);
+                rifle.LocalEulerAngles = new Vector3(0, 70f, 90f);
+            }
+            return root;
+        });
+
+    /// <summary>
     /// A template for the spawner: a root object (the spawner's child) with the enemy one level
-    /// below it, marked as spawned, so its ragdoll death removes the whole template.
+    /// below it, marked as spawned, so its ragdoll death removes the whole template. Spawned
+    /// enemies hunt: they come looking for the player rather than wait at their spawn point.
     /// </summary>
     public static ObjectTemplate Template(string name, EnemyLook look, EnemySettings settings, Action<EnemyDamage>? configure = null) =>
         new(name, () =>
@@ -38,6 +65,7 @@ public static class EnemyFactory
             var soldier = Build(root.Transform, look, settings);
             var damage = soldier.GetComponent<EnemyDamage>()!;
             damage.Spawned = true;
+            soldier.GetComponent<EnemyBrain>()!.Hunts = true;
             configure?.Invoke(damage);
             return root;
         });

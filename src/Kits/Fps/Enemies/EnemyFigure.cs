@@ -16,18 +16,27 @@ public static class EnemyFigure
     public const float ArmMultiplier = 0.6f;
     public const float LegMultiplier = 0.7f;
 
-    public static EnemyRig Build(GameObject soldier, EnemyLook look, EnemySettings settings)
+    /// <summary>The figure with its hit zones and colliders: a live enemy.</summary>
+    public static EnemyRig Build(GameObject soldier, EnemyLook look, EnemySettings settings) => Build(soldier, look, settings, zones: true);
+
+    /// <summary>The figure's meshes only, for a dead model or a poster.</summary>
+    public static EnemyRig BuildModel(GameObject holder, EnemyLook look) => Build(holder, look, EnemySettings.Rifleman, zones: false);
+
+    private static EnemyRig Build(GameObject soldier, EnemyLook look, EnemySettings settings, bool zones)
     {
         var rig = soldier.AddComponent<EnemyRig>();
         var body = new GameObject("Body", soldier.Transform);
         body.Transform.LocalScale = new Vector3(look.Height);
         var b = body.Transform;
 
-        var torso = Pivot(b, "Torso", new Vector3(0, 0.92f, 0));
-        var torsoZone = Zone(torso, BodyPartKind.Torso, TorsoMultiplier, 20f);
-        var torsoBox = torso.GameObject.AddComponent<BoxCollider>();
-        torsoBox.Center = new Vector3(0, 0.31f, 0);
-        torsoBox.Size = new Vector3(0.44f, 0.66f, 0.27f);
+        var torso = Pivot(b, "Torso", new Vector3(0, 0.92f, 0), zones);
+        var torsoZone = Zone(torso, BodyPartKind.Torso, TorsoMultiplier, 20f, zones);
+        if (zones)
+        {
+            var torsoBox = torso.GameObject.AddComponent<BoxCollider>();
+            torsoBox.Center = new Vector3(0, 0.31f, 0);
+            torsoBox.Size = new Vector3(0.44f, 0.66f, 0.27f);
+        }
         Mesh(torso, "Hips", Meshes.Box, new Vector3(0, 0.04f, 0), new Vector3(0.4f, 0.18f, 0.24f), look.TrousersMaterial);
         Mesh(torso, "Chest", Meshes.Box, new Vector3(0, 0.36f, 0), new Vector3(0.46f, 0.52f, 0.26f), look.UniformMaterial);
         Mesh(torso, "Belt", Meshes.Box, new Vector3(0, 0.12f, 0), new Vector3(0.42f, 0.05f, 0.25f), look.DarkMaterial);
@@ -39,13 +48,19 @@ public static class EnemyFigure
         }
         Mesh(torso, "Neck", Meshes.Cylinder, new Vector3(0, 0.63f, 0), new Vector3(0.12f, 0.05f, 0.12f), look.SkinMaterial);
 
-        var head = Pivot(torso, "Head", new Vector3(0, 0.64f, 0));
-        var headZone = Zone(head, BodyPartKind.Head, HeadMultiplier, 4f);
-        headZone.HeadshotSound = settings.HeadshotSound;
-        headZone.SlowMotionChance = settings.SlowMotionChance;
-        var skull = head.GameObject.AddComponent<SphereCollider>();
-        skull.Center = new Vector3(0, 0.16f, 0);
-        skull.Radius = 0.14f;
+        var head = Pivot(torso, "Head", new Vector3(0, 0.64f, 0), zones);
+        var headZone = Zone(head, BodyPartKind.Head, HeadMultiplier, 4f, zones);
+        if (headZone is not null)
+        {
+            headZone.HeadshotSound = settings.HeadshotSound;
+            headZone.SlowMotionChance = settings.SlowMotionChance;
+        }
+        if (zones)
+        {
+            var skull = head.GameObject.AddComponent<SphereCollider>();
+            skull.Center = new Vector3(0, 0.16f, 0);
+            skull.Radius = 0.14f;
+        }
         var headMaterial = look.HeadgearKind == EnemyHeadgear.Balaclava ? look.HeadgearMaterial : look.SkinMaterial;
         Mesh(head, "Skull", Meshes.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.25f, 0.29f, 0.26f), headMaterial);
         for (int side = -1; side <= 1; side += 2)
@@ -54,26 +69,32 @@ public static class EnemyFigure
 
         var arms = new Transform[2];
         var legs = new Transform[2];
-        var zones = new List<BodyPart> { torsoZone, headZone };
+        var parts = new List<BodyPart?> { torsoZone, headZone };
         for (int i = 0; i < 2; i++)
         {
             int side = i == 0 ? -1 : 1;
-            var arm = Pivot(torso, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.3f, 0.52f, 0));
-            zones.Add(Zone(arm, BodyPartKind.Arm, ArmMultiplier, 3f));
-            var sleeve = arm.GameObject.AddComponent<CapsuleCollider>();
-            sleeve.Center = new Vector3(0, -0.3f, 0);
-            sleeve.Radius = 0.08f;
-            sleeve.Height = 0.66f;
+            var arm = Pivot(torso, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.3f, 0.52f, 0), zones);
+            parts.Add(Zone(arm, BodyPartKind.Arm, ArmMultiplier, 3f, zones));
+            if (zones)
+            {
+                var sleeve = arm.GameObject.AddComponent<CapsuleCollider>();
+                sleeve.Center = new Vector3(0, -0.3f, 0);
+                sleeve.Radius = 0.08f;
+                sleeve.Height = 0.66f;
+            }
             Mesh(arm, "Sleeve", Meshes.Capsule, new Vector3(0, -0.28f, 0), new Vector3(0.15f, 0.31f, 0.15f), look.UniformMaterial);
             Mesh(arm, "Hand", Meshes.Sphere, new Vector3(0, -0.6f, 0), new Vector3(0.11f), look.SkinMaterial);
             arms[i] = arm;
 
-            var leg = Pivot(b, side < 0 ? "LegL" : "LegR", new Vector3(side * 0.12f, 0.92f, 0));
-            zones.Add(Zone(leg, BodyPartKind.Leg, LegMultiplier, 8f));
-            var trouser = leg.GameObject.AddComponent<CapsuleCollider>();
-            trouser.Center = new Vector3(0, -0.44f, 0);
-            trouser.Radius = 0.1f;
-            trouser.Height = 0.9f;
+            var leg = Pivot(b, side < 0 ? "LegL" : "LegR", new Vector3(side * 0.12f, 0.92f, 0), zones);
+            parts.Add(Zone(leg, BodyPartKind.Leg, LegMultiplier, 8f, zones));
+            if (zones)
+            {
+                var trouser = leg.GameObject.AddComponent<CapsuleCollider>();
+                trouser.Center = new Vector3(0, -0.44f, 0);
+                trouser.Radius = 0.1f;
+                trouser.Height = 0.9f;
+            }
             Mesh(leg, "Trouser", Meshes.Capsule, new Vector3(0, -0.45f, 0), new Vector3(0.2f, 0.42f, 0.2f), look.TrousersMaterial);
             Mesh(leg, "Boot", Meshes.Box, new Vector3(0, -0.86f, 0.04f), new Vector3(0.19f, 0.12f, 0.3f), look.BootsMaterial);
             legs[i] = leg;
@@ -98,22 +119,29 @@ public static class EnemyFigure
         rig.ArmR = arms[1];
         rig.LegL = legs[0];
         rig.LegR = legs[1];
+        rig.Rifle = rifle.Transform;
         rig.Muzzle = muzzle.Transform;
         rig.MuzzleFlash = flash.GameObject;
-        rig.Parts = zones.ToArray();
+        rig.Parts = parts.Where(p => p is not null).Select(p => p!).ToArray();
         rig.EyeHeight = 1.74f * look.Height;
         return rig;
     }
 
-    private static Transform Pivot(Transform parent, string name, Vector3 position)
+    private static Transform Pivot(Transform parent, string name, Vector3 position, bool zone)
     {
-        var go = new GameObject(name, parent) { Tag = BodyPart.FleshTag, Layer = FpsLayers.Enemy };
+        var go = new GameObject(name, parent);
+        if (zone)
+        {
+            go.Tag = BodyPart.FleshTag;
+            go.Layer = FpsLayers.Enemy;
+        }
         go.Transform.LocalPosition = position;
         return go.Transform;
     }
 
-    private static BodyPart Zone(Transform pivot, BodyPartKind kind, float multiplier, float mass)
+    private static BodyPart? Zone(Transform pivot, BodyPartKind kind, float multiplier, float mass, bool zones)
     {
+        if (!zones) return null;
         var zone = pivot.GameObject.AddComponent<BodyPart>();
         zone.Kind = kind;
         zone.DamageMultiplier = multiplier;

@@ -79,8 +79,10 @@ public sealed class EnemyMotor : IPathRequester
     {
         index = 0;
         if (found) return;
+        // No way round is known (the goal is off the grid, or walled in): head straight for it,
+        // sliding along what blocks, rather than stand still; it asks again when the goal moves.
         path.Clear();
-        hasDestination = false;
+        path.Add(destination);
         HasPathFailed = true;
     }
 

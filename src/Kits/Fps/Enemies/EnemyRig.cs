@@ -13,6 +13,9 @@ public sealed class EnemyRig : Behaviour
     public Transform LegL = null!;
     public Transform LegR = null!;
 
+    /// <summary>The rifle, dropped as a body of its own when the enemy falls.</summary>
+    public Transform? Rifle;
+
     /// <summary>Where shots leave the rifle.</summary>
     public Transform Muzzle = null!;
 

@@ -26,13 +26,13 @@ public sealed record EnemySettings
     /// <summary>It stops to shoot from this distance.</summary>
     public float AttackRange { get; init; } = 22f;
 
-    public float ReactionTime { get; init; } = 0.6f;
+    public float ReactionTime { get; init; } = 0.75f;
     public int BurstCount { get; init; } = 3;
     public float ShotInterval { get; init; } = 0.12f;
-    public float BurstPause { get; init; } = 1.1f;
+    public float BurstPause { get; init; } = 1.4f;
 
     /// <summary>Chance to hit at point-blank range; it falls with distance down to a fifth at the weapon's range.</summary>
-    public float Accuracy { get; init; } = 0.6f;
+    public float Accuracy { get; init; } = 0.5f;
     public float WeaponRange { get; init; } = 60f;
     public float Damage { get; init; } = 6f;
 

@@ -27,6 +27,23 @@ public sealed class FpsInput
     public bool Pressed(FpsAction action) =>
         Enabled && (IsPressed(Bindings.Keyboard(action)) || IsPressed(Bindings.Alternate(action)) || IsPressed(Bindings.Gamepad(action)));
 
+    /// <summary>Weapon change this frame: +1 next (wheel down, right shoulder), -1 previous (wheel up), else 0.</summary>
+    public int WeaponStep()
+    {
+        if (!Enabled) return 0;
+        if (state.Scroll < 0f || state.GetGamepadButtonDown(GamepadButton.RightShoulder)) return 1;
+        return state.Scroll > 0f ? -1 : 0;
+    }
+
+    /// <summary>The carried-weapon slot picked with the number keys this frame (1 is slot 0), or -1.</summary>
+    public int WeaponSlot()
+    {
+        if (!Enabled) return -1;
+        for (int i = 0; i < 9; i++)
+            if (state.GetKeyDown(Key.Alpha1 + i)) return i;
+        return -1;
+    }
+
     /// <summary>Wished movement: x to the right, y forward, length at most 1.</summary>
     public Vector2 Move()
     {

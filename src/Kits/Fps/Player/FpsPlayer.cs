@@ -157,7 +157,11 @@ public sealed class FpsPlayer : Behaviour
         if (LockCursor) Engine.Input.CursorLocked = !dead && Input.Enabled && Time.TimeScale > 0f;
         if (dt <= 0f) return;
         Look(dt);
-        if (!dead) Move(dt);
+        if (!dead)
+        {
+            Move(dt);
+            SwitchWeapons();
+        }
         Bob(dt);
     }
 
@@ -296,6 +300,8 @@ public sealed class FpsPlayer : Behaviour
         Play(DeathClip, 1f);
         Input.Enabled = false;
         Velocity = Vector3.Zero;
+        // the gun drops out of view with its crosshair and scope
+        WeaponHolder?.GameObject.SetActive(false);
         LevelLoadFade.Create();
         Log.Info("game overFunction");
         Reports?.PlayerDied?.Invoke();
@@ -318,6 +324,19 @@ public sealed class FpsPlayer : Behaviour
     }
 
     // Weapons.
+
+    /// <summary>The wheel and the number keys go through what the player carries, in pick-up order.</summary>
+    private void SwitchWeapons()
+    {
+        if (weapons.Count < 2) return;
+        int slot = Input.WeaponSlot();
+        int step = Input.WeaponStep();
+        int current = CurrentWeapon is null ? -1 : weapons.IndexOf(CurrentWeapon);
+        int next = slot >= 0 && slot < weapons.Count ? slot
+            : step != 0 ? ((current < 0 ? 0 : current) + step + weapons.Count) % weapons.Count
+            : current;
+        if (next != current && next >= 0) Select(weapons[next]);
+    }
 
     /// <summary>Adds a weapon to what the player carries (once) and puts it in hand.</summary>
     public void Give(Weapon weapon)
@@ -347,7 +366,7 @@ public sealed class FpsPlayer : Behaviour
     protected override void LateUpdate()
     {
         // Unarmed: the ammunition line shows nothing to shoot; the magazine flag is a firearm's to write.
-        if (CurrentWeapon is null || !CurrentWeapon.IsActiveAndEnabled) UnarmedDisplay?.SetAmmo(0, 0);
+        if (CurrentWeapon is null && !dead) UnarmedDisplay?.SetAmmo(0, 0);
     }
 
     /// <summary>The ammunition display written while the player holds nothing.</summary>

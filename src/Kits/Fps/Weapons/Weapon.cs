@@ -61,7 +61,6 @@ public sealed class Weapon : Behaviour
     public FpsPlayer? Owner;
 
     private readonly Random random = new(1);
-    private readonly List<RaycastHit> scratch = new();
     private double nextShot;
     private double nextDryClick;
     private float bloom;
@@ -101,7 +100,7 @@ public sealed class Weapon : Behaviour
 
     public bool IsFirearm => !Spec.Melee;
 
-    /// <summary>Hit points it carries to IHittable on each hit (for tests and the range's read-out).</summary>
+    /// <summary>Raised for every pellet that hits something, with the damage it carried.</summary>
     public event Action<RaycastHit, float>? Hit;
 
     protected override void Awake()

@@ -38,7 +38,8 @@ public sealed class EnvironmentDropTests
 
         Assert.True(host.TickUntil(() => playSetup.ActiveSelf, 6000));
 
-        var column = MissionEnvironments.FindRoot(MissionEnvironments.DropRoot)!.Transform.Position;
+        var jumpPoint = MissionEnvironments.FindRoot(MissionEnvironments.DropRoot)!.Transform.Find(MissionEnvironments.DivePointName)!.Position;
+        var column = jumpPoint - new Vector3(0, MissionPickups.JumpHeight, 0);
         var landed = parts.Divers[4].Transform.Position;
         Assert.True(fences.ActiveSelf);
         Assert.True(new Vector2(landed.X - column.X, landed.Z - column.Z).Length() < 2f, $"landed at {landed}, column at {column}");

@@ -31,7 +31,7 @@ public class IntroSetTests
             ground.AddComponent<BoxCollider>().Size = new Vector3(600, 2, 600);
             // Only the chosen environment is ever in, with its one drop column; the mission's
             // jump-off points wait elsewhere until the column is found.
-            MissionPickups.DropZones(new Vector3(200f * selection, 0, 0));
+            MissionPickups.DropColumn(new Vector3(200f * selection, 0, 0));
             var points = Enumerable.Range(0, 2).Select(i => MissionPickups.DivePoint("DivePoint" + i, new Vector3(-50, 0, 40))).ToArray();
             s.CanvasGame = new GameObject("CanvasGame");
             s.CanvasGame.AddComponent<CanvasGroup>();

@@ -192,6 +192,41 @@ public sealed class MissionEnvironmentTests
         Assert.All(inside, p => Assert.NotEmpty(p.GameObject.GetComponentsInChildren<BoxCollider>()));
     }
 
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Levels_OwnCover_LeavesEverySpawnPointClear(int selection)
+    {
+        var (host, _) = AddEnvironment(selection);
+        using var running = host;
+        var points = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot)
+            .Concat(MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot))
+            .Concat(MissionEnvironments.Children(MissionEnvironments.BombPointRoot))
+            .Select(p => p.Transform.Position + Vector3.UnitY).ToList();
+
+        // the levels are off, so their colliders are measured, not queried
+        foreach (var level in MissionEnvironments.Children(MissionEnvironments.LevelsRoot))
+            foreach (var box in level.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(b => !b.IsTrigger))
+            {
+                var (min, max) = WorldBox(box);
+                foreach (var p in points)
+                    Assert.True(Vector3.Distance(Vector3.Clamp(p, min, max), p) > 1f, $"{level.Name}'s {box.GameObject.Name} at {p}");
+            }
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(BoxCollider box)
+    {
+        var m = box.Transform.LocalToWorldMatrix;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Size * new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
     private static float GroundBelow(Vector3 p) =>
         Engine.Physics.Raycast(p + new Vector3(0, 80f, 0), -Vector3.UnitY, out var hit, 200f, tag: Props.GroundTag) ? hit.Point.Y : 0f;
 

@@ -121,6 +121,42 @@ public class EnemyDeathTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Die_SpawnedEnemyWithoutAParent_StillLeavesSoTheMissionCanEnd(bool ragdoll)
+    {
+        using var arena = new FpsArena();
+        var damage = arena.Enemy(Vector3.Zero).GetComponent<EnemyDamage>()!;
+        damage.Spawned = true;
+        damage.UseRagdoll = ragdoll;
+        damage.NotParent = true;
+
+        Kill(arena, damage);
+        arena.Host.RunSeconds(3.1f);
+
+        Assert.True(damage.IsDestroyed);
+    }
+
+    [Fact]
+    public void Die_WithoutRagdoll_TheKitsDeadModelLiesThereWithNothingToShoot()
+    {
+        using var arena = new FpsArena();
+        var (root, damage) = SpawnedEnemy(arena, ragdoll: false);
+        damage.DeadModel = CovertDrop.Kits.Fps.Enemies.EnemyFactory.DeadModel(CovertDrop.Kits.Fps.Enemies.EnemyLook.Default);
+        damage.Transform.Position = new Vector3(2, 0, 3);
+
+        Kill(arena, damage);
+        arena.Host.Tick();
+
+        var model = GameObject.Find("DeadEnemy");
+        Assert.NotNull(model);
+        Assert.Null(model.Transform.Parent);
+        Assert.Empty(model.GetComponentsInChildren<Collider>());
+        Assert.InRange(model.GetComponentsInChildren<MeshRenderer>().Max(r => r.Transform.Position.Y), 0f, 0.6f);
+        Assert.True(root.IsDestroyed || damage.IsDestroyed);
+    }
+
+    [Theory]
     [InlineData(true, true, 7.5f)]
     [InlineData(true, false, 4f)]
     [InlineData(false, true, 12f)]

@@ -59,7 +59,7 @@ public class EnemyBrainTests
         arena.Host.Tick(8);
         var attack = Assert.IsType<AttackState>(enemy.CurrentState);
 
-        Assert.Equal(enemy.Settings.ReactionTime / difficulty, attack.ReactionLeft + attack.Elapsed, 2);
+        Assert.Equal(enemy.Settings.ReactionTime / difficulty, attack.ReactionLeft + attack.Elapsed, 0.001f);
         arena.Host.RunSeconds(20f);
         float perHit = (100_000f - arena.Player.HitPoints) / enemy.ShotsHit;
         Assert.Equal(enemy.Settings.Damage * difficulty, perHit, 2);
@@ -127,6 +127,26 @@ public class EnemyBrainTests
 
         Assert.True(enemy.State is EnemyStateKind.Chase or EnemyStateKind.Attack, enemy.State.ToString());
         Assert.True(enemy.Motor.IsFacing(shooter, 30f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hunts_UnseenPlayerFarAway_HunterClosesInGuardWaits(bool hunts)
+    {
+        using var arena = new FpsArena(200f);
+        var enemy = arena.Enemy(new Vector3(0, 0, -60));
+        enemy.Hunts = hunts;
+        arena.PlacePlayer(new Vector3(0, 0, 40));
+        arena.Player.Invulnerable = true;
+        // Facing away: it will not simply see the player.
+        enemy.Motor.Yaw = 180f;
+
+        arena.Host.RunSeconds(12f);
+
+        float distance = Vector3.Distance(enemy.Transform.Position, arena.Player.Transform.Position);
+        if (hunts) Assert.True(distance < 70f, $"hunter still {distance:F1} m away");
+        else Assert.Equal(100f, distance, 1);
     }
 
     [Fact]

@@ -141,6 +141,22 @@ public class NavGridTests
     }
 
     [Fact]
+    public void Chase_GoalOffTheGrid_HeadsStraightForItInsteadOfStanding()
+    {
+        using var arena = new FpsArena(120f);
+        arena.Grid(half: 10f);
+        var enemy = arena.Enemy(Vector3.Zero, settings: EnemySettings.Rifleman with { ViewDistance = 5f });
+        var beyond = new Vector3(0, 0, 40);
+        arena.Host.Tick();
+        enemy.Director.AlertAll(beyond);
+
+        arena.Host.RunSeconds(2f);
+
+        Assert.True(enemy.Motor.HasPathFailed);
+        Assert.True(enemy.Transform.Position.Z > 3f, $"at {enemy.Transform.Position}");
+    }
+
+    [Fact]
     public void Motor_CrowdOnOneSpot_SpreadsApart()
     {
         using var arena = new FpsArena();

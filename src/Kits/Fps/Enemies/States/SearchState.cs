@@ -10,7 +10,9 @@ public sealed class SearchState : EnemyState
 
     protected override void Enter(EnemyBrain brain)
     {
-        brain.Motor.MoveTo(brain.LastKnownPosition, brain.Settings.WalkSpeed);
+        // Going to where a shot was heard or the player was last seen: in a hurry, not a stroll.
+        var s = brain.Settings;
+        brain.Motor.MoveTo(brain.LastKnownPosition, s.WalkSpeed + (s.RunSpeed - s.WalkSpeed) * 0.6f);
         lookTimer = 0f;
     }
 
