@@ -8,7 +8,6 @@ namespace CovertDrop.Game.Mission;
 /// <summary>
 /// The keys of the HUD's controls while playing (auto-aim, refill, briefing; Escape is the pause
 /// button's own), and the mouse: captured for looking while playing, free on every panel and advert.
-/// A window that loses the focus during play opens the pause panel.
 /// </summary>
 public sealed class MissionControls : Behaviour
 {
@@ -20,6 +19,9 @@ public sealed class MissionControls : Behaviour
     public MissionHud? Hud;
 
     private FpsPlayer? player;
+
+    /// <summary>Whether the pause panel may open: the mission runs, unpaused, with no outcome claimed yet.</summary>
+    public bool Pausable => Manager is { IsPaused: false, isOver: false, isCompleted: false } m && m.pnGamePlay is { ActiveInHierarchy: true };
 
     /// <summary>Whether the mission is in play: the HUD is up and nothing lies over it.</summary>
     public bool Playing
@@ -51,16 +53,6 @@ public sealed class MissionControls : Behaviour
         {
             Hud.Briefing.SetActive(false);
         }
-    }
-
-    protected override void OnEnable() => Application.FocusChanged += OnFocus;
-
-    protected override void OnDisable() => Application.FocusChanged -= OnFocus;
-
-    private void OnFocus(bool focused)
-    {
-        if (focused || Manager is null || Manager.IsPaused || Manager.isOver || Manager.isCompleted) return;
-        if (Manager.pnGamePlay is { } play && play.ActiveInHierarchy) Manager.btn_pause();
     }
 
     protected override void OnDestroy() => Input.CursorLocked = false;

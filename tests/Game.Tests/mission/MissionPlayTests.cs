@@ -12,31 +12,53 @@ public sealed class MissionPlayTests : IDisposable
 
     public void Dispose() => mission.Dispose();
 
-    // Aims at the nearest enemy's head and pulls the trigger every other frame; with no enemy about,
-    // walks to the nearest bomb; an enemy out of sight behind cover is walked towards. Stops at the first outcome.
+    // Aims at the nearest enemy's head and pulls the trigger every other frame while the sights are on a
+    // body; an enemy out of sight behind cover is walked to along the enemies' own navigation grid; with
+    // no enemy about, walks to the nearest bomb. Stops at the first outcome.
     private void Fight(float maxSeconds)
     {
         var manager = mission.Manager;
+        var path = new List<Vector3>();
         for (int frame = 0; frame < maxSeconds * 60 && !manager.isCompleted && !manager.isOver; frame++)
         {
+            var player = mission.Player;
             var (enemy, visible) = mission.FaceNearestHead();
-            // Only when the sights are on a body: the level's ammunition is no more than the fight needs.
-            bool inSight = mission.Player.CurrentWeapon is { EnemyInSight: true };
+            bool inSight = player.CurrentWeapon is { EnemyInSight: true };
             mission.Input.Fire = enemy && frame % 2 == 0 && inSight;
             mission.Input.Keys.Clear();
-            // An enemy behind cover: go round to it.
-            if (enemy && !visible) mission.Input.Keys.Add(Key.W);
-            if (frame % 30 == 0 && mission.Player.CurrentWeapon is { Reserve: < 12 }) mission.Input.Keys.Add(CovertDrop.Game.Mission.MissionControls.RefillKey);
+            if (enemy && !visible) WalkTowards(NearestEnemy(), path, frame);
+            if (frame % 30 == 0 && player.CurrentWeapon is { Reserve: < 12 }) mission.Input.Keys.Add(CovertDrop.Game.Mission.MissionControls.RefillKey);
+            if (frame % 30 == 15 && player.CurrentWeapon is { BulletsInMagazine: 0 }) mission.Input.Keys.Add(Key.R);
             var bomb = GameObject.Find(MissionPickups.Bomb.Name);
             if (!enemy && bomb is not null)
             {
                 mission.Face(bomb.Transform.Position + new Vector3(0, 1.6f, 0));
-                if (Vector3.Distance(bomb.Transform.Position, mission.Player.Transform.Position) > 0.5f) mission.Input.Keys.Add(Key.W);
+                if (Vector3.Distance(bomb.Transform.Position, player.Transform.Position) > 0.5f) mission.Input.Keys.Add(Key.W);
             }
             mission.Game.Tick();
         }
         mission.Input.Fire = false;
         mission.Input.Keys.Clear();
+    }
+
+    private static Vector3 NearestEnemy()
+    {
+        var eye = Camera.Main!.Transform.Position;
+        return EngineObject.FindObjectsOfType<Kits.Fps.Damage.EnemyDamage>().Where(e => !e.IsDead)
+            .Select(e => e.Transform.Position).MinBy(p => Vector3.Distance(p, eye));
+    }
+
+    private void WalkTowards(Vector3 target, List<Vector3> path, int frame)
+    {
+        var at = mission.Player.Transform.Position;
+        if (frame % 30 == 0 && Kits.Fps.Enemies.EnemyDirector.ForScene().Grid is { } grid)
+        {
+            path.Clear();
+            grid.FindPath(at, target, path, Kits.Fps.Navigation.NavGrid.DefaultMaxExpansions, out _);
+        }
+        while (path.Count > 0 && Vector2.Distance(new Vector2(path[0].X, path[0].Z), new Vector2(at.X, at.Z)) < 1f) path.RemoveAt(0);
+        if (path.Count > 0) mission.Face(path[0] + new Vector3(0, 1.6f, 0));
+        mission.Input.Keys.Add(Key.W);
     }
 
     [Theory]

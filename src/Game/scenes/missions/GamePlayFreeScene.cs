@@ -93,6 +93,10 @@ public static partial class GamePlayFreeScene
         var controls = managerObject.AddComponent<MissionControls>();
         controls.Manager = manager;
         controls.Hud = hud;
+        // A window losing the focus in play pauses the mission, through the pause button's own handler.
+        var focus = managerObject.AddComponent<Shell.FocusLossPause>();
+        focus.IsPlaying = () => controls.Pausable;
+        focus.Pause = manager.btn_pause;
 
         BuildIntro(manager, hud, playSetup, setup);
     }

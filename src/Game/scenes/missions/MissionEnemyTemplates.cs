@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Enemies;
 using CovertDrop.Kits.Minimap;
@@ -11,8 +12,8 @@ namespace CovertDrop.Game.SceneBuilders;
 /// </summary>
 public static class MissionEnemyTemplates
 {
-    /// <summary>The soldiers of every mode; the mode's difficulty scales how they react, aim and hurt.</summary>
-    public static readonly EnemySettings Soldier = EnemySettings.Rifleman;
+    /// <summary>The soldiers of every mode, with their voices; the mode's difficulty scales how they react, aim and hurt.</summary>
+    public static EnemySettings Soldier => EnemyKinds.Rifleman;
 
     public static ObjectTemplate[] Build(int mode, FpsReports reports)
     {
