@@ -37,7 +37,7 @@ public sealed class AppOptions
           hold MouseLeft|MouseRight SECONDS   hold a mouse button
           aim TARGET                          turn the view onto the nearest active object named or tagged TARGET
           aim-if TARGET                       as aim, but does nothing when there is none
-          aim-if-any TARGET                   as aim-if, but only at one in clear sight of the player
+          aim-if-any TARGET                   as aim-if, preferring the nearest one in clear sight of the player
           wait-for TARGET SECONDS             until such an object is active (fails after SECONDS of game time)
           wait-for-log "TEXT" SECONDS         until a log line contains TEXT (fails after SECONDS)
           repeat-until-log "TEXT" SECONDS     the lines up to `end`, again and again, until a log line contains TEXT
