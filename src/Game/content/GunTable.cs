@@ -139,7 +139,7 @@ public static class GunTable
     private const float WidestCone = 5f;
 
     /// <summary>
-    /// The shop's bars, worked out from the spec so they cannot drift from the gun in hand. Damage
+    /// The shop's bars, worked out from the weapon spec so they cannot drift from the gun in hand. Damage
     /// (one trigger pull, every pellet) and range are measured against the best gun in the table on
     /// a square-root scale, so a pistol beside a sniper rifle still shows a bar; accuracy comes from
     /// the cone at rest, magazine against the largest magazine.
