@@ -16,9 +16,6 @@ public static partial class GamePlaySimpleScene
 {
     private sealed record StoryPlayer(GameObject Set, FpsRig.Parts Rig, GameObject Camera);
 
-    // How far out each gun sits, by its length: long guns further and lower.
-    private static readonly float[] GunLengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
-
     private static StoryPlayer BuildPlayer(EnvironmentLayout layout, StoryInterface ui, VOK_GameController controller)
     {
         // Everything of the agent, the HUD included, under one object: the controller shows it,
@@ -61,19 +58,10 @@ public static partial class GamePlaySimpleScene
 
     private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, FPSHUD hud)
     {
-        var spec = GunTable.Spec(gun);
-        float length = GunLengths[Math.Clamp(gun, 0, GunLengths.Length - 1)];
-        var weapon = WeaponRig.Build(spec, model => Guns.Build(gun, model), length * 0.5f, player.WeaponHolder);
-        weapon.AmmoCap = spec.AmmoCap;
+        var weapon = GunViewmodels.Build(gun, player);
         weapon.AmmoDisplay = hud;
         weapon.Crosshair = rig.Crosshair;
         weapon.ScopeOverlay = rig.Scope;
-        weapon.FireClip = GunSounds.Shot(gun);
-        weapon.DryClip = GunSounds.DryClick;
-        weapon.ReloadClip = GunSounds.Reload;
-        weapon.Owner = player;
-        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.26f + length * 0.45f);
-        weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
         return weapon;
     }
 }
