@@ -1,11 +1,12 @@
 using CovertDrop.Engine;
 
+using static CovertDrop.Game.Content.Synth;
+
 namespace CovertDrop.Game.Content;
 
 /// <summary>Sounds of shooting and moving, synthesised like the menu sounds: one shot voice per gun.</summary>
 public static class GunSounds
 {
-    private const int Rate = 22050;
     private static readonly AudioClip?[] shots = new AudioClip?[5];
     private static AudioClip? dry, reload, step, hurt, death, pickup, headshot;
 
@@ -38,25 +39,4 @@ public static class GunSounds
 
     /// <summary>A bright ring over a dull thud: the sound a clean headshot makes.</summary>
     public static AudioClip Headshot => headshot ??= Make("Headshot", 0.4f, t => (Sine(1500f, t) * 0.3f + Sine(2250f, t) * 0.15f) * Decay(t, 9f) + Noise(t) * 0.4f * Decay(t, 50f));
-
-    private static AudioClip Make(string name, float seconds, Func<float, float> wave)
-    {
-        int n = (int)(seconds * Rate);
-        float[] samples = new float[n];
-        for (int i = 0; i < n; i++) samples[i] = Math.Clamp(wave(i / (float)Rate), -1f, 1f);
-        return new AudioClip(name, samples, Rate);
-    }
-
-    private static float Sine(float hz, float t) => MathF.Sin(2f * MathF.PI * hz * t);
-
-    private static float Decay(float t, float speed) => MathF.Exp(-t * speed);
-
-    private static float Noise(float t)
-    {
-        uint x = (uint)(t * Rate) * 2654435761u;
-        x ^= x >> 13;
-        x *= 0x5bd1e995;
-        x ^= x >> 15;
-        return (x & 0xFFFF) / 32767.5f - 1f;
-    }
 }
