@@ -16,6 +16,7 @@ public sealed class StoryControls : Behaviour
     public GameObject? HelpPanel;
 
     private bool inputHeld;
+    private bool helpFromPause;
 
     public static void Open(GameObject panel, VOK_GameController controller)
     {
@@ -25,6 +26,12 @@ public sealed class StoryControls : Behaviour
 
     public static void OpenHelp(GameObject help, VOK_GameController controller)
     {
+        // Help takes the pause card's place, and gives it back when closed.
+        foreach (var controls in FindObjectsOfType<StoryControls>())
+        {
+            controls.helpFromPause = Shown(controls.PausePanel);
+            controls.PausePanel?.SetActive(false);
+        }
         help.SetActive(true);
         controller.ShowHelpScreen();
     }
@@ -34,7 +41,11 @@ public sealed class StoryControls : Behaviour
     {
         panel.SetActive(false);
         foreach (var controls in FindObjectsOfType<StoryControls>())
+        {
+            if (panel == controls.HelpPanel && controls.helpFromPause) controls.PausePanel?.SetActive(true);
+            controls.helpFromPause = false;
             if (controls.AnyPanel) return;
+        }
         controller.ResumeGame();
     }
 
@@ -50,6 +61,9 @@ public sealed class StoryControls : Behaviour
     }
 
     private static bool Shown(GameObject? go) => go is not null && go.ActiveSelf;
+
+    // The coin counter is the menus': the story pays into the agent's savings, not the wallet.
+    protected override void Start() => Menus.InappOrRewardedScript._instance?.HideCoins();
 
     protected override void OnEnable() => Application.FocusChanged += OnFocus;
 

@@ -164,7 +164,7 @@ public static partial class GamePlaySimpleScene
     private static GameObject Card(Transform c, string name, string title, Color accent, float height, out Transform card)
     {
         var root = Ui.Node(c, name);
-        Ui.Dimmer(root.Transform, "Dimmer", 0.55f);
+        Ui.Dimmer(root.Transform, "Dimmer", 0.72f);
         var panel = Ui.Panel(root.Transform, name + "Card");
         panel.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(820, height));
         var stripe = Ui.Image(panel.Transform, "Stripe", accent, 4f);

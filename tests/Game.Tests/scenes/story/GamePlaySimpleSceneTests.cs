@@ -138,6 +138,16 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         ControlsPanel.Current.Close();
         game.Tick();
 
+        // help takes the pause card's place and gives it back
+        var pausePanel = GameObject.Find("PausePanel")!;
+        Assert.True(game.Click("HelpButton"));
+        game.Tick();
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.True(game.Click("CloseHelpButton"));
+        game.Tick();
+        Assert.True(pausePanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
         Assert.True(game.Click("ResumeButton"));
         game.Tick(2);
         Assert.Equal(1f, Time.TimeScale);
