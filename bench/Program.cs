@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c> or <c>environments</c>.</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c> or <c>environments</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -15,8 +15,10 @@ public static class Program
             case "environments": return EnvironmentBench.Run(args);
             case "shooter": return ShooterBench.Run();
             case "shooter-render": return RenderBench.RunShooter();
+            case "mission": return MissionBench.Run();
+            case "mission-render": return MissionBench.RunRender();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter or shooter-render");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission or mission-render");
                 return 2;
         }
     }

@@ -18,7 +18,7 @@ public static class RenderBench
 {
     private const int Objects = 200;
     private const int Warmup = 60;
-    private const int Frames = 400;
+    internal const int Frames = 400;
 
     private const int MenuWalks = 200;
 
@@ -171,7 +171,7 @@ public static class RenderBench
 
     private static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 1f, (i / 20) * 3f);
 
-    private static double[] Measure(Action frame)
+    internal static double[] Measure(Action frame)
     {
         for (int i = 0; i < Warmup; i++) frame();
         double[] times = new double[Frames];
@@ -243,14 +243,14 @@ public static class RenderBench
         });
     }
 
-    private static double Median(double[] t)
+    internal static double Median(double[] t)
     {
         double[] s = (double[])t.Clone();
         Array.Sort(s);
         return s[s.Length / 2];
     }
 
-    private static void Print(string name, double[] t)
+    internal static void Print(string name, double[] t)
     {
         double[] s = (double[])t.Clone();
         Array.Sort(s);

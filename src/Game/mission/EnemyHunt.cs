@@ -25,9 +25,11 @@ public sealed class EnemyHunt : Behaviour
         if (!IsAlive(player)) player = FindObjectOfType<FpsPlayer>();
         if (player is null || player.IsDead) return;
         var at = player.Transform.Position;
-        foreach (var brain in Director.Brains)
+        // By index: a foreach over the read-only list boxes its enumerator every time.
+        var brains = Director.Brains;
+        for (int i = 0; i < brains.Count; i++)
         {
-            var points = brain.PatrolPoints;
+            var points = brains[i].PatrolPoints;
             if (points.Count == 0) points.Add(at);
             else points[0] = at;
         }
