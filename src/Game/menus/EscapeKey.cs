@@ -1,12 +1,14 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Ads;
 using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.Menus;
 
 /// <summary>
 /// Makes Escape press this on-screen button (a screen's back or close button). When several are on screen,
-/// the one shown last wins, so a panel over a screen closes before the screen goes back.
+/// the one on the highest canvas wins, then the one shown last, so a panel over a screen closes before the
+/// screen goes back. While a full-screen advert is up, Escape belongs to the advert alone.
 /// </summary>
 public sealed class EscapeKey : Behaviour
 {
@@ -36,8 +38,17 @@ public sealed class EscapeKey : Behaviour
     /// </summary>
     public static bool TryClaimEscape()
     {
-        if (handledFrame == Time.FrameCount || !BackPressed() || AnyShown) return false;
+        if (handledFrame == Time.FrameCount || !BackPressed() || TakenByAdvert() || AnyShown) return false;
         handledFrame = Time.FrameCount;
+        return true;
+    }
+
+    // An advert covers everything: the press may close it, as its close control would, and goes no further.
+    private static bool TakenByAdvert()
+    {
+        if (!AdNetwork.AnyOverlayOpen) return false;
+        handledFrame = Time.FrameCount;
+        AdNetwork.PressBack();
         return true;
     }
 
@@ -58,15 +69,24 @@ public sealed class EscapeKey : Behaviour
 
     protected override void Update()
     {
-        if (handledFrame == Time.FrameCount || !BackPressed() || Topmost() != this) return;
+        if (handledFrame == Time.FrameCount || !BackPressed() || TakenByAdvert() || Topmost() != this) return;
         handledFrame = Time.FrameCount;
         button!.OnClick.Invoke();
     }
 
     private static EscapeKey? Topmost()
     {
+        EscapeKey? top = null;
+        int topOrder = int.MinValue;
         for (int i = shown.Count - 1; i >= 0; i--)
-            if (IsAlive(shown[i]) && shown[i].button is { } b && b.IsInteractable()) return shown[i];
-        return null;
+        {
+            var key = shown[i];
+            if (!IsAlive(key) || key.button is not { } b || !b.IsInteractable()) continue;
+            int order = key.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+            if (order <= topOrder) continue;
+            top = key;
+            topOrder = order;
+        }
+        return top;
     }
 }

@@ -109,6 +109,7 @@ public static class PersistentObjects
         ShineStripe.AddTo(watch);
         var close = Ui.Button(card.Transform, "CoinPacksClose", "CLOSE", () => root.SetActive(false), ButtonStyle.Secondary);
         close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -24), new Vector2(240, 60));
+        close.GameObject.AddComponent<EscapeKey>();
         tween = Ui.Pop(card.GameObject);
         root.SetActive(false);
         return root;
@@ -126,6 +127,7 @@ public static class PersistentObjects
         ok.OnClick.AddListener(panel.OkButtonFunction);
         ok.OnClick.AddListener(() => root.SetActive(false));
         ok.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -28), new Vector2(220, 60));
+        ok.GameObject.AddComponent<EscapeKey>();
         tween = Ui.Pop(card.GameObject);
         root.SetActive(false);
         return root;

@@ -58,9 +58,47 @@ public static class AdNetwork
         driver = null;
         loop = null;
         OpenOverlays = 0;
+        FullScreenOverlays.Clear();
     }
 
     internal static int OpenOverlays;
+
+    // Full-screen overlays in the order they opened, each with its own close control, if it has one.
+    private static readonly List<(GameObject Root, Button? Close)> FullScreenOverlays = new();
+
+    internal static void FullScreenOpened(GameObject root, Button? close)
+    {
+        FullScreenOverlays.Add((root, close));
+        OpenOverlays++;
+    }
+
+    internal static void FullScreenClosed(GameObject root)
+    {
+        FullScreenOverlays.RemoveAll(o => ReferenceEquals(o.Root, root));
+        OpenOverlays = Math.Max(0, OpenOverlays - 1);
+    }
+
+    /// <summary>
+    /// A back-press while a full-screen advert is up: it goes to the topmost advert only, which closes if its
+    /// own close control is showing, as a click on it would. False when no advert is up.
+    /// </summary>
+    public static bool PressBack()
+    {
+        if (!AnyOverlayOpen) return false;
+        (GameObject Root, Button? Close)? top = null;
+        int topOrder = int.MinValue;
+        foreach (var overlay in FullScreenOverlays)
+        {
+            if (!EngineObject.IsAlive(overlay.Root)) continue;
+            int order = overlay.Root.GetComponent<Canvas>()?.SortOrder ?? OverlaySortOrder;
+            if (order < topOrder) continue;
+            topOrder = order;
+            top = overlay;
+        }
+        if (top?.Close is { } close && close.IsActiveAndEnabled && close.IsInteractable())
+            close.OnClick.Invoke();
+        return true;
+    }
 
     /// <summary>Whether a full-screen advert is on screen (a game frees the mouse so it can be closed).</summary>
     public static bool AnyOverlayOpen => OpenOverlays > 0;
@@ -88,6 +126,7 @@ public static class AdNetwork
         driver = null;
         initialized = false;
         OpenOverlays = 0;
+        FullScreenOverlays.Clear();
         random = new Random(Settings.Seed);
     }
 

@@ -48,10 +48,10 @@ public abstract class FullScreenAd
 
     private protected abstract void RaiseFailedToLoad(string message);
 
-    private protected void OpenOverlay(GameObject root)
+    private protected void OpenOverlay(GameObject root, Button close)
     {
         overlay = root;
-        AdNetwork.OpenOverlays++;
+        AdNetwork.FullScreenOpened(root, close);
     }
 
     /// <summary>Takes the overlay down; true if one was open.</summary>
@@ -59,8 +59,8 @@ public abstract class FullScreenAd
     {
         if (overlay is null) return false;
         EngineObject.Destroy(overlay);
+        AdNetwork.FullScreenClosed(overlay);
         overlay = null;
-        AdNetwork.OpenOverlays = Math.Max(0, AdNetwork.OpenOverlays - 1);
         return true;
     }
 

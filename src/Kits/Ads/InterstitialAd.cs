@@ -20,7 +20,7 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
     {
         if (State != AdState.Loaded) return;
         State = AdState.Showing;
-        OpenOverlay(BuildOverlay());
+        OpenOverlay(BuildOverlay(out var close), close);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     }
 
@@ -38,7 +38,7 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
         OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
     }
 
-    private GameObject BuildOverlay()
+    private GameObject BuildOverlay(out Button closeButton)
     {
         var root = AdNetwork.CreateOverlayRoot("AdInterstitial", 10);
         AdWidgets.Blocker(root.Transform);
@@ -70,6 +70,7 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
                 countdown.Content = $"Close in {MathF.Ceiling(delay - elapsed):0}";
             }
         };
+        closeButton = close;
         return root;
     }
 }

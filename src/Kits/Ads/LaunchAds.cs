@@ -86,7 +86,7 @@ public sealed class LaunchAds
         hint.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1000, 40));
         var skip = AdWidgets.Button(splash.Transform, "SplashAdSkip", "SKIP", AdWidgets.Muted, CloseSplash);
         skip.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(140, 48), new Vector2(1f, 0f));
-        AdNetwork.OpenOverlays++;
+        AdNetwork.FullScreenOpened(splash, skip);
         float seconds = settings.Seconds;
         splash.AddComponent<AdOverlayClock>().Tick = elapsed =>
         {
@@ -99,8 +99,8 @@ public sealed class LaunchAds
     {
         if (!EngineObject.IsAlive(splash)) return;
         EngineObject.Destroy(splash);
+        AdNetwork.FullScreenClosed(splash!);
         splash = null;
-        AdNetwork.OpenOverlays = Math.Max(0, AdNetwork.OpenOverlays - 1);
     }
 
     /// <summary>
@@ -130,7 +130,8 @@ public sealed class LaunchAds
         quit.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(-140, -30), new Vector2(240, 60), new Vector2(0.5f, 1f));
         var stay = AdWidgets.Button(card.Transform, "ExitAdStay", "STAY", AdWidgets.Brand, CloseExitDialog);
         stay.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(140, -30), new Vector2(240, 60), new Vector2(0.5f, 1f));
-        AdNetwork.OpenOverlays++;
+        // Escape on the exit dialog means stay.
+        AdNetwork.FullScreenOpened(exitDialog, stay);
         return true;
     }
 
@@ -144,7 +145,7 @@ public sealed class LaunchAds
     {
         if (!EngineObject.IsAlive(exitDialog)) return;
         EngineObject.Destroy(exitDialog);
+        AdNetwork.FullScreenClosed(exitDialog!);
         exitDialog = null;
-        AdNetwork.OpenOverlays = Math.Max(0, AdNetwork.OpenOverlays - 1);
     }
 }

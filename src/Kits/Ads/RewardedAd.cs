@@ -31,7 +31,7 @@ public sealed class RewardedAd(string unitId) : FullScreenAd(unitId)
             return;
         }
         State = AdState.Showing;
-        OpenOverlay(BuildOverlay());
+        OpenOverlay(BuildOverlay(out var close), close);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     }
 
@@ -50,7 +50,7 @@ public sealed class RewardedAd(string unitId) : FullScreenAd(unitId)
         AdNetwork.Dispatcher.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 
-    private GameObject BuildOverlay()
+    private GameObject BuildOverlay(out Button closeButton)
     {
         var root = AdNetwork.CreateOverlayRoot("AdRewarded", 20);
         AdWidgets.Blocker(root.Transform);
@@ -83,6 +83,7 @@ public sealed class RewardedAd(string unitId) : FullScreenAd(unitId)
                 countdown.Content = $"Reward in {MathF.Ceiling(length - elapsed):0} s";
             }
         };
+        closeButton = close;
         return root;
     }
 }
