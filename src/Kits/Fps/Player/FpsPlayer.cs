@@ -45,6 +45,9 @@ public sealed class FpsPlayer : Behaviour
     public FpsReports? Reports;
     public HitDirectionIndicator? HitDirection;
 
+    /// <summary>Flashes when one of the player's shots lands on a body.</summary>
+    public HitMarker? HitMarker;
+
     public AudioSource? Voice;
     public AudioClip? DeathClip;
     public AudioClip? HurtClip;

@@ -53,6 +53,7 @@ public static class FpsRig
         var scope = ScopeOverlay.Create(hud.Transform);
         scope.SetActive(false);
         var crosshair = Crosshair.Create(hud.Transform);
+        var hitMarker = HitMarker.Create(hud.Transform);
 
         var player = root.AddComponent<FpsPlayer>();
         player.Tuning = t;
@@ -60,6 +61,7 @@ public static class FpsRig
         player.ViewCamera = world;
         player.WeaponHolder = holder.Transform;
         player.HitDirection = hitDirection;
+        player.HitMarker = hitMarker;
         player.Voice = voice;
         player.SetLook(yawDegrees, 0f);
         return new Parts(player, world, gunCam, hud, crosshair, hitDirection, scope);

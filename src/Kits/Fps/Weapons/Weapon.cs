@@ -279,7 +279,11 @@ public sealed class Weapon : Behaviour
             {
                 float damage = WeaponMath.DamageAt(Spec, hit.Distance);
                 var info = new DamageInfo(damage, Owner?.Transform, hit.Point, dir, FromPlayer: true, Melee: Spec.Melee);
-                hit.GameObject.GetComponentInParent<IHittable>()?.ApplyHit(in info);
+                var target = hit.GameObject.GetComponentInParent<IHittable>();
+                bool wasDown = target is BodyPart { Enemy.IsDead: true };
+                target?.ApplyHit(in info);
+                if (hit.GameObject.Tag == FleshTag && !wasDown)
+                    Owner?.HitMarker?.Show(kill: target is BodyPart { Enemy.IsDead: true });
                 if (hit.Rigidbody is { IsKinematic: false } rb)
                     rb.Velocity += dir * (damage * Spec.Impact / MathF.Max(0.5f, rb.Mass));
                 Hit?.Invoke(hit, damage);
