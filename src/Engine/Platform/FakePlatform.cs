@@ -13,6 +13,9 @@ public sealed class FakePlatform : IPlatformServices
 
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.LinuxPlayer;
 
+    /// <summary>A machine without a browser: safe addresses are refused as the opener would fail.</summary>
+    public bool NoBrowser { get; set; }
+
     public bool OpenUrl(string address)
     {
         if (!SafeAddress.TryParse(address, out var uri))
@@ -21,6 +24,7 @@ public sealed class FakePlatform : IPlatformServices
             Log.Error($"Refused to open the address \"{address}\": only http and https addresses are opened.");
             return false;
         }
+        if (NoBrowser) return false;
         OpenedAddresses.Add(uri.AbsoluteUri);
         return true;
     }

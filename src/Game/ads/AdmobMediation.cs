@@ -168,10 +168,10 @@ public sealed class AdmobMediation : Behaviour
     public void ShowExitAd() => _ = LaunchAds.Instance.OnBackPressed();
 
     /// <summary>The store's page of the running game.</summary>
-    public void RateUs() =>
+    public bool RateUs() =>
         Application.OpenUrl(GameSettings.StoreAddress.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(Application.Identifier));
 
-    public void MoreFun() => Application.OpenUrl(moreFunURL);
+    public bool MoreFun() => Application.OpenUrl(moreFunURL);
 
     // Rewarded video events.
 

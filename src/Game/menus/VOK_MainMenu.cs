@@ -56,9 +56,17 @@ public sealed class VOK_MainMenu : Behaviour
 
     public void Play() => SceneFader.FadeToScene(nextScene.ToString());
 
-    public void RateUs() => AdmobMediation.Instance?.RateUs();
+    public const string NoBrowserMessage = "Could not open your web browser";
 
-    public void MoreGames() => AdmobMediation.Instance?.MoreFun();
+    public void RateUs() => SayIfNotOpened(AdmobMediation.Instance?.RateUs());
+
+    public void MoreGames() => SayIfNotOpened(AdmobMediation.Instance?.MoreFun());
+
+    // Without a browser the click would do nothing visible: say so through the coin panel's pop-up.
+    private static void SayIfNotOpened(bool? opened)
+    {
+        if (opened == false) InappOrRewardedScript._instance?.PurchasesPanelTextShow(NoBrowserMessage);
+    }
 
     public void Exit() => AdmobMediation.Instance?.ShowExitAd();
 

@@ -174,6 +174,20 @@ public sealed class VOK_MainMenuTests : IDisposable
         Assert.Equal(AdmobMediation.Instance!.moreFunURL, Assert.Single(game.Platform.OpenedAddresses));
     }
 
+    [Theory]
+    [InlineData("Rate Us")]
+    [InlineData("More Games")]
+    public void OutsideLink_NoBrowser_SaysSoInsteadOfNothing(string button)
+    {
+        Enter();
+        game.Platform.NoBrowser = true;
+
+        Assert.True(game.Click(button));
+        game.Tick();
+
+        Assert.True(Shows(VOK_MainMenu.NoBrowserMessage));
+    }
+
     [Fact]
     public void ShopButton_Clicked_OpensTheCoinPanel()
     {
