@@ -39,4 +39,13 @@ public static class GunSounds
 
     /// <summary>A bright ring over a dull thud: the sound a clean headshot makes.</summary>
     public static AudioClip Headshot => headshot ??= Make("Headshot", 0.4f, t => (Sine(1500f, t) * 0.3f + Sine(2250f, t) * 0.15f) * Decay(t, 9f) + Noise(t) * 0.4f * Decay(t, 50f));
+
+    /// <summary>The agent's own sounds: hurt, death, steps and landing.</summary>
+    public static void GiveVoice(Kits.Fps.Player.FpsPlayer player)
+    {
+        player.DeathClip = Death;
+        player.HurtClip = Hurt;
+        player.FootstepClip = Footstep;
+        player.LandClip = Footstep;
+    }
 }

@@ -56,10 +56,7 @@ public static class FpsSandboxScene
         player.UnarmedDisplay = hud;
         player.PainFadeObject = hud.GameObject;
         player.Reports = reports;
-        player.DeathClip = GunSounds.Death;
-        player.HurtClip = GunSounds.Hurt;
-        player.FootstepClip = GunSounds.Footstep;
-        player.LandClip = GunSounds.Footstep;
+        GunSounds.GiveVoice(player);
         player.GameObject.AddComponent<PlayerDamageScript>();
         hud.Player = player;
         reports.PlayerDied = () => Log.Info("Sandbox: the player died");

@@ -26,10 +26,7 @@ public static partial class GamePlayFreeScene
         player.HealthDisplay = hud.Display;
         player.PainFadeObject = hud.Pain.GameObject;
         player.Reports = reports;
-        player.DeathClip = GunSounds.Death;
-        player.HurtClip = GunSounds.Hurt;
-        player.FootstepClip = GunSounds.Footstep;
-        player.LandClip = GunSounds.Footstep;
+        GunSounds.GiveVoice(player);
         // The mission frees the mouse on its panels; the player must not take it back.
         player.LockCursor = false;
         player.Bindings = ControlsSettings.Instance.Bindings;

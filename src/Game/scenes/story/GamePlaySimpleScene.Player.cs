@@ -38,11 +38,9 @@ public static partial class GamePlaySimpleScene
         player.UnarmedDisplay = ui.Hud;
         player.PainFadeObject = ui.Pain.GameObject;
         player.Reports = reports;
-        player.DeathClip = GunSounds.Death;
-        player.HurtClip = GunSounds.Hurt;
-        player.FootstepClip = GunSounds.Footstep;
-        player.LandClip = GunSounds.Footstep;
-        player.GameObject.AddComponent<PlayerDamageScript>();
+        GunSounds.GiveVoice(player);
+        // the fences hurt through a touch volume, as in the missions
+        MissionPickups.FenceTouch(player.GameObject);
 
         int gun = Math.Clamp(Preferences.Instance.GunId, 0, GunTable.Count - 1);
         player.Give(Arm(gun, player, rig, ui.Hud));

@@ -96,6 +96,19 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Fence_HurtsTheAgentOnContact()
+    {
+        Open(2);
+        var fence = GameObject.FindGameObjectsWithTag("Fence").First(f => f.GetComponent<Collider>() is not null);
+        var (min, max) = fence.GetComponent<Collider>()!.Bounds;
+        var at = (min + max) / 2f;
+        Player.Transform.Position = new Vector3(at.X, Player.Transform.Position.Y, at.Z);
+        game.RunSeconds(0.3f);
+
+        Assert.True(Player.HitPoints < Player.MaxHitPoints);
+    }
+
+    [Fact]
     public void AgentKilled_LosesTheChapterWithItsReason()
     {
         var c = Open(2);
