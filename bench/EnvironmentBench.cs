@@ -107,17 +107,5 @@ public static class EnvironmentBench
         snow.MaxParticles = 4500;
     }
 
-    private static double[] Measure(Action frame)
-    {
-        for (int i = 0; i < Warmup; i++) frame();
-        double[] times = new double[Frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
-        {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        return times;
-    }
+    private static double[] Measure(Action frame) => FrameTimer.Times(frame, Warmup, Frames);
 }

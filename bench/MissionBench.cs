@@ -43,28 +43,14 @@ public static class MissionBench
         {
             var loop = mission.Loop;
             for (int i = 0; i < EngageFrames; i++) loop.Tick(1f / 60f);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-
-            double[] times = new double[Frames];
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            int gen0 = GC.CollectionCount(0);
-            for (int i = 0; i < Frames; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                loop.Tick(1f / 60f);
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            gen0 = GC.CollectionCount(0) - gen0;
-            Array.Sort(times);
+            var (times, bytesPerFrame, gen0) = FrameTimer.Ticks(loop, Frames);
 
             Console.WriteLine($"mission benchmark: {MissionEnvironments.Layouts[Selection].SceneName} level {Level}, {Enemies} enemies hunting the player, " +
                 $"{Frames} frames at 1/60 s after {EngageFrames} to engage");
             Console.WriteLine($"mission open:       {mission.OpenMs:F0} ms to play (intro hurried, {mission.Landed} enemies spawned by then, {mission.Brought} brought in)");
             Console.WriteLine($"tick median:        {times[Frames / 2]:F3} ms");
             Console.WriteLine($"tick p99:           {times[(int)(Frames * 0.99)]:F3} ms");
-            Console.WriteLine($"allocated / frame:  {allocated / (double)Frames:F1} bytes ({gen0} gen-0 collections)");
+            Console.WriteLine($"allocated / frame:  {bytesPerFrame:F1} bytes ({gen0} gen-0 collections)");
             Console.WriteLine($"physics bodies:     {loop.Physics.BodyCount}, renderers {loop.Render.Renderers.Count}");
             Describe();
             return 0;

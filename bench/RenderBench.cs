@@ -171,19 +171,7 @@ public static class RenderBench
 
     private static Vector3 Place(int i) => new((i % 20 - 10) * 2.5f, 1f, (i / 20) * 3f);
 
-    internal static double[] Measure(Action frame)
-    {
-        for (int i = 0; i < Warmup; i++) frame();
-        double[] times = new double[Frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
-        {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        return times;
-    }
+    internal static double[] Measure(Action frame) => FrameTimer.Times(frame, Warmup, Frames);
 
     /// <summary>The same picture with no engine: raw meshes, matrices made once, one DrawMesh each.</summary>
     private static unsafe double[] MeasureRaw()

@@ -28,21 +28,7 @@ public static class ShooterBench
             build.Stop();
 
             for (int i = 0; i < Warmup; i++) loop.Tick(1f / 60f);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-
-            double[] times = new double[Frames];
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            int gen0 = GC.CollectionCount(0);
-            for (int i = 0; i < Frames; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                loop.Tick(1f / 60f);
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            gen0 = GC.CollectionCount(0) - gen0;
-            Array.Sort(times);
+            var (times, bytesPerFrame, gen0) = FrameTimer.Ticks(loop, Frames);
 
             var director = EngineObject.FindObjectOfType<EnemyDirector>()!;
             var states = director.Brains.GroupBy(b => b.State).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}");
@@ -51,7 +37,7 @@ public static class ShooterBench
             Console.WriteLine($"scene build:        {build.Elapsed.TotalMilliseconds:F1} ms (with the walkable grid)");
             Console.WriteLine($"tick median:        {times[Frames / 2]:F3} ms");
             Console.WriteLine($"tick p99:           {times[(int)(Frames * 0.99)]:F3} ms");
-            Console.WriteLine($"allocated / frame:  {allocated / (double)Frames:F1} bytes ({gen0} gen-0 collections)");
+            Console.WriteLine($"allocated / frame:  {bytesPerFrame:F1} bytes ({gen0} gen-0 collections)");
             Console.WriteLine($"physics bodies:     {loop.Physics.BodyCount}, renderers {loop.Render.Renderers.Count}");
             Console.WriteLine($"enemies:            {string.Join(", ", states)}; {shots} shots fired");
             return 0;
