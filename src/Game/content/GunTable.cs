@@ -8,7 +8,7 @@ namespace CovertDrop.Game.Content;
 public sealed record PortraitFraming(float Elevation = 10f, float Margin = 0.08f);
 
 /// <summary>One gun: what it does in a mission, and what the shop charges and shows for it.</summary>
-public sealed record GunRow(WeaponSpec Spec, int Price, PortraitFraming Framing)
+public sealed record GunRow(WeaponStats Spec, int Price, PortraitFraming Framing)
 {
     public string Name => Spec.Name;
 }
@@ -24,7 +24,7 @@ public static class GunTable
 {
     public static readonly GunRow[] Rows =
     [
-        new(new WeaponSpec
+        new(new WeaponStats
         {
             Name = "Pistol",
             Mode = FireMode.SemiAutomatic,
@@ -44,7 +44,7 @@ public static class GunTable
             RecoilYaw = 0.5f,
             AimFieldOfView = 55f,
         }, 0, new PortraitFraming()),
-        new(new WeaponSpec
+        new(new WeaponStats
         {
             Name = "SMG",
             Mode = FireMode.Automatic,
@@ -64,7 +64,7 @@ public static class GunTable
             RecoilYaw = 0.6f,
             AimFieldOfView = 58f,
         }, 200, new PortraitFraming()),
-        new(new WeaponSpec
+        new(new WeaponStats
         {
             Name = "Assault Rifle",
             Mode = FireMode.Automatic,
@@ -84,7 +84,7 @@ public static class GunTable
             RecoilYaw = 0.4f,
             AimFieldOfView = 50f,
         }, 450, new PortraitFraming()),
-        new(new WeaponSpec
+        new(new WeaponStats
         {
             Name = "Shotgun",
             Mode = FireMode.SemiAutomatic,
@@ -106,7 +106,7 @@ public static class GunTable
             RecoilYaw = 1.2f,
             AimFieldOfView = 60f,
         }, 700, new PortraitFraming()),
-        new(new WeaponSpec
+        new(new WeaponStats
         {
             Name = "Sniper Rifle",
             Mode = FireMode.SemiAutomatic,
@@ -133,13 +133,13 @@ public static class GunTable
 
     public static GunRow Row(int gun) => Rows[Math.Clamp(gun, 0, Rows.Length - 1)];
 
-    public static WeaponSpec Spec(int gun) => Row(gun).Spec;
+    public static WeaponStats Spec(int gun) => Row(gun).Spec;
 
     /// <summary>A cone this wide at rest reads as no accuracy at all.</summary>
     private const float WidestCone = 5f;
 
     /// <summary>
-    /// The shop's bars, worked out from the weapon spec so they cannot drift from the gun in hand. Damage
+    /// The shop's bars, worked out from the weapon stats so they cannot drift from the gun in hand. Damage
     /// (one trigger pull, every pellet) and range are measured against the best gun in the table on
     /// a square-root scale, so a pistol beside a sniper rifle still shows a bar; accuracy comes from
     /// the cone at rest, magazine against the largest magazine.
@@ -161,7 +161,7 @@ public static class GunTable
             Fraction(spec.MagazineSize / magazine));
     }
 
-    public static float PullDamage(WeaponSpec spec) => spec.Damage * Math.Max(1, spec.Pellets);
+    public static float PullDamage(WeaponStats spec) => spec.Damage * Math.Max(1, spec.Pellets);
 
     private static float Fraction(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 }

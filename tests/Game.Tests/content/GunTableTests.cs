@@ -7,7 +7,7 @@ public class GunTableTests
 {
     private static readonly int[] AllGuns = Enumerable.Range(0, GunTable.Count).ToArray();
 
-    public static TheoryData<string, Func<WeaponSpec, float>, Func<GunBars, float>> BarsAndTheirSpecs => new()
+    public static TheoryData<string, Func<WeaponStats, float>, Func<GunBars, float>> BarsAndTheirSpecs => new()
     {
         { "damage", GunTable.PullDamage, b => b.Damage },
         { "range", s => s.MaxRange, b => b.Range },
@@ -17,7 +17,7 @@ public class GunTableTests
 
     [Theory]
     [MemberData(nameof(BarsAndTheirSpecs))]
-    public void Bars_RankTheGunsAsTheirSpecsDo(string bar, Func<WeaponSpec, float> spec, Func<GunBars, float> fill)
+    public void Bars_RankTheGunsAsTheirSpecsDo(string bar, Func<WeaponStats, float> spec, Func<GunBars, float> fill)
     {
         foreach (int a in AllGuns)
         {

@@ -41,7 +41,7 @@ internal sealed class Stage : IDisposable
     public FpsReports Reports = null!;
     public Weapon Weapon = null!;
 
-    public static Stage Build(WeaponSpec? spec = null, Action<Stage>? extra = null)
+    public static Stage Build(WeaponStats? spec = null, Action<Stage>? extra = null)
     {
         var s = new Stage();
         s.Host = new TestHost(new SceneCatalogue().Add("Stage", _ =>
@@ -59,7 +59,7 @@ internal sealed class Stage : IDisposable
             s.Player.UnarmedDisplay = s.Game;
             s.Player.Reports = s.Reports;
             s.Player.DeathClip = new AudioClip("Death", new float[100]);
-            s.Weapon = WeaponRig.Build(spec ?? new WeaponSpec { Name = "Test gun" }, m => new GameObject("Barrel", m), 0.3f, s.Player.WeaponHolder);
+            s.Weapon = WeaponRig.Build(spec ?? new WeaponStats { Name = "Test gun" }, m => new GameObject("Barrel", m), 0.3f, s.Player.WeaponHolder);
             s.Weapon.AmmoDisplay = s.Game;
             s.Weapon.Crosshair = s.Rig.Crosshair;
             extra?.Invoke(s);

@@ -6,9 +6,9 @@ namespace CovertDrop.Kits.Tests.Fps;
 
 public class WeaponTests
 {
-    private static readonly WeaponSpec Rifle = new() { Name = "Rifle", Mode = FireMode.Automatic, FireRate = 10f, MagazineSize = 30, ReloadSeconds = 2f };
-    private static readonly WeaponSpec Shotgun = new() { Name = "Shotgun", MagazineSize = 6, ShellReload = true, ReloadSeconds = 0.5f, Pellets = 8 };
-    private static readonly WeaponSpec Knife = new() { Name = "Knife", Melee = true, MaxRange = 2f };
+    private static readonly WeaponStats Rifle = new() { Name = "Rifle", Mode = FireMode.Automatic, FireRate = 10f, MagazineSize = 30, ReloadSeconds = 2f };
+    private static readonly WeaponStats Shotgun = new() { Name = "Shotgun", MagazineSize = 6, ShellReload = true, ReloadSeconds = 0.5f, Pellets = 8 };
+    private static readonly WeaponStats Knife = new() { Name = "Knife", Melee = true, MaxRange = 2f };
 
     public static TheoryData<string, string?> AmmoRule => new()
     {
@@ -145,12 +145,12 @@ public class WeaponTests
     [InlineData(120f, 10f)]
     [InlineData(500f, 10f)]
     public void DamageAt_FallsLinearlyFromTheFalloffStartToTheFloor(float distance, float damage) =>
-        Assert.Equal(damage, WeaponMath.DamageAt(new WeaponSpec { Name = "G", Damage = 25f, FalloffStart = 30f, MaxRange = 120f, MinDamageFactor = 0.4f }, distance), 3);
+        Assert.Equal(damage, WeaponMath.DamageAt(new WeaponStats { Name = "G", Damage = 25f, FalloffStart = 30f, MaxRange = 120f, MinDamageFactor = 0.4f }, distance), 3);
 
     [Fact]
     public void Spread_GrowsWhenMovingAndShrinksWhenCrouchedOrAimed()
     {
-        var spec = new WeaponSpec { Name = "G", BaseSpread = 1f, MaxSpread = 10f };
+        var spec = new WeaponStats { Name = "G", BaseSpread = 1f, MaxSpread = 10f };
         float still = WeaponMath.Spread(spec, 0f, 0f, false, false, 0f);
 
         Assert.True(WeaponMath.Spread(spec, 0f, 1f, false, false, 0f) > still);
@@ -162,7 +162,7 @@ public class WeaponTests
     [Fact]
     public void Aiming_NarrowsTheView_TheScopeZoomsFurtherAndShowsItsOverlay()
     {
-        var sniper = new WeaponSpec { Name = "Sniper", Scoped = true, AimFieldOfView = 20f };
+        var sniper = new WeaponStats { Name = "Sniper", Scoped = true, AimFieldOfView = 20f };
         using var s = Stage.Build(sniper, st => st.Weapon.ScopeOverlay = st.Rig.Scope);
         s.Player.Give(s.Weapon);
         s.Host.Loop.Input.SetMouseButton(MouseButton.Right, true);

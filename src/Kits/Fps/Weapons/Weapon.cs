@@ -9,7 +9,7 @@ using CovertDrop.Kits.Fps.Player;
 namespace CovertDrop.Kits.Fps.Weapons;
 
 /// <summary>
-/// One weapon in hand, driven by its <see cref="WeaponSpec"/>: magazine and reserve, fire rate,
+/// One weapon in hand, driven by its <see cref="WeaponStats"/>: magazine and reserve, fire rate,
 /// reloads, spread, recoil, aim down sights, hitscan from the main camera along the forward of the
 /// weapon's parent, and the viewmodel's bob and sway. The object sits under the player's weapon
 /// holder and is active only while in hand.
@@ -19,7 +19,7 @@ public sealed class Weapon : Behaviour
     /// <summary>What an aim ray on an enemy's body hits.</summary>
     public const string FleshTag = "Flesh";
 
-    public WeaponSpec Spec = new() { Name = "Pistol" };
+    public WeaponStats Spec = new() { Name = "Pistol" };
 
     public int BulletsInMagazine;
 

@@ -6,7 +6,7 @@ namespace CovertDrop.Kits.Fps.Weapons;
 public static class WeaponMath
 {
     /// <summary>Full damage up to the falloff start, then linear down to the floor at the maximum range.</summary>
-    public static float DamageAt(WeaponSpec spec, float distance)
+    public static float DamageAt(WeaponStats spec, float distance)
     {
         if (distance <= spec.FalloffStart) return spec.Damage;
         if (distance >= spec.MaxRange || spec.MaxRange <= spec.FalloffStart) return spec.Damage * spec.MinDamageFactor;
@@ -18,7 +18,7 @@ public static class WeaponMath
     /// Cone half-angle in degrees: the rest spread grows with movement (and more in the air), shrinks
     /// when crouched and aiming (a scope most of all), plus the bloom of recent shots; never past the maximum.
     /// </summary>
-    public static float Spread(WeaponSpec spec, float bloom, float movement, bool airborne, bool crouched, float aim)
+    public static float Spread(WeaponStats spec, float bloom, float movement, bool airborne, bool crouched, float aim)
     {
         float rest = spec.BaseSpread * (1f + 1.5f * Math.Clamp(movement, 0f, 1.5f));
         if (airborne) rest += spec.BaseSpread * 2.5f + 1f;
@@ -44,6 +44,6 @@ public static class WeaponMath
     }
 
     /// <summary>Bullets moved into the magazine by one reload (all it can take, or one shell).</summary>
-    public static int ReloadAmount(WeaponSpec spec, int inMagazine, int reserve) =>
+    public static int ReloadAmount(WeaponStats spec, int inMagazine, int reserve) =>
         Math.Max(0, Math.Min(spec.ShellReload ? 1 : spec.MagazineSize - inMagazine, Math.Min(reserve, spec.MagazineSize - inMagazine)));
 }

@@ -8,7 +8,7 @@ public static class WeaponRig
 {
     /// <param name="buildModel">Builds the gun's model under the given parent, barrel along +Z.</param>
     /// <param name="muzzleZ">Distance of the barrel's end in front of the model's origin.</param>
-    public static Weapon Build(WeaponSpec spec, Action<Transform> buildModel, float muzzleZ, Transform? holder = null)
+    public static Weapon Build(WeaponStats spec, Action<Transform> buildModel, float muzzleZ, Transform? holder = null)
     {
         var go = new GameObject("Weapon " + spec.Name, holder);
         var model = new GameObject("Model", go.Transform);

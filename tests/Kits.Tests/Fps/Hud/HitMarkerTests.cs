@@ -8,7 +8,7 @@ namespace CovertDrop.Kits.Tests.Fps;
 
 public class HitMarkerTests
 {
-    private static readonly WeaponSpec Rifle = new() { Name = "Rifle", MagazineSize = 30, BaseSpread = 0f, MaxSpread = 0f, Damage = 10f };
+    private static readonly WeaponStats Rifle = new() { Name = "Rifle", MagazineSize = 30, BaseSpread = 0f, MaxSpread = 0f, Damage = 10f };
 
     [Theory]
     [InlineData("Flesh", true)]

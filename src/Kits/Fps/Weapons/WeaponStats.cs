@@ -11,7 +11,7 @@ public enum FireMode
 /// One gun as data: a new gun is a new row, not a subclass. The shop's stat bars and the weapon
 /// in hand read the same record, so the shop tells the truth.
 /// </summary>
-public sealed record WeaponSpec
+public sealed record WeaponStats
 {
     public required string Name { get; init; }
 
