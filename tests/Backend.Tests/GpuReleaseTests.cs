@@ -71,6 +71,7 @@ public sealed partial class GpuReleaseTests
         var shown = new Shown();
         var catalogue = new SceneCatalogue().Add("First", _ => BuildFirst(shown)).Add("Second", _ => Camera(new Vector3(0, 2, -6)));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        using var entered = loop.Enter();
         try
         {
             using var host = new DesktopHost(new DesktopOptions { Width = 320, Height = 240, Title = "Covert Drop GPU test" });

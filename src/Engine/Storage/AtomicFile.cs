@@ -48,7 +48,8 @@ public static partial class AtomicFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save {what} to {path}: {ex.Message}");
-            SaveFailures.Report(path, what, ex);
+            // A save made on the loop's flow (or a task it started) lands in that loop's record.
+            EngineLoop.EnteredOrNull?.SaveFailures.Report(path, what, ex);
             return false;
         }
     }
