@@ -6,6 +6,7 @@ using CovertDrop.Engine.Raylib;
 namespace CovertDrop.Backend.Tests;
 
 /// <summary>The backend in this process's own window: a scene's GPU objects go with the scene.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed partial class GpuReleaseTests
 {
     // The window library reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
