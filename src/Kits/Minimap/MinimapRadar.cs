@@ -61,7 +61,7 @@ public sealed partial class MinimapRadar : Behaviour
     /// <summary>Places every marker for this frame (the loop calls it after the update, when everything has moved).</summary>
     public void Refresh()
     {
-        var target = Target ?? Camera.Main?.Transform;
+        var target = Target ?? Loop.Render.MainCamera?.Transform;
         used = 0;
         var items = MinimapItem.Registered(Loop);
         // Markers are handed out afresh each frame, in item order.
