@@ -72,6 +72,9 @@ public sealed partial class EngineLoop
     public EngineAudioListener AudioListener { get; }
     public SaveFailures SaveFailures { get; } = new();
 
+    /// <summary>Where the log's in-memory lines go while this loop is entered; null for the flow's (a test host sets it).</summary>
+    public Log.MemorySink? LogMemory { get; set; }
+
     public SceneSystem Scenes { get; }
     public AppPaths Paths { get; }
     public IPlatformServices Platform { get; }

@@ -17,17 +17,19 @@ public static class Log
     private static readonly AsyncLocal<MemorySink?> FlowMemory = new();
     private static StreamWriter? file;
 
-    private sealed class MemorySink
+    /// <summary>Lines kept in memory for one test (or the whole process).</summary>
+    public sealed class MemorySink
     {
-        public readonly List<LogLine> Lines = new();
+        internal readonly List<LogLine> Lines = new();
     }
 
-    private static MemorySink Sink => FlowMemory.Value ?? ProcessMemory;
+    // The entered loop's lines if it keeps its own (a test host's), else this flow's, else the process's.
+    private static MemorySink Sink => EngineLoop.EnteredOrNull?.LogMemory ?? FlowMemory.Value ?? ProcessMemory;
 
     private static List<LogLine> Memory => Sink.Lines;
 
     /// <summary>Gives this flow of execution (and the tasks it starts from now on) lines of its own, empty.</summary>
-    public static void StartFlowMemory() => FlowMemory.Value = new MemorySink();
+    public static MemorySink StartFlowMemory() => FlowMemory.Value = new MemorySink();
 
     public static bool EchoToStderr { get; set; } = true;
 

@@ -20,13 +20,19 @@ public sealed class TestHost : IDisposable
         Paths = new AppPaths(DataFolder, DataFolder);
         Log.EchoToStderr = false;
         // The test's own log lines and loop, for this flow and the tasks it starts: tests may run side by side.
-        Log.StartFlowMemory();
+        var lines = Log.StartFlowMemory();
         Platform = new FakePlatform();
         Catalogue = catalogue ?? new SceneCatalogue().Add("Test", _ => { });
         Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferenceFileName));
-        Loop = new EngineLoop(Catalogue, Platform, Preferences, Paths);
+        Loop = new EngineLoop(Catalogue, Platform, Preferences, Paths) { LogMemory = lines };
         entered = Loop.Enter();
     }
+
+    /// <summary>
+    /// Enters this host's loop (and its log lines) on the current flow, for a host made on another
+    /// flow (a class fixture) that a test then drives: <c>using var _ = host.Enter();</c>.
+    /// </summary>
+    public EngineLoop.EnteredScope Enter() => Loop.Enter();
 
     private readonly EngineLoop.EnteredScope entered;
 

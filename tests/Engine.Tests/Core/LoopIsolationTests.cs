@@ -83,4 +83,27 @@ public sealed class LoopIsolationTests
         Assert.Contains(loop.AllObjects, o => o.Name == "Built");
         Assert.Throws<InvalidOperationException>(() => GameObject.Find("Built"));
     }
+
+    [Fact]
+    public async Task HostMadeOnAnotherFlow_EnteredByTheTest_TakesItsLogLinesAndFacades()
+    {
+        // As a class fixture is made: on a flow of its own, which the test does not share.
+        var host = await Task.Run(() => new TestHost(new SceneCatalogue().Add("Stage", _ => new GameObject("Fixture"))));
+        try
+        {
+            Assert.Null(EngineLoop.EnteredOrNull);
+            using (host.Enter())
+            {
+                host.Load();
+                Log.Info("from the test");
+                Assert.NotNull(GameObject.Find("Fixture"));
+                Assert.True(Log.Contains("from the test"));
+            }
+            using (host.Enter()) Assert.Equal(1, Log.Count("from the test"));
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
 }
