@@ -12,6 +12,7 @@ public sealed partial class ControlsPanel
 {
     private const int RowTextSize = 18;
     private const float RowHeight = 29f;
+    private const int LongNameLength = 11;
     private const float RightColumn = 590f;
 
     public static readonly (FpsAction Action, string Name)[] ActionNames =

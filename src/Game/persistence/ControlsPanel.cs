@@ -253,7 +253,10 @@ public sealed partial class ControlsPanel : Behaviour
 
     private static void Label(Button button, string text)
     {
-        if (button.GetComponentInChildren<Text>(true) is { } label) label.Content = text;
+        if (button.GetComponentInChildren<Text>(true) is not { } label) return;
+        label.Content = text;
+        // "Middle mouse button" and the like are set smaller to stay inside the button.
+        label.FontSize = text.Length > LongNameLength ? RowTextSize - 5 : RowTextSize - 1;
     }
 
     private void SetStatus(string text)

@@ -120,7 +120,7 @@ public static partial class GamePlaySimpleScene
     /// <summary>The tutorial teaches the controls as they are bound, not as they were at release.</summary>
     public static string[] TutorialLines(FpsBindings b)
     {
-        // Named as the Controls page names them ("Left Shift", "Left Click"), not by the key's code.
+        // Named as the Controls page names them ("Left Shift", "Left mouse button"), not by the key's code.
         string Key(FpsAction a) => b.Keyboard(a).DisplayName;
         return
         [

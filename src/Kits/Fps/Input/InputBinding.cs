@@ -67,10 +67,13 @@ public readonly record struct InputBinding(Key Key = Key.None, MouseButton? Mous
         return false;
     }
 
-    /// <summary>What the controls page shows: "Left Click", "Space", "A", "RT".</summary>
+    /// <summary>
+    /// The one name a binding goes by, on the controls page and in every line that names a control:
+    /// "Left mouse button", "Left Shift", "Space", "A", "RT".
+    /// </summary>
     public string DisplayName =>
         Key != Key.None ? KeyName(Key)
-        : Mouse is { } m ? m + " Click"
+        : Mouse is { } m ? m + " mouse button"
         : Pad is { } p ? PadName(p)
         : Trigger is GamepadAxis.LeftTrigger ? "LT"
         : Trigger is GamepadAxis.RightTrigger ? "RT"
