@@ -103,7 +103,8 @@ public static class MissionBench
     private static Mission Open()
     {
         Log.EchoToStderr = false;
-        CovertDrop.Game.GameStatics.ResetAll();
+        CovertDrop.Kits.Ads.AdNetwork.Reset();
+        _ = new CovertDrop.Game.GameSession();
         string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
         // after the loop: a new loop resets the advert settings

@@ -1,6 +1,7 @@
 using System.Collections;
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -46,7 +47,7 @@ public sealed partial class GameManager
     private IEnumerator waitlevelComplete()
     {
         fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
-        Preferences.Instance.AddCoins(Record.RewardAmount);
+        GameSession.Current.Wallet.Earn(Record.RewardAmount);
         SaveLevel();
         Log.Info("Level Complete");
         yield return Wait.Seconds(1.5f);
@@ -89,13 +90,7 @@ public sealed partial class GameManager
         int level = VOK_GameManager.Instance.currentLevel;
         if (save is not null)
         {
-            switch (Mode)
-            {
-                case 1: if (save.FreeSimple == level) save.FreeSimple = level + 1; break;
-                case 2: if (save.simpleLevels == level) save.simpleLevels = level + 1; break;
-                case 3: if (save.timeTrialLevels == level) save.timeTrialLevels = level + 1; break;
-                case 4: if (save.hardCoreLevels == level) save.hardCoreLevels = level + 1; break;
-            }
+            GameModes.Unlock(save, GameModes.Of(Mode), level);
             VOK_LoadSaved.SaveProgress();
         }
         else

@@ -29,7 +29,7 @@ public sealed class MissionHost : IDisposable
     /// </summary>
     public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0, bool flyIn = false)
     {
-        GamePlayFreeScene.FlyIn = flyIn;
+        Game.Session.FlyIn = flyIn;
         if (CovertDrop.Game.Persistence.VOK_SaveData.Instance is null) Game.InitGame();
         PlayerPrefs.SetInt(VOK_LevelSelection.ModePreferenceKey, mode);
         VOK_LevelSelection.ModeNum = mode - 1;
@@ -82,7 +82,6 @@ public sealed class MissionHost : IDisposable
 
     public void Dispose()
     {
-        GamePlayFreeScene.FlyIn = true;
         Game.Dispose();
     }
 
