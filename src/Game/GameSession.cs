@@ -63,7 +63,7 @@ public sealed class GameSession
     public MissionRequest NextMission(int modeNumber)
     {
         int level = Choice.currentLevel;
-        Request = new MissionRequest((Content.GameMode)modeNumber, level, Choice.currentPlayerIndex, Preferences?.GunId ?? 0,
+        Request = new MissionRequest((Content.GameMode)modeNumber, level, Choice.currentPlayerIndex, (Preferences ??= Persistence.Preferences.Loaded()).GunId,
             ChosenEnvironment, modeNumber * 100 + level + 1000 * missionsBuilt++, FlyIn);
         return Request;
     }

@@ -28,6 +28,12 @@ public sealed class Wallet(GameSession session)
     /// <summary>Takes a price whatever the balance (a purchase the caller has already checked or granted).</summary>
     public void Charge(int price) => Store.Coins = Add(Store.Coins, -price);
 
+    /// <summary>A balance below zero (a store edited by hand) becomes zero.</summary>
+    public void ClearDebt()
+    {
+        if (Store.Coins < 0) Store.Coins = 0;
+    }
+
     /// <summary>Adds to the progress record's reward counter (in memory; the caller's save writes it).</summary>
     public static void EarnToRecord(VOK_SaveData record, int amount) => record.coins = Add(record.coins, amount);
 

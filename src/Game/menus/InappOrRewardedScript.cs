@@ -45,11 +45,11 @@ public sealed class InappOrRewardedScript : Behaviour
 
     public void ShowCoins()
     {
-        var preferences = Preferences.Instance;
-        if (preferences.Coins < 0) preferences.Coins = 0;
+        var wallet = GameSession.Current.Wallet;
+        wallet.ClearDebt();
         if (CoinsText is null) return;
         CoinsText.Transform.Parent?.GameObject.SetActive(true);
-        CoinsText.Content = Numbers.Decimal(preferences.Coins);
+        CoinsText.Content = Numbers.Decimal(wallet.Balance);
     }
 
     public void HideCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(false);

@@ -9,7 +9,7 @@ using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Mission;
 
-// The two outcomes: the first claim wins for good, and each plays its own timed sequence of panels.
+// The outcome state machine: the first claim wins for good, and each plays its own timed sequence of panels.
 public sealed partial class GameManager
 {
     public const string HeadshotLabel = "HEADSHOT:             ";
@@ -47,8 +47,7 @@ public sealed partial class GameManager
     private IEnumerator waitlevelComplete()
     {
         fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
-        GameSession.Current.Wallet.Earn(Record.RewardAmount);
-        SaveLevel();
+        PayLevel();
         Log.Info("Level Complete");
         yield return Wait.Seconds(1.5f);
 
@@ -81,22 +80,6 @@ public sealed partial class GameManager
         if (stats.headShotText is not null) stats.headShotText.Content = HeadshotLabel + Number(HeadShotCount);
         if (stats.totalKilled is not null) stats.totalKilled.Content = TotalKilledLabel + Number(record.noOfEnemies);
         if (stats.totalReward is not null) stats.totalReward.Content = TotalRewardLabel + Number(record.RewardAmount);
-    }
-
-    /// <summary>Unlocks the next level of the mode when the level just won was its newest, then writes the progress.</summary>
-    public void SaveLevel()
-    {
-        var save = VOK_SaveData.Instance;
-        int level = VOK_GameManager.Instance.currentLevel;
-        if (save is not null)
-        {
-            GameModes.Unlock(save, GameModes.Of(Mode), level);
-            VOK_LoadSaved.SaveProgress();
-        }
-        else
-        {
-            Log.Error("The level was won before the progress record was created; nothing was saved.");
-        }
     }
 
     private Fader? FaderOf() => fader?.GetComponent<Fader>();

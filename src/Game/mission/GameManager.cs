@@ -60,6 +60,9 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         public int RewardAmount;
     }
 
+    // The run this mission plays in.
+    private GameSession Session { get; } = GameSession.Current;
+
     /// <summary>What the scene was built from; null for a manager set up by hand.</summary>
     public MissionRequest? Request;
 
@@ -163,7 +166,5 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     }
 
     /// <summary>The doubled reward, paid by the coin panel when the double-reward video paid out.</summary>
-    public void CoinsDoubleFunction() => GameSession.Current.Wallet.Earn(2 * Record.RewardAmount);
-
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
