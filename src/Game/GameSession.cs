@@ -15,24 +15,24 @@ namespace CovertDrop.Game;
 /// </summary>
 public sealed class GameSession
 {
-    // One session per thread of play: the app runs one, each test its own on its own thread, so two
-    // loops in one process never see each other's state.
-    [ThreadStatic]
-    private static GameSession? current;
+    // One session per flow of execution: the app runs one, each test its own, and work a flow starts
+    // (a task, a thread) plays in the session of the flow that started it. Two loops in one process
+    // never see each other's state.
+    private static readonly AsyncLocal<GameSession?> current = new();
 
-    /// <summary>Makes a session and makes it the one this thread plays in.</summary>
+    /// <summary>Makes a session and makes it the one this flow plays in.</summary>
     public GameSession(string? promoList = null)
     {
         PromoList = promoList;
         Wallet = new Wallet(this);
-        current = this;
+        current.Value = this;
     }
 
-    /// <summary>The session this thread plays in; a fresh one when start-up made none (a bare scene in a tool).</summary>
-    public static GameSession Current => current ??= new GameSession();
+    /// <summary>The session this flow plays in; a fresh one when start-up made none (a bare scene in a tool).</summary>
+    public static GameSession Current => current.Value ?? new GameSession();
 
-    /// <summary>Makes this the session the thread plays in again (a test that holds two).</summary>
-    public void Enter() => current = this;
+    /// <summary>Makes this the session the flow plays in again (a test that holds two).</summary>
+    public void Enter() => current.Value = this;
 
     // Progress, preferences, settings.
     internal VOK_SaveData? SaveData;

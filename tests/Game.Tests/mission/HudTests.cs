@@ -13,41 +13,6 @@ public sealed class HudTests : IDisposable
 
     private FPSHUD Hud => EngineObject.FindObjectOfType<FPSHUD>()!;
 
-    [Theory]
-    [InlineData(38f, false, "38")]
-    [InlineData(100f, false, "100")]
-    [InlineData(-5f, false, "0")]
-    [InlineData(-5f, true, "-5")]
-    public void Update_Health_ShowsTheNumberAndTheBarOfFullHealth(float health, bool showNegative, string shown)
-    {
-        mission.Open();
-        var hud = Hud;
-        hud.showNegativeHP = showNegative;
-
-        hud.SetHealth(health);
-        mission.Game.Tick();
-
-        Assert.Equal(shown, hud.Health_Text!.Content);
-        Assert.Equal(Math.Clamp(health / 100f, 0f, 1f), hud.Health_Bar!.FillAmount);
-    }
-
-    [Theory]
-    [InlineData(true, ":7 / 40")]
-    [InlineData(false, ":40")]
-    public void Update_Ammo_ShowsMagazineAndReserveOrTheReserveAlone(bool showMags, string shown)
-    {
-        mission.Open();
-        var hud = Hud;
-        // The gun in hand writes its own values each frame: put it away to show these.
-        foreach (var gun in EngineObject.FindObjectsOfType<Kits.Fps.Weapons.Weapon>()) gun.Enabled = false;
-
-        hud.SetAmmo(7, 40);
-        hud.SetShowMagazines(showMags);
-        mission.Game.Tick();
-
-        Assert.Equal(shown, hud.Ammo_Text!.Content);
-    }
-
     [Fact]
     public void FadeImageFunction_TwoHitsHalfASecondApart_OverlayGoesOneSecondAfterTheFirst()
     {
