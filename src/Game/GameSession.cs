@@ -56,6 +56,9 @@ public sealed class GameSession
     /// <summary>Whether missions open with the flight in and the drop (tests and tools turn it off).</summary>
     public bool FlyIn { get; set; } = true;
 
+    /// <summary>A scene the missions are fought in instead of the chosen environment (the small training yard); null for the environment.</summary>
+    public string? World { get; set; }
+
     // Missions built in this run: each gets its own seed, so a replay meets a new fight.
     private int missionsBuilt;
 
@@ -64,7 +67,7 @@ public sealed class GameSession
     {
         int level = Choice.currentLevel;
         Request = new MissionRequest((Content.GameMode)modeNumber, level, Choice.currentPlayerIndex, (Preferences ??= Persistence.Preferences.Loaded()).GunId,
-            ChosenEnvironment, modeNumber * 100 + level + 1000 * missionsBuilt++, FlyIn);
+            ChosenEnvironment, modeNumber * 100 + level + 1000 * missionsBuilt++, FlyIn, World);
         return Request;
     }
 

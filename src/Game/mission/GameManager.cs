@@ -89,7 +89,9 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     {
         Invoke(nameof(FindAimImageFunction), 3f);
         int environment = Request?.Environment ?? VOK_LevelSelection.ModeNum;
-        if (environment >= 0 && environment < EnvironmentNames.Count)
+        if (Request?.World is { } world)
+            SceneManager.LoadSceneAdditive(world);
+        else if (environment >= 0 && environment < EnvironmentNames.Count)
             SceneManager.LoadSceneAdditive(EnvironmentNames[environment]);
         else
             Log.Error($"No environment scene for the selection {environment}.");

@@ -16,7 +16,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void FadeImageFunction_TwoHitsHalfASecondApart_OverlayGoesOneSecondAfterTheFirst()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         var pain = EngineObject.FindObjectOfType<PainFade>()!;
 
         pain.FadeImageFunction();
@@ -36,7 +36,7 @@ public sealed class HudTests : IDisposable
     [InlineData(3)]
     public void MissionUI_Start_ShowsTheBriefingOfTheSelectionAndTheKeyOpensIt(int mode)
     {
-        mission.Open(mode);
+        mission.Open(mode, smallWorld: true);
         var ui = EngineObject.FindObjectOfType<MissionUI>()!;
         Assert.Equal(GamePlayFreeScene.Briefings[mode - 1], ui.txtMission!.Content);
         Assert.False(ui.panelMission!.ActiveSelf);
@@ -53,7 +53,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Hud_EveryControlOnScreen_ShowsItsKey()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
 
         string[] labels = new[] { "PauseButton", "RefillButton", "AutoAimToggle", "OpenBriefing" }
             .Select(n => GameObject.Find(n)!.GetComponentInChildren<Text>()!.Content).ToArray();
@@ -65,7 +65,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Cursor_LockedWhilePlayingFreeOnThePausePanelAndAfterTheOutcome()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         mission.Player.Invulnerable = true;
         mission.Game.Tick();
         Assert.True(Input.CursorLocked);
@@ -92,7 +92,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Hud_KillsOfTheTotal_CountUpWithEachKill()
     {
-        mission.Open(level: 2);
+        mission.Open(level: 2, smallWorld: true);
 
         mission.Manager.CountDie();
         mission.Manager.CountDie();
@@ -104,7 +104,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void FocusLost_DuringPlay_OpensThePausePanelButNotOverAnOutcome()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         mission.Player.Invulnerable = true;
 
         mission.Game.Loop.SetFocus(false);
