@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
@@ -15,9 +17,10 @@ namespace CovertDrop.Game;
 /// </summary>
 public sealed class GameSession
 {
-    // One session per flow of execution: the app runs one, each test its own, and work a flow starts
-    // (a task, a thread) plays in the session of the flow that started it. Two loops in one process
-    // never see each other's state.
+    // A session is attached to its engine loop, and the session of the loop entered on this flow is the
+    // current one; before a loop is attached (start-up, a bare tool) it is the flow's own. Two loops in
+    // one process never see each other's state.
+    private static readonly ConditionalWeakTable<EngineLoop, GameSession> byLoop = new();
     private static readonly AsyncLocal<GameSession?> current = new();
 
     /// <summary>Makes a session and makes it the one this flow plays in.</summary>
@@ -28,8 +31,12 @@ public sealed class GameSession
         current.Value = this;
     }
 
-    /// <summary>The session this flow plays in; a fresh one when start-up made none (a bare scene in a tool).</summary>
-    public static GameSession Current => current.Value ?? new GameSession();
+    /// <summary>The session of the entered loop, else this flow's; a fresh one when start-up made none (a bare scene in a tool).</summary>
+    public static GameSession Current =>
+        EngineLoop.EnteredOrNull is { } loop && byLoop.TryGetValue(loop, out var attached) ? attached : current.Value ?? new GameSession();
+
+    /// <summary>Makes this the session of a loop: whatever runs with the loop entered plays in it.</summary>
+    public void Attach(EngineLoop loop) => byLoop.AddOrUpdate(loop, this);
 
     /// <summary>Makes this the session the flow plays in again (a test that holds two).</summary>
     public void Enter() => current.Value = this;

@@ -11,24 +11,26 @@ public sealed class GameSessionTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void Sessions_OnTwoThreads_ShareNothing()
+    public void Sessions_OfTwoLoopsOnTwoThreads_ShareNothing()
     {
         game.InitGame();
         VOK_GameManager.Instance.currentLevel = 7;
-        game.Session.ChosenEnvironment = 3;
+        Preferences.Instance.Coins = 30;
 
-        (int Level, int Environment, bool Record) other = default;
+        (int Level, int Coins, bool Record, bool Same) other = default;
         var thread = new Thread(() =>
         {
-            _ = new GameSession();
-            other = (VOK_GameManager.Instance.currentLevel, Game.Menus.VOK_LevelSelection.ModeNum, VOK_SaveData.Instance is not null);
+            using var second = new GameTestHost();
+            other = (VOK_GameManager.Instance.currentLevel, GameSession.Current.Wallet.Balance, VOK_SaveData.Instance is not null,
+                ReferenceEquals(GameSession.Current, game.Session));
         });
         thread.Start();
         thread.Join();
 
-        Assert.Equal((1, 0, false), other);
+        Assert.Equal((1, 0, false, false), other);
         Assert.Equal(7, VOK_GameManager.Instance.currentLevel);
-        Assert.Equal(3, Game.Menus.VOK_LevelSelection.ModeNum);
+        Assert.Equal(30, game.Session.Wallet.Balance);
+        Assert.Same(game.Session, GameSession.Current);
     }
 
     [Theory]

@@ -106,7 +106,9 @@ public sealed class GameTestHost : IDisposable
     private TestHost NewProcess()
     {
         Session = NewSession();
-        return new TestHost(makeCatalogue(), DataFolder);
+        var host = new TestHost(makeCatalogue(), DataFolder);
+        Session.Attach(host.Loop);
+        return host;
     }
 
     public void Dispose()

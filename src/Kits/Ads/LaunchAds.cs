@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CovertDrop.Engine;
 
 namespace CovertDrop.Kits.Ads;
@@ -16,8 +17,7 @@ public sealed class SplashSettings
 /// </summary>
 public sealed class LaunchAds
 {
-    private static LaunchAds? instance;
-    private static EngineLoop? loop;
+    private static readonly ConditionalWeakTable<EngineLoop, LaunchAds> Instances = new();
 
     private bool setUpDone;
     private bool splashAsked;
@@ -28,22 +28,11 @@ public sealed class LaunchAds
     {
     }
 
-    /// <summary>The network's one instance for this run.</summary>
-    public static LaunchAds Instance
-    {
-        get
-        {
-            if (instance is null || !ReferenceEquals(loop, EngineLoop.Current))
-            {
-                instance = new LaunchAds();
-                loop = EngineLoop.Current;
-            }
-            return instance;
-        }
-    }
+    /// <summary>The network's one instance for this run: one per engine loop, the one entered on this flow.</summary>
+    public static LaunchAds Instance => Instances.GetValue(EngineLoop.Entered, static _ => new LaunchAds());
 
     /// <summary>Where the network finds its application identifier when it has none of its own.</summary>
-    public static Func<string?>? AppIdSource { get; set; }
+    public Func<string?>? AppIdSource { get; set; }
 
     public string AppId { get; set; } = "";
 
