@@ -29,12 +29,13 @@ public static class AdNetwork
 
     private static readonly ConditionalWeakTable<EngineLoop, State> States = new();
 
-    // What a test sets before its loop exists; the loop's network starts with it.
-    private static readonly AsyncLocal<AdNetworkSettings?> PendingSettings = new();
-    private static readonly AsyncLocal<IAdCallbackDispatcher?> PendingDispatcher = new();
+    // The settings and dispatcher of this flow of execution: a test may set them before its loop exists,
+    // and a loop made again on the flow (a restarted game) keeps them, as one run's network would.
+    private static readonly AsyncLocal<AdNetworkSettings?> FlowSettings = new();
+    private static readonly AsyncLocal<IAdCallbackDispatcher?> FlowDispatcher = new();
 
     private static State For(EngineLoop loop) =>
-        States.GetValue(loop, static _ => new State(PendingSettings.Value ?? new AdNetworkSettings(), PendingDispatcher.Value));
+        States.GetValue(loop, static _ => new State(FlowSettings.Value ??= new AdNetworkSettings(), FlowDispatcher.Value));
 
     // The network of the loop entered on this flow: the adverts are made by game code that holds no object.
     private static State Current => For(EngineLoop.Entered);
@@ -44,7 +45,7 @@ public static class AdNetwork
         get
         {
             if (EngineLoop.EnteredOrNull is { } loop) return For(loop).Settings;
-            return PendingSettings.Value ??= new AdNetworkSettings();
+            return FlowSettings.Value ??= new AdNetworkSettings();
         }
     }
 
@@ -54,12 +55,12 @@ public static class AdNetwork
         get
         {
             var state = Current;
-            return state.Dispatcher ??= new AdCallbackThread();
+            return state.Dispatcher ??= FlowDispatcher.Value ??= new AdCallbackThread();
         }
         set
         {
             if (EngineLoop.EnteredOrNull is { } loop) For(loop).Dispatcher = value;
-            else PendingDispatcher.Value = value;
+            FlowDispatcher.Value = value;
         }
     }
 
@@ -79,9 +80,9 @@ public static class AdNetwork
     /// <summary>Forgets every advert and setting (a new engine loop starts with a fresh network by itself).</summary>
     public static void Reset()
     {
-        if (PendingDispatcher.Value is IDisposable pending) pending.Dispose();
-        PendingDispatcher.Value = null;
-        PendingSettings.Value = null;
+        if (FlowDispatcher.Value is IDisposable flowDispatcher) flowDispatcher.Dispose();
+        FlowDispatcher.Value = null;
+        FlowSettings.Value = null;
         if (EngineLoop.EnteredOrNull is { } loop && States.TryGetValue(loop, out var state))
         {
             if (state.Dispatcher is IDisposable d) d.Dispose();

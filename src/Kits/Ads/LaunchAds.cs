@@ -24,12 +24,12 @@ public sealed class LaunchAds
     private GameObject? splash;
     private GameObject? exitDialog;
 
-    private LaunchAds()
-    {
-    }
+    private readonly EngineLoop loop;
+
+    private LaunchAds(EngineLoop loop) => this.loop = loop;
 
     /// <summary>The network's one instance for this run: one per engine loop, the one entered on this flow.</summary>
-    public static LaunchAds Instance => Instances.GetValue(EngineLoop.Entered, static _ => new LaunchAds());
+    public static LaunchAds Instance => Instances.GetValue(EngineLoop.Entered, static loop => new LaunchAds(loop));
 
     /// <summary>Where the network finds its application identifier when it has none of its own.</summary>
     public Func<string?>? AppIdSource { get; set; }
@@ -127,7 +127,7 @@ public sealed class LaunchAds
     private void Quit()
     {
         CloseExitDialog();
-        Application.Quit();
+        loop.RequestQuit();
     }
 
     private void CloseExitDialog()
