@@ -5,6 +5,7 @@ using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -17,7 +18,7 @@ public static partial class GamePlaySimpleScene
     public const int DialogSortOrder = 200;
     public const int LoadingSortOrder = 400;
 
-    private sealed record StoryInterface(CanvasGroup Controls, FPSHUD Hud, PainFade Pain, GameObject RuntimeInst, GameObject Pause, GameObject Help);
+    private sealed record StoryInterface(CanvasGroup Controls, FPSHUD Hud, PainFade Pain, GameObject RuntimeInst, GameObject Pause, GameObject Help, Kits.Minimap.MinimapRadar Radar);
 
     private static readonly Color HudBack = new(0.04f, 0.06f, 0.08f, 0.62f);
 
@@ -35,23 +36,14 @@ public static partial class GamePlaySimpleScene
         var painFade = canvas.AddComponent<PainFade>();
         painFade.painFadeObj = pain.GameObject;
 
-        // health bottom left, ammunition bottom right
-        var healthBack = Ui.Panel(c, "HealthPanel", HudBack);
-        healthBack.Rect.Anchor(Ui.BottomLeft, new Vector2(24, -24), new Vector2(320, 64), new Vector2(0, 1));
-        var bar = Ui.Image(healthBack.Transform, "Health_Bar", Color.FromHex(0xD8463B), 6f);
-        bar.Rect.Anchor(Ui.MiddleLeft, new Vector2(86, 0), new Vector2(216, 22), new Vector2(0, 0.5f));
-        bar.FillMethod = FillMethod.Horizontal;
-        hud.Health_Bar = bar;
-        hud.Health_Text = Ui.Label(healthBack.Transform, "Health_Text", "100", Theme.HeadingSize - 6, TextAnchor.MiddleLeft, bold: true);
-        hud.Health_Text.Rect.Anchor(Ui.MiddleLeft, new Vector2(16, 0), new Vector2(70, 50), new Vector2(0, 0.5f));
-        var ammoBack = Ui.Panel(c, "AmmoPanel", HudBack);
-        ammoBack.Rect.Anchor(Ui.BottomRight, new Vector2(-24, -24), new Vector2(240, 64), new Vector2(1, 1));
-        hud.Ammo_Text = Ui.Label(ammoBack.Transform, "Ammo_Text", "", Theme.HeadingSize - 6, TextAnchor.MiddleCenter, bold: true);
-        hud.Ammo_Text.Rect.Stretch(8, 4, 8, 4);
+        // The mission's frames: health bottom left, ammunition bottom right.
+        BuildHealth(c, hud);
+        BuildAmmo(c, hud);
 
-        // The mission's radar top left (north up is the compass the objective line names), the objective beside it, clock top centre.
+        // The mission's radar top left, turning with the view like the mission's, its N the compass the
+        // objective line names; the objective beside it.
         var radar = Kits.Minimap.MinimapRadar.Create(c, Ui.TopLeft, new Vector2(20, 20), 190f);
-        radar.Range = 60f;
+        radar.Range = RadarRange;
         var objective = Ui.Panel(c, "ObjectivePanel", HudBack);
         objective.Rect.Anchor(Ui.TopLeft, new Vector2(226, 20), new Vector2(520, 124));
         Ui.Label(objective.Transform, "ChapterTitle", $"CHAPTER {number}: {chapter.Title.ToUpperInvariant()}", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true)
@@ -66,21 +58,17 @@ public static partial class GamePlaySimpleScene
         beacon.DirectionLine = direction;
         BuildBeaconMarker(c, beacon);
 
-        var timer = Ui.Panel(c, "Timer", HudBack);
-        timer.Rect.Anchor(Ui.TopCenter, new Vector2(0, 24), new Vector2(170, 60));
-        var timerText = Ui.Label(timer.Transform, "timerText", "00:00", Theme.HeadingSize, TextAnchor.MiddleCenter, bold: true);
-        timerText.Rect.Stretch();
-
+        var (timer, timerText) = BuildClock(c);
         var pauseButton = Ui.Button(c, "PauseButton", "PAUSE [Esc]", null, ButtonStyle.Secondary, Theme.SmallSize);
-        pauseButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-24, 96), new Vector2(170, 48), new Vector2(1, 0));
+        pauseButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-20, 20), new Vector2(170, 48), new Vector2(1, 0));
 
         // The typed lines live outside the HUD: the cutscene shows them while the agent is hidden.
         var lines = Ui.Canvas("StoryLines", LinesSortOrder);
         var runtime = BuildInstructionPanel(lines.Transform);
 
-        var (pause, help) = BuildPanels(controller, timer.GameObject, timerText, instruction);
+        var (pause, help) = BuildPanels(controller, timer, timerText, instruction);
         pauseButton.OnClick.AddListener(() => StoryControls.Open(pause, controller));
-        return new StoryInterface(controls, hud, painFade, runtime, pause, help);
+        return new StoryInterface(controls, hud, painFade, runtime, pause, help, radar);
     }
 
     // The objective's marker on screen: a diamond with the distance under it, above the world and the walls.
@@ -174,17 +162,30 @@ public static partial class GamePlaySimpleScene
     private static GameObject BuildHelp(Transform c, VOK_GameController controller)
     {
         var help = Card(c, "HelpPanel", "HOW TO PLAY", Theme.Secondary, 470, out var card);
-        string[] lines =
-        [
-            "Move: W A S D    Look: mouse    Sprint: Shift    Crouch: C    Jump: Space",
-            "Fire: left button    Aim: right button    Reload: R",
-            "Follow the objective at the top left; timed chapters show a clock.",
-            "Beacons mark where to go; cases are taken by walking into them.",
-        ];
+        string[] lines = HelpLines(ControlsSettings.Instance.Bindings);
+        var labels = new Text[lines.Length];
         for (int i = 0; i < lines.Length; i++)
-            Ui.Label(card, "HelpLine" + i, lines[i], Theme.SmallSize + 2).Rect.Anchor(Ui.TopCenter, new Vector2(0, 90 + i * 52), new Vector2(780, 44));
+        {
+            labels[i] = Ui.Label(card, "HelpLine" + i, lines[i], Theme.SmallSize + 2);
+            labels[i].Rect.Anchor(Ui.TopCenter, new Vector2(0, 90 + i * 52), new Vector2(780, 44));
+        }
+        // Keys changed on the Controls page show the next time the help opens.
+        help.AddComponent<BoundLines>().Bind(labels, () => HelpLines(ControlsSettings.Instance.Bindings));
         CardButton(card, "CloseHelpButton", "BACK TO THE GAME", () => StoryControls.Close(help, controller), ButtonStyle.Primary, 0, 370);
         return help;
+    }
+
+    /// <summary>The help's lines, every control named as the Controls page names it.</summary>
+    public static string[] HelpLines(FpsBindings b)
+    {
+        string Key(FpsAction a) => b.Keyboard(a).DisplayName;
+        return
+        [
+            $"Move: {Key(FpsAction.MoveForward)} {Key(FpsAction.MoveLeft)} {Key(FpsAction.MoveBack)} {Key(FpsAction.MoveRight)}    Look: mouse    Sprint: {Key(FpsAction.Sprint)}    Crouch: {Key(FpsAction.Crouch)}    Jump: {Key(FpsAction.Jump)}",
+            $"Fire: {Key(FpsAction.Fire)}    Aim: {Key(FpsAction.Aim)}    Reload: {Key(FpsAction.Reload)}",
+            "The objective is at the top left; the radar and the marker on screen show the way and the distance.",
+            "Beacons mark where to go; cases are taken by walking into them. Timed chapters show a clock.",
+        ];
     }
 
     private static GameObject Card(Transform c, string name, string title, Color accent, float height, out Transform card)

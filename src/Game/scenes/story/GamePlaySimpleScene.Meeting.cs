@@ -127,7 +127,7 @@ public static partial class GamePlaySimpleScene
             $"Move with {Key(FpsAction.MoveForward)} {Key(FpsAction.MoveLeft)} {Key(FpsAction.MoveBack)} {Key(FpsAction.MoveRight)} and look around with the mouse",
             $"Hold {Key(FpsAction.Sprint)} to run, press {Key(FpsAction.Crouch)} to crouch and {Key(FpsAction.Jump)} to jump",
             $"{Key(FpsAction.Fire)} fires, {Key(FpsAction.Aim)} aims down the sights and {Key(FpsAction.Reload)} reloads",
-            "Your objective is shown at the top left: walk to the glowing beacon to complete it",
+            "Your objective is at the top left: follow the marker and the radar to the glowing beacon and walk into it",
         ];
     }
 

@@ -30,6 +30,7 @@ public static partial class GamePlaySimpleScene
         var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
         // The agent killed is the story's second fail reason.
         reports.PlayerDied = () => VOK_GameManager.Instance.GameLoose(1);
+        reports.RemoveMapMarker = enemy => enemy.GetComponentInParent<Kits.Minimap.MinimapItem>()?.RemoveMarker(true);
 
         var player = rig.Player;
         // the player's own keys and look settings, changed live from the controls page

@@ -61,6 +61,8 @@ public static partial class GamePlaySimpleScene
             .Select(n => Chapter(n, StoryChapters.Chapter(n), n == chapterNumber ? layout : null, player))
             .ToArray();
 
+        BakeRadar(ui.Radar, layout);
+
         if (chapterNumber == 1) BuildMeeting(layout, controller, player, ui);
     }
 
@@ -149,6 +151,7 @@ public static partial class GamePlaySimpleScene
             soldier.Transform.Position = at + across * side - facing * (i % 2);
             soldier.Transform.Rotation = EulerMath.LookRotation(facing, Vector3.UnitY);
             SnapToGround.Add(soldier);
+            soldier.AddComponent<Kits.Minimap.MinimapItem>().Kind = Kits.Minimap.MarkerKind.Enemy;
             members[i] = soldier.GetComponent<Kits.Fps.Damage.EnemyDamage>()!;
         }
         return members;
