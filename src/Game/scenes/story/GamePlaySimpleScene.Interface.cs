@@ -76,7 +76,8 @@ public static partial class GamePlaySimpleScene
     {
         var marker = Ui.Node(c, "ObjectiveMarker");
         var rect = marker.GetComponent<RectTransform>()!;
-        rect.Anchor(Ui.TopLeft, new Vector2(640, 360), new Vector2(90, 70), new Vector2(0.5f, 0.5f));
+        // Drawn above the point it marks, so the distance never sits on the crosshair.
+        rect.Anchor(Ui.TopLeft, new Vector2(640, 360), new Vector2(90, 70), new Vector2(0.5f, 1f));
         var diamond = Ui.Image(marker.Transform, "Diamond", Theme.Accent, 3f);
         diamond.Rect.Anchor(Ui.TopCenter, new Vector2(0, 4), new Vector2(24, 24));
         diamond.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
@@ -93,7 +94,8 @@ public static partial class GamePlaySimpleScene
     private static GameObject BuildInstructionPanel(Transform c)
     {
         var panel = Ui.Panel(c, "RuntimeInst", new Color(0.02f, 0.03f, 0.05f, 0.78f));
-        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -120), new Vector2(880, 92));
+        // Clear of the health and ammunition frames beneath it.
+        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -140), new Vector2(600, 92));
         var line = Ui.Label(panel.Transform, "Line", "", Theme.BodySize, TextAnchor.MiddleCenter);
         line.Rect.Stretch(20, 8, 20, 8);
         line.Wrap = true;
