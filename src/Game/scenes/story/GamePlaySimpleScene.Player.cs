@@ -27,9 +27,8 @@ public static partial class GamePlaySimpleScene
         rig.Hud.Transform.SetParent(set.Transform, false);
         ui.Hud.GameObject.Transform.SetParent(set.Transform, false);
 
-        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
         // The agent killed is the story's second fail reason.
-        reports.PlayerDied = () => VOK_GameManager.Instance.GameLoose(1);
+        var reports = KitReports.Place(playerDied: () => VOK_GameManager.Instance.GameLoose(1));
 
         var player = rig.Player;
         // the player's own keys and look settings, changed live from the controls page

@@ -59,7 +59,6 @@ public sealed class BodyPart : Behaviour, IHittable
         random ??= FpsRandom.Shared;
         if (SlowMotionChance > 0f && random.Value() < SlowMotionChance) SlowMotion.Begin();
         HeadshotReported = true;
-        Enemy?.Reports?.Headshot?.Invoke();
-        Log.Info("HeadShot");
+        Enemy?.Reports?.Headshot?.Invoke(this);
     }
 }

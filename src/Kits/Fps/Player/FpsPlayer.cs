@@ -306,8 +306,7 @@ public sealed class FpsPlayer : Behaviour
         // the gun drops out of view with its crosshair and scope
         WeaponHolder?.GameObject.SetActive(false);
         LevelLoadFade.Create();
-        Log.Info("game overFunction");
-        Reports?.PlayerDied?.Invoke();
+        Reports?.PlayerDied?.Invoke(this);
         StartSequence(FallDown());
     }
 

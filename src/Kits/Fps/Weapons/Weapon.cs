@@ -167,7 +167,7 @@ public sealed class Weapon : Behaviour
                 if (trigger) TryFire(input.Pressed(FpsAction.Fire));
             }
             if (AutoFire && EnemyInSight && lastAimHit is { } target && TryFire(false))
-                Log.Info(target.GameObject.Name);
+                Owner?.Reports?.AutoFired?.Invoke(target.GameObject);
             AdvanceReload(dt);
         }
 
