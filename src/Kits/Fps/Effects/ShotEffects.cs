@@ -6,7 +6,8 @@ namespace CovertDrop.Kits.Fps.Effects;
 /// <summary>
 /// Pooled shot effects for the whole scene: tracers that streak from the muzzle to the hit, sparks
 /// (or a puff of red on a body), short-lived marks on surfaces, and the muzzle flash in hand.
-/// Nothing is created while shooting once the pools exist.
+/// Nothing is created while shooting once the pools exist. One per scene: a weapon's first shot
+/// places it when the scene has none.
 /// </summary>
 public sealed class ShotEffects : Behaviour
 {
@@ -16,8 +17,6 @@ public sealed class ShotEffects : Behaviour
     private const float TracerSpeed = 320f;
     private const float TracerLength = 5f;
     private const float MarkSeconds = 8f;
-
-    private static ShotEffects? instance;
 
     private readonly Random random = new(3);
     private readonly Slot[] tracers = new Slot[TracerCount];
@@ -43,8 +42,6 @@ public sealed class ShotEffects : Behaviour
         public Vector3 Velocity;
     }
 
-    public static ShotEffects? Instance => instance is not null && EngineObject.IsAlive(instance) ? instance : null;
-
     public static ShotEffects Create() => new GameObject("ShotEffects").AddComponent<ShotEffects>();
 
     /// <summary>Tracers and marks drawn, for tests.</summary>
@@ -54,15 +51,9 @@ public sealed class ShotEffects : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         for (int i = 0; i < TracerCount; i++) tracers[i].Object = Piece("Tracer", Meshes.Box, tracerMaterial);
         for (int i = 0; i < SparkCount; i++) sparks[i].Object = Piece("Spark", Meshes.Box, sparkMaterial);
         for (int i = 0; i < MarkCount; i++) marks[i].Object = Piece("Mark", Meshes.Box, markMaterial);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     private GameObject Piece(string name, Mesh mesh, Material material)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Effects;
 using CovertDrop.Kits.Fps.Navigation;
 using CovertDrop.Kits.Fps.Player;
 
@@ -30,6 +31,7 @@ public sealed class EnemyDirector : Behaviour
     private Action<Vector3, float>? onNoise;
     private int sightCursor;
     private float playerSearchTimer;
+    private ShotEffects? effects;
 
     public IReadOnlyList<EnemyBrain> Brains => brains;
 
@@ -41,6 +43,16 @@ public sealed class EnemyDirector : Behaviour
     public float AccuracyScale => Math.Clamp(Difficulty, 0.25f, 2f);
 
     public float DamageScale => MathF.Max(0f, Difficulty);
+
+    /// <summary>The scene's shot effects, once something placed them (the player's first shot does).</summary>
+    public ShotEffects? Effects
+    {
+        get
+        {
+            if (effects is null || effects.IsDestroyed) effects = FindObjectOfType<ShotEffects>();
+            return effects;
+        }
+    }
 
     public static EnemyDirector ForScene()
     {

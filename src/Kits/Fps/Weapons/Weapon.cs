@@ -269,7 +269,7 @@ public sealed class Weapon : Behaviour
     {
         var (origin, forward) = AimRay();
         var ignore = Owner?.OwnColliders;
-        var effects = Effects ??= ShotEffects.Instance ?? ShotEffects.Create();
+        var effects = Effects ??= FindObjectOfType<ShotEffects>() ?? ShotEffects.Create();
         var muzzle = Muzzle?.Position ?? origin + forward * 0.5f;
         float spread = CurrentSpread;
         for (int p = 0; p < Math.Max(1, Spec.Pellets); p++)
