@@ -80,7 +80,7 @@ public static class FpsSandboxScene
         var weapons = new Weapon[GunTable.Count];
         for (int gun = 0; gun < GunTable.Count; gun++)
         {
-            weapons[gun] = Arm(gun, player, rig, hud);
+            weapons[gun] = GunViewmodels.Arm(gun, rig, hud);
             Rack(gun, weapons[gun], new Vector3(-6f + 3f * gun, 0, -5.5f));
         }
         player.Give(weapons[0]);
@@ -170,15 +170,6 @@ public static class FpsSandboxScene
         int tens = distance / 10;
         for (int i = 0; i < Math.Min(tens, 10); i++)
             Block("Tally", new Vector3(x - 1.35f + 0.3f * i, 0.35f, distance - 1.2f), new Vector3(0.12f, 0.7f, 0.12f), Color.FromHex(0xE8C547), collider: false);
-    }
-
-    private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, SandboxHud hud)
-    {
-        var weapon = GunViewmodels.Build(gun, player);
-        weapon.AmmoDisplay = hud;
-        weapon.Crosshair = rig.Crosshair;
-        weapon.ScopeOverlay = rig.Scope;
-        return weapon;
     }
 
     private static void Rack(int gun, Weapon weapon, Vector3 at, string prefix = "")

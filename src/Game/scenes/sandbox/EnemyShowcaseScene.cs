@@ -49,15 +49,7 @@ public static class EnemyShowcaseScene
         hud.Player = player;
 
         const int rifle = 2;
-        var spec = GunTable.Spec(rifle);
-        var weapon = WeaponRig.Build(spec, model => Guns.Build(rifle, model), 0.46f, player.WeaponHolder);
-        weapon.AmmoDisplay = hud;
-        weapon.Crosshair = rig.Crosshair;
-        weapon.Owner = player;
-        weapon.FireClip = GunSounds.Shot(rifle);
-        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.67f);
-        weapon.AimPosition = new Vector3(0f, -0.082f, 0.59f);
-        player.Give(weapon);
+        player.Give(GunViewmodels.Arm(rifle, rig, hud));
 
         var kinds = EnemyKinds.All;
         var layouts = MissionEnvironments.Layouts;

@@ -42,7 +42,7 @@ public static partial class GamePlaySimpleScene
         MissionPickups.FenceTouch(player.GameObject);
 
         int gun = Math.Clamp(Preferences.Instance.GunId, 0, GunTable.Count - 1);
-        player.Give(Arm(gun, player, rig, ui.Hud));
+        player.Give(GunViewmodels.Arm(gun, rig, ui.Hud));
 
         var controls = new GameObject("StoryControls").AddComponent<StoryControls>();
         controls.Controller = controller;
@@ -53,12 +53,4 @@ public static partial class GamePlaySimpleScene
         return new StoryPlayer(set, rig, rig.WorldCamera.GameObject);
     }
 
-    private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, FPSHUD hud)
-    {
-        var weapon = GunViewmodels.Build(gun, player);
-        weapon.AmmoDisplay = hud;
-        weapon.Crosshair = rig.Crosshair;
-        weapon.ScopeOverlay = rig.Scope;
-        return weapon;
-    }
 }
