@@ -51,6 +51,7 @@ public sealed class ShotEffects : Behaviour
 
     protected override void Awake()
     {
+        FindObjectOfType<Enemies.EnemyDirector>()?.UseEffects(this);
         for (int i = 0; i < TracerCount; i++) tracers[i].Object = Piece("Tracer", Meshes.Box, tracerMaterial);
         for (int i = 0; i < SparkCount; i++) sparks[i].Object = Piece("Spark", Meshes.Box, sparkMaterial);
         for (int i = 0; i < MarkCount; i++) marks[i].Object = Piece("Mark", Meshes.Box, markMaterial);

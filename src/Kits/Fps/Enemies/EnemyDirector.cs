@@ -45,14 +45,10 @@ public sealed class EnemyDirector : Behaviour
     public float DamageScale => MathF.Max(0f, Difficulty);
 
     /// <summary>The scene's shot effects, once something placed them (the player's first shot does).</summary>
-    public ShotEffects? Effects
-    {
-        get
-        {
-            if (effects is null || effects.IsDestroyed) effects = FindObjectOfType<ShotEffects>();
-            return effects;
-        }
-    }
+    public ShotEffects? Effects => effects is { IsDestroyed: false } e ? e : null;
+
+    /// <summary>Told by the effects as they start, so no enemy's shot has to look for them.</summary>
+    internal void UseEffects(ShotEffects shotEffects) => effects = shotEffects;
 
     public static EnemyDirector ForScene()
     {
@@ -62,6 +58,7 @@ public sealed class EnemyDirector : Behaviour
     protected override void Awake()
     {
         Navigation ??= FindObjectOfType<NavigationGrid>();
+        effects ??= FindObjectOfType<ShotEffects>();
         FindPlayer();
     }
 
