@@ -84,6 +84,30 @@ public sealed class StoryWayfindingTests : IDisposable
         Assert.False(markers[1].MarkerRemoved);
     }
 
+    /// <summary>A timed chapter's HUD: the radar, the objective, the clock, the pause and the frames at the bottom, none over another.</summary>
+    [Fact]
+    public void TimedChapterHud_FramesSideBySide_NoneOverAnother()
+    {
+        var c = Open(3);
+        Assert.True(c.dialogs.timer!.ActiveInHierarchy);
+        // the typed lines' panel, as when a line is shown
+        GameObject.Find("StoryLines")!.Transform.Find("RuntimeInst")!.GameObject.SetActive(true);
+        string[] names = ["Minimap", "ObjectivePanel", "Timer", "PauseButton", "HealthPanel", "AmmoPanel", "RuntimeInst"];
+        var rects = names.Select(n => (n, r: FindAny(n).GetComponent<RectTransform>()!.CanvasRect)).ToArray();
+        foreach (var (n, r) in rects)
+            Assert.True(r.Width > 0 && r.Height > 0 && r.X >= 0 && r.Y >= 0 && r.XMax <= 1280 && r.YMax <= 720, $"{n} {r} off the screen");
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var (a, b) = (rects[i].r, rects[j].r);
+                bool apart = a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
+                Assert.True(apart, $"{rects[i].n} {a} overlaps {rects[j].n} {b}");
+            }
+    }
+
+    private static GameObject FindAny(string name) =>
+        EngineObject.FindObjectsOfType<RectTransform>().Select(r => r.GameObject).First(g => g.Name == name);
+
     private static readonly string[] Directions = ["north-east", "north-west", "south-east", "south-west", "north", "south", "east", "west"];
 
     /// <summary>The place an objective names ("the west camp", "the northern dunes") lies that way from the area's centre, as the radar shows it.</summary>
