@@ -55,7 +55,6 @@ public sealed class DesktopHost : IDisposable
     public void Run(EngineLoop loop, IFrameHook? hook = null)
     {
         loop.InputSource ??= input;
-        loop.Audio.Output = audio;
         while (!WindowShouldClose() && !loop.QuitRequested)
         {
             if (hook != null && !hook.BeforeTick()) break;

@@ -36,7 +36,6 @@ public sealed partial class EngineLoop
         Audio = new AudioSystem();
         QualitySettings.Reset();
         RenderSettings.Reset();
-        AudioListener.Reset();
     }
 
     /// <summary>The loop of this process (tests create one per test, one at a time).</summary>
@@ -121,7 +120,7 @@ public sealed partial class EngineLoop
 
         // 10. Interface events (drawing is the backend's, after Tick).
         Dispatch(CallbackMask.OnGui);
-        Audio.EndFrame();
+        Audio.EndFrame(Render);
 
         // 11. Deferred destruction.
         FlushDestroyQueue();

@@ -50,6 +50,7 @@ public static class MenuBackdrop
         var source = go.AddComponent<AudioSource>();
         source.Clip = Sounds.MenuMusic;
         source.Loop = true;
+        source.Bus = AudioBus.Music;
         source.Volume = 0.6f;
         source.PlayOnAwake = true;
         return source;
