@@ -37,7 +37,7 @@ public static class GunViewmodels
         weapon.AimPosition = place.Aim;
         weapon.FireClip = GunSounds.Shot(i);
         weapon.DryClip = GunSounds.DryClick;
-        weapon.ReloadClip = GunSounds.Reload;
+        weapon.ReloadClip = GunSounds.Reload(i);
         weapon.Owner = player;
         return weapon;
     }

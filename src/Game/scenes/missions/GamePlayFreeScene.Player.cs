@@ -68,7 +68,7 @@ public static partial class GamePlayFreeScene
         weapon.ScopeOverlay = rig.Scope;
         weapon.FireClip = GunSounds.Shot(gun);
         weapon.DryClip = GunSounds.DryClick;
-        weapon.ReloadClip = GunSounds.Reload;
+        weapon.ReloadClip = GunSounds.Reload(gun);
         weapon.Owner = player;
         weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.26f + length * 0.45f);
         weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
