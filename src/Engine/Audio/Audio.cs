@@ -101,6 +101,25 @@ public sealed class AudioSystem
         return id;
     }
 
+    /// <summary>A sound of the interface itself (a button's click): not placed, never paused, never stolen.</summary>
+    public void PlayInterface(AudioClip clip, float volume = 1f)
+    {
+        PlayRequests++;
+        LastClip = clip;
+        Mixer.Start(new AudioMixer.VoiceStart
+        {
+            Samples = clip.Samples,
+            SampleRate = clip.SampleRate,
+            Gain = volume,
+            Pitch = 1f,
+            Left = 1f,
+            Right = 1f,
+            LowPass = 1f,
+            Priority = AudioMixer.Essential,
+            Bus = AudioBus.Interface,
+        });
+    }
+
     /// <summary>A music voice still fading after its source went, playing this clip: the new source takes it over.</summary>
     internal uint TakeOver(AudioSource source, AudioClip clip)
     {
@@ -156,7 +175,8 @@ public sealed class AudioSystem
         foreach (var c in render.Cameras)
         {
             if (c.TargetTexture is not null) continue;
-            if (best is null || c.Depth < best.Depth) best = c;
+            // The view drawn last is the one the player is in (the cutscene's, the dive's, the agent's).
+            if (best is null || c.Depth > best.Depth) best = c;
         }
         if (best is null) return;
         ListenerPosition = best.Transform.Position;

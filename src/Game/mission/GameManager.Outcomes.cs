@@ -21,6 +21,7 @@ public sealed partial class GameManager
         isOver = true;
         Log.Info("Game Over Fun");
         if (isCompleted) return;
+        EngineLoop.Current.Audio.PlayInterface(Content.StorySounds.Fail, 0.8f);
         FaderOf()?.FadeMe(4f);
         StartSequence(nameof(waitGameOver));
     }
@@ -40,6 +41,8 @@ public sealed partial class GameManager
         isCompleted = true;
         Log.Info("Level Complete Fun");
         if (isOver) return;
+        // On the interface bus: the stinger rings on through the pause at the end of the panels.
+        EngineLoop.Current.Audio.PlayInterface(Content.StorySounds.Win, 0.8f);
         StartSequence(nameof(waitlevelComplete));
     }
 
