@@ -49,6 +49,7 @@ public static class Program
         var catalogue = Game.SceneBuilders.GameCatalogue.Create();
         if (catalogue.IndexOf(BackendDemoScene.Name) < 0) catalogue.Add(BackendDemoScene.Name, BackendDemoScene.Build);
         if (catalogue.IndexOf(SoundCheckScene.Name) < 0) catalogue.Add(SoundCheckScene.Name, SoundCheckScene.Build);
+        if (catalogue.IndexOf(SoundSheetScene.Name) < 0) catalogue.Add(SoundSheetScene.Name, SoundSheetScene.Build);
         return catalogue;
     }
 

@@ -13,10 +13,10 @@ public static class SoundCheckScene
 {
     public const string Name = "SoundCheck";
 
-    /// <summary>When each moment starts, in seconds after the scene starts.</summary>
+    /// <summary>When each moment starts, in seconds after the scene starts (late enough for a recorder to be running).</summary>
     public static readonly (string Moment, float At)[] Timetable =
     [
-        ("left", 1f), ("right", 2.5f), ("own", 4f), ("far", 5.5f), ("five", 7f), ("end", 9.5f),
+        ("left", 3f), ("right", 4.5f), ("own", 6f), ("far", 7.5f), ("five", 9f), ("end", 11.5f),
     ];
 
     public static void Build(Scene scene)

@@ -12,6 +12,8 @@ public sealed unsafe class SoundBank : IDisposable
     // The callback has no user argument; one mix plays at a time.
     private static volatile AudioMixer? playing;
 
+    private const float CentrePanGain = 1.41421356f;
+
     private readonly Rl.AudioStream stream;
 
     /// <summary>True when a device opened; otherwise nothing sounds.</summary>
@@ -44,7 +46,13 @@ public sealed unsafe class SoundBank : IDisposable
         {
             var mixer = playing;
             if (mixer is null) output.Clear();
-            else mixer.Render(output);
+            else
+            {
+                mixer.Render(output);
+                // raylib pans a centred stream at -3 dB a side; this gives those 3 dB back, so the
+                // mixer's own ceiling is what reaches the device.
+                for (int i = 0; i < output.Length; i++) output[i] *= CentrePanGain;
+            }
         }
         catch (Exception)
         {

@@ -38,7 +38,7 @@ public sealed class ListeningTests : IDisposable
     [SoundFact]
     public void GunsAroundTheListener_Recorded_PanByDirectionFallWithDistanceAndNeverClip()
     {
-        var rec = Play("check", ["wait 10", "quit"], "--scene", "SoundCheck");
+        var rec = Play("check", ["wait 12", "quit"], "--scene", "SoundCheck");
         (double From, double To) Moment(string name, string next) => (rec.When("Sound check: " + name), rec.When("Sound check: " + next) - 0.05);
 
         var left = Moment("left", "right");
