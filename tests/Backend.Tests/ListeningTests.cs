@@ -4,6 +4,7 @@ namespace CovertDrop.Backend.Tests;
 /// The real game heard through a null sink: where a sound comes from, how far away it is, that the
 /// mix never clips, that the settings act on what plays, and that the menu music never drops out.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class ListeningTests : IDisposable
 {
     private readonly TestDisplay display;

@@ -222,20 +222,40 @@ public sealed class AudioSystem
     }
 }
 
-/// <summary>The global listener: pausing it pauses the game's sounds (the interface keeps its clicks).</summary>
+/// <summary>One loop's listener: pausing it pauses the game's sounds (the interface keeps its clicks). Components read it as <c>AudioListener</c>.</summary>
+public sealed class EngineAudioListener
+{
+    private readonly AudioSystem audio;
+
+    internal EngineAudioListener(AudioSystem audio) => this.audio = audio;
+
+    public bool Pause
+    {
+        get => audio.Mixer.Paused;
+        set => audio.Mixer.Paused = value;
+    }
+
+    /// <summary>Master volume 0..1.</summary>
+    public float Volume
+    {
+        get => audio.Mixer.Master;
+        set => audio.Mixer.Master = value;
+    }
+}
+
+/// <summary>The listener of the loop entered on this flow, for code outside a component.</summary>
 public static class AudioListener
 {
     public static bool Pause
     {
-        get => EngineLoop.Current.Audio.Mixer.Paused;
-        set => EngineLoop.Current.Audio.Mixer.Paused = value;
+        get => EngineLoop.Entered.AudioListener.Pause;
+        set => EngineLoop.Entered.AudioListener.Pause = value;
     }
 
-    /// <summary>Master volume 0..1.</summary>
     public static float Volume
     {
-        get => EngineLoop.Current.Audio.Mixer.Master;
-        set => EngineLoop.Current.Audio.Mixer.Master = value;
+        get => EngineLoop.Entered.AudioListener.Volume;
+        set => EngineLoop.Entered.AudioListener.Volume = value;
     }
 }
 
@@ -245,7 +265,7 @@ public sealed class AudioSource : Behaviour
     private float playingLength;
 
     public AudioClip? Clip;
-    public bool Loop;
+    public new bool Loop;
     public bool PlayOnAwake;
     public bool Mute;
     private float volume = 1f;
@@ -274,7 +294,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Effective volume: a muted source is silent.</summary>
     public float EffectiveVolume => Mute ? 0f : volume;
 
-    public bool IsPlaying => Loop ? playingLength > 0f : Time.UnscaledTimeExact < startedAt + playingLength;
+    public bool IsPlaying => Loop ? playingLength > 0f : GameObject.Loop.Time.UnscaledTimeExact < startedAt + playingLength;
 
     protected internal override void OnEnable()
     {
@@ -286,9 +306,9 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (Clip is null) return;
-        var audio = EngineLoop.Current.Audio;
+        var audio = GameObject.Loop.Audio;
         if (MainVoice != 0) audio.Stop(this, MainVoice);
-        startedAt = Time.UnscaledTimeExact;
+        startedAt = GameObject.Loop.Time.UnscaledTimeExact;
         playingLength = Clip.Length;
         VolumeScale = 1f;
         MainVoice = Bus == AudioBus.Music && Loop ? audio.TakeOver(this, Clip) : 0;
@@ -299,7 +319,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null) return;
         OneShotLevel = EffectiveVolume * volumeScale;
-        EngineLoop.Current.Audio.Play(this, clip, OneShotLevel, false, Bus);
+        GameObject.Loop.Audio.Play(this, clip, OneShotLevel, false, Bus);
     }
 
     /// <summary>A looping source's level as a fraction of its volume (the wind rising with speed).</summary>
@@ -312,6 +332,6 @@ public sealed class AudioSource : Behaviour
         startedAt = double.NegativeInfinity;
         uint id = MainVoice;
         MainVoice = 0;
-        if (EngineLoop.HasCurrent) EngineLoop.Current.Audio.Stop(this, id);
+        GameObject.Loop.Audio.Stop(this, id);
     }
 }

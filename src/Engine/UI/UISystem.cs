@@ -367,7 +367,7 @@ public sealed class UISystem
 
     private void Press(Selectable control)
     {
-        if (ClickSound is not null && control is Button or Toggle) EngineLoop.Current.Audio.PlayInterface(ClickSound, 0.8f);
+        if (ClickSound is not null && control is Button or Toggle) loop.Audio.PlayInterface(ClickSound, 0.8f);
         control.PointerClick();
     }
 }

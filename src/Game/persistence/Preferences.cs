@@ -74,7 +74,7 @@ public sealed class Preferences
     // Every reward and every purchase passes here: the player hears the coins move.
     private static void CoinSound()
     {
-        if (EngineLoop.HasCurrent) EngineLoop.Current.Audio.PlayInterface(Content.Sounds.Coin, 0.7f);
+        EngineLoop.EnteredOrNull?.Audio.PlayInterface(Content.Sounds.Coin, 0.7f);
     }
 
     /// <summary>Index of the selected gun.</summary>

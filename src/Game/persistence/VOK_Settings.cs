@@ -215,7 +215,7 @@ public sealed class VOK_Settings : Behaviour
     public void FindAllSoundSources()
     {
         var r = Record;
-        EngineLoop.Current.Audio.ApplySettings(r.soundEnable, r.soundVolume, r.musicEnable, r.musicVolume);
+        Loop.Audio.ApplySettings(r.soundEnable, r.soundVolume, r.musicEnable, r.musicVolume);
         Restore(r);
         foreach (var source in EngineObject.FindObjectsOfType<AudioSource>())
         {

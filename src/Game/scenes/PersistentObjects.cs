@@ -29,7 +29,7 @@ public static class PersistentObjects
         if (!EngineObject.IsAlive(ControlsPanel.Current)) ControlsPanel.Build();
         ControlsSettings.Instance.Apply();
         // Every button and toggle of every screen clicks.
-        EngineLoop.Current.UI.ClickSound ??= Sounds.Click;
+        EngineLoop.Entered.UI.ClickSound ??= Sounds.Click;
     }
 
     private static void CreateMediation()

@@ -40,7 +40,7 @@ public sealed class VOK_SettingsTests : IDisposable
 
     private VOK_Settings Settings => VOK_Settings.Instance!;
 
-    private static AudioMixer Mixer => EngineLoop.Current.Audio.Mixer;
+    private AudioMixer Mixer => host.Loop.Audio.Mixer;
 
     private void ClickWidget(Component widget) =>
         host.ClickAt(widget.GetComponent<RectTransform>()!.ScreenRect.Center);
