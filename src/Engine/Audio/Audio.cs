@@ -50,7 +50,10 @@ public sealed class AudioSystem
     private readonly Random jitter = new(20);
     private float frameOffset;
 
-    public AudioMixer Mixer { get; } = new();
+    /// <summary>The mix's make-up gain: a fight lands near -16 LUFS, the limiter keeps its peaks under -1 dBFS.</summary>
+    public const float MixDrive = 1.6f;
+
+    public AudioMixer Mixer { get; } = new() { Drive = MixDrive };
 
     /// <summary>Counts every request, so tests can see what would have sounded.</summary>
     public int PlayRequests { get; private set; }

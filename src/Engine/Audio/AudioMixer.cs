@@ -100,6 +100,9 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>Make-up gain ahead of the limiter (1 is none).</summary>
+    public float Drive { get; set; } = 1f;
+
     public float BusVolume(AudioBus bus) => busTarget[(int)bus];
 
     public void SetBusVolume(AudioBus bus, float volume)
@@ -340,7 +343,7 @@ public sealed class AudioMixer
         float release = 1f / (0.15f * Rate);
         for (int f = 0; f < frames; f++)
         {
-            float m = masterFrom + dm * f;
+            float m = (masterFrom + dm * f) * Drive;
             float l = output[2 * f] * m, r = output[2 * f + 1] * m;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             float want = peak > Ceiling ? Ceiling / peak : 1f;

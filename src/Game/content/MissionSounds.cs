@@ -25,7 +25,7 @@ public static class MissionSounds
     }
 
     /// <summary>Rushing air; the free fall turns it up with the speed.</summary>
-    public static AudioClip FreeFall => fall ??= new AudioClip("Free fall", WindBed(4f, 1100f, 0.8f, 310), Rate);
+    public static AudioClip FreeFall => fall ??= new AudioClip("Free fall", WindBed(4f, 1100f, 0.45f, 310), Rate);
 
     /// <summary>The canopy opening: a deep whump and the cloth's flutter.</summary>
     public static AudioClip Canopy => canopy ??= Canopied();

@@ -51,7 +51,7 @@ public static class MenuBackdrop
         source.Clip = Sounds.MenuMusic;
         source.Loop = true;
         source.Bus = AudioBus.Music;
-        source.Volume = 0.6f;
+        source.Volume = 0.4f;
         source.PlayOnAwake = true;
         return source;
     }

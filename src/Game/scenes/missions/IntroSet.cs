@@ -48,7 +48,7 @@ public static class IntroSet
         rotor.Clip = MissionSounds.Rotor;
         rotor.Loop = true;
         rotor.Spatial = true;
-        rotor.Volume = 0.8f;
+        rotor.Volume = 0.45f;
         rotor.PlayOnAwake = true;
 
         var cam = new GameObject("CutsceneCam", helicopter.Transform);

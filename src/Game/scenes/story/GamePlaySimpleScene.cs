@@ -163,8 +163,8 @@ public static partial class GamePlaySimpleScene
         var root = new GameObject("StorySounds");
         return new LevelSounds
         {
-            levelComplete = Sound(root, "LevelCompleteSound", StorySounds.Win, false, bus: AudioBus.Interface),
-            levelFail = Sound(root, "LevelFailSound", StorySounds.Fail, false, bus: AudioBus.Interface),
+            levelComplete = Sound(root, "LevelCompleteSound", StorySounds.Win, false, volume: 0.4f, bus: AudioBus.Interface),
+            levelFail = Sound(root, "LevelFailSound", StorySounds.Fail, false, volume: 0.4f, bus: AudioBus.Interface),
             countDown = Ticker(root),
             backgroundLoops = [Sound(root, "Wind", StorySounds.Wind, true, active: true, volume: 0.35f)],
         };
