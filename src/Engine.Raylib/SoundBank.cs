@@ -28,8 +28,9 @@ public sealed unsafe class SoundBank : IDisposable
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Ready = IsAudioDeviceReady();
         if (!Ready) return;
-        // About 23 ms a block: settings and shots are heard within a frame or two.
-        SetAudioStreamBufferSizeDefault(1024);
+        // About 46 ms a block: settings and shots are heard within a few frames, and a busy machine
+        // still fills the next block in time.
+        SetAudioStreamBufferSizeDefault(2048);
         stream = LoadAudioStream(AudioMixer.Rate, 32, 2);
         SetAudioStreamCallback(stream, &Fill);
         PlayAudioStream(stream);

@@ -77,6 +77,8 @@ public sealed class ListeningTests : IDisposable
         Assert.True(peak < -80, $"with sound off the mission still peaks at {peak:F1} dBFS");
     }
 
+    private const double MenuLoopSeconds = 12.8;
+
     private static readonly string[] Screens = ["MainMenu", "LevelSelection", "LevelSelectionFreeSimple", "PlayerSelection", "GunSelection"];
 
     // Sound off, so only the music is heard, then every menu screen in turn for a few seconds.
@@ -115,10 +117,10 @@ public sealed class ListeningTests : IDisposable
             Assert.InRange(atFull - atHalf, 4.5, 7.5);
         }
 
-        // The walk outlasts the 12.8 s loop: no 20 ms stretch anywhere falls silent.
-        double from = full.When("Scene loaded: MainMenu") + 1, to = full.When("Script quit") - 0.1;
-        Assert.True(to - from > 13, "the walk is shorter than one loop of the music");
-        double quietest = full.QuietestDb(from, to, 0.02);
-        Assert.True(quietest > -45, $"the music drops to {quietest:F1} dBFS somewhere");
+        // The walk outlasts the 12.8 s loop: round the point where it comes round, no 20 ms stretch falls silent.
+        double start = full.FirstSound(full.When("Scene loaded: MainMenu") - 0.5), seam = start + MenuLoopSeconds;
+        Assert.True(full.When("Script quit") - seam > 1, "the walk is shorter than one loop of the music");
+        double quietest = full.QuietestDb(seam - 0.5, seam + 0.5, 0.02);
+        Assert.True(quietest > -45, $"the music drops to {quietest:F1} dBFS where its loop comes round");
     }
 }

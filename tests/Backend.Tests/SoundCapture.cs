@@ -223,6 +223,15 @@ public sealed class Recording
         return n;
     }
 
+    /// <summary>The moment of the first sample above -60 dBFS after the given time.</summary>
+    public double FirstSound(double after)
+    {
+        var (a, _) = Span(after, Seconds);
+        for (int i = a; i < left.Length; i++)
+            if (Math.Max(Math.Abs(left[i]), Math.Abs(right[i])) > 0.001f) return i / (double)SoundServer.Rate;
+        throw new Xunit.Sdk.XunitException($"nothing sounds after {after:F2} s");
+    }
+
     /// <summary>The quietest stretch of the given length (both channels together), in dBFS RMS.</summary>
     public double QuietestDb(double from, double to, double window)
     {

@@ -177,7 +177,7 @@ public sealed class AudioMixerTests
         var mixer = new AudioMixer();
         for (int i = 0; i < 12; i++) mixer.Start(Voice(Constant(0.05f), loop: true));
         float[] buffer = new float[Block * 2];
-        mixer.Render(buffer);
+        for (int i = 0; i < 100; i++) mixer.Render(buffer);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) mixer.Render(buffer);
