@@ -42,7 +42,12 @@ public static class MissionSounds
     /// <summary>A quiet bed for an environment: wind everywhere, birds in the valley, water at the harbour, a hum at the base.</summary>
     public static AudioClip Ambience(string environment)
     {
-        if (beds.TryGetValue(environment, out var bed)) return bed;
+        // Scenes of parallel tests may build at once.
+        lock (beds) return beds.TryGetValue(environment, out var bed) ? bed : beds[environment] = MakeBed(environment);
+    }
+
+    private static AudioClip MakeBed(string environment)
+    {
         float[] s = WindBed(10f, environment.Contains("Snow") ? 700f : 350f, 0.5f, (uint)environment.Length * 7u);
         if (environment.Contains("Valley"))
             for (int i = 0; i < 5; i++) Tone(s, 1.3f + i * 1.9f, 3600f, 4400f, 0.03f, 0.005f, 0.04f, 0.08f);
@@ -54,7 +59,7 @@ public static class MissionSounds
         }
         if (environment.Contains("Snow") || environment.Contains("Base"))
             for (int i = 0; i < s.Length; i++) s[i] += 0.02f * MathF.Sin(2f * MathF.PI * 100f * i / Rate);
-        return beds[environment] = new AudioClip(environment + " ambience", Normalise(s, 0.2f), Rate);
+        return new AudioClip(environment + " ambience", Normalise(s, 0.2f), Rate);
     }
 
     /// <summary>Filtered noise that swells and falls over the loop, joined without a seam.</summary>
