@@ -130,6 +130,10 @@ public sealed class ScriptDriver : IInputSource
                 return s < line.Frames;
             case "click":
                 return Click(line, s);
+            case "click-if":
+                // An advert that may or may not have filled: close it when it is up.
+                if (s == 0 && loop.UI.FindControl(line.Args[0]) is null) return false;
+                return Click(line, s);
             case "pad":
                 heldKey = Key.None;
                 heldMouse = null;

@@ -97,6 +97,9 @@ public sealed class GameTestHost : IDisposable
     private TestHost NewProcess()
     {
         GameStatics.ResetAll();
+        // The frequency cap has tests of its own; the game's tests see every advert that fills.
+        Kits.Ads.AdNetwork.Settings.FullScreenQuietStartSeconds = 0f;
+        Kits.Ads.AdNetwork.Settings.FullScreenCapSeconds = 0f;
         return new TestHost(makeCatalogue(), DataFolder);
     }
 

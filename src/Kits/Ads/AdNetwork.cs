@@ -18,6 +18,8 @@ public static class AdNetwork
     private static IAdCallbackDispatcher? dispatcher;
     private static Random random = new(1234);
     private static bool initialized;
+    private static double startedAt;
+    private static double? lastFullScreenAt;
 
     public static AdNetworkSettings Settings { get; private set; } = new();
 
@@ -59,6 +61,44 @@ public static class AdNetwork
         loop = null;
         OpenOverlays = 0;
         FullScreenOverlays.Clear();
+        FullScreenShownCount = 0;
+        lastFullScreenAt = null;
+    }
+
+    /// <summary>How many capped full-screen adverts (interstitials, splash) went on screen in this run.</summary>
+    public static int FullScreenShownCount { get; private set; }
+
+    /// <summary>Whether the player has bought the removal of banner and full-screen adverts.</summary>
+    public static bool AdsRemoved
+    {
+        get
+        {
+            string key = Settings.AdsRemovedPreference;
+            return key.Length > 0 && EngineLoop.Current.Preferences.GetInt(key, 0) == 1;
+        }
+    }
+
+    /// <summary>
+    /// Why a full-screen advert may not fill or show right now, or null when it may: the player removed
+    /// adverts, the quiet start of the run, or the frequency cap after the last one.
+    /// </summary>
+    internal static string? FullScreenRefusal()
+    {
+        EnsureLoop();
+        if (AdsRemoved) return "adverts removed";
+        double now = Time.UnscaledTime;
+        if (now - startedAt < Settings.FullScreenQuietStartSeconds) return "frequency cap (start of the run)";
+        if (lastFullScreenAt is { } last && now - last < Settings.FullScreenCapSeconds) return "frequency cap";
+        return null;
+    }
+
+    /// <summary>A capped advert went on screen: the cap's window starts again.</summary>
+    internal static void CountFullScreenShown(string kind)
+    {
+        EnsureLoop();
+        lastFullScreenAt = Time.UnscaledTime;
+        FullScreenShownCount++;
+        Log.Info($"Ad network: full-screen advert shown ({kind}), {FullScreenShownCount} in this run");
     }
 
     internal static int OpenOverlays;
@@ -128,6 +168,9 @@ public static class AdNetwork
         OpenOverlays = 0;
         FullScreenOverlays.Clear();
         random = new Random(Settings.Seed);
+        startedAt = Time.UnscaledTime;
+        lastFullScreenAt = null;
+        FullScreenShownCount = 0;
     }
 
     internal static bool NextFill() => random.NextDouble() < Settings.FillRate;
