@@ -180,6 +180,7 @@ public static class PlayerSelectionScene
         ui.playerCoinsRequiredText = MenuWidgets.PriceRow(p, "PriceRow", "PlayerCoinsRequiredText", 248);
 
         var total = Ui.Label(p, "TotalCoinsText", "", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        total.GameObject.AddComponent<CoinBalanceLabel>();
         total.Rect.Anchor(Ui.TopLeft, new Vector2(28, 308), new Vector2(324, 28));
         Ui.Label(total.Transform, "Caption", "Coins", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).Rect.Stretch();
         ui.totalCoinsText = total;

@@ -1,0 +1,30 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.Menus;
+
+/// <summary>
+/// A coin counter that always shows the balance: a purchase, a reward or a spend shows on every counter
+/// in the same frame. The text is rebuilt only when the balance changed, so a steady frame makes no garbage.
+/// </summary>
+public sealed class CoinBalanceLabel : Behaviour
+{
+    private Text? text;
+    private int shown = int.MinValue;
+
+    protected override void Awake() => text = GetComponent<Text>();
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (text is null) return;
+        int coins = Math.Max(0, Preferences.Instance.Coins);
+        if (coins == shown && text.Content.Length > 0) return;
+        shown = coins;
+        text.Content = Numbers.Decimal(coins);
+    }
+}
