@@ -113,7 +113,7 @@ public sealed class ScriptDriver : IInputSource
         if (index >= lines.Count)
         {
             Finished = true;
-            Log.Info("Script finished");
+            Log.Info($"Script finished after {Time.UnscaledTime.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} s");
         }
     }
 

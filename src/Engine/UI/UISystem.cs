@@ -18,6 +18,7 @@ public sealed class UISystem
     private readonly List<UIDrawItem> drawList = new();
     private readonly List<Canvas> sortedCanvases = new();
     private Selectable? pressed;
+    private Selectable? pressedLocked;
     private Selectable? hovered;
 
     internal UISystem(EngineLoop loop) => this.loop = loop;
@@ -162,12 +163,14 @@ public sealed class UISystem
         var top = RaycastTop(point);
         PointerOverUI = top is not null;
         var target = top is null ? null : SelectableOf(top);
+        var locked = target is not null && !target.IsInteractable() && target.OnClickWhileLocked is not null ? target : null;
         if (target is not null && !target.IsInteractable()) target = null;
         SetHovered(target);
 
         var canvasPoint = point / Scale;
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
+            pressedLocked = locked;
             pressed = target;
             if (pressed is not null)
             {
@@ -178,6 +181,13 @@ public sealed class UISystem
         else if (input.GetMouseButton(MouseButton.Left) && pressed is not null && !pressed.IsDestroyed)
         {
             pressed.PointerDrag(canvasPoint);
+        }
+
+        if (input.GetMouseButtonUp(MouseButton.Left) && pressedLocked is not null)
+        {
+            var l = pressedLocked;
+            pressedLocked = null;
+            if (l == locked && !l.IsDestroyed && l.IsActiveAndEnabled) l.OnClickWhileLocked?.Invoke();
         }
 
         if (input.GetMouseButtonUp(MouseButton.Left) && pressed is not null)

@@ -165,6 +165,12 @@ public abstract class Selectable : Behaviour
 
     public SelectionState State { get; internal set; }
 
+    /// <summary>
+    /// Called when the pointer clicks this control while it is not interactable (a locked level), so a
+    /// screen can say why nothing happened instead of leaving the click unanswered.
+    /// </summary>
+    public Action? OnClickWhileLocked;
+
     /// <summary>Interactable, and not switched off by an enclosing canvas group.</summary>
     public bool IsInteractable()
     {

@@ -69,6 +69,10 @@ public static class GunSelectionScene
         var raw = image.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         shop.GunPanelImage = raw;
+        var hint = Ui.Label(c, "LockedHint", "", Theme.SmallSize + 2, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
+        hint.Rect.Anchor(Ui.TopLeft, new Vector2(348, 432), new Vector2(492, 44));
+        hint.GameObject.SetActive(false);
+        shop.LockedHint = hint;
 
         StatsPanel(c, shop);
 
