@@ -67,6 +67,12 @@ public sealed class UISystem
 
     public Vector2 CanvasSize => ScreenSize / Scale;
 
+    /// <summary>The dropdown whose option list is open, if one is.</summary>
+    public Dropdown? OpenDropdown { get; internal set; }
+
+    /// <summary>This frame's Escape already closed something in the widgets (an option list); screens leave it alone.</summary>
+    public bool EscapeTaken { get; private set; }
+
     /// <summary>The control the keyboard or gamepad moves between and presses; null while the pointer rules.</summary>
     public Selectable? Focused { get; private set; }
 
@@ -224,7 +230,21 @@ public sealed class UISystem
     internal void ProcessKeyboard()
     {
         var input = loop.Input;
+        EscapeTaken = false;
         if (InputCaptured) return;
+        // Escape closes the topmost thing first: an open option list goes before the panel it belongs to.
+        if (OpenDropdown is { } open && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)))
+        {
+            if (open.IsExpanded)
+            {
+                var dropdown = open;
+                open.Hide();
+                EscapeTaken = true;
+                if (Focused is not null) Focus(dropdown);
+                return;
+            }
+            OpenDropdown = null;
+        }
         if (input.CursorLocked)
         {
             Focus(null);

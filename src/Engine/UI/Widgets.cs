@@ -349,6 +349,8 @@ public sealed class Dropdown : Selectable
     {
         if (openList is not null) Destroy(openList);
         openList = null;
+        var ui = EngineLoop.Current.UI;
+        if (ui.OpenDropdown == this) ui.OpenDropdown = null;
     }
 
     /// <summary>Opens the option list as its own top canvas, under the caption.</summary>
@@ -367,8 +369,14 @@ public sealed class Dropdown : Selectable
         blockerButton.OnClick.AddListener(Hide);
 
         float rowHeight = Math.Max(36f, own.Height);
+        float listHeight = rowHeight * Options.Count;
+        // Every option stays on screen: a list that would run off the bottom opens above the caption,
+        // and one too tall for either side sits as low as it can while still starting on screen.
+        float canvasHeight = EngineLoop.Current.UI.CanvasSize.Y;
+        float top = own.YMax;
+        if (top + listHeight > canvasHeight) top = own.Y - listHeight >= 0 ? own.Y - listHeight : Math.Max(0f, canvasHeight - listHeight);
         var panel = new GameObject("Options", root.Transform);
-        panel.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(own.X, own.YMax), new Vector2(own.Width, rowHeight * Options.Count), Vector2.Zero);
+        panel.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(own.X, top), new Vector2(own.Width, listHeight), Vector2.Zero);
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = ListColor;
         panelImage.CornerRadius = 6f;
@@ -395,6 +403,7 @@ public sealed class Dropdown : Selectable
             text.Alignment = TextAnchor.MiddleLeft;
         }
         openList = root;
+        EngineLoop.Current.UI.OpenDropdown = this;
         optionButtons.Clear();
         foreach (var b in root.GetComponentsInChildren<Button>()) if (b.Navigable) optionButtons.Add(b);
     }

@@ -59,7 +59,8 @@ public sealed class EscapeKey : Behaviour
     // (crouch), and the pad's pause control takes Escape's place.
     private static bool BackPressed()
     {
-        if (EngineLoop.Current.UI.InputCaptured) return false;
+        var ui = EngineLoop.Current.UI;
+        if (ui.InputCaptured || ui.EscapeTaken) return false;
         if (Input.GetKeyDown(Key.Escape)) return true;
         if (!Input.CursorLocked) return Input.GetGamepadButtonDown(GamepadButton.East);
         var pause = ControlsSettings.Instance.Bindings.Gamepad(FpsAction.Pause);

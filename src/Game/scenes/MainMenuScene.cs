@@ -82,7 +82,7 @@ public static class MainMenuScene
         Ui.Dimmer(root.Transform);
         var card = Ui.Panel(root.Transform, "ExitCard");
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(560, 280));
-        var question = Ui.Label(card.Transform, "Question", "Leave the mission for now?", Theme.HeadingSize - 6, bold: true);
+        var question = Ui.Label(card.Transform, "Question", VOK_MainMenu.QuitQuestion, Theme.HeadingSize - 6, bold: true);
         question.Rect.Anchor(Ui.TopCenter, new Vector2(0, 40), new Vector2(520, 60));
         var hint = Ui.Label(card.Transform, "Hint", "Your progress is saved.", Theme.BodySize, color: Theme.TextDim);
         hint.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(520, 36));
