@@ -98,7 +98,7 @@ public static class AdNetwork
         EnsureLoop();
         lastFullScreenAt = Time.UnscaledTime;
         FullScreenShownCount++;
-        Log.Info($"Ad network: full-screen advert shown ({kind}), {FullScreenShownCount} in this run");
+        Log.Info($"Ad network: full-screen advert shown ({kind}) at {(lastFullScreenAt.Value - startedAt).ToString("0", System.Globalization.CultureInfo.InvariantCulture)} s, {FullScreenShownCount} in this run");
     }
 
     internal static int OpenOverlays;
