@@ -77,10 +77,11 @@ public static class GunSelectionScene
         StatsPanel(c, shop);
 
         var play = Ui.Button(c, "PlayButton", "Play", shop.LoadLoading);
-        MenuWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        // Under the stats panel, so a short canvas never slides one over the other.
+        MenuWidgets.Place(play, Ui.TopRight, new Vector2(-40, 160 + 356 + 12), new Vector2(260, 64));
         shop.PlayButton = play.GameObject;
         var buy = Ui.Button(c, "BuyButton", "Buy", shop.BuyGun, ButtonStyle.Gold);
-        MenuWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        MenuWidgets.Place(buy, Ui.TopRight, new Vector2(-40, 160 + 356 + 12), new Vector2(260, 64));
         shop.BuyButton = buy.GameObject;
 
         MenuWidgets.BackButton(c, shop.btn_back);
@@ -95,7 +96,8 @@ public static class GunSelectionScene
         {
             int gun = i;
             var button = Ui.Button(canvas, "Gun" + i, GunTable.Rows[i].Name, () => shop.btnSelectGun(gun), ButtonStyle.Secondary, Theme.BodySize);
-            MenuWidgets.Place(button, Ui.TopLeft, new Vector2(40, 160 + i * 74), new Vector2(290, 66));
+            // Five rows end above Back even on the shortest canvas a big interface scale leaves.
+            MenuWidgets.Place(button, Ui.TopLeft, new Vector2(40, 156 + i * 62), new Vector2(290, 58));
             var label = button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
             label.Stretch(112, 4, 40, 4);
             label.GetComponent<Text>()!.Alignment = TextAnchor.MiddleLeft;
