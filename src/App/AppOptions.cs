@@ -40,6 +40,7 @@ public sealed class AppOptions
           screenshot FILE.png, expect-scene NAME, expect-text "TEXT", expect-log "TEXT", quit
           hold MouseLeft|MouseRight SECONDS   hold a mouse button
           click-if NAME-OR-LABEL              as click, but does nothing when no such button is up
+          click-locked NAME-OR-LABEL          click a visible button even while it is locked (not interactable)
           aim TARGET                          turn the view onto the nearest active object named or tagged TARGET
           aim-if TARGET                       as aim, but does nothing when there is none
           aim-if-any TARGET                   as aim-if, preferring the nearest one in clear sight of the player

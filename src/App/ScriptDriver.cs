@@ -130,6 +130,17 @@ public sealed class ScriptDriver : IInputSource
                 return s < line.Frames;
             case "click":
                 return Click(line, s);
+            case "click-locked":
+                // A locked control still answers a click; the player can press it, so a script can too.
+                if (s == 0)
+                {
+                    var locked = loop.UI.FindControl(line.Args[0], requireInteractable: false)
+                        ?? throw line.Fail("no visible button has this name or label");
+                    pointer = locked.GetComponent<RectTransform>()!.ScreenRect.Center;
+                    pointerDown = false;
+                    return true;
+                }
+                return Click(line, s);
             case "click-if":
                 // An advert that may or may not have filled: close it when it is up.
                 if (s == 0 && loop.UI.FindControl(line.Args[0]) is null) return false;

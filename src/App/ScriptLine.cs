@@ -11,6 +11,7 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["frames"] = (1, 1),
         ["click"] = (1, 1),
         ["click-if"] = (1, 1),
+        ["click-locked"] = (1, 1),
         ["key"] = (1, 1),
         ["hold"] = (2, 2),
         ["look"] = (2, 2),

@@ -12,6 +12,7 @@ public sealed class CoinBalanceLabel : Behaviour
 {
     private Text? text;
     private int shown = int.MinValue;
+    private string? written;
 
     protected override void Awake() => text = GetComponent<Text>();
 
@@ -23,8 +24,10 @@ public sealed class CoinBalanceLabel : Behaviour
     {
         if (text is null) return;
         int coins = Math.Max(0, Preferences.Instance.Coins);
-        if (coins == shown && text.Content.Length > 0) return;
+        // Another writer (a screen's own start-up) may have put its figure in: the balance wins.
+        if (coins == shown && ReferenceEquals(text.Content, written)) return;
+        if (coins != shown || written is null) written = Numbers.Decimal(coins);
         shown = coins;
-        text.Content = Numbers.Decimal(coins);
+        text.Content = written;
     }
 }

@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Shell;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -62,14 +63,22 @@ public static class GunSelectionScene
 
         GunList(c, shop);
 
-        var picture = Ui.Panel(c, "PicturePanel");
+        // The picture and the locked gun's hint shrink together on a narrow canvas, keeping clear of the
+        // gun list on the left and the stats on the right (and the gun's proportions).
+        var middle = Ui.Node(c, "PictureArea");
+        var fit = middle.AddComponent<FitInCanvas>();
+        fit.ContentAnchor = Vector2.Zero;
+        fit.ContentSize = new Vector2(492, 316);
+        fit.ContentOffset = new Vector2(348 + 246, 160 + 158);
+        fit.Margins = new Vector4(348, 150, 40 + 380 + 12, AdSize.Banner.Height + 12);
+        var picture = Ui.Panel(middle.Transform, "PicturePanel");
         picture.Rect.Anchor(Ui.TopLeft, new Vector2(348, 160), new Vector2(492, 264));
         var image = new GameObject("GunPanelImage", picture.Transform);
         image.AddComponent<RectTransform>().Stretch(10, 10, 10, 10);
         var raw = image.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         shop.GunPanelImage = raw;
-        var hint = Ui.Label(c, "LockedHint", "", Theme.SmallSize + 2, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
+        var hint = Ui.Label(middle.Transform, "LockedHint", "", Theme.SmallSize + 2, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
         hint.Rect.Anchor(Ui.TopLeft, new Vector2(348, 432), new Vector2(492, 44));
         hint.GameObject.SetActive(false);
         shop.LockedHint = hint;
