@@ -5,7 +5,7 @@ namespace CovertDrop.Engine;
 /// <summary>A top-level interface layer; higher sort orders draw above and take the pointer first.</summary>
 public sealed class Canvas : RegisteredBehaviour<Canvas>
 {
-    private protected override List<Canvas> Registry => EngineLoop.Current.Render.Canvases;
+    private protected override List<Canvas> Registry => Loop.Render.Canvases;
 
     public int SortOrder;
 }
@@ -349,7 +349,7 @@ public sealed class Dropdown : Selectable
     {
         if (openList is not null) Destroy(openList);
         openList = null;
-        var ui = EngineLoop.Current.UI;
+        var ui = Loop.UI;
         if (ui.OpenDropdown == this) ui.OpenDropdown = null;
     }
 
@@ -372,7 +372,7 @@ public sealed class Dropdown : Selectable
         float listHeight = rowHeight * Options.Count;
         // Every option stays on screen: a list that would run off the bottom opens above the caption,
         // and one too tall for either side sits as low as it can while still starting on screen.
-        float canvasHeight = EngineLoop.Current.UI.CanvasSize.Y;
+        float canvasHeight = Loop.UI.CanvasSize.Y;
         float top = own.YMax;
         if (top + listHeight > canvasHeight) top = own.Y - listHeight >= 0 ? own.Y - listHeight : Math.Max(0f, canvasHeight - listHeight);
         var panel = new GameObject("Options", root.Transform);
@@ -403,7 +403,7 @@ public sealed class Dropdown : Selectable
             text.Alignment = TextAnchor.MiddleLeft;
         }
         openList = root;
-        EngineLoop.Current.UI.OpenDropdown = this;
+        Loop.UI.OpenDropdown = this;
         optionButtons.Clear();
         foreach (var b in root.GetComponentsInChildren<Button>()) if (b.Navigable) optionButtons.Add(b);
     }
@@ -413,7 +413,7 @@ public sealed class Dropdown : Selectable
     /// <summary>Opened from the keyboard: the focus goes to the option that is chosen now.</summary>
     internal void FocusSelectedOption()
     {
-        if (value >= 0 && value < optionButtons.Count) EngineLoop.Current.UI.Focus(optionButtons[value]);
+        if (value >= 0 && value < optionButtons.Count) Loop.UI.Focus(optionButtons[value]);
     }
 
     public Color ListColor = new(0.12f, 0.14f, 0.18f, 0.97f);

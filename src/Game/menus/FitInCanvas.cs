@@ -37,7 +37,7 @@ public sealed class FitInCanvas : Behaviour
     private void Fit()
     {
         if (rect is null) return;
-        var canvas = EngineLoop.Current.UI.CanvasSize;
+        var canvas = Loop.UI.CanvasSize;
         float freeLeft = Margins.X, freeTop = Margins.Y;
         float freeRight = canvas.X - Margins.Z, freeBottom = canvas.Y - Margins.W;
         float scale = Math.Min(1f, Math.Min((freeRight - freeLeft) / ContentSize.X, (freeBottom - freeTop) / ContentSize.Y));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CovertDrop.Engine;
 
 namespace CovertDrop.Kits.Ads;
@@ -13,60 +14,88 @@ public static class AdNetwork
     /// <summary>Above every game canvas, the dropdown lists included.</summary>
     public const int OverlaySortOrder = 32000;
 
-    private static EngineLoop? loop;
-    private static AdNetworkDriver? driver;
-    private static IAdCallbackDispatcher? dispatcher;
-    private static Random random = new(1234);
-    private static bool initialized;
-    private static double startedAt;
-    private static double? lastFullScreenAt;
+    // One network per engine loop: two loops (two tests side by side) share no advert, timer or chance.
+    private sealed class State(AdNetworkSettings settings, IAdCallbackDispatcher? dispatcher)
+    {
+        public AdNetworkSettings Settings = settings;
+        public IAdCallbackDispatcher? Dispatcher = dispatcher;
+        public Random Random = new(settings.Seed);
+        public AdNetworkDriver? Driver;
+        public bool Initialized;
+        public int OpenOverlays;
+        // The frequency cap: when the network started and when the last capped advert went on screen.
+        public double StartedAt = double.NaN;
+        public double? LastFullScreenAt;
+        public int FullScreenShown;
+        // Full-screen overlays in the order they opened, each with its own close control, if it has one.
+        public readonly List<(GameObject Root, Button? Close)> FullScreenOverlays = new();
+    }
 
-    public static AdNetworkSettings Settings { get; private set; } = new();
+    private static readonly ConditionalWeakTable<EngineLoop, State> States = new();
+
+    // The settings and dispatcher of this flow of execution: a test may set them before its loop exists,
+    // and a loop made again on the flow (a restarted game) keeps them, as one run's network would.
+    private static readonly AsyncLocal<AdNetworkSettings?> FlowSettings = new();
+    private static readonly AsyncLocal<IAdCallbackDispatcher?> FlowDispatcher = new();
+
+    private static State For(EngineLoop loop) =>
+        States.GetValue(loop, static _ => new State(FlowSettings.Value ??= new AdNetworkSettings(), FlowDispatcher.Value));
+
+    // The network of the loop entered on this flow: the adverts are made by game code that holds no object.
+    private static State Current => For(EngineLoop.Entered);
+
+    public static AdNetworkSettings Settings
+    {
+        get
+        {
+            if (EngineLoop.EnteredOrNull is { } loop) return For(loop).Settings;
+            return FlowSettings.Value ??= new AdNetworkSettings();
+        }
+    }
 
     /// <summary>Where reward and close callbacks are delivered; tests put a <see cref="QueuedAdDispatcher"/> here.</summary>
     public static IAdCallbackDispatcher Dispatcher
     {
-        get => dispatcher ??= new AdCallbackThread();
-        set => dispatcher = value;
-    }
-
-    public static bool IsInitialized
-    {
         get
         {
-            EnsureLoop();
-            return initialized;
+            var state = Current;
+            return state.Dispatcher ??= FlowDispatcher.Value ??= new AdCallbackThread();
+        }
+        set
+        {
+            if (EngineLoop.EnteredOrNull is { } loop) For(loop).Dispatcher = value;
+            FlowDispatcher.Value = value;
         }
     }
+
+    public static bool IsInitialized => Current.Initialized;
 
     /// <summary>Starts the network; the callback runs once, on the main loop, after a short delay.</summary>
     public static void Initialize(Action<InitializationStatus> onComplete)
     {
-        Driver.After(Settings.InitDelay, () =>
+        var state = Current;
+        Driver.After(state.Settings.InitDelay, () =>
         {
-            initialized = true;
+            state.Initialized = true;
             onComplete(new InitializationStatus());
         });
     }
 
-    /// <summary>Forgets every advert and setting (a new engine loop does the same by itself).</summary>
+    /// <summary>Forgets every advert and setting (a new engine loop starts with a fresh network by itself).</summary>
     public static void Reset()
     {
-        if (dispatcher is IDisposable d) d.Dispose();
-        dispatcher = null;
-        Settings = new AdNetworkSettings();
-        random = new Random(Settings.Seed);
-        initialized = false;
-        driver = null;
-        loop = null;
-        OpenOverlays = 0;
-        FullScreenOverlays.Clear();
-        FullScreenShownCount = 0;
-        lastFullScreenAt = null;
+        if (FlowDispatcher.Value is IDisposable flowDispatcher) flowDispatcher.Dispose();
+        FlowDispatcher.Value = null;
+        FlowSettings.Value = null;
+        if (EngineLoop.EnteredOrNull is { } loop && States.TryGetValue(loop, out var state))
+        {
+            if (state.Dispatcher is IDisposable d) d.Dispose();
+            States.Remove(loop);
+        }
     }
 
     /// <summary>How many capped full-screen adverts (interstitials, splash) went on screen in this run.</summary>
-    public static int FullScreenShownCount { get; private set; }
+    public static int FullScreenShownCount => Current.FullScreenShown;
 
     /// <summary>Whether the player has bought the removal of banner and full-screen adverts.</summary>
     public static bool AdsRemoved
@@ -74,7 +103,7 @@ public static class AdNetwork
         get
         {
             string key = Settings.AdsRemovedPreference;
-            return key.Length > 0 && EngineLoop.Current.Preferences.GetInt(key, 0) == 1;
+            return key.Length > 0 && EngineLoop.Entered.Preferences.GetInt(key, 0) == 1;
         }
     }
 
@@ -84,38 +113,48 @@ public static class AdNetwork
     /// </summary>
     internal static string? FullScreenRefusal()
     {
-        EnsureLoop();
+        var state = Started();
         if (AdsRemoved) return "adverts removed";
         double now = Time.UnscaledTime;
-        if (now - startedAt < Settings.FullScreenQuietStartSeconds) return "frequency cap (start of the run)";
-        if (lastFullScreenAt is { } last && now - last < Settings.FullScreenCapSeconds) return "frequency cap";
+        if (now - state.StartedAt < state.Settings.FullScreenQuietStartSeconds) return "frequency cap (start of the run)";
+        if (state.LastFullScreenAt is { } last && now - last < state.Settings.FullScreenCapSeconds) return "frequency cap";
         return null;
     }
 
     /// <summary>A capped advert went on screen: the cap's window starts again.</summary>
     internal static void CountFullScreenShown(string kind)
     {
-        EnsureLoop();
-        lastFullScreenAt = Time.UnscaledTime;
-        FullScreenShownCount++;
-        Log.Info($"Ad network: full-screen advert shown ({kind}) at {(lastFullScreenAt.Value - startedAt).ToString("0", System.Globalization.CultureInfo.InvariantCulture)} s, {FullScreenShownCount} in this run");
+        var state = Started();
+        state.LastFullScreenAt = Time.UnscaledTime;
+        state.FullScreenShown++;
+        string at = (state.LastFullScreenAt.Value - state.StartedAt).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        Log.Info($"Ad network: full-screen advert shown ({kind}) at {at} s, {state.FullScreenShown} in this run");
     }
 
-    internal static int OpenOverlays;
+    // The run's clock starts with the network's first use on its loop (the mediation's, at start-up).
+    private static State Started()
+    {
+        var state = Current;
+        if (double.IsNaN(state.StartedAt)) state.StartedAt = Time.UnscaledTime;
+        return state;
+    }
 
-    // Full-screen overlays in the order they opened, each with its own close control, if it has one.
-    private static readonly List<(GameObject Root, Button? Close)> FullScreenOverlays = new();
+    internal static int OpenOverlays => Current.OpenOverlays;
+
+    internal static int OpenOverlaysOf(EngineLoop loop) => For(loop).OpenOverlays;
 
     internal static void FullScreenOpened(GameObject root, Button? close)
     {
-        FullScreenOverlays.Add((root, close));
-        OpenOverlays++;
+        var state = For(root.Loop);
+        state.FullScreenOverlays.Add((root, close));
+        state.OpenOverlays++;
     }
 
     internal static void FullScreenClosed(GameObject root)
     {
-        FullScreenOverlays.RemoveAll(o => ReferenceEquals(o.Root, root));
-        OpenOverlays = Math.Max(0, OpenOverlays - 1);
+        var state = For(root.Loop);
+        state.FullScreenOverlays.RemoveAll(o => ReferenceEquals(o.Root, root));
+        state.OpenOverlays = Math.Max(0, state.OpenOverlays - 1);
     }
 
     /// <summary>
@@ -127,7 +166,7 @@ public static class AdNetwork
         if (!AnyOverlayOpen) return false;
         (GameObject Root, Button? Close)? top = null;
         int topOrder = int.MinValue;
-        foreach (var overlay in FullScreenOverlays)
+        foreach (var overlay in Current.FullScreenOverlays)
         {
             if (!EngineObject.IsAlive(overlay.Root)) continue;
             int order = overlay.Root.GetComponent<Canvas>()?.SortOrder ?? OverlaySortOrder;
@@ -147,33 +186,23 @@ public static class AdNetwork
     {
         get
         {
-            EnsureLoop();
-            if (driver is null || driver.IsDestroyed)
+            var loop = EngineLoop.Entered;
+            var state = Started();
+            if (state.Driver is null || state.Driver.IsDestroyed)
             {
-                var go = new GameObject("AdNetwork");
+                var go = new GameObject(loop, "AdNetwork");
                 EngineObject.DontDestroyOnLoad(go);
-                driver = go.AddComponent<AdNetworkDriver>();
+                state.Driver = go.AddComponent<AdNetworkDriver>();
             }
-            return driver;
+            return state.Driver;
         }
     }
 
-    private static void EnsureLoop()
+    internal static bool NextFill()
     {
-        if (loop is not null && ReferenceEquals(loop, EngineLoop.Current)) return;
-        // A new engine loop (a new test) starts a fresh network, keeping only the settings a test made.
-        loop = EngineLoop.Current;
-        driver = null;
-        initialized = false;
-        OpenOverlays = 0;
-        FullScreenOverlays.Clear();
-        random = new Random(Settings.Seed);
-        startedAt = Time.UnscaledTime;
-        lastFullScreenAt = null;
-        FullScreenShownCount = 0;
+        var state = Current;
+        return state.Random.NextDouble() < state.Settings.FillRate;
     }
-
-    internal static bool NextFill() => random.NextDouble() < Settings.FillRate;
 
     internal static GameObject CreateOverlayRoot(string name, int sortOffset)
     {

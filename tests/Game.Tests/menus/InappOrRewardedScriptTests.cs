@@ -25,7 +25,7 @@ public class InappOrRewardedScriptTests
         ads.Host.Tick();
     }
 
-    private static bool Shows(string text) => EngineLoop.Current.UI.VisibleTexts().Any(t => t.Contains(text, StringComparison.Ordinal));
+    private static bool Shows(string text) => EngineLoop.Entered.UI.VisibleTexts().Any(t => t.Contains(text, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(0, 100, 1)]
