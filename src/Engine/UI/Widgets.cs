@@ -46,6 +46,12 @@ public sealed class Text : Graphic
     public bool Wrap = true;
     public bool Bold;
 
+    /// <summary>
+    /// A one-line "LABEL   FIGURE": the figure (after the last run of spaces) is drawn against the right edge
+    /// and the label against the left, so the figures of lines above one another stand in one column.
+    /// </summary>
+    public bool FigureAtRight;
+
     /// <summary>A dark shadow behind the letters, for text over 3D scenes.</summary>
     public bool Shadow;
 
