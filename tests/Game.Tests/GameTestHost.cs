@@ -8,8 +8,7 @@ using CovertDrop.Game.Shell;
 namespace CovertDrop.Game.Tests;
 
 /// <summary>
-/// A headless run of the game: the real scene catalogue (or a given one), the game's process-wide
-/// objects reset, a temporary data folder that survives <see cref="Restart"/> like a real one.
+/// A headless run of the game: the real scene catalogue (or a given one), a fresh game session, a temporary data folder that survives <see cref="Restart"/> like a real one.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -94,19 +93,31 @@ public sealed class GameTestHost : IDisposable
 
     public void WriteProgress(string text) => File.WriteAllText(ProgressPath, text);
 
-    private TestHost NewProcess()
+    /// <summary>The game's state of the current "process".</summary>
+    public GameSession Session { get; private set; } = null!;
+
+    /// <summary>A fresh game session for this thread, and the advert networks as at process start.</summary>
+    public static GameSession NewSession()
     {
-        GameStatics.ResetAll();
+        Kits.Ads.AdNetwork.Reset();
         // The frequency cap has tests of its own; the game's tests see every advert that fills.
         Kits.Ads.AdNetwork.Settings.FullScreenQuietStartSeconds = 0f;
         Kits.Ads.AdNetwork.Settings.FullScreenCapSeconds = 0f;
-        return new TestHost(makeCatalogue(), DataFolder);
+        return new GameSession();
+    }
+
+    private TestHost NewProcess()
+    {
+        Session = NewSession();
+        var host = new TestHost(makeCatalogue(), DataFolder);
+        Session.Attach(host.Loop);
+        return host;
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
+        NewSession();
         try
         {
             Directory.Delete(DataFolder, true);

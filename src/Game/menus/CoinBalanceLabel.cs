@@ -23,7 +23,7 @@ public sealed class CoinBalanceLabel : Behaviour
     private void Refresh()
     {
         if (text is null) return;
-        int coins = Math.Max(0, Preferences.Instance.Coins);
+        int coins = Math.Max(0, GameSession.Current.Wallet.Balance);
         // Another writer (a screen's own start-up) may have put its figure in: the balance wins.
         if (coins == shown && ReferenceEquals(text.Content, written)) return;
         if (coins != shown || written is null) written = Numbers.Decimal(coins);
