@@ -31,8 +31,7 @@ public sealed class RaylibInputSource : IInputSource
     // Mouse: what the game was told last, and the presses and releases still to tell, one change a frame,
     // so a press and a release that came between two frames are both seen (a click is never lost).
     private static readonly Rl.MouseButton[] MouseMap = [Rl.MouseButton.Left, Rl.MouseButton.Right, Rl.MouseButton.Middle];
-    private readonly bool[] mouseReported = new bool[3];
-    private readonly Queue<bool>[] mousePending = [new(8), new(8), new(8)];
+    private readonly ButtonEvents[] mouseEvents = [new(), new(), new()];
     private readonly (int Button, bool Down)[] drained = new (int, bool)[64];
 
     // Keys: raylib queues presses itself; one pressed and let go within a frame is held down for this frame.
@@ -116,24 +115,10 @@ public sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < n; i++)
         {
             var (button, down) = drained[i];
-            if (button is >= 0 and < 3 && mousePending[button].Count < 8) mousePending[button].Enqueue(down);
+            if (button is >= 0 and < 3) mouseEvents[button].Add(down);
         }
         for (int b = 0; b < 3; b++)
-        {
-            var pending = mousePending[b];
-            if (!MouseButtonEvents.Installed)
-            {
-                mouseReported[b] = IsMouseButtonDown(MouseMap[b]);
-            }
-            else
-            {
-                // One change a frame: skip events that repeat what the game already has.
-                while (pending.Count > 0 && pending.Peek() == mouseReported[b]) pending.Dequeue();
-                if (pending.Count > 0) mouseReported[b] = pending.Dequeue();
-                else mouseReported[b] = IsMouseButtonDown(MouseMap[b]);
-            }
-            state.SetMouseButton((MouseButton)b, mouseReported[b]);
-        }
+            state.SetMouseButton((MouseButton)b, mouseEvents[b].Next(IsMouseButtonDown(MouseMap[b])));
     }
 
     /// <summary>
