@@ -127,6 +127,19 @@ public static partial class GamePlayFreeScene
         bombs.GameObject.SetActive(false);
     }
 
+    // The Time Trial's clock, beside the kills.
+    private static Text BuildClock(Transform p)
+    {
+        var frame = Ui.Panel(p, "MissionClock", HudBack);
+        frame.Rect.Anchor(Ui.TopCenter, new Vector2(210, 16), new Vector2(160, 54), new Vector2(0.5f, 0));
+        frame.RaycastTarget = false;
+        var label = Ui.Label(frame.Transform, "ClockText", "0:00.0", Theme.BodySize + 4, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
+        label.Rect.Stretch();
+        // The clock's object is the panel; the label hides with it.
+        frame.GameObject.SetActive(false);
+        return label;
+    }
+
     // The bar every bomb fills while the player stands at it; shown only while defusing.
     private static GameObject BuildDefuseProgress(Transform p)
     {

@@ -38,6 +38,9 @@ public static partial class GamePlayFreeScene
 
     private static int missionsBuilt;
 
+    /// <summary>The next mission's fight seed, when a bench or a test picks it; taken once.</summary>
+    public static int? NextSeed;
+
     internal static void ResetForTests() => missionsBuilt = 0;
 
     public static void Build(Scene scene)
@@ -47,6 +50,11 @@ public static partial class GamePlayFreeScene
         int level = VOK_GameManager.Instance.currentLevel;
         // One sequence of fights per run: a script replays the same, a replay meets a new one.
         int seed = mode * 100 + level + 1000 * missionsBuilt++;
+        if (NextSeed is { } picked)
+        {
+            seed = picked;
+            NextSeed = null;
+        }
 
         new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = seed + 4;
         var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
@@ -70,12 +78,13 @@ public static partial class GamePlayFreeScene
         BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
 
         var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
-        director.Difficulty = MissionDifficulty.ForMode(mode);
+        MissionDifficulty.Apply(director, mode, level);
         director.GameObject.AddComponent<EnemyHunt>().Director = director;
 
         var hud = BuildHud(manager, mode);
         spawner.BombImage = hud.DefuseBar;
-        BuildPanels(manager);
+        var clock = BuildPanels(manager);
+        clock.Label = BuildClock(manager.pnGamePlay!.Transform);
         var playSetup = BuildPlaySetup(hud, reports, seed);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
         manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];

@@ -16,6 +16,21 @@ public sealed class EnemyDirector : Behaviour
     /// <summary>1 is normal; higher reacts faster, aims better and hits harder.</summary>
     public float Difficulty = 1f;
 
+    /// <summary>Seconds after the player first appears (the landing) in which no enemy fires.</summary>
+    public float Grace;
+
+    /// <summary>Extra seconds an enemy takes to open fire the first time it meets the player.</summary>
+    public float FirstSightReaction;
+
+    /// <summary>No shot hits from farther than this: what the player can make out through haze and distance.</summary>
+    public float HitRange = float.MaxValue;
+
+    /// <summary>Share of the hit chance a player moving at full run takes away (0 to 1).</summary>
+    public float MovingPenalty;
+
+    /// <summary>The run speed (m/s) at which <see cref="MovingPenalty"/> applies in full.</summary>
+    public const float FullMoveSpeed = 6f;
+
     /// <summary>Line-of-sight rays per frame, shared round the enemies.</summary>
     public int SightChecksPerFrame = 40;
 
@@ -30,6 +45,7 @@ public sealed class EnemyDirector : Behaviour
     private Action<Vector3, float>? onNoise;
     private int sightCursor;
     private float playerSearchTimer;
+    private float graceEnds = -1f;
 
     public IReadOnlyList<EnemyBrain> Brains => brains;
 
@@ -41,6 +57,9 @@ public sealed class EnemyDirector : Behaviour
     public float AccuracyScale => Math.Clamp(Difficulty, 0.25f, 2f);
 
     public float DamageScale => MathF.Max(0f, Difficulty);
+
+    /// <summary>True while the landing's grace holds fire (and before the player has appeared at all).</summary>
+    public bool InGrace => Grace > 0f && (graceEnds < 0f || Time.TimeSinceStart < graceEnds);
 
     public static EnemyDirector ForScene()
     {
@@ -90,6 +109,7 @@ public sealed class EnemyDirector : Behaviour
                 FindPlayer();
             }
         }
+        if (graceEnds < 0f && Player is { IsDestroyed: false } p && p.IsActiveAndEnabled) graceEnds = Time.TimeSinceStart + Grace;
         RunSightChecks();
         var grid = Grid;
         if (grid is not null) Paths.Process(grid);

@@ -169,6 +169,8 @@ public sealed class Weapon : Behaviour
             if (AutoFire && EnemyInSight && lastAimHit is { } target && TryFire(false))
                 Log.Info(target.GameObject.Name);
             AdvanceReload(dt);
+            // An empty magazine loads itself whatever emptied it: the last shot, a shot refused by the fire rate, a weapon drawn empty.
+            if (IsFirearm && !IsReloading && BulletsInMagazine <= 0 && Reserve > 0 && !(Owner?.IsDead ?? false)) StartReload();
         }
 
         var spreadOwner = Owner;
