@@ -26,6 +26,7 @@ public static partial class GamePlayFreeScene
             .ToArray();
         var intro = IntroSet.Build(hud.Canvas, playSetup, manager.fader, divePoints, Menus.VOK_LevelSelection.ModeNum, manager.ParachuteOpenBtnFunction);
         manager.ParachuteFunctionsObjects = intro.Divers;
+        intro.Skip.Mission = (GameManager.Mode, Level.VOK_GameManager.Instance.currentLevel);
         if (GameObject.Find("AimCanvas") is { } aim)
         {
             var follower = aim.AddComponent<AlphaFollower>();
