@@ -128,18 +128,20 @@ public sealed class PlaytestBot : IInputSource
         pitch += aimOffset.Y * shrink;
         var left = Turn(player, state, yaw, pitch, dt);
         if (left.Length() < 2.5f) onTargetFor += dt;
+        // A regular strafes in short steps and stands still for the shots between them, as people do.
+        bool stepping = false;
         if (limits.Strafes)
         {
             strafeLeft -= dt;
-            if (strafeLeft <= 0f)
+            if (strafeLeft <= -0.7f)
             {
-                strafeDir = -strafeDir;
-                strafeLeft = 0.6f + random.NextSingle() * 0.9f;
+                strafeDir = random.Next(2) == 0 ? -1 : 1;
+                strafeLeft = 0.4f + random.NextSingle() * 0.4f;
             }
-            Hold(strafeDir > 0 ? FpsAction.MoveRight : FpsAction.MoveLeft);
-            // Hurt and facing more than one: back off towards where it came from.
-            if (player.HitPoints < 45f) Hold(FpsAction.MoveBack);
+            stepping = strafeLeft > 0f;
+            if (stepping) Hold(strafeDir > 0 ? FpsAction.MoveRight : FpsAction.MoveLeft);
         }
+        if (stepping) return;
         if (seenFor < limits.Reaction + limits.Settle || left.Length() > 1.2f) return;
         if (sinceClick >= limits.ClickInterval)
         {
@@ -164,6 +166,8 @@ public sealed class PlaytestBot : IInputSource
             if (!grid.FindPath(at, goal.Value, path, 8000, out _)) path.Clear();
         }
         while (pathIndex < path.Count && Flat(path[pathIndex] - at).Length() < 1.2f) pathIndex++;
+        // Standing on the goal (a bomb being defused): stay put.
+        if (Flat(goal.Value - at).Length() < 0.8f) return;
         var next = pathIndex < path.Count ? path[pathIndex] : goal.Value;
         var to = next - at;
         var (yaw, _) = Angles(to);
@@ -181,14 +185,24 @@ public sealed class PlaytestBot : IInputSource
         }
     }
 
+    // The nearest bomb first (the radar shows them), else the nearest enemy.
     private static Vector3? Goal(FpsPlayer player)
     {
         var at = player.Transform.Position;
-        if (EnemySpawner.Instance?.CurretBomb is { } bomb && EngineObject.IsAlive(bomb) && bomb.ActiveInHierarchy) return bomb.Transform.Position;
-        var director = EngineObject.FindObjectOfType<EnemyDirector>();
-        if (director is null) return null;
         Vector3? best = null;
         float bestD = float.MaxValue;
+        foreach (var bomb in EngineObject.FindObjectsOfType<BombDifuseScript>())
+        {
+            float d = Vector3.DistanceSquared(bomb.Transform.Position, at);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = bomb.Transform.Position;
+            }
+        }
+        if (best is not null) return best;
+        var director = EngineObject.FindObjectOfType<EnemyDirector>();
+        if (director is null) return null;
         foreach (var b in director.Brains)
         {
             float d = Vector3.DistanceSquared(b.Position, at);

@@ -15,10 +15,10 @@ public static class MissionDifficulty
     /// <summary>By mode − 1: free, simple, time trial, hardcore.</summary>
     public static readonly DirectorProfile[] PerMode =
     [
-        new(Difficulty: 0.7f, LevelStep: 0.03f, Grace: 6f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f),
-        new(Difficulty: 1f, LevelStep: 0.04f, Grace: 5f, FirstSightReaction: 0.6f, HitRange: 40f, MovingPenalty: 0.4f),
-        new(Difficulty: 1.1f, LevelStep: 0.04f, Grace: 5f, FirstSightReaction: 0.5f, HitRange: 40f, MovingPenalty: 0.4f),
-        new(Difficulty: 1.6f, LevelStep: 0.05f, Grace: 4f, FirstSightReaction: 0.3f, HitRange: 50f, MovingPenalty: 0.3f),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 8f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f),
+        new(Difficulty: 0.6f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f),
+        new(Difficulty: 0.65f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.7f, HitRange: 35f, MovingPenalty: 0.5f),
+        new(Difficulty: 0.9f, LevelStep: 0.02f, Grace: 4f, FirstSightReaction: 0.4f, HitRange: 45f, MovingPenalty: 0.35f),
     ];
 
     /// <summary>The profile of a mode; an unknown mode plays as free.</summary>
