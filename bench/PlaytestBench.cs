@@ -21,12 +21,15 @@ public static class PlaytestBench
 {
     public static readonly string[] ModeNames = ["free", "simple", "timetrial", "hardcore"];
 
-    /// <summary>Game seconds after landing a run may last before it is called lost.</summary>
+    /// <summary>Game seconds after landing a run may last before it is called lost, past the spawner's own timeline.</summary>
     public const float FightCap = 300f;
+
+    /// <summary>The cap of a mission: the spawner's whole timeline (level 10's long siege) and then the usual five minutes.</summary>
+    private static float CapOf(EnemySpawner? spawner) => spawner is null ? FightCap : MathF.Max(FightCap, spawner.noOfEnemies * spawner.spawnTime + FightCap);
 
     private sealed record Job(int Mode, int Level, BotKind Bot, int Seed);
 
-    private sealed record Outcome(Job Job, bool Won, float Seconds);
+    private sealed record Outcome(Job Job, bool Won, float Seconds, int Kills, int Enemies, bool Died);
 
     public static int Run(string[] args)
     {
@@ -34,6 +37,8 @@ public static class PlaytestBench
         int[] levels = [1, 3, 5, 10];
         int[] modes = [1, 2, 3, 4];
         int jobs = Math.Max(1, Math.Min(10, Environment.ProcessorCount - 2));
+        bool detail = args.Contains("--detail");
+        args = args.Where(a => a != "--detail").ToArray();
         for (int i = 1; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -63,7 +68,11 @@ public static class PlaytestBench
         var outcomes = RunWorkers(all, jobs);
         foreach (int m in modes)
             foreach (int l in levels)
-                Console.WriteLine(Line(m, l, seeds, outcomes.Where(o => o.Job.Mode == m && o.Job.Level == l).ToList()));
+            {
+                var runs = outcomes.Where(o => o.Job.Mode == m && o.Job.Level == l).ToList();
+                Console.WriteLine(Line(m, l, seeds, runs));
+                if (detail) Console.WriteLine("    " + Detail(runs));
+            }
         Console.WriteLine($"playtest: {clock.Elapsed.TotalSeconds:F0} s wall");
         return 0;
     }
@@ -76,11 +85,16 @@ public static class PlaytestBench
         var noviceWins = novice.Where(o => o.Won).Select(o => o.Seconds).ToList();
         string median = noviceWins.Count > 0 ? $", median {Median(noviceWins):F0} s" : "";
         string lives = standing.Count > 0 ? $"{Median(standing.Select(o => o.Seconds).ToList()):F0} s" : "-";
-        int survived = standing.Count(o => o.Seconds >= FightCap - 1f);
-        if (survived > 0) lives += $" ({survived} alive at {FightCap:F0} s)";
+        int survived = standing.Count(o => !o.Died);
+        if (survived > 0) lives += $" ({survived} alive at the end)";
         return $"playtest {ModeNames[mode - 1]} {level}: novice {novice.Count(o => o.Won)}/{seeds} won{median}; " +
             $"regular {regular.Count(o => o.Won)}/{seeds}; standing lives {lives}";
     }
+
+    // Why the bots lost: kills made, deaths and runs that ran out of time.
+    private static string Detail(List<Outcome> runs) => string.Join("; ", runs.Where(o => o.Job.Bot != BotKind.Standing).GroupBy(o => o.Job.Bot).Select(g =>
+        $"{g.Key}: kills median {Median(g.Select(o => (float)o.Kills).ToList()):F0}/{g.First().Enemies}, died {g.Count(o => o.Died)}, " +
+        $"out of time {g.Count(o => !o.Won && !o.Died)}"));
 
     private static float Median(List<float> values)
     {
@@ -107,12 +121,13 @@ public static class PlaytestBench
             while ((line = process.StandardOutput.ReadLine()) is not null)
             {
                 string[] parts = line.Split(' ');
-                if (parts.Length != 7 || parts[0] != "R") continue;
+                if (parts.Length != 10 || parts[0] != "R") continue;
                 var job = new Job(int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture),
                     Enum.Parse<BotKind>(parts[3]), int.Parse(parts[4], CultureInfo.InvariantCulture));
                 lock (gate)
                 {
-                    results.Add(new Outcome(job, parts[5] == "1", float.Parse(parts[6], CultureInfo.InvariantCulture)));
+                    results.Add(new Outcome(job, parts[5] == "1", float.Parse(parts[6], CultureInfo.InvariantCulture),
+                        int.Parse(parts[7], CultureInfo.InvariantCulture), int.Parse(parts[8], CultureInfo.InvariantCulture), parts[9] == "1"));
                     done++;
                     if (done % 20 == 0) Console.Error.WriteLine($"playtest: {done}/{all.Count} played");
                 }
@@ -142,8 +157,9 @@ public static class PlaytestBench
             string[] p = a.Split(':');
             var job = new Job(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture), Enum.Parse<BotKind>(p[2]),
                 int.Parse(p[3], CultureInfo.InvariantCulture));
-            var (won, seconds) = Play(job.Mode, job.Level, job.Bot, job.Seed);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"R {job.Mode} {job.Level} {job.Bot} {job.Seed} {(won ? 1 : 0)} {seconds:F1}"));
+            var r = Play(job.Mode, job.Level, job.Bot, job.Seed);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"R {job.Mode} {job.Level} {job.Bot} {job.Seed} {(r.Won ? 1 : 0)} {r.Seconds:F1} {r.Kills} {r.Enemies} {(r.Died ? 1 : 0)}"));
         }
         return 0;
     }
@@ -153,7 +169,7 @@ public static class PlaytestBench
     /// as a person would, then plays. Returns whether it was won and the game seconds from landing to the
     /// outcome (for a standing player: to death, or the cap).
     /// </summary>
-    public static (bool Won, float Seconds) Play(int mode, int level, BotKind bot, int seed)
+    public static (bool Won, float Seconds, int Kills, int Enemies, bool Died) Play(int mode, int level, BotKind bot, int seed)
     {
         CovertDrop.Game.GameStatics.ResetAll();
         string folder = Directory.CreateTempSubdirectory("covertdrop-playtest-").FullName;
@@ -173,7 +189,7 @@ public static class PlaytestBench
             loop.Start(GamePlayFreeScene.Name);
             for (int i = 0; i < 60 * 120 && player.LandedAt is null; i++) loop.Tick(1f / 60f);
             if (player.LandedAt is not { } landed) throw new InvalidOperationException("the mission never reached play");
-            int cap = (int)(FightCap * 60f);
+            int cap = (int)(CapOf(EnemySpawner.Instance) * 60f);
             for (int i = 0; i < cap; i++)
             {
                 loop.Tick(1f / 60f);
@@ -183,7 +199,7 @@ public static class PlaytestBench
             var m = GameManager.Instance!;
             float seconds = (float)(Time.TimeSinceStartExact - landed);
             bool won = m.isCompleted && !m.isOver;
-            return (won, seconds);
+            return (won, seconds, m.dieCount, m.Record.noOfEnemies, m.isOver);
         }
         finally
         {

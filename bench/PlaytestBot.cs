@@ -29,7 +29,7 @@ public sealed class PlaytestBot : IInputSource
     private sealed record Limits(float Reaction, float Settle, float AimError, float AimResidual, float TurnRate, float ClickInterval, bool Strafes, bool Sprints);
 
     private static readonly Limits NoviceLimits = new(0.35f, 0.5f, 6f, 0.8f, 240f, 0.3f, false, false);
-    private static readonly Limits RegularLimits = new(0.25f, 0.25f, 3.5f, 0.4f, 420f, 0.22f, true, true);
+    private static readonly Limits RegularLimits = new(0.25f, 0.25f, 3.5f, 0.4f, 420f, 0.22f, true, false);
 
     /// <summary>What a person makes out on screen: beyond this the figures are lost in haze and pixels.</summary>
     public const float SightDistance = 70f;
@@ -54,6 +54,7 @@ public sealed class PlaytestBot : IInputSource
     private float stuckFor;
     private Vector3 lastPosition;
     private bool pulse;
+    private float lastHitPoints = 100f;
 
     public PlaytestBot(BotKind kind, int seed)
     {
@@ -128,20 +129,23 @@ public sealed class PlaytestBot : IInputSource
         pitch += aimOffset.Y * shrink;
         var left = Turn(player, state, yaw, pitch, dt);
         if (left.Length() < 2.5f) onTargetFor += dt;
-        // A regular strafes in short steps and stands still for the shots between them, as people do.
-        bool stepping = false;
+        // A regular side-steps while it cannot shoot (reloading) and when it is being hit, then stands to fire again.
         if (limits.Strafes)
         {
-            strafeLeft -= dt;
-            if (strafeLeft <= -0.7f)
+            bool hurt = player.HitPoints < lastHitPoints - 0.5f;
+            lastHitPoints = player.HitPoints;
+            if (hurt || player.CurrentWeapon is { IsReloading: true })
             {
-                strafeDir = random.Next(2) == 0 ? -1 : 1;
-                strafeLeft = 0.4f + random.NextSingle() * 0.4f;
+                if (strafeLeft <= 0f) strafeDir = random.Next(2) == 0 ? -1 : 1;
+                strafeLeft = 0.5f;
             }
-            stepping = strafeLeft > 0f;
-            if (stepping) Hold(strafeDir > 0 ? FpsAction.MoveRight : FpsAction.MoveLeft);
+            strafeLeft -= dt;
+            if (strafeLeft > 0f)
+            {
+                Hold(strafeDir > 0 ? FpsAction.MoveRight : FpsAction.MoveLeft);
+                return;
+            }
         }
-        if (stepping) return;
         if (seenFor < limits.Reaction + limits.Settle || left.Length() > 1.2f) return;
         if (sinceClick >= limits.ClickInterval)
         {

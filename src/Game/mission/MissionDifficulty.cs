@@ -5,20 +5,20 @@ namespace CovertDrop.Game.Mission;
 /// <summary>
 /// How a mode's enemies fight, as the enemy director applies it: how well they aim and how hard they hit,
 /// the quiet after the landing, how long they take to open fire on first sight, the farthest a shot lands
-/// from, and how much a moving player spoils their aim. Free is the gentle first fight; hardcore the hardest.
+/// from, how much a moving player spoils their aim, and how many may fire at once. Free is the gentle first fight; hardcore the hardest.
 /// A level adds a little on top, so each level is a step harder than the last.
 /// </summary>
-public sealed record DirectorProfile(float Difficulty, float LevelStep, float Grace, float FirstSightReaction, float HitRange, float MovingPenalty);
+public sealed record DirectorProfile(float Difficulty, float LevelStep, float Grace, float FirstSightReaction, float HitRange, float MovingPenalty, int MaxShooters);
 
 public static class MissionDifficulty
 {
     /// <summary>By mode − 1: free, simple, time trial, hardcore.</summary>
     public static readonly DirectorProfile[] PerMode =
     [
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 8f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f),
-        new(Difficulty: 0.6f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f),
-        new(Difficulty: 0.65f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.7f, HitRange: 35f, MovingPenalty: 0.5f),
-        new(Difficulty: 0.9f, LevelStep: 0.02f, Grace: 4f, FirstSightReaction: 0.4f, HitRange: 45f, MovingPenalty: 0.35f),
+        new(Difficulty: 0.4f, LevelStep: 0.01f, Grace: 8f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
+        new(Difficulty: 0.5f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 3),
+        new(Difficulty: 0.55f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.7f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 3),
+        new(Difficulty: 0.75f, LevelStep: 0.02f, Grace: 4f, FirstSightReaction: 0.4f, HitRange: 40f, MovingPenalty: 0.35f, MaxShooters: 3),
     ];
 
     /// <summary>The profile of a mode; an unknown mode plays as free.</summary>
@@ -33,5 +33,6 @@ public static class MissionDifficulty
         director.FirstSightReaction = p.FirstSightReaction;
         director.HitRange = p.HitRange;
         director.MovingPenalty = p.MovingPenalty;
+        director.MaxShooters = p.MaxShooters;
     }
 }

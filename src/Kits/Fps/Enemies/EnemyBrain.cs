@@ -242,12 +242,16 @@ public sealed class EnemyBrain : Behaviour
     /// <summary>Whether it has met the player since it last settled; the first meeting costs the director's first-sight reaction.</summary>
     internal bool Engaged;
 
+    /// <summary>Game time of its last shot (the director counts who is firing).</summary>
+    public float LastShotTime { get; private set; } = float.MinValue;
+
     /// <summary>One shot at the player: the chance to hit falls with distance and with the player's speed; difficulty scales aim and damage.</summary>
     internal void FireAtPlayer()
     {
         var player = Director.Player;
         if (player is null) return;
         ShotsFired++;
+        LastShotTime = Time.TimeSinceStart;
         Fired?.Invoke();
         if (Settings.ShotSound is not null) voice?.PlayOneShot(Settings.ShotSound);
         bool hits = Random.Value() < HitChance(perception.PlayerDistance, player.HorizontalSpeed);

@@ -28,6 +28,12 @@ public sealed class EnemyDirector : Behaviour
     /// <summary>Share of the hit chance a player moving at full run takes away (0 to 1).</summary>
     public float MovingPenalty;
 
+    /// <summary>How many enemies may be firing at the player at once; the others hold their bursts.</summary>
+    public int MaxShooters = int.MaxValue;
+
+    /// <summary>An enemy counts as firing for this long after its last shot.</summary>
+    public const float ShooterWindow = 2f;
+
     /// <summary>The run speed (m/s) at which <see cref="MovingPenalty"/> applies in full.</summary>
     public const float FullMoveSpeed = 6f;
 
@@ -125,6 +131,17 @@ public sealed class EnemyDirector : Behaviour
             sightCursor = (sightCursor + 1) % n;
             brains[sightCursor].CheckSight(Player);
         }
+    }
+
+    /// <summary>Whether an enemy may start a burst: fewer than <see cref="MaxShooters"/> others are firing.</summary>
+    public bool MayStartBurst(EnemyBrain brain)
+    {
+        if (MaxShooters == int.MaxValue) return true;
+        float since = Time.TimeSinceStart - ShooterWindow;
+        int firing = 0;
+        for (int i = 0; i < brains.Count; i++)
+            if (brains[i] != brain && brains[i].LastShotTime > since && ++firing >= MaxShooters) return false;
+        return true;
     }
 
     /// <summary>A noise reaches every enemy within its radius, stretched by how well that enemy hears.</summary>
