@@ -121,13 +121,14 @@ public static partial class GamePlaySimpleScene
     /// <summary>The tutorial teaches the controls as they are bound, not as they were at release.</summary>
     public static string[] TutorialLines(FpsBindings b)
     {
-        string Key(FpsAction a) => b.Keyboard(a).Name;
+        // Named as the Controls page names them ("Left Shift", "Left Click"), not by the key's code.
+        string Key(FpsAction a) => b.Keyboard(a).DisplayName;
         return
         [
             $"Move with {Key(FpsAction.MoveForward)} {Key(FpsAction.MoveLeft)} {Key(FpsAction.MoveBack)} {Key(FpsAction.MoveRight)} and look around with the mouse",
-            $"Hold {Key(FpsAction.Sprint)} to run, {Key(FpsAction.Crouch)} to crouch, {Key(FpsAction.Jump)} to jump",
-            $"{Key(FpsAction.Fire)} fires, {Key(FpsAction.Aim)} aims down the sights, {Key(FpsAction.Reload)} reloads",
-            "Your objective is at the top left: walk to the beacon to complete it",
+            $"Hold {Key(FpsAction.Sprint)} to run, press {Key(FpsAction.Crouch)} to crouch and {Key(FpsAction.Jump)} to jump",
+            $"{Key(FpsAction.Fire)} fires, {Key(FpsAction.Aim)} aims down the sights and {Key(FpsAction.Reload)} reloads",
+            "Your objective is shown at the top left: walk to the glowing beacon to complete it",
         ];
     }
 
