@@ -19,12 +19,12 @@ public sealed class ObjectiveBeaconTests : IDisposable
     {
         game.InitGame();
         VOK_GameManager.Instance.sessionStatus = true;
-        VOK_GameManager.Instance.currentLevel = 2;
+        VOK_GameManager.Instance.currentLevel = 3;
         game.Load(GamePlaySimpleScene.Name);
         game.RunSeconds(1f);
         var c = GameObject.FindWithTag(VOK_GameManager.ControllerTag)!.GetComponent<VOK_GameController>()!;
         var beacon = EngineObject.FindObjectOfType<ObjectiveBeacon>()!;
-        var objectives = c.levelInformation[1].levelObjectives;
+        var objectives = c.levelInformation[2].levelObjectives;
 
         Assert.Same(objectives[0].finishPoint, beacon.Target);
         Assert.True(beacon.Marker!.GameObject.ActiveSelf);
