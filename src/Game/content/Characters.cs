@@ -106,7 +106,6 @@ public static class Characters
     {
         Part(b, "Hair", Meshes.Sphere, new Vector3(0, 1.75f, -0.02f), new Vector3(0.27f, 0.24f, 0.28f), hair);
         Part(b, "HairBack", Meshes.Box, new Vector3(0, 1.62f, -0.1f), new Vector3(0.24f, 0.22f, 0.08f), hair);
-        Part(b, "Fringe", Meshes.Box, new Vector3(0.03f, 1.82f, 0.11f), new Vector3(0.18f, 0.05f, 0.04f), hair, new Vector3(0, 0, -8));
         Part(b, "HairTie", Meshes.Sphere, new Vector3(0, 1.72f, -0.16f), new Vector3(0.06f), accent);
         Part(b, "Ponytail", Meshes.Capsule, new Vector3(0, 1.55f, -0.19f), new Vector3(0.08f, 0.16f, 0.08f), hair, new Vector3(-12, 0, 0));
         Part(b, "Lips", Meshes.Box, new Vector3(0, 1.63f, 0.122f), new Vector3(0.05f, 0.015f, 0.02f), accent);

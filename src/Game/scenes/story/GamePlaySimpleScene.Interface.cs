@@ -83,16 +83,15 @@ public static partial class GamePlaySimpleScene
         return new StoryInterface(controls, hud, painFade, runtime, pause, help);
     }
 
-    // The objective's marker on screen: a diamond with the distance under it, above the world and the walls.
+    // The objective's marker on screen: a square with the distance under it, above the world and the walls.
     private static void BuildBeaconMarker(Transform c, ObjectiveBeacon beacon)
     {
         var marker = Ui.Node(c, "ObjectiveMarker");
         var rect = marker.GetComponent<RectTransform>()!;
         rect.Anchor(Ui.TopLeft, new Vector2(640, 360), new Vector2(90, 70), new Vector2(0.5f, 0.5f));
-        var diamond = Ui.Image(marker.Transform, "Diamond", Theme.Accent, 3f);
-        diamond.Rect.Anchor(Ui.TopCenter, new Vector2(0, 4), new Vector2(24, 24));
-        diamond.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-        diamond.RaycastTarget = false;
+        var pip = Ui.Image(marker.Transform, "Pip", Theme.Accent, 3f);
+        pip.Rect.Anchor(Ui.TopCenter, new Vector2(0, 4), new Vector2(24, 24));
+        pip.RaycastTarget = false;
         var distance = Ui.Label(marker.Transform, "ObjectiveDistance", "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text, bold: true);
         distance.Rect.Anchor(Ui.BottomCenter, new Vector2(0, 0), new Vector2(90, 30), new Vector2(0.5f, 1));
         distance.Shadow = true;
