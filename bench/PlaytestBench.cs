@@ -171,11 +171,13 @@ public static class PlaytestBench
     /// </summary>
     public static (bool Won, float Seconds, int Kills, int Enemies, bool Died) Play(int mode, int level, BotKind bot, int seed)
     {
-        CovertDrop.Game.GameStatics.ResetAll();
+        CovertDrop.Kits.Ads.AdNetwork.Reset();
+        var session = new CovertDrop.Game.GameSession();
         string folder = Directory.CreateTempSubdirectory("covertdrop-playtest-").FullName;
         try
         {
             var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+            using var entered = loop.Enter();
             CovertDrop.Kits.Ads.AdNetwork.Settings.FillRate = 0f;
             GameInit.InitGame();
             int selection = MissionEnvironments.Layouts.ToList().FindIndex(l => l.Mode == mode);
@@ -183,7 +185,7 @@ public static class PlaytestBench
             VOK_LevelSelection.ModeNum = selection;
             VOK_GameManager.Instance.currentLevel = level;
             Preferences.Instance.Level = level;
-            GamePlayFreeScene.NextSeed = seed * 7919 + mode * 101 + level;
+            session.NextSeed = seed * 7919 + mode * 101 + level;
             var player = new PlaytestBot(bot, seed);
             loop.InputSource = player;
             loop.Start(GamePlayFreeScene.Name);
