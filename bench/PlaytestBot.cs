@@ -55,6 +55,8 @@ public sealed class PlaytestBot : IInputSource
     private Vector3 lastPosition;
     private bool pulse;
     private float lastHitPoints = 100f;
+    private float tracedHitPoints = 100f;
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "1";
 
     public PlaytestBot(BotKind kind, int seed)
     {
@@ -108,6 +110,11 @@ public sealed class PlaytestBot : IInputSource
             aimOffset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * limits.AimError * (0.6f + 0.4f * random.NextSingle());
         }
         sinceClick += dt;
+        // Out of rounds: the HUD's refill control, as its tip tells a player.
+        if (pulse && player.CurrentWeapon is { IsFirearm: true, BulletsInMagazine: 0, Reserve: 0 }) keys.Add(MissionControls.RefillKey);
+        if (Trace && player.HitPoints < tracedHitPoints)
+            Console.Error.WriteLine($"hurt {tracedHitPoints - player.HitPoints:F1} at {Time.TimeSinceStart:F1} s, {(target is null ? "no enemy in sight" : "fighting")}, stuck {stuckFor:F1}");
+        tracedHitPoints = player.HitPoints;
         if (target is not null)
         {
             seenFor += dt;

@@ -15,10 +15,10 @@ public static class MissionDifficulty
     /// <summary>By mode − 1: free, simple, time trial, hardcore.</summary>
     public static readonly DirectorProfile[] PerMode =
     [
-        new(Difficulty: 0.4f, LevelStep: 0.01f, Grace: 8f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
-        new(Difficulty: 0.5f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 3),
-        new(Difficulty: 0.55f, LevelStep: 0.01f, Grace: 6f, FirstSightReaction: 0.7f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 3),
-        new(Difficulty: 0.75f, LevelStep: 0.02f, Grace: 4f, FirstSightReaction: 0.4f, HitRange: 40f, MovingPenalty: 0.35f, MaxShooters: 3),
+        new(Difficulty: 0.35f, LevelStep: 0.02f, Grace: 8f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
+        new(Difficulty: 0.5f, LevelStep: 0.02f, Grace: 6f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
+        new(Difficulty: 0.55f, LevelStep: 0.02f, Grace: 6f, FirstSightReaction: 0.7f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 3),
+        new(Difficulty: 0.85f, LevelStep: 0.03f, Grace: 3f, FirstSightReaction: 0.4f, HitRange: 40f, MovingPenalty: 0.35f, MaxShooters: 3),
     ];
 
     /// <summary>The profile of a mode; an unknown mode plays as free.</summary>
