@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Effects;
 using CovertDrop.Kits.Fps.Navigation;
 using CovertDrop.Kits.Fps.Player;
 
@@ -52,6 +53,7 @@ public sealed class EnemyDirector : Behaviour
     private int sightCursor;
     private float playerSearchTimer;
     private float graceEnds = -1f;
+    private ShotEffects? effects;
 
     public IReadOnlyList<EnemyBrain> Brains => brains;
 
@@ -67,6 +69,12 @@ public sealed class EnemyDirector : Behaviour
     /// <summary>True while the landing's grace holds fire (and before the player has appeared at all).</summary>
     public bool InGrace => Grace > 0f && (graceEnds < 0f || Time.TimeSinceStart < graceEnds);
 
+    /// <summary>The scene's shot effects, once something placed them (the player's first shot does).</summary>
+    public ShotEffects? Effects => effects is { IsDestroyed: false } e ? e : null;
+
+    /// <summary>Told by the effects as they start, so no enemy's shot has to look for them.</summary>
+    internal void UseEffects(ShotEffects shotEffects) => effects = shotEffects;
+
     public static EnemyDirector ForScene()
     {
         return FindObjectOfType<EnemyDirector>() ?? new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
@@ -75,6 +83,7 @@ public sealed class EnemyDirector : Behaviour
     protected override void Awake()
     {
         Navigation ??= FindObjectOfType<NavigationGrid>();
+        effects ??= FindObjectOfType<ShotEffects>();
         FindPlayer();
     }
 
