@@ -17,6 +17,7 @@ public static class Program
             case "shooter-render": return RenderBench.RunShooter();
             case "mission": return MissionBench.Run();
             case "mission-render": return MissionBench.RunRender();
+            case "kill-child": return KillTrialChild.Run(args);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission or mission-render");
                 return 2;

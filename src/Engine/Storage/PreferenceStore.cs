@@ -38,6 +38,13 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Value : defaultValue;
 
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v.Kind == Kind.Int;
+        value = found ? (int)v.Value : 0;
+        return found;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.Value : defaultValue;
 

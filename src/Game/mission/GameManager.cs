@@ -4,6 +4,7 @@ using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Mission;
 
@@ -83,6 +84,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
 
     protected override void Start()
     {
+        playsForReal = GameInit.PlaysForReal(SceneManager.ActiveSceneName);
         Invoke(nameof(FindAimImageFunction), 3f);
         if (VOK_LevelSelection.ModeNum >= 0 && VOK_LevelSelection.ModeNum < EnvironmentNames.Count)
             SceneManager.LoadSceneAdditive(EnvironmentNames[VOK_LevelSelection.ModeNum]);
@@ -161,7 +163,13 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     }
 
     /// <summary>The doubled reward, paid by the coin panel when the double-reward video paid out.</summary>
-    public void CoinsDoubleFunction() => Preferences.Instance.AddCoins(2 * Record.RewardAmount);
+    public void CoinsDoubleFunction()
+    {
+        if (playsForReal) Preferences.Instance.AddCoins(2 * Record.RewardAmount);
+    }
+
+    // False for a mission opened on its own from the command line: a place to see, not a win.
+    private bool playsForReal = true;
 
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
