@@ -59,6 +59,15 @@ public static class Program
             Console.Error.WriteLine($"CovertDrop: the data folder {paths.DataFolder} cannot be used: {problem}");
             return 2;
         }
+        // Before the log opens: a second copy must not touch the first one's log either.
+        using var folderLock = DataFolderLock.TryTake(paths.DataFolder, out bool anotherCopy);
+        if (anotherCopy)
+        {
+            Console.Error.WriteLine($"CovertDrop: the game is already running with the data folder {paths.DataFolder}");
+            if (!options.Headless)
+                MessageWindow.Show("Covert Drop is already running", ["Another copy of the game is using the data folder", paths.DataFolder, "Close it first, or start this one with another --data-dir."]);
+            return 2;
+        }
         Log.OpenFile(paths.LogFolder);
         Log.Info($"Covert Drop starting ({(options.Headless ? "headless" : "window")}), data in {paths.DataFolder}");
         AtomicFile.RemoveStaleTemps(paths.DataFolder);

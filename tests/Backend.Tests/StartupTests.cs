@@ -80,6 +80,40 @@ public sealed class StartupTests
         }
     }
 
+    [Fact]
+    public void Start_ASecondCopyOnTheSameDataFolder_SaysSoInOneLineExitsTwoAndLeavesTheFirstsLog()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateTempSubdirectory("covertdrop-start-");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
+        foreach (string a in new[] { "--headless", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        try
+        {
+            string log = Path.Combine(data.FullName, "game.log");
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Covert Drop starting", StringComparison.Ordinal)) && DateTime.UtcNow < until)
+                Thread.Sleep(50);
+            string firstLog = File.ReadAllText(log);
+
+            var (code, _, stderr) = RunGame(null, "--headless", "--data-dir", data.FullName);
+
+            Assert.Equal(2, code);
+            string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal($"CovertDrop: the game is already running with the data folder {data.FullName}", Assert.Single(lines));
+            Assert.False(File.Exists(Path.Combine(data.FullName, "game.prev.log")), "the second copy moved the first one's log");
+            Assert.StartsWith(firstLog, File.ReadAllText(log));
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            first.Kill(true);
+            first.WaitForExit();
+            data.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  ")]
