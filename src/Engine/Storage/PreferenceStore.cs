@@ -95,7 +95,8 @@ public sealed class PreferenceStore
 
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
+        // Anything at the path (a folder too) goes through the reader, so it is refused with a line.
+        if (!Path.Exists(path)) return;
         var skipped = new List<string>();
         try
         {
