@@ -8,6 +8,9 @@ public static class Program
 {
     public const float HeadlessStep = 1f / 60f;
 
+    /// <summary>A script is a few hundred lines; a megabyte is far beyond any.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args);
@@ -77,12 +80,14 @@ public static class Program
         {
             try
             {
-                script = ScriptLine.ParseAll(File.ReadAllLines(options.ScriptFile));
+                // The reader of the player's files: a pipe, a device or a huge file is refused, not waited on.
+                string text = PlayerFile.ReadText(options.ScriptFile, MaxScriptBytes);
+                script = ScriptLine.ParseAll(text.ReplaceLineEndings("\n").Split('\n'));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Script {options.ScriptFile} could not be read: {e.Message}");
-                return 1;
+                Log.Error($"The script {ScriptException.Shown(options.ScriptFile)} could not be read: {ScriptException.Shown(e.Message)}");
+                return 2;
             }
             catch (ScriptException e)
             {

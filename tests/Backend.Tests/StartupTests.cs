@@ -115,6 +115,45 @@ public sealed class StartupTests
     }
 
     [Theory]
+    [InlineData("a named pipe", 2, "is not a regular file")]
+    [InlineData("/dev/zero", 2, "is not a regular file")]
+    [InlineData("not UTF-8", 2, "is not UTF-8 text")]
+    [InlineData("control bytes", 1, "unknown command")]
+    public void Start_ScriptThatCannotBeRead_ClearErrorAtOnceWithoutItsRawBytes(string what, int exit, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateTempSubdirectory("covertdrop-start-");
+        try
+        {
+            string script = Path.Combine(data.FullName, "script.txt");
+            switch (what)
+            {
+                case "a named pipe":
+                    using (var mkfifo = Process.Start("mkfifo", [script]))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+                    break;
+                case "/dev/zero": script = "/dev/zero"; break;
+                case "not UTF-8": File.WriteAllBytes(script, [0x77, 0x61, 0xFF, 0xFE, 0x1B, 0x5B, 0x32, 0x4A, 0x0A]); break;
+                case "control bytes": File.WriteAllBytes(script, [0x1B, 0x5B, 0x32, 0x4A, 0x07, 0x0A]); break;
+            }
+
+            var (code, _, stderr) = RunGame(null, "--headless", "--data-dir", Path.Combine(data.FullName, "d"), "--script", script);
+
+            Assert.Equal(exit, code);
+            Assert.Contains(reason, stderr);
+            Assert.DoesNotContain('\u001B', stderr);
+            Assert.DoesNotContain('\u0007', stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("  ")]
     public void Parse_EmptyDataDir_IsRejectedLikeAMissingValue(string value)
