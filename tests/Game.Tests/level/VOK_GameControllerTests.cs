@@ -407,6 +407,11 @@ public sealed class VOK_GameControllerTests : IDisposable
         if (fault is "reason") VOK_GameManager.Instance.GameLoose(1);
 
         Assert.True(Log.Contains(message));
-        Assert.NotNull(c);
+        // Play goes on after the error: the level still reaches its outcome and shows that dialog.
+        bool won = fault is "rewards" or "countdown";
+        if (!won && fault != "reason") VOK_GameManager.Instance.GameLoose(0);
+        game!.RunSeconds(4f);
+        Assert.True((won ? c.dialogs.levelComplete : c.dialogs.levelFail)!.ActiveSelf);
+        Assert.False((won ? c.dialogs.levelFail : c.dialogs.levelComplete)!.ActiveSelf);
     }
 }

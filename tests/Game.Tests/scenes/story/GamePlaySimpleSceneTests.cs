@@ -166,7 +166,8 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         Assert.True(game.Click("ResumeButton"));
         game.Tick(2);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.NotNull(c);
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.True(Input.CursorLocked);
     }
 
     private sealed class HeldKeys : IInputSource
