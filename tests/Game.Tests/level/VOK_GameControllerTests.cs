@@ -95,14 +95,14 @@ public sealed class VOK_GameControllerTests : IDisposable
         };
     }
 
-    private VOK_GameController Start(int level, string scene = "GamePlaySimple", Action<VOK_GameController>? setup = null)
+    private VOK_GameController Start(int level, string scene = "GamePlaySimple", Action<VOK_GameController>? setup = null, bool fromTheMenus = true)
     {
         configure = setup;
         game = new GameTestHost(() => new SceneCatalogue()
             .Add("MainMenu", _ => new GameObject("Menu"))
             .Add(scene, BuildStory)
             .Add("GamePlaySimple2", _ => new GameObject("Other")));
-        game.InitGame();
+        if (fromTheMenus) game.InitGame();
         var facade = VOK_GameManager.Instance;
         facade.sessionStatus = true;
         facade.currentLevel = level;
@@ -265,6 +265,23 @@ public sealed class VOK_GameControllerTests : IDisposable
         Assert.Equal(won, c.dialogs.levelComplete!.ActiveSelf);
         Assert.Equal(!won, c.dialogs.levelFail!.ActiveSelf);
         Assert.Equal(won ? coins + 40 : coins, VOK_SaveData.Instance.coins);
+    }
+
+    [Fact]
+    public void Win_OfAChapterOpenedOnItsOwn_PaysAndUnlocksNothingAndSaysSoOnce()
+    {
+        var c = Start(1, fromTheMenus: false);
+        VOK_GameManager.Instance.TaskComplete();
+        VOK_GameManager.Instance.TaskComplete();
+        game!.RunSeconds(4f);
+
+        Assert.True(c.dialogs.levelComplete!.ActiveSelf);
+        Assert.Equal(0, VOK_SaveData.Instance!.coins);
+        Assert.Equal(1, StoryProgress.Chapter);
+        Assert.Equal(1, Log.Count("it is a place to see"));
+        game.Restart(saveStore: false);
+        game.InitGame();
+        Assert.Equal((0, 1), (VOK_SaveData.Instance!.coins, StoryProgress.Chapter));
     }
 
     [Fact]
