@@ -32,6 +32,7 @@ public static class KillTrialChild
         Log.EchoToStderr = false;
         var store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName));
         var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), store, new AppPaths(folder, folder));
+        using var entered = loop.Enter();
         GameInit.InitGame();
         return args[2] == "agents" ? Agents(loop, folder) : Wins();
     }

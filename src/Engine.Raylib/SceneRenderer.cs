@@ -104,11 +104,13 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void PrepareFrame(RenderRegistry registry, Light? sun)
     {
-        var ambient = RenderSettings.AmbientColor;
+        var lighting = registry.Lighting;
+        var quality = registry.Quality;
+        var ambient = lighting.AmbientColor;
         frame.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
-        frame.FogColor = new Vector3(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
-        frame.FogDensity = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
-        frame.WindTime = Time.TimeSinceStart;
+        frame.FogColor = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
+        frame.FogDensity = lighting.Fog ? lighting.FogDensity : 0f;
+        frame.WindTime = registry.Time.TimeSinceStart;
         if (sun != null)
         {
             frame.SunDirection = Vector3.Normalize(ToRender(sun.Transform.Forward));
@@ -121,26 +123,24 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         frame.ShadowMode = 0;
-        var main = Camera.Main ?? cameraOrder[^1];
-        if (sun != null && sun.Shadows && QualitySettings.Shadows != ShadowQuality.Disable)
+        var main = registry.MainCamera ?? cameraOrder[^1];
+        if (sun != null && sun.Shadows && quality.Shadows != ShadowQuality.Disable)
         {
-            shadow.EnsureSize(QualitySettings.ShadowMapSize);
+            shadow.EnsureSize(quality.ShadowMapSize);
             var eye = ToRender(main.Transform.Position);
             var ahead = ToRender(main.Transform.Forward);
-            float extent = ShadowExtent();
+            float extent = quality.QualityLevel >= 4 ? 90f : 60f;
             shadow.Begin(eye + ahead * extent * 0.35f, frame.SunDirection, extent);
             // back faces into the map: no acne on lit faces
             Rl.Rlgl.SetCullFace(0);
             DrawShadowCasters(registry);
             Rl.Rlgl.SetCullFace(1);
             shadow.End();
-            frame.ShadowMode = QualitySettings.Shadows == ShadowQuality.HardOnly ? 1 : 2;
+            frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
             frame.ShadowTexel = 1f / shadow.Size;
             frame.LightViewProjection = shadow.LightViewProjection;
         }
     }
-
-    private static float ShadowExtent() => QualitySettings.QualityLevel >= 4 ? 90f : 60f;
 
     private void DrawShadowCasters(RenderRegistry registry)
     {
@@ -175,9 +175,9 @@ public sealed partial class SceneRenderer : IDisposable
     {
         bool toTexture = cam.TargetTexture != null;
         if (toTexture) BeginTextureMode(gpu.Target(cam.TargetTexture!));
-        Clear(cam);
+        Clear(cam, registry.Lighting);
 
-        float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(QualitySettings.QualityLevel, 0, DrawDistance.Length - 1)]);
+        float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(registry.Quality.QualityLevel, 0, DrawDistance.Length - 1)]);
         Rl.Rlgl.SetClipPlanes(MathF.Max(cam.NearClip, 0.01f), far);
         var t = cam.Transform;
         var eye = ToRender(t.Position);
@@ -214,7 +214,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (toTexture) EndTextureMode();
     }
 
-    private static void Clear(Camera cam)
+    private static void Clear(Camera cam, EngineRenderSettings lighting)
     {
         switch (cam.ClearFlags)
         {
@@ -225,10 +225,10 @@ public sealed partial class SceneRenderer : IDisposable
                 ClearDepthOnly();
                 break;
             default:
-                ClearBackground(ToRl(RenderSettings.SkyHorizon));
+                ClearBackground(ToRl(lighting.SkyHorizon));
                 int w = cam.TargetTexture?.Width ?? GetRenderWidth();
                 int h = cam.TargetTexture?.Height ?? GetRenderHeight();
-                DrawRectangleGradientV(0, 0, w, h * 2 / 3, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
+                DrawRectangleGradientV(0, 0, w, h * 2 / 3, ToRl(lighting.SkyTop), ToRl(lighting.SkyHorizon));
                 Rl.Rlgl.DrawRenderBatchActive();
                 break;
         }

@@ -67,7 +67,7 @@ public sealed class PromoIcon : Behaviour
         if (list is null)
         {
             DownloadResult? answer = null;
-            EngineLoop.Current.Platform.Download(address, MaxListBytes, r => answer = r);
+            Loop.Platform.Download(address, MaxListBytes, r => answer = r);
             yield return Wait.Until(() => answer is not null);
             var result = answer!.Value;
             if (!result.Succeeded)
@@ -172,7 +172,7 @@ public sealed class PromoIcon : Behaviour
             yield break;
         }
         DownloadResult? answer = null;
-        EngineLoop.Current.Platform.Download(address, MaxThumbnailBytes, r => answer = r);
+        Loop.Platform.Download(address, MaxThumbnailBytes, r => answer = r);
         yield return Wait.Until(() => answer is not null);
         var result = answer!.Value;
         if (!result.Succeeded) yield break;

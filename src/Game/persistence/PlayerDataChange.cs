@@ -153,7 +153,7 @@ public static class PlayerDataChange
     private static Dictionary<string, int> PreferenceValues(Preferences preferences)
     {
         var values = preferences.Snapshot();
-        var store = EngineLoop.Current.Preferences;
+        var store = EngineLoop.Entered.Preferences;
         foreach (string key in store.Keys)
             if (!values.ContainsKey(key) && store.TryGetInt(key, out int v)) values[key] = v;
         return values;
@@ -192,7 +192,7 @@ public static class PlayerDataChange
         }
         else if (value is null)
         {
-            EngineLoop.Current.Preferences.DeleteKey(entry.Key);
+            EngineLoop.Entered.Preferences.DeleteKey(entry.Key);
         }
     }
 
