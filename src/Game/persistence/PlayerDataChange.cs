@@ -15,9 +15,6 @@ public static class PlayerDataChange
     public const string ProgressSection = VOK_LoadSaved.FileName;
     public const string PreferencesSection = PreferenceStore.FileName;
 
-    /// <summary>For trials and tests: runs between the two files' writes, where a kill would have cut the change.</summary>
-    internal static Action? BetweenTheFiles;
-
     private static string Folder => Application.PersistentDataPath;
 
     /// <summary>The values of both files at one moment, for a change that begins before it is saved.</summary>
@@ -61,7 +58,6 @@ public static class PlayerDataChange
             ChangeJournal.Remove(Folder);
             return false;
         }
-        BetweenTheFiles?.Invoke();
         if (!preferences.Save())
         {
             Undo(entries, record, preferences);
