@@ -15,7 +15,9 @@ public static class MessageWindow
         try
         {
             SetTraceLogLevel(Rl.TraceLogLevel.Error);
-            InitWindow(760, 150 + 28 * lines.Count, title);
+            // Wide enough for a long folder path at about 11 pixels a character.
+            int width = Math.Clamp(64 + 11 * lines.Max(l => l.Length), 760, 1800);
+            InitWindow(width, 150 + 28 * lines.Count, title);
             if (!IsWindowReady()) return;
             SetTargetFPS(30);
             var fonts = new FontSet();
