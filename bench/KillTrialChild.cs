@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Testing;
+using CovertDrop.Game;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
@@ -30,8 +31,10 @@ public static class KillTrialChild
         string folder = Path.GetFullPath(args[1]);
         Directory.CreateDirectory(folder);
         Log.EchoToStderr = false;
+        var session = new GameSession();
         var store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName));
         var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), store, new AppPaths(folder, folder));
+        session.Attach(loop);
         using var entered = loop.Enter();
         GameInit.InitGame();
         return args[2] == "agents" ? Agents(loop, folder) : Wins();
@@ -77,7 +80,7 @@ public static class KillTrialChild
         Console.WriteLine($"state coins={Preferences.Instance.Coins} unlocked={record.FreeSimple}");
         Console.WriteLine("ready");
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < 6; i++) GameManager.PayWin(1, record.FreeSimple, Reward);
+        for (int i = 0; i < 6; i++) GameManager.PayWin(GameSession.Current, 1, record.FreeSimple, Reward);
         Console.WriteLine($"done {clock.Elapsed.TotalMilliseconds:F1}");
         Thread.Sleep(Timeout.Infinite);
         return 0;

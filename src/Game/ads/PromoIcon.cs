@@ -30,7 +30,7 @@ public sealed class PromoIcon : Behaviour
     public int countAds = 3;
 
     /// <summary>The id of the game picked last, shared by every icon for the whole run.</summary>
-    public static double pickGame;
+    public static double pickGame { get => GameSession.Current.PromoPick; set => GameSession.Current.PromoPick = value; }
 
     private CanvasGroup? group;
 
@@ -38,13 +38,7 @@ public sealed class PromoIcon : Behaviour
     private XmlDocument? list;
 
     // Thumbnails already downloaded in this run, by address: the next visit shows them without a download.
-    private static readonly Dictionary<string, Texture2D> Thumbnails = new(StringComparer.Ordinal);
-
-    internal static void ResetForTests()
-    {
-        pickGame = 0;
-        Thumbnails.Clear();
-    }
+    private static Dictionary<string, Texture2D> Thumbnails => GameSession.Current.PromoThumbnails;
 
     protected override void Start()
     {

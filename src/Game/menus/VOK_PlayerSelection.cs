@@ -170,7 +170,7 @@ public sealed class VOK_PlayerSelection : Behaviour
         bool saved = PlayerDataChange.Apply("agent " + Numbers.Decimal(playerID + 1) + " bought", () =>
         {
             if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID, true);
-            prefs.Coins -= price;
+            GameSession.Current.Wallet.Charge(price);
         });
         if (!saved) return false;
         SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(prefs.Coins));

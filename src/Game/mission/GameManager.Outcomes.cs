@@ -1,6 +1,7 @@
 using System.Collections;
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -8,7 +9,7 @@ using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Mission;
 
-// The two outcomes: the first claim wins for good, and each plays its own timed sequence of panels.
+// The outcome state machine: the first claim wins for good, and each plays its own timed sequence of panels.
 public sealed partial class GameManager
 {
     public const string HeadshotLabel = "HEADSHOT:             ";
@@ -46,7 +47,7 @@ public sealed partial class GameManager
     private IEnumerator waitlevelComplete()
     {
         fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
-        if (playsForReal) PayWin(Mode, VOK_GameManager.Instance.currentLevel, Record.RewardAmount);
+        if (playsForReal) PayLevel();
         Log.Info("Level Complete");
         yield return Wait.Seconds(1.5f);
 
@@ -79,53 +80,6 @@ public sealed partial class GameManager
         if (stats.headShotText is not null) stats.headShotText.Content = HeadshotLabel + Number(HeadShotCount);
         if (stats.totalKilled is not null) stats.totalKilled.Content = TotalKilledLabel + Number(record.noOfEnemies);
         if (stats.totalReward is not null) stats.totalReward.Content = TotalRewardLabel + Number(record.RewardAmount);
-    }
-
-    /// <summary>The won level's reward and the next level of its mode.</summary>
-    /// <remarks>
-    /// Coins live in the preference store and the counters in the progress file: one change of both, so a
-    /// crash between the two writes never pays a win that stays locked (and paid again when won again).
-    /// </remarks>
-    public static void PayWin(int mode, int level, int reward)
-    {
-        if (VOK_SaveData.Instance is null)
-        {
-            Log.Error("The level was won before the progress record was created; nothing was saved.");
-            return;
-        }
-        PlayerDataChange.Apply($"level {level} of mode {mode} won", () =>
-        {
-            Preferences.Instance.AddCoins(reward);
-            Unlock(VOK_SaveData.Loaded, mode, level);
-        });
-    }
-
-    /// <summary>Unlocks the next level of the mode when the level just won was its newest, then writes the progress.</summary>
-    public void SaveLevel() => SaveLevel(Mode, VOK_GameManager.Instance.currentLevel);
-
-    private static void SaveLevel(int mode, int level)
-    {
-        var save = VOK_SaveData.Instance;
-        if (save is not null)
-        {
-            Unlock(save, mode, level);
-            VOK_LoadSaved.SaveProgress();
-        }
-        else
-        {
-            Log.Error("The level was won before the progress record was created; nothing was saved.");
-        }
-    }
-
-    private static void Unlock(VOK_SaveData save, int mode, int level)
-    {
-        switch (mode)
-        {
-            case 1: if (save.FreeSimple == level) save.FreeSimple = level + 1; break;
-            case 2: if (save.simpleLevels == level) save.simpleLevels = level + 1; break;
-            case 3: if (save.timeTrialLevels == level) save.timeTrialLevels = level + 1; break;
-            case 4: if (save.hardCoreLevels == level) save.hardCoreLevels = level + 1; break;
-        }
     }
 
     private Fader? FaderOf() => fader?.GetComponent<Fader>();

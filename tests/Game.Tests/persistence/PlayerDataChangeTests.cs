@@ -80,7 +80,7 @@ public sealed class PlayerDataChangeTests : IDisposable
     public void PayWin_KilledBetweenTheFiles_NextStartHasTheRewardAndTheUnlockTogether()
     {
         VOK_SaveData.Loaded.FreeSimple = 3;
-        using (new FailingSaves(PreferenceStore.FileName, kill: true)) Assert.Throws<KilledHere>(() => GameManager.PayWin(1, 3, 100));
+        using (new FailingSaves(PreferenceStore.FileName, kill: true)) Assert.Throws<KilledHere>(() => GameManager.PayWin(GameSession.Current, 1, 3, 100));
 
         NextStart();
 
