@@ -47,7 +47,11 @@ public static partial class GamePlayFreeScene
         int seed = request.Seed;
 
         new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = seed + 4;
-        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
+        var reports = KitReports.Place(
+            playerDied: () => GameManager.Instance?.GameOver(),
+            enemyKilled: () => GameManager.Instance?.CountDie(),
+            headshot: () => GameManager.Instance?.HeadShotFunction(),
+            removeMarker: enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true));
         var spawner = BuildSpawner(seed, reports);
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -61,10 +65,6 @@ public static partial class GamePlayFreeScene
         // The mission's fade covers the world and the HUD but not the panels, which stay readable over it.
         manager.fader = Shell.FadeOverlay.Build("MissionFader", FaderSortOrder);
 
-        reports.EnemyKilled = () => GameManager.Instance?.CountDie();
-        reports.Headshot = () => GameManager.Instance?.HeadShotFunction();
-        reports.PlayerDied = () => GameManager.Instance?.GameOver();
-        reports.RemoveMapMarker = enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true);
         BombDifuseScript.BombImageSource = () => EnemySpawner.Instance?.BombImage;
         BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
 
