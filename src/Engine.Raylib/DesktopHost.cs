@@ -59,7 +59,6 @@ public sealed class DesktopHost : IDisposable
         // Entered once for the whole run, so no frame pays for it.
         using var entered = loop.Enter();
         loop.InputSource ??= input;
-        loop.Audio.Output = audio;
         while (!WindowShouldClose() && !loop.QuitRequested)
         {
             if (hook != null && !hook.BeforeTick()) break;

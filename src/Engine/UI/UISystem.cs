@@ -185,7 +185,7 @@ public sealed class UISystem
             var p = pressed;
             pressed = null;
             p.State = p == target ? SelectionState.Highlighted : SelectionState.Normal;
-            if (p == target && !p.IsDestroyed && p.IsActiveAndEnabled && p.IsInteractable()) p.PointerClick();
+            if (p == target && !p.IsDestroyed && p.IsActiveAndEnabled && p.IsInteractable()) Press(p);
         }
     }
 
@@ -249,7 +249,7 @@ public sealed class UISystem
         if (activate && Focused is { } f && f is not Slider)
         {
             var target = f;
-            target.PointerClick();
+            Press(target);
             if (target is Dropdown dropdown && dropdown.IsExpanded) dropdown.FocusSelectedOption();
         }
     }
@@ -360,5 +360,14 @@ public sealed class UISystem
     {
         foreach (var item in BuildDrawList().ToArray())
             if (item.Graphic is Text t && item.Alpha > 0.01f && t.Color.A > 0.01f && t.Content.Length > 0) yield return t.Content;
+    }
+
+    /// <summary>The sound of every button and toggle on every screen (the game sets it), on the interface bus.</summary>
+    public AudioClip? ClickSound { get; set; }
+
+    private void Press(Selectable control)
+    {
+        if (ClickSound is not null && control is Button or Toggle) loop.Audio.PlayInterface(ClickSound, 0.8f);
+        control.PointerClick();
     }
 }

@@ -28,6 +28,8 @@ public static class PersistentObjects
         if (EngineObject.FindObjectOfType<SaveFailureNotice>() is null) SaveFailureNotice.Build();
         if (!EngineObject.IsAlive(ControlsPanel.Current)) ControlsPanel.Build();
         ControlsSettings.Instance.Apply();
+        // Every button and toggle of every screen clicks.
+        EngineLoop.Entered.UI.ClickSound ??= Sounds.Click;
     }
 
     private static void CreateMediation()

@@ -31,6 +31,7 @@ public sealed class VOK_SettingsTests : IDisposable
     {
         var source = new GameObject(name).AddComponent<AudioSource>();
         source.Loop = loop;
+        if (loop) source.Bus = AudioBus.Music;
         source.Volume = 0.9f;
         return source;
     }
@@ -38,6 +39,8 @@ public sealed class VOK_SettingsTests : IDisposable
     private static VOK_SaveData Record => VOK_SaveData.Instance!;
 
     private VOK_Settings Settings => VOK_Settings.Instance!;
+
+    private AudioMixer Mixer => host.Loop.Audio.Mixer;
 
     private void ClickWidget(Component widget) =>
         host.ClickAt(widget.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -139,7 +142,7 @@ public sealed class VOK_SettingsTests : IDisposable
     }
 
     [Fact]
-    public void MusicOff_SceneWithMusicAndEffect_DeactivatesLoopingSourcesOnly()
+    public void MusicOff_SceneWithMusicAndEffect_SilencesTheMusicBusAndSourcesOnly()
     {
         Record.soundVolume = 0.4f;
 
@@ -147,7 +150,8 @@ public sealed class VOK_SettingsTests : IDisposable
 
         Assert.False(music.GameObject.ActiveSelf);
         Assert.True(effect.GameObject.ActiveSelf);
-        Assert.Equal(0.4f, effect.Volume);
+        Assert.Equal(0f, Mixer.BusVolume(AudioBus.Music));
+        Assert.Equal(0.4f, Mixer.BusVolume(AudioBus.Effects));
         Assert.False(Settings.musicSettings.audioVolume!.GameObject.ActiveSelf);
         Assert.True(Settings.soundSettings.audioVolume!.GameObject.ActiveSelf);
     }
@@ -161,7 +165,7 @@ public sealed class VOK_SettingsTests : IDisposable
         Settings.ShowMusicVolumeSetting(true);
 
         Assert.True(music.GameObject.ActiveSelf);
-        Assert.Equal(0.3f, music.Volume);
+        Assert.Equal(0.3f, Mixer.BusVolume(AudioBus.Music));
     }
 
     [Fact]
@@ -170,8 +174,9 @@ public sealed class VOK_SettingsTests : IDisposable
         Settings.musicSettings.audioVolume!.Value = 0.25f;
 
         Assert.Equal(0.25f, Record.musicVolume);
-        Assert.Equal(0.25f, music.Volume);
-        Assert.Equal(Record.soundVolume, effect.Volume);
+        Assert.Equal(0.25f, Mixer.BusVolume(AudioBus.Music));
+        Assert.Equal(Record.soundVolume, Mixer.BusVolume(AudioBus.Effects));
+        Assert.Equal(Record.soundVolume, Mixer.BusVolume(AudioBus.Interface));
     }
 
     [Fact]
