@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c> or <c>environments</c>.</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c> or <c>environments</c>; <c>playtest</c> plays missions with bots.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,8 +18,10 @@ public static class Program
             case "mission": return MissionBench.Run();
             case "mission-render": return MissionBench.RunRender();
             case "kill-child": return KillTrialChild.Run(args);
+            case "playtest": return PlaytestBench.Run(args);
+            case "playtest-worker": return PlaytestBench.Worker(args);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission or mission-render");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission, mission-render or playtest");
                 return 2;
         }
     }

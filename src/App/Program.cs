@@ -113,6 +113,7 @@ public static class Program
         using var entered = loop.Enter();
         session.Attach(loop);
         if (options.AdFill is { } fill) Kits.Ads.AdNetwork.Settings.FillRate = fill;
+        if (options.AdCap is { } cap) Kits.Ads.AdNetwork.Settings.FullScreenCapSeconds = cap;
         loop.Start(options.Scene);
 
         // A logout or Ctrl+C ends the run like closing the window: the loop stops and the stores are saved.

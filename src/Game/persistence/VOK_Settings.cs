@@ -55,7 +55,7 @@ public sealed class VOK_Settings : Behaviour
 
     private void WireWidgets()
     {
-        qualityLevel?.OnValueChanged.AddListener(QualityLevelSetting);
+        qualityLevel?.OnValueChanged.AddListener(position => QualityLevelSetting(SettingsPanel.StoredQualityAt(position)));
         shadowEnable?.OnValueChanged.AddListener(_ => ShadowSetting());
         shadowResolution?.OnValueChanged.AddListener(ShadowResolutionSetting);
         vSync?.OnValueChanged.AddListener(VSyncSetting);
@@ -85,9 +85,10 @@ public sealed class VOK_Settings : Behaviour
 
     public void QualityLevelSetting(int qualityLevelIndex)
     {
-        qualityLevel?.SetValueWithoutNotify(qualityLevelIndex);
+        int position = SettingsPanel.QualityPosition(qualityLevelIndex);
+        if (position >= 0) qualityLevel?.SetValueWithoutNotify(position);
         Record.qualityLevel = qualityLevelIndex;
-        int engineLevel = qualityLevelIndex switch { 0 => 5, 1 => 4, 2 => 2, _ => -1 };
+        int engineLevel = position >= 0 ? SettingsPanel.StoredQualityToEngine[qualityLevelIndex] : -1;
         if (engineLevel >= 0) QualitySettings.SetQualityLevel(engineLevel, true);
     }
 

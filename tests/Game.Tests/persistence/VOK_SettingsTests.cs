@@ -67,7 +67,7 @@ public sealed class VOK_SettingsTests : IDisposable
         Assert.Equal(ShadowQuality.All, QualitySettings.Shadows);
         Assert.Equal(ShadowResolution.Low, QualitySettings.ShadowResolution);
         Assert.Equal(0, QualitySettings.VSyncCount);
-        Assert.Equal(2, Settings.qualityLevel!.Value);
+        Assert.Equal("Medium", SettingsPanel.QualityOptions[Settings.qualityLevel!.Value]);
         Assert.True(Settings.shadowEnable!.IsOn);
     }
 
@@ -84,6 +84,9 @@ public sealed class VOK_SettingsTests : IDisposable
     [InlineData(1, 4)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
+    [InlineData(4, 1)]
+    [InlineData(5, 0)]
+    [InlineData(6, 3)]
     [InlineData(-1, 3)]
     public void QualityLevelSetting_Index_SetsEngineLevelOrLeavesIt(int index, int expectedEngineLevel)
     {
@@ -240,6 +243,43 @@ public sealed class VOK_SettingsTests : IDisposable
         PressEscape(host);
 
         Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
+    public void EscapeKey_QualityListOpen_ClosesOnlyTheListThenThePanel()
+    {
+        screen.Open();
+        host.Tick();
+        ClickWidget(Settings.qualityLevel!);
+        Assert.True(Settings.qualityLevel!.IsExpanded);
+
+        PressEscape(host);
+
+        Assert.False(Settings.qualityLevel.IsExpanded);
+        Assert.True(screen.IsOpen);
+        PressEscape(host);
+        Assert.False(screen.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(600)]
+    public void QualityDropdown_Opened_ShowsEveryLevelOnScreen(int windowHeight)
+    {
+        host.Loop.UI.ScreenSize = new System.Numerics.Vector2(windowHeight * 4 / 3, windowHeight);
+        screen.Open();
+        host.Tick();
+
+        ClickWidget(Settings.qualityLevel!);
+        host.Tick();
+
+        foreach (string level in QualitySettings.Names) Assert.NotNull(host.Loop.UI.FindControl(level));
+        var list = host.Loop.AllObjects.First(o => o.Name == Settings.qualityLevel!.Name + " List" && !o.IsDestroyed);
+        foreach (var rect in list.GetComponentsInChildren<RectTransform>())
+        {
+            var r = rect.ScreenRect;
+            Assert.True(r.Y >= -0.5f && r.YMax <= windowHeight + 0.5f, $"{rect.Name} at {r.Y}..{r.YMax} in a {windowHeight} px window");
+        }
     }
 
     internal static void PressEscape(TestHost host)
