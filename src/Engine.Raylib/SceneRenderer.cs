@@ -21,13 +21,14 @@ public sealed partial class SceneRenderer : IDisposable
 
     private readonly GpuResources gpu;
     private readonly LitShader lit;
-    private readonly ShadowMap shadow = new();
+    private readonly ShadowMap shadowNear = new();
+    private readonly ShadowMap shadowFar = new();
     private Rl.Material litSingle, litInstanced, depthSingle, depthInstanced;
 
     // Reused every frame so a running scene allocates nothing here.
     private readonly Dictionary<(GpuMesh, Material), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
+    private readonly List<TransparentDraw> transparent = new();
     private readonly List<Camera> cameraOrder = new();
     private readonly Batch particleBatch = new();
     private readonly Batch treeTrunks = new();
@@ -124,44 +125,74 @@ public sealed partial class SceneRenderer : IDisposable
         var main = Camera.Main ?? cameraOrder[^1];
         if (sun != null && sun.Shadows && QualitySettings.Shadows != ShadowQuality.Disable)
         {
-            shadow.EnsureSize(QualitySettings.ShadowMapSize);
+            int size = QualitySettings.ShadowMapSize;
+            shadowNear.EnsureSize(size);
+            shadowFar.EnsureSize(size);
             var eye = ToRender(main.Transform.Position);
             var ahead = ToRender(main.Transform.Forward);
-            float extent = ShadowExtent();
-            shadow.Begin(eye + ahead * extent * 0.35f, frame.SunDirection, extent);
-            // back faces into the map: no acne on lit faces
-            Rl.Rlgl.SetCullFace(0);
-            DrawShadowCasters(registry);
-            Rl.Rlgl.SetCullFace(1);
-            shadow.End();
+            // two cascades: a small sharp one around the eye, and one over what lies ahead
+            float far = ShadowReach();
+            DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
+            DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
             frame.ShadowMode = QualitySettings.Shadows == ShadowQuality.HardOnly ? 1 : 2;
-            frame.ShadowTexel = 1f / shadow.Size;
-            frame.LightViewProjection = shadow.LightViewProjection;
+            frame.ShadowTexel = 1f / size;
+            frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld, shadowFar.TexelWorld);
+            frame.LightNear = shadowNear.LightViewProjection;
+            frame.LightFar = shadowFar.LightViewProjection;
         }
     }
 
-    private static float ShadowExtent() => QualitySettings.QualityLevel >= 4 ? 90f : 60f;
+    /// <summary>Half the side of the near cascade, metres.</summary>
+    private const float NearCascade = 9f;
 
-    private void DrawShadowCasters(RenderRegistry registry)
+    /// <summary>How far toward the sun a caster may stand and still shade the cascade.</summary>
+    private const float CasterReach = 60f;
+
+    /// <summary>Half the side of the far cascade: wider at the higher quality levels.</summary>
+    private static float ShadowReach() => QualitySettings.QualityLevel >= 4 ? 45f : 32f;
+
+    private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Vector3 centre, float radius, Camera main)
+    {
+        map.Begin(centre, radius, frame.SunDirection, CasterReach);
+        // both faces into the map: thin and open shapes cast too; the slope bias keeps lit faces clean
+        Rl.Rlgl.DisableBackfaceCulling();
+        DrawShadowCasters(registry, map, main);
+        Rl.Rlgl.EnableBackfaceCulling();
+        map.End();
+    }
+
+    private void DrawShadowCasters(RenderRegistry registry, ShadowMap map, Camera main)
     {
         ClearBatches();
+        var eye = ToRender(main.Transform.Position);
         foreach (var r in registry.Renderers)
         {
-            if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
+            // what the main view does not draw (a gun in the hand) throws no shadow into it either
+            if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !main.DrawsLayer(r.GameObject.Layer)) continue;
             var mesh = gpu.Get(r.Mesh);
-            GetBatch(mesh, r.Material).Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror));
+            var model = r.Transform.LocalToWorldMatrix * Mirror;
+            var centre = Vector3.Transform(mesh.Centre, model);
+            float radius = mesh.Radius * MaxScale(model);
+            float distance = Vector3.DistanceSquared(centre, eye);
+            if (!map.Covers(centre, radius) || !MeshDetail.Shown(r.MaxDistance, distance)) continue;
+            if (MeshDetail.Coarse(radius, distance)) mesh = gpu.Coarse(mesh);
+            GetBatch(mesh, r.Material).Add(Matrix4x4.Transpose(model));
         }
         foreach (var t in registry.Terrains)
         {
             if (!t.Enabled || !t.CastShadows) continue;
             DrawTerrainMesh(t, depthSingle, shadowPass: true);
-            if (t.DrawTreesAndFoliage) CollectTrees(t, null);
+            if (t.DrawTreesAndFoliage) CollectTrees(t, null, map);
         }
         foreach (var b in activeBatches) DrawBatchDepth(b);
         DrawBatchDepth(treeTrunks);
         DrawBatchDepth(treeCrowns);
         treeTrunks.Count = treeCrowns.Count = foliage.Count = 0;
     }
+
+    private static float MaxScale(in Matrix4x4 model) =>
+        MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
 
     private void DrawBatchDepth(Batch b)
     {
@@ -193,15 +224,18 @@ public sealed partial class SceneRenderer : IDisposable
         var vp = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
         ExtractFrustum(vp);
 
+        var world = frame;
         frame.ViewPosition = eye;
-        float fog = frame.FogDensity;
         if (!cam.Fog) frame.FogDensity = 0f;
+        if (cam.ViewLight) LightFromView(t);
         lit.Single.SetFrame(frame);
         lit.Instanced.SetFrame(frame);
-        frame.FogDensity = fog;
+        bool shadows = frame.ShadowMode > 0;
+        frame = world;
         Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
-        if (frame.ShadowMode > 0) Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
-        else Rl.Rlgl.EnableTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.EnableTexture(shadows ? shadowNear.DepthTextureId : Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlotFar);
+        Rl.Rlgl.EnableTexture(shadows ? shadowFar.DepthTextureId : Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.ActiveTextureSlot(0);
 
         DrawOpaque(registry, eye, cam);
@@ -212,6 +246,23 @@ public sealed partial class SceneRenderer : IDisposable
 
         EndMode3D();
         if (toTexture) EndTextureMode();
+    }
+
+    /// <summary>
+    /// A gun in the hand: a key light from above the shoulder, fixed to the view, the sun's colour kept so it
+    /// belongs to the scene, a brighter fill, and out of the sun's shadows (the world's shadow map knows
+    /// nothing of it, and a roof overhead would black it out).
+    /// </summary>
+    private void LightFromView(Transform view)
+    {
+        var key = -view.Up * 0.75f + view.Right * 0.35f + view.Forward * 0.55f;
+        frame.SunDirection = Vector3.Normalize(ToRender(key));
+        float strength = MathF.Max(frame.SunColor.X, MathF.Max(frame.SunColor.Y, frame.SunColor.Z));
+        var tint = strength > 0.01f ? frame.SunColor / strength : Vector3.One;
+        frame.SunColor = tint * 0.95f;
+        frame.Ambient = Vector3.Max(frame.Ambient, new Vector3(0.36f));
+        frame.ShadowMode = 0;
+        frame.FogDensity = 0f;
     }
 
     private static void Clear(Camera cam)
@@ -264,7 +315,13 @@ public sealed partial class SceneRenderer : IDisposable
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var mesh = gpu.Get(r.Mesh);
             var model = r.Transform.LocalToWorldMatrix * Mirror;
-            if (!Visible(mesh, model, out var centre))
+            if (!Visible(mesh, model, out var centre, out float radius))
+            {
+                ObjectsCulled++;
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(centre, eye);
+            if (!MeshDetail.Shown(r.MaxDistance, distance))
             {
                 ObjectsCulled++;
                 continue;
@@ -272,9 +329,10 @@ public sealed partial class SceneRenderer : IDisposable
             ObjectsDrawn++;
             if (r.Material.IsTransparent)
             {
-                transparent.Add((Vector3.DistanceSquared(centre, eye), r, model));
+                transparent.Add(new TransparentDraw(distance, r, model));
                 continue;
             }
+            if (MeshDetail.Coarse(radius, distance)) mesh = gpu.Coarse(mesh);
             var batch = GetBatch(mesh, r.Material);
             batch.ReceiveShadows &= r.ReceiveShadows;
             batch.Add(Matrix4x4.Transpose(model));
@@ -282,19 +340,32 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var b in activeBatches) DrawBatchLit(b, 0f);
     }
 
+    /// <summary>See-through surfaces after everything opaque, farthest first, testing depth but writing none; light shapes add.</summary>
     private void DrawTransparent()
     {
         if (transparent.Count == 0) return;
-        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        TransparentDraw.SortBackToFront(transparent);
+        Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r, model) in transparent)
+        bool adding = false;
+        foreach (var d in transparent)
         {
+            var r = d.Renderer;
+            bool add = r.Material.Falloff != LightFalloff.None;
+            if (add != adding)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                if (add) BeginBlendMode(Rl.BlendMode.Additive);
+                else EndBlendMode();
+                adding = add;
+            }
             var mesh = gpu.Get(r.Mesh);
             particleBatch.Reset(mesh, r.Material);
             particleBatch.ReceiveShadows = r.ReceiveShadows;
-            particleBatch.Add(Matrix4x4.Transpose(model));
+            particleBatch.Add(Matrix4x4.Transpose(d.Model));
             DrawBatchLit(particleBatch, 0f);
         }
+        if (adding) EndBlendMode();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();
         particleBatch.Count = 0;
@@ -310,7 +381,7 @@ public sealed partial class SceneRenderer : IDisposable
         material.Maps[0].Color = ToRl(m.Color);
         material.Maps[0].Texture = m.MainTexture != null ? gpu.Get(m.MainTexture) : DefaultTexture;
         var uv = new Vector4(m.MainTextureOffset.X, m.MainTextureOffset.Y, m.MainTextureScale.X, m.MainTextureScale.Y);
-        variant.SetDraw(uv, b.ReceiveShadows, m.Unlit, wind);
+        variant.SetDraw(uv, b.ReceiveShadows, m, wind);
         if (single) DrawMesh(b.Mesh.Mesh, material, b.Matrices[0]);
         else DrawMeshInstanced(b.Mesh.Mesh, material, b.Matrices, b.Count);
         DrawCalls++;
@@ -364,12 +435,11 @@ public sealed partial class SceneRenderer : IDisposable
     private static Plane Normalize(Vector4 p) => Plane.Normalize(new Plane(p.X, p.Y, p.Z, p.W));
 
     /// <summary>Frustum test of the mesh's bounding sphere under a render-space model matrix.</summary>
-    private bool Visible(GpuMesh mesh, Matrix4x4 model, out Vector3 centre)
+    private bool Visible(GpuMesh mesh, Matrix4x4 model, out Vector3 centre, out float radius)
     {
         centre = Vector3.Transform(mesh.Centre, model);
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return SphereVisible(centre, mesh.Radius * scale);
+        radius = mesh.Radius * MaxScale(model);
+        return SphereVisible(centre, radius);
     }
 
     private bool SphereVisible(Vector3 centre, float radius)
@@ -401,7 +471,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        shadow.Dispose();
+        shadowNear.Dispose();
+        shadowFar.Dispose();
         lit.Dispose();
         foreach (var t in terrainMeshes) UnloadMesh(t.Mesh);
     }

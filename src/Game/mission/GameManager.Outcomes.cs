@@ -15,12 +15,16 @@ public sealed partial class GameManager
     public const string TotalKilledLabel = "TOTAL KILLED:         ";
     public const string TotalRewardLabel = "TOTAL REWARD:    ";
 
+    /// <summary>How dark an outcome's fade goes: the world keeps running, seen behind the panel.</summary>
+    public const float OutcomeShade = 0.55f;
+
     public void GameOver()
     {
         if (isOver) return;
         isOver = true;
         Log.Info("Game Over Fun");
         if (isCompleted) return;
+        ShadeForOutcome();
         FaderOf()?.FadeMe(4f);
         StartSequence(nameof(waitGameOver));
     }
@@ -45,6 +49,7 @@ public sealed partial class GameManager
 
     private IEnumerator waitlevelComplete()
     {
+        ShadeForOutcome();
         fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
         Preferences.Instance.AddCoins(Record.RewardAmount);
         SaveLevel();
@@ -102,6 +107,11 @@ public sealed partial class GameManager
         {
             Log.Error("The level was won before the progress record was created; nothing was saved.");
         }
+    }
+
+    private void ShadeForOutcome()
+    {
+        if (fader?.GetComponent<FadeOverlay>() is { } overlay) overlay.Darkest = OutcomeShade;
     }
 
     private Fader? FaderOf() => fader?.GetComponent<Fader>();
