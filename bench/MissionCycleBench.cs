@@ -58,13 +58,14 @@ public static class MissionCycleBench
         return 0;
     }
 
-    /// <summary>Through the intro and the drop to play, then three seconds of it.</summary>
+    /// <summary>Through the intro and the drop to play, then three seconds of it; one frame in four is drawn.</summary>
     private static void Play(DesktopHost host, EngineLoop loop)
     {
         bool opened = false;
         for (int i = 0; i < 60 * 120 && EngineObject.FindObjectOfType<FpsPlayer>() is null; i++)
         {
-            host.RunFrame(loop);
+            if (i % 4 == 0) host.RunFrame(loop);
+            else loop.Tick(1f / 60f);
             if (EngineObject.FindObjectOfType<IntroSkip>() is { Enabled: true, Skipping: false } skip) skip.Skip();
             if (!opened && GameObject.Find(IntroSet.ParachuteButtonName) is { ActiveInHierarchy: true })
             {
@@ -73,7 +74,11 @@ public static class MissionCycleBench
             }
         }
         if (EngineObject.FindObjectOfType<FpsPlayer>() is { } player) player.Invulnerable = true;
-        for (int f = 0; f < 180; f++) host.RunFrame(loop);
+        for (int f = 0; f < 180; f++)
+        {
+            if (f % 4 == 0) host.RunFrame(loop);
+            else loop.Tick(1f / 60f);
+        }
     }
 
     private static (long Rss, long Heap) Memory()

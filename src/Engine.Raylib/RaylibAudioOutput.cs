@@ -55,6 +55,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             if (!voices.TryGetValue(source, out var voice) || !ReferenceEquals(voice.Clip, clip))
             {
+                if (voice is not null) bank.Release(voice.Sound);
                 voice = new Voice { Clip = clip, Sound = bank.Alias(sounds.Sound) };
                 voices[source] = voice;
             }
@@ -99,6 +100,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (source.IsDestroyed)
             {
                 StopSound(voice.Sound);
+                // a gone source's voice goes with it: missions come and go, their voices must not pile up
+                bank.Release(voice.Sound);
                 finished.Add(source);
                 continue;
             }

@@ -54,6 +54,15 @@ public sealed class SoundBank : IDisposable
         return alias;
     }
 
+    /// <summary>Unloads a voice made by <see cref="Alias"/>; the clip's own sound stays.</summary>
+    public void Release(Rl.Sound alias)
+    {
+        int i = aliases.FindIndex(a => a.Stream.Buffer == alias.Stream.Buffer);
+        if (i < 0) return;
+        UnloadSoundAlias(alias);
+        aliases.RemoveAt(i);
+    }
+
     /// <summary>A small ring of voices for one clip's overlapping one-shots.</summary>
     public Rl.Sound[] OneShotRing(Rl.Sound source)
     {
