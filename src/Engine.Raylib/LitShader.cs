@@ -128,12 +128,12 @@ public sealed class LitShader : IDisposable
                 if (falloff == 1) {
                     // a beam: brightest at the lamp (the cone's tip) and along its axis, gone at its rim and its end
                     float along = clamp(0.5 - fragLocal.y, 0.0, 1.0);
-                    float core = pow(abs(dot(n, toEye)), 1.5);
-                    k = core * (1.0 - along) * (1.0 - along) * 1.6;
+                    float core = abs(dot(n, toEye));
+                    k = core * (1.0 - along) * 1.8;
                 } else {
                     // a pool: full in the middle, falling away to nothing at its edge
                     float r = clamp(length(fragLocal.xz) * 2.0, 0.0, 1.0);
-                    k = (1.0 - r * r) * (1.0 - r * r) * 1.4;
+                    k = (1.0 - r * r) * 1.5;
                 }
                 finalColor = vec4(rgb, albedo.a * k);
                 return;

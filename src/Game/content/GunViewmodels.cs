@@ -16,13 +16,15 @@ public static class GunViewmodels
     /// <param name="MuzzleZ">The barrel's end in front of the model's centre.</param>
     public sealed record Placement(Vector3 Hip, Vector3 Aim, float MuzzleZ);
 
+    // At the hip each gun sits just right of the centre and low, in the gap the HUD leaves between the
+    // health panel and the aim and ammunition panels at every interface scale: the whole gun shows.
     public static readonly Placement[] Placements =
     [
-        new(new Vector3(0.15f, -0.16f, 0.42f), new Vector3(0f, -0.058f, 0.45f), 0.12f),
-        new(new Vector3(0.16f, -0.17f, 0.46f), new Vector3(0f, -0.078f, 0.42f), 0.28f),
-        new(new Vector3(0.17f, -0.19f, 0.6f), new Vector3(0f, -0.076f, 0.5f), 0.46f),
-        new(new Vector3(0.17f, -0.19f, 0.62f), new Vector3(0f, -0.066f, 0.52f), 0.47f),
-        new(new Vector3(0.17f, -0.19f, 0.62f), new Vector3(0f, -0.1f, 0.46f), 0.62f),
+        new(new Vector3(0.05f, -0.13f, 0.42f), new Vector3(0f, -0.058f, 0.45f), 0.12f),
+        new(new Vector3(0.04f, -0.15f, 0.55f), new Vector3(0f, -0.078f, 0.42f), 0.28f),
+        new(new Vector3(0.05f, -0.18f, 0.55f), new Vector3(0f, -0.076f, 0.5f), 0.46f),
+        new(new Vector3(0.03f, -0.15f, 0.45f), new Vector3(0f, -0.066f, 0.52f), 0.47f),
+        new(new Vector3(0.03f, -0.17f, 0.55f), new Vector3(0f, -0.1f, 0.46f), 0.62f),
     ];
 
     /// <summary>The player's weapon object for a gun, in the holder, with its sounds; inactive until picked up.</summary>

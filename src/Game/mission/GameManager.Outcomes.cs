@@ -16,7 +16,7 @@ public sealed partial class GameManager
     public const string TotalRewardLabel = "TOTAL REWARD:    ";
 
     /// <summary>How dark an outcome's fade goes: the world keeps running, seen behind the panel.</summary>
-    public const float OutcomeShade = 0.55f;
+    public const float OutcomeShade = 0.4f;
 
     public void GameOver()
     {

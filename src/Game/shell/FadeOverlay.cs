@@ -14,7 +14,7 @@ public sealed class FadeOverlay : Behaviour
     /// <summary>Seconds from clear to fully dark, and back.</summary>
     public float FadeSeconds = 0.5f;
 
-    /// <summary>How dark the fade goes; a lighter one (the drop's dip) lasts one fade and then it is full again.</summary>
+    /// <summary>How dark the fade goes; a lighter one (the drop's dip, 0 to lift it early) lasts one fade and then it is full again.</summary>
     public float Darkest = 1f;
 
     protected override void Update()
@@ -22,7 +22,8 @@ public sealed class FadeOverlay : Behaviour
         if (Animator is null || Overlay is null) return;
         float alpha = Overlay.Color.A;
         float step = FadeSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / FadeSeconds;
-        if (Animator.GetBool(Fader.FadeInParameter)) alpha = Math.Min(Darkest, alpha + step);
+        // a fade made lighter while it is held eases back to its new depth
+        if (Animator.GetBool(Fader.FadeInParameter)) alpha = alpha > Darkest ? Math.Max(Darkest, alpha - step) : Math.Min(Darkest, alpha + step);
         else if (Animator.GetBool(Fader.FadeOutParameter))
         {
             alpha = Math.Max(0f, alpha - step);
