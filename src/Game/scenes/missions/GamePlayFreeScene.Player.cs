@@ -70,7 +70,8 @@ public static partial class GamePlayFreeScene
         weapon.DryClip = GunSounds.DryClick;
         weapon.ReloadClip = GunSounds.Reload;
         weapon.Owner = player;
-        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.26f + length * 0.45f);
+        // at the hip as everywhere else the gun is held: clear of the HUD's panels
+        weapon.HipPosition = GunViewmodels.Placements[Math.Clamp(gun, 0, GunViewmodels.Placements.Length - 1)].Hip;
         weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
         return weapon;
     }
