@@ -40,7 +40,8 @@ public static class MissionCycleBench
         var (menuRss, _) = Memory();
         Console.WriteLine($"mission cycles: {cycles} in a window; resident memory at the main menu {menuRss / 1048576.0:F1} MB");
         var clock = Stopwatch.StartNew();
-        long first = 0, last = 0;
+        long first = 0, last = 0, half = 0;
+        int halfway = Math.Max(1, cycles / 2);
         for (int c = 1; c <= cycles; c++)
         {
             VOK_LevelSelection.ModeNum = 0;
@@ -50,10 +51,12 @@ public static class MissionCycleBench
             for (int f = 0; f < 10; f++) host.RunFrame(loop);
             var (rss, heap) = Memory();
             if (c == 1) first = rss;
+            if (c == halfway) half = rss;
             last = rss;
             Console.WriteLine($"cycle {c,2}: resident {rss / 1048576.0:F1} MB, managed heap {heap / 1048576.0:F1} MB, GPU objects {host.Gpu.Count}");
         }
-        Console.WriteLine($"mission cycles: {(last - first) / 1048576.0 / Math.Max(1, cycles - 1):F2} MB per cycle after the first ({clock.Elapsed.TotalSeconds:F0} s)");
+        Console.WriteLine($"mission cycles: {(last - first) / 1048576.0 / Math.Max(1, cycles - 1):F2} MB per cycle after the first, " +
+            $"{(last - half) / 1048576.0 / Math.Max(1, cycles - halfway):F2} MB per cycle over the last {cycles - halfway} ({clock.Elapsed.TotalSeconds:F0} s)");
         Directory.Delete(folder, true);
         return 0;
     }

@@ -91,9 +91,40 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        Place(registry);
         var sun = FindSun(registry);
         PrepareFrame(registry, sun);
         foreach (var cam in cameraOrder) DrawCamera(registry, cam);
+    }
+
+    /// <summary>Where a renderer is this frame, worked out once for every pass that draws it.</summary>
+    private struct Placement
+    {
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+        public Matrix4x4 Transposed;
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    private Placement[] placed = new Placement[256];
+
+    private void Place(RenderRegistry registry)
+    {
+        var renderers = registry.Renderers;
+        if (placed.Length < renderers.Count) Array.Resize(ref placed, Math.Max(renderers.Count, placed.Length * 2));
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = gpu.Get(r.Mesh);
+            var model = r.Transform.LocalToWorldMatrix * Mirror;
+            ref var p = ref placed[i];
+            p.Mesh = mesh;
+            p.Model = model;
+            p.Transposed = Matrix4x4.Transpose(model);
+            p.Centre = Vector3.Transform(mesh.Centre, model);
+            p.Radius = mesh.Radius * MaxScale(model);
+        }
     }
 
     private static Light? FindSun(RenderRegistry registry)
@@ -165,18 +196,17 @@ public sealed partial class SceneRenderer : IDisposable
     {
         ClearBatches();
         var eye = ToRender(main.Transform.Position);
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             // what the main view does not draw (a gun in the hand) throws no shadow into it either
             if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !main.DrawsLayer(r.GameObject.Layer)) continue;
-            var mesh = gpu.Get(r.Mesh);
-            var model = r.Transform.LocalToWorldMatrix * Mirror;
-            var centre = Vector3.Transform(mesh.Centre, model);
-            float radius = mesh.Radius * MaxScale(model);
-            float distance = Vector3.DistanceSquared(centre, eye);
-            if (!map.Covers(centre, radius) || !MeshDetail.Shown(r.MaxDistance, distance)) continue;
-            if (MeshDetail.Coarse(radius, distance)) mesh = gpu.Coarse(mesh);
-            GetBatch(mesh, r.Material).Add(Matrix4x4.Transpose(model));
+            ref readonly var p = ref placed[i];
+            float distance = Vector3.DistanceSquared(p.Centre, eye);
+            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance, distance)) continue;
+            var mesh = MeshDetail.Coarse(p.Radius, distance) ? gpu.Coarse(p.Mesh) : p.Mesh;
+            GetBatch(mesh, r.Material).Add(p.Transposed);
         }
         foreach (var t in registry.Terrains)
         {
@@ -310,12 +340,15 @@ public sealed partial class SceneRenderer : IDisposable
     {
         ClearBatches();
         transparent.Clear();
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
-            var mesh = gpu.Get(r.Mesh);
-            var model = r.Transform.LocalToWorldMatrix * Mirror;
-            if (!Visible(mesh, model, out var centre, out float radius))
+            ref readonly var p = ref placed[i];
+            var mesh = p.Mesh;
+            var (centre, radius) = (p.Centre, p.Radius);
+            if (!SphereVisible(centre, radius))
             {
                 ObjectsCulled++;
                 continue;
@@ -329,13 +362,13 @@ public sealed partial class SceneRenderer : IDisposable
             ObjectsDrawn++;
             if (r.Material.IsTransparent)
             {
-                transparent.Add(new TransparentDraw(distance, r, model));
+                transparent.Add(new TransparentDraw(distance, r, p.Model));
                 continue;
             }
             if (MeshDetail.Coarse(radius, distance)) mesh = gpu.Coarse(mesh);
             var batch = GetBatch(mesh, r.Material);
             batch.ReceiveShadows &= r.ReceiveShadows;
-            batch.Add(Matrix4x4.Transpose(model));
+            batch.Add(p.Transposed);
         }
         foreach (var b in activeBatches) DrawBatchLit(b, 0f);
     }
@@ -434,14 +467,6 @@ public sealed partial class SceneRenderer : IDisposable
 
     private static Plane Normalize(Vector4 p) => Plane.Normalize(new Plane(p.X, p.Y, p.Z, p.W));
 
-    /// <summary>Frustum test of the mesh's bounding sphere under a render-space model matrix.</summary>
-    private bool Visible(GpuMesh mesh, Matrix4x4 model, out Vector3 centre, out float radius)
-    {
-        centre = Vector3.Transform(mesh.Centre, model);
-        radius = mesh.Radius * MaxScale(model);
-        return SphereVisible(centre, radius);
-    }
-
     private bool SphereVisible(Vector3 centre, float radius)
     {
         foreach (var p in frustum)
@@ -466,6 +491,7 @@ public sealed partial class SceneRenderer : IDisposable
         batches.Clear();
         activeBatches.Clear();
         transparent.Clear();
+        Array.Clear(placed);
         return released;
     }
 
