@@ -71,7 +71,9 @@ public static partial class GamePlayFreeScene
         weapon.ReloadClip = GunSounds.Reload;
         weapon.Owner = player;
         // at the hip as everywhere else the gun is held: clear of the HUD's panels
-        weapon.HipPosition = GunViewmodels.Placements[Math.Clamp(gun, 0, GunViewmodels.Placements.Length - 1)].Hip;
+        var hip = GunViewmodels.Placements[Math.Clamp(gun, 0, GunViewmodels.Placements.Length - 1)];
+        weapon.HipPosition = hip.Hip;
+        weapon.HipYaw = hip.HipYaw;
         weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
         return weapon;
     }

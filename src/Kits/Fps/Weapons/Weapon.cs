@@ -47,6 +47,9 @@ public sealed class Weapon : Behaviour
 
     public Vector3 HipPosition = new(0.2f, -0.2f, 0.42f);
 
+    /// <summary>Turn of the gun at the hip, degrees (negative: muzzle toward the centre), so its side shows; none when aimed.</summary>
+    public float HipYaw;
+
     /// <summary>Where the model sits when aimed: its sights on the view's centre.</summary>
     public Vector3 AimPosition = new(0f, -0.09f, 0.3f);
 
@@ -344,7 +347,7 @@ public sealed class Weapon : Behaviour
         Model.LocalPosition = pos;
         float kickPitch = -6f * kick * (1f - 0.6f * aim);
         Model.LocalRotation = Quaternion.CreateFromYawPitchRoll(
-            (sway.X * 90f + 25f * sprint) * MathF.PI / 180f,
+            (sway.X * 90f + 25f * sprint + HipYaw * (1f - Smooth(aim))) * MathF.PI / 180f,
             (kickPitch + 25f * reloadDip + 20f * raise + 10f * sprint) * MathF.PI / 180f,
             (-sway.X * 60f + 20f * reloadDip) * MathF.PI / 180f);
     }
