@@ -71,6 +71,7 @@ public static class EngineBench
         {
             var catalogue = new SceneCatalogue().Add("Bench", BuildScene);
             var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+            using var entered = loop.Enter();
             loop.Start("Bench");
             var build = Stopwatch.StartNew();
             loop.Tick(1f / 60f);

@@ -33,6 +33,7 @@ public static class EnvironmentBench
         var catalogue = new SceneCatalogue();
         foreach (var layout in MissionEnvironments.Layouts) catalogue.Add(layout.SceneName, _ => EnvironmentBuilder.Build(layout));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        using var entered = loop.Enter();
         QualitySettings.VSyncCount = 0;
         // what the sun's shadow map costs: run once with and once without
         if (args.Contains("--no-shadows")) QualitySettings.Shadows = ShadowQuality.Disable;

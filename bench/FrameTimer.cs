@@ -24,6 +24,7 @@ public static class FrameTimer
     /// <summary>Headless ticks at 1/60 s: sorted times, bytes allocated per tick, gen-0 collections.</summary>
     public static (double[] Sorted, double BytesPerFrame, int Gen0) Ticks(EngineLoop loop, int frames)
     {
+        using var entered = loop.Enter();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         double[] times = new double[frames];

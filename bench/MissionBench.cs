@@ -68,11 +68,11 @@ public static class MissionBench
             Console.Error.WriteLine("render benchmark: no DISPLAY (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...)");
             return 2;
         }
+        var mission = Open();
+        var loop = mission.Loop;
         QualitySettings.VSyncCount = 0;
         QualitySettings.Shadows = ShadowQuality.All;
         QualitySettings.ShadowResolution = ShadowResolution.Medium;
-        var mission = Open();
-        var loop = mission.Loop;
         using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop mission bench" });
         SetTargetFPS(0);
         // Engage at a fixed step so every run sees the same fight, then face the crowd.
@@ -106,6 +106,8 @@ public static class MissionBench
         CovertDrop.Game.GameStatics.ResetAll();
         string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        // Left entered for the caller, which goes on with the mission on this thread.
+        _ = loop.Enter();
         // after the loop: a new loop resets the advert settings
         CovertDrop.Kits.Ads.AdNetwork.Settings.FillRate = 0f;
         GameInit.InitGame();

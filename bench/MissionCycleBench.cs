@@ -30,6 +30,7 @@ public static class MissionCycleBench
         CovertDrop.Game.GameStatics.ResetAll();
         string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        using var entered = loop.Enter();
         CovertDrop.Kits.Ads.AdNetwork.Settings.FillRate = 0f;
         QualitySettings.VSyncCount = 0;
         GameInit.InitGame();

@@ -37,6 +37,7 @@ public static class RenderBench
         var paths = new AppPaths(folder, folder);
         var catalogue = new SceneCatalogue().Add("Bench", BuildScene);
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), paths);
+        using var entered = loop.Enter();
         QualitySettings.VSyncCount = 0;
         QualitySettings.Shadows = ShadowQuality.All;
         QualitySettings.ShadowResolution = ShadowResolution.Medium;
@@ -77,6 +78,7 @@ public static class RenderBench
         string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var catalogue = new SceneCatalogue().Add(ShooterScene.Name, ShooterScene.Build);
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        using var entered = loop.Enter();
         QualitySettings.VSyncCount = 0;
         QualitySettings.Shadows = ShadowQuality.All;
         QualitySettings.ShadowResolution = ShadowResolution.Medium;
@@ -111,6 +113,7 @@ public static class RenderBench
         foreach (string name in MenuWalk)
             if (catalogue.IndexOf(name) < 0) throw new InvalidOperationException($"the menu walk needs a scene named {name}");
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), paths);
+        using var entered = loop.Enter();
         loop.Start(MenuWalk[0]);
         void Walk()
         {

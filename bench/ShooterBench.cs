@@ -21,6 +21,7 @@ public static class ShooterBench
         {
             var catalogue = new SceneCatalogue().Add(ShooterScene.Name, ShooterScene.Build);
             var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+            using var entered = loop.Enter();
             loop.Start(ShooterScene.Name);
             var build = Stopwatch.StartNew();
             loop.Tick(1f / 60f);

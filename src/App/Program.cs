@@ -91,6 +91,8 @@ public static class Program
         using var platform = new DesktopPlatform();
         var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, PreferenceStore.FileName));
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
+        // The run's one loop, for the facades the game and the script driver call on this thread.
+        using var entered = loop.Enter();
         Game.Ads.PromoSettings.CommandLineList = options.PromoList;
         if (options.AdFill is { } fill) Kits.Ads.AdNetwork.Settings.FillRate = fill;
         loop.Start(options.Scene);
@@ -142,7 +144,7 @@ public static class Program
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             ScreenshotFallbackFolder = paths.DataFolder,
-        });
+        }, loop);
         ScriptDriver? driver = null;
         if (script != null)
         {

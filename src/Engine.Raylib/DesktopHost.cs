@@ -23,20 +23,22 @@ public sealed class DesktopHost : IDisposable
     private EngineLoop? watched;
     private bool scenesChanged;
 
-    public DesktopHost(DesktopOptions options)
+    /// <summary>Opens the window; the loop's quality at this moment decides what only a new window can change (MSAA).</summary>
+    public DesktopHost(DesktopOptions options, EngineLoop? loop = null)
     {
+        var quality = loop?.QualitySettings ?? new EngineQualitySettings();
         this.options = options;
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.ResizableWindow;
         // MSAA can only be chosen before the window exists: the quality level at start decides
-        if (QualitySettings.QualityLevel >= 3) flags |= Rl.ConfigFlags.Msaa4xHint;
-        if (QualitySettings.VSyncCount > 0) flags |= Rl.ConfigFlags.VSyncHint;
+        if (quality.QualityLevel >= 3) flags |= Rl.ConfigFlags.Msaa4xHint;
+        if (quality.VSyncCount > 0) flags |= Rl.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?)");
         SetExitKey(Rl.KeyboardKey.Null);
         if (options.Fullscreen) ToggleBorderlessWindowed();
-        appliedVSync = QualitySettings.VSyncCount;
+        appliedVSync = quality.VSyncCount;
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
         fonts = new FontSet();
@@ -54,6 +56,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes, the game quits, or the hook ends the loop.</summary>
     public void Run(EngineLoop loop, IFrameHook? hook = null)
     {
+        // Entered once for the whole run, so no frame pays for it.
+        using var entered = loop.Enter();
         loop.InputSource ??= input;
         loop.Audio.Output = audio;
         while (!WindowShouldClose() && !loop.QuitRequested)
@@ -66,6 +70,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame: tick, then draw. Also used by tests and the benchmark.</summary>
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
+        using var entered = loop.Enter();
         Watch(loop);
         gpu.BeginFrame();
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
@@ -75,7 +80,7 @@ public sealed class DesktopHost : IDisposable
         windowFocused = focused;
         loop.Tick(GetFrameTime());
         input.ApplyCursor(loop.Input, loop.HasFocus);
-        ApplyVSync();
+        ApplyVSync(loop.QualitySettings);
         ApplyFrameRate(loop.TargetFrameRate);
         audio.Update(loop);
 
@@ -108,10 +113,10 @@ public sealed class DesktopHost : IDisposable
         gpu.ReleaseUnused();
     }
 
-    private void ApplyVSync()
+    private void ApplyVSync(EngineQualitySettings quality)
     {
-        if (QualitySettings.VSyncCount == appliedVSync) return;
-        appliedVSync = QualitySettings.VSyncCount;
+        if (quality.VSyncCount == appliedVSync) return;
+        appliedVSync = quality.VSyncCount;
         if (appliedVSync > 0) SetWindowState(Rl.ConfigFlags.VSyncHint);
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
     }

@@ -136,11 +136,13 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void PrepareFrame(RenderRegistry registry, Light? sun)
     {
-        var ambient = RenderSettings.AmbientColor;
+        var lighting = registry.Lighting;
+        var quality = registry.Quality;
+        var ambient = lighting.AmbientColor;
         frame.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
-        frame.FogColor = new Vector3(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
-        frame.FogDensity = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
-        frame.WindTime = Time.TimeSinceStart;
+        frame.FogColor = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
+        frame.FogDensity = lighting.Fog ? lighting.FogDensity : 0f;
+        frame.WindTime = registry.Time.TimeSinceStart;
         if (sun != null)
         {
             frame.SunDirection = Vector3.Normalize(ToRender(sun.Transform.Forward));
@@ -153,19 +155,19 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         frame.ShadowMode = 0;
-        var main = Camera.Main ?? cameraOrder[^1];
-        if (sun != null && sun.Shadows && QualitySettings.Shadows != ShadowQuality.Disable)
+        var main = registry.MainCamera ?? cameraOrder[^1];
+        if (sun != null && sun.Shadows && quality.Shadows != ShadowQuality.Disable)
         {
-            int size = QualitySettings.ShadowMapSize;
+            int size = quality.ShadowMapSize;
             shadowNear.EnsureSize(size);
             shadowFar.EnsureSize(size);
             var eye = ToRender(main.Transform.Position);
             var ahead = ToRender(main.Transform.Forward);
             // two cascades: a small sharp one around the eye, and one over what lies ahead
-            float far = ShadowReach();
+            float far = ShadowReach(quality.QualityLevel);
             DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
             DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
-            frame.ShadowMode = QualitySettings.Shadows == ShadowQuality.HardOnly ? 1 : 2;
+            frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
             frame.ShadowTexel = 1f / size;
             frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld, shadowFar.TexelWorld);
             frame.LightNear = shadowNear.LightViewProjection;
@@ -180,7 +182,7 @@ public sealed partial class SceneRenderer : IDisposable
     private const float CasterReach = 60f;
 
     /// <summary>Half the side of the far cascade: wider at the higher quality levels.</summary>
-    private static float ShadowReach() => QualitySettings.QualityLevel >= 4 ? 45f : 32f;
+    private static float ShadowReach(int qualityLevel) => qualityLevel >= 4 ? 45f : 32f;
 
     private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Vector3 centre, float radius, Camera main)
     {
@@ -236,9 +238,9 @@ public sealed partial class SceneRenderer : IDisposable
     {
         bool toTexture = cam.TargetTexture != null;
         if (toTexture) BeginTextureMode(gpu.Target(cam.TargetTexture!));
-        Clear(cam);
+        Clear(cam, registry.Lighting);
 
-        float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(QualitySettings.QualityLevel, 0, DrawDistance.Length - 1)]);
+        float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(registry.Quality.QualityLevel, 0, DrawDistance.Length - 1)]);
         Rl.Rlgl.SetClipPlanes(MathF.Max(cam.NearClip, 0.01f), far);
         var t = cam.Transform;
         var eye = ToRender(t.Position);
@@ -295,7 +297,7 @@ public sealed partial class SceneRenderer : IDisposable
         frame.FogDensity = 0f;
     }
 
-    private static void Clear(Camera cam)
+    private static void Clear(Camera cam, EngineRenderSettings lighting)
     {
         switch (cam.ClearFlags)
         {
@@ -306,10 +308,10 @@ public sealed partial class SceneRenderer : IDisposable
                 ClearDepthOnly();
                 break;
             default:
-                ClearBackground(ToRl(RenderSettings.SkyHorizon));
+                ClearBackground(ToRl(lighting.SkyHorizon));
                 int w = cam.TargetTexture?.Width ?? GetRenderWidth();
                 int h = cam.TargetTexture?.Height ?? GetRenderHeight();
-                DrawRectangleGradientV(0, 0, w, h * 2 / 3, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
+                DrawRectangleGradientV(0, 0, w, h * 2 / 3, ToRl(lighting.SkyTop), ToRl(lighting.SkyHorizon));
                 Rl.Rlgl.DrawRenderBatchActive();
                 break;
         }

@@ -1,1 +1,1 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side; the ones that need a display share one collection (DisplayCollection).

@@ -6,6 +6,7 @@ using CovertDrop.Engine.Raylib;
 namespace CovertDrop.Backend.Tests;
 
 /// <summary>The backend in this process's own window: a scene's GPU objects go with the scene.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed partial class GpuReleaseTests
 {
     // The window library reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
@@ -71,6 +72,7 @@ public sealed partial class GpuReleaseTests
         var shown = new Shown();
         var catalogue = new SceneCatalogue().Add("First", _ => BuildFirst(shown)).Add("Second", _ => Camera(new Vector3(0, 2, -6)));
         var loop = new EngineLoop(catalogue, new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
+        using var entered = loop.Enter();
         try
         {
             using var host = new DesktopHost(new DesktopOptions { Width = 320, Height = 240, Title = "Covert Drop GPU test" });

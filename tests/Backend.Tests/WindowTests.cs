@@ -4,6 +4,7 @@ using Rl = Raylib_cs;
 namespace CovertDrop.Backend.Tests;
 
 /// <summary>The real game executable in a real window: frames are drawn, lit 3D and text show.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class WindowTests
 {
     [WindowFact]

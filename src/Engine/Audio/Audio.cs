@@ -48,29 +48,42 @@ public sealed class AudioSystem
     internal void EndFrame() { }
 }
 
-/// <summary>The global listener: pausing it pauses every sound.</summary>
-public static class AudioListener
+/// <summary>One loop's listener: pausing it pauses every sound. Components read it as <c>AudioListener</c>.</summary>
+public sealed class EngineAudioListener
 {
-    private static bool pause;
+    private readonly AudioSystem audio;
+    private bool pause;
 
-    public static bool Pause
+    internal EngineAudioListener(AudioSystem audio) => this.audio = audio;
+
+    public bool Pause
     {
         get => pause;
         set
         {
             if (pause == value) return;
             pause = value;
-            EngineLoop.Current.Audio.Output?.SetPaused(value);
+            audio.Output?.SetPaused(value);
         }
     }
 
     /// <summary>Master volume 0..1.</summary>
-    public static float Volume { get; set; } = 1f;
+    public float Volume { get; set; } = 1f;
+}
 
-    internal static void Reset()
+/// <summary>The listener of the loop entered on this flow, for code outside a component.</summary>
+public static class AudioListener
+{
+    public static bool Pause
     {
-        pause = false;
-        Volume = 1f;
+        get => EngineLoop.Entered.AudioListener.Pause;
+        set => EngineLoop.Entered.AudioListener.Pause = value;
+    }
+
+    public static float Volume
+    {
+        get => EngineLoop.Entered.AudioListener.Volume;
+        set => EngineLoop.Entered.AudioListener.Volume = value;
     }
 }
 
@@ -80,7 +93,7 @@ public sealed class AudioSource : Behaviour
     private float playingLength;
 
     public AudioClip? Clip;
-    public bool Loop;
+    public new bool Loop;
     public bool PlayOnAwake;
     public bool Mute;
     private float volume = 1f;
@@ -92,9 +105,9 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Effective volume: muted sources and the master volume taken in.</summary>
-    public float EffectiveVolume => Mute ? 0f : volume * AudioListener.Volume;
+    public float EffectiveVolume => Mute ? 0f : volume * GameObject.Loop.AudioListener.Volume;
 
-    public bool IsPlaying => Loop ? playingLength > 0f : Time.UnscaledTimeExact < startedAt + playingLength;
+    public bool IsPlaying => Loop ? playingLength > 0f : GameObject.Loop.Time.UnscaledTimeExact < startedAt + playingLength;
 
     protected internal override void OnEnable()
     {
@@ -106,15 +119,15 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (Clip is null) return;
-        startedAt = Time.UnscaledTimeExact;
+        startedAt = GameObject.Loop.Time.UnscaledTimeExact;
         playingLength = Clip.Length;
-        EngineLoop.Current.Audio.Play(this, Clip, EffectiveVolume, Loop);
+        GameObject.Loop.Audio.Play(this, Clip, EffectiveVolume, Loop);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
-        EngineLoop.Current.Audio.Play(this, clip, EffectiveVolume * volumeScale, false);
+        GameObject.Loop.Audio.Play(this, clip, EffectiveVolume * volumeScale, false);
     }
 
     public void Stop()
@@ -122,6 +135,6 @@ public sealed class AudioSource : Behaviour
         if (playingLength <= 0f && !Loop) return;
         playingLength = 0f;
         startedAt = double.NegativeInfinity;
-        EngineLoop.Current.Audio.Stop(this);
+        GameObject.Loop.Audio.Stop(this);
     }
 }

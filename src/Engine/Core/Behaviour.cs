@@ -23,8 +23,8 @@ public abstract class Behaviour : Component
             if (enabled == value) return;
             enabled = value;
             if (IsDestroyed || !Awoken || !GameObject.ActiveInHierarchy) return;
-            if (value) EngineLoop.Current.RaiseEnable(this);
-            else EngineLoop.Current.RaiseDisable(this);
+            if (value) Loop.RaiseEnable(this);
+            else Loop.RaiseDisable(this);
         }
     }
 
@@ -53,41 +53,41 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroy() { }
 
     // Timed sequences: they stop when this object becomes inactive or is destroyed.
-    public Sequence StartSequence(IEnumerator routine) => EngineLoop.Current.Sequences.Start(this, routine, null);
+    public Sequence StartSequence(IEnumerator routine) => Loop.Sequences.Start(this, routine, null);
 
     /// <summary>Starts the iterator method of this component with the given name.</summary>
     public Sequence StartSequence(string methodName)
     {
         var routine = MethodLookup.Routine(this, methodName, null);
-        return EngineLoop.Current.Sequences.Start(this, routine, methodName);
+        return Loop.Sequences.Start(this, routine, methodName);
     }
 
     public Sequence StartSequence(string methodName, object? argument)
     {
         var routine = MethodLookup.Routine(this, methodName, argument);
-        return EngineLoop.Current.Sequences.Start(this, routine, methodName);
+        return Loop.Sequences.Start(this, routine, methodName);
     }
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
-    public void StopSequence(string methodName) => EngineLoop.Current.Sequences.StopByName(this, methodName);
+    public void StopSequence(string methodName) => Loop.Sequences.StopByName(this, methodName);
 
-    public void StopAllSequences() => EngineLoop.Current.Sequences.StopAll(this);
+    public void StopAllSequences() => Loop.Sequences.StopAll(this);
 
     // Named calls in game time; cancelled with the component.
     public void Invoke(string methodName, float delaySeconds) =>
-        EngineLoop.Current.Invokes.Schedule(this, methodName, delaySeconds, -1f);
+        Loop.Invokes.Schedule(this, methodName, delaySeconds, -1f);
 
     public void InvokeRepeating(string methodName, float firstDelay, float repeatEvery) =>
-        EngineLoop.Current.Invokes.Schedule(this, methodName, firstDelay, repeatEvery);
+        Loop.Invokes.Schedule(this, methodName, firstDelay, repeatEvery);
 
-    public void CancelInvoke() => EngineLoop.Current.Invokes.Cancel(this, null);
+    public void CancelInvoke() => Loop.Invokes.Cancel(this, null);
 
-    public void CancelInvoke(string methodName) => EngineLoop.Current.Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => Loop.Invokes.Cancel(this, methodName);
 
-    public bool IsInvoking(string methodName) => EngineLoop.Current.Invokes.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => Loop.Invokes.IsPending(this, methodName);
 
-    public bool IsInvoking() => EngineLoop.Current.Invokes.IsPending(this, null);
+    public bool IsInvoking() => Loop.Invokes.IsPending(this, null);
 }
 
 [Flags]

@@ -4,6 +4,7 @@ namespace CovertDrop.Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? owner;
+    private EngineLoop? loop;
 
     public GameObject GameObject => owner ?? throw new InvalidOperationException("Component is not attached to a game object.");
 
@@ -15,7 +16,24 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
-    internal void Attach(GameObject go) => owner = go;
+    /// <summary>The loop this component lives in, known from the moment it is added.</summary>
+    public EngineLoop Loop => loop ?? throw new InvalidOperationException("Component is not attached to a game object.");
+
+    // The loop's own state under the names game code has always used: inside a component
+    // `Time.DeltaTime` reads this loop's clock, not the static facade.
+    public EngineTime Time => Loop.Time;
+
+    public EngineRenderSettings RenderSettings => Loop.RenderSettings;
+
+    public EngineQualitySettings QualitySettings => Loop.QualitySettings;
+
+    public EngineAudioListener AudioListener => Loop.AudioListener;
+
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        loop = go.Loop;
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

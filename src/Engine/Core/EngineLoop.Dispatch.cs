@@ -8,7 +8,7 @@ public sealed partial class EngineLoop
         if (Time.TimeScale <= 0f) return;
         fixedAccumulator += gameDelta;
         // Fixed steps are spaced in game time, so slow motion runs fewer of them per second.
-        double step = Time.FixedStep;
+        double step = CovertDrop.Engine.Time.FixedStep;
         while (fixedAccumulator + 1e-9 >= step)
         {
             fixedAccumulator -= step;
@@ -16,7 +16,7 @@ public sealed partial class EngineLoop
             try
             {
                 Dispatch(CallbackMask.FixedUpdate);
-                Physics.Step(Time.FixedStep);
+                Physics.Step(CovertDrop.Engine.Time.FixedStep);
             }
             finally
             {

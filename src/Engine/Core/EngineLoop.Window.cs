@@ -18,7 +18,7 @@ public sealed partial class EngineLoop
         if (HasFocus == focused) return;
         HasFocus = focused;
         if (!focused) Input.ReleaseAll();
-        current = this;
+        using var scope = Enter();
         try
         {
             FocusChanged?.Invoke(focused);

@@ -7,7 +7,8 @@ namespace CovertDrop.Engine;
 /// </summary>
 public sealed partial class EngineLoop
 {
-    private static EngineLoop? current;
+    // The loop entered on this flow of execution, for the static facades (GameObject.Find, Time, ...).
+    private static readonly AsyncLocal<EngineLoop?> EnteredLoop = new();
 
     private readonly List<GameObject> objects = new();
     private readonly List<Behaviour> behaviours = new();
@@ -20,29 +21,59 @@ public sealed partial class EngineLoop
 
     public EngineLoop(SceneCatalogue catalogue, IPlatformServices platform, PreferenceStore preferences, AppPaths paths)
     {
-        current = this;
         Paths = paths;
-        Time.Reset();
         Scenes = new SceneSystem(this, catalogue);
         Platform = platform;
         Preferences = preferences;
         Sequences = new SequenceRunner();
-        Invokes = new InvokeScheduler();
-        Tweens = new TweenRunner();
+        Invokes = new InvokeScheduler(Time);
+        Tweens = new TweenRunner(Time);
         Input = new InputState();
-        Render = new RenderRegistry();
+        Render = new RenderRegistry(RenderSettings, QualitySettings, Time);
         UI = new UISystem(this);
         Physics = new PhysicsWorld();
         Audio = new AudioSystem();
-        QualitySettings.Reset();
-        RenderSettings.Reset();
-        AudioListener.Reset();
+        AudioListener = new EngineAudioListener(Audio);
     }
 
-    /// <summary>The loop of this process (tests create one per test, one at a time).</summary>
-    public static EngineLoop Current => current ?? throw new InvalidOperationException("No engine loop has been created.");
+    /// <summary>
+    /// The loop entered on this flow of execution (see <see cref="Enter"/>). Only the static facades that
+    /// game code calls without an object at hand read it; everything else goes through its object's loop.
+    /// </summary>
+    public static EngineLoop Entered => EnteredLoop.Value ?? throw new InvalidOperationException("No engine loop is entered on this flow of execution.");
 
-    public static bool HasCurrent => current is not null;
+    /// <summary>The entered loop, or null.</summary>
+    public static EngineLoop? EnteredOrNull => EnteredLoop.Value;
+
+    /// <summary>
+    /// Makes this loop the one the static facades reach on this flow (and the tasks it starts) until the
+    /// scope ends. Tick, scene building and the hosts enter their loop; another thread sees its own.
+    /// </summary>
+    public EnteredScope Enter()
+    {
+        var previous = EnteredLoop.Value;
+        if (ReferenceEquals(previous, this)) return default;
+        EnteredLoop.Value = this;
+        return new EnteredScope(previous, true);
+    }
+
+    /// <summary>Ends an <see cref="Enter"/>: the flow goes back to the loop it had before.</summary>
+    public readonly struct EnteredScope(EngineLoop? previous, bool changed) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (changed) EnteredLoop.Value = previous;
+        }
+    }
+
+    public EngineTime Time { get; } = new();
+    public EngineRenderSettings RenderSettings { get; } = new();
+    public EngineQualitySettings QualitySettings { get; } = new();
+    public EngineAudioListener AudioListener { get; }
+    public SaveFailures SaveFailures { get; } = new();
+
+    /// <summary>Where the log's in-memory lines go while this loop is entered; null for the flow's (a test host sets it).</summary>
+    public Log.MemorySink? LogMemory { get; set; }
 
     public SceneSystem Scenes { get; }
     public AppPaths Paths { get; }
@@ -78,8 +109,9 @@ public sealed partial class EngineLoop
     public void Tick(float realDt)
     {
         if (float.IsNaN(realDt) || realDt < 0f) realDt = 0f;
-        realDt = Math.Min(realDt, Time.MaxFrameTime);
-        current = this;
+        realDt = Math.Min(realDt, CovertDrop.Engine.Time.MaxFrameTime);
+        // A host that entered its loop pays nothing here; a bare Tick enters for the frame.
+        using var scope = Enter();
 
         Time.FrameCount++;
         Time.UnscaledFrameDelta = realDt;

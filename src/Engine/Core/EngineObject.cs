@@ -36,7 +36,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (!IsAlive(obj)) return;
-        EngineLoop.Current.MarkForDestroy(obj!);
+        LoopOf(obj!).MarkForDestroy(obj!);
     }
 
     /// <summary>Destroys after a delay in game time.</summary>
@@ -44,15 +44,23 @@ public abstract class EngineObject
     {
         if (!IsAlive(obj)) return;
         if (delaySeconds <= 0f) { Destroy(obj); return; }
-        EngineLoop.Current.DestroyLater(obj!, delaySeconds);
+        LoopOf(obj!).DestroyLater(obj!, delaySeconds);
     }
 
     /// <summary>Keeps a game object (its whole tree, from its root) alive across scene changes.</summary>
-    public static void DontDestroyOnLoad(GameObject go) => EngineLoop.Current.Scenes.MoveToPersistent(go);
+    public static void DontDestroyOnLoad(GameObject go) => go.Loop.Scenes.MoveToPersistent(go);
 
-    public static T? FindObjectOfType<T>() where T : Component => EngineLoop.Current.FindObjectOfType<T>();
+    public static T? FindObjectOfType<T>() where T : Component => EngineLoop.Entered.FindObjectOfType<T>();
 
-    public static List<T> FindObjectsOfType<T>() where T : Component => EngineLoop.Current.FindObjectsOfType<T>();
+    public static List<T> FindObjectsOfType<T>() where T : Component => EngineLoop.Entered.FindObjectsOfType<T>();
+
+    // A game object or component carries its loop; anything else is of the entered loop.
+    private static EngineLoop LoopOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.Loop,
+        Component c => c.Loop,
+        _ => EngineLoop.Entered,
+    };
 
     /// <summary>Instantiates a template at a position and rotation, optionally under a parent.</summary>
     public static GameObject Instantiate(ObjectTemplate template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)

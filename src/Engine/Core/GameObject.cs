@@ -8,14 +8,23 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
-    /// <summary>Creates an object in the scene being built, or else in the active scene.</summary>
+    /// <summary>
+    /// Creates an object in the scene being built, or else in the active scene, of the parent's loop
+    /// (without a parent, of the loop entered on this flow).
+    /// </summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(parent?.GameObject.Loop ?? EngineLoop.Entered, name, parent)
+    {
+    }
+
+    /// <summary>Creates an object in the given loop.</summary>
+    public GameObject(EngineLoop loop, string name = "GameObject", Transform? parent = null)
     {
         Name = name;
+        Loop = loop;
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
-        var loop = EngineLoop.Current;
         Scene = loop.Scenes.SceneForNewObjects;
         Scene.AddRoot(this);
         loop.Register(this);
@@ -23,6 +32,9 @@ public sealed class GameObject : EngineObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The loop this object lives in.</summary>
+    public EngineLoop Loop { get; }
 
     public string Tag { get; set; } = Untagged;
 
@@ -58,7 +70,7 @@ public sealed class GameObject : EngineObject
         bool wasActive = activeSelf && parentActive;
         activeSelf = value;
         bool nowActive = activeSelf && parentActive;
-        if (wasActive != nowActive) EngineLoop.Current.ActiveChanged(this, nowActive);
+        if (wasActive != nowActive) Loop.ActiveChanged(this, nowActive);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -67,7 +79,7 @@ public sealed class GameObject : EngineObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
-        EngineLoop.Current.ComponentAdded(component);
+        Loop.ComponentAdded(component);
         return component;
     }
 
@@ -134,12 +146,12 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c) => components.Remove(c);
 
     /// <summary>The first active object with the given name, over all loaded scenes.</summary>
-    public static GameObject? Find(string name) => EngineLoop.Current.FindByName(name);
+    public static GameObject? Find(string name) => EngineLoop.Entered.FindByName(name);
 
     /// <summary>The first active object with the given tag, over all loaded scenes.</summary>
-    public static GameObject? FindWithTag(string tag) => EngineLoop.Current.FindByTag(tag);
+    public static GameObject? FindWithTag(string tag) => EngineLoop.Entered.FindByTag(tag);
 
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => EngineLoop.Current.FindAllByTag(tag);
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => EngineLoop.Entered.FindAllByTag(tag);
 
     public override string ToString() => Name;
 }

@@ -20,7 +20,8 @@ public sealed class ObjectTemplate
 
     public GameObject Instantiate(Transform? parent = null)
     {
-        var loop = EngineLoop.Current;
+        var loop = parent?.GameObject.Loop ?? EngineLoop.Entered;
+        using var scope = loop.Enter();
         loop.BeginBatch();
         try
         {
@@ -36,7 +37,8 @@ public sealed class ObjectTemplate
 
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var loop = EngineLoop.Current;
+        var loop = parent?.GameObject.Loop ?? EngineLoop.Entered;
+        using var scope = loop.Enter();
         loop.BeginBatch();
         try
         {

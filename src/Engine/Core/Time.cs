@@ -1,53 +1,78 @@
 namespace CovertDrop.Engine;
 
 /// <summary>
-/// The engine's clock. Game time is real frame time scaled by <see cref="TimeScale"/>;
+/// One loop's clock. Game time is real frame time scaled by <see cref="TimeScale"/>;
 /// unscaled time serves fades and overlays that must run while the game is paused.
+/// Components read it as <c>Time</c>; code outside a component reads the static <see cref="Time"/>.
 /// </summary>
+public sealed class EngineTime
+{
+    private float timeScale = 1f;
+
+    internal double GameTimeExact;
+    internal double UnscaledTimeExact;
+    internal bool InFixedStep;
+    internal float FrameDelta;
+    internal float UnscaledFrameDelta;
+
+    // The constants again, so `Time.FixedStep` reads the same inside a component.
+    public float FixedStep => Time.FixedStep;
+
+    public float MaxFrameTime => Time.MaxFrameTime;
+
+    /// <summary>Seconds of game time since start, at the beginning of this frame.</summary>
+    public float TimeSinceStart => (float)GameTimeExact;
+
+    /// <summary>Game time in double precision, for schedules that must not drift over a long run (a fire rate).</summary>
+    public double TimeSinceStartExact => GameTimeExact;
+
+    public float UnscaledTime => (float)UnscaledTimeExact;
+
+    /// <summary>Game seconds of this frame; inside a fixed step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? Time.FixedStep : FrameDelta;
+
+    public float UnscaledDeltaTime => UnscaledFrameDelta;
+
+    public float FixedDeltaTime => Time.FixedStep;
+
+    public int FrameCount { get; internal set; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+}
+
+/// <summary>The clock of the loop entered on this flow (see <see cref="EngineLoop.Entered"/>), for code outside a component.</summary>
 public static class Time
 {
     public const float FixedStep = 0.02f;
     public const float MaxFrameTime = 0.1f;
 
-    private static float timeScale = 1f;
+    private static EngineTime Clock => EngineLoop.Entered.Time;
 
-    internal static double GameTimeExact;
-    internal static double UnscaledTimeExact;
-    internal static bool InFixedStep;
-    internal static float FrameDelta;
-    internal static float UnscaledFrameDelta;
+    public static float TimeSinceStart => Clock.TimeSinceStart;
 
-    /// <summary>Seconds of game time since start, at the beginning of this frame.</summary>
-    public static float TimeSinceStart => (float)GameTimeExact;
+    public static double TimeSinceStartExact => Clock.TimeSinceStartExact;
 
-    /// <summary>Game time in double precision, for schedules that must not drift over a long run (a fire rate).</summary>
-    public static double TimeSinceStartExact => GameTimeExact;
+    public static float UnscaledTime => Clock.UnscaledTime;
 
-    public static float UnscaledTime => (float)UnscaledTimeExact;
+    public static float DeltaTime => Clock.DeltaTime;
 
-    /// <summary>Game seconds of this frame; inside a fixed step, the fixed step.</summary>
-    public static float DeltaTime => InFixedStep ? FixedStep : FrameDelta;
-
-    public static float UnscaledDeltaTime => UnscaledFrameDelta;
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
     public static float FixedDeltaTime => FixedStep;
 
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount => Clock.FrameCount;
 
     public static float TimeScale
     {
-        get => timeScale;
-        set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
     }
 
-    internal static void Reset()
-    {
-        timeScale = 1f;
-        GameTimeExact = 0;
-        UnscaledTimeExact = 0;
-        InFixedStep = false;
-        FrameDelta = 0f;
-        UnscaledFrameDelta = 0f;
-        FrameCount = 0;
-    }
+    internal static double GameTimeExact => Clock.GameTimeExact;
+
+    internal static double UnscaledTimeExact => Clock.UnscaledTimeExact;
 }

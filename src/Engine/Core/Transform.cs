@@ -147,7 +147,7 @@ public sealed class Transform : Component
         }
 
         bool nowActive = GameObject.ActiveInHierarchy;
-        if (wasActive != nowActive) EngineLoop.Current.ActiveChanged(GameObject, nowActive);
+        if (wasActive != nowActive) Loop.ActiveChanged(GameObject, nowActive);
     }
 
     internal void SetSceneRecursive(Scene scene)

@@ -7,12 +7,29 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// <summary>
 /// The engine's log: plain and error lines to stderr, to game.log in the log folder (the last run's
 /// kept as game.prev.log) and to an in-memory sink that tests read. Safe to call from any thread.
+/// The in-memory lines belong to the flow of execution: a test host starts a fresh sink for its flow
+/// (and the tasks it starts), so tests running side by side read only their own lines.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<LogLine> Memory = new();
+    private static readonly MemorySink ProcessMemory = new();
+    private static readonly AsyncLocal<MemorySink?> FlowMemory = new();
     private static StreamWriter? file;
+
+    /// <summary>Lines kept in memory for one test (or the whole process).</summary>
+    public sealed class MemorySink
+    {
+        internal readonly List<LogLine> Lines = new();
+    }
+
+    // The entered loop's lines if it keeps its own (a test host's), else this flow's, else the process's.
+    private static MemorySink Sink => EngineLoop.EnteredOrNull?.LogMemory ?? FlowMemory.Value ?? ProcessMemory;
+
+    private static List<LogLine> Memory => Sink.Lines;
+
+    /// <summary>Gives this flow of execution (and the tasks it starts from now on) lines of its own, empty.</summary>
+    public static MemorySink StartFlowMemory() => FlowMemory.Value = new MemorySink();
 
     public static bool EchoToStderr { get; set; } = true;
 
@@ -33,10 +50,11 @@ public static class Log
 
     private static void Write(LogLevel level, string text)
     {
+        var memory = Memory;
         lock (Gate)
         {
-            if (Memory.Count >= MemoryLimit) Memory.RemoveRange(0, MemoryLimit / 4);
-            Memory.Add(new LogLine(level, text));
+            if (memory.Count >= MemoryLimit) memory.RemoveRange(0, MemoryLimit / 4);
+            memory.Add(new LogLine(level, text));
             string line = level == LogLevel.Error ? "ERROR " + text : text;
             if (EchoToStderr && level != LogLevel.Debug) Console.Error.WriteLine(line);
             if (file is not null)

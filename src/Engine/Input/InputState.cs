@@ -104,7 +104,7 @@ public sealed class InputState
 /// <summary>The game's view of this frame's input.</summary>
 public static class Input
 {
-    private static InputState State => EngineLoop.Current.Input;
+    private static InputState State => EngineLoop.Entered.Input;
 
     public static bool GetKey(Key key) => State.GetKey(key);
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);

@@ -25,7 +25,7 @@ public sealed class CharacterJoint : Behaviour
         {
             if (connectedBody == value) return;
             connectedBody = value;
-            if (Wanted) EngineLoop.Current.Physics.JointChanged(this);
+            if (Wanted) Loop.Physics.JointChanged(this);
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>True while the constraints hold the two bodies.</summary>
     public bool IsConnected => Constraints is not null;
 
-    protected internal override void OnEnable() => EngineLoop.Current.Physics.JointEnabled(this);
+    protected internal override void OnEnable() => Loop.Physics.JointEnabled(this);
 
-    protected internal override void OnDisable() => EngineLoop.Current.Physics.JointDisabled(this);
+    protected internal override void OnDisable() => Loop.Physics.JointDisabled(this);
 }

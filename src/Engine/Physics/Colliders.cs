@@ -50,15 +50,15 @@ public abstract class Collider : Behaviour
 
     private protected void Changed()
     {
-        if (Wanted) EngineLoop.Current.Physics.ColliderChanged(this);
+        if (Wanted) Loop.Physics.ColliderChanged(this);
     }
 
     /// <summary>The Jitter shape in the collider's own frame, scaled by the object's scale.</summary>
     internal abstract Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 scale);
 
-    protected internal override void OnEnable() => EngineLoop.Current.Physics.ColliderEnabled(this);
+    protected internal override void OnEnable() => Loop.Physics.ColliderEnabled(this);
 
-    protected internal override void OnDisable() => EngineLoop.Current.Physics.ColliderDisabled(this);
+    protected internal override void OnDisable() => Loop.Physics.ColliderDisabled(this);
 }
 
 public sealed class BoxCollider : Collider
@@ -199,7 +199,7 @@ public sealed class Rigidbody : Behaviour
     public void AddImpulse(Vector3 impulse, Vector3 worldPoint)
     {
         if (isKinematic) return;
-        if (Body is null && Wanted) EngineLoop.Current.Physics.Sync();
+        if (Body is null && Wanted) Loop.Physics.Sync();
         if (Body is null || Body.Body.Shapes.Count == 0)
         {
             velocity += impulse / mass;
@@ -211,12 +211,12 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3 StoredVelocity => velocity;
 
-    protected internal override void OnEnable() => EngineLoop.Current.Physics.RigidbodyEnabled(this);
+    protected internal override void OnEnable() => Loop.Physics.RigidbodyEnabled(this);
 
     protected internal override void OnDisable()
     {
         if (Body is not null) velocity = Body.Body.Velocity;
-        EngineLoop.Current.Physics.RigidbodyDisabled(this);
+        Loop.Physics.RigidbodyDisabled(this);
     }
 }
 

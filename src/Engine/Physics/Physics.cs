@@ -12,7 +12,8 @@ public static class Physics
     public const int AllLayers = ~0;
     public const float Infinity = float.PositiveInfinity;
 
-    private static PhysicsWorld World => EngineLoop.Current.Physics;
+    // Queries go to the loop entered on this flow; components inside the engine use their own loop's world.
+    private static PhysicsWorld World => EngineLoop.Entered.Physics;
 
     public static Vector3 Gravity
     {

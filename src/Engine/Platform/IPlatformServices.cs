@@ -47,10 +47,10 @@ public static class SafeAddress
     }
 }
 
-/// <summary>The game's view of the application.</summary>
+/// <summary>The game's view of the application: the loop entered on this flow, its platform and window.</summary>
 public static class Application
 {
-    private static IPlatformServices Services => EngineLoop.Current.Platform;
+    private static IPlatformServices Services => EngineLoop.Entered.Platform;
 
     public static string Identifier => Services.ApplicationIdentifier;
 
@@ -58,28 +58,28 @@ public static class Application
 
     public static bool OpenUrl(string address) => Services.OpenUrl(address);
 
-    public static void Quit() => EngineLoop.Current.RequestQuit();
+    public static void Quit() => EngineLoop.Entered.RequestQuit();
 
     /// <summary>Whether the window has the focus.</summary>
-    public static bool IsFocused => EngineLoop.Current.HasFocus;
+    public static bool IsFocused => EngineLoop.Entered.HasFocus;
 
     /// <summary>Focus lost (false) or regained (true); subscribe while enabled.</summary>
     public static event Action<bool> FocusChanged
     {
-        add => EngineLoop.Current.FocusChanged += value;
+        add => EngineLoop.Entered.FocusChanged += value;
         remove
         {
-            if (EngineLoop.HasCurrent) EngineLoop.Current.FocusChanged -= value;
+            if (EngineLoop.EnteredOrNull is { } loop) loop.FocusChanged -= value;
         }
     }
 
     /// <summary>Frame-rate limit in frames per second; 0 for none.</summary>
     public static int TargetFrameRate
     {
-        get => EngineLoop.Current.TargetFrameRate;
-        set => EngineLoop.Current.TargetFrameRate = Math.Max(0, value);
+        get => EngineLoop.Entered.TargetFrameRate;
+        set => EngineLoop.Entered.TargetFrameRate = Math.Max(0, value);
     }
 
     /// <summary>The folder for the player's data (progress file, preferences).</summary>
-    public static string PersistentDataPath => EngineLoop.Current.Paths.DataFolder;
+    public static string PersistentDataPath => EngineLoop.Entered.Paths.DataFolder;
 }

@@ -6,7 +6,7 @@ public enum CameraClear { Sky, SolidColor, DepthOnly }
 
 public sealed class Camera : RegisteredBehaviour<Camera>
 {
-    private protected override List<Camera> Registry => EngineLoop.Current.Render.Cameras;
+    private protected override List<Camera> Registry => Loop.Render.Cameras;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -41,20 +41,12 @@ public sealed class Camera : RegisteredBehaviour<Camera>
     public bool ViewLight;
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            foreach (var c in EngineLoop.Current.Render.Cameras)
-                if (c.CompareTag("MainCamera")) return c;
-            return EngineLoop.Current.Render.Cameras.Count > 0 ? EngineLoop.Current.Render.Cameras[0] : null;
-        }
-    }
+    public static Camera? Main => EngineLoop.Entered.Render.MainCamera;
 }
 
 public sealed class MeshRenderer : RegisteredBehaviour<MeshRenderer>
 {
-    private protected override List<MeshRenderer> Registry => EngineLoop.Current.Render.Renderers;
+    private protected override List<MeshRenderer> Registry => Loop.Render.Renderers;
 
     public Mesh Mesh = Meshes.Box;
     public Material Material = new(Color.White);
@@ -67,7 +59,7 @@ public sealed class MeshRenderer : RegisteredBehaviour<MeshRenderer>
 
 public sealed class Light : RegisteredBehaviour<Light>
 {
-    private protected override List<Light> Registry => EngineLoop.Current.Render.Lights;
+    private protected override List<Light> Registry => Loop.Render.Lights;
 
     /// <summary>A directional sun shining along the transform's forward.</summary>
     public Color Color = new(1f, 0.96f, 0.88f);
@@ -75,68 +67,84 @@ public sealed class Light : RegisteredBehaviour<Light>
     public bool Shadows = true;
 }
 
-/// <summary>Scene-wide lighting: ambient, fog and sky.</summary>
+/// <summary>One loop's scene-wide lighting: ambient, fog and sky. Components read it as <c>RenderSettings</c>.</summary>
+public sealed class EngineRenderSettings
+{
+    public Color AmbientColor = new(0.42f, 0.45f, 0.5f);
+    public bool Fog = true;
+    public Color FogColor = new(0.7f, 0.78f, 0.86f);
+    public float FogDensity = 0.006f;
+    public Color SkyTop = new(0.3f, 0.5f, 0.82f);
+    public Color SkyHorizon = new(0.75f, 0.84f, 0.93f);
+}
+
+/// <summary>The lighting of the loop entered on this flow, for scene builders and other code outside a component.</summary>
 public static class RenderSettings
 {
-    public static Color AmbientColor;
-    public static bool Fog;
-    public static Color FogColor;
-    public static float FogDensity;
-    public static Color SkyTop;
-    public static Color SkyHorizon;
+    private static EngineRenderSettings Current => EngineLoop.Entered.RenderSettings;
 
-    internal static void Reset()
-    {
-        AmbientColor = new Color(0.42f, 0.45f, 0.5f);
-        Fog = true;
-        FogColor = new Color(0.7f, 0.78f, 0.86f);
-        FogDensity = 0.006f;
-        SkyTop = new Color(0.3f, 0.5f, 0.82f);
-        SkyHorizon = new Color(0.75f, 0.84f, 0.93f);
-    }
+    public static Color AmbientColor { get => Current.AmbientColor; set => Current.AmbientColor = value; }
+    public static bool Fog { get => Current.Fog; set => Current.Fog = value; }
+    public static Color FogColor { get => Current.FogColor; set => Current.FogColor = value; }
+    public static float FogDensity { get => Current.FogDensity; set => Current.FogDensity = value; }
+    public static Color SkyTop { get => Current.SkyTop; set => Current.SkyTop = value; }
+    public static Color SkyHorizon { get => Current.SkyHorizon; set => Current.SkyHorizon = value; }
 }
 
 public enum ShadowQuality { Disable, HardOnly, All }
 
 public enum ShadowResolution { Low, Medium, High, VeryHigh }
 
-/// <summary>Graphics quality the backend applies for real: shadows, their map size, MSAA, draw distance, vertical sync.</summary>
-public static class QualitySettings
+/// <summary>
+/// One loop's graphics quality, which the backend applies for real: shadows, their map size, MSAA,
+/// draw distance, vertical sync. Components read it as <c>QualitySettings</c>.
+/// </summary>
+public sealed class EngineQualitySettings
 {
-    public static readonly string[] Names = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
+    public IReadOnlyList<string> Names => QualitySettings.Names;
 
-    public static int QualityLevel { get; private set; }
-    public static ShadowQuality Shadows { get; set; }
-    public static ShadowResolution ShadowResolution { get; set; }
-    public static int VSyncCount { get; set; }
-    public static bool LastApplyExpensive { get; private set; }
+    public int QualityLevel { get; private set; } = 2;
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+    public ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
+    public int VSyncCount { get; set; } = 1;
+    public bool LastApplyExpensive { get; private set; }
 
     /// <summary>Bumped on every change so the backend knows to re-apply.</summary>
-    public static int Version { get; private set; }
+    public int Version { get; private set; }
 
-    public static void SetQualityLevel(int level, bool applyExpensiveChanges)
+    public void SetQualityLevel(int level, bool applyExpensiveChanges)
     {
-        QualityLevel = Math.Clamp(level, 0, Names.Length - 1);
+        QualityLevel = Math.Clamp(level, 0, QualitySettings.Names.Length - 1);
         LastApplyExpensive = applyExpensiveChanges;
         Version++;
     }
 
-    public static int ShadowMapSize => ShadowResolution switch
+    public int ShadowMapSize => ShadowResolution switch
     {
         ShadowResolution.Low => 512,
         ShadowResolution.Medium => 1024,
         ShadowResolution.High => 2048,
         _ => 4096,
     };
+}
 
-    internal static void Reset()
-    {
-        QualityLevel = 2;
-        Shadows = ShadowQuality.All;
-        ShadowResolution = ShadowResolution.Medium;
-        VSyncCount = 1;
-        Version = 0;
-    }
+/// <summary>The quality of the loop entered on this flow, for code outside a component.</summary>
+public static class QualitySettings
+{
+    public static readonly string[] Names = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
+
+    private static EngineQualitySettings Current => EngineLoop.Entered.QualitySettings;
+
+    public static int QualityLevel => Current.QualityLevel;
+    public static ShadowQuality Shadows { get => Current.Shadows; set => Current.Shadows = value; }
+    public static ShadowResolution ShadowResolution { get => Current.ShadowResolution; set => Current.ShadowResolution = value; }
+    public static int VSyncCount { get => Current.VSyncCount; set => Current.VSyncCount = value; }
+    public static bool LastApplyExpensive => Current.LastApplyExpensive;
+    public static int Version => Current.Version;
+
+    public static void SetQualityLevel(int level, bool applyExpensiveChanges) => Current.SetQualityLevel(level, applyExpensiveChanges);
+
+    public static int ShadowMapSize => Current.ShadowMapSize;
 }
 
 public enum TerrainMaterialType
@@ -149,7 +157,7 @@ public enum TerrainMaterialType
 /// <summary>A heightmap ground with trees and foliage.</summary>
 public sealed class Terrain : RegisteredBehaviour<Terrain>
 {
-    private protected override List<Terrain> Registry => EngineLoop.Current.Render.Terrains;
+    private protected override List<Terrain> Registry => Loop.Render.Terrains;
 
     /// <summary>Heights 0..1, [row (z), column (x)], scaled by Size.Y.</summary>
     public float[,] Heights = new float[2, 2];

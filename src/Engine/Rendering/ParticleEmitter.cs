@@ -7,7 +7,7 @@ public enum ParticleKind { Snow, MuzzleFlash, Dust }
 /// <summary>Simple particles simulated in game time; the backend draws the live ones as billboards.</summary>
 public sealed class ParticleEmitter : RegisteredBehaviour<ParticleEmitter>
 {
-    private protected override List<ParticleEmitter> Registry => EngineLoop.Current.Render.Particles;
+    private protected override List<ParticleEmitter> Registry => Loop.Render.Particles;
 
     public struct Particle
     {

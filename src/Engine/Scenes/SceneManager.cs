@@ -3,7 +3,7 @@ namespace CovertDrop.Engine;
 /// <summary>Scene changes as the game calls them.</summary>
 public static class SceneManager
 {
-    private static SceneSystem Scenes => EngineLoop.Current.Scenes;
+    private static SceneSystem Scenes => EngineLoop.Entered.Scenes;
 
     public static void LoadScene(string name) => Scenes.LoadScene(name);
 

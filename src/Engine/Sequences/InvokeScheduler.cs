@@ -14,8 +14,11 @@ public sealed class InvokeScheduler
     }
 
     private readonly List<Entry> entries = new();
+    private readonly EngineTime time;
     private static readonly Predicate<Entry> Gone = e => e.Cancelled;
     private const double Epsilon = 1e-6;
+
+    internal InvokeScheduler(EngineTime time) => this.time = time;
 
     internal void Schedule(Behaviour owner, string name, float delay, float repeatEvery)
     {
@@ -24,7 +27,7 @@ public sealed class InvokeScheduler
             Owner = owner,
             Name = name,
             Call = MethodLookup.Action(owner, name),
-            Due = Time.GameTimeExact + Math.Max(0f, delay),
+            Due = time.GameTimeExact + Math.Max(0f, delay),
             RepeatEvery = repeatEvery,
         });
     }
@@ -50,7 +53,7 @@ public sealed class InvokeScheduler
             var e = entries[i];
             if (e.Cancelled) continue;
             if (e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
-            if (Time.GameTimeExact + Epsilon < e.Due) continue;
+            if (time.GameTimeExact + Epsilon < e.Due) continue;
             if (e.RepeatEvery > 0f) e.Due += e.RepeatEvery;
             else e.Cancelled = true;
             try

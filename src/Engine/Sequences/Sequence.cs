@@ -11,10 +11,13 @@ public sealed class Sequence
     {
         Owner = owner;
         Name = name;
+        Time = owner.Loop.Time;
         stack.Push(routine);
     }
 
     internal Behaviour Owner { get; }
+
+    private EngineTime Time { get; }
 
     internal string? Name { get; }
 

@@ -9,8 +9,14 @@ namespace CovertDrop.Engine;
 /// </summary>
 public static partial class AtomicFile
 {
-    /// <summary>For tests: thrown after the temp file is written and before the rename.</summary>
-    internal static Func<string, Exception?>? FailBeforeRename;
+    private static readonly AsyncLocal<Func<string, Exception?>?> FailHook = new();
+
+    /// <summary>For tests: thrown after the temp file is written and before the rename; set for the test's own flow only.</summary>
+    internal static Func<string, Exception?>? FailBeforeRename
+    {
+        get => FailHook.Value;
+        set => FailHook.Value = value;
+    }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
@@ -48,7 +54,8 @@ public static partial class AtomicFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save {what} to {path}: {ex.Message}");
-            SaveFailures.Report(path, what, ex);
+            // A save made on the loop's flow (or a task it started) lands in that loop's record.
+            EngineLoop.EnteredOrNull?.SaveFailures.Report(path, what, ex);
             return false;
         }
     }

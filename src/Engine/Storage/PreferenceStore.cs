@@ -173,7 +173,7 @@ public sealed class PreferenceStore
 /// <summary>The game's view of the preference store.</summary>
 public static class PlayerPrefs
 {
-    private static PreferenceStore Store => EngineLoop.Current.Preferences;
+    private static PreferenceStore Store => EngineLoop.Entered.Preferences;
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -4,45 +4,45 @@ namespace CovertDrop.Engine;
 public sealed record SaveFailure(string Path, string What, string Folder, string Reason);
 
 /// <summary>
-/// The saves refused in this run. Every one is logged where it happens; the first is kept so the
+/// The saves refused in this run of a loop. Every one is logged where it happens; the first is kept so the
 /// game can tell the player once that what they do now may not last.
 /// </summary>
-public static class SaveFailures
+public sealed class SaveFailures
 {
-    private static readonly object Gate = new();
-    private static SaveFailure? first;
-    private static int count;
+    private readonly object gate = new();
+    private SaveFailure? first;
+    private int count;
 
-    public static SaveFailure? First
+    public SaveFailure? First
     {
         get
         {
-            lock (Gate) return first;
+            lock (gate) return first;
         }
     }
 
-    public static int Count
+    public int Count
     {
         get
         {
-            lock (Gate) return count;
+            lock (gate) return count;
         }
     }
 
-    public static void Report(string path, string what, Exception ex)
+    public void Report(string path, string what, Exception ex)
     {
         var failure = new SaveFailure(path, what, System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".", PlayerFile.Reason(ex));
-        lock (Gate)
+        lock (gate)
         {
             first ??= failure;
             count++;
         }
     }
 
-    /// <summary>A new run (tests start many in one process).</summary>
-    public static void Clear()
+    /// <summary>Forgets the failures so far.</summary>
+    public void Clear()
     {
-        lock (Gate)
+        lock (gate)
         {
             first = null;
             count = 0;

@@ -19,13 +19,22 @@ public sealed class TestHost : IDisposable
         Directory.CreateDirectory(DataFolder);
         Paths = new AppPaths(DataFolder, DataFolder);
         Log.EchoToStderr = false;
-        Log.ClearMemory();
-        SaveFailures.Clear();
+        // The test's own log lines and loop, for this flow and the tasks it starts: tests may run side by side.
+        var lines = Log.StartFlowMemory();
         Platform = new FakePlatform();
         Catalogue = catalogue ?? new SceneCatalogue().Add("Test", _ => { });
         Preferences = new PreferenceStore(Path.Combine(DataFolder, PreferenceFileName));
-        Loop = new EngineLoop(Catalogue, Platform, Preferences, Paths);
+        Loop = new EngineLoop(Catalogue, Platform, Preferences, Paths) { LogMemory = lines };
+        entered = Loop.Enter();
     }
+
+    /// <summary>
+    /// Enters this host's loop (and its log lines) on the current flow, for a host made on another
+    /// flow (a class fixture) that a test then drives: <c>using var _ = host.Enter();</c>.
+    /// </summary>
+    public EngineLoop.EnteredScope Enter() => Loop.Enter();
+
+    private readonly EngineLoop.EnteredScope entered;
 
     public const string PreferenceFileName = PreferenceStore.FileName;
 
@@ -52,9 +61,9 @@ public sealed class TestHost : IDisposable
     /// <summary>Ticks until game time has advanced by at least the given seconds.</summary>
     public void RunSeconds(float seconds)
     {
-        double end = Time.GameTimeExact + seconds - 1e-6;
+        double end = Loop.Time.GameTimeExact + seconds - 1e-6;
         int guard = 0;
-        while (Time.GameTimeExact < end && guard++ < 1_000_000) Tick();
+        while (Loop.Time.GameTimeExact < end && guard++ < 1_000_000) Tick();
     }
 
     /// <summary>Ticks until the condition holds; false if it never did within the frame limit.</summary>
@@ -103,6 +112,7 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        if (ReferenceEquals(EngineLoop.EnteredOrNull, Loop)) entered.Dispose();
         if (!ownsFolder) return;
         try
         {

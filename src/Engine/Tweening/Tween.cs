@@ -11,7 +11,8 @@ public sealed class Tween
     private Action? onComplete;
     private bool started;
     private double elapsed;
-    private readonly int createdFrame;
+    private int createdFrame;
+    private EngineTime? clock;
 
     internal Tween(EngineObject? target, float duration, Action captureStart, Action<float> apply)
     {
@@ -19,7 +20,13 @@ public sealed class Tween
         Duration = Math.Max(0f, duration);
         this.captureStart = captureStart;
         this.apply = apply;
-        createdFrame = Time.FrameCount;
+    }
+
+    // The runner that takes the tween gives it the clock of its loop.
+    internal void Made(EngineTime time)
+    {
+        clock = time;
+        createdFrame = time.FrameCount;
     }
 
     public EngineObject? Target { get; }
@@ -75,7 +82,7 @@ public sealed class Tween
     {
         if (!IsActive) return;
         if (Target is not null && Target.IsDestroyed) { IsActive = false; return; }
-        if (Time.FrameCount == createdFrame) return;
+        if (clock is not null && clock.FrameCount == createdFrame) return;
         elapsed += Unscaled ? unscaledDelta : gameDelta;
         if (elapsed + Epsilon < Delay) return;
         if (!started)

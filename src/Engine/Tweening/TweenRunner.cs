@@ -4,12 +4,16 @@ namespace CovertDrop.Engine;
 public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
+    private readonly EngineTime time;
     private static readonly Predicate<Tween> Dead = t => !t.IsActive;
 
     public int ActiveCount => tweens.Count;
 
+    internal TweenRunner(EngineTime time) => this.time = time;
+
     internal Tween Add(Tween tween)
     {
+        tween.Made(time);
         tweens.Add(tween);
         return tween;
     }

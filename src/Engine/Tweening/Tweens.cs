@@ -5,18 +5,24 @@ namespace CovertDrop.Engine;
 /// <summary>The tweening library: move, rotate, scale, punch and fade, each with a completion callback.</summary>
 public static class Tweens
 {
-    private static TweenRunner Runner => EngineLoop.Current.Tweens;
+    // A tween runs in its target's loop; one without a target, in the loop entered on this flow.
+    private static TweenRunner RunnerOf(EngineObject? target) => target switch
+    {
+        GameObject go => go.Loop.Tweens,
+        Component c => c.Loop.Tweens,
+        _ => EngineLoop.Entered.Tweens,
+    };
 
     public static Tween To(EngineObject? target, Func<float> get, Action<float> set, float end, float duration)
     {
         float from = 0f;
-        return Runner.Add(new Tween(target, duration, () => from = get(), t => set(from + (end - from) * t)));
+        return RunnerOf(target).Add(new Tween(target, duration, () => from = get(), t => set(from + (end - from) * t)));
     }
 
     public static Tween To(EngineObject? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(new Tween(target, duration, () => from = get(), t => set(Vector3.Lerp(from, end, t))));
+        return RunnerOf(target).Add(new Tween(target, duration, () => from = get(), t => set(Vector3.Lerp(from, end, t))));
     }
 
     public static Tween DoMove(this Transform t, Vector3 end, float duration) =>
@@ -39,7 +45,7 @@ public static class Tweens
     {
         var end = EulerMath.FromEuler(endEuler);
         var from = Quaternion.Identity;
-        return Runner.Add(new Tween(t, duration, () => from = t.LocalRotation,
+        return RunnerOf(t).Add(new Tween(t, duration, () => from = t.LocalRotation,
             k => t.LocalRotation = k >= 1f ? end : Quaternion.Slerp(from, end, k)));
     }
 
@@ -47,7 +53,7 @@ public static class Tweens
     {
         var end = EulerMath.FromEuler(endEuler);
         var from = Quaternion.Identity;
-        return Runner.Add(new Tween(t, duration, () => from = t.Rotation,
+        return RunnerOf(t).Add(new Tween(t, duration, () => from = t.Rotation,
             k => t.Rotation = k >= 1f ? end : Quaternion.Slerp(from, end, k)));
     }
 
@@ -66,7 +72,7 @@ public static class Tweens
         Vector3 origin = default;
         float e = Math.Clamp(elasticity, 0f, 1f);
         int swings = Math.Max(1, vibrato);
-        return Runner.Add(new Tween(t, duration, () => origin = t.LocalScale, k =>
+        return RunnerOf(t).Add(new Tween(t, duration, () => origin = t.LocalScale, k =>
         {
             if (k >= 1f) { t.LocalScale = origin; return; }
             float wave = MathF.Sin(MathF.PI * swings * k);
@@ -82,5 +88,5 @@ public static class Tweens
         To(graphic, () => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, end, duration);
 
     /// <summary>Kills every tween of the target.</summary>
-    public static int Kill(EngineObject target, bool complete = false) => Runner.Kill(target, complete);
+    public static int Kill(EngineObject target, bool complete = false) => RunnerOf(target).Kill(target, complete);
 }

@@ -81,20 +81,20 @@ public sealed class RectTransform : Behaviour
     {
         get
         {
-            Layout(EngineLoop.Current.UI.CanvasSize, out var r, out var o, out float s);
+            Layout(Loop.UI.CanvasSize, out var r, out var o, out float s);
             return new Rect(o.X + r.X * s, o.Y + r.Y * s, r.Width * s, r.Height * s);
         }
     }
 
     /// <summary>The rectangle in window pixels.</summary>
-    public Rect ScreenRect => CanvasRect.Scaled(EngineLoop.Current.UI.Scale);
+    public Rect ScreenRect => CanvasRect.Scaled(Loop.UI.Scale);
 
     /// <summary>Moves the object so that its pivot sits at a point given in canvas units.</summary>
     public void SetCanvasPosition(Vector2 canvasPoint)
     {
         var current = CanvasRect;
         var pivotNow = current.Position + Pivot * current.Size;
-        Layout(EngineLoop.Current.UI.CanvasSize, out _, out _, out float s);
+        Layout(Loop.UI.CanvasSize, out _, out _, out float s);
         float parentScale = Transform.LocalScale.X == 0 ? s : s / Transform.LocalScale.X;
         if (parentScale == 0) return;
         AnchoredPosition += (canvasPoint - pivotNow) / parentScale;

@@ -5,7 +5,7 @@ namespace CovertDrop.Engine;
 /// <summary>A top-level interface layer; higher sort orders draw above and take the pointer first.</summary>
 public sealed class Canvas : RegisteredBehaviour<Canvas>
 {
-    private protected override List<Canvas> Registry => EngineLoop.Current.Render.Canvases;
+    private protected override List<Canvas> Registry => Loop.Render.Canvases;
 
     public int SortOrder;
 }
@@ -398,7 +398,7 @@ public sealed class Dropdown : Selectable
     /// <summary>Opened from the keyboard: the focus goes to the option that is chosen now.</summary>
     internal void FocusSelectedOption()
     {
-        if (value >= 0 && value < optionButtons.Count) EngineLoop.Current.UI.Focus(optionButtons[value]);
+        if (value >= 0 && value < optionButtons.Count) Loop.UI.Focus(optionButtons[value]);
     }
 
     public Color ListColor = new(0.12f, 0.14f, 0.18f, 0.97f);

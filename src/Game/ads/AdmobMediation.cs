@@ -79,7 +79,7 @@ public sealed class AdmobMediation : Behaviour
         {
             Destroy(GameObject);
         }
-        LaunchAds.AppIdSource = static () => Instance?.GPSecondSdkAppID;
+        LaunchAds.Instance.AppIdSource = static () => Instance?.GPSecondSdkAppID;
         AdNetwork.Initialize(_ =>
         {
             Log.Info("Ulo ads initialized");

@@ -55,7 +55,7 @@ public sealed class PromoIcon : Behaviour
         if (string.IsNullOrWhiteSpace(address)) yield break;
 
         DownloadResult? answer = null;
-        EngineLoop.Current.Platform.Download(address, MaxListBytes, r => answer = r);
+        Loop.Platform.Download(address, MaxListBytes, r => answer = r);
         yield return Wait.Until(() => answer is not null);
         var result = answer!.Value;
         if (!result.Succeeded)
@@ -129,7 +129,7 @@ public sealed class PromoIcon : Behaviour
     {
         if (string.IsNullOrWhiteSpace(address)) yield break;
         DownloadResult? answer = null;
-        EngineLoop.Current.Platform.Download(address, MaxThumbnailBytes, r => answer = r);
+        Loop.Platform.Download(address, MaxThumbnailBytes, r => answer = r);
         yield return Wait.Until(() => answer is not null);
         var result = answer!.Value;
         if (!result.Succeeded) yield break;

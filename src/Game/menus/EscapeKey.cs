@@ -38,8 +38,8 @@ public sealed class EscapeKey : Behaviour
     /// </summary>
     public static bool TryClaimEscape()
     {
-        if (handledFrame == Time.FrameCount || !BackPressed() || TakenByAdvert() || AnyShown) return false;
-        handledFrame = Time.FrameCount;
+        if (handledFrame == EngineLoop.Entered.Time.FrameCount || !BackPressed() || TakenByAdvert() || AnyShown) return false;
+        handledFrame = EngineLoop.Entered.Time.FrameCount;
         return true;
     }
 
@@ -47,30 +47,30 @@ public sealed class EscapeKey : Behaviour
     private static bool TakenByAdvert()
     {
         if (!AdNetwork.AnyOverlayOpen) return false;
-        handledFrame = Time.FrameCount;
+        handledFrame = EngineLoop.Entered.Time.FrameCount;
         AdNetwork.PressBack();
         return true;
     }
 
     /// <summary>A screen used this frame's Escape itself (a rebinding cancelled): no button takes it too.</summary>
-    public static void ClaimThisFrame() => handledFrame = Time.FrameCount;
+    public static void ClaimThisFrame() => handledFrame = EngineLoop.Entered.Time.FrameCount;
 
     // On a panel the pad's east button goes back, as Escape does; while playing it is a control of the game
     // (crouch), and the pad's pause control takes Escape's place.
     private static bool BackPressed()
     {
-        if (EngineLoop.Current.UI.InputCaptured) return false;
+        if (EngineLoop.Entered.UI.InputCaptured) return false;
         if (Input.GetKeyDown(Key.Escape)) return true;
         if (!Input.CursorLocked) return Input.GetGamepadButtonDown(GamepadButton.East);
         var pause = ControlsSettings.Instance.Bindings.Gamepad(FpsAction.Pause);
         return (pause.Pad is { } button && Input.GetGamepadButtonDown(button))
-            || (pause.Trigger is { } trigger && EngineLoop.Current.Input.GetAxisDown(trigger, FpsInput.TriggerThreshold));
+            || (pause.Trigger is { } trigger && EngineLoop.Entered.Input.GetAxisDown(trigger, FpsInput.TriggerThreshold));
     }
 
     protected override void Update()
     {
-        if (handledFrame == Time.FrameCount || !BackPressed() || TakenByAdvert() || Topmost() != this) return;
-        handledFrame = Time.FrameCount;
+        if (handledFrame == EngineLoop.Entered.Time.FrameCount || !BackPressed() || TakenByAdvert() || Topmost() != this) return;
+        handledFrame = EngineLoop.Entered.Time.FrameCount;
         button!.OnClick.Invoke();
     }
 

@@ -20,7 +20,7 @@ public sealed class SaveFailureNotice : Behaviour
 
     protected override void Update()
     {
-        if (shown || SaveFailures.First is not { } failure) return;
+        if (shown || Loop.SaveFailures.First is not { } failure) return;
         shown = true;
         if (Detail is not null) Detail.Content = Describe(failure);
         Card?.SetActive(true);

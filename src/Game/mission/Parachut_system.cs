@@ -35,7 +35,7 @@ public sealed class Parachut_system : Behaviour
     /// <summary>The player's controls; the open key works while the on-screen control is up.</summary>
     public FpsInput? Controls;
 
-    protected override void Awake() => Controls ??= new FpsInput(EngineLoop.Current.Input, ControlsSettings.Instance.Bindings);
+    protected override void Awake() => Controls ??= new FpsInput(Loop.Input, ControlsSettings.Instance.Bindings);
 
     protected override void Update()
     {

@@ -71,7 +71,7 @@ public sealed partial class ControlsPanel : Behaviour
     protected override void OnDestroy()
     {
         if (Current == this) Current = null;
-        EngineLoop.Current.UI.InputCaptured = false;
+        Loop.UI.InputCaptured = false;
     }
 
     protected override void Start() => Wire();
@@ -79,12 +79,12 @@ public sealed partial class ControlsPanel : Behaviour
     public void Open()
     {
         if (widgets is null) return;
-        bool fromKeys = EngineLoop.Current.UI.Focused is not null;
+        bool fromKeys = Loop.UI.Focused is not null;
         widgets.Panel.SetActive(true);
         Refresh();
         SetStatus("Click a control, then press the new key or button. Escape cancels.");
         // Opened from the keyboard or a pad: keep going without the mouse.
-        if (fromKeys) EngineLoop.Current.UI.Focus(widgets.Rows[0].Keyboard);
+        if (fromKeys) Loop.UI.Focus(widgets.Rows[0].Keyboard);
     }
 
     public void Close()
@@ -114,7 +114,7 @@ public sealed partial class ControlsPanel : Behaviour
         listening = (action, slot);
         listenFrame = Time.FrameCount;
         listenStarted = Time.UnscaledTime;
-        EngineLoop.Current.UI.InputCaptured = true;
+        Loop.UI.InputCaptured = true;
         var button = Row(action).For(slot);
         Label(button, "Press…");
         if (button.TargetGraphic is Image image) image.Color = Theme.Primary;
@@ -133,7 +133,7 @@ public sealed partial class ControlsPanel : Behaviour
 
     private void Listen(FpsAction action, BindingSlot slot)
     {
-        var input = EngineLoop.Current.Input;
+        var input = Loop.Input;
         if (input.GetKeyDown(Key.Escape))
         {
             EscapeKey.ClaimThisFrame();
@@ -201,7 +201,7 @@ public sealed partial class ControlsPanel : Behaviour
         if (listening is { } l && widgets is not null && Row(l.Action).For(l.Slot).TargetGraphic is Image image)
             image.Color = Theme.ButtonColor(ButtonStyle.Secondary);
         listening = null;
-        EngineLoop.Current.UI.InputCaptured = false;
+        Loop.UI.InputCaptured = false;
     }
 
     private void ApplyScaleNow()

@@ -49,7 +49,7 @@ public sealed class ControlsSettings
     public void Apply()
     {
         Application.TargetFrameRate = FrameRateLimit;
-        EngineLoop.Current.UI.InterfaceScale = InterfaceScalePercent / 100f;
+        EngineLoop.Entered.UI.InterfaceScale = InterfaceScalePercent / 100f;
     }
 
     /// <summary>Everything back to its default: bindings, look, crosshair and display.</summary>

@@ -14,7 +14,7 @@ public sealed class SettingsPanel : Behaviour
     public const int SortOrder = 950;
 
     // Stored quality 0, 1, 2 run the engine at its levels 5, 4 and 2; the names say which.
-    public static readonly string[] QualityOptions = [QualitySettings.Names[5], QualitySettings.Names[4], QualitySettings.Names[2]];
+    public static readonly string[] QualityOptions = [Engine.QualitySettings.Names[5], Engine.QualitySettings.Names[4], Engine.QualitySettings.Names[2]];
     public static readonly string[] ShadowResolutionOptions = ["Low", "Medium", "High", "Very High"];
     public static readonly string[] VSyncOptions = ["Off", "Every Frame", "Every Second Frame"];
     public static readonly string[] DetailOptions = ["Low (512)", "High (1024)"];

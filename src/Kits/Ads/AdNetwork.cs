@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CovertDrop.Engine;
 
 namespace CovertDrop.Kits.Ads;
@@ -13,69 +14,98 @@ public static class AdNetwork
     /// <summary>Above every game canvas, the dropdown lists included.</summary>
     public const int OverlaySortOrder = 32000;
 
-    private static EngineLoop? loop;
-    private static AdNetworkDriver? driver;
-    private static IAdCallbackDispatcher? dispatcher;
-    private static Random random = new(1234);
-    private static bool initialized;
+    // One network per engine loop: two loops (two tests side by side) share no advert, timer or chance.
+    private sealed class State(AdNetworkSettings settings, IAdCallbackDispatcher? dispatcher)
+    {
+        public AdNetworkSettings Settings = settings;
+        public IAdCallbackDispatcher? Dispatcher = dispatcher;
+        public Random Random = new(settings.Seed);
+        public AdNetworkDriver? Driver;
+        public bool Initialized;
+        public int OpenOverlays;
+        // Full-screen overlays in the order they opened, each with its own close control, if it has one.
+        public readonly List<(GameObject Root, Button? Close)> FullScreenOverlays = new();
+    }
 
-    public static AdNetworkSettings Settings { get; private set; } = new();
+    private static readonly ConditionalWeakTable<EngineLoop, State> States = new();
+
+    // The settings and dispatcher of this flow of execution: a test may set them before its loop exists,
+    // and a loop made again on the flow (a restarted game) keeps them, as one run's network would.
+    private static readonly AsyncLocal<AdNetworkSettings?> FlowSettings = new();
+    private static readonly AsyncLocal<IAdCallbackDispatcher?> FlowDispatcher = new();
+
+    private static State For(EngineLoop loop) =>
+        States.GetValue(loop, static _ => new State(FlowSettings.Value ??= new AdNetworkSettings(), FlowDispatcher.Value));
+
+    // The network of the loop entered on this flow: the adverts are made by game code that holds no object.
+    private static State Current => For(EngineLoop.Entered);
+
+    public static AdNetworkSettings Settings
+    {
+        get
+        {
+            if (EngineLoop.EnteredOrNull is { } loop) return For(loop).Settings;
+            return FlowSettings.Value ??= new AdNetworkSettings();
+        }
+    }
 
     /// <summary>Where reward and close callbacks are delivered; tests put a <see cref="QueuedAdDispatcher"/> here.</summary>
     public static IAdCallbackDispatcher Dispatcher
     {
-        get => dispatcher ??= new AdCallbackThread();
-        set => dispatcher = value;
-    }
-
-    public static bool IsInitialized
-    {
         get
         {
-            EnsureLoop();
-            return initialized;
+            var state = Current;
+            return state.Dispatcher ??= FlowDispatcher.Value ??= new AdCallbackThread();
+        }
+        set
+        {
+            if (EngineLoop.EnteredOrNull is { } loop) For(loop).Dispatcher = value;
+            FlowDispatcher.Value = value;
         }
     }
+
+    public static bool IsInitialized => Current.Initialized;
 
     /// <summary>Starts the network; the callback runs once, on the main loop, after a short delay.</summary>
     public static void Initialize(Action<InitializationStatus> onComplete)
     {
-        Driver.After(Settings.InitDelay, () =>
+        var state = Current;
+        Driver.After(state.Settings.InitDelay, () =>
         {
-            initialized = true;
+            state.Initialized = true;
             onComplete(new InitializationStatus());
         });
     }
 
-    /// <summary>Forgets every advert and setting (a new engine loop does the same by itself).</summary>
+    /// <summary>Forgets every advert and setting (a new engine loop starts with a fresh network by itself).</summary>
     public static void Reset()
     {
-        if (dispatcher is IDisposable d) d.Dispose();
-        dispatcher = null;
-        Settings = new AdNetworkSettings();
-        random = new Random(Settings.Seed);
-        initialized = false;
-        driver = null;
-        loop = null;
-        OpenOverlays = 0;
-        FullScreenOverlays.Clear();
+        if (FlowDispatcher.Value is IDisposable flowDispatcher) flowDispatcher.Dispose();
+        FlowDispatcher.Value = null;
+        FlowSettings.Value = null;
+        if (EngineLoop.EnteredOrNull is { } loop && States.TryGetValue(loop, out var state))
+        {
+            if (state.Dispatcher is IDisposable d) d.Dispose();
+            States.Remove(loop);
+        }
     }
 
-    internal static int OpenOverlays;
+    internal static int OpenOverlays => Current.OpenOverlays;
 
-    // Full-screen overlays in the order they opened, each with its own close control, if it has one.
-    private static readonly List<(GameObject Root, Button? Close)> FullScreenOverlays = new();
+    internal static int OpenOverlaysOf(EngineLoop loop) => For(loop).OpenOverlays;
 
     internal static void FullScreenOpened(GameObject root, Button? close)
     {
-        FullScreenOverlays.Add((root, close));
-        OpenOverlays++;
+        var state = For(root.Loop);
+        state.FullScreenOverlays.Add((root, close));
+        state.OpenOverlays++;
     }
 
     internal static void FullScreenClosed(GameObject root)
     {
-        FullScreenOverlays.RemoveAll(o => ReferenceEquals(o.Root, root));
-        OpenOverlays = Math.Max(0, OpenOverlays - 1);
+        var state = For(root.Loop);
+        state.FullScreenOverlays.RemoveAll(o => ReferenceEquals(o.Root, root));
+        state.OpenOverlays = Math.Max(0, state.OpenOverlays - 1);
     }
 
     /// <summary>
@@ -87,7 +117,7 @@ public static class AdNetwork
         if (!AnyOverlayOpen) return false;
         (GameObject Root, Button? Close)? top = null;
         int topOrder = int.MinValue;
-        foreach (var overlay in FullScreenOverlays)
+        foreach (var overlay in Current.FullScreenOverlays)
         {
             if (!EngineObject.IsAlive(overlay.Root)) continue;
             int order = overlay.Root.GetComponent<Canvas>()?.SortOrder ?? OverlaySortOrder;
@@ -107,30 +137,23 @@ public static class AdNetwork
     {
         get
         {
-            EnsureLoop();
-            if (driver is null || driver.IsDestroyed)
+            var loop = EngineLoop.Entered;
+            var state = For(loop);
+            if (state.Driver is null || state.Driver.IsDestroyed)
             {
-                var go = new GameObject("AdNetwork");
+                var go = new GameObject(loop, "AdNetwork");
                 EngineObject.DontDestroyOnLoad(go);
-                driver = go.AddComponent<AdNetworkDriver>();
+                state.Driver = go.AddComponent<AdNetworkDriver>();
             }
-            return driver;
+            return state.Driver;
         }
     }
 
-    private static void EnsureLoop()
+    internal static bool NextFill()
     {
-        if (loop is not null && ReferenceEquals(loop, EngineLoop.Current)) return;
-        // A new engine loop (a new test) starts a fresh network, keeping only the settings a test made.
-        loop = EngineLoop.Current;
-        driver = null;
-        initialized = false;
-        OpenOverlays = 0;
-        FullScreenOverlays.Clear();
-        random = new Random(Settings.Seed);
+        var state = Current;
+        return state.Random.NextDouble() < state.Settings.FillRate;
     }
-
-    internal static bool NextFill() => random.NextDouble() < Settings.FillRate;
 
     internal static GameObject CreateOverlayRoot(string name, int sortOffset)
     {

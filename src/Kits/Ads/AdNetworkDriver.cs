@@ -37,8 +37,8 @@ internal sealed class AdNetworkDriver : Behaviour
     // An open advert needs the pointer even in a level that captures the mouse.
     protected override void LateUpdate()
     {
-        var input = EngineLoop.Current.Input;
-        if (AdNetwork.OpenOverlays > 0)
+        var input = Loop.Input;
+        if (AdNetwork.OpenOverlaysOf(Loop) > 0)
         {
             cursorBefore ??= input.CursorLocked;
             input.CursorLocked = false;

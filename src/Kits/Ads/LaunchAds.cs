@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CovertDrop.Engine;
 
 namespace CovertDrop.Kits.Ads;
@@ -16,34 +17,22 @@ public sealed class SplashSettings
 /// </summary>
 public sealed class LaunchAds
 {
-    private static LaunchAds? instance;
-    private static EngineLoop? loop;
+    private static readonly ConditionalWeakTable<EngineLoop, LaunchAds> Instances = new();
 
     private bool setUpDone;
     private bool splashAsked;
     private GameObject? splash;
     private GameObject? exitDialog;
 
-    private LaunchAds()
-    {
-    }
+    private readonly EngineLoop loop;
 
-    /// <summary>The network's one instance for this run.</summary>
-    public static LaunchAds Instance
-    {
-        get
-        {
-            if (instance is null || !ReferenceEquals(loop, EngineLoop.Current))
-            {
-                instance = new LaunchAds();
-                loop = EngineLoop.Current;
-            }
-            return instance;
-        }
-    }
+    private LaunchAds(EngineLoop loop) => this.loop = loop;
+
+    /// <summary>The network's one instance for this run: one per engine loop, the one entered on this flow.</summary>
+    public static LaunchAds Instance => Instances.GetValue(EngineLoop.Entered, static loop => new LaunchAds(loop));
 
     /// <summary>Where the network finds its application identifier when it has none of its own.</summary>
-    public static Func<string?>? AppIdSource { get; set; }
+    public Func<string?>? AppIdSource { get; set; }
 
     public string AppId { get; set; } = "";
 
@@ -138,7 +127,7 @@ public sealed class LaunchAds
     private void Quit()
     {
         CloseExitDialog();
-        Application.Quit();
+        loop.RequestQuit();
     }
 
     private void CloseExitDialog()

@@ -40,7 +40,7 @@ public sealed class MinimapItem : Behaviour
     /// <summary>Puts a removed marker back (an object reused from a pool).</summary>
     public void RestoreMarker() => MarkerRemoved = false;
 
-    protected override void OnEnable() => Registered(EngineLoop.Current).Add(this);
+    protected override void OnEnable() => Registered(Loop).Add(this);
 
     protected override void OnDisable() => Leave();
 
@@ -48,7 +48,7 @@ public sealed class MinimapItem : Behaviour
 
     private void Leave()
     {
-        Registered(EngineLoop.Current).Remove(this);
+        Registered(Loop).Remove(this);
         if (Marker is { } marker && IsAlive(marker)) marker.GameObject.SetActive(false);
         Marker = null;
     }

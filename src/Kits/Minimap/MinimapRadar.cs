@@ -61,9 +61,9 @@ public sealed partial class MinimapRadar : Behaviour
     /// <summary>Places every marker for this frame (the loop calls it after the update, when everything has moved).</summary>
     public void Refresh()
     {
-        var target = Target ?? Camera.Main?.Transform;
+        var target = Target ?? Loop.Render.MainCamera?.Transform;
         used = 0;
-        var items = MinimapItem.Registered(EngineLoop.Current);
+        var items = MinimapItem.Registered(Loop);
         // Markers are handed out afresh each frame, in item order.
         for (int i = 0; i < items.Count; i++) items[i].Marker = null;
         if (target is null)
@@ -101,7 +101,7 @@ public sealed partial class MinimapRadar : Behaviour
         PlaceCompass(heading, radius);
     }
 
-    private static float Alpha(MinimapItem item)
+    private float Alpha(MinimapItem item)
     {
         if (!item.MarkerRemoved) return 1f;
         float since = Time.UnscaledTime - item.RemovedAt;

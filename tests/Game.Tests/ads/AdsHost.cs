@@ -61,7 +61,7 @@ public sealed class AdsHost : IDisposable
     }
 
     public static int CountAlive(string name) =>
-        EngineLoop.Current.AllObjects.Count(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
+        EngineLoop.Entered.AllObjects.Count(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
 
     public static void ResetStatics()
     {

@@ -172,6 +172,7 @@ public class CameraAndWorldBehaviourTests
     [InlineData(-0.5f, false)]
     public void FadeIn_AlphaOutsideTheRangeForItsDirection_LeavesTheColour(float alpha, bool isChk)
     {
+        using var host = new TestHost();
         var material = new Material(new Color(1, 1, 1, alpha));
         var fader = new GameObject("Fence").AddComponent<FenceFaderScript>();
         fader.enemyMaterial = material;

@@ -17,7 +17,7 @@ public sealed class EscapeOverDialogsTests : IDisposable
 
     private static InappOrRewardedScript Panel => InappOrRewardedScript._instance!;
 
-    private static bool AdvertUp => EngineLoop.Current.AllObjects.Any(o => !o.IsDestroyed && o.Name == "AdInterstitial");
+    private static bool AdvertUp => EngineLoop.Entered.AllObjects.Any(o => !o.IsDestroyed && o.Name == "AdInterstitial");
 
     private void EnterMainMenu()
     {

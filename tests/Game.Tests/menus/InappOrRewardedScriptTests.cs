@@ -25,7 +25,7 @@ public class InappOrRewardedScriptTests
         ads.Host.Tick();
     }
 
-    private static bool Shows(string text) => EngineLoop.Current.UI.VisibleTexts().Contains(text);
+    private static bool Shows(string text) => EngineLoop.Entered.UI.VisibleTexts().Contains(text);
 
     [Theory]
     [InlineData(0, 100, 1)]

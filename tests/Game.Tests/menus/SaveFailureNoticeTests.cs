@@ -12,7 +12,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private static bool Shows(string text) => EngineLoop.Current.UI.VisibleTexts().Any(t => t.Contains(text));
+    private static bool Shows(string text) => EngineLoop.Entered.UI.VisibleTexts().Any(t => t.Contains(text));
 
     [Fact]
     public void SaveRefused_NoticeSaysWhereAndWhyOnlyTheFirstTime_AndEveryRefusalIsLogged()

@@ -9,7 +9,7 @@ namespace CovertDrop.Game.Tests.Persistence;
 /// </summary>
 public sealed class FailingSaves : IDisposable
 {
-    private static readonly FieldInfo Hook = typeof(AtomicFile).GetField("FailBeforeRename", BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly PropertyInfo Hook = typeof(AtomicFile).GetProperty("FailBeforeRename", BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly Dictionary<string, int> writes = new();
 

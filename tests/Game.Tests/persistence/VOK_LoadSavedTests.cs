@@ -211,7 +211,7 @@ public sealed class VOK_LoadSavedTests : IDisposable
     {
         SaveAdvancedProgress();
         string before = game.ReadProgress();
-        var hook = typeof(AtomicFile).GetField("FailBeforeRename", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var hook = typeof(AtomicFile).GetProperty("FailBeforeRename", BindingFlags.NonPublic | BindingFlags.Static)!;
         hook.SetValue(null, (Func<string, Exception?>)(_ => new IOException("No space left on device")));
         try
         {

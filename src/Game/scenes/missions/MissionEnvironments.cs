@@ -67,7 +67,7 @@ public static class MissionEnvironments
     /// <summary>The loaded environment's root objects by name, or null while it is not loaded.</summary>
     public static GameObject? FindRoot(string name)
     {
-        foreach (var scene in EngineLoop.Current.Scenes.Loaded)
+        foreach (var scene in EngineLoop.Entered.Scenes.Loaded)
         {
             if (!EnvironmentNames.Contains(scene.Name)) continue;
             foreach (var root in scene.RootObjects)

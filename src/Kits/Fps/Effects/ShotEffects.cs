@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CovertDrop.Engine;
 
 namespace CovertDrop.Kits.Fps.Effects;
@@ -17,7 +18,8 @@ public sealed class ShotEffects : Behaviour
     private const float TracerLength = 5f;
     private const float MarkSeconds = 8f;
 
-    private static ShotEffects? instance;
+    // One per loop: two loops side by side (two tests) each draw their own.
+    private static readonly ConditionalWeakTable<EngineLoop, ShotEffects> Instances = new();
 
     private readonly Random random = new(3);
     private readonly Slot[] tracers = new Slot[TracerCount];
@@ -43,7 +45,8 @@ public sealed class ShotEffects : Behaviour
         public Vector3 Velocity;
     }
 
-    public static ShotEffects? Instance => instance is not null && EngineObject.IsAlive(instance) ? instance : null;
+    public static ShotEffects? Instance =>
+        EngineLoop.EnteredOrNull is { } loop && Instances.TryGetValue(loop, out var effects) && EngineObject.IsAlive(effects) ? effects : null;
 
     public static ShotEffects Create() => new GameObject("ShotEffects").AddComponent<ShotEffects>();
 
@@ -54,7 +57,7 @@ public sealed class ShotEffects : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        Instances.AddOrUpdate(Loop, this);
         for (int i = 0; i < TracerCount; i++) tracers[i].Object = Piece("Tracer", Meshes.Box, tracerMaterial);
         for (int i = 0; i < SparkCount; i++) sparks[i].Object = Piece("Spark", Meshes.Box, sparkMaterial);
         for (int i = 0; i < MarkCount; i++) marks[i].Object = Piece("Mark", Meshes.Box, markMaterial);
@@ -62,7 +65,7 @@ public sealed class ShotEffects : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instances.TryGetValue(Loop, out var current) && ReferenceEquals(current, this)) Instances.Remove(Loop);
     }
 
     private GameObject Piece(string name, Mesh mesh, Material material)

@@ -106,7 +106,7 @@ public sealed class NavigationGrid : Behaviour
         }
         // Bounds come from the physics world, which has taken in every enabled collider after a query.
         Physics.CheckSphere(Vector3.Zero, 0.01f);
-        foreach (var go in EngineLoop.Current.AllObjects)
+        foreach (var go in EngineLoop.Entered.AllObjects)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy || go.Layer == FpsLayers.Enemy) continue;
             foreach (var c in go.GetComponents<Collider>())

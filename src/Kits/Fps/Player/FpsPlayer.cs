@@ -120,7 +120,7 @@ public sealed class FpsPlayer : Behaviour
 
     protected override void Awake()
     {
-        Input = new FpsInput(EngineLoop.Current.Input, bindings);
+        Input = new FpsInput(Loop.Input, bindings);
         motor = new CapsuleMotor(Tuning);
         EyeHeight = Tuning.EyeHeight;
         eyeHeight = EyeHeight;
