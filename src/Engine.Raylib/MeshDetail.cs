@@ -6,8 +6,11 @@ namespace CovertDrop.Engine.Raylib;
 /// </summary>
 public static class MeshDetail
 {
-    /// <summary>Distances per metre of size past which a round shape goes coarse (a 0.3 m head at 18 m).</summary>
-    public const float CoarseAt = 60f;
+    /// <summary>
+    /// Distances per metre of size past which a round shape goes coarse: about 25 pixels across in a 720-line
+    /// view, where ten segments round look as round as twenty-four (a 0.3 m head from 6 m).
+    /// </summary>
+    public const float CoarseAt = 20f;
 
     /// <summary>Whether a part with the limit <paramref name="maxDistance"/> (0 for none) shows at this squared distance.</summary>
     public static bool Shown(float maxDistance, float distanceSquared) =>

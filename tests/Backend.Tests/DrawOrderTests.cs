@@ -31,9 +31,9 @@ public sealed class DrawOrderTests
         Assert.Equal(shown, MeshDetail.Shown(limit, distance * distance));
 
     [Theory]
-    [InlineData(0.15f, 10f, false)]   // a head close by keeps its faces
-    [InlineData(0.15f, 25f, true)]    // the same head across the yard goes coarse
-    [InlineData(3f, 200f, false)]     // a house stays fine much farther off
+    [InlineData(0.15f, 4f, false)]    // a head close by keeps its faces
+    [InlineData(0.15f, 10f, true)]    // the same head across the room goes coarse
+    [InlineData(3f, 100f, false)]     // a house stays fine much farther off
     public void RoundShape_GoesCoarseWhenSmallForItsDistance(float radius, float distance, bool coarse) =>
         Assert.Equal(coarse, MeshDetail.Coarse(radius, distance * distance));
 
