@@ -5,8 +5,8 @@ using Rl = Raylib_cs;
 namespace CovertDrop.Engine.Raylib;
 
 /// <summary>
-/// The one lit shader: a directional sun with two shadow cascades (filtered, with a normal offset against
-/// acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog, texture offset and
+/// The one lit shader: a directional sun with two shadow cascades (filtered in hardware, four taps near and one
+/// far, with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog, texture offset and
 /// scale, an unlit switch, light shapes that fade (beams, pools) and a wind sway for trees and foliage.
 /// Compiled twice, once per draw path (one object, or many equal ones instanced).
 /// </summary>
@@ -112,7 +112,8 @@ public sealed class LitShader : IDisposable
             p = q.xyz / q.w * 0.5 + 0.5;
             float reach = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
             if (reach >= 1.0 || p.z > 1.0) return 1.0;
-            float s = tap(shadowFar, vec3(p.xy, p.z - 0.0006));
+            // far off a texel is small on screen: one filtered tap is soft enough there
+            float s = texture(shadowFar, vec3(p.xy, p.z - 0.0006));
             // fades out toward the far cascade's rim instead of stopping at a line
             return mix(s, 1.0, smoothstep(0.8, 0.98, reach));
         }
