@@ -103,7 +103,8 @@ public static class MissionBench
     private static Mission Open()
     {
         Log.EchoToStderr = false;
-        CovertDrop.Game.GameStatics.ResetAll();
+        CovertDrop.Kits.Ads.AdNetwork.Reset();
+        _ = new CovertDrop.Game.GameSession();
         string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
         // Left entered for the caller, which goes on with the mission on this thread.

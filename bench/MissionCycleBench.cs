@@ -27,7 +27,8 @@ public static class MissionCycleBench
             return 2;
         }
         Log.EchoToStderr = false;
-        CovertDrop.Game.GameStatics.ResetAll();
+        CovertDrop.Kits.Ads.AdNetwork.Reset();
+        _ = new CovertDrop.Game.GameSession();
         string folder = Directory.CreateTempSubdirectory("covertdrop-bench-").FullName;
         var loop = new EngineLoop(GameCatalogue.Create(), new FakePlatform(), PreferenceStore.InMemory(), new AppPaths(folder, folder));
         using var entered = loop.Enter();

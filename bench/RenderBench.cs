@@ -108,7 +108,8 @@ public static class RenderBench
     /// <summary>Every menu screen in turn, a few drawn frames each; memory after the first walk and after the last.</summary>
     private static void WalkMenus(DesktopHost host, AppPaths paths, int walks)
     {
-        CovertDrop.Game.GameStatics.ResetAll();
+        CovertDrop.Kits.Ads.AdNetwork.Reset();
+        _ = new CovertDrop.Game.GameSession();
         var catalogue = CovertDrop.Game.SceneBuilders.GameCatalogue.Create();
         foreach (string name in MenuWalk)
             if (catalogue.IndexOf(name) < 0) throw new InvalidOperationException($"the menu walk needs a scene named {name}");

@@ -44,9 +44,9 @@ public static class Program
     }
 
     /// <summary>The game's scenes in build order; the backend demo is added when the game has none by that name.</summary>
-    public static SceneCatalogue Catalogue()
+    public static SceneCatalogue Catalogue(Game.GameSession? session = null)
     {
-        var catalogue = Game.SceneBuilders.GameCatalogue.Create();
+        var catalogue = Game.SceneBuilders.GameCatalogue.Create(session);
         if (catalogue.IndexOf(BackendDemoScene.Name) < 0) catalogue.Add(BackendDemoScene.Name, BackendDemoScene.Build);
         return catalogue;
     }
@@ -82,7 +82,9 @@ public static class Program
             }
         }
 
-        var catalogue = Catalogue();
+        // The game's state of this run; every scene of the catalogue plays in it.
+        var session = new Game.GameSession(options.PromoList);
+        var catalogue = Catalogue(session);
         if (options.Scene != null && catalogue.IndexOf(options.Scene) < 0)
         {
             Log.Error($"No scene named \"{options.Scene}\"; the scenes are: {string.Join(", ", catalogue.Names)}");
@@ -93,7 +95,7 @@ public static class Program
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
         // The run's one loop, for the facades the game and the script driver call on this thread.
         using var entered = loop.Enter();
-        Game.Ads.PromoSettings.CommandLineList = options.PromoList;
+        session.Attach(loop);
         if (options.AdFill is { } fill) Kits.Ads.AdNetwork.Settings.FillRate = fill;
         loop.Start(options.Scene);
 

@@ -1,2 +1,1 @@
-// The engine has one current loop per process, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's loop, game session and log lines belong to its own flow, so test classes run side by side.

@@ -8,8 +8,7 @@ using CovertDrop.Game.Shell;
 namespace CovertDrop.Game.Tests;
 
 /// <summary>
-/// A headless run of the game: the real scene catalogue (or a given one), the game's process-wide
-/// objects reset, a temporary data folder that survives <see cref="Restart"/> like a real one.
+/// A headless run of the game: the real scene catalogue (or a given one), a fresh game session, a temporary data folder that survives <see cref="Restart"/> like a real one.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -94,16 +93,28 @@ public sealed class GameTestHost : IDisposable
 
     public void WriteProgress(string text) => File.WriteAllText(ProgressPath, text);
 
+    /// <summary>The game's state of the current "process".</summary>
+    public GameSession Session { get; private set; } = null!;
+
+    /// <summary>A fresh game session for this thread, and the advert networks as at process start.</summary>
+    public static GameSession NewSession()
+    {
+        Kits.Ads.AdNetwork.Reset();
+        return new GameSession();
+    }
+
     private TestHost NewProcess()
     {
-        GameStatics.ResetAll();
-        return new TestHost(makeCatalogue(), DataFolder);
+        Session = NewSession();
+        var host = new TestHost(makeCatalogue(), DataFolder);
+        Session.Attach(host.Loop);
+        return host;
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
+        NewSession();
         try
         {
             Directory.Delete(DataFolder, true);

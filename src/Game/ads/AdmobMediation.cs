@@ -39,9 +39,13 @@ public sealed class AdmobMediation : Behaviour
     private readonly ConcurrentQueue<Action> mainLoopWork = new();
     private int mainThreadId = -1;
 
-    private static AdmobMediation? _instance;
+    private static AdmobMediation? _instance { get => GameSession.Current.Mediation; set => GameSession.Current.Mediation = value; }
 
-    public static event CompleteRewarded? OnRewardedVideoCompletedEvent;
+    public static event CompleteRewarded? OnRewardedVideoCompletedEvent
+    {
+        add => GameSession.Current.RewardedCompleted += value;
+        remove => GameSession.Current.RewardedCompleted -= value;
+    }
 
     public bool isAdClosed => Volatile.Read(ref adClosedFlag) == 1;
 
@@ -59,12 +63,6 @@ public sealed class AdmobMediation : Behaviour
             }
             return _instance == null ? null : _instance;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        OnRewardedVideoCompletedEvent = null;
     }
 
     protected override void Awake()
@@ -95,7 +93,7 @@ public sealed class AdmobMediation : Behaviour
         while (mainLoopWork.TryDequeue(out var work)) work();
 
         if (Interlocked.Exchange(ref adClosedFlag, 0) == 1 && Interlocked.Exchange(ref rewardedFlag, 0) == 1)
-            OnRewardedVideoCompletedEvent?.Invoke();
+            GameSession.Current.RewardedCompleted?.Invoke();
     }
 
     public void RequestRewarded()

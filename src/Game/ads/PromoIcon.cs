@@ -27,14 +27,13 @@ public sealed class PromoIcon : Behaviour
     public int countAds = 3;
 
     /// <summary>The id of the game picked last, shared by every icon for the whole run.</summary>
-    public static double pickGame;
+    public static double pickGame { get => GameSession.Current.PromoPick; set => GameSession.Current.PromoPick = value; }
 
     private CanvasGroup? group;
 
     // Picks in a row that named this game itself; one full turn of them means there is nothing else.
     private int selfMatches;
 
-    internal static void ResetForTests() => pickGame = 0;
 
     protected override void Start()
     {

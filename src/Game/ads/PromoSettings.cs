@@ -11,9 +11,8 @@ public static class PromoSettings
     public const string PreferenceKey = "PromoListUrl";
 
     /// <summary>Set from the command line; wins over the stored preference for this run.</summary>
-    public static string? CommandLineList;
+    public static string? CommandLineList { get => GameSession.Current.PromoList; set => GameSession.Current.PromoList = value; }
 
     public static string ListAddress => CommandLineList ?? PlayerPrefs.GetString(PreferenceKey, "");
 
-    internal static void ResetForTests() => CommandLineList = null;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CovertDrop.Kits.Fps.Weapons;
 
 namespace CovertDrop.Game.Content;
@@ -7,8 +8,19 @@ namespace CovertDrop.Game.Content;
 /// <param name="Margin">Share of the picture left free on each side of the gun.</param>
 public sealed record PortraitFraming(float Elevation = 10f, float Margin = 0.08f);
 
-/// <summary>One gun: what it does in a mission, and what the shop charges and shows for it.</summary>
-public sealed record GunRow(WeaponStats Spec, int Price, PortraitFraming Framing)
+/// <summary>How a gun is held in first person, from the eye (right, up, forward), metres.</summary>
+/// <param name="Hip">Model centre at the hip.</param>
+/// <param name="Aim">Model centre when aimed; y is minus the sight's height, so the sight's top is on the view's centre line.</param>
+/// <param name="MuzzleZ">The barrel's end in front of the model's centre.</param>
+/// <param name="HipYaw">Turn at the hip, degrees, muzzle toward the centre so the gun's side shows.</param>
+/// <remarks>
+/// At the hip each gun sits just right of the centre and low, in the gap the HUD leaves between the health
+/// panel and the aim and ammunition panels at every interface scale, so the whole gun shows.
+/// </remarks>
+public sealed record GunHold(Vector3 Hip, Vector3 Aim, float MuzzleZ, float HipYaw = 0f);
+
+/// <summary>One gun: what it does, how it is held, and what the shop charges and shows for it.</summary>
+public sealed record GunRow(WeaponStats Spec, GunHold Hold, int Price, PortraitFraming Framing)
 {
     public string Name => Spec.Name;
 }
@@ -17,8 +29,8 @@ public sealed record GunRow(WeaponStats Spec, int Price, PortraitFraming Framing
 public readonly record struct GunBars(float Damage, float Range, float Accuracy, float Magazine);
 
 /// <summary>
-/// The five guns in shop order (the stored gun id is the index). Gun 0 is free. The shop's bars
-/// and the weapon in hand both read these specs, so tune the guns here and nowhere else.
+/// The five guns in shop order (the stored gun id is the index). Gun 0 is free. The shop's bars,
+/// the weapon in hand and how it is held all read these rows, so tune the guns here and nowhere else.
 /// </summary>
 public static class GunTable
 {
@@ -43,7 +55,8 @@ public static class GunTable
             RecoilPitch = 1.3f,
             RecoilYaw = 0.5f,
             AimFieldOfView = 55f,
-        }, 0, new PortraitFraming()),
+        },
+        new(new Vector3(0.05f, -0.13f, 0.45f), new Vector3(0f, -0.058f, 0.45f), 0.12f, -12f), 0, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "SMG",
@@ -63,7 +76,8 @@ public static class GunTable
             RecoilPitch = 0.55f,
             RecoilYaw = 0.6f,
             AimFieldOfView = 58f,
-        }, 200, new PortraitFraming()),
+        },
+        new(new Vector3(0.02f, -0.21f, 0.7f), new Vector3(0f, -0.078f, 0.42f), 0.28f, -8f), 200, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "Assault Rifle",
@@ -83,7 +97,8 @@ public static class GunTable
             RecoilPitch = 1.1f,
             RecoilYaw = 0.4f,
             AimFieldOfView = 50f,
-        }, 450, new PortraitFraming()),
+        },
+        new(new Vector3(0.03f, -0.18f, 0.55f), new Vector3(0f, -0.076f, 0.5f), 0.46f, -4f), 450, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "Shotgun",
@@ -105,7 +120,8 @@ public static class GunTable
             RecoilPitch = 4f,
             RecoilYaw = 1.2f,
             AimFieldOfView = 60f,
-        }, 700, new PortraitFraming()),
+        },
+        new(new Vector3(0.03f, -0.16f, 0.5f), new Vector3(0f, -0.066f, 0.52f), 0.47f, -4f), 700, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "Sniper Rifle",
@@ -126,7 +142,8 @@ public static class GunTable
             RecoilYaw = 0.6f,
             AimFieldOfView = 18f,
             Scoped = true,
-        }, 1000, new PortraitFraming()),
+        },
+        new(new Vector3(0.01f, -0.17f, 0.55f), new Vector3(0f, -0.1f, 0.46f), 0.62f, -3f), 1000, new PortraitFraming()),
     ];
 
     public static int Count => Rows.Length;

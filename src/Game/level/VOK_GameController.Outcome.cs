@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Persistence;
 
 namespace CovertDrop.Game.Level;
@@ -131,7 +132,7 @@ public sealed partial class VOK_GameController
             calculatedReward = entries[c].rewardAmount;
             if (entries[c].levelRewardType != LevelRewardType.Coins) continue;
             var record = VOK_SaveData.Instance;
-            if (record is not null) record.coins = (int)Math.Clamp((long)record.coins + entries[c].rewardAmount, 0, int.MaxValue);
+            if (record is not null) Wallet.EarnToRecord(record, entries[c].rewardAmount);
             Log.Info("Reward # " + c + "-> " + rewardIndex + " " + entries[c].levelRewardType);
         }
     }
@@ -140,16 +141,7 @@ public sealed partial class VOK_GameController
     public void SaveLevel()
     {
         var record = VOK_SaveData.Instance;
-        if (record is not null)
-        {
-            switch (SceneManager.ActiveSceneName)
-            {
-                case "GamePlayFree": if (record.FreeSimple == currentLevel) record.FreeSimple = currentLevel + 1; break;
-                case "GamePlaySimple": if (record.simpleLevels == currentLevel) record.simpleLevels = currentLevel + 1; break;
-                case "GamePlayTimeTrial": if (record.timeTrialLevels == currentLevel) record.timeTrialLevels = currentLevel + 1; break;
-                case "GamePlayHardcore": if (record.hardCoreLevels == currentLevel) record.hardCoreLevels = currentLevel + 1; break;
-            }
-        }
+        if (record is not null) GameModes.Unlock(record, GameModes.ForScene(SceneManager.ActiveSceneName), currentLevel);
         VOK_LoadSaved.SaveProgress();
     }
 

@@ -12,8 +12,6 @@ public sealed class VOK_GameManager
     public const string ControllerTag = "GameController";
     public const string LooseStatus = "Loose";
 
-    private static VOK_GameManager? instance;
-
     public bool initialized;
     public bool sessionStatus;
     public bool freePlay;
@@ -23,9 +21,7 @@ public sealed class VOK_GameManager
     public int objectives;
     public Scenes nextScene = Scenes.GamePlaySimple;
 
-    public static VOK_GameManager Instance => instance ??= new VOK_GameManager();
-
-    internal static void ResetForTests() => instance = null;
+    public static VOK_GameManager Instance => GameSession.Current.Choice;
 
     public void TaskComplete()
     {

@@ -12,16 +12,11 @@ namespace CovertDrop.Game.Menus;
 /// </summary>
 public sealed class EscapeKey : Behaviour
 {
-    private static readonly List<EscapeKey> shown = new();
-    private static int handledFrame = -1;
+    private static List<EscapeKey> shown => GameSession.Current.EscapeKeys;
+
+    private static int handledFrame { get => GameSession.Current.EscapeHandledFrame; set => GameSession.Current.EscapeHandledFrame = value; }
 
     private Button? button;
-
-    internal static void ResetForTests()
-    {
-        shown.Clear();
-        handledFrame = -1;
-    }
 
     protected override void Awake() => button = GetComponent<Button>();
 

@@ -36,9 +36,7 @@ public sealed class GunSelection : Behaviour
     public Image? MagzinSize;
     public int value;
 
-    public static GunSelection? _instance;
-
-    internal static void ResetForTests() => _instance = null;
+    public static GunSelection? _instance { get => GameSession.Current.GunShop; set => GameSession.Current.GunShop = value; }
 
     protected override void Awake() => _instance = this;
 
@@ -75,7 +73,7 @@ public sealed class GunSelection : Behaviour
         // Coins and the gun's flag in one save: both reach the disk, or neither does.
         if (!prefs.ChangeTogether(() =>
         {
-            prefs.Coins -= price;
+            GameSession.Current.Wallet.Charge(price);
             SetUnlockFlag(value, 1);
         }))
         {

@@ -28,16 +28,10 @@ public sealed class InappOrRewardedScript : Behaviour
     public ObjectTemplate? CavasCoins;
     public GameObject? RewardParentObj;
 
-    public static InappOrRewardedScript? _instance;
+    public static InappOrRewardedScript? _instance { get => GameSession.Current.CoinScreen; set => GameSession.Current.CoinScreen = value; }
 
     /// <summary>Who pays the doubled level reward; the mission manager sets itself here while its scene runs.</summary>
-    public static ICoinsDoubler? CoinsDoubler;
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        CoinsDoubler = null;
-    }
+    public static ICoinsDoubler? CoinsDoubler { get => GameSession.Current.CoinsDoubler; set => GameSession.Current.CoinsDoubler = value; }
 
     protected override void Awake()
     {
@@ -51,11 +45,11 @@ public sealed class InappOrRewardedScript : Behaviour
 
     public void ShowCoins()
     {
-        var preferences = Preferences.Instance;
-        if (preferences.Coins < 0) preferences.Coins = 0;
+        var wallet = GameSession.Current.Wallet;
+        wallet.ClearDebt();
         if (CoinsText is null) return;
         CoinsText.Transform.Parent?.GameObject.SetActive(true);
-        CoinsText.Content = Numbers.Decimal(preferences.Coins);
+        CoinsText.Content = Numbers.Decimal(wallet.Balance);
     }
 
     public void HideCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(false);
@@ -83,15 +77,16 @@ public sealed class InappOrRewardedScript : Behaviour
     {
         TweenScript?.CreateTween();
         var preferences = Preferences.Instance;
+        var wallet = GameSession.Current.Wallet;
         switch (a)
         {
             case 0: preferences.Removeads = 1; break;
-            case 1: preferences.AddCoins(50); break;
-            case 2: preferences.AddCoins(100); break;
-            case 3: preferences.AddCoins(200); break;
-            case 4: preferences.AddCoins(350); break;
+            case 1: wallet.Earn(50); break;
+            case 2: wallet.Earn(100); break;
+            case 3: wallet.Earn(200); break;
+            case 4: wallet.Earn(350); break;
             case 6:
-                preferences.AddCoins(RewardedCoins);
+                wallet.Earn(RewardedCoins);
                 StartSequence(nameof(PurchasesUccess), RewardedMessage);
                 break;
         }

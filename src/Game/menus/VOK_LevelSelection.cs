@@ -1,6 +1,7 @@
 using System.Collections;
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
@@ -32,10 +33,8 @@ public sealed class VOK_LevelSelection : Behaviour
     public AsyncOperation? async;
     public bool Ads;
 
-    /// <summary>The environment chosen on the mode screen (0-based); the game-play scene reads it.</summary>
-    public static int ModeNum;
-
-    internal static void ResetForTests() => ModeNum = 0;
+    /// <summary>The environment chosen on the mode screen (0-based); the next mission's request carries it.</summary>
+    public static int ModeNum { get => GameSession.Current.ChosenEnvironment; set => GameSession.Current.ChosenEnvironment = value; }
 
     protected override void Awake()
     {
@@ -117,14 +116,7 @@ public sealed class VOK_LevelSelection : Behaviour
     {
         var record = VOK_SaveData.Instance;
         if (record is null) return 0;
-        return gridScene switch
-        {
-            "LevelSelectionFreeSimple" => record.FreeSimple,
-            "LevelSelectionSimple" => record.simpleLevels,
-            "LevelSelectionTimeTrial" => record.timeTrialLevels,
-            "LevelSelectionHardcore" => record.hardCoreLevels,
-            _ => 0,
-        };
+        return GameModes.ForGrid(gridScene)?.Counter(record) ?? 0;
     }
 
     public void PlayLevel(int level)
@@ -144,15 +136,7 @@ public sealed class VOK_LevelSelection : Behaviour
     {
         var game = VOK_GameManager.Instance;
         game.freePlay = false;
-        Scenes? grid = sceneIndex switch
-        {
-            1 => Scenes.LevelSelectionFreeSimple,
-            2 => Scenes.LevelSelectionSimple,
-            3 => Scenes.LevelSelectionTimeTrial,
-            4 => Scenes.LevelSelectionHardcore,
-            _ => null,
-        };
-        if (grid is { } scene)
+        if (GameModes.Of(sceneIndex)?.Grid is { } scene)
         {
             nextScene = scene;
             game.nextScene = Scenes.GamePlayFree;

@@ -37,7 +37,7 @@ public sealed class VOK_MainMenu : Behaviour
         var preferences = Preferences.Instance;
         if (preferences.FirstTimeReward != 0) return;
         preferences.FirstTimeReward = 1;
-        preferences.AddCoins(WelcomeGiftCoins);
+        GameSession.Current.Wallet.Earn(WelcomeGiftCoins);
         var panel = InappOrRewardedScript._instance;
         if (panel is null) return;
         panel.PurchasesPanelTextShow(WelcomeGiftMessage);

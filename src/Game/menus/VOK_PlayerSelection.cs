@@ -173,7 +173,7 @@ public sealed class VOK_PlayerSelection : Behaviour
             return false;
         }
         var prefs = Preferences.Instance;
-        prefs.Coins -= players[currentPlayer].coinsRequired;
+        GameSession.Current.Wallet.Charge(players[currentPlayer].coinsRequired);
         SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(prefs.Coins));
         players[currentPlayer].purchased = true;
         GetPlayerInfo();

@@ -16,20 +16,14 @@ public sealed class BombDifuseScript : Behaviour
     public Image? FillImageBar;
 
     /// <summary>Where the shared bar widget comes from, when not the spawner's (its parent is the progress display).</summary>
-    public static Func<GameObject?>? BombImageSource;
+    public static Func<GameObject?>? BombImageSource { get => GameSession.Current.BombImageSource; set => GameSession.Current.BombImageSource = value; }
 
     /// <summary>Who hears of a defused bomb, when not the mission manager.</summary>
-    public static Action? BombDefused;
+    public static Action? BombDefused { get => GameSession.Current.BombDefused; set => GameSession.Current.BombDefused = value; }
 
     private bool defused;
     private int physicsStep;
     private int lastFilledStep = -1;
-
-    internal static void ResetForTests()
-    {
-        BombImageSource = null;
-        BombDefused = null;
-    }
 
     protected override void FixedUpdate() => physicsStep++;
 

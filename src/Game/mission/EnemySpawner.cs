@@ -18,7 +18,7 @@ public sealed class EnemySpawner : Behaviour
     public GameObject? CurEnemy;
     public GameObject? CurretBomb;
 
-    public static EnemySpawner? Instance;
+    public static EnemySpawner? Instance { get => GameSession.Current.Spawner; set => GameSession.Current.Spawner = value; }
 
     public Transform? tempPoint;
     public int i;
@@ -34,8 +34,6 @@ public sealed class EnemySpawner : Behaviour
     public Random Random = new(1);
 
     private bool bombWaitsForPoints;
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void Awake() => Instance = this;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -8,7 +9,7 @@ using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Mission;
 
-// The two outcomes: the first claim wins for good, and each plays its own timed sequence of panels.
+// The outcome state machine: the first claim wins for good, and each plays its own timed sequence of panels.
 public sealed partial class GameManager
 {
     public const string HeadshotLabel = "HEADSHOT:             ";
@@ -51,8 +52,7 @@ public sealed partial class GameManager
     {
         ShadeForOutcome();
         fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
-        Preferences.Instance.AddCoins(Record.RewardAmount);
-        SaveLevel();
+        PayLevel();
         Log.Info("Level Complete");
         yield return Wait.Seconds(1.5f);
 
@@ -85,28 +85,6 @@ public sealed partial class GameManager
         if (stats.headShotText is not null) stats.headShotText.Content = HeadshotLabel + Number(HeadShotCount);
         if (stats.totalKilled is not null) stats.totalKilled.Content = TotalKilledLabel + Number(record.noOfEnemies);
         if (stats.totalReward is not null) stats.totalReward.Content = TotalRewardLabel + Number(record.RewardAmount);
-    }
-
-    /// <summary>Unlocks the next level of the mode when the level just won was its newest, then writes the progress.</summary>
-    public void SaveLevel()
-    {
-        var save = VOK_SaveData.Instance;
-        int level = VOK_GameManager.Instance.currentLevel;
-        if (save is not null)
-        {
-            switch (Mode)
-            {
-                case 1: if (save.FreeSimple == level) save.FreeSimple = level + 1; break;
-                case 2: if (save.simpleLevels == level) save.simpleLevels = level + 1; break;
-                case 3: if (save.timeTrialLevels == level) save.timeTrialLevels = level + 1; break;
-                case 4: if (save.hardCoreLevels == level) save.hardCoreLevels = level + 1; break;
-            }
-            VOK_LoadSaved.SaveProgress();
-        }
-        else
-        {
-            Log.Error("The level was won before the progress record was created; nothing was saved.");
-        }
     }
 
     private void ShadeForOutcome()

@@ -28,7 +28,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     public Text? KillText;
     public Text? noOfEnemiesText;
 
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => GameSession.Current.Mission; set => GameSession.Current.Mission = value; }
 
     public int dieCount;
     public int BombCount;
@@ -60,7 +60,11 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         public int RewardAmount;
     }
 
-    internal static void ResetForTests() => Instance = null;
+    // The run this mission plays in.
+    private GameSession Session { get; } = GameSession.Current;
+
+    /// <summary>What the scene was built from; null for a manager set up by hand.</summary>
+    public MissionRequest? Request;
 
     /// <summary>The game mode from the store: 1 free, 2 simple, 3 time trial, 4 hardcore; 0 when unset.</summary>
     public static int Mode => PlayerPrefs.GetInt(ModePreferenceKey, 0);
@@ -84,10 +88,13 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     protected override void Start()
     {
         Invoke(nameof(FindAimImageFunction), 3f);
-        if (VOK_LevelSelection.ModeNum >= 0 && VOK_LevelSelection.ModeNum < EnvironmentNames.Count)
-            SceneManager.LoadSceneAdditive(EnvironmentNames[VOK_LevelSelection.ModeNum]);
+        int environment = Request?.Environment ?? VOK_LevelSelection.ModeNum;
+        if (Request?.World is { } world)
+            SceneManager.LoadSceneAdditive(world);
+        else if (environment >= 0 && environment < EnvironmentNames.Count)
+            SceneManager.LoadSceneAdditive(EnvironmentNames[environment]);
         else
-            Log.Error($"No environment scene for the selection {VOK_LevelSelection.ModeNum}.");
+            Log.Error($"No environment scene for the selection {environment}.");
         AdmobMediation.Instance?.RequestInterstitial(false);
         if (Mode == 3)
         {
@@ -161,7 +168,5 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     }
 
     /// <summary>The doubled reward, paid by the coin panel when the double-reward video paid out.</summary>
-    public void CoinsDoubleFunction() => Preferences.Instance.AddCoins(2 * Record.RewardAmount);
-
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

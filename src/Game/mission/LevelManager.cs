@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
 
@@ -39,14 +40,8 @@ public sealed class LevelManager : Behaviour
             var entry = levelsClass[mode - 1];
             Log.Info(GameManager.Number(mode - 1));
             var save = VOK_SaveData.Instance;
-            int? counter = mode switch
-            {
-                2 => save?.simpleLevels,
-                3 => save?.timeTrialLevels,
-                4 => save?.hardCoreLevels,
-                _ => null,
-            };
-            if (counter is { } c) Log.Info("levelnum" + GameManager.Number(c));
+            // The free mode's counter is not logged.
+            if (mode != (int)GameMode.Free && save is not null && GameModes.Of(mode)?.Counter(save) is { } c) Log.Info("levelnum" + GameManager.Number(c));
             int level = VOK_GameManager.Instance.currentLevel;
             if (level >= 1 && level <= entry.ModeLevels.Length) entry.ModeLevels[level - 1]?.SetActive(true);
             else Log.Error($"Mode {mode} has no level object for level {level}.");

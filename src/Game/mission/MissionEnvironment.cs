@@ -24,9 +24,7 @@ public sealed class MissionEnvironment : Behaviour
     public GameObject? FenceEnvironment;
 
     /// <summary>The environment added to the running mission, once its scene is in.</summary>
-    public static MissionEnvironment? Current { get; private set; }
-
-    internal static void ResetForTests() => Current = null;
+    public static MissionEnvironment? Current { get => GameSession.Current.Environment; private set => GameSession.Current.Environment = value; }
 
     protected override void Awake() => Current = this;
 

@@ -53,9 +53,7 @@ public sealed partial class ControlsPanel : Behaviour
     private float flashUntil;
     private float scaleDueAt = -1f;
 
-    public static ControlsPanel? Current { get; private set; }
-
-    internal static void ResetForTests() => Current = null;
+    public static ControlsPanel? Current { get => GameSession.Current.ControlsPanel; private set => GameSession.Current.ControlsPanel = value; }
 
     private static ControlsSettings Settings => ControlsSettings.Instance;
 

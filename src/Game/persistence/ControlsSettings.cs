@@ -21,12 +21,8 @@ public sealed class ControlsSettings
     public const int MinInterfaceScalePercent = 80;
     public const int MaxInterfaceScalePercent = 150;
 
-    private static ControlsSettings? instance;
-
     /// <summary>The settings of this run, read from the data folder on first use.</summary>
-    public static ControlsSettings Instance => instance ??= Load(Application.PersistentDataPath);
-
-    internal static void ResetForTests() => instance = null;
+    public static ControlsSettings Instance => GameSession.Current.Controls ??= Load(Application.PersistentDataPath);
 
     public FpsBindings Bindings { get; } = new();
 

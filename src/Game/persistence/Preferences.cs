@@ -9,8 +9,6 @@ namespace CovertDrop.Game.Persistence;
 /// </summary>
 public sealed class Preferences
 {
-    private static Preferences? instance;
-
     private int _level = 1;
     private int _levelUnlock = 1;
     private int _score;
@@ -42,16 +40,10 @@ public sealed class Preferences
     {
         get
         {
-            if (instance is null)
-            {
-                instance = new Preferences();
-                instance.Load();
-            }
-            return instance;
+            var session = GameSession.Current;
+            return session.Preferences ??= Loaded();
         }
     }
-
-    internal static void ResetForTests() => instance = null;
 
     private string GunsUnlockKey => "gunsUnlock" + Numbers.Decimal(num);
 
@@ -83,11 +75,12 @@ public sealed class Preferences
     /// <summary>1 once the new-user reward has been paid.</summary>
     public int FirstTimeReward { get => _FirstTimeRewardInt; set { _FirstTimeRewardInt = value; Changed(); } }
 
-    /// <summary>Adds coins, stopping at the largest balance instead of wrapping round to a negative one.</summary>
-    public void AddCoins(int amount) => Coins = AddClamped(Coins, amount);
-
-    /// <summary>A coin sum that stops at the ends of the range instead of wrapping.</summary>
-    public static int AddClamped(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+    internal static Preferences Loaded()
+    {
+        var view = new Preferences();
+        view.Load();
+        return view;
+    }
 
     private int batching;
 

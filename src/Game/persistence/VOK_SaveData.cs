@@ -7,14 +7,11 @@ namespace CovertDrop.Game.Persistence;
 public sealed class VOK_SaveData
 {
     /// <summary>The live record; null until start-up creates it.</summary>
-    public static VOK_SaveData? Instance;
+    public static VOK_SaveData? Instance { get => GameSession.Current.SaveData; set => GameSession.Current.SaveData = value; }
 
     /// <summary>The live record, for code that runs only after start-up created it.</summary>
     public static VOK_SaveData Loaded =>
         Instance ?? throw new InvalidOperationException("The progress record is used before the game was initialised.");
-
-    /// <summary>Adds level-reward coins, stopping at the largest count instead of wrapping.</summary>
-    public void AddCoins(int amount) => coins = Preferences.AddClamped(coins, amount);
 
     public bool removeAds;
     public bool soundEnable = true;

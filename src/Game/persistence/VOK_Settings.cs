@@ -23,12 +23,10 @@ public sealed class VOK_Settings : Behaviour
     public Dropdown? materialType;
 
     /// <summary>The registered settings component; the menus and levels run its audio pass when they start.</summary>
-    public static VOK_Settings? Instance;
+    public static VOK_Settings? Instance { get => GameSession.Current.Settings; set => GameSession.Current.Settings = value; }
 
     // Sound sources this component switched off, so that switching their channel back on brings them back.
     private readonly List<AudioSource> silenced = new();
-
-    internal static void ResetForTests() => Instance = null;
 
     private static VOK_SaveData Record => VOK_SaveData.Loaded;
 

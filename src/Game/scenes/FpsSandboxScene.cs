@@ -46,10 +46,14 @@ public static class FpsSandboxScene
 
         var hud = SandboxHud.Create();
         RangeTarget.Report = hud.ShowHit;
-        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
 
         var rig = FpsRig.Build(new Vector3(1.5f, 0.02f, -1f), 0f);
         var player = rig.Player;
+        var reports = KitReports.Place(
+            playerDied: () => Log.Info("Sandbox: the player died"),
+            enemyKilled: () => Log.Info($"Sandbox: enemy down with the {player.CurrentWeapon?.Spec.Name ?? "bare hands"}"),
+            headshot: () => Log.Info("Sandbox: headshot"),
+            removeMarker: SandboxRadar.RemoveMarker);
         player.Bindings = ControlsSettings.Instance.Bindings;
         ControlsSettings.Instance.Apply();
         player.HealthDisplay = hud;
@@ -59,8 +63,7 @@ public static class FpsSandboxScene
         GunSounds.GiveVoice(player);
         player.GameObject.AddComponent<PlayerDamageScript>();
         hud.Player = player;
-        reports.PlayerDied = () => Log.Info("Sandbox: the player died");
-        SandboxRadar.Add(player.Transform, reports, new Vector2(0, 30), 220f);
+        SandboxRadar.Add(player.Transform, new Vector2(0, 30), 220f);
 
         var pausePanel = Ui.Canvas("Pause", 30);
         Ui.Dimmer(pausePanel.Transform);
@@ -77,7 +80,7 @@ public static class FpsSandboxScene
         var weapons = new Weapon[GunTable.Count];
         for (int gun = 0; gun < GunTable.Count; gun++)
         {
-            weapons[gun] = Arm(gun, player, rig, hud);
+            weapons[gun] = GunViewmodels.Arm(gun, rig, hud);
             Rack(gun, weapons[gun], new Vector3(-6f + 3f * gun, 0, -5.5f));
         }
         player.Give(weapons[0]);
@@ -85,17 +88,15 @@ public static class FpsSandboxScene
         for (int i = 0; i < 3; i++) HealthPack(new Vector3(11f, 0, -4f + 3f * i));
         Fence(new Vector3(11f, 0, 7f));
         Course();
-        Squad(player, reports, weapons);
+        Squad(player, weapons);
     }
 
     /// <summary>
     /// A yard far behind the range: a squad (one enemy of each kind and a second rifleman) that
     /// wakes when the player steps on the pad in front of it, and a second gun rack by the pad.
     /// </summary>
-    private static void Squad(FpsPlayer player, FpsReports reports, Weapon[] weapons)
+    private static void Squad(FpsPlayer player, Weapon[] weapons)
     {
-        reports.EnemyKilled = () => Log.Info($"Sandbox: enemy down with the {player.CurrentWeapon?.Spec.Name ?? "bare hands"}");
-        reports.Headshot = () => Log.Info("Sandbox: headshot");
         var nav = new GameObject("Navigation").AddComponent<NavigationGrid>();
         nav.Min = new Vector3(-30, -1, -80);
         nav.Max = new Vector3(30, 4, -24);
@@ -114,7 +115,7 @@ public static class FpsSandboxScene
             // each under a root of its own, as the spawner's templates are, so a body is cleared away after its fall
             var root = new GameObject("Enemy" + i, squad.Transform);
             var soldier = EnemyFactory.Build(root.Transform, Kits.Fps.Enemies.EnemyLook.Default, kinds[i], "Soldier" + i);
-            soldier.GetComponent<EnemyDamage>()!.Spawned = true;
+            SpawnedEnemy.Mark(soldier.GetComponent<EnemyDamage>()!);
             soldier.Transform.Position = at;
             var brain = soldier.GetComponent<EnemyBrain>()!;
             brain.Position = at;
@@ -169,15 +170,6 @@ public static class FpsSandboxScene
         int tens = distance / 10;
         for (int i = 0; i < Math.Min(tens, 10); i++)
             Block("Tally", new Vector3(x - 1.35f + 0.3f * i, 0.35f, distance - 1.2f), new Vector3(0.12f, 0.7f, 0.12f), Color.FromHex(0xE8C547), collider: false);
-    }
-
-    private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, SandboxHud hud)
-    {
-        var weapon = GunViewmodels.Build(gun, player);
-        weapon.AmmoDisplay = hud;
-        weapon.Crosshair = rig.Crosshair;
-        weapon.ScopeOverlay = rig.Scope;
-        return weapon;
     }
 
     private static void Rack(int gun, Weapon weapon, Vector3 at, string prefix = "")

@@ -10,8 +10,12 @@ namespace CovertDrop.Game.SceneBuilders;
 /// </summary>
 public static class GameCatalogue
 {
-    public static SceneCatalogue Create()
+    public static SceneCatalogue Create() => Create(null);
+
+    /// <summary>The catalogue of a session's run; the mission and story scenes are built from its requests.</summary>
+    public static SceneCatalogue Create(GameSession? session)
     {
+        GameSession Session() => session ?? GameSession.Current;
         var catalogue = new SceneCatalogue();
         catalogue.Add(ConsentScene.Name, ConsentScene.Build);
         catalogue.Add(SplashScene.Name, SplashScene.Build);
@@ -24,8 +28,8 @@ public static class GameCatalogue
         catalogue.Add(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
         catalogue.Add(LoadingScene.Name, LoadingScene.Build);
-        catalogue.Add(GamePlayFreeScene.Name, GamePlayFreeScene.Build);
-        catalogue.Add(GamePlaySimpleScene.Name, GamePlaySimpleScene.Build);
+        catalogue.Add(GamePlayFreeScene.Name, s => GamePlayFreeScene.Build(s, Session().NextMission(Mission.GameManager.Mode)));
+        catalogue.Add(GamePlaySimpleScene.Name, s => GamePlaySimpleScene.Build(s, Session().NextMission((int)Content.GameMode.Simple)));
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"
         // the mission's environment scenes, added beside "GamePlayFree" by selection index

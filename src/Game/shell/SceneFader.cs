@@ -18,8 +18,6 @@ public sealed class SceneFader : Behaviour
     // Above every screen and advert overlay.
     public const int SortOrder = 30000;
 
-    private static SceneFader? instance;
-
     private Image overlay = null!;
     private string? pending;
     private Sequence? fading;
@@ -28,12 +26,11 @@ public sealed class SceneFader : Behaviour
     {
         get
         {
-            if (!IsAlive(instance)) instance = Create();
-            return instance!;
+            var session = GameSession.Current;
+            if (!IsAlive(session.Fader)) session.Fader = Create();
+            return session.Fader!;
         }
     }
-
-    internal static void ResetForTests() => instance = null;
 
     /// <summary>Fades out and changes to the named scene; a later call during the fade changes the target.</summary>
     public static void FadeToScene(string sceneName) => Instance.FadeTo(sceneName);

@@ -5,7 +5,7 @@ namespace CovertDrop.Kits.Fps;
 /// <summary>
 /// The scene's seeded generator for everything random that changes play (enemy aim, slow-motion
 /// chances), so a script replays the same fight. A scene places one; if none is placed, the first
-/// use makes one with the default seed.
+/// component to need one places it with the default seed. Nothing of it is shared between scenes.
 /// </summary>
 public sealed class FpsRandom : Behaviour
 {
@@ -31,14 +31,6 @@ public sealed class FpsRandom : Behaviour
 
     public float Range(float min, float max) => min + (max - min) * Value();
 
-    /// <summary>The scene's generator, made on first use when the scene placed none.</summary>
-    public static FpsRandom Shared
-    {
-        get
-        {
-            var found = EngineObject.FindObjectOfType<FpsRandom>();
-            if (found is not null) return found;
-            return new GameObject("FpsRandom").AddComponent<FpsRandom>();
-        }
-    }
+    /// <summary>A generator with the default seed, for a scene that placed none.</summary>
+    public static FpsRandom Place() => new GameObject("FpsRandom").AddComponent<FpsRandom>();
 }

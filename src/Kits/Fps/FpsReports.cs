@@ -1,17 +1,33 @@
+using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Damage;
+using CovertDrop.Kits.Fps.Player;
+
 namespace CovertDrop.Kits.Fps;
 
 /// <summary>
-/// The kit's calls into the game: the scene places one of these and fills the hooks
-/// (the mission's kill, headshot and death reports). The kit never knows the game's types.
+/// The kit's reports to the game: the scene places one of these and fills the hooks. The kit
+/// writes nothing of the game's own (no log lines, no counters); each hook is called at the
+/// moment named, and an empty hook is simply skipped.
 /// </summary>
-public sealed class FpsReports : CovertDrop.Engine.Behaviour
+public sealed class FpsReports : Behaviour
 {
-    public Action? EnemyKilled;
-    public Action? Headshot;
-    public Action? PlayerDied;
+    /// <summary>An enemy died and is about to fall as a ragdoll (a kill), before its other death listeners.</summary>
+    public Action<EnemyDamage>? EnemyKilled;
 
-    /// <summary>Takes a dying enemy's radar marker off at once (the minimap is the game's to wire).</summary>
-    public Action<CovertDrop.Engine.GameObject>? RemoveMapMarker;
+    /// <summary>
+    /// An enemy died without a ragdoll and its dead model is in place: the hook takes the enemy away.
+    /// Without it the enemy's own object goes.
+    /// </summary>
+    public Action<EnemyDamage>? RemoveReplacedEnemy;
+
+    /// <summary>A killing headshot, after the zone marked itself reported.</summary>
+    public Action<BodyPart>? Headshot;
+
+    /// <summary>The player died: input stopped and the fade made; the fall follows.</summary>
+    public Action<FpsPlayer>? PlayerDied;
+
+    /// <summary>A weapon's auto-fire fired at what its aim ray was on.</summary>
+    public Action<GameObject>? AutoFired;
 }
 
 /// <summary>The health number and bar the player writes to.</summary>

@@ -247,7 +247,7 @@ public class AdmobMediationTests
     {
         using var ads = new AdsHost().Start();
         var found = AdmobMediation.Instance;
-        AdmobMediation.ResetForTests();
+        GameSession.Current.Mediation = null;
         Assert.Same(found, AdmobMediation.Instance);
         Assert.Equal(CovertDrop.Engine.SceneSystem.PersistentSceneName, found!.GameObject.Scene.Name);
     }

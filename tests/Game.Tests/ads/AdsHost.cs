@@ -65,7 +65,7 @@ public sealed class AdsHost : IDisposable
 
     public static void ResetStatics()
     {
-        GameStatics.ResetAll();
+        GameTestHost.NewSession();
     }
 
     public void Dispose()

@@ -32,7 +32,7 @@ internal sealed class IntroStage : IDisposable
 
     public static IntroStage Build(int character = 1, int modeNum = 1, params string[] zones)
     {
-        GameStatics.ResetAll();
+        GameTestHost.NewSession();
         VOK_GameManager.Instance.currentPlayerIndex = character;
         VOK_LevelSelection.ModeNum = modeNum;
         var s = new IntroStage();
@@ -171,6 +171,6 @@ internal sealed class IntroStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
+        GameTestHost.NewSession();
     }
 }

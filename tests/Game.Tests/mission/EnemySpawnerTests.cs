@@ -20,7 +20,7 @@ public sealed class EnemySpawnerTests : IDisposable
     [InlineData(4)]
     public void SpawnEnemy_EachMode_TakesTemplateAndPointFromItsOwnGroup(int mode)
     {
-        mission.Open(mode);
+        mission.Open(mode, smallWorld: true);
         mission.Run(0.1f);
         var spawner = mission.Spawner;
         for (int m = 1; m <= 4; m++)
@@ -45,7 +45,7 @@ public sealed class EnemySpawnerTests : IDisposable
     [Fact]
     public void GetSpawnPoint_TwoDrawsInARow_NeverShareAName()
     {
-        mission.Open(2);
+        mission.Open(2, smallWorld: true);
         mission.Run(0.1f);
         var spawner = mission.Spawner;
         spawner.eneimesPrefabClass[1].EnemiesInstantiateObjPoint = Points("North", "North", "East", "South");
@@ -65,7 +65,7 @@ public sealed class EnemySpawnerTests : IDisposable
     [Fact]
     public void GetSpawnPoint_OnlyOneName_AcceptsItAgainInsteadOfLoopingForever()
     {
-        mission.Open(1);
+        mission.Open(1, smallWorld: true);
         mission.Run(0.1f);
         mission.Spawner.eneimesPrefabClass[0].EnemiesInstantiateObjPoint = Points("Only", "Only");
 
@@ -80,7 +80,7 @@ public sealed class EnemySpawnerTests : IDisposable
     [InlineData(4, 0)]
     public void BombSpawnFunction_PlacesBombsOnlyInModeThree(int mode, int expected)
     {
-        mission.Open(mode, level: 3);
+        mission.Open(mode, level: 3, smallWorld: true);
         mission.Player.Invulnerable = true;
         Assert.Equal(2, mission.Manager.levDetails[2].noOfBombs);
 
@@ -94,7 +94,7 @@ public sealed class EnemySpawnerTests : IDisposable
     [Fact]
     public void SpawnEnemy_EnemiesOneSecondInThenEveryThreeUntilTheLevelsCount()
     {
-        mission.Open(1, level: 1);
+        mission.Open(1, level: 1, smallWorld: true);
         mission.Player.Invulnerable = true;
 
         int[] expectedAt = [0, 1, 1, 1, 2, 2, 2, 3, 3, 3, 3];
@@ -111,7 +111,7 @@ public sealed class EnemySpawnerTests : IDisposable
     {
         mission.Game.InitGame();
         Preferences.Instance.Level = 10;
-        mission.Open(3, level: 1);
+        mission.Open(3, level: 1, smallWorld: true);
         mission.Player.Invulnerable = true;
 
         Assert.Equal(200, mission.Spawner.noOfEnemies);
@@ -128,7 +128,7 @@ public sealed class EnemySpawnerTests : IDisposable
     {
         mission.Game.InitGame();
         Preferences.Instance.Level = 10;
-        mission.Open(4, level: 1);
+        mission.Open(4, level: 1, smallWorld: true);
         mission.Player.Invulnerable = true;
         mission.Run(0.5f);
         var spawner = mission.Spawner;

@@ -15,7 +15,7 @@ public sealed class GameManagerTests : IDisposable
 
     private GameManager Open(int mode = 1, int level = 1, int coins = 0)
     {
-        mission.Open(mode, level, coins: coins);
+        mission.Open(mode, level, coins: coins, smallWorld: true);
         mission.Run(0.5f);
         mission.Player.Invulnerable = true;
         return mission.Manager;
@@ -144,7 +144,7 @@ public sealed class GameManagerTests : IDisposable
     public void ChildCounter_LevelWithoutEnemies_WinsThreeSecondsAfterTheStartAndNotBefore()
     {
         mission.Game.InitGame();
-        mission.Open(mode: 1, level: 1);
+        mission.Open(mode: 1, level: 1, smallWorld: true);
         mission.Manager.levDetails[0].noOfEnemies = 0;
         mission.Spawner.noOfEnemies = 0;
 

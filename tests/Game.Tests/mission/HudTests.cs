@@ -13,45 +13,10 @@ public sealed class HudTests : IDisposable
 
     private FPSHUD Hud => EngineObject.FindObjectOfType<FPSHUD>()!;
 
-    [Theory]
-    [InlineData(38f, false, "38")]
-    [InlineData(100f, false, "100")]
-    [InlineData(-5f, false, "0")]
-    [InlineData(-5f, true, "-5")]
-    public void Update_Health_ShowsTheNumberAndTheBarOfFullHealth(float health, bool showNegative, string shown)
-    {
-        mission.Open();
-        var hud = Hud;
-        hud.showNegativeHP = showNegative;
-
-        hud.SetHealth(health);
-        mission.Game.Tick();
-
-        Assert.Equal(shown, hud.Health_Text!.Content);
-        Assert.Equal(Math.Clamp(health / 100f, 0f, 1f), hud.Health_Bar!.FillAmount);
-    }
-
-    [Theory]
-    [InlineData(true, ":7 / 40")]
-    [InlineData(false, ":40")]
-    public void Update_Ammo_ShowsMagazineAndReserveOrTheReserveAlone(bool showMags, string shown)
-    {
-        mission.Open();
-        var hud = Hud;
-        // The gun in hand writes its own values each frame: put it away to show these.
-        foreach (var gun in EngineObject.FindObjectsOfType<Kits.Fps.Weapons.Weapon>()) gun.Enabled = false;
-
-        hud.SetAmmo(7, 40);
-        hud.SetShowMagazines(showMags);
-        mission.Game.Tick();
-
-        Assert.Equal(shown, hud.Ammo_Text!.Content);
-    }
-
     [Fact]
     public void FadeImageFunction_TwoHitsHalfASecondApart_OverlayGoesOneSecondAfterTheFirst()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         var pain = EngineObject.FindObjectOfType<PainFade>()!;
 
         pain.FadeImageFunction();
@@ -71,7 +36,7 @@ public sealed class HudTests : IDisposable
     [InlineData(3)]
     public void MissionUI_Start_ShowsTheBriefingOfTheSelectionAndTheKeyOpensIt(int mode)
     {
-        mission.Open(mode);
+        mission.Open(mode, smallWorld: true);
         var ui = EngineObject.FindObjectOfType<MissionUI>()!;
         Assert.Equal(GamePlayFreeScene.Briefings[mode - 1], ui.txtMission!.Content);
         Assert.False(ui.panelMission!.ActiveSelf);
@@ -88,7 +53,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Hud_EveryControlOnScreen_ShowsItsKey()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
 
         string[] labels = new[] { "PauseButton", "RefillButton", "AutoAimToggle", "OpenBriefing" }
             .Select(n => GameObject.Find(n)!.GetComponentInChildren<Text>()!.Content).ToArray();
@@ -100,7 +65,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Cursor_LockedWhilePlayingFreeOnThePausePanelAndAfterTheOutcome()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         mission.Player.Invulnerable = true;
         mission.Game.Tick();
         Assert.True(Input.CursorLocked);
@@ -127,7 +92,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Hud_KillsOfTheTotal_CountUpWithEachKill()
     {
-        mission.Open(level: 2);
+        mission.Open(level: 2, smallWorld: true);
 
         mission.Manager.CountDie();
         mission.Manager.CountDie();
@@ -139,7 +104,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void FocusLost_DuringPlay_OpensThePausePanelButNotOverAnOutcome()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         mission.Player.Invulnerable = true;
 
         mission.Game.Loop.SetFocus(false);

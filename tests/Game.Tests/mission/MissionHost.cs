@@ -26,10 +26,13 @@ public sealed class MissionHost : IDisposable
     /// <summary>
     /// Opens the mission of a mode and level and runs until the environment is in and the player stands in it.
     /// Without <paramref name="flyIn"/> the mission leaves out the flight in, so the fight starts with the scene.
+    /// With <paramref name="smallWorld"/> it is fought in the small training yard instead of the mode's environment:
+    /// for tests that need a player and something to fight, not the place.
     /// </summary>
-    public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0, bool flyIn = false)
+    public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0, bool flyIn = false, bool smallWorld = false)
     {
-        GamePlayFreeScene.FlyIn = flyIn;
+        Game.Session.FlyIn = flyIn;
+        Game.Session.World = smallWorld ? TrainingYardScene.Name : null;
         if (CovertDrop.Game.Persistence.VOK_SaveData.Instance is null) Game.InitGame();
         PlayerPrefs.SetInt(VOK_LevelSelection.ModePreferenceKey, mode);
         VOK_LevelSelection.ModeNum = mode - 1;
@@ -82,7 +85,6 @@ public sealed class MissionHost : IDisposable
 
     public void Dispose()
     {
-        GamePlayFreeScene.FlyIn = true;
         Game.Dispose();
     }
 

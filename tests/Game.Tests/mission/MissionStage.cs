@@ -59,7 +59,7 @@ internal sealed class MissionStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
+        GameTestHost.NewSession();
     }
 }
 

@@ -21,7 +21,7 @@ public sealed class NoAdvertMissionTests : IDisposable
     public void Outcome_NoAdvertFills_ItsPanelLeadsOn(bool won, string button, string expectedScene)
     {
         AdNetwork.Settings.FillRate = 0f;
-        mission.Open(mode: 1, level: 1, coins: 0);
+        mission.Open(mode: 1, level: 1, coins: 0, smallWorld: true);
         mission.Run(0.5f);
         mission.Player.Invulnerable = true;
         var manager = mission.Manager;

@@ -22,7 +22,7 @@ public sealed class PauseWithAdvertTests : IDisposable
     public void PauseAdvertClosed_EscapeResumes()
     {
         AdNetwork.Settings.FillRate = 1f;
-        mission.Open(mode: 1, level: 1, coins: 0);
+        mission.Open(mode: 1, level: 1, coins: 0, smallWorld: true);
         mission.Run(6f);
         mission.Player.Invulnerable = true;
         var manager = mission.Manager;

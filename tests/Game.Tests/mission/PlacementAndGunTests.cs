@@ -61,7 +61,7 @@ public sealed class PlacementAndGunTests : IDisposable
     [Fact]
     public void Start_GunTwo_OnlyItIsArmedWithTheLevelsBulletsAndPickedUpAfterAMoment()
     {
-        mission.Open(mode: 1, level: 5, gun: 2);
+        mission.Open(mode: 1, level: 5, gun: 2, smallWorld: true);
         var guns = EngineObject.FindObjectOfType<LevelGunController>()!;
         int bullets = mission.Manager.levDetails[4].bullets;
 
@@ -80,7 +80,7 @@ public sealed class PlacementAndGunTests : IDisposable
     [Fact]
     public void ReloadOrBulletsFunction_AfterShooting_GivesTheLevelsBulletsAgain()
     {
-        mission.Open(mode: 1, level: 1, gun: 0);
+        mission.Open(mode: 1, level: 1, gun: 0, smallWorld: true);
         mission.Player.Invulnerable = true;
         mission.Run(0.5f);
         var weapon = EngineObject.FindObjectOfType<LevelGunController>()!.WeaponScrpt!;
@@ -97,7 +97,7 @@ public sealed class PlacementAndGunTests : IDisposable
     [Fact]
     public void AutoAimingFunction_ToggleKey_SetsAndClearsAutoFireOnTheChosenGunOnly()
     {
-        mission.Open(mode: 1, level: 1, gun: 1);
+        mission.Open(mode: 1, level: 1, gun: 1, smallWorld: true);
         mission.Player.Invulnerable = true;
         var guns = EngineObject.FindObjectOfType<LevelGunController>()!;
         var weapons = guns.Guns.Select(g => g!.GetComponent<Weapon>()!).ToArray();

@@ -33,7 +33,7 @@ public sealed class ControlsPanelMissionTests : IDisposable
     [Fact]
     public void PadOnly_EastCrouchesWhilePlayingPauseControlPausesEastResumes()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         mission.Player.Invulnerable = true;
         var pad = new Pad();
         mission.Game.Loop.InputSource = pad;
@@ -62,7 +62,7 @@ public sealed class ControlsPanelMissionTests : IDisposable
     [Fact]
     public void PausePanel_ControlsRebindWhilePaused_TheMissionPlaysWithItAndEscapeStepsBack()
     {
-        mission.Open();
+        mission.Open(smallWorld: true);
         mission.Player.Invulnerable = true;
         Press(Key.Escape);
         Assert.True(mission.Manager.IsPaused);

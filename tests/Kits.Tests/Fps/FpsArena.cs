@@ -31,9 +31,8 @@ internal sealed class FpsArena : IDisposable
         ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
 
         Reports = new GameObject("Reports").AddComponent<FpsReports>();
-        Reports.RemoveMapMarker = go => Calls.Add("marker " + go.Name);
-        Reports.EnemyKilled = () => Calls.Add("killed");
-        Reports.Headshot = () => Calls.Add("headshot");
+        Reports.EnemyKilled = _ => Calls.Add("killed");
+        Reports.Headshot = _ => Calls.Add("headshot");
         new GameObject("Random").AddComponent<FpsRandom>().Seed = 7;
 
         var player = new GameObject("Player") { Layer = FpsLayers.Player };

@@ -71,7 +71,6 @@ public class FpsPlayerTests
         Assert.False(s.Player.Input.Enabled);
         Assert.NotNull(GameObject.Find(LevelLoadFade.ObjectName));
         Assert.Same(s.Player.DeathClip, s.Host.Loop.Audio.LastClip);
-        Assert.True(Log.Contains("game overFunction"));
         s.Host.Tick();
         Assert.False(s.Weapon.GameObject.ActiveInHierarchy);
         Assert.False(s.Rig.Crosshair.ActiveSelf);

@@ -51,7 +51,8 @@ internal sealed class Stage : IDisposable
             floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
             s.Game = new GameObject("Game").AddComponent<GameSide>();
             s.Reports = new GameObject("Reports").AddComponent<FpsReports>();
-            s.Reports.PlayerDied = () => s.Game.Calls.Add("died");
+            s.Reports.PlayerDied = _ => s.Game.Calls.Add("died");
+            s.Reports.AutoFired = target => s.Game.Calls.Add("auto-fired at " + target.Name);
             s.Rig = FpsRig.Build(new Vector3(0, 0.02f, 0), 0f);
             s.Player = s.Rig.Player;
             s.Player.HealthDisplay = s.Game;

@@ -68,7 +68,7 @@ public class WeaponTests
         Assert.Equal(fires, body!.Hits.Count > 0);
         if (fires)
         {
-            Assert.True(Log.Contains("Chest"));
+            Assert.Contains("auto-fired at Chest", s.Game.Calls);
             Assert.True(body.Hits[0].FromPlayer);
             Assert.Same(s.Player.Transform, body.Hits[0].Attacker);
         }

@@ -8,23 +8,18 @@ namespace CovertDrop.Game.SceneBuilders;
 // the play set-up and the HUD take over on landing.
 public static partial class GamePlayFreeScene
 {
-    /// <summary>
-    /// Every mission opens with the flight in. Off, the player stands in the environment as soon as
-    /// it is in: for looking at the fight alone.
-    /// </summary>
-    public static bool FlyIn = true;
-
     /// <summary>Where the helicopter waits until the environment's drop column is found.</summary>
     public static readonly Vector3 DropColumnUntilFound = Vector3.Zero;
 
-    private static IntroSet.Parts? BuildIntro(GameManager manager, MissionHud hud, GameObject playSetup, MissionSetup setup)
+    private static IntroSet.Parts? BuildIntro(GameManager manager, MissionHud hud, GameObject playSetup, MissionSetup setup, MissionRequest request)
     {
-        if (!FlyIn) return null;
+        // Without the flight in the player stands in the environment as soon as it is in.
+        if (!request.FlyIn) return null;
         var points = new GameObject("DiveSpawnPoints");
         var divePoints = EnvironmentNames
             .Select((_, i) => MissionPickups.DivePoint("DivePoint" + i, DropColumnUntilFound, points.Transform))
             .ToArray();
-        var intro = IntroSet.Build(hud.Canvas, playSetup, manager.fader, divePoints, Menus.VOK_LevelSelection.ModeNum, manager.ParachuteOpenBtnFunction);
+        var intro = IntroSet.Build(hud.Canvas, playSetup, manager.fader, divePoints, request.Environment, manager.ParachuteOpenBtnFunction);
         manager.ParachuteFunctionsObjects = intro.Divers;
         if (GameObject.Find("AimCanvas") is { } aim)
         {

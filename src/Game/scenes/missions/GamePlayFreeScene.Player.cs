@@ -16,8 +16,6 @@ public static partial class GamePlayFreeScene
     /// <summary>The kit's aiming layer carries the tag the manager looks for, and the name the intro fades.</summary>
     public const string AimCanvasName = "AimCanvas";
 
-    private static readonly float[] GunLengths = [0.24f, 0.56f, 0.92f, 1.02f, 1.24f];
-
     private static GameObject BuildPlaySetup(MissionHud hud, FpsReports reports, int seed)
     {
         var setup = new GameObject("SpawnPointScriptObj");
@@ -43,7 +41,7 @@ public static partial class GamePlayFreeScene
         guns.PickupsGuns = new GameObject?[GunTable.Count];
         for (int g = 0; g < GunTable.Count; g++)
         {
-            var weapon = Arm(g, player, rig, hud);
+            var weapon = GunViewmodels.Arm(g, rig, hud.Display);
             guns.Guns[g] = weapon.GameObject;
             var pickup = new GameObject("Pickup " + GunTable.Spec(g).Name, setup.Transform).AddComponent<WeaponPickup>();
             pickup.Weapon = weapon;
@@ -56,25 +54,5 @@ public static partial class GamePlayFreeScene
 
         setup.SetActive(false);
         return setup;
-    }
-
-    private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, MissionHud hud)
-    {
-        var spec = GunTable.Spec(gun);
-        float length = GunLengths[Math.Clamp(gun, 0, GunLengths.Length - 1)];
-        var weapon = WeaponRig.Build(spec, model => Guns.Build(gun, model), length * 0.5f, player.WeaponHolder);
-        weapon.AmmoDisplay = hud.Display;
-        weapon.Crosshair = rig.Crosshair;
-        weapon.ScopeOverlay = rig.Scope;
-        weapon.FireClip = GunSounds.Shot(gun);
-        weapon.DryClip = GunSounds.DryClick;
-        weapon.ReloadClip = GunSounds.Reload;
-        weapon.Owner = player;
-        // at the hip as everywhere else the gun is held: clear of the HUD's panels
-        var hip = GunViewmodels.Placements[Math.Clamp(gun, 0, GunViewmodels.Placements.Length - 1)];
-        weapon.HipPosition = hip.Hip;
-        weapon.HipYaw = hip.HipYaw;
-        weapon.AimPosition = new Vector3(0f, gun == 4 ? -0.105f : -0.082f, 0.2f + length * 0.42f);
-        return weapon;
     }
 }

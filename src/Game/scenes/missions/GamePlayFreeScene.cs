@@ -36,23 +36,26 @@ public static partial class GamePlayFreeScene
         "Hardcore: a snow base held by veterans. They hit hard. Eliminate them all.",
     ];
 
-    private static int missionsBuilt;
+    /// <summary>Builds the mission the menus chose.</summary>
+    public static void Build(Scene scene) => Build(scene, GameSession.Current.NextMission(GameManager.Mode));
 
-    internal static void ResetForTests() => missionsBuilt = 0;
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, MissionRequest request)
     {
         PersistentObjects.Create();
-        int mode = GameManager.Mode;
-        int level = VOK_GameManager.Instance.currentLevel;
+        int mode = request.ModeNumber;
         // One sequence of fights per run: a script replays the same, a replay meets a new one.
-        int seed = mode * 100 + level + 1000 * missionsBuilt++;
+        int seed = request.Seed;
 
         new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = seed + 4;
-        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
+        var reports = KitReports.Place(
+            playerDied: () => GameManager.Instance?.GameOver(),
+            enemyKilled: () => GameManager.Instance?.CountDie(),
+            headshot: () => GameManager.Instance?.HeadShotFunction(),
+            removeMarker: enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true));
         var spawner = BuildSpawner(seed, reports);
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
+        manager.Request = request;
         // The manager's start places the first bomb from the quantities the spawner's start sets.
         manager.StartOrder = spawner.StartOrder + 1;
         manager.Random = new Random(seed + 1);
@@ -62,10 +65,6 @@ public static partial class GamePlayFreeScene
         // The mission's fade covers the world and the HUD but not the panels, which stay readable over it.
         manager.fader = Shell.FadeOverlay.Build("MissionFader", FaderSortOrder);
 
-        reports.EnemyKilled = () => GameManager.Instance?.CountDie();
-        reports.Headshot = () => GameManager.Instance?.HeadShotFunction();
-        reports.PlayerDied = () => GameManager.Instance?.GameOver();
-        reports.RemoveMapMarker = enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true);
         BombDifuseScript.BombImageSource = () => EnemySpawner.Instance?.BombImage;
         BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
 
@@ -98,7 +97,7 @@ public static partial class GamePlayFreeScene
         focus.IsPlaying = () => controls.Pausable;
         focus.Pause = manager.btn_pause;
 
-        BuildIntro(manager, hud, playSetup, setup);
+        BuildIntro(manager, hud, playSetup, setup, request);
     }
 
     private static EnemySpawner BuildSpawner(int seed, FpsReports reports)

@@ -1,5 +1,6 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
+using CovertDrop.Game.Mission;
 using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Enemies;
 using CovertDrop.Kits.Minimap;
@@ -21,6 +22,7 @@ public static class MissionEnemyTemplates
         return dress.Skins.Select((skin, i) => EnemyFactory.Template($"Enemy{mode}.{i}", Look(dress, skin, mode), Soldier, damage =>
         {
             damage.Reports = reports;
+            SpawnedEnemy.Mark(damage);
             damage.Transform.Parent!.GameObject.AddComponent<MinimapItem>().Kind = MarkerKind.Enemy;
         })).ToArray();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
+using CovertDrop.Game.Mission;
 using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Enemies;
 using CovertDrop.Kits.Fps.Navigation;
@@ -37,25 +38,18 @@ public static class EnemyShowcaseScene
         var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
         director.Navigation = nav;
         director.Difficulty = 0.25f;
-        new GameObject("FpsReports").AddComponent<FpsReports>();
+        var reports = KitReports.Place();
 
         var hud = SandboxHud.Create();
         var rig = FpsRig.Build(new Vector3(0, 0.02f, 0), 0f);
         var player = rig.Player;
         player.HealthDisplay = hud;
         player.PainFadeObject = hud.GameObject;
+        player.Reports = reports;
         hud.Player = player;
 
         const int rifle = 2;
-        var spec = GunTable.Spec(rifle);
-        var weapon = WeaponRig.Build(spec, model => Guns.Build(rifle, model), 0.46f, player.WeaponHolder);
-        weapon.AmmoDisplay = hud;
-        weapon.Crosshair = rig.Crosshair;
-        weapon.Owner = player;
-        weapon.FireClip = GunSounds.Shot(rifle);
-        weapon.HipPosition = new Vector3(0.2f, -0.21f, 0.67f);
-        weapon.AimPosition = new Vector3(0f, -0.082f, 0.59f);
-        player.Give(weapon);
+        player.Give(GunViewmodels.Arm(rifle, rig, hud));
 
         var kinds = EnemyKinds.All;
         var layouts = MissionEnvironments.Layouts;
@@ -68,6 +62,7 @@ public static class EnemyShowcaseScene
             bool model = i == layouts.Count - 1;
             var template = EnemyFactory.Template("Enemy", look, kinds[i] with { AttackRange = 30f }, damage =>
             {
+                SpawnedEnemy.Mark(damage);
                 if (!model) return;
                 damage.UseRagdoll = false;
                 damage.DeadModel = EnemyFactory.DeadModel(look);
@@ -76,7 +71,7 @@ public static class EnemyShowcaseScene
         }
 
         // One on patrol further back, walking across (it turns on the player once it sees them).
-        var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", EnemyKinds.LookOf(layouts[0].EnemyLook.Uniforms()[0]), EnemyKinds.Rifleman),
+        var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", EnemyKinds.LookOf(layouts[0].EnemyLook.Uniforms()[0]), EnemyKinds.Rifleman, damage => SpawnedEnemy.Mark(damage)),
             new Vector3(-12, 0, 28), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f), null);
         var walker = patrol.GetComponentInChildren<EnemyBrain>()!;
         walker.Hunts = false;

@@ -17,10 +17,12 @@ public sealed class SandboxRadar : Behaviour
 {
     public const float ScanSeconds = 0.5f;
 
-    public static SandboxRadar Add(Transform player, FpsReports reports, Vector2 groundCentre, float groundSize)
+    /// <summary>A dying enemy's marker, on it or on its root, goes at once.</summary>
+    public static void RemoveMarker(GameObject enemy) =>
+        (enemy.GetComponentInParent<MinimapItem>() ?? enemy.GetComponentInChildren<MinimapItem>())?.RemoveMarker(true);
+
+    public static SandboxRadar Add(Transform player, Vector2 groundCentre, float groundSize)
     {
-        reports.RemoveMapMarker ??= enemy =>
-            (enemy.GetComponentInParent<MinimapItem>() ?? enemy.GetComponentInChildren<MinimapItem>())?.RemoveMarker(true);
         var canvas = Ui.Canvas("Sandbox Radar", 4);
         var radar = MinimapRadar.Create(canvas.Transform, Ui.TopRight, new Vector2(-20, 20), 190f, player);
         radar.Range = 35f;

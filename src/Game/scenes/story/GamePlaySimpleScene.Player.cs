@@ -27,9 +27,8 @@ public static partial class GamePlaySimpleScene
         rig.Hud.Transform.SetParent(set.Transform, false);
         ui.Hud.GameObject.Transform.SetParent(set.Transform, false);
 
-        var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
         // The agent killed is the story's second fail reason.
-        reports.PlayerDied = () => VOK_GameManager.Instance.GameLoose(1);
+        var reports = KitReports.Place(playerDied: () => VOK_GameManager.Instance.GameLoose(1));
 
         var player = rig.Player;
         // the player's own keys and look settings, changed live from the controls page
@@ -43,7 +42,7 @@ public static partial class GamePlaySimpleScene
         MissionPickups.FenceTouch(player.GameObject);
 
         int gun = Math.Clamp(Preferences.Instance.GunId, 0, GunTable.Count - 1);
-        player.Give(Arm(gun, player, rig, ui.Hud));
+        player.Give(GunViewmodels.Arm(gun, rig, ui.Hud));
 
         var controls = new GameObject("StoryControls").AddComponent<StoryControls>();
         controls.Controller = controller;
@@ -54,12 +53,4 @@ public static partial class GamePlaySimpleScene
         return new StoryPlayer(set, rig, rig.WorldCamera.GameObject);
     }
 
-    private static Weapon Arm(int gun, FpsPlayer player, FpsRig.Parts rig, FPSHUD hud)
-    {
-        var weapon = GunViewmodels.Build(gun, player);
-        weapon.AmmoDisplay = hud;
-        weapon.Crosshair = rig.Crosshair;
-        weapon.ScopeOverlay = rig.Scope;
-        return weapon;
-    }
 }

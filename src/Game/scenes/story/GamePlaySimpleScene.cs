@@ -26,10 +26,13 @@ public static partial class GamePlaySimpleScene
         "Bella was taken down.",
     ];
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the chapter the menus chose.</summary>
+    public static void Build(Scene scene) => Build(scene, GameSession.Current.NextMission((int)GameMode.Simple));
+
+    public static void Build(Scene scene, MissionRequest request)
     {
         PersistentObjects.Create();
-        int chapterNumber = Math.Clamp(VOK_GameManager.Instance.currentLevel, 1, StoryChapters.Count);
+        int chapterNumber = Math.Clamp(request.Level, 1, StoryChapters.Count);
         var chapter = StoryChapters.Chapter(chapterNumber);
         var layout = MissionEnvironments.Layouts[chapter.Environment];
         EnvironmentBuilder.Build(layout);

@@ -56,10 +56,9 @@ public sealed class BodyPart : Behaviour, IHittable
     {
         var source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         source.PlayOneShot(HeadshotSound);
-        random ??= FpsRandom.Shared;
+        random ??= FindObjectOfType<FpsRandom>() ?? FpsRandom.Place();
         if (SlowMotionChance > 0f && random.Value() < SlowMotionChance) SlowMotion.Begin();
         HeadshotReported = true;
-        Enemy?.Reports?.Headshot?.Invoke();
-        Log.Info("HeadShot");
+        Enemy?.Reports?.Headshot?.Invoke(this);
     }
 }

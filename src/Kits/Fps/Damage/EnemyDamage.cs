@@ -4,27 +4,18 @@ using CovertDrop.Kits.Fps.Effects;
 namespace CovertDrop.Kits.Fps.Damage;
 
 /// <summary>
-/// An enemy's hit points and its death. A ragdoll death takes the radar marker off, counts the
-/// kill and drops the body; a death without one leaves a dead model and counts nothing. Either
-/// way a spawned enemy leaves the spawner, so the mission can end.
+/// An enemy's hit points and its death. A ragdoll death is reported as a kill and drops the body;
+/// a death without one leaves a dead model in its place, reports no kill and hands the enemy to
+/// <see cref="FpsReports.RemoveReplacedEnemy"/> to take away (its own object when unset).
 /// </summary>
 public sealed class EnemyDamage : Behaviour, IHittable
 {
-    /// <summary>Game seconds a spawned enemy's ragdoll lies before its object goes.</summary>
-    public const float SpawnedRagdollStay = 3f;
-
     public float MaxHitPoints = 100f;
 
     public float HitPoints = 100f;
 
     /// <summary>Fall as a ragdoll; otherwise the dead model (if any) replaces the enemy.</summary>
     public bool UseRagdoll = true;
-
-    /// <summary>Made by the spawner: this object sits one level below the spawned template's root.</summary>
-    public bool Spawned;
-
-    /// <summary>On a death without ragdoll, destroy the parent object instead of this one.</summary>
-    public bool NotParent;
 
     /// <summary>Switch the body-removal component on at death (off otherwise).</summary>
     public bool RemoveBody;
@@ -72,29 +63,17 @@ public sealed class EnemyDamage : Behaviour, IHittable
 
     private void RagdollDeath(in DamageInfo hit, BodyPart? part)
     {
-        Reports?.RemoveMapMarker?.Invoke(GameObject);
-        Log.Info("Call Enemies CountFunctions");
-        Reports?.EnemyKilled?.Invoke();
+        Reports?.EnemyKilled?.Invoke(this);
         Died?.Invoke(hit);
         GetComponent<Ragdoll>()?.Activate(hit, part);
-        // An enemy without a parent has nothing above it to remove; it leaves on its own instead.
-        if (Spawned) Destroy(Transform.Parent?.GameObject ?? GameObject, SpawnedRagdollStay);
     }
 
     private void DeadModelDeath(in DamageInfo hit)
     {
         Died?.Invoke(hit);
         if (DeadModel is not null) Instantiate(DeadModel, Transform.Position, Transform.Rotation);
-        if (NotParent)
-        {
-            Log.Info("parent");
-            Destroy(Transform.Parent?.GameObject ?? GameObject);
-        }
-        else
-        {
-            Log.Info("object own destroy");
-            Destroy(GameObject);
-        }
+        if (Reports?.RemoveReplacedEnemy is { } remove) remove(this);
+        else Destroy(GameObject);
     }
 
     private void ConfigureBodyRemoval()

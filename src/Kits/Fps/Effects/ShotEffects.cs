@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using CovertDrop.Engine;
 
 namespace CovertDrop.Kits.Fps.Effects;
@@ -7,7 +6,8 @@ namespace CovertDrop.Kits.Fps.Effects;
 /// <summary>
 /// Pooled shot effects for the whole scene: tracers that streak from the muzzle to the hit, sparks
 /// (or a puff of red on a body), short-lived marks on surfaces, and the muzzle flash in hand.
-/// Nothing is created while shooting once the pools exist.
+/// Nothing is created while shooting once the pools exist. One per scene: a weapon's first shot
+/// places it when the scene has none.
 /// </summary>
 public sealed class ShotEffects : Behaviour
 {
@@ -17,9 +17,6 @@ public sealed class ShotEffects : Behaviour
     private const float TracerSpeed = 320f;
     private const float TracerLength = 5f;
     private const float MarkSeconds = 8f;
-
-    // One per loop: two loops side by side (two tests) each draw their own.
-    private static readonly ConditionalWeakTable<EngineLoop, ShotEffects> Instances = new();
 
     private readonly Random random = new(3);
     private readonly Slot[] tracers = new Slot[TracerCount];
@@ -45,9 +42,6 @@ public sealed class ShotEffects : Behaviour
         public Vector3 Velocity;
     }
 
-    public static ShotEffects? Instance =>
-        EngineLoop.EnteredOrNull is { } loop && Instances.TryGetValue(loop, out var effects) && EngineObject.IsAlive(effects) ? effects : null;
-
     public static ShotEffects Create() => new GameObject("ShotEffects").AddComponent<ShotEffects>();
 
     /// <summary>Tracers and marks drawn, for tests.</summary>
@@ -57,15 +51,10 @@ public sealed class ShotEffects : Behaviour
 
     protected override void Awake()
     {
-        Instances.AddOrUpdate(Loop, this);
+        FindObjectOfType<Enemies.EnemyDirector>()?.UseEffects(this);
         for (int i = 0; i < TracerCount; i++) tracers[i].Object = Piece("Tracer", Meshes.Box, tracerMaterial);
         for (int i = 0; i < SparkCount; i++) sparks[i].Object = Piece("Spark", Meshes.Box, sparkMaterial);
         for (int i = 0; i < MarkCount; i++) marks[i].Object = Piece("Mark", Meshes.Box, markMaterial);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instances.TryGetValue(Loop, out var current) && ReferenceEquals(current, this)) Instances.Remove(Loop);
     }
 
     private GameObject Piece(string name, Mesh mesh, Material material)

@@ -57,7 +57,7 @@ public sealed class EnemyBrain : Behaviour
 
     public EnemyDirector Director { get; private set; } = null!;
 
-    public FpsRandom Random => random ??= FpsRandom.Shared;
+    public FpsRandom Random => random ??= FindObjectOfType<FpsRandom>() ?? FpsRandom.Place();
 
     /// <summary>World position, kept by the motor so the crowd's checks need not walk the hierarchy.</summary>
     public Vector3 Position;
@@ -256,7 +256,7 @@ public sealed class EnemyBrain : Behaviour
     /// <summary>The shot's streak, into the player or close past them, so the player sees where fire comes from.</summary>
     private void ShowTracer(FpsPlayer player, bool hits)
     {
-        var effects = ShotEffects.Instance;
+        var effects = Director.Effects;
         if (effects is null || rig is null) return;
         // Where a miss goes is only for show: its own generator, so it never shifts the fight's numbers.
         cosmetic ??= new Random(GameObject.InstanceId);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Effects;
 using CovertDrop.Kits.Fps.Navigation;
 using CovertDrop.Kits.Fps.Player;
 
@@ -30,6 +31,7 @@ public sealed class EnemyDirector : Behaviour
     private Action<Vector3, float>? onNoise;
     private int sightCursor;
     private float playerSearchTimer;
+    private ShotEffects? effects;
 
     public IReadOnlyList<EnemyBrain> Brains => brains;
 
@@ -42,6 +44,12 @@ public sealed class EnemyDirector : Behaviour
 
     public float DamageScale => MathF.Max(0f, Difficulty);
 
+    /// <summary>The scene's shot effects, once something placed them (the player's first shot does).</summary>
+    public ShotEffects? Effects => effects is { IsDestroyed: false } e ? e : null;
+
+    /// <summary>Told by the effects as they start, so no enemy's shot has to look for them.</summary>
+    internal void UseEffects(ShotEffects shotEffects) => effects = shotEffects;
+
     public static EnemyDirector ForScene()
     {
         return FindObjectOfType<EnemyDirector>() ?? new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
@@ -50,6 +58,7 @@ public sealed class EnemyDirector : Behaviour
     protected override void Awake()
     {
         Navigation ??= FindObjectOfType<NavigationGrid>();
+        effects ??= FindObjectOfType<ShotEffects>();
         FindPlayer();
     }
 

@@ -54,9 +54,9 @@ public static class EnemyFactory
         });
 
     /// <summary>
-    /// A template for the spawner: a root object (the spawner's child) with the enemy one level
-    /// below it, marked as spawned, so its ragdoll death removes the whole template. Spawned
-    /// enemies hunt: they come looking for the player rather than wait at their spawn point.
+    /// A template for a spawner: a root object with the enemy one level below it, so the whole
+    /// template can be taken away as one. Spawned enemies hunt: they come looking for the player
+    /// rather than wait at their spawn point.
     /// </summary>
     public static ObjectTemplate Template(string name, EnemyLook look, EnemySettings settings, Action<EnemyDamage>? configure = null) =>
         new(name, () =>
@@ -64,7 +64,6 @@ public static class EnemyFactory
             var root = new GameObject(name);
             var soldier = Build(root.Transform, look, settings);
             var damage = soldier.GetComponent<EnemyDamage>()!;
-            damage.Spawned = true;
             soldier.GetComponent<EnemyBrain>()!.Hunts = true;
             configure?.Invoke(damage);
             return root;

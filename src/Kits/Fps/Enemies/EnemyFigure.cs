@@ -152,17 +152,8 @@ public static class EnemyFigure
         return zone;
     }
 
-    private static MeshRenderer Mesh(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material, Vector3? euler = null)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return renderer;
-    }
+    private static MeshRenderer Mesh(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material, Vector3? euler = null) =>
+        MeshPart.Add(parent, name, mesh, position, scale, material, euler);
 
     private static void AddHeadgear(Transform head, EnemyLook look)
     {

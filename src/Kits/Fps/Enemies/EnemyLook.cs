@@ -43,7 +43,16 @@ public sealed class EnemyLook
     internal Material GunMaterial => Materials[7];
     internal Material FlashMaterial => Materials[8];
 
-    private Material[] Materials => materials ??=
+    // Looks like Default are shared by every scene (and by tests at once): the first set made is the one kept.
+    private Material[] Materials => Volatile.Read(ref materials) ?? MakeMaterials();
+
+    private Material[] MakeMaterials()
+    {
+        Interlocked.CompareExchange(ref materials, NewMaterials(), null);
+        return materials;
+    }
+
+    private Material[] NewMaterials() =>
     [
         new Material(Uniform, "Enemy Uniform"),
         new Material(Trousers, "Enemy Trousers"),

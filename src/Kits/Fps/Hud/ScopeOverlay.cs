@@ -6,7 +6,10 @@ namespace CovertDrop.Kits.Fps.Hud;
 /// <summary>The sniper's scope: black all round a round lens with fine cross hairs and range marks.</summary>
 public static class ScopeOverlay
 {
-    private static Texture2D? lens;
+    private const int LensSize = 512;
+
+    // Worked out once and only ever copied: each scope gets its own texture, so no scene shares one.
+    private static readonly Lazy<byte[]> LensPixels = new(DrawLens);
 
     public static GameObject Create(Transform parent)
     {
@@ -36,11 +39,18 @@ public static class ScopeOverlay
         return image;
     }
 
-    /// <summary>Made once: opaque outside the circle, clear inside, with the reticle drawn in.</summary>
     private static Texture2D Lens()
     {
-        if (lens is not null) return lens;
-        const int n = 512;
+        var tex = new Texture2D(LensSize, LensSize, "Scope lens");
+        LensPixels.Value.CopyTo(tex.Pixels, 0);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Opaque outside the circle, clear inside, with the reticle drawn in.</summary>
+    private static byte[] DrawLens()
+    {
+        const int n = LensSize;
         var tex = new Texture2D(n, n, "Scope lens");
         float c = (n - 1) * 0.5f, r = n * 0.47f;
         var black = new Color(0, 0, 0, 1);
@@ -67,8 +77,6 @@ public static class ScopeOverlay
                 tex.SetPixel(x, y, col);
             }
         }
-        tex.Apply();
-        lens = tex;
-        return tex;
+        return tex.Pixels;
     }
 }

@@ -8,25 +8,55 @@ using CovertDrop.Kits.Fps.Weapons;
 namespace CovertDrop.Kits.Fps.Player;
 
 /// <summary>
-/// The first-person player: capsule controller, look, hit points. The game calls ApplyDamage
-/// (a fence), Heal (a health pack) and reads HitPoints and MaxHitPoints. The object sits at the
-/// feet; <see cref="Head"/> is the pitch pivot at eye height with the camera and the weapons under it.
+/// The first-person player. The component joins its plain parts to the scene: <see cref="Look"/>,
+/// <see cref="Gait"/> (with the capsule motor's sweeps), <see cref="Health"/> and <see cref="Inventory"/>.
+/// The game calls ApplyDamage (a fence), Heal (a health pack) and reads HitPoints and MaxHitPoints.
+/// The object sits at the feet; <see cref="Head"/> is the pitch pivot at eye height with the camera
+/// and the weapons under it.
 /// </summary>
 public sealed class FpsPlayer : Behaviour
 {
-    public float MaxHitPoints = 100f;
+    public readonly PlayerLook Look = new();
 
-    public float HitPoints = 100f;
+    public readonly PlayerGait Gait = new();
 
-    public bool Invulnerable;
+    public readonly PlayerHealth Health = new();
+
+    public readonly PlayerInventory<Weapon> Inventory = new();
+
+    public float MaxHitPoints
+    {
+        get => Health.MaxHitPoints;
+        set => Health.MaxHitPoints = value;
+    }
+
+    public float HitPoints
+    {
+        get => Health.HitPoints;
+        set => Health.HitPoints = value;
+    }
+
+    public bool Invulnerable
+    {
+        get => Health.Invulnerable;
+        set => Health.Invulnerable = value;
+    }
 
     public float EyeHeight = 1.6f;
 
     /// <summary>Chance from 0 to 1 that a hit is blocked: no damage, no flash.</summary>
-    public float BlockChance;
+    public float BlockChance
+    {
+        get => Health.BlockChance;
+        set => Health.BlockChance = value;
+    }
 
     /// <summary>Whether hunger and thirst wear the player down (off in this game).</summary>
-    public bool HungerAndThirst;
+    public bool HungerAndThirst
+    {
+        get => Health.HungerAndThirst;
+        set => Health.HungerAndThirst = value;
+    }
 
     public PlayerTuning Tuning = PlayerTuning.Default;
 
@@ -59,20 +89,13 @@ public sealed class FpsPlayer : Behaviour
     public bool LockCursor = true;
 
     private FpsBindings bindings = new();
-    private readonly Random random = new(7);
     private CapsuleMotor? motor;
     private CapsuleCollider? body;
     private readonly List<Collider> ownColliders = new();
-    private readonly List<Weapon> weapons = new();
-    private float yaw;
-    private float pitch;
-    private Vector2 recoil;
-    private float eyeHeight;
-    private float stepDistance;
-    private float bobWeight;
-    private bool dead;
+    private Func<bool>? roomToStand;
 
-    public bool IsDead => HitPoints < 1f;
+    public bool IsDead => Health.IsDead;
+
 
     /// <summary>Where enemies look and aim at.</summary>
     public Vector3 EyePosition => Transform.Position + new Vector3(0, EyeHeight, 0);
@@ -99,22 +122,22 @@ public sealed class FpsPlayer : Behaviour
 
     public bool Grounded => motor?.Grounded ?? false;
 
-    public MoveStance Stance { get; private set; }
+    public MoveStance Stance => Gait.Stance;
 
-    public bool Crouched => Stance == MoveStance.Crouch;
+    public bool Crouched => Gait.Crouched;
 
     public float HorizontalSpeed => new Vector2(Velocity.X, Velocity.Z).Length();
 
-    public float Yaw => yaw;
+    public float Yaw => Look.Yaw;
 
-    public float Pitch => pitch;
+    public float Pitch => Look.Pitch;
 
     /// <summary>The player's colliders: shots and sweeps leave them out.</summary>
     public IReadOnlyList<Collider> OwnColliders => ownColliders;
 
-    public Weapon? CurrentWeapon { get; private set; }
+    public Weapon? CurrentWeapon => Inventory.Current;
 
-    public IReadOnlyList<Weapon> Weapons => weapons;
+    public IReadOnlyList<Weapon> Weapons => Inventory.Items;
 
     internal CapsuleMotor Motor => motor ??= new CapsuleMotor(Tuning);
 
@@ -123,10 +146,11 @@ public sealed class FpsPlayer : Behaviour
         Input = new FpsInput(Loop.Input, bindings);
         motor = new CapsuleMotor(Tuning);
         EyeHeight = Tuning.EyeHeight;
-        eyeHeight = EyeHeight;
+        Gait.EyeHeight = EyeHeight;
         body = GetComponent<CapsuleCollider>();
+        roomToStand = () => Motor.Fits(Transform.Position, Tuning.Height);
         RefreshOwnColliders();
-        yaw = Transform.EulerAngles.Y;
+        Look.Set(Transform.EulerAngles.Y, Look.Pitch, float.MaxValue);
     }
 
     /// <summary>Gathers the player's colliders again (after a weapon or a trigger is added under it).</summary>
@@ -144,23 +168,22 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>Turns the view to a heading and pitch in degrees (spawn points, scripts).</summary>
     public void SetLook(float yawDegrees, float pitchDegrees)
     {
-        yaw = yawDegrees;
-        pitch = Math.Clamp(pitchDegrees, -Tuning.MaxPitch, Tuning.MaxPitch);
+        Look.Set(yawDegrees, pitchDegrees, Tuning.MaxPitch);
         ApplyLook();
     }
 
     /// <summary>Kicks the view up (and sideways) by degrees; it settles back on its own.</summary>
-    public void AddRecoil(float pitchUp, float yawRight) => recoil += new Vector2(yawRight, pitchUp);
+    public void AddRecoil(float pitchUp, float yawRight) => Look.AddRecoil(pitchUp, yawRight);
 
     protected override void Update()
     {
         float dt = Time.DeltaTime;
         // Without a head there is no view to steer: a bare player only keeps hit points (a test stand-in).
         if (Head is null) return;
-        if (LockCursor) Engine.Input.CursorLocked = !dead && Input.Enabled && Time.TimeScale > 0f;
+        if (LockCursor) Engine.Input.CursorLocked = !Health.Died && Input.Enabled && Time.TimeScale > 0f;
         if (dt <= 0f) return;
-        Look(dt);
-        if (!dead)
+        Turn(dt);
+        if (!Health.Died)
         {
             Move(dt);
             SwitchWeapons();
@@ -168,24 +191,19 @@ public sealed class FpsPlayer : Behaviour
         Bob(dt);
     }
 
-    private void Look(float dt)
+    private void Turn(float dt)
     {
         var turn = Input.Look(dt, CurrentWeapon?.IsAiming ?? false);
         if (CurrentWeapon is { } w) turn *= w.LookScale;
-        yaw = (yaw + turn.X) % 360f;
-        pitch = Math.Clamp(pitch + turn.Y, -Tuning.MaxPitch, Tuning.MaxPitch);
-        recoil *= MathF.Exp(-Tuning.RecoilRecovery * dt);
+        Look.Turn(turn, dt, Tuning);
         ApplyLook();
     }
 
     private void ApplyLook()
     {
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        Transform.Rotation = Look.Body;
         if (Head is null) return;
-        float p = Math.Clamp(pitch + recoil.Y, -Tuning.MaxPitch, Tuning.MaxPitch);
-        // Positive rotation about +X tips the view down in this left-handed world.
-        Head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, recoil.X * MathF.PI / 180f)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -p * MathF.PI / 180f);
+        Head.LocalRotation = Look.Head(Tuning.MaxPitch);
     }
 
     private void Move(float dt)
@@ -198,10 +216,7 @@ public sealed class FpsPlayer : Behaviour
         var right = Vector3.Cross(Vector3.UnitY, forward);
         var wish = right * wish2.X + forward * wish2.Y;
 
-        bool wantCrouch = Input.Held(FpsAction.Crouch);
-        if (!wantCrouch && Crouched && !m.Fits(Transform.Position, Tuning.Height)) wantCrouch = true;
-        bool sprint = !wantCrouch && Input.Held(FpsAction.Sprint) && wish2.Y > 0.1f && !(CurrentWeapon?.IsAiming ?? false);
-        Stance = wantCrouch ? MoveStance.Crouch : sprint ? MoveStance.Sprint : MoveStance.Walk;
+        Gait.Choose(Input.Held(FpsAction.Crouch), roomToStand!, Input.Held(FpsAction.Sprint), wish2.Y, CurrentWeapon?.IsAiming ?? false);
         float height = Crouched ? Tuning.CrouchHeight : Tuning.Height;
         if (m.Height != height)
         {
@@ -222,35 +237,24 @@ public sealed class FpsPlayer : Behaviour
         Transform.Position = m.Move(Transform.Position, ref Velocity, dt);
         if (!wasGrounded && m.Grounded && fallSpeed > 4f) Play(LandClip, Math.Clamp(fallSpeed / 12f, 0.3f, 1f));
 
-        if (m.Grounded)
+        if (m.Grounded && Gait.Stride(HorizontalSpeed, dt, Tuning.StepLength))
         {
-            float before = stepDistance;
-            stepDistance += HorizontalSpeed * dt;
-            if ((int)(stepDistance / Tuning.StepLength) != (int)(before / Tuning.StepLength))
-            {
-                Play(FootstepClip, Stance switch { MoveStance.Sprint => 0.7f, MoveStance.Crouch => 0.2f, _ => 0.45f });
-                if (Stance == MoveStance.Sprint) EmitNoise(Transform.Position, 8f);
-            }
+            Play(FootstepClip, PlayerGait.FootstepVolume(Stance));
+            if (Stance == MoveStance.Sprint) EmitNoise(Transform.Position, 8f);
         }
     }
 
     private void Bob(float dt)
     {
-        float targetEye = Crouched ? Tuning.CrouchEyeHeight : Tuning.EyeHeight;
-        float k = 1f - MathF.Exp(-dt / MathF.Max(0.01f, Tuning.CrouchTransition));
-        eyeHeight += (targetEye - eyeHeight) * k;
-        if (!dead) EyeHeight = eyeHeight;
-        float moving = Grounded && !dead ? Math.Clamp(HorizontalSpeed / Tuning.WalkSpeed, 0f, 1.4f) : 0f;
-        bobWeight += (moving - bobWeight) * (1f - MathF.Exp(-10f * dt));
-        if (Head is not null && !dead) Head.LocalPosition = new Vector3(0, eyeHeight, 0);
+        Gait.Settle(dt, Grounded && !Health.Died, HorizontalSpeed / Tuning.WalkSpeed, Tuning);
+        if (!Health.Died) EyeHeight = Gait.EyeHeight;
+        if (Head is not null && !Health.Died) Head.LocalPosition = new Vector3(0, Gait.EyeHeight, 0);
         if (ViewCamera is null) return;
-        float phase = stepDistance / Tuning.StepLength * MathF.PI;
-        float amount = Bindings.HeadBob ? bobWeight * Tuning.BobHeight * (CurrentWeapon?.IsAiming == true ? 0.25f : 1f) : 0f;
-        ViewCamera.Transform.LocalPosition = new Vector3(MathF.Cos(phase) * amount * 0.5f, -MathF.Abs(MathF.Sin(phase)) * amount, 0);
+        ViewCamera.Transform.LocalPosition = Gait.CameraBob(Tuning, Bindings.HeadBob, CurrentWeapon?.IsAiming == true);
     }
 
-    /// <summary>0..1 along the walk cycle and how strongly the player is walking, for the weapon's bob.</summary>
-    public (float Phase, float Weight) BobState => (stepDistance / Tuning.StepLength * MathF.PI, bobWeight);
+    /// <summary>Along the walk cycle (radians) and how strongly the player is walking, for the weapon's bob.</summary>
+    public (float Phase, float Weight) BobState => (Gait.Phase(Tuning.StepLength), Gait.BobWeight);
 
     private void Play(AudioClip? clip, float volume)
     {
@@ -260,14 +264,11 @@ public sealed class FpsPlayer : Behaviour
     // Hit points.
 
     /// <summary>The whole number nearest the hit points, halves going to the even neighbour.</summary>
-    public static float DisplayedHealth(float hitPoints) => MathF.Round(hitPoints, MidpointRounding.ToEven);
+    public static float DisplayedHealth(float hitPoints) => PlayerHealth.Displayed(hitPoints);
 
     public void ApplyDamage(float amount, Transform? attacker, bool melee)
     {
-        if (IsDead || dead) return;
-        if (Invulnerable) return;
-        if (BlockChance > 0f && random.NextSingle() < BlockChance) return;
-        HitPoints -= amount;
+        if (!Health.TakeHit(amount)) return;
         HealthDisplay?.SetHealth(DisplayedHealth(HitPoints));
         PainFadeObject?.GetComponent<IPainFlash>()?.FadeImageFunction();
         if (attacker is not null && HitDirection is not null && Head is not null)
@@ -279,8 +280,7 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>Hunger or thirst wearing the player down; only while that feature is on.</summary>
     public void ApplyHungerOrThirstDamage(float amount)
     {
-        if (!HungerAndThirst || IsDead || dead) return;
-        HitPoints -= amount;
+        if (!Health.TakeHungerOrThirst(amount)) return;
         HealthDisplay?.SetHealth(DisplayedHealth(HitPoints));
         PainFadeObject?.GetComponent<IPainFlash>()?.FadeImageFunction();
         CheckDeath();
@@ -288,8 +288,7 @@ public sealed class FpsPlayer : Behaviour
 
     public void Heal(float amount, bool hungerOrThirst)
     {
-        if (IsDead || dead) return;
-        HitPoints = MathF.Min(MaxHitPoints, HitPoints + amount);
+        if (!Health.Heal(amount)) return;
         HealthDisplay?.SetHealth(DisplayedHealth(HitPoints));
     }
 
@@ -298,16 +297,14 @@ public sealed class FpsPlayer : Behaviour
 
     private void CheckDeath()
     {
-        if (!IsDead || dead) return;
-        dead = true;
+        if (!Health.CheckDeath()) return;
         Play(DeathClip, 1f);
         Input.Enabled = false;
         Velocity = Vector3.Zero;
         // the gun drops out of view with its crosshair and scope
         WeaponHolder?.GameObject.SetActive(false);
         LevelLoadFade.Create();
-        Log.Info("game overFunction");
-        Reports?.PlayerDied?.Invoke();
+        Reports?.PlayerDied?.Invoke(this);
         StartSequence(FallDown());
     }
 
@@ -331,20 +328,14 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>The wheel and the number keys go through what the player carries, in pick-up order.</summary>
     private void SwitchWeapons()
     {
-        if (weapons.Count < 2) return;
-        int slot = Input.WeaponSlot();
-        int step = Input.WeaponStep();
-        int current = CurrentWeapon is null ? -1 : weapons.IndexOf(CurrentWeapon);
-        int next = slot >= 0 && slot < weapons.Count ? slot
-            : step != 0 ? ((current < 0 ? 0 : current) + step + weapons.Count) % weapons.Count
-            : current;
-        if (next != current && next >= 0) Select(weapons[next]);
+        if (Inventory.Items.Count < 2) return;
+        if (Inventory.Choose(Input.WeaponSlot(), Input.WeaponStep()) is { } next) Select(next);
     }
 
     /// <summary>Adds a weapon to what the player carries (once) and puts it in hand.</summary>
     public void Give(Weapon weapon)
     {
-        if (!weapons.Contains(weapon)) weapons.Add(weapon);
+        Inventory.Add(weapon);
         if (WeaponHolder is not null && weapon.Transform.Parent != WeaponHolder)
         {
             weapon.Transform.SetParent(WeaponHolder, false);
@@ -357,9 +348,9 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>Puts a carried weapon in hand and the others away; null leaves the player unarmed.</summary>
     public void Select(Weapon? weapon)
     {
-        foreach (var w in weapons)
+        foreach (var w in Inventory.Items)
             if (w != weapon && w.GameObject.ActiveSelf) w.GameObject.SetActive(false);
-        CurrentWeapon = weapon;
+        Inventory.Current = weapon;
         if (weapon is null) return;
         weapon.Owner = this;
         if (!weapon.GameObject.ActiveSelf) weapon.GameObject.SetActive(true);
@@ -369,7 +360,7 @@ public sealed class FpsPlayer : Behaviour
     protected override void LateUpdate()
     {
         // Unarmed: the ammunition line shows nothing to shoot; the magazine flag is a firearm's to write.
-        if (CurrentWeapon is null && !dead) UnarmedDisplay?.SetAmmo(0, 0);
+        if (CurrentWeapon is null && !Health.Died) UnarmedDisplay?.SetAmmo(0, 0);
     }
 
     /// <summary>The ammunition display written while the player holds nothing.</summary>

@@ -28,7 +28,7 @@ public sealed class WeaponPickup : Behaviour
 
     public void PickUp()
     {
-        var player = Player is not null && EngineObject.IsAlive(Player) ? Player : EngineObject.FindObjectOfType<FpsPlayer>();
+        var player = Player is not null && EngineObject.IsAlive(Player) ? Player : FindObjectOfType<FpsPlayer>();
         if (Weapon is null || player is null)
         {
             Log.Error($"Weapon pickup {GameObject.Name} has no {(Weapon is null ? "weapon" : "player")} to give it to");

@@ -20,7 +20,7 @@ public class IntroSetTests
 
     private static (TestHost, Stage) Build(int character, int selection)
     {
-        GameStatics.ResetAll();
+        GameTestHost.NewSession();
         VOK_GameManager.Instance.currentPlayerIndex = character;
         VOK_LevelSelection.ModeNum = selection;
         var s = new Stage();

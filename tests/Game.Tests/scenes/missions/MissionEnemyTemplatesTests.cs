@@ -20,9 +20,8 @@ public sealed class MissionEnemyTemplatesTests
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
         int kills = 0;
-        var reports = new GameObject("Reports").AddComponent<FpsReports>();
-        reports.EnemyKilled = () => kills++;
-        reports.RemoveMapMarker = enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true);
+        var reports = KitReports.Place(enemyKilled: () => kills++,
+            removeMarker: enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true));
         var spawner = new GameObject("Spawner");
 
         var root = EngineObject.Instantiate(MissionEnemyTemplates.Build(4, reports)[0], new Vector3(0, 0, 5), Quaternion.Identity, spawner.Transform);

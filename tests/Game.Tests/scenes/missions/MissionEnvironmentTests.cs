@@ -8,8 +8,25 @@ using CovertDrop.Kits.Fps.Navigation;
 
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
-public sealed class MissionEnvironmentTests
+public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments built) : IClassFixture<MissionEnvironmentTests.Environments>
 {
+    /// <summary>Each environment built once, for the tests that only read it; a test enters the one it reads.</summary>
+    public sealed class Environments : IDisposable
+    {
+        private readonly GameTestHost?[] hosts = new GameTestHost?[4];
+
+        public EngineLoop.EnteredScope Enter(int selection)
+        {
+            var host = hosts[selection] ??= AddEnvironment(selection).Host;
+            return host.Host.Enter();
+        }
+
+        public void Dispose()
+        {
+            foreach (var host in hosts) host?.Dispose();
+        }
+    }
+
     public static TheoryData<int> Selections => new() { 0, 1, 2, 3 };
 
     private const float MaxWalkableSlope = 30f;
@@ -43,8 +60,8 @@ public sealed class MissionEnvironmentTests
     [MemberData(nameof(Selections))]
     public void Build_CarriesTheNamedPointsOfItsMode(int selection)
     {
-        var (host, layout) = AddEnvironment(selection);
-        using var running = host;
+        using var entered = built.Enter(selection);
+        var layout = MissionEnvironments.Layouts[selection];
         float half = layout.FenceHalf;
 
         var enemies = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot);
@@ -153,8 +170,8 @@ public sealed class MissionEnvironmentTests
     [MemberData(nameof(Selections))]
     public void Ground_IsWalkableUnderEveryPointAndAllOverTheArea(int selection)
     {
-        var (host, layout) = AddEnvironment(selection);
-        using var running = host;
+        using var entered = built.Enter(selection);
+        var layout = MissionEnvironments.Layouts[selection];
         var points = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot)
             .Concat(MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot))
             .Concat(MissionEnvironments.Children(MissionEnvironments.BombPointRoot));
@@ -183,8 +200,8 @@ public sealed class MissionEnvironmentTests
     [MemberData(nameof(Selections))]
     public void Props_InsideTheFence_AreSolid(int selection)
     {
-        var (host, layout) = AddEnvironment(selection);
-        using var running = host;
+        using var entered = built.Enter(selection);
+        var layout = MissionEnvironments.Layouts[selection];
         var props = MissionEnvironments.FindRoot(MissionEnvironments.EnvironmentRoot)!.Transform.Find("Props")!;
 
         var inside = props.Children.Where(p => Inside(p.Position, layout.FenceHalf)).ToList();
@@ -196,8 +213,7 @@ public sealed class MissionEnvironmentTests
     [MemberData(nameof(Selections))]
     public void Levels_OwnCover_LeavesEverySpawnPointClear(int selection)
     {
-        var (host, _) = AddEnvironment(selection);
-        using var running = host;
+        using var entered = built.Enter(selection);
         var points = MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot)
             .Concat(MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot))
             .Concat(MissionEnvironments.Children(MissionEnvironments.BombPointRoot))

@@ -14,14 +14,13 @@ public class EnemyDeathTests
         public void Configure(bool enabled, float bodyStayTime) => Configured.Add((enabled, bodyStayTime));
     }
 
-    /// <summary>A spawned-style enemy: a root (the spawner's child) with the enemy one level below.</summary>
-    private static (GameObject Root, EnemyDamage Damage) SpawnedEnemy(FpsArena arena, bool ragdoll, bool spawned = true)
+    /// <summary>A spawned-style enemy: a root (a spawner's child) with the enemy one level below.</summary>
+    private static (GameObject Root, EnemyDamage Damage) SpawnedEnemy(FpsArena arena, bool ragdoll)
     {
         var root = new GameObject("EnemyRoot");
         var brain = arena.Enemy(Vector3.Zero, parent: root.Transform);
         var damage = brain.GetComponent<EnemyDamage>()!;
         damage.UseRagdoll = ragdoll;
-        damage.Spawned = spawned;
         return (root, damage);
     }
 
@@ -32,30 +31,25 @@ public class EnemyDeathTests
     }
 
     [Fact]
-    public void Die_WithRagdoll_RemovesMarkerThenLogsThenCountsThenFalls()
+    public void Die_WithRagdoll_ReportsTheKillOnceBeforeTheBodyFalls()
     {
         using var arena = new FpsArena();
         var (_, damage) = SpawnedEnemy(arena, ragdoll: true);
         var ragdoll = damage.GetComponent<Ragdoll>()!;
-        bool loggedAtMarker = true, loggedAtKill = false, fallingAtKill = true;
-        arena.Reports.RemoveMapMarker = go =>
-        {
-            arena.Calls.Add("marker " + go.Name);
-            loggedAtMarker = Log.Contains("Call Enemies CountFunctions");
-        };
-        arena.Reports.EnemyKilled = () =>
+        bool fallingAtKill = true;
+        EnemyDamage? reported = null;
+        arena.Reports.EnemyKilled = enemy =>
         {
             arena.Calls.Add("killed");
-            loggedAtKill = Log.Contains("Call Enemies CountFunctions");
+            reported = enemy;
             fallingAtKill = ragdoll.IsActive;
         };
 
         Kill(arena, damage);
         Kill(arena, damage);
 
-        Assert.Equal(["marker Soldier", "killed"], arena.Calls);
-        Assert.False(loggedAtMarker);
-        Assert.True(loggedAtKill);
+        Assert.Equal(["killed"], arena.Calls);
+        Assert.Same(damage, reported);
         Assert.False(fallingAtKill);
         Assert.True(ragdoll.IsActive);
         Assert.Equal(6, ragdoll.Bodies.Count);
@@ -65,7 +59,7 @@ public class EnemyDeathTests
     public void Die_WithRagdoll_FallsToTheGroundWithItsJointsHolding()
     {
         using var arena = new FpsArena();
-        var (_, damage) = SpawnedEnemy(arena, ragdoll: true, spawned: false);
+        var (_, damage) = SpawnedEnemy(arena, ragdoll: true);
         var rig = damage.GetComponent<CovertDrop.Kits.Fps.Enemies.EnemyRig>()!;
         Kill(arena, damage);
 
@@ -77,30 +71,28 @@ public class EnemyDeathTests
         Assert.True(rig.Torso.Position.Z < -0.2f, "the shot from +Z pushes the body back");
     }
 
-    [Theory]
-    [InlineData(true, 2.9f, false)]
-    [InlineData(true, 3.05f, true)]
-    [InlineData(false, 6f, false)]
-    public void Die_WithRagdoll_SpawnedEnemyLeavesAfterThreeSeconds(bool spawned, float after, bool gone)
+    [Fact]
+    public void Die_WithRagdoll_TheBodyStaysWhereItFell()
     {
         using var arena = new FpsArena();
-        var (root, damage) = SpawnedEnemy(arena, ragdoll: true, spawned);
+        var (root, damage) = SpawnedEnemy(arena, ragdoll: true);
         Kill(arena, damage);
 
-        arena.Host.RunSeconds(after);
+        arena.Host.RunSeconds(6f);
 
-        Assert.Equal(gone, root.IsDestroyed);
-        Assert.Equal(gone, damage.IsDestroyed);
+        Assert.False(root.IsDestroyed);
+        Assert.False(damage.IsDestroyed);
     }
 
     [Theory]
-    [InlineData(true, "parent", true)]
-    [InlineData(false, "object own destroy", false)]
-    public void Die_WithoutRagdoll_CountsNothingAndDestroysAtOnce(bool notParent, string line, bool rootGoes)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Die_WithoutRagdoll_CountsNothingPlacesTheModelAndHandsTheEnemyToTheHook(bool hooked)
     {
         using var arena = new FpsArena();
         var (root, damage) = SpawnedEnemy(arena, ragdoll: false);
-        damage.NotParent = notParent;
+        EnemyDamage? handed = null;
+        if (hooked) arena.Reports.RemoveReplacedEnemy = enemy => handed = enemy;
         int models = 0;
         damage.DeadModel = new ObjectTemplate("Dead", () =>
         {
@@ -112,29 +104,12 @@ public class EnemyDeathTests
         arena.Host.Tick();
 
         Assert.Empty(arena.Calls);
-        Assert.False(Log.Contains("Call Enemies CountFunctions"));
-        Assert.True(Log.Contains(line));
         Assert.Equal(1, models);
-        Assert.True(damage.IsDestroyed);
-        Assert.Equal(rootGoes, root.IsDestroyed);
         Assert.NotNull(GameObject.Find("Dead"));
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Die_SpawnedEnemyWithoutAParent_StillLeavesSoTheMissionCanEnd(bool ragdoll)
-    {
-        using var arena = new FpsArena();
-        var damage = arena.Enemy(Vector3.Zero).GetComponent<EnemyDamage>()!;
-        damage.Spawned = true;
-        damage.UseRagdoll = ragdoll;
-        damage.NotParent = true;
-
-        Kill(arena, damage);
-        arena.Host.RunSeconds(3.1f);
-
-        Assert.True(damage.IsDestroyed);
+        // The hook decides what goes; without one the enemy's own object does.
+        Assert.Equal(hooked ? damage : null, handed);
+        Assert.Equal(!hooked, damage.IsDestroyed);
+        Assert.False(root.IsDestroyed);
     }
 
     [Fact]

@@ -38,7 +38,6 @@ public class HeadshotRuleTests
         head.ApplyHit(arena.Shot(30f, head.Transform.Position + new Vector3(0, 0, distance), head, fromPlayer, explosion));
 
         Assert.True(expected == (arena.Count("headshot") == 1), name);
-        Assert.Equal(expected, Log.Contains("HeadShot"));
         Assert.Equal(expected, head.HeadshotReported);
         Assert.Equal(expected, arena.Host.Loop.Audio.LastClip == Crack);
         // The kill itself does not depend on the headshot rule.
@@ -77,11 +76,11 @@ public class HeadshotRuleTests
         var from = head.Transform.Position + new Vector3(0, 0, 5);
 
         torso.ApplyHit(arena.Shot(150f, from, torso));
-        Assert.Equal(["marker Soldier", "killed"], arena.Calls);
+        Assert.Equal(["killed"], arena.Calls);
 
         head.ApplyHit(arena.Shot(10f, from, head));
 
-        Assert.Equal(["marker Soldier", "killed", "headshot"], arena.Calls);
+        Assert.Equal(["killed", "headshot"], arena.Calls);
     }
 
     [Theory]

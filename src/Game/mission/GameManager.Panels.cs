@@ -6,7 +6,7 @@ using CovertDrop.Game.Menus;
 
 namespace CovertDrop.Game.Mission;
 
-// The panel buttons of the mission: next, replay, main menu, pause, resume, double reward, coins, parachute.
+// The panels of the mission and their buttons: next, replay, main menu, pause, resume, parachute.
 public sealed partial class GameManager
 {
     public const string LoadingScene = "LoadingScen";
@@ -56,16 +56,6 @@ public sealed partial class GameManager
     public void btn_moreFun()
     {
     }
-
-    public void DoubleRewardFunction()
-    {
-        var panel = InappOrRewardedScript._instance;
-        if (panel is null) return;
-        panel.isDoubleReward = true;
-        panel.RewardedbtnFunction();
-    }
-
-    public void OpenStorePanel() => InappOrRewardedScript._instance?.InappPanelCallFunction();
 
     /// <summary>The open-parachute button: the chosen agent's diver opens its canopy.</summary>
     public void ParachuteOpenBtnFunction()

@@ -1,0 +1,108 @@
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Persistence;
+
+namespace CovertDrop.Game.Tests;
+
+public sealed class GameSessionTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Sessions_OfTwoLoopsOnTwoThreads_ShareNothing()
+    {
+        game.InitGame();
+        VOK_GameManager.Instance.currentLevel = 7;
+        Preferences.Instance.Coins = 30;
+
+        (int Level, int Coins, bool Record, bool Same) other = default;
+        var thread = new Thread(() =>
+        {
+            using var second = new GameTestHost();
+            other = (VOK_GameManager.Instance.currentLevel, GameSession.Current.Wallet.Balance, VOK_SaveData.Instance is not null,
+                ReferenceEquals(GameSession.Current, game.Session));
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal((1, 0, false, false), other);
+        Assert.Equal(7, VOK_GameManager.Instance.currentLevel);
+        Assert.Equal(30, game.Session.Wallet.Balance);
+        Assert.Same(game.Session, GameSession.Current);
+    }
+
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(10, -3, 7)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    public void Earn_AddsAndStopsAtTheLargestBalance(int balance, int amount, int expected)
+    {
+        Preferences.Instance.Coins = balance;
+        game.Session.Wallet.Earn(amount);
+        Assert.Equal(expected, Preferences.Instance.Coins);
+    }
+
+    [Theory]
+    [InlineData(100, 100, true, 0)]
+    [InlineData(99, 100, false, 99)]
+    [InlineData(5, -1, false, 5)]
+    public void Spend_TakesAPriceOnlyWhenTheBalanceCoversIt(int balance, int price, bool taken, int left)
+    {
+        Preferences.Instance.Coins = balance;
+        Assert.Equal(taken, game.Session.Wallet.Spend(price));
+        Assert.Equal(left, game.Session.Wallet.Balance);
+    }
+
+    [Fact]
+    public void EarnToRecord_StopsAtTheLargestCount()
+    {
+        var record = new VOK_SaveData { coins = int.MaxValue - 2 };
+        Wallet.EarnToRecord(record, 10);
+        Assert.Equal(int.MaxValue, record.coins);
+    }
+
+    // Each mode opens its next level only from its newest one, in its own counter.
+    [Theory]
+    [InlineData(GameMode.Free, 1, 1, 2)]
+    [InlineData(GameMode.Simple, 3, 3, 4)]
+    [InlineData(GameMode.TimeTrial, 2, 1, 2)]
+    [InlineData(GameMode.Hardcore, 1, 1, 2)]
+    public void Unlock_OpensTheNextLevelFromTheNewestOnly(GameMode mode, int counter, int won, int expected)
+    {
+        var record = new VOK_SaveData();
+        var entry = GameModes.Of(mode)!;
+        entry.SetCounter(record, counter);
+
+        GameModes.Unlock(record, entry, won);
+
+        Assert.Equal(expected, entry.Counter(record));
+        foreach (var otherMode in GameModes.All.Where(e => e != entry)) Assert.Equal(1, otherMode.Counter(record));
+    }
+
+    [Fact]
+    public void ModeTable_NamesEachModesSceneAndGrid()
+    {
+        Assert.Equal(GameMode.Simple, GameModes.ForScene("GamePlaySimple")!.Mode);
+        Assert.Equal(GameMode.Hardcore, GameModes.ForGrid("LevelSelectionHardcore")!.Mode);
+        Assert.Null(GameModes.ForGrid("MainMenu"));
+        Assert.Null(GameModes.Of(0));
+    }
+
+    [Fact]
+    public void NextMission_CarriesTheChoiceAndANewSeedEachTime()
+    {
+        VOK_GameManager.Instance.currentLevel = 4;
+        VOK_GameManager.Instance.currentPlayerIndex = 2;
+        game.Session.ChosenEnvironment = 3;
+        game.Session.FlyIn = false;
+
+        var first = game.Session.NextMission(4);
+        var second = game.Session.NextMission(4);
+
+        Assert.Equal(new MissionRequest(GameMode.Hardcore, 4, 2, 0, 3, 404, false), first);
+        Assert.Equal(1404, second.Seed);
+        Assert.Same(second, game.Session.Request);
+    }
+}
