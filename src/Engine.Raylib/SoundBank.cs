@@ -57,10 +57,13 @@ public sealed class SoundBank : IDisposable
     /// <summary>Unloads a voice made by <see cref="Alias"/>; the clip's own sound stays.</summary>
     public void Release(Rl.Sound alias)
     {
-        int i = aliases.FindIndex(a => a.Stream.Buffer == alias.Stream.Buffer);
-        if (i < 0) return;
-        UnloadSoundAlias(alias);
-        aliases.RemoveAt(i);
+        for (int i = 0; i < aliases.Count; i++)
+        {
+            if (aliases[i].Stream.Buffer != alias.Stream.Buffer) continue;
+            UnloadSoundAlias(alias);
+            aliases.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>A small ring of voices for one clip's overlapping one-shots.</summary>
