@@ -17,6 +17,9 @@ public sealed class AppOptions
 
     /// <summary>The simulated ad networks' fill rate, 0 to 1; null leaves the networks' default.</summary>
     public float? AdFill { get; private set; }
+
+    /// <summary>Seconds of the networks' frequency cap between full-screen adverts; null leaves the default.</summary>
+    public float? AdCap { get; private set; }
     public string? Error { get; private set; }
 
     public const string Usage = """
@@ -30,11 +33,14 @@ public sealed class AppOptions
           --fullscreen      start borderless at the desktop's size (F11 toggles)
           --promo-list URL  the cross-promotion list (http or https) the main menu's icon shows
           --ad-fill RATE    share of advert requests that load, 0 to 1 (0: no advert ever shows)
+          --ad-cap SECONDS  at most one full-screen advert in SECONDS (default 120; 0: no cap)
           --help            show this text
         Script commands, one a line (# starts a comment):
           wait SECONDS, frames N, click NAME-OR-LABEL, key KEY, hold KEY SECONDS, look YAW PITCH,
           screenshot FILE.png, expect-scene NAME, expect-text "TEXT", expect-log "TEXT", quit
           hold MouseLeft|MouseRight SECONDS   hold a mouse button
+          click-if NAME-OR-LABEL              as click, but does nothing when no such button is up
+          click-locked NAME-OR-LABEL          click a visible button even while it is locked (not interactable)
           aim TARGET                          turn the view onto the nearest active object named or tagged TARGET
           aim-if TARGET                       as aim, but does nothing when there is none
           aim-if-any TARGET                   as aim-if, preferring the nearest one in clear sight of the player
@@ -92,6 +98,14 @@ public sealed class AppOptions
                         o.AdFill = fill;
                     else
                         o.Error = $"--ad-fill must be a number from 0 to 1, not \"{rate}\"";
+                    break;
+                case "--ad-cap":
+                    string? cap = Value();
+                    if (cap == null) break;
+                    if (float.TryParse(cap, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 0f and <= 86400f)
+                        o.AdCap = seconds;
+                    else
+                        o.Error = $"--ad-cap must be a number of seconds from 0 to 86400, not \"{cap}\"";
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Error = $"unknown option \"{a}\""; break;

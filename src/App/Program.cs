@@ -43,11 +43,13 @@ public static class Program
         }
     }
 
-    /// <summary>The game's scenes in build order; the backend demo is added when the game has none by that name.</summary>
+    /// <summary>The game's scenes in build order; the backend demo and the sound check and sheet are added when the game has none by that name.</summary>
     public static SceneCatalogue Catalogue(Game.GameSession? session = null)
     {
         var catalogue = Game.SceneBuilders.GameCatalogue.Create(session);
         if (catalogue.IndexOf(BackendDemoScene.Name) < 0) catalogue.Add(BackendDemoScene.Name, BackendDemoScene.Build);
+        if (catalogue.IndexOf(SoundCheckScene.Name) < 0) catalogue.Add(SoundCheckScene.Name, SoundCheckScene.Build);
+        if (catalogue.IndexOf(SoundSheetScene.Name) < 0) catalogue.Add(SoundSheetScene.Name, SoundSheetScene.Build);
         return catalogue;
     }
 
@@ -97,6 +99,7 @@ public static class Program
         using var entered = loop.Enter();
         session.Attach(loop);
         if (options.AdFill is { } fill) Kits.Ads.AdNetwork.Settings.FillRate = fill;
+        if (options.AdCap is { } cap) Kits.Ads.AdNetwork.Settings.FullScreenCapSeconds = cap;
         loop.Start(options.Scene);
 
         // A logout or Ctrl+C ends the run like closing the window: the loop stops and the stores are saved.

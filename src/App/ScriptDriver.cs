@@ -113,7 +113,7 @@ public sealed class ScriptDriver : IInputSource
         if (index >= lines.Count)
         {
             Finished = true;
-            Log.Info("Script finished");
+            Log.Info($"Script finished after {Time.UnscaledTime.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} s");
         }
     }
 
@@ -129,6 +129,21 @@ public sealed class ScriptDriver : IInputSource
             case "frames":
                 return s < line.Frames;
             case "click":
+                return Click(line, s);
+            case "click-locked":
+                // A locked control still answers a click; the player can press it, so a script can too.
+                if (s == 0)
+                {
+                    var locked = loop.UI.FindControl(line.Args[0], requireInteractable: false)
+                        ?? throw line.Fail("no visible button has this name or label");
+                    pointer = locked.GetComponent<RectTransform>()!.ScreenRect.Center;
+                    pointerDown = false;
+                    return true;
+                }
+                return Click(line, s);
+            case "click-if":
+                // An advert that may or may not have filled: close it when it is up.
+                if (s == 0 && loop.UI.FindControl(line.Args[0]) is null) return false;
                 return Click(line, s);
             case "pad":
                 heldKey = Key.None;

@@ -10,6 +10,8 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         ["wait"] = (1, 1),
         ["frames"] = (1, 1),
         ["click"] = (1, 1),
+        ["click-if"] = (1, 1),
+        ["click-locked"] = (1, 1),
         ["key"] = (1, 1),
         ["hold"] = (2, 2),
         ["look"] = (2, 2),

@@ -59,7 +59,6 @@ public sealed class DesktopHost : IDisposable
         // Entered once for the whole run, so no frame pays for it.
         using var entered = loop.Enter();
         loop.InputSource ??= input;
-        loop.Audio.Output = audio;
         while (!WindowShouldClose() && !loop.QuitRequested)
         {
             if (hook != null && !hook.BeforeTick()) break;
@@ -88,7 +87,7 @@ public sealed class DesktopHost : IDisposable
         scene.Draw(loop.Render);
         ui.Draw(loop.UI);
         hook?.AfterDraw(this);
-        HandleHotkeys();
+        HandleHotkeys(loop);
         EndDrawing();
         FramesDrawn++;
         if (scenesChanged) ReleaseGoneScenes();
@@ -128,14 +127,17 @@ public sealed class DesktopHost : IDisposable
         SetTargetFPS(target);
     }
 
-    private void HandleHotkeys()
+    // Read from the frame's input, which keeps a key pressed and let go between two frames.
+    private void HandleHotkeys(EngineLoop loop)
     {
-        if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
-        if (IsKeyPressed(Rl.KeyboardKey.F12))
+        if (loop.Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+        if (loop.Input.GetKeyDown(Key.F12))
         {
             string folder = Screenshots.PicturesFolder(options.ScreenshotFallbackFolder);
             string path = Path.Combine(folder, Screenshots.TimestampedName(DateTime.Now));
-            SaveScreenshot(path);
+            // The picture is taken before the toast is built, so the toast is not in it.
+            if (SaveScreenshot(path)) Toast.Show("Screenshot saved to " + Path.GetFullPath(path));
+            else Toast.Show("Could not save the screenshot to " + folder);
         }
     }
 

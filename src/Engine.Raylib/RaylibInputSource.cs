@@ -26,6 +26,17 @@ public sealed class RaylibInputSource : IInputSource
 
     private bool cursorLocked;
     private bool wasFocused = true;
+    private bool hooked;
+
+    // Mouse: what the game was told last, and the presses and releases still to tell, one change a frame,
+    // so a press and a release that came between two frames are both seen (a click is never lost).
+    private static readonly Rl.MouseButton[] MouseMap = [Rl.MouseButton.Left, Rl.MouseButton.Right, Rl.MouseButton.Middle];
+    private readonly ButtonEvents[] mouseEvents = [new(), new(), new()];
+    private readonly (int Button, bool Down)[] drained = new (int, bool)[64];
+
+    // Keys: raylib queues presses itself; one pressed and let go within a frame is held down for this frame.
+    private readonly bool[] keyPressedThisFrame = new bool[512];
+    private readonly bool[] keyHeldForAFrame = new bool[512];
 
     private static (Key, Rl.KeyboardKey)[] BuildKeyMap()
     {
@@ -53,10 +64,13 @@ public sealed class RaylibInputSource : IInputSource
         wasFocused = focused;
         if (!focused) return;
 
-        foreach (var (key, rl) in KeyMap) state.SetKey(key, IsKeyDown(rl));
-        state.SetMouseButton(MouseButton.Left, IsMouseButtonDown(Rl.MouseButton.Left));
-        state.SetMouseButton(MouseButton.Right, IsMouseButtonDown(Rl.MouseButton.Right));
-        state.SetMouseButton(MouseButton.Middle, IsMouseButtonDown(Rl.MouseButton.Middle));
+        if (!hooked)
+        {
+            hooked = true;
+            MouseButtonEvents.Install();
+        }
+        PollKeys(state);
+        PollMouseButtons(state);
         state.MousePosition = GetMousePosition();
         state.MouseDelta = GetMouseDelta();
         state.Scroll = GetMouseWheelMove();
@@ -77,6 +91,34 @@ public sealed class RaylibInputSource : IInputSource
             state.SetAxis(GamepadAxis.RightTrigger, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger));
             foreach (var (button, rl) in PadMap) state.SetGamepadButton(button, IsGamepadButtonDown(0, rl));
         }
+    }
+
+    private void PollKeys(InputState state)
+    {
+        Array.Clear(keyPressedThisFrame);
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (k > 0 && k < keyPressedThisFrame.Length) keyPressedThisFrame[k] = true;
+        foreach (var (key, rl) in KeyMap)
+        {
+            int code = (int)rl;
+            bool down = IsKeyDown(rl);
+            // Pressed and released since the last frame: down now, up in the next one.
+            bool flash = !down && keyPressedThisFrame[code] && !keyHeldForAFrame[code];
+            keyHeldForAFrame[code] = flash;
+            state.SetKey(key, down || flash);
+        }
+    }
+
+    private void PollMouseButtons(InputState state)
+    {
+        int n = MouseButtonEvents.Drain(drained);
+        for (int i = 0; i < n; i++)
+        {
+            var (button, down) = drained[i];
+            if (button is >= 0 and < 3) mouseEvents[button].Add(down);
+        }
+        for (int b = 0; b < 3; b++)
+            state.SetMouseButton((MouseButton)b, mouseEvents[b].Next(IsMouseButtonDown(MouseMap[b])));
     }
 
     /// <summary>

@@ -4,17 +4,19 @@ using Rl = Raylib_cs;
 namespace CovertDrop.Engine.Raylib;
 
 /// <summary>
-/// Raylib sounds made from mono float samples. Each clip is loaded once; every voice that plays it is
-/// an alias sharing its buffer, so overlapping one-shots and several sources of one clip all sound.
+/// The sound device and the one stream the engine's mixer feeds: raylib asks for frames on its audio
+/// thread and the mixer renders them straight into raylib's buffer.
 /// </summary>
-public sealed class SoundBank : IDisposable
+public sealed unsafe class SoundBank : IDisposable
 {
-    private const int OneShotVoices = 4;
+    // The callback has no user argument; one mix plays at a time.
+    private static volatile AudioMixer? playing;
 
-    private readonly List<Rl.Sound> loaded = new();
-    private readonly List<Rl.Sound> aliases = new();
+    private const float CentrePanGain = 1.41421356f;
 
-    /// <summary>True when a device opened; otherwise every call below does nothing.</summary>
+    private readonly Rl.AudioStream stream;
+
+    /// <summary>True when a device opened; otherwise nothing sounds.</summary>
     public bool Ready { get; }
 
     public SoundBank()
@@ -25,60 +27,47 @@ public sealed class SoundBank : IDisposable
         InitAudioDevice();
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Ready = IsAudioDeviceReady();
+        if (!Ready) return;
+        // About 46 ms a block: settings and shots are heard within a few frames, and a busy machine
+        // still fills the next block in time.
+        SetAudioStreamBufferSizeDefault(2048);
+        stream = LoadAudioStream(AudioMixer.Rate, 32, 2);
+        SetAudioStreamCallback(stream, &Fill);
+        PlayAudioStream(stream);
     }
 
-    /// <summary>Uploads mono samples (-1..1) as 16-bit stereo.</summary>
-    public unsafe Rl.Sound Load(float[] samples, int sampleRate)
+    /// <summary>The mix the device plays from now on.</summary>
+    public void Attach(AudioMixer mixer) => playing = mixer;
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        short[] pcm = new short[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            short s = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-            pcm[i * 2] = s;
-            pcm[i * 2 + 1] = s;
+            var mixer = playing;
+            if (mixer is null) output.Clear();
+            else
+            {
+                mixer.Render(output);
+                // raylib pans a centred stream at -3 dB a side; this gives those 3 dB back, so the
+                // mixer's own ceiling is what reaches the device.
+                for (int i = 0; i < output.Length; i++) output[i] *= CentrePanGain;
+            }
         }
-        fixed (short* p = pcm)
+        catch (Exception)
         {
-            // LoadSoundFromWave copies the data, so the managed buffer is never handed to UnloadWave
-            var wave = new Rl.Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 2, Data = p };
-            var sound = LoadSoundFromWave(wave);
-            loaded.Add(sound);
-            return sound;
+            // Nothing may escape into native code: a failed block is silence.
+            output.Clear();
         }
-    }
-
-    public Rl.Sound Alias(Rl.Sound source)
-    {
-        var alias = LoadSoundAlias(source);
-        aliases.Add(alias);
-        return alias;
-    }
-
-    /// <summary>Unloads a voice made by <see cref="Alias"/>; the clip's own sound stays.</summary>
-    public void Release(Rl.Sound alias)
-    {
-        for (int i = 0; i < aliases.Count; i++)
-        {
-            if (aliases[i].Stream.Buffer != alias.Stream.Buffer) continue;
-            UnloadSoundAlias(alias);
-            aliases.RemoveAt(i);
-            return;
-        }
-    }
-
-    /// <summary>A small ring of voices for one clip's overlapping one-shots.</summary>
-    public Rl.Sound[] OneShotRing(Rl.Sound source)
-    {
-        var ring = new Rl.Sound[OneShotVoices];
-        for (int i = 0; i < ring.Length; i++) ring[i] = Alias(source);
-        return ring;
     }
 
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var a in aliases) UnloadSoundAlias(a);
-        foreach (var s in loaded) UnloadSound(s);
+        playing = null;
+        StopAudioStream(stream);
+        UnloadAudioStream(stream);
         CloseAudioDevice();
     }
 }

@@ -238,26 +238,43 @@ public sealed class UiRenderer : IDisposable
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.YMax - total };
         var color = Tinted(text.Color, item);
         var shadow = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
-        foreach (var line in layout.Lines)
+        if (layout.LabelAndFigure) y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - lineHeight) / 2f, _ => r.YMax - lineHeight };
+        for (int i = 0; i < layout.Lines.Count; i++)
         {
-            float x = column switch { 0 => r.X, 1 => r.X + (r.Width - line.Width) / 2f, _ => r.XMax - line.Width };
+            var line = layout.Lines[i];
+            float x = layout.LabelAndFigure
+                ? (i == 0 ? r.X : r.XMax - line.Width)
+                : column switch { 0 => r.X, 1 => r.X + (r.Width - line.Width) / 2f, _ => r.XMax - line.Width };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             fixed (byte* p = line.Utf8)
             {
                 if (text.Shadow) DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(1, size / 16)), size, spacing, shadow);
                 DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
             }
-            y += lineHeight;
+            if (!layout.LabelAndFigure) y += lineHeight;
         }
     }
 
     private TextLayout Layout(Text text, Rl.Font font, float size, float width)
     {
         if (layouts.TryGetValue(text, out var cached) && ReferenceEquals(cached.Content, text.Content)
-            && cached.Size == size && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap)
+            && cached.Size == size && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap
+            && cached.LabelAndFigure == SplitsLabelAndFigure(text))
             return cached;
         var layout = new TextLayout { Content = text.Content, Size = size, Width = width, Bold = text.Bold, Wrap = text.Wrap };
         float spacing = FontSet.Spacing(size);
+        if (SplitsLabelAndFigure(text))
+        {
+            string content = text.Content.TrimEnd();
+            int gap = content.LastIndexOf(' ');
+            string label = content[..gap].TrimEnd();
+            string figure = content[(gap + 1)..];
+            layout.LabelAndFigure = true;
+            layout.Add(label, Measure(font, label, size, spacing));
+            layout.Add(figure, Measure(font, figure, size, spacing));
+            layouts[text] = layout;
+            return layout;
+        }
         foreach (string paragraph in text.Content.Replace("\r", "").Split('\n'))
         {
             if (!text.Wrap || width <= 0)
@@ -286,6 +303,9 @@ public sealed class UiRenderer : IDisposable
         return layout;
     }
 
+    private static bool SplitsLabelAndFigure(Text text) =>
+        text.FigureAtRight && !text.Content.Contains('\n', StringComparison.Ordinal) && text.Content.TrimEnd().LastIndexOf(' ') > 0;
+
     private static float Measure(Rl.Font font, string s, float size, float spacing) => s.Length == 0 ? 0 : MeasureTextEx(font, s, size, spacing).X;
 
     /// <summary>After a scene change: forgets the layouts of texts that went with it.</summary>
@@ -309,6 +329,9 @@ public sealed class UiRenderer : IDisposable
         public required bool Bold;
         public required bool Wrap;
         public readonly List<(byte[] Utf8, float Width)> Lines = new();
+
+        /// <summary>Two parts on one line: the label at the left, the figure at the right.</summary>
+        public bool LabelAndFigure;
 
         public void Add(string line, float width)
         {

@@ -38,4 +38,17 @@ public sealed class AppOptionsTests
         Assert.Null(AppOptions.Parse(["--headless"]).AdFill);
         Assert.Contains("--ad-fill RATE", AppOptions.Usage);
     }
+
+    [Theory]
+    [InlineData("0", 0f, null)]
+    [InlineData("300", 300f, null)]
+    [InlineData("-1", null, "--ad-cap must be a number of seconds from 0 to 86400, not \"-1\"")]
+    [InlineData("soon", null, "--ad-cap must be a number of seconds from 0 to 86400, not \"soon\"")]
+    public void Parse_AdCap_KeepsSecondsOrSaysWhatIsWrong(string value, float? expected, string? error)
+    {
+        var options = AppOptions.Parse(["--ad-cap", value]);
+
+        Assert.Equal(error, options.Error);
+        Assert.Equal(expected, options.AdCap);
+    }
 }

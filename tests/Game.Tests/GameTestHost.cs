@@ -100,6 +100,9 @@ public sealed class GameTestHost : IDisposable
     public static GameSession NewSession()
     {
         Kits.Ads.AdNetwork.Reset();
+        // The frequency cap has tests of its own; the game's tests see every advert that fills.
+        Kits.Ads.AdNetwork.Settings.FullScreenQuietStartSeconds = 0f;
+        Kits.Ads.AdNetwork.Settings.FullScreenCapSeconds = 0f;
         return new GameSession();
     }
 

@@ -6,12 +6,16 @@ public sealed partial class EngineLoop
     private void RunFixedSteps(float gameDelta)
     {
         if (Time.TimeScale <= 0f) return;
+        double since = -fixedAccumulator;
         fixedAccumulator += gameDelta;
         // Fixed steps are spaced in game time, so slow motion runs fewer of them per second.
         double step = CovertDrop.Engine.Time.FixedStep;
         while (fixedAccumulator + 1e-9 >= step)
         {
             fixedAccumulator -= step;
+            since += step;
+            // A sound caused in this step starts where the step falls within the frame.
+            Audio.SetFrameOffset((float)Math.Max(0, since / Time.TimeScale));
             Time.InFixedStep = true;
             try
             {
@@ -23,6 +27,7 @@ public sealed partial class EngineLoop
                 Time.InFixedStep = false;
             }
         }
+        Audio.SetFrameOffset(Time.UnscaledFrameDelta);
     }
 
     private void RunStarts()

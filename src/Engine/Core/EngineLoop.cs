@@ -153,7 +153,7 @@ public sealed partial class EngineLoop
 
         // 10. Interface events (drawing is the backend's, after Tick).
         Dispatch(CallbackMask.OnGui);
-        Audio.EndFrame();
+        Audio.EndFrame(Render);
 
         // 11. Deferred destruction.
         FlushDestroyQueue();

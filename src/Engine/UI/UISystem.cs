@@ -18,6 +18,7 @@ public sealed class UISystem
     private readonly List<UIDrawItem> drawList = new();
     private readonly List<Canvas> sortedCanvases = new();
     private Selectable? pressed;
+    private Selectable? pressedLocked;
     private Selectable? hovered;
 
     internal UISystem(EngineLoop loop) => this.loop = loop;
@@ -65,6 +66,12 @@ public sealed class UISystem
     public bool InputCaptured { get; set; }
 
     public Vector2 CanvasSize => ScreenSize / Scale;
+
+    /// <summary>The dropdown whose option list is open, if one is.</summary>
+    public Dropdown? OpenDropdown { get; internal set; }
+
+    /// <summary>This frame's Escape already closed something in the widgets (an option list); screens leave it alone.</summary>
+    public bool EscapeTaken { get; private set; }
 
     /// <summary>The control the keyboard or gamepad moves between and presses; null while the pointer rules.</summary>
     public Selectable? Focused { get; private set; }
@@ -162,12 +169,14 @@ public sealed class UISystem
         var top = RaycastTop(point);
         PointerOverUI = top is not null;
         var target = top is null ? null : SelectableOf(top);
+        var locked = target is not null && !target.IsInteractable() && target.OnClickWhileLocked is not null ? target : null;
         if (target is not null && !target.IsInteractable()) target = null;
         SetHovered(target);
 
         var canvasPoint = point / Scale;
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
+            pressedLocked = locked;
             pressed = target;
             if (pressed is not null)
             {
@@ -180,12 +189,19 @@ public sealed class UISystem
             pressed.PointerDrag(canvasPoint);
         }
 
+        if (input.GetMouseButtonUp(MouseButton.Left) && pressedLocked is not null)
+        {
+            var l = pressedLocked;
+            pressedLocked = null;
+            if (l == locked && !l.IsDestroyed && l.IsActiveAndEnabled) l.OnClickWhileLocked?.Invoke();
+        }
+
         if (input.GetMouseButtonUp(MouseButton.Left) && pressed is not null)
         {
             var p = pressed;
             pressed = null;
             p.State = p == target ? SelectionState.Highlighted : SelectionState.Normal;
-            if (p == target && !p.IsDestroyed && p.IsActiveAndEnabled && p.IsInteractable()) p.PointerClick();
+            if (p == target && !p.IsDestroyed && p.IsActiveAndEnabled && p.IsInteractable()) Press(p);
         }
     }
 
@@ -214,7 +230,21 @@ public sealed class UISystem
     internal void ProcessKeyboard()
     {
         var input = loop.Input;
+        EscapeTaken = false;
         if (InputCaptured) return;
+        // Escape closes the topmost thing first: an open option list goes before the panel it belongs to.
+        if (OpenDropdown is { } open && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)))
+        {
+            if (open.IsExpanded)
+            {
+                var dropdown = open;
+                open.Hide();
+                EscapeTaken = true;
+                if (Focused is not null) Focus(dropdown);
+                return;
+            }
+            OpenDropdown = null;
+        }
         if (input.CursorLocked)
         {
             Focus(null);
@@ -249,7 +279,7 @@ public sealed class UISystem
         if (activate && Focused is { } f && f is not Slider)
         {
             var target = f;
-            target.PointerClick();
+            Press(target);
             if (target is Dropdown dropdown && dropdown.IsExpanded) dropdown.FocusSelectedOption();
         }
     }
@@ -360,5 +390,14 @@ public sealed class UISystem
     {
         foreach (var item in BuildDrawList().ToArray())
             if (item.Graphic is Text t && item.Alpha > 0.01f && t.Color.A > 0.01f && t.Content.Length > 0) yield return t.Content;
+    }
+
+    /// <summary>The sound of every button and toggle on every screen (the game sets it), on the interface bus.</summary>
+    public AudioClip? ClickSound { get; set; }
+
+    private void Press(Selectable control)
+    {
+        if (ClickSound is not null && control is Button or Toggle) loop.Audio.PlayInterface(ClickSound, 0.8f);
+        control.PointerClick();
     }
 }

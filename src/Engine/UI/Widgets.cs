@@ -46,6 +46,12 @@ public sealed class Text : Graphic
     public bool Wrap = true;
     public bool Bold;
 
+    /// <summary>
+    /// A one-line "LABEL   FIGURE": the figure (after the last run of spaces) is drawn against the right edge
+    /// and the label against the left, so the figures of lines above one another stand in one column.
+    /// </summary>
+    public bool FigureAtRight;
+
     /// <summary>A dark shadow behind the letters, for text over 3D scenes.</summary>
     public bool Shadow;
 
@@ -164,6 +170,12 @@ public abstract class Selectable : Behaviour
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     public SelectionState State { get; internal set; }
+
+    /// <summary>
+    /// Called when the pointer clicks this control while it is not interactable (a locked level), so a
+    /// screen can say why nothing happened instead of leaving the click unanswered.
+    /// </summary>
+    public Action? OnClickWhileLocked;
 
     /// <summary>Interactable, and not switched off by an enclosing canvas group.</summary>
     public bool IsInteractable()
@@ -343,6 +355,8 @@ public sealed class Dropdown : Selectable
     {
         if (openList is not null) Destroy(openList);
         openList = null;
+        var ui = Loop.UI;
+        if (ui.OpenDropdown == this) ui.OpenDropdown = null;
     }
 
     /// <summary>Opens the option list as its own top canvas, under the caption.</summary>
@@ -361,8 +375,14 @@ public sealed class Dropdown : Selectable
         blockerButton.OnClick.AddListener(Hide);
 
         float rowHeight = Math.Max(36f, own.Height);
+        float listHeight = rowHeight * Options.Count;
+        // Every option stays on screen: a list that would run off the bottom opens above the caption,
+        // and one too tall for either side sits as low as it can while still starting on screen.
+        float canvasHeight = Loop.UI.CanvasSize.Y;
+        float top = own.YMax;
+        if (top + listHeight > canvasHeight) top = own.Y - listHeight >= 0 ? own.Y - listHeight : Math.Max(0f, canvasHeight - listHeight);
         var panel = new GameObject("Options", root.Transform);
-        panel.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(own.X, own.YMax), new Vector2(own.Width, rowHeight * Options.Count), Vector2.Zero);
+        panel.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(own.X, top), new Vector2(own.Width, listHeight), Vector2.Zero);
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = ListColor;
         panelImage.CornerRadius = 6f;
@@ -389,6 +409,7 @@ public sealed class Dropdown : Selectable
             text.Alignment = TextAnchor.MiddleLeft;
         }
         openList = root;
+        Loop.UI.OpenDropdown = this;
         optionButtons.Clear();
         foreach (var b in root.GetComponentsInChildren<Button>()) if (b.Navigable) optionButtons.Add(b);
     }

@@ -9,12 +9,12 @@ namespace CovertDrop.Game.Content;
 /// </summary>
 public static class EnemyKinds
 {
-    private static EnemySettings Voiced(EnemySettings kind) => kind with { ShotSound = GunSounds.Shot(2), HeadshotSound = GunSounds.Headshot };
+    private static EnemySettings Voiced(EnemySettings kind) => kind with { ShotSound = GunSounds.EnemyShot(2), HeadshotSound = GunSounds.Headshot };
 
     public static EnemySettings Rifleman => Voiced(EnemySettings.Rifleman);
-    public static EnemySettings Scout => Voiced(EnemySettings.Scout) with { ShotSound = GunSounds.Shot(1) };
+    public static EnemySettings Scout => Voiced(EnemySettings.Scout) with { ShotSound = GunSounds.EnemyShot(1) };
     public static EnemySettings Heavy => Voiced(EnemySettings.Heavy);
-    public static EnemySettings Marksman => Voiced(EnemySettings.Marksman) with { ShotSound = GunSounds.Shot(4) };
+    public static EnemySettings Marksman => Voiced(EnemySettings.Marksman) with { ShotSound = GunSounds.EnemyShot(4) };
 
     public static EnemySettings[] All => [Rifleman, Scout, Heavy, Marksman];
 

@@ -24,7 +24,7 @@ public static class GunViewmodels
         weapon.AimPosition = row.Hold.Aim;
         weapon.FireClip = GunSounds.Shot(i);
         weapon.DryClip = GunSounds.DryClick;
-        weapon.ReloadClip = GunSounds.Reload;
+        weapon.ReloadClip = GunSounds.Reload(i);
         weapon.AmmoDisplay = ammo;
         weapon.Crosshair = rig.Crosshair;
         weapon.ScopeOverlay = rig.Scope;

@@ -54,7 +54,8 @@ public sealed class EscapeKey : Behaviour
     // (crouch), and the pad's pause control takes Escape's place.
     private static bool BackPressed()
     {
-        if (EngineLoop.Entered.UI.InputCaptured) return false;
+        var ui = EngineLoop.Entered.UI;
+        if (ui.InputCaptured || ui.EscapeTaken) return false;
         if (Input.GetKeyDown(Key.Escape)) return true;
         if (!Input.CursorLocked) return Input.GetGamepadButtonDown(GamepadButton.East);
         var pause = ControlsSettings.Instance.Bindings.Gamepad(FpsAction.Pause);

@@ -36,6 +36,9 @@ public sealed class GunSelection : Behaviour
     public Image? MagzinSize;
     public int value;
 
+    /// <summary>Says, while a locked gun is shown, what unlocks it.</summary>
+    public Text? LockedHint;
+
     public static GunSelection? _instance { get => GameSession.Current.GunShop; set => GameSession.Current.GunShop = value; }
 
     protected override void Awake() => _instance = this;
@@ -53,10 +56,30 @@ public sealed class GunSelection : Behaviour
     {
         value = GunId;
         Log.Info("value is" + Numbers.Decimal(GunId));
-        Preferences.Instance.GunId = GunId;
         GunSpecsFunction(GunId);
         CheckGunStatus(GunId);
-        for (int i = 0; i < Tick.Length; i++) Tick[i]?.SetActive(i == GunId);
+        bool locked = !Available(GunId);
+        if (LockedHint is not null)
+        {
+            LockedHint.Content = locked ? LockedMessage(GunId) : "";
+            LockedHint.GameObject.SetActive(locked);
+        }
+        // A locked gun is shown for buying, but the gun taken into the mission and its check mark stay.
+        if (!locked) ChooseGun(GunId);
+    }
+
+    /// <summary>What a locked gun's button says: what unlocks it.</summary>
+    public string LockedMessage(int gun)
+    {
+        string name = gun < Content.GunTable.Rows.Length ? Content.GunTable.Rows[gun].Name : "This gun";
+        int cost = gun < GunSpecsClass.Length ? GunSpecsClass[gun].Price : 0;
+        return $"The {name} is locked: buy it for {Numbers.Decimal(cost)} coins to unlock it";
+    }
+
+    private void ChooseGun(int gun)
+    {
+        Preferences.Instance.GunId = gun;
+        for (int i = 0; i < Tick.Length; i++) Tick[i]?.SetActive(i == gun);
     }
 
     public void BuyGun()
@@ -82,6 +105,8 @@ public sealed class GunSelection : Behaviour
         }
         Log.Info("value" + Numbers.Decimal(value) + Numbers.Decimal(UnlockFlag(value)));
         CheckGunStatus(value);
+        ChooseGun(value);
+        LockedHint?.GameObject.SetActive(false);
         panel?.ShowCoins();
         panel?.PurchasesPanelTextShow(PurchasedMessage);
     }

@@ -28,6 +28,18 @@ public sealed class InappOrRewardedScript : Behaviour
     public ObjectTemplate? CavasCoins;
     public GameObject? RewardParentObj;
 
+    /// <summary>The question asked before a coin pack or the removal of adverts is bought.</summary>
+    public GameObject? PurchaseConfirmPanel;
+    public Text? PurchaseConfirmText;
+    public Button? RemoveAdsButton;
+
+    public const string SimulatedPurchaseNote = "This is a simulated purchase: no money is taken";
+    public const string AdsRemovedMessage = "Adverts removed: no more banners or full-screen adverts";
+    public const string NoVideoMessage = "No video available right now, try again in a moment.";
+
+    // The pack the open confirmation is about; -1 while none is asked.
+    private int offeredPack = -1;
+
     public static InappOrRewardedScript? _instance { get => GameSession.Current.CoinScreen; set => GameSession.Current.CoinScreen = value; }
 
     /// <summary>Who pays the doubled level reward; the mission manager sets itself here while its scene runs.</summary>
@@ -71,6 +83,58 @@ public sealed class InappOrRewardedScript : Behaviour
     {
         PanelTweenScript?.CreateTween();
         MainInappPanel?.SetActive(true);
+        ShowRemoveAdsState();
+    }
+
+    /// <summary>Coins a pack of the grant table gives; 0 for the rows that give no coins.</summary>
+    public static int PackCoins(int a) => a switch { 1 => 50, 2 => 100, 3 => 200, 4 => 350, 6 => RewardedCoins, _ => 0 };
+
+    /// <summary>A pack button: asks first, since a purchase with no question and no answer looks like nothing happened.</summary>
+    public void OfferPurchase(int a)
+    {
+        if (a != 0 && PackCoins(a) == 0) return;
+        offeredPack = a;
+        if (PurchaseConfirmText is not null)
+            PurchaseConfirmText.Content = (a == 0 ? "Remove ads?" : $"Buy {Numbers.Decimal(PackCoins(a))} coins?") + "\n" + SimulatedPurchaseNote;
+        PurchaseConfirmPanel?.SetActive(true);
+    }
+
+    /// <summary>The confirmation's BUY: grants the pack, then says what it gave.</summary>
+    public void ConfirmPurchase()
+    {
+        int a = offeredPack;
+        offeredPack = -1;
+        PurchaseConfirmPanel?.SetActive(false);
+        if (a < 0) return;
+        RewardsFunction(a);
+        if (a == 0)
+        {
+            AdmobMediation.Instance?.HideBanner();
+            ShowRemoveAdsState();
+            Log.Info("Purchase: adverts removed");
+            PurchasesPanelTextShow(AdsRemovedMessage);
+        }
+        else
+        {
+            Log.Info($"Purchase: {Numbers.Decimal(PackCoins(a))} coins");
+            PurchasesPanelTextShow($"You got {Numbers.Decimal(PackCoins(a))} coins");
+        }
+        ShowCoins();
+    }
+
+    public void CancelPurchase()
+    {
+        offeredPack = -1;
+        PurchaseConfirmPanel?.SetActive(false);
+    }
+
+    private void ShowRemoveAdsState()
+    {
+        if (RemoveAdsButton is null) return;
+        bool removed = Preferences.Instance.Removeads == 1;
+        RemoveAdsButton.Interactable = !removed;
+        var label = RemoveAdsButton.GetComponentInChildren<Text>();
+        if (label is not null) label.Content = removed ? "ADS REMOVED" : "REMOVE ADS";
     }
 
     public void RewardsFunction(int a)
@@ -97,14 +161,15 @@ public sealed class InappOrRewardedScript : Behaviour
     public void RewardedbtnFunction()
     {
         var mediation = AdmobMediation.Instance;
-        if (mediation?.rewardedAd is null)
+        if (mediation?.rewardedAd is null || !mediation.rewardedAd.IsLoaded())
         {
-            // No video on its way: a doubled reward asked for now will never be paid.
+            // No video to show: a doubled reward asked for now will never be paid, and the player is told
+            // rather than left pressing a button that does nothing. The request goes on in the background.
             isDoubleReward = false;
+            if (mediation?.rewardedAd is not null) mediation.ShowRewarded();
+            PurchasesPanelTextShow(NoVideoMessage);
             return;
         }
-        // A video that has not loaded can only fail to show, so it cannot pay a doubled reward either.
-        if (!mediation.rewardedAd.IsLoaded()) isDoubleReward = false;
         mediation.ShowRewarded();
         IsRewardedButton = true;
         Log.Info("Rewarded available");

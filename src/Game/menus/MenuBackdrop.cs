@@ -50,7 +50,8 @@ public static class MenuBackdrop
         var source = go.AddComponent<AudioSource>();
         source.Clip = Sounds.MenuMusic;
         source.Loop = true;
-        source.Volume = 0.6f;
+        source.Bus = AudioBus.Music;
+        source.Volume = 0.4f;
         source.PlayOnAwake = true;
         return source;
     }

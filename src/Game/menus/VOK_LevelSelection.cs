@@ -106,10 +106,19 @@ public sealed class VOK_LevelSelection : Behaviour
             var button = levelButtons[b];
             bool open = b < counter && b < playableLevels;
             button.Interactable = open;
+            int level = b + 1;
+            bool playable = b < playableLevels;
+            // A locked level still answers a click: it says what opens it, and the choice stays as it was.
+            button.OnClickWhileLocked = open ? null : () => InappOrRewardedScript._instance?.PurchasesPanelTextShow(LockedMessage(level, playable));
             if (button.Transform.ChildCount > 0) button.Transform.GetChild(0).GameObject.SetActive(open);
             Log.Info(open ? "saved Levels" : "Locked Levels");
         }
     }
+
+    /// <summary>What a locked level's button says.</summary>
+    public static string LockedMessage(int level, bool playable) => playable
+        ? $"Level {Numbers.Decimal(level)} is locked: win level {Numbers.Decimal(level - 1)} of this mode to unlock it"
+        : $"Level {Numbers.Decimal(level)} is not open yet";
 
     /// <summary>How many levels of the grid's mode are open; an unknown grid opens none.</summary>
     public static int ProgressCounter(string gridScene)

@@ -16,6 +16,7 @@ public sealed class VOK_MainMenu : Behaviour
     public const int WelcomeGiftCoins = 50;
     public const string WelcomeGiftMessage = "New User Reward 50 Coins";
     public const float ExitDialogGrowSeconds = 0.5f;
+    public const string QuitQuestion = "Quit Covert Drop?";
 
     public Scenes nextScene = Scenes.LevelSelection;
     public GameObject? exitDialogBox;
@@ -46,8 +47,9 @@ public sealed class VOK_MainMenu : Behaviour
 
     protected override void Update()
     {
-        // The title screen has no back button: Escape is the back-press that offers the exit advert.
-        if (EscapeKey.TryClaimEscape()) Exit();
+        // The title screen has no back button: Escape asks the same question as the Exit button, in the
+        // same dialog, so there is one way to quit.
+        if (EscapeKey.TryClaimEscape()) QuitBtnFunction();
     }
 
     protected override void OnGUI() => AdmobMediation.Instance?.ShowSplashAd();

@@ -26,6 +26,7 @@ public sealed partial class GameManager
         Log.Info("Game Over Fun");
         if (isCompleted) return;
         ShadeForOutcome();
+        Loop.Audio.PlayInterface(Content.StorySounds.Fail, 0.4f);
         FaderOf()?.FadeMe(4f);
         StartSequence(nameof(waitGameOver));
     }
@@ -45,6 +46,8 @@ public sealed partial class GameManager
         isCompleted = true;
         Log.Info("Level Complete Fun");
         if (isOver) return;
+        // On the interface bus: the stinger rings on through the pause at the end of the panels.
+        Loop.Audio.PlayInterface(Content.StorySounds.Win, 0.4f);
         StartSequence(nameof(waitlevelComplete));
     }
 

@@ -19,9 +19,14 @@ public sealed class MissionControls : Behaviour
     public MissionHud? Hud;
 
     private FpsPlayer? player;
+    private bool bannerHeld;
 
     /// <summary>Whether the pause panel may open: the mission runs, unpaused, with no outcome claimed yet.</summary>
     public bool Pausable => Manager is { IsPaused: false, isOver: false, isCompleted: false } m && m.pnGamePlay is { ActiveInHierarchy: true };
+
+    /// <summary>The flight in and the drop: the mission runs, unpaused, and the HUD is not up yet.</summary>
+    public bool InIntro => Manager is { IsPaused: false, isOver: false, isCompleted: false }
+        && Hud?.Canvas.GetComponent<CanvasGroup>() is { Alpha: < 0.5f } && !AdNetwork.AnyOverlayOpen;
 
     /// <summary>Whether the mission is in play: the HUD is up and nothing lies over it.</summary>
     public bool Playing
@@ -39,9 +44,16 @@ public sealed class MissionControls : Behaviour
     {
         bool playing = Playing;
         Input.CursorLocked = playing;
+        if (playing != bannerHeld)
+        {
+            bannerHeld = playing;
+            Ads.AdmobMediation.Instance?.HoldBanner(playing);
+        }
         // No looking about or firing through a panel; a dead player stays without controls.
         if (!IsAlive(player)) player = FindObjectOfType<FpsPlayer>();
         if (player is not null && !player.IsDead && player.Input is { } controls) controls.Enabled = playing;
+        // The flight in has no pause button on screen, but Escape still pauses it.
+        if (InIntro && EscapeKey.TryClaimEscape()) Manager!.btn_pause();
         if (Hud is null) return;
         if (playing)
         {
@@ -55,5 +67,9 @@ public sealed class MissionControls : Behaviour
         }
     }
 
-    protected override void OnDestroy() => Input.CursorLocked = false;
+    protected override void OnDestroy()
+    {
+        Input.CursorLocked = false;
+        if (bannerHeld) Ads.AdmobMediation.Instance?.HoldBanner(false);
+    }
 }

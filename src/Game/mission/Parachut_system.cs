@@ -47,7 +47,9 @@ public sealed class Parachut_system : Behaviour
     {
         if (player is not null) player.Drag = DragSpeed;
         Anm?.SetBool("jump", false);
-        if (EngineObject.IsAlive(parachute)) parachute!.SetActive(true);
+        if (!EngineObject.IsAlive(parachute) || parachute!.ActiveSelf) return;
+        parachute.SetActive(true);
+        Voice()?.PlayOneShot(Content.MissionSounds.Canopy);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -75,6 +77,7 @@ public sealed class Parachut_system : Behaviour
         }
         EngineObject.Destroy(parachute);
         EngineObject.Destroy(button);
+        Voice()?.PlayOneShot(Content.GunSounds.Land);
         StartSequence(nameof(delayInGameStrat));
     }
 
@@ -92,4 +95,6 @@ public sealed class Parachut_system : Behaviour
         GameObject.SetActive(false);
         Heli?.SetActive(false);
     }
+
+    private AudioSource? Voice() => GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 }

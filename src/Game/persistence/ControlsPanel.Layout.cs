@@ -45,8 +45,16 @@ public sealed partial class ControlsPanel
         OnChange(w.LookSensitivity, v => Bindings.LookSensitivity = v);
         OnChange(w.AimSensitivity, v => Bindings.AimSensitivity = v);
         OnChange(w.FieldOfView, v => Bindings.FieldOfView = v);
-        w.InvertY.OnValueChanged.AddListener(v => Bindings.InvertY = v);
-        w.HeadBob.OnValueChanged.AddListener(v => Bindings.HeadBob = v);
+        w.InvertY.OnValueChanged.AddListener(v =>
+        {
+            Bindings.InvertY = v;
+            SettingChanged();
+        });
+        w.HeadBob.OnValueChanged.AddListener(v =>
+        {
+            Bindings.HeadBob = v;
+            SettingChanged();
+        });
         OnChange(w.PadLookSpeed, v => Bindings.GamepadLookSpeed = v);
         OnChange(w.PadDeadZone, v => Bindings.GamepadDeadZone = v);
         OnChange(w.PadResponse, v => Bindings.GamepadResponseCurve = v);
@@ -54,6 +62,7 @@ public sealed partial class ControlsPanel
         {
             Bindings.CrosshairColor = CrosshairPalette.Choices[i].Color;
             ShowCrosshair();
+            SettingChanged();
         });
         OnChange(w.CrosshairSize, v =>
         {
@@ -64,6 +73,7 @@ public sealed partial class ControlsPanel
         {
             Settings.SetFrameRateLimit(ControlsSettings.FrameRateLimits[i]);
             Settings.Apply();
+            SettingChanged();
         });
         // The page itself grows with the scale: apply it once the slider rests, not under a dragging pointer.
         OnChange(w.InterfaceScale, v =>
@@ -78,6 +88,7 @@ public sealed partial class ControlsPanel
         {
             set(v);
             s.Value.Content = Format(s, v);
+            SettingChanged();
         });
 
     /// <summary>Builds the page (hidden) on its own surviving canvas above the settings screen.</summary>

@@ -80,7 +80,7 @@ public sealed partial class ControlsPanel : Behaviour
         bool fromKeys = Loop.UI.Focused is not null;
         widgets.Panel.SetActive(true);
         Refresh();
-        SetStatus("Click a control, then press the new key or button. Escape cancels.");
+        SetStatus(HintText);
         // Opened from the keyboard or a pad: keep going without the mouse.
         if (fromKeys) Loop.UI.Focus(widgets.Rows[0].Keyboard);
     }
@@ -94,12 +94,24 @@ public sealed partial class ControlsPanel : Behaviour
         widgets.Panel.SetActive(false);
     }
 
+    public const string HintText = "Click a control, then press the new key or button. Escape cancels.";
+
+    // A message about the last change (a reset, a swap) would read as if it were about this one.
+    private void SettingChanged()
+    {
+        if (widgets is not null && !ReferenceEquals(widgets.Status.Content, HintText) && !resetting) SetStatus(HintText);
+    }
+
+    private bool resetting;
+
     public void ResetDefaults()
     {
         StopListening();
         Settings.ResetToDefaults();
         Settings.Apply();
+        resetting = true;
         Refresh();
+        resetting = false;
         Settings.Save();
         SetStatus("Every control and setting is back to its default.");
     }

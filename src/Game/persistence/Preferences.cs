@@ -61,7 +61,13 @@ public sealed class Preferences
     public int ModePurchse { get => _modePurchse; set { _modePurchse = value; Changed(); } }
 
     /// <summary>The spendable coin balance of every shop and reward.</summary>
-    public int Coins { get => _coins; set { _coins = value; Changed(); } }
+    public int Coins { get => _coins; set { if (value != _coins) CoinSound(); _coins = value; Changed(); } }
+
+    // Every reward and every purchase passes here: the player hears the coins move.
+    private static void CoinSound()
+    {
+        EngineLoop.EnteredOrNull?.Audio.PlayInterface(Content.Sounds.Coin, 0.7f);
+    }
 
     /// <summary>Index of the selected gun.</summary>
     public int GunId { get => _GunID; set { _GunID = value; Changed(); } }

@@ -55,7 +55,7 @@ public sealed class VOK_Settings : Behaviour
 
     private void WireWidgets()
     {
-        qualityLevel?.OnValueChanged.AddListener(QualityLevelSetting);
+        qualityLevel?.OnValueChanged.AddListener(position => QualityLevelSetting(SettingsPanel.StoredQualityAt(position)));
         shadowEnable?.OnValueChanged.AddListener(_ => ShadowSetting());
         shadowResolution?.OnValueChanged.AddListener(ShadowResolutionSetting);
         vSync?.OnValueChanged.AddListener(VSyncSetting);
@@ -85,9 +85,10 @@ public sealed class VOK_Settings : Behaviour
 
     public void QualityLevelSetting(int qualityLevelIndex)
     {
-        qualityLevel?.SetValueWithoutNotify(qualityLevelIndex);
+        int position = SettingsPanel.QualityPosition(qualityLevelIndex);
+        if (position >= 0) qualityLevel?.SetValueWithoutNotify(position);
         Record.qualityLevel = qualityLevelIndex;
-        int engineLevel = qualityLevelIndex switch { 0 => 5, 1 => 4, 2 => 2, _ => -1 };
+        int engineLevel = position >= 0 ? SettingsPanel.StoredQualityToEngine[qualityLevelIndex] : -1;
         if (engineLevel >= 0) QualitySettings.SetQualityLevel(engineLevel, true);
     }
 
@@ -207,19 +208,19 @@ public sealed class VOK_Settings : Behaviour
     public void Close() => VOK_LoadSaved.SaveProgress();
 
     /// <summary>
-    /// Sets every sound source of the loaded scenes to its channel: looping sources are music, the rest
-    /// sound effects. A channel that is off switches its sources' objects off.
+    /// Puts the sound and music settings on the mixer's buses, so everything playing and everything
+    /// started later follows them, in every scene. Music sources also switch off with their channel.
     /// </summary>
     public void FindAllSoundSources()
     {
         var r = Record;
+        Loop.Audio.ApplySettings(r.soundEnable, r.soundVolume, r.musicEnable, r.musicVolume);
         Restore(r);
         foreach (var source in EngineObject.FindObjectsOfType<AudioSource>())
         {
-            bool enabled = source.Loop ? r.musicEnable : r.soundEnable;
-            source.GameObject.SetActive(enabled);
-            source.Volume = source.Loop ? r.musicVolume : r.soundVolume;
-            if (!enabled) silenced.Add(source);
+            if (source.Bus != AudioBus.Music || r.musicEnable) continue;
+            source.GameObject.SetActive(false);
+            silenced.Add(source);
         }
     }
 
@@ -229,9 +230,8 @@ public sealed class VOK_Settings : Behaviour
         for (int i = silenced.Count - 1; i >= 0; i--)
         {
             var source = silenced[i];
-            bool enabled = source.Loop ? r.musicEnable : r.soundEnable;
             if (!IsAlive(source)) silenced.RemoveAt(i);
-            else if (enabled)
+            else if (r.musicEnable)
             {
                 silenced.RemoveAt(i);
                 source.GameObject.SetActive(true);

@@ -36,6 +36,11 @@ public static class ConsentScene
         text.Wrap = true;
         text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 190), new Vector2(720, 150));
 
+        var message = Ui.Label(panel.Transform, "PolicyMessage", "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
+        message.Rect.Anchor(Ui.TopCenter, new Vector2(0, 342), new Vector2(760, 44));
+        message.GameObject.SetActive(false);
+        consent.PolicyMessage = message;
+
         var buttonSize = new Vector2(230, 64);
         Ui.Button(panel.Transform, "QuitButton", "Quit", consent.OnClickQuitButton, ButtonStyle.Danger)
             .GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-250, -40), buttonSize, new Vector2(0.5f, 1));

@@ -108,7 +108,7 @@ public static class FpsSandboxScene
 
         var squad = new GameObject("Squad");
         var kinds = new[] { EnemySettings.Rifleman, EnemySettings.Scout, EnemySettings.Heavy, EnemySettings.Marksman, EnemySettings.Rifleman }
-            .Select(k => k with { HeadshotSound = GunSounds.Headshot, ShotSound = GunSounds.Shot(2) }).ToArray();
+            .Select(k => k with { HeadshotSound = GunSounds.Headshot, ShotSound = GunSounds.EnemyShot(2) }).ToArray();
         for (int i = 0; i < kinds.Length; i++)
         {
             var at = new Vector3(-8f + 4f * i, 0, -58f - (i % 2) * 4f);

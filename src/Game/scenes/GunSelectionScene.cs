@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Shell;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -62,21 +63,34 @@ public static class GunSelectionScene
 
         GunList(c, shop);
 
-        var picture = Ui.Panel(c, "PicturePanel");
+        // The picture and the locked gun's hint shrink together on a narrow canvas, keeping clear of the
+        // gun list on the left and the stats on the right (and the gun's proportions).
+        var middle = Ui.Node(c, "PictureArea");
+        var fit = middle.AddComponent<FitInCanvas>();
+        fit.ContentAnchor = Vector2.Zero;
+        fit.ContentSize = new Vector2(492, 316);
+        fit.ContentOffset = new Vector2(348 + 246, 160 + 158);
+        fit.Margins = new Vector4(348, 150, 40 + 380 + 12, AdSize.Banner.Height + 12);
+        var picture = Ui.Panel(middle.Transform, "PicturePanel");
         picture.Rect.Anchor(Ui.TopLeft, new Vector2(348, 160), new Vector2(492, 264));
         var image = new GameObject("GunPanelImage", picture.Transform);
         image.AddComponent<RectTransform>().Stretch(10, 10, 10, 10);
         var raw = image.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         shop.GunPanelImage = raw;
+        var hint = Ui.Label(middle.Transform, "LockedHint", "", Theme.SmallSize + 2, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
+        hint.Rect.Anchor(Ui.TopLeft, new Vector2(348, 432), new Vector2(492, 44));
+        hint.GameObject.SetActive(false);
+        shop.LockedHint = hint;
 
         StatsPanel(c, shop);
 
         var play = Ui.Button(c, "PlayButton", "Play", shop.LoadLoading);
-        MenuWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        // Under the stats panel, so a short canvas never slides one over the other.
+        MenuWidgets.Place(play, Ui.TopRight, new Vector2(-40, 160 + 356 + 12), new Vector2(260, 64));
         shop.PlayButton = play.GameObject;
         var buy = Ui.Button(c, "BuyButton", "Buy", shop.BuyGun, ButtonStyle.Gold);
-        MenuWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        MenuWidgets.Place(buy, Ui.TopRight, new Vector2(-40, 160 + 356 + 12), new Vector2(260, 64));
         shop.BuyButton = buy.GameObject;
 
         MenuWidgets.BackButton(c, shop.btn_back);
@@ -91,7 +105,8 @@ public static class GunSelectionScene
         {
             int gun = i;
             var button = Ui.Button(canvas, "Gun" + i, GunTable.Rows[i].Name, () => shop.btnSelectGun(gun), ButtonStyle.Secondary, Theme.BodySize);
-            MenuWidgets.Place(button, Ui.TopLeft, new Vector2(40, 160 + i * 74), new Vector2(290, 66));
+            // Five rows end above Back even on the shortest canvas a big interface scale leaves.
+            MenuWidgets.Place(button, Ui.TopLeft, new Vector2(40, 156 + i * 62), new Vector2(290, 58));
             var label = button.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
             label.Stretch(112, 4, 40, 4);
             label.GetComponent<Text>()!.Alignment = TextAnchor.MiddleLeft;

@@ -34,6 +34,7 @@ public static class LevelSelectionScenes
         MenuWidgets.Header(canvas.Transform, "Choose Your Mission", "Pick a game mode", 900);
 
         var modes = Ui.Node(canvas.Transform, "Modes");
+        FitBetweenHeaderAndButtons(modes, new Vector2(Modes.Length * 244 + 226, 250), new Vector2(0, 10));
         var selection = AddSelection(canvas, modes, locked: false, playable: Modes.Length + 1, ads: true);
         // The four modes overwrite this with their grid; the story card (child "5") keeps it.
         selection.nextScene = Scenes.GamePlaySimple;
@@ -83,6 +84,7 @@ public static class LevelSelectionScenes
         MenuWidgets.Header(canvas.Transform, modeTitle, "Select a level", 900);
 
         var levels = Ui.Node(canvas.Transform, "Levels");
+        FitBetweenHeaderAndButtons(levels, new Vector2(4 * 180 + 150, 180 + 150), new Vector2(0, 5));
         var selection = AddSelection(canvas, levels, locked: true, playable: playableLevels, ads: false);
         selection.nextScene = Scenes.PlayerSelection;
         selection.previousScene = Scenes.LevelSelection;
@@ -98,6 +100,15 @@ public static class LevelSelectionScenes
         MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
         MenuBackdrop.Music();
         return selection;
+    }
+
+    // The cards or tiles shrink on a small canvas rather than run off the edges or under Back and Next.
+    private static void FitBetweenHeaderAndButtons(GameObject group, Vector2 size, Vector2 offset)
+    {
+        var fit = group.AddComponent<FitInCanvas>();
+        fit.ContentSize = size;
+        fit.ContentOffset = offset;
+        fit.Margins = new Vector4(24, 148, 24, 192);
     }
 
     private static VOK_LevelSelection AddSelection(GameObject canvas, GameObject buttons, bool locked, int playable, bool ads)

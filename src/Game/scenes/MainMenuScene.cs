@@ -5,6 +5,7 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -35,7 +36,14 @@ public static class MainMenuScene
         tagline.Rect.Anchor(Ui.TopLeft, new Vector2(60, 116), new Vector2(640, 34));
         tagline.Shadow = true;
 
-        var column = canvas.Transform;
+        // The column shrinks on a short canvas rather than run under the banner advert at the bottom.
+        var columnNode = Ui.Node(canvas.Transform, "MenuColumn");
+        var fit = columnNode.AddComponent<FitInCanvas>();
+        fit.ContentAnchor = Vector2.Zero;
+        fit.ContentSize = new Vector2(340, 472);
+        fit.ContentOffset = new Vector2(60 + 170, 176 + 236);
+        fit.Margins = new Vector4(24, 160, 24, AdSize.Banner.Height + 12);
+        var column = columnNode.Transform;
         MenuButton(column, "PlayButton", "Play", menu.Play, ButtonStyle.Primary, 176, big: true);
         MenuButton(column, "SettingsButton", "Settings", () => SettingsPanel.Current?.Open(), ButtonStyle.Secondary, 262);
         MenuButton(column, "ShopButton", "Shop", menu.StoreButtonFunction, ButtonStyle.Gold, 328);
@@ -82,7 +90,7 @@ public static class MainMenuScene
         Ui.Dimmer(root.Transform);
         var card = Ui.Panel(root.Transform, "ExitCard");
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(560, 280));
-        var question = Ui.Label(card.Transform, "Question", "Leave the mission for now?", Theme.HeadingSize - 6, bold: true);
+        var question = Ui.Label(card.Transform, "Question", VOK_MainMenu.QuitQuestion, Theme.HeadingSize - 6, bold: true);
         question.Rect.Anchor(Ui.TopCenter, new Vector2(0, 40), new Vector2(520, 60));
         var hint = Ui.Label(card.Transform, "Hint", "Your progress is saved.", Theme.BodySize, color: Theme.TextDim);
         hint.Rect.Anchor(Ui.TopCenter, new Vector2(0, 104), new Vector2(520, 36));

@@ -28,6 +28,8 @@ public static class PersistentObjects
         if (EngineObject.FindObjectOfType<SaveFailureNotice>() is null) SaveFailureNotice.Build();
         if (!EngineObject.IsAlive(ControlsPanel.Current)) ControlsPanel.Build();
         ControlsSettings.Instance.Apply();
+        // Every button and toggle of every screen clicks.
+        EngineLoop.Entered.UI.ClickSound ??= Sounds.Click;
     }
 
     private static void CreateMediation()
@@ -62,11 +64,14 @@ public static class PersistentObjects
         icon.RaycastTarget = false;
         var coinsText = Ui.Label(counter.Transform, "CoinsText", "0", Theme.ButtonTextSize, TextAnchor.MiddleRight, Theme.Text, bold: true);
         coinsText.Rect.Stretch(56, 0, 16, 0);
+        coinsText.GameObject.AddComponent<CoinBalanceLabel>();
         counter.GameObject.SetActive(false);
         panel.CoinsText = coinsText;
 
         panel.MainInappPanel = BuildCoinPacks(root.Transform, panel, out var packsTween);
         panel.PanelTweenScript = packsTween;
+        panel.PurchaseConfirmPanel = BuildPurchaseConfirm(root.Transform, panel, out var question);
+        panel.PurchaseConfirmText = question;
         panel.RewardParentObj = BuildRewardMessage(root.Transform, panel, out var messageText, out var messageTween);
         panel.RewardGivenText = messageText;
         panel.NotHaveReward = messageText;
@@ -96,8 +101,9 @@ public static class PersistentObjects
         for (int i = 0; i < Packs.Length; i++)
         {
             var (index, name, label) = Packs[i];
-            var button = Ui.Button(card.Transform, name, label, () => panel.RewardsFunction(index),
+            var button = Ui.Button(card.Transform, name, label, () => panel.OfferPurchase(index),
                 index == 0 ? ButtonStyle.Secondary : ButtonStyle.Gold, Theme.BodySize);
+            if (index == 0) panel.RemoveAdsButton = button;
             int column = i % 2;
             int row = i / 2;
             button.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(column == 0 ? -160 : 160, 96 + row * 80), new Vector2(290, 60), new Vector2(0.5f, 0f));
@@ -111,6 +117,24 @@ public static class PersistentObjects
         close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -24), new Vector2(240, 60));
         close.GameObject.AddComponent<EscapeKey>();
         tween = Ui.Pop(card.GameObject);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildPurchaseConfirm(Transform parent, InappOrRewardedScript panel, out Text question)
+    {
+        var root = Ui.Node(parent, "PurchaseConfirm");
+        Ui.Dimmer(root.Transform, "Dimmer", 0.5f);
+        var card = Ui.Panel(root.Transform, "ConfirmCard");
+        card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(620, 280));
+        question = Ui.Label(card.Transform, "PurchaseQuestion", "", Theme.BodySize + 2, bold: true);
+        question.Rect.Anchor(Ui.TopCenter, new Vector2(0, 28), new Vector2(560, 130));
+        var buy = Ui.Button(card.Transform, "PurchaseBuyButton", "BUY", panel.ConfirmPurchase, ButtonStyle.Gold);
+        buy.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-130, -28), new Vector2(220, 60));
+        var cancel = Ui.Button(card.Transform, "PurchaseCancelButton", "CANCEL", panel.CancelPurchase, ButtonStyle.Secondary);
+        cancel.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(130, -28), new Vector2(220, 60));
+        cancel.GameObject.AddComponent<EscapeKey>();
+        Ui.Pop(card.GameObject);
         root.SetActive(false);
         return root;
     }

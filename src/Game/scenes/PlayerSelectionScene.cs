@@ -133,7 +133,8 @@ public static class PlayerSelectionScene
         ui.previousPlayerButton = previous.GameObject;
         var next = Ui.Button(canvas.Transform, "NextButton", "Next", selection.NextPlayer, ButtonStyle.Secondary);
         next.OnClick.AddListener(() => camera.ChangePlayer(selection.currentPlayer));
-        MenuWidgets.Place(next, Ui.MiddleLeft, new Vector2(640, 20), new Vector2(180, 64), new Vector2(0, 0.5f));
+        // Next keeps clear of the stats panel on the right however narrow the canvas gets.
+        MenuWidgets.Place(next, Ui.MiddleRight, new Vector2(-440, 20), new Vector2(180, 64), new Vector2(1, 0.5f));
         ui.nextPlayerButton = next.GameObject;
 
         var lockIcon = Ui.Image(canvas.Transform, "LockIcon", Color.FromHex(0x10151C, 0.9f), 48f);
@@ -147,10 +148,11 @@ public static class PlayerSelectionScene
         StatsPanel(canvas.Transform, selection, ui);
 
         var play = Ui.Button(canvas.Transform, "PlayButton", "Play", selection.PlayLevel);
-        MenuWidgets.Place(play, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        // Under the stats panel, so a short canvas never slides one over the other.
+        MenuWidgets.Place(play, Ui.TopRight, new Vector2(-40, StatsTop + StatsHeight + 12), new Vector2(260, 64));
         ui.playButton = play;
         var buy = Ui.Button(canvas.Transform, "BuyButton", "Buy", selection.PurchasePlayer, ButtonStyle.Gold);
-        MenuWidgets.Place(buy, Ui.BottomRight, new Vector2(-40, -120), new Vector2(260, 64));
+        MenuWidgets.Place(buy, Ui.TopRight, new Vector2(-40, StatsTop + StatsHeight + 12), new Vector2(260, 64));
         ui.purchaseButton = buy.GameObject;
 
         MenuWidgets.BackButton(canvas.Transform, selection.Back);
@@ -161,10 +163,13 @@ public static class PlayerSelectionScene
         ui.loadingScreen = LoadingCover(canvas.Transform);
     }
 
+    private const float StatsTop = 150f;
+    private const float StatsHeight = 376f;
+
     private static void StatsPanel(Transform canvas, VOK_PlayerSelection selection, PlayerSelectionUI ui)
     {
         var panel = Ui.Panel(canvas, "StatsPanel");
-        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, 150), new Vector2(380, 376));
+        panel.Rect.Anchor(Ui.TopRight, new Vector2(-40, StatsTop), new Vector2(380, StatsHeight));
         var p = panel.Transform;
 
         var name = Ui.Label(p, "AgentName", "", Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.Text, bold: true);
@@ -180,6 +185,7 @@ public static class PlayerSelectionScene
         ui.playerCoinsRequiredText = MenuWidgets.PriceRow(p, "PriceRow", "PlayerCoinsRequiredText", 248);
 
         var total = Ui.Label(p, "TotalCoinsText", "", Theme.BodySize, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        total.GameObject.AddComponent<CoinBalanceLabel>();
         total.Rect.Anchor(Ui.TopLeft, new Vector2(28, 308), new Vector2(324, 28));
         Ui.Label(total.Transform, "Caption", "Coins", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).Rect.Stretch();
         ui.totalCoinsText = total;

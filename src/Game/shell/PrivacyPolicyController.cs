@@ -12,6 +12,9 @@ public sealed class PrivacyPolicyController : Behaviour
 
     public string PrivacyPolicyLink = "";
 
+    /// <summary>Says so when the policy could not be opened, as Rate Us does, with the address to read it at.</summary>
+    public Text? PolicyMessage;
+
     protected override void Start()
     {
         if (PlayerPrefs.GetInt(AgreedKey) != 1) return;
@@ -30,7 +33,12 @@ public sealed class PrivacyPolicyController : Behaviour
 
     public void OnClickQuitButton() => Application.Quit();
 
-    public void OnClickPrivayButton() => Application.OpenUrl(PrivacyPolicyLink);
+    public void OnClickPrivayButton()
+    {
+        if (Application.OpenUrl(PrivacyPolicyLink) || PolicyMessage is null) return;
+        PolicyMessage.Content = $"{Menus.VOK_MainMenu.NoBrowserMessage}; the policy is at {PrivacyPolicyLink}";
+        PolicyMessage.GameObject.SetActive(true);
+    }
 
     private void LoadNextScene() => SceneManager.LoadScene(GameObject.Scene.BuildIndex + 1);
 }

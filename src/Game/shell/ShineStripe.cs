@@ -15,7 +15,10 @@ public sealed class ShineStripe : Behaviour
         if (rect is null) return;
         // Offset 0.7 sits off the right edge, -0.7 off the left.
         float x = -material.MainTextureOffset.X / 0.7f;
-        rect.AnchoredPosition = rect.AnchoredPosition with { X = x * Area.SizeDelta.X * 0.6f };
+        float position = x * Area.SizeDelta.X * 0.6f;
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = position };
+        // At rest the stripe waits past the button's edge; drawn there it would sit beside the button like a scroll thumb.
+        if (GetComponent<Image>() is { } image) image.Enabled = MathF.Abs(position) + rect.SizeDelta.X / 2f <= Area.SizeDelta.X / 2f;
     }
 
     /// <summary>Adds the shine to a button: the stripe, its material and a <see cref="UIAnimation"/>.</summary>

@@ -23,6 +23,10 @@ public static class AdNetwork
         public AdNetworkDriver? Driver;
         public bool Initialized;
         public int OpenOverlays;
+        // The frequency cap: when the network started and when the last capped advert went on screen.
+        public double StartedAt = double.NaN;
+        public double? LastFullScreenAt;
+        public int FullScreenShown;
         // Full-screen overlays in the order they opened, each with its own close control, if it has one.
         public readonly List<(GameObject Root, Button? Close)> FullScreenOverlays = new();
     }
@@ -90,6 +94,51 @@ public static class AdNetwork
         }
     }
 
+    /// <summary>How many capped full-screen adverts (interstitials, splash) went on screen in this run.</summary>
+    public static int FullScreenShownCount => Current.FullScreenShown;
+
+    /// <summary>Whether the player has bought the removal of banner and full-screen adverts.</summary>
+    public static bool AdsRemoved
+    {
+        get
+        {
+            string key = Settings.AdsRemovedPreference;
+            return key.Length > 0 && EngineLoop.Entered.Preferences.GetInt(key, 0) == 1;
+        }
+    }
+
+    /// <summary>
+    /// Why a full-screen advert may not fill or show right now, or null when it may: the player removed
+    /// adverts, the quiet start of the run, or the frequency cap after the last one.
+    /// </summary>
+    internal static string? FullScreenRefusal()
+    {
+        var state = Started();
+        if (AdsRemoved) return "adverts removed";
+        double now = Time.UnscaledTime;
+        if (now - state.StartedAt < state.Settings.FullScreenQuietStartSeconds) return "frequency cap (start of the run)";
+        if (state.LastFullScreenAt is { } last && now - last < state.Settings.FullScreenCapSeconds) return "frequency cap";
+        return null;
+    }
+
+    /// <summary>A capped advert went on screen: the cap's window starts again.</summary>
+    internal static void CountFullScreenShown(string kind)
+    {
+        var state = Started();
+        state.LastFullScreenAt = Time.UnscaledTime;
+        state.FullScreenShown++;
+        string at = (state.LastFullScreenAt.Value - state.StartedAt).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        Log.Info($"Ad network: full-screen advert shown ({kind}) at {at} s, {state.FullScreenShown} in this run");
+    }
+
+    // The run's clock starts with the network's first use on its loop (the mediation's, at start-up).
+    private static State Started()
+    {
+        var state = Current;
+        if (double.IsNaN(state.StartedAt)) state.StartedAt = Time.UnscaledTime;
+        return state;
+    }
+
     internal static int OpenOverlays => Current.OpenOverlays;
 
     internal static int OpenOverlaysOf(EngineLoop loop) => For(loop).OpenOverlays;
@@ -138,7 +187,7 @@ public static class AdNetwork
         get
         {
             var loop = EngineLoop.Entered;
-            var state = For(loop);
+            var state = Started();
             if (state.Driver is null || state.Driver.IsDestroyed)
             {
                 var go = new GameObject(loop, "AdNetwork");

@@ -47,7 +47,8 @@ public sealed class BannerView
         {
             loading = false;
             if (IsDestroyed) return;
-            if (UnitId.Length > 0 && AdNetwork.NextFill()) loaded = true;
+            if (AdNetwork.AdsRemoved) Log.Info("Ad network: banner not filled: adverts removed");
+            else if (UnitId.Length > 0 && AdNetwork.NextFill()) loaded = true;
             else Log.Info("Ad network: banner failed to load: no fill");
             Refresh();
         });
@@ -55,6 +56,8 @@ public sealed class BannerView
 
     public void Show()
     {
+        // Removed adverts take a banner already on screen down too.
+        if (AdNetwork.AdsRemoved) loaded = false;
         shown = true;
         Refresh();
     }

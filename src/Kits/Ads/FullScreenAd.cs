@@ -31,6 +31,12 @@ public abstract class FullScreenAd
                 State = AdState.Failed;
                 RaiseFailedToLoad("Invalid ad unit identifier");
             }
+            else if (IsCapped && AdNetwork.FullScreenRefusal() is { } refusal)
+            {
+                // A capped request is simply not filled, as a real network's server answers it.
+                State = AdState.Failed;
+                RaiseFailedToLoad("No fill: " + refusal);
+            }
             else if (AdNetwork.NextFill())
             {
                 State = AdState.Loaded;
@@ -43,6 +49,9 @@ public abstract class FullScreenAd
             }
         });
     }
+
+    /// <summary>Whether the network's frequency cap and the removal of adverts apply to this kind.</summary>
+    private protected abstract bool IsCapped { get; }
 
     private protected abstract void RaiseLoaded();
 

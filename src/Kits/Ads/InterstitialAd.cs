@@ -12,14 +12,23 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
     public event EventHandler<EventArgs>? OnAdClosed;
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
+    private protected override bool IsCapped => true;
+
     private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
 
     private protected override void RaiseFailedToLoad(string message) => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message));
 
+    /// <summary>Shows a loaded advert; one loaded before another went on screen waits out the cap, still loaded.</summary>
     public void Show()
     {
         if (State != AdState.Loaded) return;
+        if (AdNetwork.FullScreenRefusal() is { } refusal)
+        {
+            Log.Info("Ad network: interstitial held back: " + refusal);
+            return;
+        }
         State = AdState.Showing;
+        AdNetwork.CountFullScreenShown("interstitial");
         OpenOverlay(BuildOverlay(out var close), close);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     }

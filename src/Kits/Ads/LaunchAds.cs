@@ -64,8 +64,14 @@ public sealed class LaunchAds
         SetUp();
         if (SetUpFailed) return;
         splashAsked = true;
+        if (AdNetwork.FullScreenRefusal() is { } refusal)
+        {
+            Log.Info("Launch ads: no splash advert: " + refusal);
+            return;
+        }
         if (!AdNetwork.NextFill()) return;
         SplashShown = true;
+        AdNetwork.CountFullScreenShown("splash");
         settings ??= new SplashSettings();
         splash = AdNetwork.CreateOverlayRoot("SplashAd", 30);
         AdWidgets.Blocker(splash.Transform);
@@ -103,7 +109,7 @@ public sealed class LaunchAds
         if (IsExitDialogOpen) return true;
         exitDialog = AdNetwork.CreateOverlayRoot("ExitAd", 40);
         AdWidgets.Blocker(exitDialog.Transform);
-        bool advertShown = !SetUpFailed && AdNetwork.NextFill();
+        bool advertShown = !SetUpFailed && !AdNetwork.AdsRemoved && AdNetwork.NextFill();
         var card = AdWidgets.Image(exitDialog.Transform, "Card", AdWidgets.Card, 16f);
         // Without an advert the card closes up around the question and its buttons.
         card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, advertShown ? 400 : 220));

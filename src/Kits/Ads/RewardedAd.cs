@@ -18,6 +18,9 @@ public sealed class RewardedAd(string unitId) : FullScreenAd(unitId)
 
     public bool RewardEarned { get; private set; }
 
+    // The player asks for these, so neither the cap nor the removal of adverts holds them back.
+    private protected override bool IsCapped => false;
+
     private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
 
     private protected override void RaiseFailedToLoad(string message) => OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message));

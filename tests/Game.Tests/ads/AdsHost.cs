@@ -21,6 +21,9 @@ public sealed class AdsHost : IDisposable
         AdNetwork.Settings.LoadDelay = 0.2f;
         AdNetwork.Settings.InterstitialCloseDelay = 1f;
         AdNetwork.Settings.RewardedSeconds = 2f;
+        // The frequency cap has tests of its own; here every advert fills at once.
+        AdNetwork.Settings.FullScreenQuietStartSeconds = 0f;
+        AdNetwork.Settings.FullScreenCapSeconds = 0f;
         configure?.Invoke(AdNetwork.Settings);
         AdNetwork.Dispatcher = Callbacks;
         catalogue ??= new SceneCatalogue()

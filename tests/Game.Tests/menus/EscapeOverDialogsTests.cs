@@ -79,7 +79,7 @@ public sealed class EscapeOverDialogsTests : IDisposable
         VOK_SettingsTests.PressEscape(game.Host);
 
         Assert.False(Panel.MainInappPanel!.ActiveInHierarchy);
-        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
+        Assert.False(QuitDialogOpen);
     }
 
     [Fact]
@@ -87,12 +87,14 @@ public sealed class EscapeOverDialogsTests : IDisposable
     {
         EnterMainMenu();
         VOK_SettingsTests.PressEscape(game.Host);
-        Assert.True(LaunchAds.Instance.IsExitDialogOpen);
+        Assert.True(QuitDialogOpen);
 
         VOK_SettingsTests.PressEscape(game.Host);
 
-        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
+        Assert.False(QuitDialogOpen);
         Assert.False(AdNetwork.AnyOverlayOpen);
         Assert.Equal(MainMenuScene.Name, game.ActiveScene);
     }
+
+    private static bool QuitDialogOpen => EngineObject.FindObjectOfType<VOK_MainMenu>()!.exitDialogBox!.ActiveInHierarchy;
 }

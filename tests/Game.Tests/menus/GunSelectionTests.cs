@@ -52,21 +52,22 @@ public class GunSelectionTests : IDisposable
     }
 
     [Fact]
-    public void BtnSelectGun_LockedGunTwo_StoresItAtOnceAndShowsItsPriceWithBuy()
+    public void BtnSelectGun_LockedGunTwo_ShowsItsPriceWithBuyAndWhatUnlocksItButTheChoiceStays()
     {
         var shop = Open();
 
         Assert.True(game.Click(GunTable.Rows[2].Name));
 
-        Assert.Equal(2, Preferences.Instance.GunId);
-        Assert.Equal(2, StoredFlag("gunid"));
+        Assert.Equal(0, Preferences.Instance.GunId);
+        Assert.True(Shown(shop.LockedHint!.GameObject));
+        Assert.Equal($"The {GunTable.Rows[2].Name} is locked: buy it for {GunTable.Rows[2].Price} coins to unlock it", shop.LockedHint.Content);
         Assert.True(Shown(PricePanel(shop)));
         Assert.Equal(GunTable.Rows[2].Price.ToString(), shop.GuPrice!.Content);
         Assert.True(Shown(shop.BuyButton));
         Assert.False(Shown(shop.PlayButton));
         Assert.Same(shop.GunSpecsClass[2].GunImage, shop.GunPanelImage!.RenderTexture);
         Assert.Equal(GunTable.Bars(2).Damage, shop.Damage!.FillAmount);
-        for (int i = 0; i < shop.Tick.Length; i++) Assert.Equal(i == 2, shop.Tick[i].ActiveSelf);
+        for (int i = 0; i < shop.Tick.Length; i++) Assert.Equal(i == 0, shop.Tick[i].ActiveSelf);
         Assert.True(Log.Contains("value is2"));
         Assert.True(Log.Contains("StatusIfNotBuy"));
     }
@@ -88,6 +89,8 @@ public class GunSelectionTests : IDisposable
         Assert.True(Shown(shop.PlayButton));
         Assert.False(Shown(shop.BuyButton));
         Assert.True(Log.Contains("value21"));
+        Assert.Equal(2, Preferences.Instance.GunId);
+        Assert.False(Shown(shop.LockedHint!.GameObject));
 
         Assert.True(game.Click(GunTable.Rows[0].Name));
         Assert.True(game.Click(GunTable.Rows[2].Name));
@@ -127,6 +130,7 @@ public class GunSelectionTests : IDisposable
     [Fact]
     public void BtnBack_AfterSelectingAGun_KeepsTheStoredGunAndFadesToPlayerSelection()
     {
+        Preferences.Instance.Gun1Unlock = 1;
         Open(storedGun: 4);
         Assert.True(game.Click(GunTable.Rows[1].Name));
 

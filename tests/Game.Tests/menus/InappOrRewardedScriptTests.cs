@@ -25,7 +25,7 @@ public class InappOrRewardedScriptTests
         ads.Host.Tick();
     }
 
-    private static bool Shows(string text) => EngineLoop.Entered.UI.VisibleTexts().Contains(text);
+    private static bool Shows(string text) => EngineLoop.Entered.UI.VisibleTexts().Any(t => t.Contains(text, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(0, 100, 1)]
@@ -48,8 +48,8 @@ public class InappOrRewardedScriptTests
         Assert.Equal(removeAds, PlayerPrefs.GetInt("removeads"));
         Assert.Equal(row == 6, ads.Panel.RewardParentObj!.ActiveSelf);
         Assert.True(ads.Panel.TweenScript!.Current is not null);
-        // The counter is refreshed only by the next ShowCoins.
-        Assert.Equal("100", ads.Panel.CoinsText!.Content);
+        // Every counter on screen shows the balance in the frame it changed.
+        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), ads.Panel.CoinsText!.Content);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public class InappOrRewardedScriptTests
         CloseVideoAndDeliver(ads);
         Assert.Equal(25, Preferences.Instance.Coins);
         Assert.True(Shows("You Got 20 Coins"));
-        Assert.Equal("5", ads.Panel.CoinsText!.Content);
+        Assert.Equal("25", ads.Panel.CoinsText!.Content);
 
         Assert.True(ads.Host.Click("OK"));
         Assert.False(ads.Panel.IsRewardedButton);
@@ -180,15 +180,71 @@ public class InappOrRewardedScriptTests
     }
 
     [Fact]
-    public void CoinPanel_OneButtonPerGrantRow_AddsCoins()
+    public void CoinPanel_PackButton_AsksFirstThenGrantsAndSaysWhatItGave()
     {
         using var ads = new AdsHost().Start();
+        ads.Panel.ShowCoins();
         ads.Panel.InappPanelCallFunction();
         ads.Host.Tick();
+
         Assert.True(ads.Host.Click("350 COINS"));
+        ads.Host.Tick();
+        Assert.True(Shows("Buy 350 coins?"));
+        Assert.True(Shows(InappOrRewardedScript.SimulatedPurchaseNote));
+        Assert.Equal(0, Preferences.Instance.Coins);
+        Assert.True(ads.Host.Click("CANCEL"));
+        Assert.Equal(0, Preferences.Instance.Coins);
+
+        Assert.True(ads.Host.Click("350 COINS"));
+        Assert.True(ads.Host.Click("BUY"));
+        ads.Host.Tick();
         Assert.Equal(350, Preferences.Instance.Coins);
+        Assert.True(Shows("You got 350 coins"));
+        Assert.Equal("350", ads.Panel.CoinsText!.Content);
+        Assert.True(ads.Host.Click("OK"));
         Assert.True(ads.Host.Click("CLOSE"));
         Assert.False(ads.Panel.MainInappPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void CoinPanel_RemoveAdsBought_BannerGoesAndStaysGoneButVideosStay()
+    {
+        using var ads = new AdsHost().Start();
+        ads.Mediation.ShowBanner();
+        ads.Host.RunSeconds(0.5f);
+        Assert.True(ads.Mediation.bannerView!.IsVisible);
+        ads.Panel.InappPanelCallFunction();
+        ads.Host.Tick();
+
+        Assert.True(ads.Host.Click("REMOVE ADS"));
+        Assert.True(Shows("Remove ads?"));
+        Assert.True(ads.Host.Click("BUY"));
+        ads.Host.Tick();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("removeads"));
+        Assert.True(Shows(InappOrRewardedScript.AdsRemovedMessage));
+        Assert.Null(ads.Mediation.bannerView);
+        Assert.False(ads.Panel.RemoveAdsButton!.Interactable);
+        ads.Mediation.ShowBanner();
+        ads.Mediation.RequestInterstitial(true);
+        ads.Host.RunSeconds(0.5f);
+        Assert.False(ads.Mediation.bannerView!.IsVisible);
+        Assert.False(ads.Mediation.interstitialAd!.IsLoaded());
+        ads.WaitRewardedLoaded();
+    }
+
+    [Fact]
+    public void RewardedButton_NoVideoLoaded_SaysSoAndPaysNothing()
+    {
+        using var ads = new AdsHost(s => s.FillRate = 0f).Start();
+        Preferences.Instance.Coins = 5;
+
+        ads.Panel.RewardedbtnFunction();
+        ads.Host.Tick();
+
+        Assert.True(Shows(InappOrRewardedScript.NoVideoMessage));
+        Assert.Equal(5, Preferences.Instance.Coins);
+        Assert.False(ads.Panel.IsRewardedButton);
     }
 
     [Fact]

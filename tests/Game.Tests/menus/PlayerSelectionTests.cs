@@ -148,17 +148,19 @@ public class PlayerSelectionTests : IDisposable
     }
 
     [Fact]
-    public void CoinLabels_BeforeAndAfterAPurchase_ShowTheRecordThenTheWallet()
+    public void CoinLabels_BeforeAndAfterAPurchase_ShowTheWalletAtOnceAndTheCareerCoins()
     {
-        var selection = Open(AgentTable.Rows[1].Price + 40);
+        int wallet = AgentTable.Rows[1].Price + 40;
+        var selection = Open(wallet);
         VOK_SaveData.Instance!.coins = 75;
         selection.InitPlayerSelection();
         game.Tick();
-        Assert.Equal("75", selection.playerSelectionUI.totalCoinsText!.Content);
+        Assert.Equal(wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), selection.playerSelectionUI.totalCoinsText!.Content);
         Assert.Equal("75", selection.coins!.Content);
 
         Browse(1);
         Assert.True(game.Click("Buy"));
+        game.Tick();
         Assert.Equal("40", selection.playerSelectionUI.totalCoinsText.Content);
         Assert.Equal("75", selection.coins.Content);
     }

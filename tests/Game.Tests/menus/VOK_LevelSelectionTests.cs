@@ -134,6 +134,25 @@ public sealed class VOK_LevelSelectionTests : IDisposable
     }
 
     [Fact]
+    public void LevelButton_LockedLevelClicked_SaysWhatUnlocksItAndTheChoiceStays()
+    {
+        Start("LevelSelectionHardcore");
+        VOK_GameManager.Instance.currentLevel = 1;
+        var three = Selection.levelButtons[2];
+        Assert.False(three.Interactable);
+
+        game.Host.ClickAt(three.GetComponent<RectTransform>()!.ScreenRect.Center);
+        game.Tick();
+
+        Assert.Equal(VOK_LevelSelection.LockedMessage(3, playable: true), InappOrRewardedScript._instance!.RewardGivenText!.Content);
+        Assert.Equal("Level 3 is locked: win level 2 of this mode to unlock it", VOK_LevelSelection.LockedMessage(3, true));
+        Assert.True(InappOrRewardedScript._instance.RewardParentObj!.ActiveInHierarchy);
+        Assert.Equal(1, VOK_GameManager.Instance.currentLevel);
+        game.RunSeconds(1f);
+        Assert.Equal("LevelSelectionHardcore", game.ActiveScene);
+    }
+
+    [Fact]
     public void NextButtonVariant_LevelChosen_LoadsNothingUntilNextIsPressed()
     {
         Start("LevelSelectionSimple", OneGrid("LevelSelectionSimple", useNextButton: true, playableLevels: 3), r => r.simpleLevels = 3);

@@ -214,14 +214,26 @@ public sealed class VOK_MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void EscapeKey_NothingOpen_HandsTheBackPressToTheExitAdvert()
+    public void EscapeKey_NothingOpen_OpensTheOneQuitDialogThatTheExitButtonOpens()
     {
         Enter();
 
         VOK_SettingsTests.PressEscape(game.Host);
 
-        Assert.True(LaunchAds.Instance.IsExitDialogOpen);
+        Assert.True(QuitDialogOpen);
+        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
+        Assert.Contains(VOK_MainMenu.QuitQuestion, game.Loop.UI.VisibleTexts());
+        game.RunSeconds(VOK_MainMenu.ExitDialogGrowSeconds);
+        Assert.True(game.Click("Cancel"));
+        Assert.False(QuitDialogOpen);
+        Assert.True(game.Click("Exit"));
+        Assert.True(QuitDialogOpen);
+        game.RunSeconds(VOK_MainMenu.ExitDialogGrowSeconds);
+        Assert.True(game.Click("QuitButton"));
+        Assert.Equal(1, game.Platform.QuitCount);
     }
+
+    private static bool QuitDialogOpen => EngineObject.FindObjectOfType<VOK_MainMenu>()!.exitDialogBox!.ActiveInHierarchy;
 
     [Fact]
     public void EscapeKey_SettingsOpen_ClosesOnlyTheSettings()
@@ -232,6 +244,6 @@ public sealed class VOK_MainMenuTests : IDisposable
         VOK_SettingsTests.PressEscape(game.Host);
 
         Assert.False(SettingsPanel.Current!.IsOpen);
-        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
+        Assert.False(QuitDialogOpen);
     }
 }

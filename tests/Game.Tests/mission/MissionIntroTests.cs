@@ -41,6 +41,25 @@ public sealed class MissionIntroTests : IDisposable
     }
 
     [Fact]
+    public void Escape_DuringTheFlightIn_OpensThePauseAndEscapeAgainResumesTheFlight()
+    {
+        AdNetwork.Settings.FillRate = 0f;
+        mission.Open(mode: 1, player: 0, flyIn: true);
+        mission.Run(1f);
+        var hud = mission.Manager.pnGamePlay!.Transform.Parent!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, hud.Alpha);
+
+        Persistence.VOK_SettingsTests.PressEscape(mission.Game.Host);
+
+        Assert.True(mission.Manager.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Persistence.VOK_SettingsTests.PressEscape(mission.Game.Host);
+        Assert.False(mission.Manager.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(mission.Game.TickUntil(() => EngineObject.FindObjectOfType<FpsPlayer>() is not null, 6000));
+    }
+
+    [Fact]
     public void Open_ModeThreeWithTheIntro_BombsWaitAndTheHudStaysInvisibleUntilTheLanding()
     {
         mission.Open(mode: 3, player: 2, flyIn: true);

@@ -50,6 +50,8 @@ public sealed class NoAdvertMissionTests : IDisposable
             mission.Run(1f);
             Assert.Equal(coins, Preferences.Instance.Coins);
             Assert.False(InappOrRewardedScript._instance!.isDoubleReward);
+            Assert.Contains(InappOrRewardedScript.NoVideoMessage, mission.Game.Loop.UI.VisibleTexts());
+            Assert.True(mission.Game.Click("RewardOkButton"));
         }
 
         Assert.True(mission.Game.Click(button));

@@ -148,6 +148,23 @@ public sealed class ControlsPanelTests : IDisposable
     }
 
     [Fact]
+    public void StatusMessage_AfterAResetOrASwap_ClearsOnTheNextChange()
+    {
+        Assert.True(game.Click("ControlsReset"));
+        Assert.Contains("Every control and setting is back to its default.", Texts);
+
+        ((Slider)game.Loop.UI.FindControl("FieldOfView")!).Value = 90f;
+        Assert.DoesNotContain("Every control and setting is back to its default.", Texts);
+        Assert.Contains(ControlsPanel.HintText, Texts);
+
+        Assert.True(game.Click("Reload Keyboard"));
+        Press(Key.G);
+        Assert.Contains(Texts, t => t.StartsWith("Reload is now", StringComparison.Ordinal));
+        Assert.True(game.Click("HeadBob"));
+        Assert.Contains(ControlsPanel.HintText, Texts);
+    }
+
+    [Fact]
     public void SensitivityInvertAndFieldOfView_ChangedOnThePage_ARunningPlayerUsesThemNextFrame()
     {
         // The player reads its bindings every frame through the kit's input.

@@ -31,6 +31,7 @@ public sealed class VOK_SettingsTests : IDisposable
     {
         var source = new GameObject(name).AddComponent<AudioSource>();
         source.Loop = loop;
+        if (loop) source.Bus = AudioBus.Music;
         source.Volume = 0.9f;
         return source;
     }
@@ -38,6 +39,8 @@ public sealed class VOK_SettingsTests : IDisposable
     private static VOK_SaveData Record => VOK_SaveData.Instance!;
 
     private VOK_Settings Settings => VOK_Settings.Instance!;
+
+    private AudioMixer Mixer => host.Loop.Audio.Mixer;
 
     private void ClickWidget(Component widget) =>
         host.ClickAt(widget.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -64,7 +67,7 @@ public sealed class VOK_SettingsTests : IDisposable
         Assert.Equal(ShadowQuality.All, QualitySettings.Shadows);
         Assert.Equal(ShadowResolution.Low, QualitySettings.ShadowResolution);
         Assert.Equal(0, QualitySettings.VSyncCount);
-        Assert.Equal(2, Settings.qualityLevel!.Value);
+        Assert.Equal("Medium", SettingsPanel.QualityOptions[Settings.qualityLevel!.Value]);
         Assert.True(Settings.shadowEnable!.IsOn);
     }
 
@@ -81,6 +84,9 @@ public sealed class VOK_SettingsTests : IDisposable
     [InlineData(1, 4)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
+    [InlineData(4, 1)]
+    [InlineData(5, 0)]
+    [InlineData(6, 3)]
     [InlineData(-1, 3)]
     public void QualityLevelSetting_Index_SetsEngineLevelOrLeavesIt(int index, int expectedEngineLevel)
     {
@@ -139,7 +145,7 @@ public sealed class VOK_SettingsTests : IDisposable
     }
 
     [Fact]
-    public void MusicOff_SceneWithMusicAndEffect_DeactivatesLoopingSourcesOnly()
+    public void MusicOff_SceneWithMusicAndEffect_SilencesTheMusicBusAndSourcesOnly()
     {
         Record.soundVolume = 0.4f;
 
@@ -147,7 +153,8 @@ public sealed class VOK_SettingsTests : IDisposable
 
         Assert.False(music.GameObject.ActiveSelf);
         Assert.True(effect.GameObject.ActiveSelf);
-        Assert.Equal(0.4f, effect.Volume);
+        Assert.Equal(0f, Mixer.BusVolume(AudioBus.Music));
+        Assert.Equal(0.4f, Mixer.BusVolume(AudioBus.Effects));
         Assert.False(Settings.musicSettings.audioVolume!.GameObject.ActiveSelf);
         Assert.True(Settings.soundSettings.audioVolume!.GameObject.ActiveSelf);
     }
@@ -161,7 +168,7 @@ public sealed class VOK_SettingsTests : IDisposable
         Settings.ShowMusicVolumeSetting(true);
 
         Assert.True(music.GameObject.ActiveSelf);
-        Assert.Equal(0.3f, music.Volume);
+        Assert.Equal(0.3f, Mixer.BusVolume(AudioBus.Music));
     }
 
     [Fact]
@@ -170,8 +177,9 @@ public sealed class VOK_SettingsTests : IDisposable
         Settings.musicSettings.audioVolume!.Value = 0.25f;
 
         Assert.Equal(0.25f, Record.musicVolume);
-        Assert.Equal(0.25f, music.Volume);
-        Assert.Equal(Record.soundVolume, effect.Volume);
+        Assert.Equal(0.25f, Mixer.BusVolume(AudioBus.Music));
+        Assert.Equal(Record.soundVolume, Mixer.BusVolume(AudioBus.Effects));
+        Assert.Equal(Record.soundVolume, Mixer.BusVolume(AudioBus.Interface));
     }
 
     [Fact]
@@ -235,6 +243,43 @@ public sealed class VOK_SettingsTests : IDisposable
         PressEscape(host);
 
         Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
+    public void EscapeKey_QualityListOpen_ClosesOnlyTheListThenThePanel()
+    {
+        screen.Open();
+        host.Tick();
+        ClickWidget(Settings.qualityLevel!);
+        Assert.True(Settings.qualityLevel!.IsExpanded);
+
+        PressEscape(host);
+
+        Assert.False(Settings.qualityLevel.IsExpanded);
+        Assert.True(screen.IsOpen);
+        PressEscape(host);
+        Assert.False(screen.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(720)]
+    [InlineData(600)]
+    public void QualityDropdown_Opened_ShowsEveryLevelOnScreen(int windowHeight)
+    {
+        host.Loop.UI.ScreenSize = new System.Numerics.Vector2(windowHeight * 4 / 3, windowHeight);
+        screen.Open();
+        host.Tick();
+
+        ClickWidget(Settings.qualityLevel!);
+        host.Tick();
+
+        foreach (string level in QualitySettings.Names) Assert.NotNull(host.Loop.UI.FindControl(level));
+        var list = host.Loop.AllObjects.First(o => o.Name == Settings.qualityLevel!.Name + " List" && !o.IsDestroyed);
+        foreach (var rect in list.GetComponentsInChildren<RectTransform>())
+        {
+            var r = rect.ScreenRect;
+            Assert.True(r.Y >= -0.5f && r.YMax <= windowHeight + 0.5f, $"{rect.Name} at {r.Y}..{r.YMax} in a {windowHeight} px window");
+        }
     }
 
     internal static void PressEscape(TestHost host)

@@ -40,6 +40,19 @@ public sealed class PrivacyPolicyControllerTests : IDisposable
     }
 
     [Fact]
+    public void OnClickPrivayButton_NoBrowser_SaysSoWithTheAddress()
+    {
+        game.Load();
+        game.Platform.NoBrowser = true;
+
+        game.Click("Privacy Policy");
+        game.Tick();
+
+        Assert.Contains($"{CovertDrop.Game.Menus.VOK_MainMenu.NoBrowserMessage}; the policy is at {GameSettings.PrivacyPolicyAddress}", game.Loop.UI.VisibleTexts());
+        Assert.Equal("PrivacyPolicy", game.ActiveScene);
+    }
+
+    [Fact]
     public void OnClickPrivayButton_OpensThePolicyAddress()
     {
         game.Load();

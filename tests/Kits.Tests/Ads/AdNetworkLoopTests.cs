@@ -10,6 +10,8 @@ public sealed class AdNetworkLoopTests
     private static (bool Splash, bool Overlay, float Fill) Run(float fill, Barrier together)
     {
         AdNetwork.Settings.FillRate = fill;
+        // The frequency cap would hold back a splash this early in a run; this test is about the loops.
+        AdNetwork.Settings.FullScreenQuietStartSeconds = 0f;
         using var host = new TestHost(new SceneCatalogue().Add("Menu", _ => { }));
         host.Load("Menu");
         LaunchAds.Instance.AppId = "test-app";

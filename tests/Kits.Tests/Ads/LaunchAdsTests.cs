@@ -11,6 +11,8 @@ public sealed class LaunchAdsTests : IDisposable
     public LaunchAdsTests()
     {
         AdNetwork.Reset();
+        AdNetwork.Settings.FullScreenQuietStartSeconds = 0f;
+        AdNetwork.Settings.FullScreenCapSeconds = 0f;
         host = new TestHost(new SceneCatalogue().Add("Menu", _ => { }));
         host.Load("Menu");
         LaunchAds.Instance.AppId = "test-app";

@@ -19,6 +19,11 @@ public static class EnvironmentBuilder
         var pads = Survey(layout);
 
         var root = new GameObject(MissionEnvironments.EnvironmentRoot);
+        var bed = root.AddComponent<AudioSource>();
+        bed.Clip = MissionSounds.Ambience(layout.SceneName);
+        bed.Loop = true;
+        bed.Volume = 0.6f;
+        bed.PlayOnAwake = true;
         var terrain = MissionTerrain.Build(root.Transform, layout.Terrain, layout.FenceHalf, pads);
         var palette = new PropPalette(layout.Palette);
         if (layout.Terrain.SeaBeyondX is { } quay) Sea(root.Transform, quay, layout.Terrain.Extent);

@@ -80,6 +80,8 @@ public static partial class GamePlayFreeScene
     {
         var text = Ui.Label(card, name, "", Theme.BodySize + 2, TextAnchor.MiddleLeft, Theme.Text, bold: true);
         text.Rect.Anchor(Ui.TopCenter, new Vector2(0, top), new Vector2(520, 40));
+        // The labels pad with spaces, which a proportional font does not line up: the figures go in one column.
+        text.FigureAtRight = true;
         return text;
     }
 

@@ -44,6 +44,12 @@ public static class IntroSet
         var helicopter = IntroModels.Helicopter("Helicopter");
         var jumpPoint = divePoints.Length > 0 ? divePoints[Math.Clamp(selection, 0, divePoints.Length - 1)].Transform : null;
         if (jumpPoint is not null) helicopter.Transform.Position = jumpPoint.Position + DoorFromJumpPoint;
+        var rotor = helicopter.AddComponent<AudioSource>();
+        rotor.Clip = MissionSounds.Rotor;
+        rotor.Loop = true;
+        rotor.Spatial = true;
+        rotor.Volume = 0.45f;
+        rotor.PlayOnAwake = true;
 
         var cam = new GameObject("CutsceneCam", helicopter.Transform);
         cam.Transform.LocalPosition = Pos1;
@@ -122,6 +128,7 @@ public static class IntroSet
         Characters.Build(c, figure.Transform);
         var boost = diver.AddComponent<FreeFallBoost>();
         boost.Body = body;
+        diver.AddComponent<FallWind>().Body = body;
         boost.Anm = animator;
         var pose = diver.AddComponent<DiverPose>();
         pose.Anm = animator;

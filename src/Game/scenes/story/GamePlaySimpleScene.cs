@@ -166,23 +166,34 @@ public static partial class GamePlaySimpleScene
         var root = new GameObject("StorySounds");
         return new LevelSounds
         {
-            levelComplete = Sound(root, "LevelCompleteSound", StorySounds.Win, false),
-            levelFail = Sound(root, "LevelFailSound", StorySounds.Fail, false),
-            countDown = Sound(root, "CountDownSound", StorySounds.Tick, true),
+            levelComplete = Sound(root, "LevelCompleteSound", StorySounds.Win, false, volume: 0.4f, bus: AudioBus.Interface),
+            levelFail = Sound(root, "LevelFailSound", StorySounds.Fail, false, volume: 0.4f, bus: AudioBus.Interface),
+            countDown = Ticker(root),
             backgroundLoops = [Sound(root, "Wind", StorySounds.Wind, true, active: true, volume: 0.35f)],
         };
     }
 
     /// <summary>A sound as an object: switching it on plays it.</summary>
-    private static GameObject Sound(GameObject root, string name, AudioClip clip, bool loop, bool active = false, float volume = 0.8f)
+    private static GameObject Sound(GameObject root, string name, AudioClip clip, bool loop, bool active = false, float volume = 0.8f, AudioBus bus = AudioBus.Effects)
     {
         var go = new GameObject(name, root.Transform);
         var source = go.AddComponent<AudioSource>();
+        source.Bus = bus;
         source.Clip = clip;
         source.Loop = loop;
         source.PlayOnAwake = true;
         source.Volume = volume;
         go.SetActive(active);
+        return go;
+    }
+
+    // The countdown: one tick each time the clock shows a new second, while the object is on.
+    private static GameObject Ticker(GameObject root)
+    {
+        var go = new GameObject("CountDownSound", root.Transform);
+        go.AddComponent<AudioSource>().Volume = 0.8f;
+        go.AddComponent<ShownSecondTick>();
+        go.SetActive(false);
         return go;
     }
 }

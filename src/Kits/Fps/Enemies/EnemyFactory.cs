@@ -22,7 +22,9 @@ public static class EnemyFactory
         damage.MaxHitPoints = settings.HitPoints;
         damage.HitPoints = settings.HitPoints;
         soldier.AddComponent<Ragdoll>();
-        soldier.AddComponent<AudioSource>();
+        var voice = soldier.AddComponent<AudioSource>();
+        voice.Spatial = true;
+        voice.Priority = 64;
         soldier.AddComponent<EnemyBrain>().Settings = settings;
         soldier.AddComponent<EnemyAnimator>();
         return soldier;

@@ -25,6 +25,7 @@ public static class FpsRig
         capsule.Center = new Vector3(0, t.Height * 0.5f, 0);
         root.AddComponent<Rigidbody>().IsKinematic = true;
         var voice = root.AddComponent<AudioSource>();
+        voice.Priority = AudioMixer.Essential;
 
         var head = new GameObject("Eyes", root.Transform) { Layer = FpsLayers.Player };
         head.Transform.LocalPosition = new Vector3(0, t.EyeHeight, 0);

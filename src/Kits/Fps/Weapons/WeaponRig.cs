@@ -22,6 +22,8 @@ public static class WeaponRig
         weapon.Model = model.Transform;
         weapon.Muzzle = muzzle.Transform;
         weapon.Audio = go.AddComponent<AudioSource>();
+        // The gun in the player's hands is never cut off by the rest of the fight.
+        weapon.Audio.Priority = AudioMixer.Essential;
         go.SetActive(false);
         return weapon;
     }

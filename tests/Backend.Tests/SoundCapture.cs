@@ -1,0 +1,258 @@
+using System.Diagnostics;
+
+namespace CovertDrop.Backend.Tests;
+
+/// <summary>
+/// A private sound server with a null sink, and what the real game sends to it, recorded in real time
+/// from the sink's monitor as a player would hear it. Its folder holds the server's socket and home,
+/// so nothing of the machine's own sound set-up is used or touched; the server is ended by its id.
+/// </summary>
+public sealed class SoundServer : IDisposable
+{
+    public const int Rate = 44100;
+
+    private readonly string folder;
+    private readonly Process server;
+
+    private SoundServer(string folder, Process server)
+    {
+        this.folder = folder;
+        this.server = server;
+    }
+
+    /// <summary>Why no capture can run here, or null when one can.</summary>
+    public static string? UnavailableReason()
+    {
+        if (TestDisplay.UnavailableReason() is { } noWindow) return noWindow;
+        foreach (string tool in new[] { "pulseaudio", "pactl", "parec", "pacat" })
+            if (Find(tool) is null) return $"{tool} is not installed (apt-get install pulseaudio pulseaudio-utils libasound2-plugins)";
+        return null;
+    }
+
+    private static string? Find(string tool)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+            if (File.Exists(Path.Combine(dir, tool))) return Path.Combine(dir, tool);
+        return null;
+    }
+
+    public static SoundServer Start()
+    {
+        string folder = Directory.CreateTempSubdirectory("covertdrop-sound-").FullName;
+        Directory.CreateDirectory(Path.Combine(folder, "home"));
+        var run = Directory.CreateDirectory(Path.Combine(folder, "run"));
+        if (OperatingSystem.IsLinux()) run.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        // The game's ALSA default goes to the server too, whichever way the library opens the device.
+        File.WriteAllText(Path.Combine(folder, "home", ".asoundrc"), "pcm.!default pulse\nctl.!default pulse\n");
+        var psi = Tool("pulseaudio", folder, "-n", "--daemonize=no", "--exit-idle-time=-1",
+            "-L", $"module-null-sink sink_name=cap rate={Rate} channels=2", "-L", "module-native-protocol-unix");
+        var server = Process.Start(psi)!;
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        var sound = new SoundServer(folder, server);
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < deadline && !server.HasExited && Run("pactl", folder, "info") != 0) Thread.Sleep(100);
+        if (server.HasExited || Run("pactl", folder, "set-default-sink", "cap") != 0)
+        {
+            sound.Dispose();
+            throw new InvalidOperationException("the private sound server did not start");
+        }
+        return sound;
+    }
+
+    private static ProcessStartInfo Tool(string name, string folder, params string[] args)
+    {
+        var psi = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        Private(psi.Environment, folder);
+        return psi;
+    }
+
+    private static void Private(IDictionary<string, string?> env, string folder)
+    {
+        env["HOME"] = Path.Combine(folder, "home");
+        env["XDG_RUNTIME_DIR"] = Path.Combine(folder, "run");
+        env["PULSE_SINK"] = "cap";
+        env.Remove("PULSE_SERVER");
+        env.Remove("ALSA_CONFIG_PATH");
+    }
+
+    private static int Run(string name, string folder, params string[] args)
+    {
+        using var p = Process.Start(Tool(name, folder, args))!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return p.HasExited ? p.ExitCode : -1;
+    }
+
+    /// <summary>Runs the game with the arguments while recording; every output line keeps the moment it came.</summary>
+    public Recording Record(string display, params string[] gameArgs)
+    {
+        // Silence played into the sink from the start keeps it running, so the recording's clock starts now
+        // (an idle sink sends its monitor nothing until the game connects).
+        using var hum = Process.Start(Tool("pacat", folder, "-d", "cap", "--format=s16le", $"--rate={Rate}", "--channels=2", "/dev/zero"))!;
+        Thread.Sleep(300);
+        using var rec = Process.Start(Tool("parec", folder, "-d", "cap.monitor", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20"))!;
+        var clock = Stopwatch.StartNew();
+        var bytes = new MemoryStream();
+        var copy = rec.StandardOutput.BaseStream.CopyToAsync(bytes);
+        var lines = new List<(double At, string Text)>();
+        var game = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        game.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
+        foreach (string a in gameArgs) game.ArgumentList.Add(a);
+        Private(game.Environment, folder);
+        game.Environment["DISPLAY"] = display;
+        int code;
+        using (var p = Process.Start(game)!)
+        {
+            void Line(object _, DataReceivedEventArgs e)
+            {
+                if (e.Data is null) return;
+                lock (lines) lines.Add((clock.Elapsed.TotalSeconds, e.Data));
+            }
+            p.OutputDataReceived += Line;
+            p.ErrorDataReceived += Line;
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(180_000)) p.Kill(true);
+            p.WaitForExit();
+            code = p.HasExited ? p.ExitCode : -1;
+        }
+        Thread.Sleep(300);
+        double stopped = clock.Elapsed.TotalSeconds;
+        using (var stop = Process.Start("kill", ["-INT", rec.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) stop.WaitForExit(5000);
+        rec.WaitForExit(5000);
+        copy.Wait(5000);
+        if (!hum.HasExited) hum.Kill();
+        // Kept for a listener's ears when asked for: COVERTDROP_CAPTURE_DIR=folder.
+        if (Environment.GetEnvironmentVariable("COVERTDROP_CAPTURE_DIR") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            string name = Path.GetFileNameWithoutExtension(gameArgs[^1]);
+            File.WriteAllBytes(Path.Combine(keep, name + ".raw"), bytes.ToArray());
+            File.WriteAllLines(Path.Combine(keep, name + ".lines"), lines.Select(l => $"{l.At:F3} {l.Text}"));
+        }
+        return new Recording(code, bytes.ToArray(), lines, stopped);
+    }
+
+    public void Dispose()
+    {
+        if (!server.HasExited)
+        {
+            using (var term = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit(5000);
+            if (!server.WaitForExit(5000)) server.Kill();
+        }
+        server.Dispose();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A stereo recording (16-bit at 44.1 kHz) and the game's output lines, both on the recorder's clock.</summary>
+public sealed class Recording
+{
+    private readonly float[] left, right;
+
+    public Recording(int exitCode, byte[] pcm, List<(double At, string Text)> lines, double stoppedAt)
+    {
+        ExitCode = exitCode;
+        int frames = pcm.Length / 4;
+        // The recorder may start delivering late, never stop early: its last sample is the moment it was stopped.
+        double lag = stoppedAt - frames / (double)SoundServer.Rate;
+        Lines = lines.Select(l => (l.At - lag, l.Text)).ToList();
+        left = new float[frames];
+        right = new float[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            left[i] = BitConverter.ToInt16(pcm, i * 4) / 32768f;
+            right[i] = BitConverter.ToInt16(pcm, i * 4 + 2) / 32768f;
+        }
+    }
+
+    public int ExitCode { get; }
+    public List<(double At, string Text)> Lines { get; }
+    public double Seconds => left.Length / (double)SoundServer.Rate;
+    public string Output => string.Join('\n', Lines.Select(l => $"{l.At,7:F2} {l.Text}"));
+
+    /// <summary>When the first line containing the text came, in recording seconds.</summary>
+    public double When(string text)
+    {
+        foreach (var (at, line) in Lines)
+            if (line.Contains(text, StringComparison.Ordinal)) return at;
+        throw new Xunit.Sdk.XunitException($"the game never printed \"{text}\":\n{Output}");
+    }
+
+    private (int From, int To) Span(double from, double to) =>
+        (Math.Clamp((int)(from * SoundServer.Rate), 0, left.Length), Math.Clamp((int)(to * SoundServer.Rate), 0, left.Length));
+
+    public static double Db(double level) => 20 * Math.Log10(Math.Max(level, 1e-10));
+
+    /// <summary>Peak of either channel, in dBFS.</summary>
+    public double PeakDb(double from, double to)
+    {
+        var (a, b) = Span(from, to);
+        float max = 0f;
+        for (int i = a; i < b; i++) max = Math.Max(max, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+        return Db(max);
+    }
+
+    /// <summary>RMS of each channel, in dBFS.</summary>
+    public (double Left, double Right) RmsDb(double from, double to)
+    {
+        var (a, b) = Span(from, to);
+        double l = 0, r = 0;
+        for (int i = a; i < b; i++)
+        {
+            l += left[i] * (double)left[i];
+            r += right[i] * (double)right[i];
+        }
+        int n = Math.Max(1, b - a);
+        return (Db(Math.Sqrt(l / n)), Db(Math.Sqrt(r / n)));
+    }
+
+    public int FullScaleSamples(double from, double to)
+    {
+        var (a, b) = Span(from, to);
+        int n = 0;
+        for (int i = a; i < b; i++) if (Math.Abs(left[i]) >= 32767f / 32768f || Math.Abs(right[i]) >= 32767f / 32768f) n++;
+        return n;
+    }
+
+    /// <summary>The moment of the first sample above -60 dBFS after the given time.</summary>
+    public double FirstSound(double after)
+    {
+        var (a, _) = Span(after, Seconds);
+        for (int i = a; i < left.Length; i++)
+            if (Math.Max(Math.Abs(left[i]), Math.Abs(right[i])) > 0.001f) return i / (double)SoundServer.Rate;
+        throw new Xunit.Sdk.XunitException($"nothing sounds after {after:F2} s");
+    }
+
+    /// <summary>The quietest stretch of the given length (both channels together), in dBFS RMS.</summary>
+    public double QuietestDb(double from, double to, double window)
+    {
+        var (a, b) = Span(from, to);
+        int w = (int)(window * SoundServer.Rate);
+        double quietest = double.MaxValue;
+        for (int s = a; s + w <= b; s += w / 2)
+        {
+            double sum = 0;
+            for (int i = s; i < s + w; i++) sum += left[i] * (double)left[i] + right[i] * (double)right[i];
+            quietest = Math.Min(quietest, Db(Math.Sqrt(sum / (2 * w))));
+        }
+        return quietest;
+    }
+}
+
+/// <summary>A window test that needs a sound server too; reports itself skipped, with the reason, where there is none.</summary>
+public sealed class SoundFactAttribute : FactAttribute
+{
+    public SoundFactAttribute()
+    {
+        if (SoundServer.UnavailableReason() is { } reason) Skip = reason;
+    }
+}

@@ -1,0 +1,126 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Menus;
+using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Tests.Mission;
+using CovertDrop.Kits.Ads;
+
+namespace CovertDrop.Game.Tests.Menus;
+
+/// <summary>
+/// Every screen, panel and dialog at interface scales 80 to 150 % and in windows of 800x600, 1280x720 and
+/// 1920x1080: no control outside the window, none over another, none under the banner advert.
+/// </summary>
+public sealed class LayoutCheckTests : IDisposable
+{
+    private readonly MissionHost mission = new();
+
+    private GameTestHost Game => mission.Game;
+
+    public void Dispose() => mission.Dispose();
+
+    public static TheoryData<string> Screens => new()
+    {
+        "MainMenu", "Settings", "Controls", "CoinPacks", "PurchaseConfirm", "QuitDialog",
+        "LevelSelection", "LevelSelectionFreeSimple", "LevelSelectionSimple", "LevelSelectionTimeTrial", "LevelSelectionHardcore",
+        "PlayerSelection", "GunSelection", "LoadingScen",
+        "MissionHud", "MissionPause", "MissionFailed", "MissionComplete",
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Screen_EveryScaleAndWindow_NothingCutCoveredOrOverlapping(string screen)
+    {
+        AdNetwork.Settings.FillRate = 1f;
+        Open(screen);
+
+        var problems = new List<string>();
+        foreach (var window in LayoutCheck.Windows)
+        {
+            foreach (float scale in LayoutCheck.Scales)
+            {
+                Game.Loop.UI.ScreenSize = window;
+                Game.Loop.UI.InterfaceScale = scale;
+                Game.Tick();
+                foreach (string p in LayoutCheck.Problems(Game.Loop))
+                    problems.Add($"{window.X:0}x{window.Y:0} at {scale * 100:0} %: {p}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, $"{screen}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    private void Open(string screen)
+    {
+        switch (screen)
+        {
+            case "MissionHud" or "MissionPause" or "MissionFailed" or "MissionComplete":
+                OpenMission(screen);
+                return;
+            case "MainMenu" or "Settings" or "Controls" or "CoinPacks" or "PurchaseConfirm" or "QuitDialog":
+                Game.InitGame();
+                Game.Load(MainMenuScene.Name);
+                break;
+            default:
+                Game.InitGame();
+                Game.Load(screen);
+                break;
+        }
+        // The banner loads, the welcome gift's message is read, an interstitial closed.
+        Game.RunSeconds(2.5f);
+        ShowBanner();
+        CloseWhatOpenedOnItsOwn();
+        switch (screen)
+        {
+            case "Settings": SettingsPanel.Current!.Open(); break;
+            case "Controls": ControlsPanel.Current!.Open(); break;
+            case "CoinPacks": InappOrRewardedScript._instance!.InappPanelCallFunction(); break;
+            case "PurchaseConfirm":
+                InappOrRewardedScript._instance!.InappPanelCallFunction();
+                InappOrRewardedScript._instance.OfferPurchase(2);
+                break;
+            case "QuitDialog": EngineObject.FindObjectOfType<VOK_MainMenu>()!.QuitBtnFunction(); break;
+        }
+        Game.RunSeconds(0.6f);
+    }
+
+    // The main menu puts the banner up once the network is ready, and it stays on every screen after.
+    private void ShowBanner()
+    {
+        Game.RunSeconds(0.6f);
+        CovertDrop.Game.Ads.AdmobMediation.Instance!.ShowBanner();
+        Game.RunSeconds(AdNetwork.Settings.LoadDelay + 0.1f);
+        Assert.True(CovertDrop.Game.Ads.AdmobMediation.Instance.bannerView!.IsVisible);
+    }
+
+    private void CloseWhatOpenedOnItsOwn()
+    {
+        for (int i = 0; i < 5 && AdNetwork.AnyOverlayOpen; i++)
+        {
+            Game.RunSeconds(AdNetwork.Settings.InterstitialCloseDelay + 0.1f);
+            AdNetwork.PressBack();
+            Game.Tick();
+        }
+        if (InappOrRewardedScript._instance?.RewardParentObj is { ActiveSelf: true } message) message.SetActive(false);
+    }
+
+    private void OpenMission(string screen)
+    {
+        mission.Open(mode: 3, level: 1);
+        mission.Run(2.5f);
+        ShowBanner();
+        CloseWhatOpenedOnItsOwn();
+        var manager = mission.Manager;
+        switch (screen)
+        {
+            case "MissionPause": manager.btn_pause(); break;
+            case "MissionFailed": manager.GameOver(); break;
+            case "MissionComplete": manager.LevelComplete(); break;
+        }
+        Game.RunSeconds(screen == "MissionPause" ? 0f : 6f);
+        Game.Tick(30);
+        CloseWhatOpenedOnItsOwn();
+        Game.Tick(30);
+    }
+}
