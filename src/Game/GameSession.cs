@@ -69,12 +69,16 @@ public sealed class GameSession
     // Missions built in this run: each gets its own seed, so a replay meets a new fight.
     private int missionsBuilt;
 
+    /// <summary>The next mission's fight seed, when a bench or a test picks it; taken once.</summary>
+    public int? NextSeed { get; set; }
+
     /// <summary>The request for the mission about to be built, from the choices made in the menus.</summary>
     public MissionRequest NextMission(int modeNumber)
     {
         int level = Choice.currentLevel;
         Request = new MissionRequest((Content.GameMode)modeNumber, level, Choice.currentPlayerIndex, (Preferences ??= Persistence.Preferences.Loaded()).GunId,
-            ChosenEnvironment, modeNumber * 100 + level + 1000 * missionsBuilt++, FlyIn, World);
+            ChosenEnvironment, NextSeed ?? modeNumber * 100 + level + 1000 * missionsBuilt++, FlyIn, World);
+        NextSeed = null;
         return Request;
     }
 

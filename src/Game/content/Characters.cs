@@ -47,11 +47,18 @@ public static class Characters
         new(1.04f, 1.00f, 0x1F2D4A, 0x1A2438, 0x6B4226, 0x0C0C0C, 0xD4AF37, Headgear.Beret, 0x9E1B1B, Kit.Coat | Kit.Sunglasses | Kit.Insignia | Kit.Belt),
     ];
 
-    /// <summary>Builds agent <paramref name="index"/> (0 to 6) under <paramref name="parent"/>.</summary>
+    /// <summary>The story's agent, Bella: not one of the seven on the selection screen, built by the same hand.</summary>
+    public const int Bella = -1;
+
+    // Slighter and a little shorter than the men; a field jacket, no headgear, her hair tied back.
+    private static readonly Look BellaLook = new(0.96f, 0.86f, 0x4B5D3E, 0x2E3440, 0xE8BE98, 0x2A2420, 0x7A2E2E, Headgear.Cap, 0x3B2416, Kit.Belt);
+
+    /// <summary>Builds agent <paramref name="index"/> (0 to 6, or <see cref="Bella"/>) under <paramref name="parent"/>.</summary>
     public static GameObject Build(int index, Transform? parent = null)
     {
-        var look = Looks[Math.Clamp(index, 0, Count - 1)];
-        var root = new GameObject("Agent " + AgentTable.Row(index).Name, parent);
+        bool bella = index == Bella;
+        var look = bella ? BellaLook : Looks[Math.Clamp(index, 0, Count - 1)];
+        var root = new GameObject("Agent " + (bella ? "Bella" : AgentTable.Row(index).Name), parent);
         var body = new GameObject("Body", root.Transform);
         body.Transform.LocalScale = new Vector3(look.Height);
 
@@ -74,8 +81,10 @@ public static class Characters
             Part(b, "Arm" + s, Meshes.Capsule, new Vector3(side * shoulder, 1.2f, 0), new Vector3(0.15f * w, 0.3f, 0.15f), top, new Vector3(0, 0, side * 8f));
             Part(b, "Hand" + s, Meshes.Sphere, new Vector3(side * (shoulder + 0.05f), 0.87f, 0.01f), new Vector3(0.11f), skin);
         }
-        Part(b, "Hips", Meshes.Box, new Vector3(0, 0.93f, 0), new Vector3(0.42f * w, 0.18f, 0.24f), trousers);
-        Part(b, "Torso", Meshes.Box, new Vector3(0, 1.25f, 0), new Vector3(0.48f * w, 0.52f, 0.27f), top);
+        // A woman's figure: hips as wide as the shoulders' box, a narrower waist.
+        Part(b, "Hips", Meshes.Box, new Vector3(0, 0.93f, 0), new Vector3((bella ? 0.5f : 0.42f) * w, 0.18f, 0.24f), trousers);
+        Part(b, "Torso", Meshes.Box, new Vector3(0, 1.25f, 0), new Vector3((bella ? 0.44f : 0.48f) * w, 0.52f, bella ? 0.25f : 0.27f), top);
+        if (bella) Part(b, "Waist", Meshes.Box, new Vector3(0, 1.04f, 0), new Vector3(0.36f * w, 0.12f, 0.22f), top);
         Part(b, "Neck", Meshes.Cylinder, new Vector3(0, 1.54f, 0), new Vector3(0.12f, 0.05f, 0.12f), skin);
         var headMaterial = look.Headgear == Headgear.Balaclava ? headgear : skin;
         Part(b, "Head", Meshes.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.25f, 0.29f, 0.26f), headMaterial);
@@ -86,9 +95,20 @@ public static class Characters
             for (int side = -1; side <= 1; side += 2)
                 Part(b, side < 0 ? "EyeL" : "EyeR", Meshes.Sphere, new Vector3(side * 0.05f, 1.73f, 0.12f), new Vector3(0.03f), dark);
 
-        AddHeadgear(b, look.Headgear, headgear, accent);
+        if (bella) AddHair(b, headgear, accent);
+        else AddHeadgear(b, look.Headgear, headgear, accent);
         AddKit(b, look.Kit, w, accent, dark, top);
         return root;
+    }
+
+    // Long hair over the crown and the back of the head, tied in a ponytail; a touch of colour on the lips.
+    private static void AddHair(Transform b, Material hair, Material accent)
+    {
+        Part(b, "Hair", Meshes.Sphere, new Vector3(0, 1.75f, -0.02f), new Vector3(0.27f, 0.24f, 0.28f), hair);
+        Part(b, "HairBack", Meshes.Box, new Vector3(0, 1.62f, -0.1f), new Vector3(0.24f, 0.22f, 0.08f), hair);
+        Part(b, "HairTie", Meshes.Sphere, new Vector3(0, 1.72f, -0.16f), new Vector3(0.06f), accent);
+        Part(b, "Ponytail", Meshes.Capsule, new Vector3(0, 1.55f, -0.19f), new Vector3(0.08f, 0.16f, 0.08f), hair, new Vector3(-12, 0, 0));
+        Part(b, "Lips", Meshes.Box, new Vector3(0, 1.63f, 0.122f), new Vector3(0.05f, 0.015f, 0.02f), accent);
     }
 
     private static void AddHeadgear(Transform b, Headgear kind, Material headgear, Material accent)

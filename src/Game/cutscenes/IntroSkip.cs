@@ -22,6 +22,19 @@ public sealed class IntroSkip : Behaviour
 
     public bool Skipping { get; private set; }
 
+    /// <summary>The mission this flight belongs to (mode, level), for the seen-once rule; none outside a mission.</summary>
+    public (int Mode, int Level)? Mission;
+
+    protected override void Start()
+    {
+        // A flight already seen runs hurried from its first frame, the same steps in the same order.
+        if (Mission is { } m && FlightIn.Hurry(m.Mode, m.Level))
+        {
+            Log.Info("Flight in hurried (seen before)");
+            Skip();
+        }
+    }
+
     protected override void Update()
     {
         if (!Skipping && (Input.GetKeyDown(SkipKey) || Input.GetGamepadButtonDown(SkipPad))) Skip();
@@ -50,6 +63,7 @@ public sealed class IntroSkip : Behaviour
 
     private void Finish()
     {
+        if (Mission is { } m) FlightIn.MarkSeen(m.Mode, m.Level);
         if (Skipping && Time.TimeScale > 0f) Time.TimeScale = 1f;
         Skipping = false;
         SkipButton?.SetActive(false);

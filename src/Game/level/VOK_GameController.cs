@@ -39,6 +39,11 @@ public sealed partial class VOK_GameController : Behaviour, ILevelController
     private LevelInformation? Current =>
         currentLevel >= 1 && currentLevel <= levelInformation.Length ? levelInformation[currentLevel - 1] : null;
 
+    /// <summary>The objective the player is working on: the last one presented, while its point is shown.</summary>
+    public GameObject? CurrentObjective =>
+        Current is { } level && finishCount >= 1 && finishCount <= level.levelObjectives.Length
+        && level.levelObjectives[finishCount - 1].finishPoint is { ActiveInHierarchy: true } point ? point : null;
+
     protected override void Awake()
     {
         _ = Preferences.Instance;

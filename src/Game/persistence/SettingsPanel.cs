@@ -89,6 +89,13 @@ public sealed class SettingsPanel : Behaviour
         var detail = Row(c, "DetailResolution", "Detail", DetailOptions, 540, 285);
         var texture = Row(c, "TextureResolution", "Ground Texture", TextureOptions, 540, 340);
         var material = Row(c, "MaterialType", "Ground Material", MaterialOptions, 540, 395);
+        var flight = Row(c, "FlightIn", "Flight In", Cutscenes.FlightIn.Options, 540, 450);
+        flight.SetValueWithoutNotify(Math.Clamp(PlayerPrefs.GetInt(Cutscenes.FlightIn.ChoiceKey, Cutscenes.FlightIn.FirstTimeOnly), 0, 1));
+        flight.OnValueChanged.AddListener(v =>
+        {
+            PlayerPrefs.SetInt(Cutscenes.FlightIn.ChoiceKey, v);
+            PlayerPrefs.Save();
+        });
 
         var settings = root.AddComponent<VOK_Settings>();
         settings.qualityLevel = quality;

@@ -70,12 +70,12 @@ public static class LevelSelectionScenes
 
     public static void BuildSimple(Scene scene) => BuildGrid("Simple Mode");
 
-    public static void BuildTimeTrial(Scene scene) => BuildGrid("Time Trial");
+    public static void BuildTimeTrial(Scene scene) => BuildGrid("Time Trial", bestTimes: true);
 
     public static void BuildHardcore(Scene scene) => BuildGrid("Hardcore");
 
     /// <summary>A grid of ten level buttons; the active scene's name picks the progress counter.</summary>
-    public static VOK_LevelSelection BuildGrid(string modeTitle, bool useNextButton = false, int playableLevels = LevelsPerGrid)
+    public static VOK_LevelSelection BuildGrid(string modeTitle, bool useNextButton = false, int playableLevels = LevelsPerGrid, bool bestTimes = false)
     {
         PersistentObjects.Create();
         MenuBackdrop.Build(new Vector3(-16f, 17f, -10f), new Vector3(0f, 11f, 6f));
@@ -90,7 +90,7 @@ public static class LevelSelectionScenes
         selection.previousScene = Scenes.LevelSelection;
         selection.useNextButton = useNextButton;
         for (int i = 0; i < LevelsPerGrid; i++)
-            LevelButton(levels.Transform, i + 1, new Vector2(-360 + (i % 5) * 180, -85 + (i / 5) * 180));
+            LevelButton(levels.Transform, i + 1, new Vector2(-360 + (i % 5) * 180, -85 + (i / 5) * 180), bestTimes);
 
         var next = Ui.Button(canvas.Transform, "NextButton", "Next", selection.Next);
         next.GetComponent<RectTransform>()!.Anchor(Ui.BottomRight, new Vector2(-40, -120), new Vector2(240, 64));
@@ -125,7 +125,7 @@ public static class LevelSelectionScenes
     }
 
     // First child: the open face (shown for open levels). Behind it, the locked face with its padlock.
-    private static void LevelButton(Transform parent, int level, Vector2 position)
+    private static void LevelButton(Transform parent, int level, Vector2 position, bool bestTime)
     {
         string number = Numbers.Decimal(level);
         var button = Ui.Button(parent, number, "", null, ButtonStyle.Secondary);
@@ -137,7 +137,9 @@ public static class LevelSelectionScenes
         var label = Ui.Label(open.Transform, "Number", number, Theme.TitleSize, bold: true);
         label.Rect.Stretch(0, 0, 0, 26);
         label.Shadow = true;
-        var caption = Ui.Label(open.Transform, "Caption", "LEVEL", Theme.SmallSize, color: Theme.Text, bold: true);
+        // A Time Trial level that was won shows its best time in place of the word.
+        string words = bestTime && Persistence.BestTimes.Get(level) is { } best ? "BEST " + Persistence.BestTimes.Format(best) : "LEVEL";
+        var caption = Ui.Label(open.Transform, "Caption", words, Theme.SmallSize, color: bestTime && words != "LEVEL" ? Theme.Accent : Theme.Text, bold: true);
         caption.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -14), new Vector2(140, 24));
 
         var shut = Ui.Node(button.Transform, "Locked");

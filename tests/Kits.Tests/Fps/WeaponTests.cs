@@ -206,3 +206,30 @@ public class WeaponTests
         }
     }
 }
+
+public class WeaponAutoReloadTests
+{
+    private static readonly WeaponStats Pistol = new() { Name = "Pistol", FireRate = 4f, MagazineSize = 3, ReloadSeconds = 1f };
+
+    [Theory]
+    [InlineData("the last shot empties it", 3, 10, true)]
+    [InlineData("drawn with an empty magazine", 0, 10, true)]
+    [InlineData("nothing left to load", 3, 0, false)]
+    public void EmptyMagazine_LoadsItselfWithoutTheReloadKey(string name, int shots, int reserve, bool loads)
+    {
+        using var s = Stage.Build(Pistol);
+        s.Player.Give(s.Weapon);
+        s.Weapon.BulletsInMagazine = shots;
+        s.Weapon.Reserve = reserve;
+        s.Host.Tick();
+        for (int i = 0; i < shots; i++)
+        {
+            s.Host.RunSeconds(0.3f);
+            Assert.True(s.Weapon.TryFire(), $"{name}: shot {i}");
+        }
+        s.Host.RunSeconds(1.3f);
+
+        Assert.True((loads ? 3 : 0) == s.Weapon.BulletsInMagazine, $"{name}: {s.Weapon.BulletsInMagazine} in the magazine");
+        Assert.Equal(loads ? reserve - 3 : 0, s.Weapon.Reserve);
+    }
+}

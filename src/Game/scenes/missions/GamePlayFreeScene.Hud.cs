@@ -39,7 +39,7 @@ public static partial class GamePlayFreeScene
         MenuWidgets.Place(pause, Ui.TopRight, new Vector2(-20, 20), new Vector2(170, 48), new Vector2(1, 0));
         pause.GameObject.AddComponent<EscapeKey>();
 
-        var briefing = BuildBriefing(canvas.Transform, p);
+        var briefing = BuildBriefing(canvas.Transform, p, manager);
         manager.HeadShotImage = BuildHeadshotBanner(canvas.Transform);
 
         var painObject = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0.05f, 0.05f, 0.32f));
@@ -127,6 +127,19 @@ public static partial class GamePlayFreeScene
         bombs.GameObject.SetActive(false);
     }
 
+    // The Time Trial's clock, beside the kills.
+    private static Text BuildClock(Transform p)
+    {
+        var frame = Ui.Panel(p, "MissionClock", HudBack);
+        frame.Rect.Anchor(Ui.TopCenter, new Vector2(210, 16), new Vector2(160, 54), new Vector2(0.5f, 0));
+        frame.RaycastTarget = false;
+        var label = Ui.Label(frame.Transform, "ClockText", "0:00.0", Theme.BodySize + 4, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
+        label.Rect.Stretch();
+        // The clock's object is the panel; the label hides with it.
+        frame.GameObject.SetActive(false);
+        return label;
+    }
+
     // The bar every bomb fills while the player stands at it; shown only while defusing.
     private static GameObject BuildDefuseProgress(Transform p)
     {
@@ -154,7 +167,7 @@ public static partial class GamePlayFreeScene
         return radar;
     }
 
-    private static GameObject BuildBriefing(Transform canvas, Transform play)
+    private static GameObject BuildBriefing(Transform canvas, Transform play, GameManager manager)
     {
         var root = Ui.Node(canvas, "panelMission");
         Ui.Dimmer(root.Transform, "Dimmer", 0.45f);
@@ -169,6 +182,7 @@ public static partial class GamePlayFreeScene
         ui.txtMission = text;
         ui.panelMission = root;
         ui.missions = Briefings;
+        ui.Manager = manager;
         var close = Ui.Button(card.Transform, "CloseBriefing", "CLOSE [I]", ui.btnCloseBriefing, ButtonStyle.Secondary, Theme.SmallSize + 2);
         MenuWidgets.Place(close, Ui.BottomCenter, new Vector2(0, -20), new Vector2(220, 54), new Vector2(0.5f, 1));
         close.GameObject.AddComponent<EscapeKey>();

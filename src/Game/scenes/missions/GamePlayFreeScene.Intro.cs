@@ -21,6 +21,7 @@ public static partial class GamePlayFreeScene
             .ToArray();
         var intro = IntroSet.Build(hud.Canvas, playSetup, manager.fader, divePoints, request.Environment, manager.ParachuteOpenBtnFunction);
         manager.ParachuteFunctionsObjects = intro.Divers;
+        intro.Skip.Mission = (request.ModeNumber, request.Level);
         if (GameObject.Find("AimCanvas") is { } aim)
         {
             var follower = aim.AddComponent<AlphaFollower>();

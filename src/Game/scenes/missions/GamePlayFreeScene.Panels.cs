@@ -12,13 +12,35 @@ public static partial class GamePlayFreeScene
 {
     public const int PanelSortOrder = 200;
 
-    private static void BuildPanels(GameManager manager)
+    /// <summary>Above the mission's fade, under the panels: the end of the fight stays readable through the fade.</summary>
+    public const int BannerSortOrder = 150;
+
+    private static MissionClock BuildPanels(GameManager manager)
     {
         var canvas = Ui.Canvas("MissionPanels", PanelSortOrder);
         var c = canvas.Transform;
+        var clock = manager.GameObject.AddComponent<MissionClock>();
         manager.pnPause = BuildPause(c, manager);
-        manager.pnGameOver = BuildGameOver(c, manager);
-        manager.pnLevelComplete = BuildLevelComplete(c, manager);
+        manager.pnGameOver = BuildGameOver(c, manager, clock);
+        manager.pnLevelComplete = BuildLevelComplete(c, manager, clock);
+        BuildAreaClear(manager);
+        return clock;
+    }
+
+    private static void BuildAreaClear(GameManager manager)
+    {
+        var canvas = Ui.Canvas("AreaClearCanvas", BannerSortOrder);
+        var band = Ui.Image(canvas.Transform, "AreaClear", new Color(0.04f, 0.06f, 0.08f, 0.7f));
+        band.Rect.Anchor(Ui.Center, new Vector2(0, -60), new Vector2(1280, 130));
+        band.RaycastTarget = false;
+        var words = Ui.Label(band.Transform, "AreaClearText", AreaClearBanner.Words, Theme.TitleSize + 8, color: Theme.Accent, bold: true);
+        words.Rect.Stretch(0, 0, 0, 34);
+        words.Shadow = true;
+        Ui.Label(band.Transform, "AreaClearSub", "All hostiles down", Theme.BodySize, color: Theme.Text)
+            .Rect.Anchor(Ui.BottomCenter, new Vector2(0, -10), new Vector2(600, 32), new Vector2(0.5f, 1));
+        var banner = manager.GameObject.AddComponent<AreaClearBanner>();
+        banner.Manager = manager;
+        banner.Banner = band.GameObject;
     }
 
     private static GameObject BuildPause(Transform c, GameManager manager)
@@ -31,17 +53,22 @@ public static partial class GamePlayFreeScene
         return root;
     }
 
-    private static GameObject BuildGameOver(Transform c, GameManager manager)
+    private static GameObject BuildGameOver(Transform c, GameManager manager, MissionClock clock)
     {
-        var card = Card(c, "pnGameOver", "MISSION FAILED", 330, out var root, Theme.Danger);
+        var card = Card(c, "pnGameOver", "MISSION FAILED", 380, out var root, Theme.Danger);
         Ui.Label(card, "GameOverText", "You were taken down. Try again, agent.", Theme.BodySize, color: Theme.TextDim)
             .Rect.Anchor(Ui.TopCenter, new Vector2(0, 86), new Vector2(520, 40));
-        PanelButton(card, "ReplayButton", "REPLAY", manager.btn_Replay, ButtonStyle.Primary, 150);
-        PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 230);
+        var stats = root.AddComponent<GameOverStats>();
+        stats.Manager = manager;
+        stats.Clock = clock;
+        stats.Line = Ui.Label(card, "GameOverStats", "", Theme.BodySize, color: Theme.Text, bold: true);
+        stats.Line.Rect.Anchor(Ui.TopCenter, new Vector2(0, 130), new Vector2(560, 36));
+        PanelButton(card, "ReplayButton", "REPLAY", manager.btn_Replay, ButtonStyle.Primary, 196);
+        PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 276);
         return root;
     }
 
-    private static GameObject BuildLevelComplete(Transform c, GameManager manager)
+    private static GameObject BuildLevelComplete(Transform c, GameManager manager, MissionClock clock)
     {
         var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 510, out var root, Theme.Primary, width: 760);
         var stats = manager.statsLevelCompleteClass;
@@ -50,7 +77,9 @@ public static partial class GamePlayFreeScene
         stats.totalReward = StatLine(card, "totalReward", 182);
         stats.TipsString = Tips;
         stats.tipText = Ui.Label(card, "tipText", "", Theme.SmallSize + 2, color: Theme.Accent);
-        stats.tipText.Rect.Anchor(Ui.TopCenter, new Vector2(0, 240), new Vector2(680, 56));
+        stats.tipText.Rect.Anchor(Ui.TopCenter, new Vector2(0, 258), new Vector2(680, 56));
+        clock.ResultLine = Ui.Label(card, "TimeTrialResult", "", Theme.BodySize, color: Theme.Accent, bold: true);
+        clock.ResultLine.Rect.Anchor(Ui.TopCenter, new Vector2(0, 224), new Vector2(560, 32));
 
         var next = PanelButton(card, "NextButton", "NEXT", manager.btn_Next, ButtonStyle.Primary, 320, new Vector2(-240, 0), 220);
         manager.nextButton = next.GameObject;

@@ -69,12 +69,13 @@ public static partial class GamePlayFreeScene
         BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
 
         var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
-        director.Difficulty = MissionDifficulty.ForMode(mode);
+        MissionDifficulty.Apply(director, mode, request.Level);
         director.GameObject.AddComponent<EnemyHunt>().Director = director;
 
         var hud = BuildHud(manager, mode);
         spawner.BombImage = hud.DefuseBar;
-        BuildPanels(manager);
+        var clock = BuildPanels(manager);
+        clock.Label = BuildClock(manager.pnGamePlay!.Transform);
         var playSetup = BuildPlaySetup(hud, reports, seed);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
         manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];

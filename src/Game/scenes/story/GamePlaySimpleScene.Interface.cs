@@ -49,14 +49,22 @@ public static partial class GamePlaySimpleScene
         hud.Ammo_Text = Ui.Label(ammoBack.Transform, "Ammo_Text", "", Theme.HeadingSize - 6, TextAnchor.MiddleCenter, bold: true);
         hud.Ammo_Text.Rect.Stretch(8, 4, 8, 4);
 
-        // objective top left, clock top centre
+        // The mission's radar top left (north up is the compass the objective line names), the objective beside it, clock top centre.
+        var radar = Kits.Minimap.MinimapRadar.Create(c, Ui.TopLeft, new Vector2(20, 20), 190f);
+        radar.Range = 60f;
         var objective = Ui.Panel(c, "ObjectivePanel", HudBack);
-        objective.Rect.Anchor(Ui.TopLeft, new Vector2(24, 24), new Vector2(520, 96));
+        objective.Rect.Anchor(Ui.TopLeft, new Vector2(226, 20), new Vector2(520, 124));
         Ui.Label(objective.Transform, "ChapterTitle", $"CHAPTER {number}: {chapter.Title.ToUpperInvariant()}", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true)
             .Rect.Anchor(Ui.TopLeft, new Vector2(18, 10), new Vector2(490, 28));
         var instruction = Ui.Label(objective.Transform, "instructionText", "", Theme.BodySize - 2, TextAnchor.UpperLeft);
         instruction.Rect.Anchor(Ui.TopLeft, new Vector2(18, 40), new Vector2(490, 52));
         instruction.Wrap = true;
+        var direction = Ui.Label(objective.Transform, "ObjectiveDirection", "", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
+        direction.Rect.Anchor(Ui.TopLeft, new Vector2(18, 92), new Vector2(490, 26));
+        var beacon = canvas.AddComponent<ObjectiveBeacon>();
+        beacon.Controller = controller;
+        beacon.DirectionLine = direction;
+        BuildBeaconMarker(c, beacon);
 
         var timer = Ui.Panel(c, "Timer", HudBack);
         timer.Rect.Anchor(Ui.TopCenter, new Vector2(0, 24), new Vector2(170, 60));
@@ -73,6 +81,23 @@ public static partial class GamePlaySimpleScene
         var (pause, help) = BuildPanels(controller, timer.GameObject, timerText, instruction);
         pauseButton.OnClick.AddListener(() => StoryControls.Open(pause, controller));
         return new StoryInterface(controls, hud, painFade, runtime, pause, help);
+    }
+
+    // The objective's marker on screen: a square with the distance under it, above the world and the walls.
+    private static void BuildBeaconMarker(Transform c, ObjectiveBeacon beacon)
+    {
+        var marker = Ui.Node(c, "ObjectiveMarker");
+        var rect = marker.GetComponent<RectTransform>()!;
+        rect.Anchor(Ui.TopLeft, new Vector2(640, 360), new Vector2(90, 70), new Vector2(0.5f, 0.5f));
+        var pip = Ui.Image(marker.Transform, "Pip", Theme.Accent, 3f);
+        pip.Rect.Anchor(Ui.TopCenter, new Vector2(0, 4), new Vector2(24, 24));
+        pip.RaycastTarget = false;
+        var distance = Ui.Label(marker.Transform, "ObjectiveDistance", "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text, bold: true);
+        distance.Rect.Anchor(Ui.BottomCenter, new Vector2(0, 0), new Vector2(90, 30), new Vector2(0.5f, 1));
+        distance.Shadow = true;
+        beacon.Marker = rect;
+        beacon.Distance = distance;
+        marker.SetActive(false);
     }
 
     /// <summary>The typed story and tutorial lines, low in the middle; its first child types.</summary>

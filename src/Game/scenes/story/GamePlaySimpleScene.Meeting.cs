@@ -19,13 +19,12 @@ public static partial class GamePlaySimpleScene
 
     private static void BuildMeeting(EnvironmentLayout layout, VOK_GameController controller, StoryPlayer player, StoryInterface ui)
     {
-        int agent = Math.Clamp(VOK_GameManager.Instance.currentPlayerIndex, 0, Characters.Count - 1);
-
         var set = new GameObject("Cutscene");
         var drop = new Vector3(layout.DropPoint.X, 0, layout.DropPoint.Y);
         var helicopter = IntroModels.Helicopter("StoryHelicopter", set.Transform);
         helicopter.Transform.Position = drop + new Vector3(0, HelicopterHeight, 0);
-        var heliGirl = IntroModels.SeatedAgent(agent, helicopter.Transform);
+        // The story's agent is Bella in every chapter, whoever plays the missions.
+        var heliGirl = IntroModels.SeatedAgent(Characters.Bella, helicopter.Transform);
         heliGirl.Transform.LocalPosition = IntroModels.SeatPosition;
         heliGirl.Transform.LocalEulerAngles = IntroModels.SeatEuler;
         var door = FindChild(helicopter.Transform, "Door");
@@ -44,8 +43,8 @@ public static partial class GamePlaySimpleScene
         volume.Center = new Vector3(0, 1f, 0);
         var meet = meetPoint.AddComponent<Level1CutsceneMeetPoint>();
         meet.Enabled = false;
-        var roadGirl = RoadAgent(agent, "RoadGirl", road.Transform, meetAt + new Vector3(-4f, 0, 0));
-        var remy = RoadAgent(agent == RemyAgent ? RemyAgent + 1 : RemyAgent, "Remy", road.Transform, meetAt + new Vector3(4f, 0, 0));
+        var roadGirl = RoadAgent(Characters.Bella, "RoadGirl", road.Transform, meetAt + new Vector3(-4f, 0, 0));
+        var remy = RoadAgent(RemyAgent, "Remy", road.Transform, meetAt + new Vector3(4f, 0, 0));
         remy.Tag = Level1CutsceneMeetPoint.AgentTag;
         remy.AddComponent<CapsuleCollider>().Center = new Vector3(0, 0.9f, 0);
         remy.AddComponent<Rigidbody>().IsKinematic = true;
@@ -121,13 +120,14 @@ public static partial class GamePlaySimpleScene
     /// <summary>The tutorial teaches the controls as they are bound, not as they were at release.</summary>
     public static string[] TutorialLines(FpsBindings b)
     {
-        string Key(FpsAction a) => b.Keyboard(a).Name;
+        // Named as the Controls page names them ("Left Shift", "Left Click"), not by the key's code.
+        string Key(FpsAction a) => b.Keyboard(a).DisplayName;
         return
         [
             $"Move with {Key(FpsAction.MoveForward)} {Key(FpsAction.MoveLeft)} {Key(FpsAction.MoveBack)} {Key(FpsAction.MoveRight)} and look around with the mouse",
-            $"Hold {Key(FpsAction.Sprint)} to run, {Key(FpsAction.Crouch)} to crouch, {Key(FpsAction.Jump)} to jump",
-            $"{Key(FpsAction.Fire)} fires, {Key(FpsAction.Aim)} aims down the sights, {Key(FpsAction.Reload)} reloads",
-            "Your objective is at the top left: walk to the beacon to complete it",
+            $"Hold {Key(FpsAction.Sprint)} to run, press {Key(FpsAction.Crouch)} to crouch and {Key(FpsAction.Jump)} to jump",
+            $"{Key(FpsAction.Fire)} fires, {Key(FpsAction.Aim)} aims down the sights and {Key(FpsAction.Reload)} reloads",
+            "Your objective is shown at the top left: walk to the glowing beacon to complete it",
         ];
     }
 

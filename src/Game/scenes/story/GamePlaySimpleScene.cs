@@ -102,6 +102,8 @@ public static partial class GamePlaySimpleScene
     {
         var finish = new GameObject($"Objective{index + 1}", content) { Layer = Kits.Fps.FpsLayers.Trigger };
         finish.Transform.Position = at;
+        // Only the current objective's point is shown, so the radar marks the one to go for.
+        finish.AddComponent<Kits.Minimap.MinimapItem>().Kind = Kits.Minimap.MarkerKind.Objective;
         SnapToGround.Add(finish);
         var zone = finish.AddComponent<BoxCollider>();
         zone.IsTrigger = true;

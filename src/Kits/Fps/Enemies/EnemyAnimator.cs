@@ -10,7 +10,7 @@ namespace CovertDrop.Kits.Fps.Enemies;
 public sealed class EnemyAnimator : Behaviour
 {
     private const float StrideDegrees = 36f;
-    private const float FlashSeconds = 0.05f;
+    private const float FlashSeconds = 0.08f;
 
     private EnemyRig rig = null!;
     private EnemyBrain brain = null!;

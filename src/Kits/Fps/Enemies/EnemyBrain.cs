@@ -118,6 +118,7 @@ public sealed class EnemyBrain : Behaviour
         {
             state.Exit(this);
             state = next;
+            if (next == idle) Engaged = false;
             state.BeginState(this);
         }
         state.TickState(this, dt);
@@ -238,15 +239,22 @@ public sealed class EnemyBrain : Behaviour
         Enabled = false;
     }
 
-    /// <summary>One shot at the player: the chance to hit falls with distance; difficulty scales aim and damage.</summary>
+    /// <summary>Whether it has met the player since it last settled; the first meeting costs the director's first-sight reaction.</summary>
+    internal bool Engaged;
+
+    /// <summary>Game time of its last shot (the director counts who is firing).</summary>
+    public float LastShotTime { get; private set; } = float.MinValue;
+
+    /// <summary>One shot at the player: the chance to hit falls with distance and with the player's speed; difficulty scales aim and damage.</summary>
     internal void FireAtPlayer()
     {
         var player = Director.Player;
         if (player is null) return;
         ShotsFired++;
+        LastShotTime = Time.TimeSinceStart;
         Fired?.Invoke();
         if (Settings.ShotSound is not null) voice?.PlayOneShot(Settings.ShotSound);
-        bool hits = Random.Value() < HitChance(perception.PlayerDistance);
+        bool hits = Random.Value() < HitChance(perception.PlayerDistance, player.HorizontalSpeed);
         ShowTracer(player, hits);
         if (!hits) return;
         ShotsHit++;
@@ -270,10 +278,13 @@ public sealed class EnemyBrain : Behaviour
         effects.Tracer(rig.Muzzle.Position, target);
     }
 
-    public float HitChance(float distance)
+    public float HitChance(float distance, float playerSpeed = 0f)
     {
+        // Beyond what the player can see nothing lands: fire comes from enemies the player could answer.
+        if (distance > Director.HitRange) return 0f;
         float t = Math.Clamp(distance / MathF.Max(1f, Settings.WeaponRange), 0f, 1f);
         float falloff = 1f - 0.8f * t;
-        return Math.Clamp(Settings.Accuracy * Director.AccuracyScale * falloff, 0f, 0.95f);
+        float moving = 1f - Director.MovingPenalty * Math.Clamp(playerSpeed / EnemyDirector.FullMoveSpeed, 0f, 1f);
+        return Math.Clamp(Settings.Accuracy * Director.AccuracyScale * falloff * moving, 0f, 0.95f);
     }
 }

@@ -17,6 +17,27 @@ public sealed class EnemyDirector : Behaviour
     /// <summary>1 is normal; higher reacts faster, aims better and hits harder.</summary>
     public float Difficulty = 1f;
 
+    /// <summary>Seconds after the player first appears (the landing) in which no enemy fires.</summary>
+    public float Grace;
+
+    /// <summary>Extra seconds an enemy takes to open fire the first time it meets the player.</summary>
+    public float FirstSightReaction;
+
+    /// <summary>No shot hits from farther than this: what the player can make out through haze and distance.</summary>
+    public float HitRange = float.MaxValue;
+
+    /// <summary>Share of the hit chance a player moving at full run takes away (0 to 1).</summary>
+    public float MovingPenalty;
+
+    /// <summary>How many enemies may be firing at the player at once; the others hold their bursts.</summary>
+    public int MaxShooters = int.MaxValue;
+
+    /// <summary>An enemy counts as firing for this long after its last shot.</summary>
+    public const float ShooterWindow = 2f;
+
+    /// <summary>The run speed (m/s) at which <see cref="MovingPenalty"/> applies in full.</summary>
+    public const float FullMoveSpeed = 6f;
+
     /// <summary>Line-of-sight rays per frame, shared round the enemies.</summary>
     public int SightChecksPerFrame = 40;
 
@@ -31,6 +52,7 @@ public sealed class EnemyDirector : Behaviour
     private Action<Vector3, float>? onNoise;
     private int sightCursor;
     private float playerSearchTimer;
+    private float graceEnds = -1f;
     private ShotEffects? effects;
 
     public IReadOnlyList<EnemyBrain> Brains => brains;
@@ -43,6 +65,9 @@ public sealed class EnemyDirector : Behaviour
     public float AccuracyScale => Math.Clamp(Difficulty, 0.25f, 2f);
 
     public float DamageScale => MathF.Max(0f, Difficulty);
+
+    /// <summary>True while the landing's grace holds fire (and before the player has appeared at all).</summary>
+    public bool InGrace => Grace > 0f && (graceEnds < 0f || Time.TimeSinceStart < graceEnds);
 
     /// <summary>The scene's shot effects, once something placed them (the player's first shot does).</summary>
     public ShotEffects? Effects => effects is { IsDestroyed: false } e ? e : null;
@@ -99,6 +124,7 @@ public sealed class EnemyDirector : Behaviour
                 FindPlayer();
             }
         }
+        if (graceEnds < 0f && Player is { IsDestroyed: false } p && p.IsActiveAndEnabled) graceEnds = Time.TimeSinceStart + Grace;
         RunSightChecks();
         var grid = Grid;
         if (grid is not null) Paths.Process(grid);
@@ -114,6 +140,17 @@ public sealed class EnemyDirector : Behaviour
             sightCursor = (sightCursor + 1) % n;
             brains[sightCursor].CheckSight(Player);
         }
+    }
+
+    /// <summary>Whether an enemy may start a burst: fewer than <see cref="MaxShooters"/> others are firing.</summary>
+    public bool MayStartBurst(EnemyBrain brain)
+    {
+        if (MaxShooters == int.MaxValue) return true;
+        float since = Time.TimeSinceStart - ShooterWindow;
+        int firing = 0;
+        for (int i = 0; i < brains.Count; i++)
+            if (brains[i] != brain && brains[i].LastShotTime > since && ++firing >= MaxShooters) return false;
+        return true;
     }
 
     /// <summary>A noise reaches every enemy within its radius, stretched by how well that enemy hears.</summary>

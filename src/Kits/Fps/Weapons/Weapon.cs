@@ -177,6 +177,8 @@ public sealed class Weapon : Behaviour, IShotWorld
             if (AutoFire && EnemyInSight && lastAimHit is { } target && TryFire(false))
                 Owner?.Reports?.AutoFired?.Invoke(target.GameObject);
             if (Firing.AdvanceReload(dt)) PlayReloadClip();
+            // An empty magazine loads itself whatever emptied it: the last shot, a shot refused by the fire rate, a weapon drawn empty.
+            if (IsFirearm && !IsReloading && BulletsInMagazine <= 0 && Reserve > 0 && !(Owner?.IsDead ?? false)) StartReload();
         }
 
         var spreadOwner = Owner;

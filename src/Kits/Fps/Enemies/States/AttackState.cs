@@ -21,6 +21,8 @@ public sealed class AttackState : EnemyState
     {
         brain.Motor.Stop();
         reaction = brain.Settings.ReactionTime / brain.Director.ReactionScale;
+        if (!brain.Engaged) reaction += brain.Director.FirstSightReaction;
+        brain.Engaged = true;
         shotTimer = 0f;
         shotsLeft = 0;
     }
@@ -35,8 +37,18 @@ public sealed class AttackState : EnemyState
             return;
         }
         shotTimer -= dt;
+        if (brain.Director.InGrace) return;
         if (shotTimer > 0f || !seen.SeesPlayer || !brain.Motor.IsFacing(seen.PlayerPosition, AimTolerance)) return;
-        if (shotsLeft <= 0) shotsLeft = brain.Settings.BurstCount;
+        if (shotsLeft <= 0)
+        {
+            // Too many already firing: wait a moment and look again.
+            if (!brain.Director.MayStartBurst(brain))
+            {
+                shotTimer = 0.3f;
+                return;
+            }
+            shotsLeft = brain.Settings.BurstCount;
+        }
         brain.FireAtPlayer();
         shotsLeft--;
         var s = brain.Settings;
