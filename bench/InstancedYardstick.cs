@@ -83,19 +83,23 @@ public sealed class InstancedYardstick : IDisposable
         shadowFocus = eye + ToRender(cam.Transform.Forward) * ShadowExtent * 0.35f;
     }
 
+    private static readonly Engine.Material LitLook = new(Engine.Color.White);
+    private static readonly Engine.Material UnlitLook = new(Engine.Color.White) { Unlit = true };
+
     private static Vector3 ToRender(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     private static Rl.Color Background => new(190, 214, 237, 255);
 
     public unsafe void DrawFrame()
     {
-        shadow.Begin(shadowFocus, frame.SunDirection, ShadowExtent);
+        shadow.Begin(shadowFocus, ShadowExtent * 0.5f, frame.SunDirection, ShadowExtent);
         Rl.Rlgl.SetCullFace(0);
         foreach (var g in groups)
             if (!g.Unlit && g.Color.A == 255) DrawMeshInstanced(g.Mesh.Mesh, depth, g.Array, g.Array.Length);
         Rl.Rlgl.SetCullFace(1);
         shadow.End();
-        frame.LightViewProjection = shadow.LightViewProjection;
+        frame.LightNear = frame.LightFar = shadow.LightViewProjection;
+        frame.ShadowTexelWorld = new Vector2(shadow.TexelWorld);
 
         BeginDrawing();
         ClearBackground(Background);
@@ -104,10 +108,12 @@ public sealed class InstancedYardstick : IDisposable
         lit.Instanced.SetFrame(frame);
         Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
+        Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlotFar);
+        Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
         Rl.Rlgl.ActiveTextureSlot(0);
         foreach (var g in groups)
         {
-            lit.Instanced.SetDraw(new Vector4(0, 0, 1, 1), true, g.Unlit, 0);
+            lit.Instanced.SetDraw(new Vector4(0, 0, 1, 1), true, g.Unlit ? UnlitLook : LitLook, 0);
             material.Maps[0].Color = g.Color;
             DrawMeshInstanced(g.Mesh.Mesh, material, g.Array, g.Array.Length);
         }

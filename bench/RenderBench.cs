@@ -200,7 +200,7 @@ public static class RenderBench
         var camera = new Rl.Camera3D { Position = eye, Target = new Vector3(0, 0, -10), Up = Vector3.UnitY, FovY = 60, Projection = Rl.CameraProjection.Perspective };
         return Measure(() =>
         {
-            shadow.Begin(eye + Vector3.Normalize(camera.Target - eye) * 21f, sunDir, 60f);
+            shadow.Begin(eye + Vector3.Normalize(camera.Target - eye) * 21f, 30f, sunDir, 60f);
             for (int i = 0; i < Objects; i++) DrawMesh(gpu.Primitive(kinds[i % 3]).Mesh, depth, models[i]);
             shadow.End();
             BeginDrawing();
@@ -217,12 +217,16 @@ public static class RenderBench
                 FogDensity = 0.006f,
                 ShadowMode = 2,
                 ShadowTexel = 1f / 1024,
-                LightViewProjection = shadow.LightViewProjection,
+                LightNear = shadow.LightViewProjection,
+                LightFar = shadow.LightViewProjection,
+                ShadowTexelWorld = new Vector2(shadow.TexelWorld),
             });
             Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
             Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
+            Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlotFar);
+            Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
             Rl.Rlgl.ActiveTextureSlot(0);
-            lit.Single.SetDraw(new Vector4(0, 0, 1, 1), true, false, 0);
+            lit.Single.SetDraw(new Vector4(0, 0, 1, 1), true, Plain, 0);
             mat.Maps[0].Color = new Rl.Color(89, 128, 64, 255);
             DrawMesh(plane, mat, groundModel);
             for (int i = 0; i < Objects; i++)
@@ -234,6 +238,8 @@ public static class RenderBench
             EndDrawing();
         });
     }
+
+    private static readonly Engine.Material Plain = new(Engine.Color.White);
 
     internal static double Median(double[] t)
     {

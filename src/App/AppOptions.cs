@@ -56,9 +56,22 @@ public sealed class AppOptions
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var o = new AppOptions();
+        // Asking for help wins wherever it stands, over any mistake beside it.
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            o.Help = true;
+            return o;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count && o.Error == null; i++)
         {
             string a = args[i];
+            // A second value would silently win over the first: say so instead.
+            if (a.StartsWith("--", StringComparison.Ordinal) && !seen.Add(a))
+            {
+                o.Error = $"{a} is given twice";
+                break;
+            }
             string? Value()
             {
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];

@@ -8,6 +8,9 @@ public static class Program
 {
     public const float HeadlessStep = 1f / 60f;
 
+    /// <summary>A script is a few hundred lines; a megabyte is far beyond any.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args);
@@ -61,6 +64,15 @@ public static class Program
             Console.Error.WriteLine($"CovertDrop: the data folder {paths.DataFolder} cannot be used: {problem}");
             return 2;
         }
+        // Before the log opens: a second copy must not touch the first one's log either.
+        using var folderLock = DataFolderLock.TryTake(paths.DataFolder, out bool anotherCopy);
+        if (anotherCopy)
+        {
+            Console.Error.WriteLine($"CovertDrop: the game is already running with the data folder {paths.DataFolder}");
+            if (!options.Headless)
+                MessageWindow.Show("Covert Drop is already running", ["Another copy of the game is using the data folder", paths.DataFolder, "Close it first, or start this one with another --data-dir."]);
+            return 2;
+        }
         Log.OpenFile(paths.LogFolder);
         Log.Info($"Covert Drop starting ({(options.Headless ? "headless" : "window")}), data in {paths.DataFolder}");
         AtomicFile.RemoveStaleTemps(paths.DataFolder);
@@ -70,12 +82,14 @@ public static class Program
         {
             try
             {
-                script = ScriptLine.ParseAll(File.ReadAllLines(options.ScriptFile));
+                // The reader of the player's files: a pipe, a device or a huge file is refused, not waited on.
+                string text = PlayerFile.ReadText(options.ScriptFile, MaxScriptBytes);
+                script = ScriptLine.ParseAll(text.ReplaceLineEndings("\n").Split('\n'));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Script {options.ScriptFile} could not be read: {e.Message}");
-                return 1;
+                Log.Error($"The script {ScriptException.Shown(options.ScriptFile)} could not be read: {ScriptException.Shown(e.Message)}");
+                return 2;
             }
             catch (ScriptException e)
             {

@@ -195,10 +195,27 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     }
 }
 
-/// <summary>A script line that could not be read or did not hold.</summary>
-public sealed class ScriptException(int line, string text, string reason) : Exception($"line {line}: {text}: {reason}")
+/// <summary>A script line that could not be read or did not hold; its text is shown escaped and cut.</summary>
+public sealed class ScriptException(int line, string text, string reason) : Exception($"line {line}: {Shown(text)}: {Shown(reason)}")
 {
     public int Line { get; } = line;
-    public string LineText { get; } = text;
-    public string Reason { get; } = reason;
+    public string LineText { get; } = Shown(text);
+    public string Reason { get; } = Shown(reason);
+
+    /// <summary>A line as a terminal may print it: control characters escaped, at most 120 characters.</summary>
+    public static string Shown(string text)
+    {
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, 130));
+        foreach (char c in text)
+        {
+            if (shown.Length >= 120)
+            {
+                shown.Append('…');
+                break;
+            }
+            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD') shown.Append($"\\u{(int)c:X4}");
+            else shown.Append(c);
+        }
+        return shown.ToString();
+    }
 }

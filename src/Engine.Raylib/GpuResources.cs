@@ -46,6 +46,7 @@ public sealed class GpuTarget
 public sealed class GpuResources : IDisposable
 {
     private readonly Dictionary<PrimitiveKind, GpuMesh> primitives = new();
+    private readonly Dictionary<GpuMesh, GpuMesh> coarse = new();
     private readonly List<(Mesh Owner, GpuMesh Gpu)> custom = new();
     private readonly List<(Texture2D Owner, GpuTexture Gpu)> textures = new();
     private readonly List<(RenderTexture Owner, GpuTarget Gpu)> targets = new();
@@ -67,7 +68,15 @@ public sealed class GpuResources : IDisposable
         primitives[PrimitiveKind.Cone] = Upload(PrimitiveGeometry.Cone());
         primitives[PrimitiveKind.Plane] = Upload(PrimitiveGeometry.Plane());
         primitives[PrimitiveKind.Quad] = Upload(PrimitiveGeometry.Quad());
+        const int n = PrimitiveGeometry.CoarseSegments;
+        coarse[primitives[PrimitiveKind.Sphere]] = Upload(PrimitiveGeometry.Sphere(6, n));
+        coarse[primitives[PrimitiveKind.Cylinder]] = Upload(PrimitiveGeometry.Cylinder(n));
+        coarse[primitives[PrimitiveKind.Capsule]] = Upload(PrimitiveGeometry.Capsule(3, n));
+        coarse[primitives[PrimitiveKind.Cone]] = Upload(PrimitiveGeometry.Cone(n));
     }
+
+    /// <summary>The round primitive's shape with fewer faces, for when it is small on screen; any other mesh as it is.</summary>
+    public GpuMesh Coarse(GpuMesh mesh) => coarse.TryGetValue(mesh, out var c) ? c : mesh;
 
     public GpuMesh Primitive(PrimitiveKind kind) => primitives[kind];
 
@@ -229,6 +238,7 @@ public sealed class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var m in primitives.Values) UnloadMesh(m.Mesh);
+        foreach (var m in coarse.Values) UnloadMesh(m.Mesh);
         foreach (var (_, m) in custom) UnloadMesh(m.Mesh);
         foreach (var (_, t) in textures)
             if (t.Texture.Id != 0) UnloadTexture(t.Texture);

@@ -5,13 +5,15 @@ using Rl = Raylib_cs;
 namespace CovertDrop.Engine.Raylib;
 
 /// <summary>
-/// The one lit shader: a directional sun with a 3x3 PCF shadow map, ambient light, exp2 distance fog,
-/// texture offset and scale, an unlit switch and a wind sway for trees and foliage. Compiled twice,
-/// once per draw path (one object, or many equal ones instanced).
+/// The one lit shader: a directional sun with two shadow cascades (filtered in hardware, four taps near and one
+/// far, with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog, texture offset and
+/// scale, an unlit switch, light shapes that fade (beams, pools) and a wind sway for trees and foliage.
+/// Compiled twice, once per draw path (one object, or many equal ones instanced).
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     public const int ShadowSlot = 10;
+    public const int ShadowSlotFar = 11;
 
     private const string VertexSource = """
         in vec3 vertexPosition;
@@ -28,14 +30,13 @@ public sealed class LitShader : IDisposable
         #endif
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform mat4 lightVP;
         uniform vec4 uvTransform;
         uniform float windTime;
         uniform float windStrength;
         out vec3 fragPosition;
+        out vec3 fragLocal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
         void main()
         {
         #ifdef INSTANCED
@@ -51,21 +52,29 @@ public sealed class LitShader : IDisposable
                 world.z += cos(phase * 0.8) * bend * 0.6;
             }
             fragPosition = world.xyz;
+            fragLocal = vertexPosition;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
-            fragLightPos = lightVP * world;
+            // the inverse transpose of a turned and scaled model, without a matrix inverse per vertex
+            mat3 m3 = mat3(model);
+            vec3 s2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
+            fragNormal = normalize(m3 * (vertexNormal / s2));
             gl_Position = matProjection * matView * world;
         }
         """;
 
     private const string FragmentSource = """
         in vec3 fragPosition;
+        in vec3 fragLocal;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowNear;
+        uniform sampler2DShadow shadowFar;
+        uniform mat4 lightNear;
+        uniform mat4 lightFar;
+        // world size of one shadow texel in each cascade
+        uniform vec2 shadowTexelWorld;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -76,34 +85,73 @@ public sealed class LitShader : IDisposable
         uniform float shadowTexel;
         uniform float receiveShadows;
         uniform float unlit;
+        uniform vec3 emission;
+        uniform float shine;
+        uniform int falloff;
         out vec4 finalColor;
 
-        float shadowFactor(vec3 n)
+        float tap(sampler2DShadow map, vec3 p)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0006);
-            if (shadowsOn == 1) return (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++) {
-                float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                lit += (p.z - bias > d) ? 0.0 : 1.0;
-            }
-            return lit / 9.0;
+            if (shadowsOn == 1) return texture(map, p);
+            // four taps of the hardware's bilinear compare: a soft edge with no steps
+            float o = 0.75 * shadowTexel;
+            return 0.25 * (texture(map, vec3(p.xy + vec2(-o, -o), p.z)) + texture(map, vec3(p.xy + vec2(o, -o), p.z))
+                + texture(map, vec3(p.xy + vec2(-o, o), p.z)) + texture(map, vec3(p.xy + vec2(o, o), p.z)));
+        }
+
+        float shadowFactor(vec3 n, float ndl)
+        {
+            // pushed off the surface along its normal, more so at grazing light: no acne, no bands
+            float slope = clamp(1.0 - ndl, 0.0, 1.0);
+            vec4 q = lightNear * vec4(fragPosition + n * shadowTexelWorld.x * (0.6 + 1.6 * slope), 1.0);
+            vec3 p = q.xyz / q.w * 0.5 + 0.5;
+            float edge = 1.5 * shadowTexel;
+            if (p.x > edge && p.x < 1.0 - edge && p.y > edge && p.y < 1.0 - edge && p.z < 1.0)
+                return tap(shadowNear, vec3(p.xy, p.z - 0.0004));
+            q = lightFar * vec4(fragPosition + n * shadowTexelWorld.y * (0.6 + 1.6 * slope), 1.0);
+            p = q.xyz / q.w * 0.5 + 0.5;
+            float reach = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
+            if (reach >= 1.0 || p.z > 1.0) return 1.0;
+            // far off a texel is small on screen: one filtered tap is soft enough there
+            float s = texture(shadowFar, vec3(p.xy, p.z - 0.0006));
+            // fades out toward the far cascade's rim instead of stopping at a line
+            return mix(s, 1.0, smoothstep(0.8, 0.98, reach));
         }
 
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 rgb = albedo.rgb;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            if (falloff != 0) {
+                vec3 n = normalize(fragNormal);
+                float k;
+                if (falloff == 1) {
+                    // a beam: brightest at the lamp (the cone's tip) and along its axis, gone at its rim and its end
+                    float along = clamp(0.5 - fragLocal.y, 0.0, 1.0);
+                    float core = abs(dot(n, toEye));
+                    k = core * (1.0 - along) * 1.8;
+                } else {
+                    // a pool: full in the middle, falling away to nothing at its edge
+                    float r = clamp(length(fragLocal.xz) * 2.0, 0.0, 1.0);
+                    k = (1.0 - r * r) * 1.5;
+                }
+                finalColor = vec4(rgb, albedo.a * k);
+                return;
+            }
             if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, -sunDir), 0.0);
-                float shade = (shadowsOn > 0 && receiveShadows > 0.5 && diffuse > 0.0) ? shadowFactor(n) : 1.0;
+                float ndl = dot(n, -sunDir);
+                float diffuse = max(ndl, 0.0);
+                float shade = (shadowsOn > 0 && receiveShadows > 0.5 && diffuse > 0.0) ? shadowFactor(n, ndl) : 1.0;
                 rgb = albedo.rgb * (ambient + sunColor * diffuse * shade);
+                if (shine > 0.0) {
+                    vec3 h = normalize(toEye - sunDir);
+                    rgb += sunColor * shine * pow(max(dot(n, h), 0.0), 24.0) * shade;
+                }
             }
+            rgb += emission;
             float dist = length(viewPos - fragPosition);
             float fog = (fogDensity > 0.0) ? clamp(exp(-pow(fogDensity * dist, 2.0)), 0.0, 1.0) : 1.0;
             finalColor = vec4(mix(fogColor, rgb, fog), albedo.a);
@@ -171,17 +219,20 @@ public sealed class LitShader : IDisposable
     public sealed class Variant
     {
         public readonly Rl.Shader Shader;
-        private readonly int lightVP, uvTransform, windTime, windStrength, shadowMap, sunDir, sunColor, ambient,
-            viewPos, fogColor, fogDensity, shadowsOn, shadowTexel, receiveShadows, unlit;
+        private readonly int lightNear, lightFar, texelWorld, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
+            ambient, viewPos, fogColor, fogDensity, shadowsOn, shadowTexel, receiveShadows, unlit, emission, shine, falloff;
 
         public Variant(Rl.Shader shader)
         {
             Shader = shader;
-            lightVP = GetShaderLocation(shader, "lightVP");
+            lightNear = GetShaderLocation(shader, "lightNear");
+            lightFar = GetShaderLocation(shader, "lightFar");
+            texelWorld = GetShaderLocation(shader, "shadowTexelWorld");
             uvTransform = GetShaderLocation(shader, "uvTransform");
             windTime = GetShaderLocation(shader, "windTime");
             windStrength = GetShaderLocation(shader, "windStrength");
-            shadowMap = GetShaderLocation(shader, "shadowMap");
+            shadowNear = GetShaderLocation(shader, "shadowNear");
+            shadowFar = GetShaderLocation(shader, "shadowFar");
             sunDir = GetShaderLocation(shader, "sunDir");
             sunColor = GetShaderLocation(shader, "sunColor");
             ambient = GetShaderLocation(shader, "ambient");
@@ -192,9 +243,12 @@ public sealed class LitShader : IDisposable
             shadowTexel = GetShaderLocation(shader, "shadowTexel");
             receiveShadows = GetShaderLocation(shader, "receiveShadows");
             unlit = GetShaderLocation(shader, "unlit");
+            emission = GetShaderLocation(shader, "emission");
+            shine = GetShaderLocation(shader, "shine");
+            falloff = GetShaderLocation(shader, "falloff");
         }
 
-        /// <summary>Per-frame values: sun, ambient, fog, eye, shadow map (render space).</summary>
+        /// <summary>Per-camera values: sun, ambient, fog, eye, shadow cascades (render space).</summary>
         public void SetFrame(in LightingFrame f)
         {
             SetShaderValue(Shader, sunDir, f.SunDirection, Rl.ShaderUniformDataType.Vec3);
@@ -205,18 +259,24 @@ public sealed class LitShader : IDisposable
             SetShaderValue(Shader, fogDensity, f.FogDensity, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, shadowsOn, f.ShadowMode, Rl.ShaderUniformDataType.Int);
             SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, texelWorld, f.ShadowTexelWorld, Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, windTime, f.WindTime, Rl.ShaderUniformDataType.Float);
-            SetShaderValueMatrix(Shader, lightVP, f.LightViewProjection);
-            SetShaderValue(Shader, shadowMap, ShadowSlot, Rl.ShaderUniformDataType.Int);
+            SetShaderValueMatrix(Shader, lightNear, f.LightNear);
+            SetShaderValueMatrix(Shader, lightFar, f.LightFar);
+            SetShaderValue(Shader, shadowNear, ShadowSlot, Rl.ShaderUniformDataType.Int);
+            SetShaderValue(Shader, shadowFar, ShadowSlotFar, Rl.ShaderUniformDataType.Int);
         }
 
         /// <summary>Per-draw values of one material.</summary>
-        public void SetDraw(Vector4 uv, bool receive, bool isUnlit, float wind)
+        public void SetDraw(Vector4 uv, bool receive, Material m, float wind)
         {
             SetShaderValue(Shader, uvTransform, uv, Rl.ShaderUniformDataType.Vec4);
             SetShaderValue(Shader, receiveShadows, receive ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-            SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, unlit, m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, windStrength, wind, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, shine, m.Shine, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, falloff, (int)m.Falloff, Rl.ShaderUniformDataType.Int);
         }
     }
 }
@@ -230,9 +290,12 @@ public struct LightingFrame
     public Vector3 ViewPosition;
     public Vector3 FogColor;
     public float FogDensity;
-    /// <summary>0 no shadows, 1 hard (one tap), 2 soft (3x3 PCF).</summary>
+    /// <summary>0 no shadows, 1 hard (one filtered tap), 2 soft (four filtered taps).</summary>
     public int ShadowMode;
     public float ShadowTexel;
+    /// <summary>World size of a texel of the near and the far cascade.</summary>
+    public Vector2 ShadowTexelWorld;
     public float WindTime;
-    public Matrix4x4 LightViewProjection;
+    public Matrix4x4 LightNear;
+    public Matrix4x4 LightFar;
 }

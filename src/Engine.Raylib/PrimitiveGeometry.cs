@@ -11,6 +11,9 @@ public static class PrimitiveGeometry
 {
     private const int Segments = 24;
 
+    /// <summary>Segments round the coarse shapes drawn for what is small on screen.</summary>
+    public const int CoarseSegments = 10;
+
     public static MeshData Box()
     {
         var m = new MeshData();
@@ -33,22 +36,22 @@ public static class PrimitiveGeometry
         m.AddQuad(a, b, d, e);
     }
 
-    public static MeshData Sphere(int rings = 16)
+    public static MeshData Sphere(int rings = 16, int segments = Segments)
     {
         var m = new MeshData();
         for (int r = 0; r <= rings; r++)
         {
             float v = r / (float)rings;
             float phi = MathF.PI * v;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float u = s / (float)Segments;
+                float u = s / (float)segments;
                 float theta = MathF.Tau * u;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 m.AddVertex(n * 0.5f, n, new Vector2(u, v));
             }
         }
-        Grid(m, 0, rings, Segments);
+        Grid(m, 0, rings, segments);
         return m;
     }
 
@@ -69,13 +72,12 @@ public static class PrimitiveGeometry
     private static bool Degenerate(MeshData m, int a, int b, int c) =>
         Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]).LengthSquared() < 1e-12f;
 
-    public static MeshData Cylinder() => Lathe(new[] { (0.5f, -1f), (0.5f, 1f) }, capBottom: true, capTop: true);
+    public static MeshData Cylinder(int segments = Segments) => Lathe(new[] { (0.5f, -1f), (0.5f, 1f) }, capBottom: true, capTop: true, segments: segments);
 
-    public static MeshData Cone() => Lathe(new[] { (0.5f, -0.5f), (0f, 0.5f) }, capBottom: true, capTop: false);
+    public static MeshData Cone(int segments = Segments) => Lathe(new[] { (0.5f, -0.5f), (0f, 0.5f) }, capBottom: true, capTop: false, segments: segments);
 
-    public static MeshData Capsule()
+    public static MeshData Capsule(int half = 8, int segments = Segments)
     {
-        const int half = 8;
         var profile = new List<(float, float)>();
         for (int i = 0; i <= half; i++)
         {
@@ -87,11 +89,11 @@ public static class PrimitiveGeometry
             float a = MathF.PI / 2 * i / half;
             profile.Add((0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
         }
-        return Lathe(profile.ToArray(), capBottom: false, capTop: false, smooth: true);
+        return Lathe(profile.ToArray(), capBottom: false, capTop: false, smooth: true, segments: segments);
     }
 
     /// <summary>Spins a profile of (radius, height) points around the Y axis.</summary>
-    private static MeshData Lathe((float R, float Y)[] profile, bool capBottom, bool capTop, bool smooth = false)
+    private static MeshData Lathe((float R, float Y)[] profile, bool capBottom, bool capTop, bool smooth = false, int segments = Segments)
     {
         var m = new MeshData();
         for (int p = 0; p < profile.Length - 1; p++)
@@ -103,9 +105,9 @@ public static class PrimitiveGeometry
             {
                 float r = row == 0 ? r0 : r1;
                 float y = row == 0 ? y0 : y1;
-                for (int s = 0; s <= Segments; s++)
+                for (int s = 0; s <= segments; s++)
                 {
-                    float u = s / (float)Segments;
+                    float u = s / (float)segments;
                     float t = MathF.Tau * u;
                     var dir = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
                     Vector3 n;
@@ -123,23 +125,23 @@ public static class PrimitiveGeometry
                     m.AddVertex(new Vector3(dir.X * r, y, dir.Z * r), n, new Vector2(u, 1 - (y + 1) / 2));
                 }
             }
-            Grid(m, first, 1, Segments);
+            Grid(m, first, 1, segments);
         }
-        if (capBottom) Cap(m, profile[0].R, profile[0].Y, -Vector3.UnitY);
-        if (capTop) Cap(m, profile[^1].R, profile[^1].Y, Vector3.UnitY);
+        if (capBottom) Cap(m, profile[0].R, profile[0].Y, -Vector3.UnitY, segments);
+        if (capTop) Cap(m, profile[^1].R, profile[^1].Y, Vector3.UnitY, segments);
         return m;
     }
 
-    private static void Cap(MeshData m, float r, float y, Vector3 n)
+    private static void Cap(MeshData m, float r, float y, Vector3 n, int segments)
     {
         int centre = m.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = m.Positions.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float t = MathF.Tau * s / Segments;
+            float t = MathF.Tau * s / segments;
             m.AddVertex(new Vector3(MathF.Cos(t) * r, y, MathF.Sin(t) * r), n, new Vector2(0.5f + MathF.Cos(t) * 0.5f, 0.5f + MathF.Sin(t) * 0.5f));
         }
-        for (int s = 0; s < Segments; s++) m.AddTriangle(centre, first + s, first + s + 1);
+        for (int s = 0; s < segments; s++) m.AddTriangle(centre, first + s, first + s + 1);
     }
 
     public static MeshData Plane(float size = 10, int cells = 10)

@@ -84,9 +84,9 @@ public sealed partial class SceneRenderer
     /// <summary>
     /// Trees and foliage stand on the ground at their (x, z), given relative to the terrain's corner.
     /// With an eye (the lit pass) they are culled by distance and frustum and foliage is thinned by
-    /// the detail density; the shadow pass takes every tree.
+    /// the detail density; a shadow pass takes the trees its map covers.
     /// </summary>
-    private void CollectTrees(Terrain t, Vector3? eye)
+    private void CollectTrees(Terrain t, Vector3? eye, ShadowMap? map = null)
     {
         var origin = t.Transform.Position;
         treeTrunks.Reset(gpu.Primitive(PrimitiveKind.Cylinder), trunkMaterial);
@@ -97,6 +97,7 @@ public sealed partial class SceneRenderer
             var p = Ground(t, origin, local);
             var rp = ToRender(p) + new Vector3(0, 3f, 0);
             if (eye is { } e && (Vector3.Distance(rp, e) > t.TreeDistance || !SphereVisible(rp, 4f))) continue;
+            if (map != null && !map.Covers(rp + new Vector3(0, 1f, 0), 5f)) continue;
             treeTrunks.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.35f, 1.2f, 0.35f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.2f, 0)) * Mirror));
             treeCrowns.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(2.6f, 4f, 2.6f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 4f, 0)) * Mirror));
         }

@@ -21,13 +21,14 @@ public sealed partial class SceneRenderer : IDisposable
 
     private readonly GpuResources gpu;
     private readonly LitShader lit;
-    private readonly ShadowMap shadow = new();
+    private readonly ShadowMap shadowNear = new();
+    private readonly ShadowMap shadowFar = new();
     private Rl.Material litSingle, litInstanced, depthSingle, depthInstanced;
 
     // Reused every frame so a running scene allocates nothing here.
     private readonly Dictionary<(GpuMesh, Material), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> transparent = new();
+    private readonly List<TransparentDraw> transparent = new();
     private readonly List<Camera> cameraOrder = new();
     private readonly Batch particleBatch = new();
     private readonly Batch treeTrunks = new();
@@ -90,9 +91,40 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        Place(registry);
         var sun = FindSun(registry);
         PrepareFrame(registry, sun);
         foreach (var cam in cameraOrder) DrawCamera(registry, cam);
+    }
+
+    /// <summary>Where a renderer is this frame, worked out once for every pass that draws it.</summary>
+    private struct Placement
+    {
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+        public Matrix4x4 Transposed;
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    private Placement[] placed = new Placement[256];
+
+    private void Place(RenderRegistry registry)
+    {
+        var renderers = registry.Renderers;
+        if (placed.Length < renderers.Count) Array.Resize(ref placed, Math.Max(renderers.Count, placed.Length * 2));
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = gpu.Get(r.Mesh);
+            var model = r.Transform.LocalToWorldMatrix * Mirror;
+            ref var p = ref placed[i];
+            p.Mesh = mesh;
+            p.Model = model;
+            p.Transposed = Matrix4x4.Transpose(model);
+            p.Centre = Vector3.Transform(mesh.Centre, model);
+            p.Radius = mesh.Radius * MaxScale(model);
+        }
     }
 
     private static Light? FindSun(RenderRegistry registry)
@@ -126,42 +158,73 @@ public sealed partial class SceneRenderer : IDisposable
         var main = registry.MainCamera ?? cameraOrder[^1];
         if (sun != null && sun.Shadows && quality.Shadows != ShadowQuality.Disable)
         {
-            shadow.EnsureSize(quality.ShadowMapSize);
+            int size = quality.ShadowMapSize;
+            shadowNear.EnsureSize(size);
+            shadowFar.EnsureSize(size);
             var eye = ToRender(main.Transform.Position);
             var ahead = ToRender(main.Transform.Forward);
-            float extent = quality.QualityLevel >= 4 ? 90f : 60f;
-            shadow.Begin(eye + ahead * extent * 0.35f, frame.SunDirection, extent);
-            // back faces into the map: no acne on lit faces
-            Rl.Rlgl.SetCullFace(0);
-            DrawShadowCasters(registry);
-            Rl.Rlgl.SetCullFace(1);
-            shadow.End();
+            // two cascades: a small sharp one around the eye, and one over what lies ahead
+            float far = ShadowReach(quality.QualityLevel);
+            DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
+            DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
             frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
-            frame.ShadowTexel = 1f / shadow.Size;
-            frame.LightViewProjection = shadow.LightViewProjection;
+            frame.ShadowTexel = 1f / size;
+            frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld, shadowFar.TexelWorld);
+            frame.LightNear = shadowNear.LightViewProjection;
+            frame.LightFar = shadowFar.LightViewProjection;
         }
     }
 
-    private void DrawShadowCasters(RenderRegistry registry)
+    /// <summary>Half the side of the near cascade, metres.</summary>
+    private const float NearCascade = 9f;
+
+    /// <summary>How far toward the sun a caster may stand and still shade the cascade.</summary>
+    private const float CasterReach = 60f;
+
+    /// <summary>Half the side of the far cascade: wider at the higher quality levels.</summary>
+    private static float ShadowReach(int qualityLevel) => qualityLevel >= 4 ? 45f : 32f;
+
+    private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Vector3 centre, float radius, Camera main)
+    {
+        map.Begin(centre, radius, frame.SunDirection, CasterReach);
+        // both faces into the map: thin and open shapes cast too; the slope bias keeps lit faces clean
+        Rl.Rlgl.DisableBackfaceCulling();
+        DrawShadowCasters(registry, map, main);
+        Rl.Rlgl.EnableBackfaceCulling();
+        map.End();
+    }
+
+    private void DrawShadowCasters(RenderRegistry registry, ShadowMap map, Camera main)
     {
         ClearBatches();
-        foreach (var r in registry.Renderers)
+        var eye = ToRender(main.Transform.Position);
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
-            var mesh = gpu.Get(r.Mesh);
-            GetBatch(mesh, r.Material).Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * Mirror));
+            var r = renderers[i];
+            // what the main view does not draw (a gun in the hand) throws no shadow into it either
+            if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !main.DrawsLayer(r.GameObject.Layer)) continue;
+            ref readonly var p = ref placed[i];
+            float distance = Vector3.DistanceSquared(p.Centre, eye);
+            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance, distance)) continue;
+            var mesh = MeshDetail.Coarse(p.Radius, distance) ? gpu.Coarse(p.Mesh) : p.Mesh;
+            GetBatch(mesh, r.Material).Add(p.Transposed);
         }
         foreach (var t in registry.Terrains)
         {
             if (!t.Enabled || !t.CastShadows) continue;
             DrawTerrainMesh(t, depthSingle, shadowPass: true);
-            if (t.DrawTreesAndFoliage) CollectTrees(t, null);
+            if (t.DrawTreesAndFoliage) CollectTrees(t, null, map);
         }
         foreach (var b in activeBatches) DrawBatchDepth(b);
         DrawBatchDepth(treeTrunks);
         DrawBatchDepth(treeCrowns);
         treeTrunks.Count = treeCrowns.Count = foliage.Count = 0;
     }
+
+    private static float MaxScale(in Matrix4x4 model) =>
+        MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
 
     private void DrawBatchDepth(Batch b)
     {
@@ -193,15 +256,18 @@ public sealed partial class SceneRenderer : IDisposable
         var vp = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
         ExtractFrustum(vp);
 
+        var world = frame;
         frame.ViewPosition = eye;
-        float fog = frame.FogDensity;
         if (!cam.Fog) frame.FogDensity = 0f;
+        if (cam.ViewLight) LightFromView(t);
         lit.Single.SetFrame(frame);
         lit.Instanced.SetFrame(frame);
-        frame.FogDensity = fog;
+        bool shadows = frame.ShadowMode > 0;
+        frame = world;
         Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
-        if (frame.ShadowMode > 0) Rl.Rlgl.EnableTexture(shadow.DepthTextureId);
-        else Rl.Rlgl.EnableTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.EnableTexture(shadows ? shadowNear.DepthTextureId : Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlotFar);
+        Rl.Rlgl.EnableTexture(shadows ? shadowFar.DepthTextureId : Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.ActiveTextureSlot(0);
 
         DrawOpaque(registry, eye, cam);
@@ -212,6 +278,23 @@ public sealed partial class SceneRenderer : IDisposable
 
         EndMode3D();
         if (toTexture) EndTextureMode();
+    }
+
+    /// <summary>
+    /// A gun in the hand: a key light from above the shoulder, fixed to the view, the sun's colour kept so it
+    /// belongs to the scene, a brighter fill, and out of the sun's shadows (the world's shadow map knows
+    /// nothing of it, and a roof overhead would black it out).
+    /// </summary>
+    private void LightFromView(Transform view)
+    {
+        var key = -view.Up * 0.75f + view.Right * 0.35f + view.Forward * 0.55f;
+        frame.SunDirection = Vector3.Normalize(ToRender(key));
+        float strength = MathF.Max(frame.SunColor.X, MathF.Max(frame.SunColor.Y, frame.SunColor.Z));
+        var tint = strength > 0.01f ? frame.SunColor / strength : Vector3.One;
+        frame.SunColor = tint * 0.95f;
+        frame.Ambient = Vector3.Max(frame.Ambient, new Vector3(0.36f));
+        frame.ShadowMode = 0;
+        frame.FogDensity = 0f;
     }
 
     private static void Clear(Camera cam, EngineRenderSettings lighting)
@@ -259,12 +342,21 @@ public sealed partial class SceneRenderer : IDisposable
     {
         ClearBatches();
         transparent.Clear();
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
-            var mesh = gpu.Get(r.Mesh);
-            var model = r.Transform.LocalToWorldMatrix * Mirror;
-            if (!Visible(mesh, model, out var centre))
+            ref readonly var p = ref placed[i];
+            var mesh = p.Mesh;
+            var (centre, radius) = (p.Centre, p.Radius);
+            if (!SphereVisible(centre, radius))
+            {
+                ObjectsCulled++;
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(centre, eye);
+            if (!MeshDetail.Shown(r.MaxDistance, distance))
             {
                 ObjectsCulled++;
                 continue;
@@ -272,29 +364,43 @@ public sealed partial class SceneRenderer : IDisposable
             ObjectsDrawn++;
             if (r.Material.IsTransparent)
             {
-                transparent.Add((Vector3.DistanceSquared(centre, eye), r, model));
+                transparent.Add(new TransparentDraw(distance, r, p.Model));
                 continue;
             }
+            if (MeshDetail.Coarse(radius, distance)) mesh = gpu.Coarse(mesh);
             var batch = GetBatch(mesh, r.Material);
             batch.ReceiveShadows &= r.ReceiveShadows;
-            batch.Add(Matrix4x4.Transpose(model));
+            batch.Add(p.Transposed);
         }
         foreach (var b in activeBatches) DrawBatchLit(b, 0f);
     }
 
+    /// <summary>See-through surfaces after everything opaque, farthest first, testing depth but writing none; light shapes add.</summary>
     private void DrawTransparent()
     {
         if (transparent.Count == 0) return;
-        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        TransparentDraw.SortBackToFront(transparent);
+        Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r, model) in transparent)
+        bool adding = false;
+        foreach (var d in transparent)
         {
+            var r = d.Renderer;
+            bool add = r.Material.Falloff != LightFalloff.None;
+            if (add != adding)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                if (add) BeginBlendMode(Rl.BlendMode.Additive);
+                else EndBlendMode();
+                adding = add;
+            }
             var mesh = gpu.Get(r.Mesh);
             particleBatch.Reset(mesh, r.Material);
             particleBatch.ReceiveShadows = r.ReceiveShadows;
-            particleBatch.Add(Matrix4x4.Transpose(model));
+            particleBatch.Add(Matrix4x4.Transpose(d.Model));
             DrawBatchLit(particleBatch, 0f);
         }
+        if (adding) EndBlendMode();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();
         particleBatch.Count = 0;
@@ -310,7 +416,7 @@ public sealed partial class SceneRenderer : IDisposable
         material.Maps[0].Color = ToRl(m.Color);
         material.Maps[0].Texture = m.MainTexture != null ? gpu.Get(m.MainTexture) : DefaultTexture;
         var uv = new Vector4(m.MainTextureOffset.X, m.MainTextureOffset.Y, m.MainTextureScale.X, m.MainTextureScale.Y);
-        variant.SetDraw(uv, b.ReceiveShadows, m.Unlit, wind);
+        variant.SetDraw(uv, b.ReceiveShadows, m, wind);
         if (single) DrawMesh(b.Mesh.Mesh, material, b.Matrices[0]);
         else DrawMeshInstanced(b.Mesh.Mesh, material, b.Matrices, b.Count);
         DrawCalls++;
@@ -363,15 +469,6 @@ public sealed partial class SceneRenderer : IDisposable
 
     private static Plane Normalize(Vector4 p) => Plane.Normalize(new Plane(p.X, p.Y, p.Z, p.W));
 
-    /// <summary>Frustum test of the mesh's bounding sphere under a render-space model matrix.</summary>
-    private bool Visible(GpuMesh mesh, Matrix4x4 model, out Vector3 centre)
-    {
-        centre = Vector3.Transform(mesh.Centre, model);
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return SphereVisible(centre, mesh.Radius * scale);
-    }
-
     private bool SphereVisible(Vector3 centre, float radius)
     {
         foreach (var p in frustum)
@@ -396,12 +493,14 @@ public sealed partial class SceneRenderer : IDisposable
         batches.Clear();
         activeBatches.Clear();
         transparent.Clear();
+        Array.Clear(placed);
         return released;
     }
 
     public void Dispose()
     {
-        shadow.Dispose();
+        shadowNear.Dispose();
+        shadowFar.Dispose();
         lit.Dispose();
         foreach (var t in terrainMeshes) UnloadMesh(t.Mesh);
     }

@@ -40,6 +40,30 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData("--bogus", "--help")]
+    [InlineData("--width", "7", "--help")]
+    [InlineData("--help", "--data-dir")]
+    [InlineData("--headless", "-h", "--headless")]
+    public void Parse_HelpAnywhere_WinsOverEveryMistake(params string[] args)
+    {
+        var options = AppOptions.Parse(args);
+
+        Assert.True(options.Help);
+        Assert.Null(options.Error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "/tmp/a", "--data-dir", "/tmp/b")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--script", "a.txt", "--headless", "--script", "b.txt")]
+    public void Parse_AnOptionTwice_IsAnError(params string[] args)
+    {
+        var options = AppOptions.Parse(args);
+
+        Assert.Equal($"{args[0]} is given twice", options.Error);
+    }
+
+    [Theory]
     [InlineData("0", 0f, null)]
     [InlineData("300", 300f, null)]
     [InlineData("-1", null, "--ad-cap must be a number of seconds from 0 to 86400, not \"-1\"")]

@@ -80,6 +80,79 @@ public sealed class StartupTests
         }
     }
 
+    [Fact]
+    public void Start_ASecondCopyOnTheSameDataFolder_SaysSoInOneLineExitsTwoAndLeavesTheFirstsLog()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateTempSubdirectory("covertdrop-start-");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
+        foreach (string a in new[] { "--headless", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        try
+        {
+            string log = Path.Combine(data.FullName, "game.log");
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Covert Drop starting", StringComparison.Ordinal)) && DateTime.UtcNow < until)
+                Thread.Sleep(50);
+            string firstLog = File.ReadAllText(log);
+
+            var (code, _, stderr) = RunGame(null, "--headless", "--data-dir", data.FullName);
+
+            Assert.Equal(2, code);
+            string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal($"CovertDrop: the game is already running with the data folder {data.FullName}", Assert.Single(lines));
+            Assert.False(File.Exists(Path.Combine(data.FullName, "game.prev.log")), "the second copy moved the first one's log");
+            Assert.StartsWith(firstLog, File.ReadAllText(log));
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            first.Kill(true);
+            first.WaitForExit();
+            data.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("a named pipe", 2, "is not a regular file")]
+    [InlineData("/dev/zero", 2, "is not a regular file")]
+    [InlineData("not UTF-8", 2, "is not UTF-8 text")]
+    [InlineData("control bytes", 1, "unknown command")]
+    public void Start_ScriptThatCannotBeRead_ClearErrorAtOnceWithoutItsRawBytes(string what, int exit, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateTempSubdirectory("covertdrop-start-");
+        try
+        {
+            string script = Path.Combine(data.FullName, "script.txt");
+            switch (what)
+            {
+                case "a named pipe":
+                    using (var mkfifo = Process.Start("mkfifo", [script]))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+                    break;
+                case "/dev/zero": script = "/dev/zero"; break;
+                case "not UTF-8": File.WriteAllBytes(script, [0x77, 0x61, 0xFF, 0xFE, 0x1B, 0x5B, 0x32, 0x4A, 0x0A]); break;
+                case "control bytes": File.WriteAllBytes(script, [0x1B, 0x5B, 0x32, 0x4A, 0x07, 0x0A]); break;
+            }
+
+            var (code, _, stderr) = RunGame(null, "--headless", "--data-dir", Path.Combine(data.FullName, "d"), "--script", script);
+
+            Assert.Equal(exit, code);
+            Assert.Contains(reason, stderr);
+            Assert.DoesNotContain('\u001B', stderr);
+            Assert.DoesNotContain('\u0007', stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  ")]

@@ -12,7 +12,17 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
 {
     public const long MaxDownloadBytes = 8 * 1024 * 1024;
 
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(15) };
+    /// <summary>Redirects followed at most, each to http or https on the same host only.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>The whole of one download, headers and body: a server that trickles is cut off.</summary>
+    public TimeSpan DownloadTimeLimit { get; init; } = TimeSpan.FromSeconds(15);
+
+    // Redirects are ours to check, and the time limit is the download's own, body included.
+    private readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = TimeSpan.FromSeconds(10) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
     private readonly ConcurrentQueue<Action> mainLoopWork = new();
 
     public string ApplicationIdentifier => AppPaths.AppId;
@@ -60,21 +70,16 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
         _ = Task.Run(async () =>
         {
             DownloadResult result;
+            using var limit = new CancellationTokenSource(DownloadTimeLimit);
             try
             {
-                using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead);
-                response.EnsureSuccessStatusCode();
-                if (response.Content.Headers.ContentLength > cap) throw new InvalidDataException($"larger than {cap} bytes");
-                await using var stream = await response.Content.ReadAsStreamAsync();
-                using var buffer = new MemoryStream();
-                byte[] chunk = new byte[81920];
-                int n;
-                while ((n = await stream.ReadAsync(chunk)) > 0)
-                {
-                    if (buffer.Length + n > cap) throw new InvalidDataException($"larger than {cap} bytes");
-                    buffer.Write(chunk, 0, n);
-                }
-                result = new DownloadResult(buffer.ToArray(), null);
+                result = new DownloadResult(await Fetch(uri, cap, limit.Token), null);
+            }
+            catch (OperationCanceledException) when (limit.IsCancellationRequested)
+            {
+                string why = $"not finished within {DownloadTimeLimit.TotalSeconds:0.#} s";
+                Log.Error($"Download of {uri} failed: {why}");
+                result = DownloadResult.Failed(why);
             }
             catch (Exception ex)
             {
@@ -83,6 +88,38 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
             }
             mainLoopWork.Enqueue(() => done(result));
         });
+    }
+
+    private async Task<byte[]> Fetch(Uri uri, long cap, CancellationToken cancel)
+    {
+        var at = uri;
+        for (int redirects = 0; ; redirects++)
+        {
+            using var response = await http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cancel);
+            if ((int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } location)
+            {
+                if (redirects >= MaxRedirects) throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                var next = location.IsAbsoluteUri ? location : new Uri(at, location);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                    throw new HttpRequestException($"redirected to a {next.Scheme} address, which is not fetched");
+                if (!string.Equals(next.Host, uri.Host, StringComparison.OrdinalIgnoreCase))
+                    throw new HttpRequestException($"redirected to another host ({next.Host}), which is not fetched");
+                at = next;
+                continue;
+            }
+            response.EnsureSuccessStatusCode();
+            if (response.Content.Headers.ContentLength > cap) throw new InvalidDataException($"larger than {cap} bytes");
+            await using var stream = await response.Content.ReadAsStreamAsync(cancel);
+            using var buffer = new MemoryStream();
+            byte[] chunk = new byte[81920];
+            int n;
+            while ((n = await stream.ReadAsync(chunk, cancel)) > 0)
+            {
+                if (buffer.Length + n > cap) throw new InvalidDataException($"larger than {cap} bytes");
+                buffer.Write(chunk, 0, n);
+            }
+            return buffer.ToArray();
+        }
     }
 
     /// <summary>Runs download callbacks on the main loop; the app calls it once per frame.</summary>

@@ -37,6 +37,9 @@ public sealed class Camera : RegisteredBehaviour<Camera>
     /// <summary>Off for a view where fog would only hide things (a map picture taken from high up).</summary>
     public bool Fog = true;
 
+    /// <summary>Lit by a light fixed to the view instead of the sun, and out of its shadows: a gun in the hand reads the same everywhere.</summary>
+    public bool ViewLight;
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main => EngineLoop.Entered.Render.MainCamera;
 }
@@ -49,6 +52,9 @@ public sealed class MeshRenderer : RegisteredBehaviour<MeshRenderer>
     public Material Material = new(Color.White);
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
+
+    /// <summary>Left out beyond this many metres from the camera (0: always drawn): a far figure is drawn with fewer parts.</summary>
+    public float MaxDistance;
 }
 
 public sealed class Light : RegisteredBehaviour<Light>

@@ -27,6 +27,12 @@ public sealed class Material
     /// <summary>Extra light the surface gives off (lamps, screens).</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>Highlight of a smooth surface (metal) under the light, 0 for none.</summary>
+    public float Shine { get; set; }
+
+    /// <summary>A see-through shape of light (a lamp's beam or pool): added to what is behind it, fading as it says.</summary>
+    public LightFalloff Falloff { get; set; }
+
     public bool IsTransparent => Color.A < 0.999f;
 
     public object? BackendHandle { get; set; }
@@ -46,7 +52,12 @@ public sealed class Material
         MainTextureScale = MainTextureScale,
         Unlit = Unlit,
         Emission = Emission,
+        Shine = Shine,
+        Falloff = Falloff,
     };
 
     public override string ToString() => Name;
 }
+
+/// <summary>How a light shape fades: a beam toward its rim and away from its lamp, a pool toward its edge.</summary>
+public enum LightFalloff { None, Beam, Pool }

@@ -126,6 +126,9 @@ public static partial class AtomicFile
         }
     }
 
+    /// <summary>Flushes the folder of a file just removed or renamed, so the change survives a crash.</summary>
+    public static void FlushFolderOf(string path) => FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+
     private static void FlushFolder(string folder)
     {
         if (!OperatingSystem.IsLinux()) return;

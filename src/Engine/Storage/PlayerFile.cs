@@ -16,34 +16,48 @@ public static partial class PlayerFile
     public const int MaxBytes = 4 * 1024 * 1024;
 
     /// <summary>
-    /// The UTF-8 text of a regular file of at most <see cref="MaxBytes"/>. Anything else raises an
-    /// <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) that says why.
+    /// The UTF-8 text of a regular file of at most <see cref="MaxBytes"/>. Anything else (a pipe, a device,
+    /// a folder, a larger file, bytes that are not UTF-8) raises an <see cref="IOException"/> (or
+    /// <see cref="UnauthorizedAccessException"/>) that says why without repeating the bytes.
     /// </summary>
-    public static string ReadText(string path)
+    public static string ReadText(string path) => ReadText(path, MaxBytes);
+
+    public static string ReadText(string path, int maxBytes)
     {
-        using var stream = OpenRegular(path);
+        using var stream = OpenRegular(path, maxBytes);
         var buffer = new MemoryStream();
         byte[] chunk = new byte[64 * 1024];
         int read;
         while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
             buffer.Write(chunk, 0, read);
-            if (buffer.Length > MaxBytes) throw TooLarge(path);
+            if (buffer.Length > maxBytes) throw TooLarge(path, maxBytes);
         }
         buffer.Position = 0;
-        using var reader = new StreamReader(buffer, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        try
+        {
+            using var reader = new StreamReader(buffer, StrictUtf8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new IOException($"{path} is not UTF-8 text", ex);
+        }
     }
 
-    private static IOException TooLarge(string path) =>
-        new($"{path} is larger than {MaxBytes / (1024 * 1024)} MiB, far larger than the game ever writes");
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
-    private static FileStream OpenRegular(string path)
+    private static IOException TooLarge(string path, int maxBytes) =>
+        new($"{path} is larger than {Size(maxBytes)}, far larger than it should be");
+
+    private static string Size(int bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MiB" : $"{bytes / 1024} KiB";
+
+    private static FileStream OpenRegular(string path, int maxBytes)
     {
         if (!OperatingSystem.IsLinux())
         {
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxBytes) throw TooLarge(path);
+            if (info.Exists && info.Length > maxBytes) throw TooLarge(path, maxBytes);
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
         // Non-blocking, so a named pipe with no writer cannot stop the game at the open.
@@ -54,7 +68,7 @@ public static partial class PlayerFile
         {
             var (mode, size) = Stat(fd);
             if (mode is { } m && (m & SIfMt) != SIfReg) throw new IOException($"{path} is not a regular file");
-            if (size > MaxBytes) throw TooLarge(path);
+            if (size > maxBytes) throw TooLarge(path, maxBytes);
             return new FileStream(handle, FileAccess.Read);
         }
         catch

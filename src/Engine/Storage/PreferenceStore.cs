@@ -38,6 +38,13 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Value : defaultValue;
 
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v.Kind == Kind.Int;
+        value = found ? (int)v.Value : 0;
+        return found;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.Value : defaultValue;
 
@@ -88,7 +95,8 @@ public sealed class PreferenceStore
 
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
+        // Anything at the path (a folder too) goes through the reader, so it is refused with a line.
+        if (!Path.Exists(path)) return;
         var skipped = new List<string>();
         try
         {

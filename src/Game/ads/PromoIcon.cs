@@ -16,6 +16,9 @@ public sealed class PromoIcon : Behaviour
 
     public const long MaxThumbnailBytes = 4 * 1024 * 1024;
 
+    /// <summary>A thumbnail is a small icon; a larger picture is refused before it is decoded.</summary>
+    public const int MaxThumbnailSide = 2048;
+
     public string? promoText;
     public string? thumbURL;
     public string? link;
@@ -31,9 +34,11 @@ public sealed class PromoIcon : Behaviour
 
     private CanvasGroup? group;
 
-    // Picks in a row that named this game itself; one full turn of them means there is nothing else.
-    private int selfMatches;
+    // The list of this visit of the menu: fetched once, then every click and every skipped pick reuse it.
+    private XmlDocument? list;
 
+    // Thumbnails already downloaded in this run, by address: the next visit shows them without a download.
+    private static Dictionary<string, Texture2D> Thumbnails => GameSession.Current.PromoThumbnails;
 
     protected override void Start()
     {
@@ -53,18 +58,30 @@ public sealed class PromoIcon : Behaviour
         // No list configured: the icon simply stays hidden.
         if (string.IsNullOrWhiteSpace(address)) yield break;
 
-        DownloadResult? answer = null;
-        Loop.Platform.Download(address, MaxListBytes, r => answer = r);
-        yield return Wait.Until(() => answer is not null);
-        var result = answer!.Value;
-        if (!result.Succeeded)
+        if (list is null)
         {
-            Log.Info("ICON ERROR: " + result.Error);
-            yield break;
+            DownloadResult? answer = null;
+            Loop.Platform.Download(address, MaxListBytes, r => answer = r);
+            yield return Wait.Until(() => answer is not null);
+            var result = answer!.Value;
+            if (!result.Succeeded)
+            {
+                Log.Info("ICON ERROR: " + result.Error);
+                yield break;
+            }
+            try
+            {
+                list = Parse(result.Bytes!);
+            }
+            catch (XmlException ex)
+            {
+                Log.Error("ICON ERROR: " + ex.Message);
+                yield break;
+            }
         }
         try
         {
-            var document = Parse(result.Bytes!);
+            var document = list;
             ProcessGamesCount(document.SelectNodes("games/count"));
             ProcessGames(document.SelectNodes("games/game"));
         }
@@ -93,16 +110,32 @@ public sealed class PromoIcon : Behaviour
     public void ProcessGamesCount(XmlNodeList? nodes)
     {
         if (nodes is null) return;
-        foreach (XmlNode node in nodes) countAds = Convert.ToInt16(node.Attributes?["id"]?.Value, System.Globalization.CultureInfo.InvariantCulture);
+        foreach (XmlNode node in nodes) countAds = Id(node, "count");
     }
 
+    /// <summary>
+    /// Advances the rotation and shows the picked game. A pick that names this game itself moves on to the
+    /// next within the same list (no new request), for at most one full turn of the rotation.
+    /// </summary>
     public void ProcessGames(XmlNodeList? nodes)
     {
-        pickGame = pickGame < countAds ? pickGame + 1 : 1;
-        if (nodes is null) return;
-        foreach (XmlNode node in nodes)
+        var games = new List<(short Id, XmlNode Node)>();
+        if (nodes is not null)
+            foreach (XmlNode node in nodes) games.Add((Id(node, "game"), node));
+        int turn = Math.Max(1, (int)countAds);
+        for (int picks = 0; picks < turn; picks++)
         {
-            short id = Convert.ToInt16(node.Attributes?["id"]?.Value, System.Globalization.CultureInfo.InvariantCulture);
+            pickGame = pickGame < countAds ? pickGame + 1 : 1;
+            if (!ShowPicked(games)) return;
+        }
+        Log.Info("ICON no other game to show: the list names only this game");
+    }
+
+    // The picked game's nodes in order; true when the pick named this game itself and the rotation moves on.
+    private bool ShowPicked(List<(short Id, XmlNode Node)> games)
+    {
+        foreach (var (id, node) in games)
+        {
             if (id != pickGame) continue;
             promoText = node["promoText"]?.InnerText;
             thumbURL = node["thumbURL"]?.InnerText;
@@ -110,23 +143,28 @@ public sealed class PromoIcon : Behaviour
             if (link is not null && link.Contains(Application.Identifier, StringComparison.Ordinal))
             {
                 Log.Info("ICON name matched");
-                if (++selfMatches >= Math.Max(1, countAds))
-                {
-                    Log.Info("ICON no other game to show: the list names only this game");
-                    return;
-                }
-                StartSequence(FetchList());
-                return;
+                return true;
             }
-            selfMatches = 0;
             Log.Info("starting thumb setting : " + thumbURL);
             StartSequence(SetThumb(promoText, thumbURL));
         }
+        return false;
     }
+
+    // A missing id is as wrong as a bad one: read as 0 it would pin the rotation.
+    private static short Id(XmlNode node, string element) =>
+        node.Attributes?["id"]?.Value is { } value
+            ? Convert.ToInt16(value, System.Globalization.CultureInfo.InvariantCulture)
+            : throw new FormatException($"a {element} element has no id");
 
     private IEnumerator SetThumb(string? name, string? address)
     {
         if (string.IsNullOrWhiteSpace(address)) yield break;
+        if (Thumbnails.TryGetValue(address, out var cached))
+        {
+            Show(name, cached);
+            yield break;
+        }
         DownloadResult? answer = null;
         Loop.Platform.Download(address, MaxThumbnailBytes, r => answer = r);
         yield return Wait.Until(() => answer is not null);
@@ -137,7 +175,20 @@ public sealed class PromoIcon : Behaviour
             Log.Error("ICON thumbnail refused: " + address + " is not a PNG or JPEG image");
             yield break;
         }
-        if (promoImage is not null) promoImage.Texture = Texture2D.FromEncoded(result.Bytes!, "Promo " + name);
+        if (!ImageHeader.TryReadSize(result.Bytes!, out int width, out int height) || width > MaxThumbnailSide || height > MaxThumbnailSide)
+        {
+            string size = width > 0 ? $"{width}x{height}" : "of no readable size";
+            Log.Error($"ICON thumbnail refused: {address} is {size}, larger than {MaxThumbnailSide}x{MaxThumbnailSide} or unreadable");
+            yield break;
+        }
+        var texture = Texture2D.FromEncoded(result.Bytes!, "Promo " + name);
+        Thumbnails[address] = texture;
+        Show(name, texture);
+    }
+
+    private void Show(string? name, Texture2D texture)
+    {
+        if (promoImage is not null) promoImage.Texture = texture;
         if (gameName is not null) gameName.Content = name ?? "";
         SetVisible(true);
     }

@@ -12,7 +12,12 @@ public sealed record PortraitFraming(float Elevation = 10f, float Margin = 0.08f
 /// <param name="Hip">Model centre at the hip.</param>
 /// <param name="Aim">Model centre when aimed; y is minus the sight's height, so the sight's top is on the view's centre line.</param>
 /// <param name="MuzzleZ">The barrel's end in front of the model's centre.</param>
-public sealed record GunHold(Vector3 Hip, Vector3 Aim, float MuzzleZ);
+/// <param name="HipYaw">Turn at the hip, degrees, muzzle toward the centre so the gun's side shows.</param>
+/// <remarks>
+/// At the hip each gun sits just right of the centre and low, in the gap the HUD leaves between the health
+/// panel and the aim and ammunition panels at every interface scale, so the whole gun shows.
+/// </remarks>
+public sealed record GunHold(Vector3 Hip, Vector3 Aim, float MuzzleZ, float HipYaw = 0f);
 
 /// <summary>One gun: what it does, how it is held, and what the shop charges and shows for it.</summary>
 public sealed record GunRow(WeaponStats Spec, GunHold Hold, int Price, PortraitFraming Framing)
@@ -51,7 +56,7 @@ public static class GunTable
             RecoilYaw = 0.5f,
             AimFieldOfView = 55f,
         },
-        new(new Vector3(0.15f, -0.16f, 0.42f), new Vector3(0f, -0.058f, 0.45f), 0.12f), 0, new PortraitFraming()),
+        new(new Vector3(0.05f, -0.13f, 0.45f), new Vector3(0f, -0.058f, 0.45f), 0.12f, -12f), 0, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "SMG",
@@ -72,7 +77,7 @@ public static class GunTable
             RecoilYaw = 0.6f,
             AimFieldOfView = 58f,
         },
-        new(new Vector3(0.16f, -0.17f, 0.46f), new Vector3(0f, -0.078f, 0.42f), 0.28f), 200, new PortraitFraming()),
+        new(new Vector3(0.02f, -0.21f, 0.7f), new Vector3(0f, -0.078f, 0.42f), 0.28f, -8f), 200, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "Assault Rifle",
@@ -93,7 +98,7 @@ public static class GunTable
             RecoilYaw = 0.4f,
             AimFieldOfView = 50f,
         },
-        new(new Vector3(0.17f, -0.19f, 0.6f), new Vector3(0f, -0.076f, 0.5f), 0.46f), 450, new PortraitFraming()),
+        new(new Vector3(0.03f, -0.18f, 0.55f), new Vector3(0f, -0.076f, 0.5f), 0.46f, -4f), 450, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "Shotgun",
@@ -116,7 +121,7 @@ public static class GunTable
             RecoilYaw = 1.2f,
             AimFieldOfView = 60f,
         },
-        new(new Vector3(0.17f, -0.19f, 0.62f), new Vector3(0f, -0.066f, 0.52f), 0.47f), 700, new PortraitFraming()),
+        new(new Vector3(0.03f, -0.16f, 0.5f), new Vector3(0f, -0.066f, 0.52f), 0.47f, -4f), 700, new PortraitFraming()),
         new(new WeaponStats
         {
             Name = "Sniper Rifle",
@@ -138,7 +143,7 @@ public static class GunTable
             AimFieldOfView = 18f,
             Scoped = true,
         },
-        new(new Vector3(0.17f, -0.19f, 0.62f), new Vector3(0f, -0.1f, 0.46f), 0.62f), 1000, new PortraitFraming()),
+        new(new Vector3(0.01f, -0.17f, 0.55f), new Vector3(0f, -0.1f, 0.46f), 0.62f, -3f), 1000, new PortraitFraming()),
     ];
 
     public static int Count => Rows.Length;

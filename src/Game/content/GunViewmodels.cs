@@ -20,6 +20,7 @@ public static class GunViewmodels
         var weapon = WeaponRig.Build(row.Spec, model => Guns.Build(i, model), row.Hold.MuzzleZ, player.WeaponHolder);
         weapon.AmmoCap = row.Spec.AmmoCap;
         weapon.HipPosition = row.Hold.Hip;
+        weapon.HipYaw = row.Hold.HipYaw;
         weapon.AimPosition = row.Hold.Aim;
         weapon.FireClip = GunSounds.Shot(i);
         weapon.DryClip = GunSounds.DryClick;

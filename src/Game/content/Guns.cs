@@ -13,8 +13,11 @@ public static class Guns
 {
     public static int Count => GunTable.Count;
 
-    private static readonly Color Steel = Color.FromHex(0x2B2F35);
-    private static readonly Color Polymer = Color.FromHex(0x191B1E);
+    // light enough for the shading to show the shape; metal catches a highlight, grips are a warmer rubber
+    private static readonly Color Steel = Color.FromHex(0x4C535C);
+    private static readonly Color Polymer = Color.FromHex(0x2B2E33);
+    private static readonly Color Rubber = Color.FromHex(0x3D3630);
+    private static readonly Color SightDot = Color.FromHex(0xE2CF4A);
     private static readonly Color Wood = Color.FromHex(0x6E4424);
     private static readonly Color Olive = Color.FromHex(0x4F5836);
     private static readonly Color Tan = Color.FromHex(0xA8915F);
@@ -38,68 +41,78 @@ public static class Guns
 
     private static void Pistol(Transform g)
     {
-        var steel = new Material(Steel, "Steel");
-        var polymer = new Material(Polymer, "Polymer");
+        var steel = Metal();
+        var polymer = new Material(Polymer, "Polymer") { Shine = 0.12f };
+        var grip = new Material(Rubber, "Grip");
+        var sight = Sight();
         Box(g, "Slide", new Vector3(0, 0.035f, 0.01f), new Vector3(0.032f, 0.036f, 0.2f), steel);
         Box(g, "Frame", new Vector3(0, 0.008f, 0.02f), new Vector3(0.03f, 0.024f, 0.15f), polymer);
-        Box(g, "Grip", new Vector3(0, -0.045f, -0.055f), new Vector3(0.032f, 0.1f, 0.045f), polymer, new Vector3(-14, 0, 0));
+        Box(g, "Grip", new Vector3(0, -0.045f, -0.055f), new Vector3(0.032f, 0.1f, 0.045f), grip, new Vector3(-14, 0, 0));
         Box(g, "TriggerGuard", new Vector3(0, -0.018f, 0.005f), new Vector3(0.008f, 0.008f, 0.05f), polymer);
         Box(g, "Trigger", new Vector3(0, -0.006f, -0.005f), new Vector3(0.006f, 0.022f, 0.006f), steel);
         Cylinder(g, "Muzzle", new Vector3(0, 0.035f, 0.112f), 0.012f, 0.006f, steel);
         Box(g, "RearSight", new Vector3(0, 0.057f, -0.08f), new Vector3(0.022f, 0.008f, 0.008f), steel);
-        Box(g, "FrontSight", new Vector3(0, 0.056f, 0.1f), new Vector3(0.006f, 0.007f, 0.006f), steel);
+        Box(g, "FrontSight", new Vector3(0, 0.056f, 0.1f), new Vector3(0.006f, 0.007f, 0.006f), sight);
     }
 
     private static void Smg(Transform g)
     {
-        var steel = new Material(Steel, "Steel");
-        var polymer = new Material(Polymer, "Polymer");
+        var steel = Metal();
+        var polymer = new Material(Polymer, "Polymer") { Shine = 0.12f };
+        var grip = new Material(Rubber, "Grip");
+        var sight = Sight();
         Box(g, "Receiver", new Vector3(0, 0.02f, 0), new Vector3(0.045f, 0.07f, 0.28f), steel);
         Cylinder(g, "Barrel", new Vector3(0, 0.035f, 0.19f), 0.022f, 0.1f, steel);
         Cylinder(g, "Suppressor", new Vector3(0, 0.035f, 0.25f), 0.036f, 0.06f, polymer);
         Box(g, "Magazine", new Vector3(0, -0.085f, 0.06f), new Vector3(0.028f, 0.15f, 0.035f), polymer, new Vector3(6, 0, 0));
-        Box(g, "Grip", new Vector3(0, -0.06f, -0.06f), new Vector3(0.035f, 0.1f, 0.04f), polymer, new Vector3(-12, 0, 0));
+        Box(g, "Grip", new Vector3(0, -0.06f, -0.06f), new Vector3(0.035f, 0.1f, 0.04f), grip, new Vector3(-12, 0, 0));
         Box(g, "StockArm", new Vector3(0, 0.03f, -0.2f), new Vector3(0.012f, 0.012f, 0.16f), steel);
         Box(g, "ButtPlate", new Vector3(0, 0.0f, -0.28f), new Vector3(0.03f, 0.08f, 0.012f), polymer);
         Box(g, "Sight", new Vector3(0, 0.066f, -0.02f), new Vector3(0.02f, 0.022f, 0.06f), polymer);
+        Box(g, "SightDot", new Vector3(0, 0.078f, 0.008f), new Vector3(0.005f, 0.004f, 0.004f), sight);
     }
 
     private static void AssaultRifle(Transform g)
     {
-        var steel = new Material(Steel, "Steel");
+        var steel = Metal();
         var olive = new Material(Olive, "Furniture");
-        var polymer = new Material(Polymer, "Polymer");
+        var polymer = new Material(Polymer, "Polymer") { Shine = 0.12f };
+        var grip = new Material(Rubber, "Grip");
+        var sight = Sight();
         Box(g, "Receiver", new Vector3(0, 0.02f, -0.02f), new Vector3(0.05f, 0.08f, 0.32f), steel);
         Box(g, "Handguard", new Vector3(0, 0.025f, 0.22f), new Vector3(0.055f, 0.06f, 0.2f), olive);
         Cylinder(g, "Barrel", new Vector3(0, 0.03f, 0.37f), 0.018f, 0.12f, steel);
         Cylinder(g, "FlashHider", new Vector3(0, 0.03f, 0.445f), 0.026f, 0.03f, polymer);
         Box(g, "MagazineTop", new Vector3(0, -0.06f, 0.06f), new Vector3(0.03f, 0.09f, 0.06f), polymer, new Vector3(10, 0, 0));
         Box(g, "MagazineCurve", new Vector3(0, -0.135f, 0.085f), new Vector3(0.03f, 0.08f, 0.06f), polymer, new Vector3(24, 0, 0));
-        Box(g, "Grip", new Vector3(0, -0.06f, -0.09f), new Vector3(0.035f, 0.1f, 0.04f), polymer, new Vector3(-15, 0, 0));
+        Box(g, "Grip", new Vector3(0, -0.06f, -0.09f), new Vector3(0.035f, 0.1f, 0.04f), grip, new Vector3(-15, 0, 0));
         Box(g, "Stock", new Vector3(0, 0.0f, -0.33f), new Vector3(0.045f, 0.09f, 0.28f), olive, new Vector3(4, 0, 0));
         Box(g, "Rail", new Vector3(0, 0.068f, 0.02f), new Vector3(0.03f, 0.014f, 0.3f), polymer);
         Box(g, "Optic", new Vector3(0, 0.098f, 0.0f), new Vector3(0.036f, 0.04f, 0.09f), polymer);
-        Box(g, "OpticLens", new Vector3(0, 0.098f, 0.047f), new Vector3(0.026f, 0.028f, 0.004f), new Material(Glass, "Lens") { Emission = Color.FromHex(0x10202E) });
+        Box(g, "OpticLens", new Vector3(0, 0.098f, 0.047f), new Vector3(0.026f, 0.028f, 0.004f), new Material(Glass, "Lens") { Emission = Color.FromHex(0x10202E), Shine = 0.8f });
+        Box(g, "FrontPost", new Vector3(0, 0.066f, 0.31f), new Vector3(0.006f, 0.016f, 0.006f), sight);
     }
 
     private static void Shotgun(Transform g)
     {
-        var steel = new Material(Steel, "Steel");
+        var steel = Metal();
         var wood = new Material(Wood, "Wood");
+        var sight = Sight();
         Box(g, "Receiver", new Vector3(0, 0.02f, -0.06f), new Vector3(0.05f, 0.08f, 0.2f), steel);
         Cylinder(g, "Barrel", new Vector3(0, 0.04f, 0.25f), 0.03f, 0.42f, steel);
         Cylinder(g, "Tube", new Vector3(0, 0.0f, 0.18f), 0.026f, 0.28f, steel);
         Box(g, "Pump", new Vector3(0, 0.0f, 0.16f), new Vector3(0.055f, 0.05f, 0.16f), wood);
         Box(g, "Grip", new Vector3(0, -0.04f, -0.19f), new Vector3(0.04f, 0.08f, 0.08f), wood, new Vector3(-25, 0, 0));
         Box(g, "Stock", new Vector3(0, -0.03f, -0.37f), new Vector3(0.045f, 0.11f, 0.3f), wood, new Vector3(6, 0, 0));
-        Box(g, "Bead", new Vector3(0, 0.062f, 0.45f), new Vector3(0.008f, 0.008f, 0.008f), new Material(Tan, "Bead"));
+        Box(g, "Bead", new Vector3(0, 0.062f, 0.45f), new Vector3(0.008f, 0.008f, 0.008f), sight);
     }
 
     private static void Sniper(Transform g)
     {
-        var steel = new Material(Steel, "Steel");
+        var steel = Metal();
         var tan = new Material(Tan, "Furniture");
-        var polymer = new Material(Polymer, "Polymer");
+        var polymer = new Material(Polymer, "Polymer") { Shine = 0.12f };
+        var grip = new Material(Rubber, "Grip");
         Box(g, "Receiver", new Vector3(0, 0.02f, -0.05f), new Vector3(0.05f, 0.07f, 0.3f), steel);
         Box(g, "Chassis", new Vector3(0, -0.005f, 0.08f), new Vector3(0.06f, 0.06f, 0.34f), tan);
         Cylinder(g, "Barrel", new Vector3(0, 0.03f, 0.4f), 0.02f, 0.44f, steel);
@@ -108,7 +121,7 @@ public static class Guns
         Cylinder(g, "ScopeBell", new Vector3(0, 0.1f, 0.14f), 0.056f, 0.05f, polymer);
         Box(g, "ScopeMount", new Vector3(0, 0.065f, -0.02f), new Vector3(0.02f, 0.03f, 0.12f), steel);
         Box(g, "Magazine", new Vector3(0, -0.05f, -0.02f), new Vector3(0.03f, 0.06f, 0.07f), polymer);
-        Box(g, "Grip", new Vector3(0, -0.06f, -0.16f), new Vector3(0.035f, 0.1f, 0.04f), polymer, new Vector3(-15, 0, 0));
+        Box(g, "Grip", new Vector3(0, -0.06f, -0.16f), new Vector3(0.035f, 0.1f, 0.04f), grip, new Vector3(-15, 0, 0));
         Box(g, "Stock", new Vector3(0, -0.01f, -0.42f), new Vector3(0.045f, 0.1f, 0.3f), tan);
         Box(g, "CheekRest", new Vector3(0, 0.05f, -0.4f), new Vector3(0.04f, 0.03f, 0.16f), polymer);
         for (int side = -1; side <= 1; side += 2)
@@ -167,6 +180,10 @@ public static class Guns
         }
         t.Position = centre - t.Forward * distance;
     }
+
+    private static Material Metal() => new(Steel, "Steel") { Shine = 0.55f };
+
+    private static Material Sight() => new(SightDot, "Sight") { Emission = Color.FromHex(0x3A3410) };
 
     private static void Box(Transform parent, string name, Vector3 position, Vector3 size, Material material, Vector3? euler = null) =>
         Part(parent, name, Meshes.Box, position, size, material, euler);

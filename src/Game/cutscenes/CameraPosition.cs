@@ -145,6 +145,8 @@ public sealed class CameraPosition : Behaviour
         diver?.GetComponent<Animator>()?.SetBool(JumpParameter, true);
         Entry(DivePlayerCameras, character, nameof(DivePlayerCameras))?.SetActive(true);
         ParachuteBtn?.SetActive(true);
+        // the fade covered the cut; with the fall's camera on it lifts, so the whole fall is seen
+        if (fader?.GetComponent<FadeOverlay>() is { } overlay) overlay.Darkest = 0f;
     }
 
     /// <summary>The entry for an index; a missing one falls back to the first so the mission still plays.</summary>

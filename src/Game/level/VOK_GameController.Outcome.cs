@@ -3,6 +3,7 @@ using System.Globalization;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Level;
 
@@ -50,8 +51,16 @@ public sealed partial class VOK_GameController
     public void LevelCheck(int reasonIndex)
     {
         levelDebugging.objectivesLeft = Facade.objectives;
+        // The first outcome stands: a loss reported after the win (or a task after the loss) would show
+        // both dialogs over a frozen scene, or pay and save the win again.
+        if (outcome is { } decided)
+        {
+            Log.Info($"The level was already {decided}; a later {(Facade.gameStatus == VOK_GameManager.LooseStatus ? "loss" : "task")} report is ignored.");
+            return;
+        }
         if (Facade.gameStatus == VOK_GameManager.LooseStatus)
         {
+            outcome = "lost";
             DisableBackgroundLoops();
             if (showReason) SetGameOverReason(reasonIndex);
             sounds.levelFail?.SetActive(true);
@@ -60,7 +69,9 @@ public sealed partial class VOK_GameController
         }
         ActivateFinishPoint();
         if (Facade.objectives != 0) return;
-        if (Current?.giveReward == true) CalculateLevelReward();
+        outcome = "won";
+        rewardBaseline = playsForReal ? PlayerDataChange.Take() : null;
+        if (Current?.giveReward == true && playsForReal) CalculateLevelReward();
         DisableBackgroundLoops();
         sounds.levelComplete?.SetActive(true);
         StartSequence(ShowDialog());
@@ -88,14 +99,14 @@ public sealed partial class VOK_GameController
         CancelInvoke();
         if (Current is { } level) level.levelTimeSettings.timePaused = true;
         if (sounds.countDown is not null && sounds.countDown.ActiveSelf) Log.Error("count down timer still running");
-        if (Facade.gameStatus == VOK_GameManager.LooseStatus)
+        if (outcome == "lost")
         {
             yield return Wait.Seconds(levelFailTime);
             dialogs.levelFail?.SetActive(true);
         }
         else
         {
-            SaveLevel();
+            if (playsForReal) SaveLevel();
             yield return Wait.Seconds(levelWinTime);
             (currentLevel == playableLevels ? dialogs.gameComplete : dialogs.levelComplete)?.SetActive(true);
         }
@@ -137,10 +148,21 @@ public sealed partial class VOK_GameController
         }
     }
 
-    /// <summary>Unlocks the next level of this scene's counter when the highest one was won, then saves.</summary>
+    /// <summary>
+    /// Unlocks the next level of this scene's counter when the highest one was won, then saves. The story
+    /// ("GamePlaySimple") has its own chapter counter in the preference store, so its reward (in the
+    /// progress file) and its chapter are saved as one change of both files.
+    /// </summary>
     public void SaveLevel()
     {
         var record = VOK_SaveData.Instance;
+        if (record is not null && SceneManager.ActiveSceneName == nameof(Scenes.GamePlaySimple))
+        {
+            int chapter = currentLevel;
+            PlayerDataChange.Apply($"story chapter {chapter} won", () => StoryProgress.Won(chapter), rewardBaseline);
+            rewardBaseline = null;
+            return;
+        }
         if (record is not null) GameModes.Unlock(record, GameModes.ForScene(SceneManager.ActiveSceneName), currentLevel);
         VOK_LoadSaved.SaveProgress();
     }

@@ -35,6 +35,15 @@ public sealed partial class VOK_GameController : Behaviour, ILevelController
 
     private static VOK_GameManager Facade => VOK_GameManager.Instance;
 
+    // "won" or "lost" once the level has its outcome; the first one stands.
+    private string? outcome;
+
+    // False for a chapter opened on its own from the command line: a place to see, not a win.
+    private bool playsForReal = true;
+
+    // Both files as they were just before the win's reward, so the reward and the unlock are saved as one.
+    private PlayerDataChange.Baseline? rewardBaseline;
+
     /// <summary>The running level's record, or null when the level number is out of range.</summary>
     private LevelInformation? Current =>
         currentLevel >= 1 && currentLevel <= levelInformation.Length ? levelInformation[currentLevel - 1] : null;
@@ -70,6 +79,7 @@ public sealed partial class VOK_GameController : Behaviour, ILevelController
             currentLevel = Facade.currentLevel;
             currentPlayerIndex = Facade.currentPlayerIndex;
         }
+        playsForReal = GameInit.PlaysForReal(SceneManager.ActiveSceneName);
         if (!Facade.initialized) GameInit.InitGame();
         VOK_Settings.Instance?.FindAllSoundSources();
         InitLevel();
@@ -210,11 +220,8 @@ public sealed partial class VOK_GameController : Behaviour, ILevelController
         if (k >= m) return;
         objectives[k].finishPoint?.SetActive(true);
         if (dialogs.instructionText is not null) dialogs.instructionText.Content = objectives[k].objectiveInstruction;
-        if (string.IsNullOrEmpty(dialogs.instructionText?.Content))
-        {
-            Log.Error("No Instruction Text have been assigned in the inspector !");
-            return;
-        }
+        // A missing instruction is a fault of the level's set-up, not of the player: the objectives still advance.
+        if (string.IsNullOrEmpty(dialogs.instructionText?.Content)) Log.Error("No Instruction Text have been assigned in the inspector !");
         finishCount++;
     }
 

@@ -14,6 +14,9 @@ public sealed class VOK_GameManager
 
     public bool initialized;
     public bool sessionStatus;
+
+    /// <summary>Whether a scene opened on its own has said that it pays nothing (said once a run).</summary>
+    public bool viewOnlySaid;
     public bool freePlay;
     public int currentLevel = 1;
     public int currentPlayerIndex = 1;

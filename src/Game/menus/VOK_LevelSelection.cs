@@ -152,6 +152,11 @@ public sealed class VOK_LevelSelection : Behaviour
             PlayerPrefs.SetInt(ModePreferenceKey, sceneIndex);
             PlayerPrefs.Save();
         }
+        // The story card: the story starts at its own kept chapter, the one the card names.
+        else if (nextScene == Scenes.GamePlaySimple)
+        {
+            game.currentLevel = StoryProgress.Chapter;
+        }
         LoadLevel();
     }
 

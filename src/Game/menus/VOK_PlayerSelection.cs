@@ -161,19 +161,18 @@ public sealed class VOK_PlayerSelection : Behaviour
 
     public void UnlockingPlayers(int playerID) => Unlock(playerID);
 
-    // Ownership lives in the progress file and coins in the preference store: two saves. The agent is
-    // saved as owned first, so a crash between them leaves it owned and not yet paid, never paid and
-    // not owned; if the agent cannot be saved, nothing is taken.
+    // Ownership lives in the progress file and coins in the preference store: one change of both files,
+    // so a crash or a refused save never leaves the agent owned and unpaid, nor paid and not owned.
     private bool Unlock(int playerID)
     {
-        if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID, true);
-        if (!VOK_LoadSaved.SaveProgress())
-        {
-            if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID, false);
-            return false;
-        }
         var prefs = Preferences.Instance;
-        GameSession.Current.Wallet.Charge(players[currentPlayer].coinsRequired);
+        int price = players[currentPlayer].coinsRequired;
+        bool saved = PlayerDataChange.Apply("agent " + Numbers.Decimal(playerID + 1) + " bought", () =>
+        {
+            if (playerID is >= 1 and <= 6) SetOwnershipFlag(playerID, true);
+            GameSession.Current.Wallet.Charge(price);
+        });
+        if (!saved) return false;
         SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(prefs.Coins));
         players[currentPlayer].purchased = true;
         GetPlayerInfo();

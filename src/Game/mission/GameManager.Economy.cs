@@ -11,13 +11,31 @@ namespace CovertDrop.Game.Mission;
 public sealed partial class GameManager
 {
     /// <summary>The won level's reward row pays into the wallet and opens the next level.</summary>
-    private void PayLevel()
+    private void PayLevel() => PayWin(Session, Mode, VOK_GameManager.Instance.currentLevel, Record.RewardAmount);
+
+    /// <summary>The won level's reward and the next level of its mode.</summary>
+    /// <remarks>
+    /// Coins live in the preference store and the counters in the progress file: one change of both, so a
+    /// crash between the two writes never pays a win that stays locked (and paid again when won again).
+    /// </remarks>
+    public static void PayWin(GameSession session, int mode, int level, int reward)
     {
-        Session.Wallet.Earn(Record.RewardAmount);
-        SaveLevel();
+        if (VOK_SaveData.Instance is null)
+        {
+            Log.Error("The level was won before the progress record was created; nothing was saved.");
+            return;
+        }
+        PlayerDataChange.Apply($"level {level} of mode {mode} won", () =>
+        {
+            session.Wallet.Earn(reward);
+            GameModes.Unlock(VOK_SaveData.Loaded, GameModes.Of(mode), level);
+        });
     }
 
-    public void CoinsDoubleFunction() => Session.Wallet.Earn(2 * Record.RewardAmount);
+    public void CoinsDoubleFunction()
+    {
+        if (playsForReal) Session.Wallet.Earn(2 * Record.RewardAmount);
+    }
 
     public void DoubleRewardFunction()
     {

@@ -16,12 +16,16 @@ public sealed partial class GameManager
     public const string TotalKilledLabel = "TOTAL KILLED:         ";
     public const string TotalRewardLabel = "TOTAL REWARD:    ";
 
+    /// <summary>How dark an outcome's fade goes: the world keeps running, seen behind the panel.</summary>
+    public const float OutcomeShade = 0.4f;
+
     public void GameOver()
     {
         if (isOver) return;
         isOver = true;
         Log.Info("Game Over Fun");
         if (isCompleted) return;
+        ShadeForOutcome();
         Loop.Audio.PlayInterface(Content.StorySounds.Fail, 0.4f);
         FaderOf()?.FadeMe(4f);
         StartSequence(nameof(waitGameOver));
@@ -49,8 +53,9 @@ public sealed partial class GameManager
 
     private IEnumerator waitlevelComplete()
     {
+        ShadeForOutcome();
         fader?.GetComponent<Animator>()?.SetBool(Fader.FadeInParameter, true);
-        PayLevel();
+        if (playsForReal) PayLevel();
         Log.Info("Level Complete");
         yield return Wait.Seconds(1.5f);
 
@@ -83,6 +88,11 @@ public sealed partial class GameManager
         if (stats.headShotText is not null) stats.headShotText.Content = HeadshotLabel + Number(HeadShotCount);
         if (stats.totalKilled is not null) stats.totalKilled.Content = TotalKilledLabel + Number(record.noOfEnemies);
         if (stats.totalReward is not null) stats.totalReward.Content = TotalRewardLabel + Number(record.RewardAmount);
+    }
+
+    private void ShadeForOutcome()
+    {
+        if (fader?.GetComponent<FadeOverlay>() is { } overlay) overlay.Darkest = OutcomeShade;
     }
 
     private Fader? FaderOf() => fader?.GetComponent<Fader>();

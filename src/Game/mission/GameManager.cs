@@ -4,6 +4,7 @@ using CovertDrop.Game.Ads;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Mission;
 
@@ -87,6 +88,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
 
     protected override void Start()
     {
+        playsForReal = GameInit.PlaysForReal(SceneManager.ActiveSceneName);
         Invoke(nameof(FindAimImageFunction), 3f);
         int environment = Request?.Environment ?? VOK_LevelSelection.ModeNum;
         if (Request?.World is { } world)
@@ -168,5 +170,8 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     }
 
     /// <summary>The doubled reward, paid by the coin panel when the double-reward video paid out.</summary>
+    // False for a mission opened on its own from the command line: a place to see, not a win.
+    private bool playsForReal = true;
+
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

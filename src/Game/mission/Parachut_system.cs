@@ -18,6 +18,9 @@ public sealed class Parachut_system : Behaviour
     public const float FadeHold = 4f;
     public const float HandOverDelay = 1f;
 
+    /// <summary>How dark the fade zone's fade goes: a dip, so the sky, the ground and the canopy stay in sight all the way down.</summary>
+    public const float FadeDip = 0.3f;
+
     public GameObject? parachute;
     public GameObject? button;
     public GameObject? fader;
@@ -59,6 +62,7 @@ public sealed class Parachut_system : Behaviour
         }
         else if (other.CompareTag(FadeTag))
         {
+            if (fader?.GetComponent<FadeOverlay>() is { } overlay) overlay.Darkest = FadeDip;
             fader?.GetComponent<Fader>()?.FadeMe(FadeHold);
             FenceEnvironment?.SetActive(true);
         }

@@ -80,31 +80,41 @@ public sealed class ControlsSettings
     }
 
     /// <summary>
-    /// Reads the file of a data folder. No file gives the defaults. A file that is not a JSON object is
-    /// kept aside as *.bad with a log line and the defaults are used; a setting the game does not know,
-    /// or a value it cannot take, is left out with a log line naming it.
+    /// Reads the file of a data folder through the player-file reader. No file gives the defaults. A file
+    /// that cannot be used (not a regular file, too large, not UTF-8, not a JSON object) is kept aside
+    /// with a log line and the defaults are used; settings the game does not know or cannot take are left
+    /// out, counted in one log line, and the file is kept aside as it was and written again without them.
     /// </summary>
     public static ControlsSettings Load(string folder)
     {
         var settings = new ControlsSettings { FilePath = Path.Combine(folder, FileName) };
         string path = settings.FilePath;
-        if (!File.Exists(path)) return settings;
+        if (!Path.Exists(path)) return settings;
+        var problems = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(PlayerFile.ReadText(path), new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold one object of settings");
-            foreach (var property in doc.RootElement.EnumerateObject()) settings.Read(property);
+            foreach (var property in doc.RootElement.EnumerateObject()) settings.Read(property, problems);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             settings = new ControlsSettings { FilePath = path };
-            KeepAside(path, ex.Message);
+            string kept = KeepAside(path, copy: false);
+            Log.Error($"The controls file {path} could not be read ({ex.Message}); {kept} and the default controls are used.");
+            return settings;
         }
+        if (problems.Count == 0) return settings;
+        string shown = string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $"; and {problems.Count - 3} more" : "");
+        Log.Error($"{FileName}: {problems.Count} setting{(problems.Count == 1 ? "" : "s")} could not be used and {(problems.Count == 1 ? "was" : "were")} left out ({shown}); {KeepAside(path, copy: true)}.");
+        // Written again now, so the next start does not meet the same settings and keep another copy.
+        settings.Save();
         return settings;
     }
 
-    private void Read(JsonProperty property)
+    private void Read(JsonProperty property, List<string> problems)
     {
+        void Problem(string text) => problems.Add(text);
         string name = property.Name;
         var value = property.Value;
         switch (name)
@@ -126,23 +136,20 @@ public sealed class ControlsSettings
             Problem($"unknown setting \"{Cut(name)}\" is ignored");
     }
 
-    private void Problem(string text) => Log.Error($"{FileName}: {text}.");
-
     private static string Shown(JsonElement value) => Cut(value.GetRawText());
 
     private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
-    private static void KeepAside(string path, string reason)
+    // Never over an earlier kept copy: the first is controls.json.bad, later ones carry the time.
+    private static string KeepAside(string path, bool copy)
     {
-        string bad = path + ".bad";
         try
         {
-            File.Move(path, bad, true);
+            return (copy ? "the file as it was is kept as " : "it was kept as ") + PlayerFile.KeepAside(path, copy);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            bad = "(could not be moved: " + ex.Message + ")";
+            return "it could not be kept aside (" + ex.Message + ")";
         }
-        Log.Error($"The controls file {path} could not be read ({reason}); it was kept as {bad} and the default controls are used.");
     }
 }

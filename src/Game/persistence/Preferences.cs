@@ -150,26 +150,56 @@ public sealed class Preferences
 
     private void WriteKeys()
     {
-        PlayerPrefs.SetInt("level", _level);
-        PlayerPrefs.SetInt("levelUnlock", _levelUnlock);
-        PlayerPrefs.SetInt("score", _score);
-        PlayerPrefs.SetInt("rateUs", _rateUs);
-        PlayerPrefs.SetInt("control", _control);
-        PlayerPrefs.SetInt("swordSelected", _SwordSelected);
-        PlayerPrefs.SetInt("sword1Unlock", _Sword1Unlock);
-        PlayerPrefs.SetInt("sword2Unlock", _Sword2Unlock);
-        PlayerPrefs.SetInt("removeads", _removeads);
-        PlayerPrefs.SetInt("unlocklevels", _unlocklevels);
-        PlayerPrefs.SetInt("modeSelection", _modeSelection);
-        PlayerPrefs.SetInt("modePurchse", _modePurchse);
-        PlayerPrefs.SetInt("coins", _coins);
-        PlayerPrefs.SetInt("gunid", _GunID);
-        PlayerPrefs.SetInt("gun1Unlock", _gun1Unlock);
-        PlayerPrefs.SetInt("gun2Unlock", _gun2Unlock);
-        PlayerPrefs.SetInt("gun3Unlock", _gun3Unlock);
-        PlayerPrefs.SetInt("gun4Unlock", _gun4Unlock);
-        PlayerPrefs.SetInt(GunsUnlockKey, _gunsUnlock);
-        PlayerPrefs.SetInt("firstTimeRewardInt", _FirstTimeRewardInt);
+        foreach (var (key, value) in Pairs()) PlayerPrefs.SetInt(key, value);
+    }
+
+    private IEnumerable<(string Key, int Value)> Pairs()
+    {
+        yield return ("level", _level);
+        yield return ("levelUnlock", _levelUnlock);
+        yield return ("score", _score);
+        yield return ("rateUs", _rateUs);
+        yield return ("control", _control);
+        yield return ("swordSelected", _SwordSelected);
+        yield return ("sword1Unlock", _Sword1Unlock);
+        yield return ("sword2Unlock", _Sword2Unlock);
+        yield return ("removeads", _removeads);
+        yield return ("unlocklevels", _unlocklevels);
+        yield return ("modeSelection", _modeSelection);
+        yield return ("modePurchse", _modePurchse);
+        yield return ("coins", _coins);
+        yield return ("gunid", _GunID);
+        yield return ("gun1Unlock", _gun1Unlock);
+        yield return ("gun2Unlock", _gun2Unlock);
+        yield return ("gun3Unlock", _gun3Unlock);
+        yield return ("gun4Unlock", _gun4Unlock);
+        yield return (GunsUnlockKey, _gunsUnlock);
+        yield return ("firstTimeRewardInt", _FirstTimeRewardInt);
+    }
+
+    /// <summary>The twenty keys and their values as the view holds them now.</summary>
+    internal Dictionary<string, int> Snapshot() => Pairs().ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+
+    /// <summary>Sets keys of the view (others stay) without saving; unknown keys go to the store as they are.</summary>
+    internal void Restore(IReadOnlyDictionary<string, int> values)
+    {
+        WriteKeys();
+        foreach (var (key, value) in values) PlayerPrefs.SetInt(key, value);
+        Load();
+    }
+
+    /// <summary>Runs changes of the view without saving after each; the caller saves.</summary>
+    internal void Unsaved(Action change)
+    {
+        batching++;
+        try
+        {
+            change();
+        }
+        finally
+        {
+            batching--;
+        }
     }
 
     /// <summary>Empties the whole store, other owners' keys too, and returns every field to its default.</summary>

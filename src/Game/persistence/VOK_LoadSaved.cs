@@ -45,7 +45,7 @@ public static class VOK_LoadSaved
     public static void LoadProgress()
     {
         string path = GetSavePath();
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             Log.Info("New Game Creation Successful --> " + path);
             SaveProgress();

@@ -46,7 +46,7 @@ public static class LevelSelectionScenes
             var card = ModeCard(modes.Transform, i, label, "MODE " + (i + 1), blurb, style);
             card.OnClick.AddListener(() => selection.functionForModeSelect(environment));
         }
-        int chapter = Level.VOK_GameManager.Instance.currentLevel;
+        int chapter = Persistence.StoryProgress.Chapter;
         ModeCard(modes.Transform, Modes.Length, "Story", "STORY", $"Chapter {chapter}: Bella's mission, told as you play it.", ButtonStyle.Secondary);
 
         MenuWidgets.BackButton(canvas.Transform, selection.BackModesFunction);

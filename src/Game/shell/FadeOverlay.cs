@@ -14,13 +14,21 @@ public sealed class FadeOverlay : Behaviour
     /// <summary>Seconds from clear to fully dark, and back.</summary>
     public float FadeSeconds = 0.5f;
 
+    /// <summary>How dark the fade goes; a lighter one (the drop's dip, 0 to lift it early) lasts one fade and then it is full again.</summary>
+    public float Darkest = 1f;
+
     protected override void Update()
     {
         if (Animator is null || Overlay is null) return;
         float alpha = Overlay.Color.A;
         float step = FadeSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / FadeSeconds;
-        if (Animator.GetBool(Fader.FadeInParameter)) alpha = Math.Min(1f, alpha + step);
-        else if (Animator.GetBool(Fader.FadeOutParameter)) alpha = Math.Max(0f, alpha - step);
+        // a fade made lighter while it is held eases back to its new depth
+        if (Animator.GetBool(Fader.FadeInParameter)) alpha = alpha > Darkest ? Math.Max(Darkest, alpha - step) : Math.Min(Darkest, alpha + step);
+        else if (Animator.GetBool(Fader.FadeOutParameter))
+        {
+            alpha = Math.Max(0f, alpha - step);
+            if (alpha <= 0f) Darkest = 1f;
+        }
         Overlay.Color = Overlay.Color with { A = alpha };
         // A clear overlay must not swallow clicks.
         Overlay.RaycastTarget = alpha > 0.01f;

@@ -15,7 +15,25 @@ public static class GameInit
     {
         VOK_SaveData.Instance = new VOK_SaveData();
         VOK_LoadSaved.LoadProgress();
+        PlayerDataChange.RecoverAtStart();
         VOK_GameManager.Instance.initialized = true;
+    }
+
+    /// <summary>
+    /// Whether a mission or story chapter starting now plays for real. Opened straight from the command
+    /// line, with no menu before it (so the progress was never loaded), it is a place to see, not a win:
+    /// it pays and unlocks nothing, and says so once.
+    /// </summary>
+    public static bool PlaysForReal(string scene)
+    {
+        var game = VOK_GameManager.Instance;
+        if (game.initialized) return true;
+        if (!game.viewOnlySaid)
+        {
+            game.viewOnlySaid = true;
+            Log.Info($"{scene} was started on its own, without the menus before it: it is a place to see, and a win there pays and unlocks nothing.");
+        }
+        return false;
     }
 
     /// <summary>What an entry scene does when it starts: normal time, sound on, and initialise once.</summary>

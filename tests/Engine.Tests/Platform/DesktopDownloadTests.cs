@@ -37,7 +37,20 @@ public sealed class DesktopDownloadTests : IDisposable
             {
                 return;
             }
-            byte[]? body = context.Request.Url!.AbsolutePath switch
+            string path = context.Request.Url!.AbsolutePath;
+            if (Redirects.TryGetValue(path, out string? to))
+            {
+                context.Response.StatusCode = 302;
+                context.Response.RedirectLocation = to.Replace("{root}", root, StringComparison.Ordinal);
+                context.Response.Close();
+                continue;
+            }
+            if (path == "/slow")
+            {
+                _ = Task.Run(() => Trickle(context));
+                continue;
+            }
+            byte[]? body = path switch
             {
                 "/list.xml" => "<games><count id=\"1\"/></games>"u8.ToArray(),
                 "/big.bin" => new byte[200_000],
@@ -46,6 +59,38 @@ public sealed class DesktopDownloadTests : IDisposable
             context.Response.StatusCode = body is null ? 404 : 200;
             if (body is not null) await context.Response.OutputStream.WriteAsync(body);
             context.Response.Close();
+        }
+    }
+
+    private static readonly Dictionary<string, string> Redirects = new()
+    {
+        ["/to-ftp"] = "ftp://127.0.0.1/x.xml",
+        ["/to-other-host"] = "http://192.0.2.1/x.xml",
+        ["/to-list"] = "{root}list.xml",
+        ["/loop"] = "/loop",
+        ["/r1"] = "/r2",
+        ["/r2"] = "/r3",
+        ["/r3"] = "/r4",
+        ["/r4"] = "/r5",
+        ["/r5"] = "/list.xml",
+    };
+
+    // A list sent at one byte every half second: it never ends in time.
+    private static async Task Trickle(HttpListenerContext context)
+    {
+        try
+        {
+            context.Response.SendChunked = true;
+            for (int i = 0; i < 120; i++)
+            {
+                await context.Response.OutputStream.WriteAsync("<"u8.ToArray());
+                await context.Response.OutputStream.FlushAsync();
+                await Task.Delay(500);
+            }
+            context.Response.Close();
+        }
+        catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+        {
         }
     }
 
@@ -83,5 +128,34 @@ public sealed class DesktopDownloadTests : IDisposable
             Assert.False(result.Succeeded);
             Assert.Contains(error, result.Error);
         }
+    }
+
+    [Theory]
+    [InlineData("to-list", null)]
+    [InlineData("r1", null)] // five redirects on the same host
+    [InlineData("to-ftp", "redirected to a ftp address")]
+    [InlineData("to-other-host", "redirected to another host (192.0.2.1)")]
+    [InlineData("loop", "more than 5 redirects")]
+    public void Download_Redirects_OnlyToHttpOnTheSameHostAtMostFive(string path, string? error)
+    {
+        using var host = new TestHost();
+        using var platform = new DesktopPlatform();
+
+        var result = Fetch(platform, root + path, 64 * 1024);
+
+        if (error is null) Assert.True(result.Succeeded, result.Error);
+        else Assert.Contains(error, result.Error);
+    }
+
+    [Fact]
+    public void Download_BodyTrickledSlowerThanTheLimit_FailsAndEndsTheConnection()
+    {
+        using var host = new TestHost();
+        using var platform = new DesktopPlatform { DownloadTimeLimit = TimeSpan.FromSeconds(1) };
+
+        var result = Fetch(platform, root + "slow", 64 * 1024);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains("not finished within 1 s", result.Error);
     }
 }

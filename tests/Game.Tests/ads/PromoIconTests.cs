@@ -7,7 +7,15 @@ namespace CovertDrop.Game.Tests.Ads;
 public sealed class PromoIconTests : IDisposable
 {
     private const string ListUrl = "https://promo.example.org/games.xml";
-    private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 0];
+    private static readonly byte[] Png = PngOf(64, 64);
+
+    /// <summary>The signature and header chunk of a PNG that claims the given size.</summary>
+    private static byte[] PngOf(int width, int height) =>
+    [
+        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+        (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+        (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 8, 6, 0, 0, 0,
+    ];
     private readonly GameTestHost game;
 
     public PromoIconTests()
@@ -93,10 +101,7 @@ public sealed class PromoIconTests : IDisposable
         game.Tick(2);
         Assert.Equal(0f, Alpha);
 
-        game.Platform.CompleteDownloads(); // the list
-        game.Tick(2);
-        Assert.Equal(0f, Alpha);
-        game.Platform.CompleteDownloads(); // the thumbnail
+        game.Platform.CompleteDownloads(); // the thumbnail: the list of this visit is not fetched again
         game.Tick(2);
         Assert.Equal(1f, Alpha);
         Assert.Equal("Game 2", Icon.gameName!.Content);
@@ -123,14 +128,65 @@ public sealed class PromoIconTests : IDisposable
 
         Assert.Equal(3, Log.Count("ICON name matched"));
         Assert.True(Log.Contains("ICON no other game to show"));
-        Assert.Equal(3, game.Platform.DownloadRequests.Count);
+        Assert.Equal([ListUrl], game.Platform.DownloadRequests);
         Assert.Equal(0f, Alpha);
+    }
+
+    [Fact]
+    public void OnlyOwnGame_ManyEntriesAndTheLargestCount_OneRequestAndOneTurn()
+    {
+        const string own = "https://store.example.org/details?id=org.covertdrop.game";
+        Serve("<games><count id=\"32767\"/>" + string.Concat(Enumerable.Range(1, 400).Select(i => $"<game id=\"{i}\"><Link>{own}</Link></game>")) + "</games>");
+        Open();
+        game.Tick(10);
+
+        Assert.Equal([ListUrl], game.Platform.DownloadRequests);
+        Assert.Equal(400, Log.Count("ICON name matched"));
+        // the first id the list lacks ends the turn, showing nothing
+        Assert.Equal(401, PromoIcon.pickGame);
+        Assert.Equal(0f, Alpha);
+    }
+
+    [Fact]
+    public void Visits_ListFetchedOncePerVisitAndEachThumbnailOncePerRun()
+    {
+        Serve("<games>" + Game(1) + Game(2) + "</games>");
+        Open();
+        for (int i = 0; i < 3; i++)
+        {
+            Icon.goPromoGame();
+            game.Tick(2);
+        }
+        game.Load("Menu"); // the next visit of the menu
+        game.Tick(3);
+
+        Assert.Equal(2, game.Platform.DownloadRequests.Count(a => a == ListUrl));
+        Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/1.png", StringComparison.Ordinal)));
+        Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/2.png", StringComparison.Ordinal)));
+        Assert.Equal(1f, Alpha);
+    }
+
+    [Theory]
+    [InlineData(16000, 16000, false)]
+    [InlineData(2049, 64, false)]
+    [InlineData(2048, 2048, true)]
+    public void Thumbnail_SizeFromItsHeader_LargerThan2048IsRefusedBeforeDecoding(int width, int height, bool shown)
+    {
+        Serve("<games>" + Game(1) + "</games>");
+        game.Platform.Downloads["https://promo.example.org/1.png"] = PngOf(width, height);
+        Open();
+
+        Assert.Equal(shown ? 1f : 0f, Alpha);
+        Assert.Equal(!shown, Log.Contains("ICON thumbnail refused"));
+        Assert.Equal(shown, Icon.promoImage!.Texture is not null);
     }
 
     [Theory]
     [InlineData("<games><game id=\"1\"><promoText>x</promoText>", "ICON ERROR: ")] // not well-formed
     [InlineData("<!DOCTYPE games [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><games>&e;</games>", "ICON ERROR: ")]
     [InlineData("<games><game id=\"70000\"/></games>", "ICON ERROR: ")] // outside 16 bits
+    [InlineData("<games><count/><game id=\"1\"/></games>", "ICON ERROR: a count element has no id")]
+    [InlineData("<games><game><promoText>x</promoText></game></games>", "ICON ERROR: a game element has no id")]
     public void BadList_IsLoggedAndTheIconStaysHidden(string xml, string line)
     {
         Serve(xml);

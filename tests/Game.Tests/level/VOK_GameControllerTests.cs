@@ -95,14 +95,14 @@ public sealed class VOK_GameControllerTests : IDisposable
         };
     }
 
-    private VOK_GameController Start(int level, string scene = "GamePlaySimple", Action<VOK_GameController>? setup = null)
+    private VOK_GameController Start(int level, string scene = "GamePlaySimple", Action<VOK_GameController>? setup = null, bool fromTheMenus = true)
     {
         configure = setup;
         game = new GameTestHost(() => new SceneCatalogue()
             .Add("MainMenu", _ => new GameObject("Menu"))
             .Add(scene, BuildStory)
             .Add("GamePlaySimple2", _ => new GameObject("Other")));
-        game.InitGame();
+        if (fromTheMenus) game.InitGame();
         var facade = VOK_GameManager.Instance;
         facade.sessionStatus = true;
         facade.currentLevel = level;
@@ -197,20 +197,125 @@ public sealed class VOK_GameControllerTests : IDisposable
         Assert.Contains("\"coins\": " + expectedCoins, game.ReadProgress());
     }
 
+    private static int Counter(string name) => name switch
+    {
+        "FreeSimple" => VOK_SaveData.Instance!.FreeSimple,
+        "simpleLevels" => VOK_SaveData.Instance!.simpleLevels,
+        "timeTrialLevels" => VOK_SaveData.Instance!.timeTrialLevels,
+        "hardCoreLevels" => VOK_SaveData.Instance!.hardCoreLevels,
+        _ => StoryProgress.Chapter,
+    };
+
     [Theory]
-    [InlineData("GamePlaySimple", 3, 3, 4)]
-    [InlineData("GamePlaySimple", 3, 2, 3)]
-    [InlineData("GamePlayFree", 3, 3, 3)] // another scene's counter is left alone
-    public void SaveLevel_CounterOfTheSceneAdvancesOnlyFromTheHighestLevel(string scene, int counter, int level, int expected)
+    [InlineData("GamePlayFree", "FreeSimple", 3, 4)]
+    [InlineData("GamePlayFree", "FreeSimple", 2, 3)] // an older level unlocks nothing
+    [InlineData("GamePlayTimeTrial", "timeTrialLevels", 3, 4)]
+    [InlineData("GamePlayHardcore", "hardCoreLevels", 3, 4)]
+    [InlineData("GamePlaySimple", "story", 3, 4)] // the story keeps its own chapter
+    [InlineData("GamePlaySimple", "story", 2, 3)]
+    public void SaveLevel_CounterOfTheSceneAdvancesOnlyFromTheHighestLevel_AndIsWritten(string scene, string counter, int level, int expected)
     {
         var c = Start(level, scene);
-        VOK_SaveData.Instance!.simpleLevels = counter;
-        VOK_SaveData.Instance.FreeSimple = 3;
-        if (scene == "GamePlayFree") VOK_SaveData.Instance.FreeSimple = counter + 10;
+        var r = VOK_SaveData.Instance!;
+        (r.FreeSimple, r.simpleLevels, r.timeTrialLevels, r.hardCoreLevels) = (3, 3, 3, 3);
+        PlayerPrefs.SetInt(StoryProgress.PreferenceKey, 3);
+        VOK_LoadSaved.SaveProgress();
+        PlayerPrefs.Save();
 
         c.SaveLevel();
+        game!.Restart(saveStore: false);
+        game.InitGame();
 
-        Assert.Equal(expected, VOK_SaveData.Instance.simpleLevels);
+        Assert.Equal(expected, Counter(counter));
+        // every other counter stays, Simple's too when the story advances
+        foreach (string other in new[] { "FreeSimple", "simpleLevels", "timeTrialLevels", "hardCoreLevels", "story" }.Where(n => n != counter))
+            Assert.Equal(3, Counter(other));
+    }
+
+    [Fact]
+    public void StoryCard_AfterAChapterWinAndARestart_NamesTheKeptChapter()
+    {
+        var c = Start(3);
+        PlayerPrefs.SetInt(StoryProgress.PreferenceKey, 3);
+        c.SaveLevel();
+        game!.Restart(saveStore: false);
+        game.InitGame();
+        VOK_GameManager.Instance.currentLevel = 1;
+
+        Assert.Equal(4, StoryProgress.Chapter);
+    }
+
+    [Theory]
+    [InlineData("win then loss")]
+    [InlineData("loss then task")]
+    [InlineData("win then task")]
+    public void LevelCheck_ALaterOutcome_IsIgnoredAndOnlyTheFirstDialogShows(string order)
+    {
+        var c = Start(1);
+        var facade = VOK_GameManager.Instance;
+        int coins = VOK_SaveData.Instance!.coins;
+        if (order.StartsWith("win", StringComparison.Ordinal)) { facade.TaskComplete(); facade.TaskComplete(); }
+        else facade.GameLoose(1);
+        game!.RunSeconds(0.5f);
+        if (order.EndsWith("loss", StringComparison.Ordinal)) facade.GameLoose(1);
+        else facade.TaskComplete();
+        game.RunSeconds(4f);
+
+        bool won = order.StartsWith("win", StringComparison.Ordinal);
+        Assert.Equal(won, c.dialogs.levelComplete!.ActiveSelf);
+        Assert.Equal(!won, c.dialogs.levelFail!.ActiveSelf);
+        Assert.Equal(won ? coins + 40 : coins, VOK_SaveData.Instance.coins);
+    }
+
+    [Fact]
+    public void Win_OfAChapterOpenedOnItsOwn_PaysAndUnlocksNothingAndSaysSoOnce()
+    {
+        var c = Start(1, fromTheMenus: false);
+        VOK_GameManager.Instance.TaskComplete();
+        VOK_GameManager.Instance.TaskComplete();
+        game!.RunSeconds(4f);
+
+        Assert.True(c.dialogs.levelComplete!.ActiveSelf);
+        Assert.Equal(0, VOK_SaveData.Instance!.coins);
+        Assert.Equal(1, StoryProgress.Chapter);
+        Assert.Equal(1, Log.Count("it is a place to see"));
+        game.Restart(saveStore: false);
+        game.InitGame();
+        Assert.Equal((0, 1), (VOK_SaveData.Instance!.coins, StoryProgress.Chapter));
+    }
+
+    [Fact]
+    public void ActivateFinishPoint_NoInstructionWidget_StillAdvancesTheObjectives()
+    {
+        var c = Start(1, setup: c => c.dialogs.instructionText = null);
+
+        VOK_GameManager.Instance.TaskComplete();
+
+        Assert.Equal(2, c.finishCount);
+        Assert.False(c.levelInformation[0].levelObjectives[0].finishPoint!.ActiveSelf);
+        Assert.True(c.levelInformation[0].levelObjectives[1].finishPoint!.ActiveSelf);
+        Assert.True(Log.Contains("No Instruction Text have been assigned in the inspector !"));
+    }
+
+    [Fact]
+    public void PauseResumeHelpAndRetry_SetTimeAndSoundAndReloadTheSameLevel()
+    {
+        var c = Start(2);
+
+        c.PauseGame();
+        Assert.Equal((0f, true), (Time.TimeScale, AudioListener.Pause));
+        c.ResumeGame();
+        Assert.Equal((1f, false), (Time.TimeScale, AudioListener.Pause));
+        c.ShowHelpScreen();
+        Assert.Equal((0f, false), (Time.TimeScale, AudioListener.Pause));
+
+        c.RetryLevel();
+        game!.Tick(2);
+        var again = GameObject.FindWithTag(VOK_GameManager.ControllerTag)!.GetComponent<VOK_GameController>()!;
+        Assert.NotSame(c, again);
+        Assert.Equal(2, again.currentLevel);
+        Assert.True(GameObject.Find("Level2")!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
@@ -319,6 +424,11 @@ public sealed class VOK_GameControllerTests : IDisposable
         if (fault is "reason") VOK_GameManager.Instance.GameLoose(1);
 
         Assert.True(Log.Contains(message));
-        Assert.NotNull(c);
+        // Play goes on after the error: the level still reaches its outcome and shows that dialog.
+        bool won = fault is "rewards" or "countdown";
+        if (!won && fault != "reason") VOK_GameManager.Instance.GameLoose(0);
+        game!.RunSeconds(4f);
+        Assert.True((won ? c.dialogs.levelComplete : c.dialogs.levelFail)!.ActiveSelf);
+        Assert.False((won ? c.dialogs.levelFail : c.dialogs.levelComplete)!.ActiveSelf);
     }
 }

@@ -245,15 +245,17 @@ public class PlayerSelectionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(VOK_LoadSaved.FileName, VOK_PlayerSelection.PurchaseNotSavedMessage)]
-    [InlineData(TestHost.PreferenceFileName, VOK_PlayerSelection.PurchasedMessage)]
-    public void PurchasePlayer_OneOfItsTwoSavesFails_NeverLeavesTheAgentPaidForAndNotOwned(string failingFile, string message)
+    [InlineData(VOK_LoadSaved.FileName, false)]
+    [InlineData(TestHost.PreferenceFileName, false)]
+    [InlineData(VOK_LoadSaved.FileName, true)]
+    [InlineData(TestHost.PreferenceFileName, true)]
+    public void PurchasePlayer_OneOfItsTwoSavesFailsOrIsKilled_NextStartHasTheAgentPaidAndOwnedOrNeither(string failingFile, bool killed)
     {
         int price = AgentTable.Rows[1].Price;
         Open(price + 10);
         Browse(1);
 
-        using (new FailingSaves(failingFile))
+        using (new FailingSaves(failingFile, kill: killed))
         {
             Assert.True(game.Click("Buy"));
             game.Tick();
@@ -265,7 +267,8 @@ public class PlayerSelectionTests : IDisposable
         GameInit.InitGame();
         bool owned = VOK_SaveData.Instance!.player2Unlocked;
         int coins = Preferences.Instance.Coins;
-        Assert.True(owned || coins == price + 10, $"paid {price + 10 - coins} coins for an agent that is not owned");
-        Assert.Equal(message, shown);
+        // a refused save keeps the coins; a kill after the journal was written is finished at the next start
+        Assert.Equal(killed ? (true, 10) : (false, price + 10), (owned, coins));
+        if (!killed) Assert.Equal(VOK_PlayerSelection.PurchaseNotSavedMessage, shown);
     }
 }

@@ -69,6 +69,10 @@ public sealed class GameManagerTests : IDisposable
         var panel = InappOrRewardedScript._instance!;
         var animator = manager.fader!.GetComponent<Animator>()!;
         VOK_SaveData.Instance!.FreeSimple = 10;
+        manager.FindAimImageFunction(); // due 3 s after the start
+        var aim = manager.statsLevelCompleteClass.AimCanvas;
+        Assert.NotNull(aim);
+        Assert.True(aim.ActiveSelf);
 
         manager.LevelComplete();
         mission.Run(1f / 60f);
@@ -80,7 +84,7 @@ public sealed class GameManagerTests : IDisposable
 
         mission.Run(1.5f);
         Assert.False(Shown(manager.pnGamePlay));
-        Assert.False(Shown(manager.statsLevelCompleteClass.AimCanvas));
+        Assert.False(aim.ActiveSelf);
         Assert.False(Shown(manager.pnLevelComplete));
 
         mission.Run(3f);

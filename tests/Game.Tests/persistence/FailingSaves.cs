@@ -15,14 +15,16 @@ public sealed class FailingSaves : IDisposable
 
     /// <param name="fileName">The file whose saves fail; null for every file.</param>
     /// <param name="nth">Only that save of the file (1 is the first from now); 0 for every one.</param>
-    public FailingSaves(string? fileName = null, int nth = 0)
+    /// <param name="kill">Stop the run there instead, as a kill would: nothing after it runs, nothing is logged.</param>
+    public FailingSaves(string? fileName = null, int nth = 0, bool kill = false)
     {
         Hook.SetValue(null, (Func<string, Exception?>)(path =>
         {
             string name = Path.GetFileName(path);
             if (fileName is not null && name != fileName) return null;
             int n = writes[name] = writes.GetValueOrDefault(name) + 1;
-            return nth == 0 || n == nth ? new IOException("No space left on device", 28) : null;
+            if (nth != 0 && n != nth) return null;
+            return kill ? new KilledHere() : new IOException("No space left on device", 28);
         }));
     }
 
@@ -30,4 +32,13 @@ public sealed class FailingSaves : IDisposable
     public int Tried(string fileName) => writes.GetValueOrDefault(fileName);
 
     public void Dispose() => Hook.SetValue(null, null);
+}
+
+/// <summary>The run ends at this point; no handler of the game catches it.</summary>
+public sealed class KilledHere : Exception
+{
+    public KilledHere()
+        : base("killed")
+    {
+    }
 }

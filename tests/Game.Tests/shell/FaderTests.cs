@@ -30,6 +30,24 @@ public class FaderTests
     }
 
     [Fact]
+    public void ALighterFade_DimsOnlySoFar_AndTheNextFadeIsFullAgain()
+    {
+        var (host, fader, _) = Build();
+        using var _h = host;
+        var overlay = fader.GetComponent<FadeOverlay>()!;
+        var image = overlay.Overlay!;
+        overlay.Darkest = 0.3f;
+        fader.FadeMe(2f);
+        host.RunSeconds(1.5f);
+        Assert.Equal(0.3f, image.Color.A, 3);
+        host.RunSeconds(1.5f);
+        Assert.Equal(0f, image.Color.A, 3);
+        fader.FadeMe(2f);
+        host.RunSeconds(1.5f);
+        Assert.Equal(1f, image.Color.A, 3);
+    }
+
+    [Fact]
     public void FadeMe_TwiceAMomentApart_EachClearsAfterItsOwnTime()
     {
         var (host, fader, animator) = Build();

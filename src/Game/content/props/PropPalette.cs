@@ -56,10 +56,10 @@ public sealed class PropPalette
         Crown = new Material(c.Crown, "Crown");
         CrownAccent = new Material(c.CrownAccent, "Crown accent");
         Lamp = new Material(c.Lamp, "Lamp") { Unlit = true };
-        LightBeam = new Material(c.Lamp.WithAlpha(0.11f), "Light beam") { Unlit = true };
-        LightPool = new Material(c.Lamp.WithAlpha(0.16f), "Light pool") { Unlit = true };
+        LightBeam = new Material(c.Lamp.WithAlpha(0.2f), "Light beam") { Unlit = true, Falloff = LightFalloff.Beam };
+        LightPool = new Material(c.Lamp.WithAlpha(0.34f), "Light pool") { Unlit = true, Falloff = LightFalloff.Pool };
         FencePost = new Material(c.FencePost, "Fence post");
-        FenceField = new Material(c.FenceField, "Fence field") { Emission = c.FenceField * 0.8f };
+        FenceField = new Material(c.FenceField, "Fence field") { Emission = c.FenceField * 0.3f };
         Warning = new Material(c.Warning, "Warning");
         Containers = Array.ConvertAll(c.Containers, k => new Material(k, "Container"));
     }

@@ -11,6 +11,9 @@ namespace CovertDrop.Kits.Fps.Enemies;
 /// </summary>
 public static class EnemyFigure
 {
+    /// <summary>Small parts (belt, pouches, eyes, hands, the rifle's magazine and barrel, trims) are left out past this many metres.</summary>
+    public const float DetailDistance = 28f;
+
     public const float HeadMultiplier = 4f;
     public const float TorsoMultiplier = 1f;
     public const float ArmMultiplier = 0.6f;
@@ -39,14 +42,14 @@ public static class EnemyFigure
         }
         Mesh(torso, "Hips", Meshes.Box, new Vector3(0, 0.04f, 0), new Vector3(0.4f, 0.18f, 0.24f), look.TrousersMaterial);
         Mesh(torso, "Chest", Meshes.Box, new Vector3(0, 0.36f, 0), new Vector3(0.46f, 0.52f, 0.26f), look.UniformMaterial);
-        Mesh(torso, "Belt", Meshes.Box, new Vector3(0, 0.12f, 0), new Vector3(0.42f, 0.05f, 0.25f), look.DarkMaterial);
+        Mesh(torso, "Belt", Meshes.Box, new Vector3(0, 0.12f, 0), new Vector3(0.42f, 0.05f, 0.25f), look.DarkMaterial).MaxDistance = DetailDistance;
         if (look.WearsVest)
         {
             Mesh(torso, "Vest", Meshes.Box, new Vector3(0, 0.37f, 0), new Vector3(0.5f, 0.4f, 0.3f), look.VestMaterial);
             for (int i = -1; i <= 1; i++)
-                Mesh(torso, "Pouch", Meshes.Box, new Vector3(i * 0.13f, 0.26f, 0.16f), new Vector3(0.1f, 0.12f, 0.05f), look.DarkMaterial);
+                Mesh(torso, "Pouch", Meshes.Box, new Vector3(i * 0.13f, 0.26f, 0.16f), new Vector3(0.1f, 0.12f, 0.05f), look.DarkMaterial).MaxDistance = DetailDistance;
         }
-        Mesh(torso, "Neck", Meshes.Cylinder, new Vector3(0, 0.63f, 0), new Vector3(0.12f, 0.05f, 0.12f), look.SkinMaterial);
+        Mesh(torso, "Neck", Meshes.Cylinder, new Vector3(0, 0.63f, 0), new Vector3(0.12f, 0.05f, 0.12f), look.SkinMaterial).MaxDistance = DetailDistance;
 
         var head = Pivot(torso, "Head", new Vector3(0, 0.64f, 0), zones);
         var headZone = Zone(head, BodyPartKind.Head, HeadMultiplier, 4f, zones);
@@ -64,7 +67,7 @@ public static class EnemyFigure
         var headMaterial = look.HeadgearKind == EnemyHeadgear.Balaclava ? look.HeadgearMaterial : look.SkinMaterial;
         Mesh(head, "Skull", Meshes.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.25f, 0.29f, 0.26f), headMaterial);
         for (int side = -1; side <= 1; side += 2)
-            Mesh(head, "Eye", Meshes.Sphere, new Vector3(side * 0.05f, 0.19f, 0.12f), new Vector3(0.03f), look.DarkMaterial);
+            Mesh(head, "Eye", Meshes.Sphere, new Vector3(side * 0.05f, 0.19f, 0.12f), new Vector3(0.03f), look.DarkMaterial).MaxDistance = DetailDistance;
         AddHeadgear(head, look);
 
         var arms = new Transform[2];
@@ -83,7 +86,7 @@ public static class EnemyFigure
                 sleeve.Height = 0.66f;
             }
             Mesh(arm, "Sleeve", Meshes.Capsule, new Vector3(0, -0.28f, 0), new Vector3(0.15f, 0.31f, 0.15f), look.UniformMaterial);
-            Mesh(arm, "Hand", Meshes.Sphere, new Vector3(0, -0.6f, 0), new Vector3(0.11f), look.SkinMaterial);
+            Mesh(arm, "Hand", Meshes.Sphere, new Vector3(0, -0.6f, 0), new Vector3(0.11f), look.SkinMaterial).MaxDistance = DetailDistance;
             arms[i] = arm;
 
             var leg = Pivot(b, side < 0 ? "LegL" : "LegR", new Vector3(side * 0.12f, 0.92f, 0), zones);
@@ -105,8 +108,8 @@ public static class EnemyFigure
         rifle.Transform.LocalPosition = new Vector3(0.1f, 0.3f, 0.28f);
         Mesh(rifle.Transform, "Stock", Meshes.Box, new Vector3(0, 0, -0.12f), new Vector3(0.06f, 0.1f, 0.25f), look.GunMaterial);
         Mesh(rifle.Transform, "Receiver", Meshes.Box, new Vector3(0, 0.01f, 0.15f), new Vector3(0.07f, 0.1f, 0.32f), look.GunMaterial);
-        Mesh(rifle.Transform, "Magazine", Meshes.Box, new Vector3(0, -0.09f, 0.16f), new Vector3(0.05f, 0.14f, 0.07f), look.DarkMaterial, new Vector3(12, 0, 0));
-        Mesh(rifle.Transform, "Barrel", Meshes.Cylinder, new Vector3(0, 0.02f, 0.45f), new Vector3(0.03f, 0.15f, 0.03f), look.GunMaterial, new Vector3(90, 0, 0));
+        Mesh(rifle.Transform, "Magazine", Meshes.Box, new Vector3(0, -0.09f, 0.16f), new Vector3(0.05f, 0.14f, 0.07f), look.DarkMaterial, new Vector3(12, 0, 0)).MaxDistance = DetailDistance;
+        Mesh(rifle.Transform, "Barrel", Meshes.Cylinder, new Vector3(0, 0.02f, 0.45f), new Vector3(0.03f, 0.15f, 0.03f), look.GunMaterial, new Vector3(90, 0, 0)).MaxDistance = DetailDistance;
         var muzzle = new GameObject("Muzzle", rifle.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, 0.62f);
         var flash = Mesh(muzzle.Transform, "MuzzleFlash", Meshes.Sphere, Vector3.Zero, new Vector3(0.26f, 0.26f, 0.4f), look.FlashMaterial);
@@ -159,17 +162,17 @@ public static class EnemyFigure
         {
             case EnemyHeadgear.Helmet:
                 Mesh(head, "Helmet", Meshes.Sphere, new Vector3(0, 0.24f, -0.01f), new Vector3(0.31f, 0.24f, 0.32f), m);
-                Mesh(head, "HelmetRim", Meshes.Cylinder, new Vector3(0, 0.21f, -0.01f), new Vector3(0.33f, 0.012f, 0.34f), m);
+                Mesh(head, "HelmetRim", Meshes.Cylinder, new Vector3(0, 0.21f, -0.01f), new Vector3(0.33f, 0.012f, 0.34f), m).MaxDistance = DetailDistance;
                 break;
             case EnemyHeadgear.Cap:
                 Mesh(head, "Cap", Meshes.Sphere, new Vector3(0, 0.25f, -0.005f), new Vector3(0.265f, 0.17f, 0.275f), m);
-                Mesh(head, "CapBrim", Meshes.Box, new Vector3(0, 0.26f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), m, new Vector3(-8, 0, 0));
+                Mesh(head, "CapBrim", Meshes.Box, new Vector3(0, 0.26f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), m, new Vector3(-8, 0, 0)).MaxDistance = DetailDistance;
                 break;
             case EnemyHeadgear.Beret:
                 Mesh(head, "Beret", Meshes.Sphere, new Vector3(0.03f, 0.29f, -0.01f), new Vector3(0.3f, 0.09f, 0.3f), m, new Vector3(0, 0, -10));
                 break;
             case EnemyHeadgear.Balaclava:
-                Mesh(head, "EyeSlit", Meshes.Box, new Vector3(0, 0.19f, 0.115f), new Vector3(0.17f, 0.05f, 0.04f), look.SkinMaterial);
+                Mesh(head, "EyeSlit", Meshes.Box, new Vector3(0, 0.19f, 0.115f), new Vector3(0.17f, 0.05f, 0.04f), look.SkinMaterial).MaxDistance = DetailDistance;
                 break;
         }
     }

@@ -45,6 +45,7 @@ public static class FpsRig
         gunCam.Depth = 1f;
         gunCam.ClearFlags = CameraClear.DepthOnly;
         gunCam.CullingMask = FpsLayers.Mask(FpsLayers.Viewmodel);
+        gunCam.ViewLight = true;
 
         var holder = new GameObject("Weapons", head.Transform);
 

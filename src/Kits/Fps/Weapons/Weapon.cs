@@ -71,6 +71,13 @@ public sealed class Weapon : Behaviour, IShotWorld
         set => View.HipPosition = value;
     }
 
+    /// <summary>Turn of the gun at the hip, degrees (negative: muzzle toward the centre), so its side shows; none when aimed.</summary>
+    public float HipYaw
+    {
+        get => View.HipYaw;
+        set => View.HipYaw = value;
+    }
+
     /// <summary>Where the model sits when aimed: its sights on the view's centre.</summary>
     public Vector3 AimPosition
     {

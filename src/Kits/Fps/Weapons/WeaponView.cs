@@ -17,6 +17,9 @@ public sealed class WeaponView
 {
     public Vector3 HipPosition = new(0.2f, -0.2f, 0.42f);
 
+    /// <summary>Turn at the hip, degrees (negative: muzzle toward the centre), so the gun's side shows; none when aimed.</summary>
+    public float HipYaw;
+
     /// <summary>Where the model sits when aimed: its sights on the view's centre.</summary>
     public Vector3 AimPosition = new(0f, -0.09f, 0.3f);
 
@@ -83,7 +86,7 @@ public sealed class WeaponView
             + new Vector3(0, -0.12f * reloadDip - 0.25f * raise - 0.04f * sprint, -0.05f * kick * (1f - 0.5f * aim));
         float kickPitch = -6f * kick * (1f - 0.6f * aim);
         var rotation = Quaternion.CreateFromYawPitchRoll(
-            (sway.X * 90f + 25f * sprint) * MathF.PI / 180f,
+            (sway.X * 90f + 25f * sprint + HipYaw * (1f - Smooth(aim))) * MathF.PI / 180f,
             (kickPitch + 25f * reloadDip + 20f * raise + 10f * sprint) * MathF.PI / 180f,
             (-sway.X * 60f + 20f * reloadDip) * MathF.PI / 180f);
         return (pos, rotation);

@@ -84,12 +84,14 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         Assert.Equal("02:29", c.dialogs.timerText!.Content);
         VOK_SaveData.Instance!.coins = 0;
         VOK_SaveData.Instance.simpleLevels = 3;
+        PlayerPrefs.SetInt(StoryProgress.PreferenceKey, 3);
 
         foreach (var objective in c.levelInformation[2].levelObjectives) WalkInto(objective.finishPoint!);
 
         Assert.Equal(0, VOK_GameManager.Instance.objectives);
         Assert.Equal(250, VOK_SaveData.Instance.coins);
-        Assert.Equal(4, VOK_SaveData.Instance.simpleLevels);
+        Assert.Equal(4, StoryProgress.Chapter);
+        Assert.Equal(3, VOK_SaveData.Instance.simpleLevels);
         Assert.Contains("\"coins\": 250", game.ReadProgress());
         game.RunSeconds(GamePlaySimpleScene.WinSeconds + 0.1f);
         Assert.True(c.dialogs.levelComplete!.ActiveSelf);
@@ -164,7 +166,8 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         Assert.True(game.Click("ResumeButton"));
         game.Tick(2);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.NotNull(c);
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.True(Input.CursorLocked);
     }
 
     private sealed class HeldKeys : IInputSource

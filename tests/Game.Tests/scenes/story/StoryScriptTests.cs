@@ -15,8 +15,8 @@ public sealed class StoryScriptTests : IDisposable
     {
         game.Load();
         AdNetwork.Settings.FillRate = 0f;
-        // the chapter a player would reach by playing the ones before it
-        VOK_GameManager.Instance.currentLevel = chapter;
+        // the chapter a player would reach by playing the ones before it, kept by the story
+        Engine.PlayerPrefs.SetInt(StoryProgress.PreferenceKey, chapter);
         return game.RunScript(GameTestHost.Script(script));
     }
 

@@ -1,0 +1,114 @@
+using System.Text.Json.Nodes;
+using CovertDrop.Engine;
+using CovertDrop.Game.Mission;
+using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Shell;
+
+namespace CovertDrop.Game.Tests.Persistence;
+
+public sealed class PlayerDataChangeTests : IDisposable
+{
+    private const int Price = 300;
+    private const int Start = 1000;
+
+    private readonly GameTestHost game = new();
+
+    public PlayerDataChangeTests()
+    {
+        game.InitGame();
+        Preferences.Instance.Coins = Start;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private string JournalPath => Path.Combine(game.DataFolder, ChangeJournal.FileName);
+
+    private static bool Buy() => PlayerDataChange.Apply("agent 2 bought", () =>
+    {
+        VOK_SaveData.Loaded.player2Unlocked = true;
+        Preferences.Instance.Coins -= Price;
+    });
+
+    /// <summary>What the next start makes of the disk, as after a kill.</summary>
+    private (bool Owned, int Coins) NextStart()
+    {
+        game.Restart(saveStore: false);
+        GameInit.InitGame();
+        return (VOK_SaveData.Instance!.player2Unlocked, Preferences.Instance.Coins);
+    }
+
+    [Fact]
+    public void Apply_BothFilesWritten_HoldTheChangeAndNoJournalStays()
+    {
+        Assert.True(Buy());
+
+        Assert.False(File.Exists(JournalPath));
+        Assert.Equal((true, Start - Price), NextStart());
+    }
+
+    [Theory]
+    [InlineData(ChangeJournal.FileName, false)]
+    [InlineData(VOK_LoadSaved.FileName, true)]
+    [InlineData(PreferenceStore.FileName, true)]
+    public void Apply_KilledAtAWrite_NextStartHasAllOfTheChangeOrNone(string killedAt, bool finished)
+    {
+        using (new FailingSaves(killedAt, kill: true)) Assert.Throws<KilledHere>(() => Buy());
+
+        var (owned, coins) = NextStart();
+
+        Assert.Equal(finished ? (true, Start - Price) : (false, Start), (owned, coins));
+        Assert.False(File.Exists(JournalPath));
+        Assert.Equal(finished, Log.Contains("cut off by the last run was finished"));
+    }
+
+    [Theory]
+    [InlineData(ChangeJournal.FileName)]
+    [InlineData(VOK_LoadSaved.FileName)]
+    [InlineData(PreferenceStore.FileName)]
+    public void Apply_DiskRefusesAWrite_NothingChangesInMemoryOrOnDisk(string refused)
+    {
+        bool saved;
+        using (new FailingSaves(refused, nth: 1)) saved = Buy();
+
+        Assert.False(saved);
+        Assert.Equal((false, Start), (VOK_SaveData.Loaded.player2Unlocked, Preferences.Instance.Coins));
+        Assert.False(File.Exists(JournalPath));
+        Assert.Equal((false, Start), NextStart());
+    }
+
+    [Fact]
+    public void PayWin_KilledBetweenTheFiles_NextStartHasTheRewardAndTheUnlockTogether()
+    {
+        VOK_SaveData.Loaded.FreeSimple = 3;
+        using (new FailingSaves(PreferenceStore.FileName, kill: true)) Assert.Throws<KilledHere>(() => GameManager.PayWin(GameSession.Current, 1, 3, 100));
+
+        NextStart();
+
+        Assert.Equal((4, Start + 100), (VOK_SaveData.Loaded.FreeSimple, Preferences.Instance.Coins));
+    }
+
+    [Fact]
+    public void RecoverAtStart_FilesMovedOnFromTheJournal_UndoesWhatTheChangeSet()
+    {
+        using (new FailingSaves(PreferenceStore.FileName, kill: true)) Assert.Throws<KilledHere>(() => Buy());
+        // The coins were changed since by something the journal does not know: the change cannot be finished.
+        var prefs = (JsonObject)JsonNode.Parse(File.ReadAllText(game.PreferencePath))!;
+        prefs["coins"] = new JsonObject { ["int"] = 5 };
+        File.WriteAllText(game.PreferencePath, prefs.ToJsonString());
+
+        Assert.Equal((false, 5), NextStart());
+        Assert.False(File.Exists(JournalPath));
+        Assert.True(Log.Contains("cut off by the last run was undone"));
+    }
+
+    [Fact]
+    public void RecoverAtStart_UnreadableJournal_IsKeptAsideAndTheFilesStay()
+    {
+        Assert.True(Buy());
+        File.WriteAllText(JournalPath, "{ not json");
+
+        Assert.Equal((true, Start - Price), NextStart());
+        Assert.False(File.Exists(JournalPath));
+        Assert.True(File.Exists(JournalPath + ".bad"));
+    }
+}
