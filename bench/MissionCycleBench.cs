@@ -39,7 +39,7 @@ public static class MissionCycleBench
         SetTargetFPS(0);
         loop.Start(MainMenuScene.Name);
         for (int f = 0; f < 10; f++) host.RunFrame(loop);
-        var (menuRss, _) = Memory();
+        var (menuRss, _) = RenderBench.Memory();
         Console.WriteLine($"mission cycles: {cycles} in a window; resident memory at the main menu {menuRss / 1048576.0:F1} MB");
         var clock = Stopwatch.StartNew();
         long first = 0, last = 0, half = 0;
@@ -51,7 +51,7 @@ public static class MissionCycleBench
             Play(host, loop);
             loop.Scenes.LoadScene(MainMenuScene.Name);
             for (int f = 0; f < 10; f++) host.RunFrame(loop);
-            var (rss, heap) = Memory();
+            var (rss, heap) = RenderBench.Memory();
             if (c == 1) first = rss;
             if (c == halfway) half = rss;
             last = rss;
@@ -84,17 +84,5 @@ public static class MissionCycleBench
             if (f % 4 == 0) host.RunFrame(loop);
             else loop.Tick(1f / 60f);
         }
-    }
-
-    private static (long Rss, long Heap) Memory()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        long rss = 0;
-        foreach (string line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
-        return (rss, GC.GetTotalMemory(false));
     }
 }

@@ -135,7 +135,7 @@ public static class RenderBench
             $"({(endRss - startRss) / 1024.0 / Math.Max(1, changes - MenuWalk.Length):F1} KB per scene change); managed heap {startHeap / 1048576.0:F1} -> {endHeap / 1048576.0:F1} MB");
     }
 
-    private static (long Rss, long Heap) Memory()
+    internal static (long Rss, long Heap) Memory()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -66,29 +66,13 @@ public static partial class GamePlayFreeScene
         manager.UiImage = portrait.AddComponent<RawImage>();
         manager.UiImage.RaycastTarget = false;
 
-        Ui.Label(frame.Transform, "HealthCaption", "HEALTH", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
-            .Rect.Anchor(Ui.TopLeft, new Vector2(116, 14), new Vector2(120, 26));
-        hud.Health_Text = Ui.Label(frame.Transform, "Health_Text", "100", Theme.HeadingSize - 6, TextAnchor.MiddleRight, Theme.Text, bold: true);
-        hud.Health_Text.Rect.Anchor(Ui.TopRight, new Vector2(-16, 6), new Vector2(120, 40), new Vector2(1, 0));
-        var barBack = Ui.Image(frame.Transform, "HealthBarBack", Theme.BarBack, 6f);
-        barBack.Rect.Anchor(Ui.BottomLeft, new Vector2(116, -22), new Vector2(248, 26), new Vector2(0, 1));
-        hud.Health_Bar = Ui.Image(barBack.Transform, "Health_Bar", HealthRed, 6f);
-        hud.Health_Bar.Rect.Stretch(2, 2, 2, 2);
-        hud.Health_Bar.FillMethod = FillMethod.Horizontal;
-        hud.Health_Bar.RaycastTarget = false;
+        HealthReadout(frame.Transform, hud, 116, 248);
         hud.HealthNimage = hud.Health_Bar;
     }
 
     private static void BuildAmmo(Transform p, FPSHUD hud, out Toggle autoAim, out Button refill)
     {
-        var frame = Ui.Panel(p, "AmmoPanel", HudBack);
-        frame.Rect.Anchor(Ui.BottomRight, new Vector2(-20, -20), new Vector2(300, 112), new Vector2(1, 1));
-        frame.RaycastTarget = false;
-        Ui.Label(frame.Transform, "AmmoCaption", "AMMO", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
-            .Rect.Anchor(Ui.TopLeft, new Vector2(18, 14), new Vector2(120, 26));
-        hud.Ammo_Text = Ui.Label(frame.Transform, "Ammo_Text", "", Theme.HeadingSize - 4, TextAnchor.MiddleRight, Theme.Text, bold: true);
-        hud.Ammo_Text.Rect.Anchor(Ui.BottomRight, new Vector2(-18, -14), new Vector2(264, 56), new Vector2(1, 1));
-
+        AmmoFrame(p, hud);
         refill = Ui.Button(p, "RefillButton", RefillLabel, null, ButtonStyle.Gold, Theme.SmallSize);
         MenuWidgets.Place(refill, Ui.BottomRight, new Vector2(-20, -144), new Vector2(170, 46), new Vector2(1, 1));
         autoAim = Ui.Toggle(p, "AutoAimToggle", AutoAimLabel);
@@ -97,6 +81,33 @@ public static partial class GamePlayFreeScene
         toggleBack.RaycastTarget = false;
         toggleBack.Transform.SetSiblingIndex(0);
         MenuWidgets.Place(autoAim, Ui.BottomRight, new Vector2(-212, -144), new Vector2(210, 46), new Vector2(1, 1));
+    }
+
+    /// <summary>The health caption, figure and bar inside a health frame; the story's HUD draws the same.</summary>
+    internal static void HealthReadout(Transform frame, FPSHUD hud, float left, float barWidth)
+    {
+        Ui.Label(frame, "HealthCaption", "HEALTH", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
+            .Rect.Anchor(Ui.TopLeft, new Vector2(left, 14), new Vector2(120, 26));
+        hud.Health_Text = Ui.Label(frame, "Health_Text", "100", Theme.HeadingSize - 6, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        hud.Health_Text.Rect.Anchor(Ui.TopRight, new Vector2(-16, 6), new Vector2(120, 40), new Vector2(1, 0));
+        var barBack = Ui.Image(frame, "HealthBarBack", Theme.BarBack, 6f);
+        barBack.Rect.Anchor(Ui.BottomLeft, new Vector2(left, -22), new Vector2(barWidth, 26), new Vector2(0, 1));
+        hud.Health_Bar = Ui.Image(barBack.Transform, "Health_Bar", HealthRed, 6f);
+        hud.Health_Bar.Rect.Stretch(2, 2, 2, 2);
+        hud.Health_Bar.FillMethod = FillMethod.Horizontal;
+        hud.Health_Bar.RaycastTarget = false;
+    }
+
+    /// <summary>The ammunition frame bottom right, its caption and figure; the story's HUD draws the same.</summary>
+    internal static void AmmoFrame(Transform p, FPSHUD hud)
+    {
+        var frame = Ui.Panel(p, "AmmoPanel", HudBack);
+        frame.Rect.Anchor(Ui.BottomRight, new Vector2(-20, -20), new Vector2(300, 112), new Vector2(1, 1));
+        frame.RaycastTarget = false;
+        Ui.Label(frame.Transform, "AmmoCaption", "AMMO", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
+            .Rect.Anchor(Ui.TopLeft, new Vector2(18, 14), new Vector2(120, 26));
+        hud.Ammo_Text = Ui.Label(frame.Transform, "Ammo_Text", "", Theme.HeadingSize - 4, TextAnchor.MiddleRight, Theme.Text, bold: true);
+        hud.Ammo_Text.Rect.Anchor(Ui.BottomRight, new Vector2(-18, -14), new Vector2(264, 56), new Vector2(1, 1));
     }
 
     private static void BuildCounters(Transform p, GameManager manager)

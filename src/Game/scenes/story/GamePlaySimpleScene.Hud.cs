@@ -14,35 +14,15 @@ public static partial class GamePlaySimpleScene
 {
     public const float RadarRange = 60f;
 
-    private static readonly Color HealthRed = Color.FromHex(0xD8463B);
-
     private static void BuildHealth(Transform c, FPSHUD hud)
     {
         var frame = Ui.Panel(c, "HealthPanel", HudBack);
         frame.Rect.Anchor(Ui.BottomLeft, new Vector2(20, -20), new Vector2(290, 112), new Vector2(0, 1));
         frame.RaycastTarget = false;
-        Ui.Label(frame.Transform, "HealthCaption", "HEALTH", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
-            .Rect.Anchor(Ui.TopLeft, new Vector2(18, 14), new Vector2(120, 26));
-        hud.Health_Text = Ui.Label(frame.Transform, "Health_Text", "100", Theme.HeadingSize - 6, TextAnchor.MiddleRight, Theme.Text, bold: true);
-        hud.Health_Text.Rect.Anchor(Ui.TopRight, new Vector2(-16, 6), new Vector2(120, 40), new Vector2(1, 0));
-        var barBack = Ui.Image(frame.Transform, "HealthBarBack", Theme.BarBack, 6f);
-        barBack.Rect.Anchor(Ui.BottomLeft, new Vector2(18, -22), new Vector2(254, 26), new Vector2(0, 1));
-        hud.Health_Bar = Ui.Image(barBack.Transform, "Health_Bar", HealthRed, 6f);
-        hud.Health_Bar.Rect.Stretch(2, 2, 2, 2);
-        hud.Health_Bar.FillMethod = FillMethod.Horizontal;
-        hud.Health_Bar.RaycastTarget = false;
+        GamePlayFreeScene.HealthReadout(frame.Transform, hud, 18, 254);
     }
 
-    private static void BuildAmmo(Transform c, FPSHUD hud)
-    {
-        var frame = Ui.Panel(c, "AmmoPanel", HudBack);
-        frame.Rect.Anchor(Ui.BottomRight, new Vector2(-20, -20), new Vector2(300, 112), new Vector2(1, 1));
-        frame.RaycastTarget = false;
-        Ui.Label(frame.Transform, "AmmoCaption", "AMMO", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim, bold: true)
-            .Rect.Anchor(Ui.TopLeft, new Vector2(18, 14), new Vector2(120, 26));
-        hud.Ammo_Text = Ui.Label(frame.Transform, "Ammo_Text", "", Theme.HeadingSize - 4, TextAnchor.MiddleRight, Theme.Text, bold: true);
-        hud.Ammo_Text.Rect.Anchor(Ui.BottomRight, new Vector2(-18, -14), new Vector2(264, 56), new Vector2(1, 1));
-    }
+    private static void BuildAmmo(Transform c, FPSHUD hud) => GamePlayFreeScene.AmmoFrame(c, hud);
 
     /// <summary>The chapter's clock, a counter like the mission's kills: its caption left, the time right.</summary>
     private static (GameObject Timer, Text Text) BuildClock(Transform c)
