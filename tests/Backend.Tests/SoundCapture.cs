@@ -50,7 +50,8 @@ public sealed class SoundServer : IDisposable
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
         var sound = new SoundServer(folder, server);
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        // generous: with every core busy the server can take many seconds to answer
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline && !server.HasExited && Run("pactl", folder, "info") != 0) Thread.Sleep(100);
         if (server.HasExited || Run("pactl", folder, "set-default-sink", "cap") != 0)
         {
@@ -114,7 +115,8 @@ public sealed class SoundServer : IDisposable
             p.ErrorDataReceived += Line;
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            if (!p.WaitForExit(180_000)) p.Kill(true);
+            // only against a hang: the script's own waits end a run that goes wrong
+            if (!p.WaitForExit(600_000)) p.Kill(true);
             p.WaitForExit();
             code = p.HasExited ? p.ExitCode : -1;
         }
