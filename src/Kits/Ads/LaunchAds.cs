@@ -56,7 +56,8 @@ public sealed class LaunchAds
 
     /// <summary>
     /// Shows the splash advert the first time it is asked in a run; later calls do nothing. The one
-    /// chance is taken then: without a fill the run has no splash advert.
+    /// chance is taken then: without a fill the run has no splash advert. It comes at start-up, so the
+    /// quiet start of the run does not hold it back; it does start the frequency cap.
     /// </summary>
     public void ShowSplash(SplashSettings? settings = null)
     {
@@ -64,7 +65,7 @@ public sealed class LaunchAds
         SetUp();
         if (SetUpFailed) return;
         splashAsked = true;
-        if (AdNetwork.FullScreenRefusal() is { } refusal)
+        if (AdNetwork.FullScreenRefusal(atLaunch: true) is { } refusal)
         {
             Log.Info("Launch ads: no splash advert: " + refusal);
             return;

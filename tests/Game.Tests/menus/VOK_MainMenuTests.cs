@@ -46,6 +46,21 @@ public sealed class VOK_MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void FirstEntry_NetworkFills_ShowsTheSplashAdvertInTheQuietFirstMinute()
+    {
+        // the menu's interface events call ShowSplashAd, "which shows the second advertising SDK's splash advert at most once per run"
+        AdNetwork.Settings.FullScreenQuietStartSeconds = 60f;
+        AdNetwork.Settings.FullScreenCapSeconds = 120f;
+        Preferences.Instance.FirstTimeReward = 1;
+        game.Load(MainMenuScene.Name);
+        game.Tick(3);
+
+        Assert.True(LaunchAds.Instance.SplashShown);
+        Assert.NotNull(game.Loop.UI.FindButton("SplashAdSkip"));
+        Assert.Equal(1, AdNetwork.FullScreenShownCount);
+    }
+
+    [Fact]
     public void SecondStart_GiftAlreadyGiven_ShowsNoGiftAndKeepsCoins()
     {
         Enter(newPlayer: true);
