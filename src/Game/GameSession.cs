@@ -5,6 +5,7 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game;
