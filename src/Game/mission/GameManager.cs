@@ -29,7 +29,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     public Text? KillText;
     public Text? noOfEnemiesText;
 
-    public static GameManager? Instance { get => GameSession.Current.Mission; set => GameSession.Current.Mission = value; }
+    public static GameManager? Instance { get => SceneContext.Running.Mission; set => SceneContext.Running.Mission = value; }
 
     public int dieCount;
     public int BombCount;

@@ -3,7 +3,7 @@ using CovertDrop.Game.Ads;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
-using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Game.Tests.Settings;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;

@@ -5,7 +5,8 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
-using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Game.Settings;
+using CovertDrop.Game.Tests.Settings;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;

@@ -2,8 +2,9 @@ using CovertDrop.Engine;
 using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 
-namespace CovertDrop.Game.Tests.Persistence;
+namespace CovertDrop.Game.Tests.Settings;
 
 public sealed class VOK_SettingsTests : IDisposable
 {

@@ -3,7 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 
-namespace CovertDrop.Game.Persistence;
+namespace CovertDrop.Game.Settings;
 
 /// <summary>
 /// The settings screen on the interface that outlives scenes: a hidden panel that the main menu opens.
