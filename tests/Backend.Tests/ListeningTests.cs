@@ -158,9 +158,11 @@ public sealed class MenuMusicListeningTests : IDisposable
         }
 
         // The walk outlasts the 12.8 s loop: round the point where it comes round, no 20 ms stretch falls silent.
-        double start = full.FirstSound(full.When("Scene loaded: MainMenu") - 0.5), seam = start + MenuLoopSeconds;
+        // The music starts while the menu is built behind the fade, before its "loaded" line: a slow
+        // machine stretches that fade, so its start is found in the sound.
+        double start = full.SoundStartBefore(full.When("Scene loaded: MainMenu")), seam = start + MenuLoopSeconds;
         Assert.True(full.When("Script quit") - seam > 1, "the walk is shorter than one loop of the music");
         double quietest = full.QuietestDb(seam - 0.5, seam + 0.5, 0.02);
-        Assert.True(quietest > -45, $"the music drops to {quietest:F1} dBFS where its loop comes round");
+        Assert.True(quietest > -45, $"the music drops to {quietest:F1} dBFS where its loop comes round ({seam:F2} s, the menu in at {full.When("Scene loaded: MainMenu"):F2} s)");
     }
 }
