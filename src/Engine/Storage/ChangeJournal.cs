@@ -39,21 +39,7 @@ public static class ChangeJournal
     }
 
     /// <summary>Removes the journal once the change is in every file; false (with an error line) when it stays.</summary>
-    public static bool Remove(string folder)
-    {
-        string path = PathIn(folder);
-        try
-        {
-            File.Delete(path);
-            AtomicFile.FlushFolderOf(path);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not remove the change journal {path}: {ex.Message}");
-            return false;
-        }
-    }
+    public static bool Remove(string folder) => AtomicFile.TryRemove(PathIn(folder), "the change journal");
 
     public static bool Exists(string folder) => Path.Exists(PathIn(folder));
 

@@ -102,19 +102,23 @@ public static partial class PlayerFile
 
     private static string MoveAside(string path, bool copy, bool folder)
     {
+        // Through the data folder this copy holds, as saves go; the name said is the folder's own.
+        string real = DataFolderLock.WritePath(path);
+        string realFolder = Path.GetDirectoryName(real) ?? ".";
         for (int attempt = 0; ; attempt++)
         {
             string kept = KeptName(path, DateTime.UtcNow, attempt);
-            if (Path.Exists(kept)) continue;
+            string keptReal = Path.Combine(realFolder, Path.GetFileName(kept));
+            if (Path.Exists(keptReal)) continue;
             try
             {
-                if (folder) Directory.Move(path, kept);
-                else if (copy) File.Copy(path, kept, false);
-                else File.Move(path, kept, false);
-                AtomicFile.FlushFolderOf(path);
+                if (folder) Directory.Move(real, keptReal);
+                else if (copy) File.Copy(real, keptReal, false);
+                else File.Move(real, keptReal, false);
+                AtomicFile.FlushFolderOf(real);
                 return kept;
             }
-            catch (IOException) when (attempt < 100 && Path.Exists(kept))
+            catch (IOException) when (attempt < 100 && Path.Exists(keptReal))
             {
                 // taken between the look and the move: try the next name
             }

@@ -83,18 +83,7 @@ public static class VOK_LoadSaved
         Log.Info($"The changed progress file {path}: {PlayerFile.KeepAside(path)}");
     }
 
-    public static void DeleteProgress()
-    {
-        string path = GetSavePath();
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not delete the progress file {path}: {ex.Message}");
-        }
-    }
+    public static void DeleteProgress() => AtomicFile.TryRemove(GetSavePath(), "the progress file");
 
     private static string CurrentDigest() => DigestOf(Live);
 
