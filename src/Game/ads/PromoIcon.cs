@@ -34,7 +34,7 @@ public sealed class PromoIcon : Behaviour
 
     private CanvasGroup? group;
 
-    // The list of this visit of the menu: fetched once, then every click and every skipped pick reuse it.
+    // The list as last fetched (at the start and at every click); a pick that names this game reuses it.
     private XmlDocument? list;
 
     // Thumbnails of this run by address, arrived, on their way or failed: the next visit downloads nothing.
@@ -180,10 +180,11 @@ public sealed class PromoIcon : Behaviour
         SetVisible(true);
     }
 
-    /// <summary>The icon's click: open the game's page (http and https only), then show the next game.</summary>
+    /// <summary>The icon's click: open the game's page (http and https only), then fetch the list again and show the next game.</summary>
     public void goPromoGame()
     {
         if (link is not null) Application.OpenUrl(link);
+        list = null;
         StartSequence(FetchList());
     }
 
