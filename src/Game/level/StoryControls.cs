@@ -49,6 +49,13 @@ public sealed class StoryControls : Behaviour
         controller.ResumeGame();
     }
 
+    /// <summary>The help's own button goes back to the game, not to the pause card it came from (Escape does that).</summary>
+    public static void BackToGame(GameObject help, VOK_GameController controller)
+    {
+        foreach (var controls in FindObjectsOfType<StoryControls>()) controls.helpFromPause = false;
+        Close(help, controller);
+    }
+
     private bool AnyPanel => Shown(PausePanel) || Shown(HelpPanel);
 
     private bool OutcomeShown

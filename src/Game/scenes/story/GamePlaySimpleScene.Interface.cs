@@ -121,6 +121,7 @@ public static partial class GamePlaySimpleScene
         CardButton(completeCard, "NextButton", "NEXT CHAPTER", controller.NextLevel, ButtonStyle.Primary, -200);
         CardButton(completeCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Secondary, 0);
         CardButton(completeCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 200);
+        complete.AddComponent<PressGuard>();
         d.levelComplete = complete;
 
         var fail = Card(c, "LevelFail", "MISSION FAILED", Theme.Danger, 380, out var failCard);
@@ -136,6 +137,7 @@ public static partial class GamePlaySimpleScene
         d.reasonObject = reason;
         CardButton(failCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Primary, -120);
         CardButton(failCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 120);
+        fail.AddComponent<PressGuard>();
         d.levelFail = fail;
 
         var done = Card(c, "GameComplete", "CAMPAIGN COMPLETE", Theme.Gold, 360, out var doneCard);
@@ -143,6 +145,7 @@ public static partial class GamePlaySimpleScene
             .Rect.Anchor(Ui.TopCenter, new Vector2(0, 90), new Vector2(600, 60));
         CardButton(doneCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Secondary, -120);
         CardButton(doneCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Primary, 120);
+        done.AddComponent<PressGuard>();
         d.gameComplete = done;
 
         var pause = Card(c, "PausePanel", "PAUSED", Theme.Secondary, 460, out var pauseCard);
@@ -172,7 +175,7 @@ public static partial class GamePlaySimpleScene
         }
         // Keys changed on the Controls page show the next time the help opens.
         help.AddComponent<BoundLines>().Bind(labels, () => HelpLines(ControlsSettings.Instance.Bindings));
-        CardButton(card, "CloseHelpButton", "BACK TO THE GAME", () => StoryControls.Close(help, controller), ButtonStyle.Primary, 0, 370);
+        CardButton(card, "CloseHelpButton", "BACK TO THE GAME", () => StoryControls.BackToGame(help, controller), ButtonStyle.Primary, 0, 370);
         return help;
     }
 

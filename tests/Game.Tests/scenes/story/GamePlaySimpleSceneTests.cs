@@ -153,13 +153,12 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         ControlsPanel.Current.Close();
         game.Tick();
 
-        // help takes the pause card's place and gives it back
+        // help takes the pause card's place; Escape gives it back
         var pausePanel = GameObject.Find("PausePanel")!;
         Assert.True(game.Click("HelpButton"));
         game.Tick();
         Assert.False(pausePanel.ActiveSelf);
-        Assert.True(game.Click("CloseHelpButton"));
-        game.Tick();
+        keys.Press(game, Key.Escape);
         Assert.True(pausePanel.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
 
@@ -167,6 +166,27 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         game.Tick(2);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(pausePanel.ActiveSelf);
+        Assert.True(Input.CursorLocked);
+    }
+
+    [Fact]
+    public void HowToPlay_BackToTheGame_ReturnsToPlayNotToThePauseCard()
+    {
+        Open(2);
+        var keys = new HeldKeys();
+        game.Loop.InputSource = keys;
+        keys.Press(game, Key.Escape);
+        var pausePanel = GameObject.Find("PausePanel")!;
+        Assert.True(game.Click("HelpButton"));
+        game.Tick();
+        var helpPanel = GameObject.Find("HelpPanel")!;
+
+        Assert.True(game.Click("BACK TO THE GAME"));
+        game.Tick(2);
+
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.False(helpPanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(Input.CursorLocked);
     }
 
