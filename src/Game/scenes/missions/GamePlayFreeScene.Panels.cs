@@ -36,11 +36,13 @@ public static partial class GamePlayFreeScene
         var words = Ui.Label(band.Transform, "AreaClearText", AreaClearBanner.Words, Theme.TitleSize + 8, color: Theme.Accent, bold: true);
         words.Rect.Stretch(0, 0, 0, 34);
         words.Shadow = true;
-        Ui.Label(band.Transform, "AreaClearSub", "All hostiles down", Theme.BodySize, color: Theme.Text)
-            .Rect.Anchor(Ui.BottomCenter, new Vector2(0, -10), new Vector2(600, 32), new Vector2(0.5f, 1));
+        var sub = Ui.Label(band.Transform, "AreaClearSub", AreaClearBanner.HostilesDown, Theme.BodySize, color: Theme.Text);
+        sub.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -10), new Vector2(600, 32), new Vector2(0.5f, 1));
         var banner = manager.GameObject.AddComponent<AreaClearBanner>();
         banner.Manager = manager;
         banner.Banner = band.GameObject;
+        banner.Title = words;
+        banner.Subtitle = sub;
     }
 
     private static GameObject BuildPause(Transform c, GameManager manager)
