@@ -4,8 +4,8 @@ using CovertDrop.Kits.Fps.Player;
 namespace CovertDrop.Game.Level;
 
 /// <summary>
-/// Pause, help and focus in a story chapter: Escape (or the pad's Start) opens and closes the pause
-/// panel, F1 the help, a window losing focus pauses. While any panel or outcome dialog is up the
+/// Pause, help, briefing and focus in a story chapter: Escape (or the pad's Start) opens and closes the
+/// pause panel, F1 the help, the briefing key the chapter's briefing, a window losing focus pauses. While any panel or outcome dialog is up the
 /// agent's input is off, so the cursor is free.
 /// </summary>
 public sealed class StoryControls : Behaviour
@@ -14,6 +14,7 @@ public sealed class StoryControls : Behaviour
     public FpsPlayer? Player;
     public GameObject? PausePanel;
     public GameObject? HelpPanel;
+    public StoryBriefing? Briefing;
 
     private bool inputHeld;
     private bool helpFromPause;
@@ -100,6 +101,13 @@ public sealed class StoryControls : Behaviour
         {
             OpenHelp(HelpPanel, Controller);
         }
+        else if (Input.GetKeyDown(Mission.MissionControls.BriefingKey) && Briefing is not null && Playing && !AnyPanel)
+        {
+            if (Briefing.IsOpen) Briefing.Close();
+            else Briefing.Open();
+        }
+        // One panel at a time: the pause, the help and the outcomes close the briefing.
+        if (Briefing is { IsOpen: true } && (AnyPanel || OutcomeShown)) Briefing.Close();
         HoldInput(AnyPanel || OutcomeShown);
     }
 

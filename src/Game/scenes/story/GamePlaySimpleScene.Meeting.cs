@@ -106,6 +106,21 @@ public static partial class GamePlaySimpleScene
         skipButton.OnClick.AddListener(skip.Skip);
     }
 
+    /// <summary>Remy waiting beside a point the chapter sends Bella to, facing the way she comes from the centre.</summary>
+    private static GameObject RemyAt(Transform point)
+    {
+        var remy = Characters.Build(RemyAgent, point);
+        remy.Name = "RemyWaiting";
+        var p = point.Position;
+        var facing = p.X * p.X + p.Z * p.Z > 1e-4f ? Vector3.Normalize(new Vector3(-p.X, 0, -p.Z)) : Vector3.UnitZ;
+        var across = new Vector3(facing.Z, 0, -facing.X);
+        // Beside the beacon, not in it, so the beacon's light stays readable.
+        remy.Transform.LocalPosition = across * 1.8f;
+        remy.Transform.Rotation = EulerMath.LookRotation(facing, Vector3.UnitY);
+        SnapToGround.Add(remy);
+        return remy;
+    }
+
     private static GameObject RoadAgent(int index, string name, Transform parent, Vector3 at)
     {
         var agent = Characters.Build(index, parent);

@@ -137,6 +137,47 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Chapters_AnObjectiveThatNamesRemy_HasRemyWaitingThere()
+    {
+        foreach (var chapter in StoryChapters.All)
+            foreach (var o in chapter.Objectives)
+                Assert.True(o.WithRemy == o.Instruction.Contains("Remy", StringComparison.Ordinal), o.Instruction);
+
+        var c = Open(1);
+        var objectives = c.levelInformation[0].levelObjectives;
+        var report = objectives[^1].finishPoint!;
+        var remy = report.Transform.Find("RemyWaiting");
+        Assert.NotNull(remy);
+        Assert.InRange(Vector3.Distance(remy.Position, report.Transform.Position), 0.5f, 3f);
+        Assert.All(objectives[..^1], o => Assert.Null(o.finishPoint!.Transform.Find("RemyWaiting")));
+    }
+
+    [Fact]
+    public void BriefingKey_OpensTheChaptersObjectivesWithoutStoppingPlay_AndThePauseClosesIt()
+    {
+        Open(2);
+        var keys = new HeldKeys();
+        game.Loop.InputSource = keys;
+        var briefing = EngineObject.FindObjectOfType<StoryControls>()!.Briefing!;
+
+        keys.Press(game, Game.Mission.MissionControls.BriefingKey);
+        Assert.True(briefing.IsOpen);
+        var objectives = StoryChapters.Chapter(2).Objectives;
+        Assert.Equal(StoryBriefing.NowMark + objectives[0].Instruction, briefing.Lines[0].Content);
+        Assert.Equal(objectives[1].Instruction, briefing.Lines[1].Content);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Player.Input.Enabled);
+
+        keys.Press(game, Game.Mission.MissionControls.BriefingKey);
+        Assert.False(briefing.IsOpen);
+
+        keys.Press(game, Game.Mission.MissionControls.BriefingKey);
+        keys.Press(game, Key.Escape);
+        Assert.False(briefing.IsOpen);
+        Assert.True(GameObject.Find("PausePanel")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_PausesAndResumes_AndTheCursorIsFreeOnThePanel()
     {
         var c = Open(2);
