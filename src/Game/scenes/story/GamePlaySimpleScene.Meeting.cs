@@ -12,6 +12,9 @@ namespace CovertDrop.Game.SceneBuilders;
 public static partial class GamePlaySimpleScene
 {
     public const int RemyAgent = 1;
+
+    /// <summary>Seconds the cutscene's fade takes from clear to black and back.</summary>
+    public const float CutsceneFadeSeconds = 1.5f;
     public const float HelicopterHeight = 45f;
 
     /// <summary>When the cutscene's timeline calls each camera step, in seconds from the start.</summary>
@@ -77,6 +80,8 @@ public static partial class GamePlaySimpleScene
         c.CutsceneCam = cam;
         c.Door = door;
         c.fader = Shell.FadeOverlay.Build("StoryFader", LinesSortOrder + 10);
+        // A slow dip that reaches black only around the cuts, so the cutscene is never long in the dark.
+        c.fader.GetComponent<Shell.FadeOverlay>()!.FadeSeconds = CutsceneFadeSeconds;
         c.HeliGirl = heliGirl;
         c.RoadGirl = roadGirl;
         c.MeetPoint = meetPoint;

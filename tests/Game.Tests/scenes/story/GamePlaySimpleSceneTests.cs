@@ -137,6 +137,24 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Chapter1_Cutscene_IsNeverLongerInTheDarkThanOneFade()
+    {
+        Open(1);
+        var set = GameObject.Find("Cutscene")!;
+        var overlay = GameObject.Find("StoryFader")!.GetComponent<Game.Shell.FadeOverlay>()!.Overlay!;
+        float dark = 0f, longest = 0f;
+        for (int i = 0; i < 60 * 60 && set.ActiveSelf; i++)
+        {
+            game.Tick();
+            dark = overlay.Color.A >= 0.95f ? dark + 1f / 60f : 0f;
+            longest = Math.Max(longest, dark);
+        }
+
+        Assert.False(set.ActiveSelf);
+        Assert.InRange(longest, 0.1f, GamePlaySimpleScene.CutsceneFadeSeconds);
+    }
+
+    [Fact]
     public void Chapters_AnObjectiveThatNamesRemy_HasRemyWaitingThere()
     {
         foreach (var chapter in StoryChapters.All)
