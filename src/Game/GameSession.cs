@@ -5,14 +5,15 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game;
 
 /// <summary>
 /// Everything the game keeps for the length of a run: the progress record, the preference view,
-/// settings and controls, the ad mediation and the coin screen, the player's choice and the objects
-/// one scene publishes for the next. Start-up makes one per engine loop; the design's static names
+/// settings and controls, the ad mediation and the coin screen, the player's choice, the wallet and
+/// the mission request. What one scene's objects publish lives in that scene's <see cref="SceneContext"/>. Start-up makes one per engine loop; the design's static names
 /// (<c>VOK_GameManager.Instance</c>, <c>Preferences.Instance</c>, ...) are views onto it.
 /// </summary>
 public sealed class GameSession
@@ -89,21 +90,6 @@ public sealed class GameSession
     internal AdmobMediation? Mediation;
     internal CompleteRewarded? RewardedCompleted;
     internal InappOrRewardedScript? CoinScreen;
-    internal ICoinsDoubler? CoinsDoubler;
-
-    // Objects the running scene publishes.
-    internal SceneFader? Fader;
-    internal GunSelection? GunShop;
-    internal GameManager? Mission;
-    internal EnemySpawner? Spawner;
-    internal MissionEnvironment? Environment;
-    internal Func<Engine.GameObject?>? BombImageSource;
-    internal Action? BombDefused;
-    internal Action<string>? RangeReport;
-
-    // Escape: the keys shown and the frame a press was taken in.
-    internal readonly List<EscapeKey> EscapeKeys = new();
-    internal int EscapeHandledFrame = -1;
 
     // Cross-promotion.
     internal string? PromoList;
