@@ -106,6 +106,7 @@ public static class EnemyFigure
         rig.EyeHeight = 1.74f * look.Height;
         HumanoidPose.Stand(figure);
         EnemyAnimator.HoldRifle(rig, 0f, 1f);
+        soldier.AddComponent<FigureDetail>();
         return rig;
     }
 
