@@ -124,40 +124,50 @@ public static class MissionTerrain
         float[] rings = [0f, 60f, 400f, HorizonReach];
         int count = border.Count;
         var vertices = new Vector3[count * rings.Length];
-        var colours = new Color[vertices.Length];
-        var land = new Color(shape.Colour.R * 0.92f, shape.Colour.G * 0.92f, shape.Colour.B * 0.92f);
+        bool[] sea = new bool[count];
+        var landColour = new Color(shape.Colour.R * 0.92f, shape.Colour.G * 0.92f, shape.Colour.B * 0.92f);
         for (int i = 0; i < count; i++)
         {
             var (bx, bz) = border[i];
             var edge = new Vector3(origin + bx * cell, metres[bz, bx], origin + bz * cell);
-            var out2 = new Vector2(edge.X, edge.Z);
-            var away = Vector3.Normalize(new Vector3(out2.X, 0, out2.Y));
-            bool sea = edge.Y < SeaDepth * 0.5f;
+            var away = Vector3.Normalize(new Vector3(edge.X, 0, edge.Z));
+            sea[i] = edge.Y < SeaDepth * 0.5f;
             for (int r = 0; r < rings.Length; r++)
             {
                 var p = edge + away * rings[r];
                 // past the first band the land rolls gently, a little higher toward the horizon
                 float roll = r == 0 ? 0f : MathF.Sin(p.X * 0.004f + shape.Seed) * MathF.Cos(p.Z * 0.005f) * 6f + MathF.Min(1f, rings[r] / 400f) * 8f;
-                p.Y = sea ? -1.45f : r == 0 ? edge.Y - 0.02f : edge.Y + roll * MathF.Min(1f, rings[r] / 60f) - 0.05f;
+                p.Y = sea[i] ? -1.45f : r == 0 ? edge.Y - 0.02f : edge.Y + roll * MathF.Min(1f, rings[r] / 60f) - 0.05f;
                 vertices[r * count + i] = p;
-                colours[r * count + i] = sea ? SeaColour : land;
             }
         }
-        var indices = new List<int>();
+        // two surfaces over the same points: land, and the sea where every corner of a quad is under water
+        var land = new List<int>();
+        var water = new List<int>();
         for (int r = 0; r + 1 < rings.Length; r++)
             for (int i = 0; i < count; i++)
             {
                 int a = r * count + i, b = r * count + (i + 1) % count, c = (r + 1) * count + (i + 1) % count, d = (r + 1) * count + i;
-                indices.AddRange([a, b, c, a, c, d]);
+                (sea[i] && sea[(i + 1) % count] ? water : land).AddRange([a, b, c, a, c, d]);
             }
         var normals = new Vector3[vertices.Length];
         Array.Fill(normals, Vector3.UnitY);
-        var mesh = new Mesh("Horizon Land") { Vertices = vertices, Normals = normals, Uvs = new Vector2[vertices.Length], Colors = colours, Indices = indices.ToArray() };
+        var uvs = new Vector2[vertices.Length];
+        Surface(parent, "HorizonLand", vertices, normals, uvs, land, new Material(landColour, "Horizon Land"));
+        if (water.Count > 0)
+            Surface(parent, "HorizonSea", vertices, normals, uvs, water, new Material(SeaColour, "Horizon Sea") { Emission = Color.FromHex(0x02060A) });
+    }
+
+    private static void Surface(Transform parent, string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, List<int> indices, Material material)
+    {
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uvs = uvs, Indices = indices.ToArray() };
         mesh.RecalculateBounds();
-        var go = new GameObject("HorizonLand", parent);
+        var go = new GameObject(name, parent);
+        // the points are world points, as the terrain's are
+        go.Transform.Position = Vector3.Zero;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Material = new Material(Color.White, "Horizon Land");
+        renderer.Material = material;
         renderer.CastShadows = false;
     }
 

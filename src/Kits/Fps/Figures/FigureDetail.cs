@@ -39,7 +39,8 @@ public sealed class FigureDetail : Behaviour
     {
         var camera = Camera.Main;
         if (camera is null) return;
-        float d = Vector3.Distance(camera.Transform.Position, Transform.Position);
+        // the lower quality levels draw small parts nearer in
+        float d = Vector3.Distance(camera.Transform.Position, Transform.Position) / QualitySettings.DetailScale;
         nearShown = Switch(near, nearShown, d, nearDistance);
         farShown = Switch(far, farShown, d, FarDistance);
     }

@@ -72,4 +72,27 @@ public class HumanoidTests
             if (aim == 1f) Assert.True(left < 0.12f, $"the left hand is {left:F2} m from the handguard");
         }
     }
+
+    [Fact]
+    public void FarFigure_LeavesItsSmallPartsThenItsHandsOutOfTheDrawList_AndTakesThemBackNear()
+    {
+        using var host = new TestHost().Load();
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        var soldier = new GameObject("Soldier");
+        EnemyFigure.BuildModel(soldier, EnemyLook.Default);
+        MeshRenderer Part(string name) => soldier.GetComponentsInChildren<MeshRenderer>(true).First(r => r.GameObject.Name == name);
+
+        // (distance, eye and pouch drawn, hand drawn, chest drawn), walked out and back in
+        (float At, bool Small, bool Hand)[] walk = [(5f, true, true), (EnemyFigure.DetailDistance + 1f, true, true), (40f, false, true),
+            (EnemyFigure.DetailDistance - 1f, false, true), (70f, false, false), (FigureDetail.FarDistance - 1f, false, false), (10f, true, true)];
+        foreach (var (at, small, hand) in walk)
+        {
+            camera.Transform.Position = new Vector3(0, 1.6f, -at);
+            host.Tick(1);
+            Assert.True(small == Part("EyeL").Enabled && small == Part("Pouch").Enabled, $"at {at} m the small parts are {(small ? "drawn" : "left out")}");
+            Assert.True(hand == Part("Palm").Enabled, $"at {at} m the hands are {(hand ? "drawn" : "left out")}");
+            Assert.True(Part("Chest").Enabled && Part("Thigh").Enabled, $"at {at} m the figure keeps its shape");
+        }
+    }
 }
