@@ -301,7 +301,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// A gun in the hand: a key light from above the shoulder, fixed to the view, the sun's colour kept so it
-    /// belongs to the scene, a brighter fill, and out of the sun's shadows (the world's shadow map knows
+    /// belongs to the scene, a brighter fill, a pale edge so its outline reads on any ground, and out of the sun's shadows (the world's shadow map knows
     /// nothing of it, and a roof overhead would black it out).
     /// </summary>
     private void LightFromView(Transform view)
@@ -311,9 +311,10 @@ public sealed partial class SceneRenderer : IDisposable
         float strength = MathF.Max(frame.SunColor.X, MathF.Max(frame.SunColor.Y, frame.SunColor.Z));
         var tint = strength > 0.01f ? frame.SunColor / strength : Vector3.One;
         frame.SunColor = tint * 0.95f;
-        frame.Ambient = Vector3.Max(frame.Ambient, new Vector3(0.36f));
+        frame.Ambient = Vector3.Max(frame.Ambient, new Vector3(0.4f));
         frame.ShadowMode = 0;
         frame.FogDensity = 0f;
+        frame.Rim = 0.45f;
     }
 
     private static void Clear(Camera cam, EngineRenderSettings lighting)
