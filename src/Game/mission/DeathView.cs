@@ -8,8 +8,8 @@ using CovertDrop.Kits.Fps.Player;
 namespace CovertDrop.Game.Mission;
 
 /// <summary>
-/// When the player falls: the agent lies where the player stood, and once the fall in the eyes is over
-/// the view rises and draws back to look down on the whole figure, from the first of several sides
+/// When the player falls: once the fall in the eyes is over, the agent lies where the player went down,
+/// face down with the head where the eye fell, and the view rises and draws back to look down on the whole figure, from the first of several sides
 /// that no wall or body stands in, or from straight above when every side is closed.
 /// </summary>
 public sealed class DeathView : Behaviour
@@ -21,10 +21,11 @@ public sealed class DeathView : Behaviour
     public const float FallSeconds = 0.6f, RiseSeconds = 1.4f;
 
     private Transform? view;
+    private GameObject? body;
     private Vector3 from, to, middle;
     private float clock;
 
-    /// <summary>Lays agent <paramref name="agent"/> down at the player's feet and starts the view.</summary>
+    /// <summary>Lays agent <paramref name="agent"/> down where the player fell and starts the view.</summary>
     public static DeathView Begin(FpsPlayer player, int agent)
     {
         var feet = player.Transform.Position;
@@ -35,36 +36,38 @@ public sealed class DeathView : Behaviour
         root.Transform.Position = feet;
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
         var lying = new GameObject("Lying", root.Transform);
-        // on the back, head away from where the player looked from, the body along the ground
-        lying.Transform.LocalPosition = new Vector3(0, 0.13f, 0.9f);
-        lying.Transform.LocalEulerAngles = new Vector3(-90f, 0, 0);
+        // fallen forward, face down, the head where the eye went down: nothing of the body is before the eye as it falls
+        lying.Transform.LocalPosition = new Vector3(0, 0.13f, -1.75f);
+        lying.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
         var figure = Characters.Build(agent, lying.Transform);
         if (figure.GetComponent<HumanoidRig>() is { } rig) Lie(rig);
+        // shown once the view draws back
+        lying.SetActive(false);
 
         var death = root.AddComponent<DeathView>();
         death.view = player.ViewCamera?.Transform ?? player.Head;
-        death.middle = feet + forward * 0.1f + new Vector3(0, 0.25f, 0);
+        death.body = lying;
+        death.middle = feet - forward * 0.85f + new Vector3(0, 0.25f, 0);
         death.to = death.FreeSpot(forward, player.GameObject);
         return death;
     }
 
-    /// <summary>Arms out and one knee bent, as a body falls.</summary>
+    /// <summary>Arms thrown out, legs apart, one heel up, as a body falls forward.</summary>
     private static void Lie(HumanoidRig rig)
     {
-        rig.ArmL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.75f);
-        rig.ArmR.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.95f);
-        rig.ElbowR.LocalRotation = HumanoidPose.Pitch(-40f);
-        rig.LegL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.14f);
-        rig.LegR.LocalRotation = HumanoidPose.Pitch(-25f);
-        rig.KneeR.LocalRotation = HumanoidPose.Pitch(45f);
+        rig.ArmL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.1f);
+        rig.ArmR.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+        rig.LegL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.16f);
+        rig.LegR.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
+        rig.KneeR.LocalRotation = HumanoidPose.Pitch(50f);
     }
 
-    // Behind the player first (where the shot came from is unknown), then round, then overhead.
+    // From the side first, where the whole length shows, then round, then overhead.
     private Vector3 FreeSpot(Vector3 forward, GameObject player)
     {
         for (int i = 0; i < 8; i++)
         {
-            float turn = (i % 2 == 0 ? 1 : -1) * ((i + 1) / 2) * MathF.PI / 4f + MathF.PI;
+            float turn = (i % 2 == 0 ? 1 : -1) * ((i + 1) / 2) * MathF.PI / 4f + MathF.PI / 2f;
             var back = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
             var spot = middle + Vector3.Normalize(back * 0.75f + Vector3.UnitY * 0.66f) * Distance;
             if (Clear(middle, spot, player)) return spot;
@@ -95,6 +98,7 @@ public sealed class DeathView : Behaviour
             from = view.Position;
             return;
         }
+        if (body is { ActiveSelf: false }) body.SetActive(true);
         float t = Math.Clamp((clock - FallSeconds) / RiseSeconds, 0f, 1f);
         t = t * t * (3f - 2f * t);
         view.Position = Vector3.Lerp(from, to, t);
