@@ -75,8 +75,8 @@ public sealed class StoryControls : Behaviour
         if (!focused && Controller is not null && PausePanel is not null && Playing && !AnyPanel) Open(PausePanel, Controller);
     }
 
-    /// <summary>The agent is out in the world and nothing covers it.</summary>
-    private bool Playing => Player is not null && Player.GameObject.ActiveInHierarchy && !OutcomeShown;
+    /// <summary>The agent is out in the world, the chapter in play, and nothing covers it.</summary>
+    private bool Playing => Player is not null && Player.GameObject.ActiveInHierarchy && Controller is { Phase.InPlay: true } && !OutcomeShown;
 
     protected override void Update()
     {
@@ -94,7 +94,7 @@ public sealed class StoryControls : Behaviour
         {
             OpenHelp(HelpPanel, Controller);
         }
-        HoldInput(AnyPanel || OutcomeShown);
+        HoldInput(!Controller.Phase.InPlay || AnyPanel || OutcomeShown);
     }
 
     private void HoldInput(bool hold)

@@ -64,6 +64,9 @@ public sealed class InappOrRewardedScript : Behaviour
         CoinsText.Content = Numbers.Decimal(wallet.Balance);
     }
 
+    /// <summary>Whether the coin shop is up over the screen.</summary>
+    public bool IsOpen => MainInappPanel is { ActiveInHierarchy: true };
+
     public void HideCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(false);
 
     public void PurchasesPanelTextShow(string a)

@@ -25,6 +25,7 @@ public sealed partial class GameManager
         isOver = true;
         Log.Info("Game Over Fun");
         if (isCompleted) return;
+        Phase.Enter(MissionPhase.Lost);
         ShadeForOutcome();
         Loop.Audio.PlayInterface(Content.StorySounds.Fail, 0.4f);
         FaderOf()?.FadeMe(4f);
@@ -46,6 +47,7 @@ public sealed partial class GameManager
         isCompleted = true;
         Log.Info("Level Complete Fun");
         if (isOver) return;
+        Phase.Enter(MissionPhase.Won);
         // On the interface bus: the stinger rings on through the pause at the end of the panels.
         Loop.Audio.PlayInterface(Content.StorySounds.Win, 0.4f);
         StartSequence(nameof(waitlevelComplete));

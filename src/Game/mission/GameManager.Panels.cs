@@ -39,6 +39,9 @@ public sealed partial class GameManager
 
     public void btn_pause()
     {
+        // After the outcome the pause still holds the outcome's panels; the phase stays won or lost.
+        var before = Phase.Current;
+        if (Phase.Enter(MissionPhase.Paused)) resumeTo = before;
         Time.TimeScale = 0f;
         pnGamePlay?.SetActive(false);
         pnPause?.SetActive(true);
@@ -47,6 +50,7 @@ public sealed partial class GameManager
 
     public void btn_resume()
     {
+        if (Phase.Current == MissionPhase.Paused) Phase.Enter(resumeTo);
         Time.TimeScale = 1f;
         pnGamePlay?.SetActive(true);
         pnPause?.SetActive(false);

@@ -67,6 +67,14 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     /// <summary>What the scene was built from; null for a manager set up by hand.</summary>
     public MissionRequest? Request;
 
+    /// <summary>Where the mission stands; moved only here. A mission set up by hand starts in play.</summary>
+    public MissionPhaseState Phase => phase ??= new MissionPhaseState(Loop, MissionPhase.Playing);
+
+    private MissionPhaseState? phase;
+
+    // The phase a resume goes back to: the pause can come in the flight in or the drop as well as in play.
+    private MissionPhase resumeTo = MissionPhase.Playing;
+
     /// <summary>The game mode from the store: 1 free, 2 simple, 3 time trial, 4 hardcore; 0 when unset.</summary>
     public static int Mode => PlayerPrefs.GetInt(ModePreferenceKey, 0);
 
@@ -75,6 +83,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
 
     protected override void Awake()
     {
+        SceneContext.Running.Phase = Phase;
         Instance = this;
         InappOrRewardedScript.CoinsDoubler = this;
         AdmobMediation.Instance?.ShowInterstitial();
@@ -83,6 +92,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (ReferenceEquals(SceneContext.Running.Phase, Phase)) SceneContext.Running.Phase = null;
         if (ReferenceEquals(InappOrRewardedScript.CoinsDoubler, this)) InappOrRewardedScript.CoinsDoubler = null;
     }
 
@@ -118,6 +128,22 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         string[] tips = statsLevelCompleteClass.TipsString;
         if (statsLevelCompleteClass.tipText is not null && RandomNum < tips.Length)
             statsLevelCompleteClass.tipText.Content = tips[RandomNum];
+    }
+
+    /// <summary>The mission opens with the flight in: no controls until the landing.</summary>
+    public void BeginFlightIn() => Phase.Enter(MissionPhase.FlightIn);
+
+    /// <summary>The agent has jumped from the helicopter.</summary>
+    public void Jumped() => Advance(MissionPhase.Drop);
+
+    /// <summary>The agent is on the ground and the play set-up has taken over.</summary>
+    public void Landed() => Advance(MissionPhase.Playing);
+
+    // A pause taken during the flight in keeps it paused; the resume then goes to where the intro got to.
+    private void Advance(MissionPhase next)
+    {
+        if (Phase.Current == MissionPhase.Paused) resumeTo = next;
+        else Phase.Enter(next);
     }
 
     public void FindAimImageFunction() => statsLevelCompleteClass.AimCanvas = GameObject.FindWithTag(AimTag);

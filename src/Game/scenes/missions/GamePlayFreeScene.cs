@@ -58,6 +58,7 @@ public static partial class GamePlayFreeScene
         var managerObject = new GameObject("GameManager");
         var manager = mission = managerObject.AddComponent<GameManager>();
         manager.Request = request;
+        spawner.GetComponent<ChildCounter>()!.Mission = manager;
         // The manager's start places the first bomb from the quantities the spawner's start sets.
         manager.StartOrder = spawner.StartOrder + 1;
         manager.Random = new Random(seed + 1);
@@ -79,7 +80,7 @@ public static partial class GamePlayFreeScene
         spawner.BombImage = hud.DefuseBar;
         var clock = BuildPanels(manager);
         clock.Label = BuildClock(manager.pnGamePlay!.Transform);
-        var playSetup = BuildPlaySetup(hud, reports, seed);
+        var playSetup = BuildPlaySetup(hud, reports, seed, manager.Phase);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
         manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];
         manager.PlayerImages = AgentPortraits.Build(manager.UiImage!);
