@@ -34,7 +34,7 @@ public sealed class PromoIcon : Behaviour
 
     private CanvasGroup? group;
 
-    // The list of this visit of the menu: fetched once, then every click and every skipped pick reuse it.
+    // The list as last fetched (at the start and at every click); a pick that names this game reuses it.
     private XmlDocument? list;
 
     // Thumbnails already downloaded in this run, by address: the next visit shows them without a download.
@@ -197,10 +197,11 @@ public sealed class PromoIcon : Behaviour
         (b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A)
         || (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF);
 
-    /// <summary>The icon's click: open the game's page (http and https only), then show the next game.</summary>
+    /// <summary>The icon's click: open the game's page (http and https only), then fetch the list again and show the next game.</summary>
     public void goPromoGame()
     {
         if (link is not null) Application.OpenUrl(link);
+        list = null;
         StartSequence(FetchList());
     }
 
