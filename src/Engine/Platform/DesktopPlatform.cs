@@ -31,6 +31,28 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The backend's picture decoder (safe on any thread); without one no downloaded picture is shown.</summary>
+    public Func<byte[], DecodedImage?>? ImageDecoder { get; init; }
+
+    public void DecodeImage(byte[] encoded, ImageLimits limits, Action<DecodeResult> done)
+    {
+        if (ImageDecoder is not { } decoder)
+        {
+            mainLoopWork.Enqueue(() => done(DecodeResult.Failed("no picture decoder is at hand")));
+            return;
+        }
+        // The measuring and the decoding both run on a worker; a decode past its time is given up (its
+        // late picture is dropped), so the main loop never waits on a picture.
+        var work = Task.Run(() => DecodeResult.Of(encoded, limits, decoder));
+        _ = Task.WhenAny(work, Task.Delay(limits.Time)).ContinueWith(_ =>
+        {
+            var result = work.IsCompletedSuccessfully ? work.Result
+                : work.IsFaulted ? DecodeResult.Failed("it could not be decoded")
+                : DecodeResult.Failed($"its decoding took longer than {limits.Time.TotalSeconds:0.#} s");
+            mainLoopWork.Enqueue(() => done(result));
+        }, TaskScheduler.Default);
+    }
+
     public bool OpenUrl(string address)
     {
         if (!SafeAddress.TryParse(address, out var uri))

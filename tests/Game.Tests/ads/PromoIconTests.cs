@@ -188,6 +188,46 @@ public sealed class PromoIconTests : IDisposable
         Assert.Equal(1f, Alpha);
     }
 
+    [Fact]
+    public void Thumbnails_ManyEntriesNamingOneAddress_OneDownloadAndOneDecodingForTheWholeRun()
+    {
+        Serve("<games><count id=\"1\"/>" + string.Concat(Enumerable.Repeat("<game id=\"1\"><thumbURL>https://promo.example.org/1.png</thumbURL></game>", 482)) + "</games>");
+        var shown = new List<float>();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            Open();
+            shown.Add(Alpha);
+            Icon.goPromoGame();
+            game.Tick(3);
+        }
+
+        Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/1.png", StringComparison.Ordinal)));
+        Assert.Equal(1, game.Platform.Decodes);
+        Assert.Equal([1f, 1f, 1f], shown);
+    }
+
+    [Theory]
+    [InlineData("not found")]
+    [InlineData("not a picture")]
+    [InlineData("too large")]
+    public void Thumbnails_OneThatFailed_IsNotTriedAgainInTheRun(string why)
+    {
+        Serve("<games>" + Game(1) + "</games>");
+        if (why == "not found") game.Platform.Downloads.Remove("https://promo.example.org/1.png");
+        if (why == "not a picture") game.Platform.Downloads["https://promo.example.org/1.png"] = Encoding.UTF8.GetBytes("<html/>");
+        if (why == "too large") game.Platform.Downloads["https://promo.example.org/1.png"] = PngOf(4096, 4096);
+        for (int visit = 0; visit < 3; visit++)
+        {
+            Open();
+            Icon.goPromoGame();
+            game.Tick(3);
+        }
+
+        Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/1.png", StringComparison.Ordinal)));
+        Assert.Equal(why == "not found" ? 0 : 1, Log.Count("ICON thumbnail refused"));
+        Assert.Equal(0f, Alpha);
+    }
+
     [Theory]
     [InlineData(16000, 16000, false)]
     [InlineData(2049, 64, false)]
