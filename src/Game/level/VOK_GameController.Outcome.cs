@@ -156,16 +156,12 @@ public sealed partial class VOK_GameController
     /// </summary>
     public void SaveLevel()
     {
-        var record = VOK_SaveData.Instance;
-        if (record is not null && SceneManager.ActiveSceneName == nameof(Scenes.GamePlaySimple))
-        {
-            int chapter = currentLevel;
-            PlayerDataChange.Apply($"story chapter {chapter} won", () => StoryProgress.Won(chapter), rewardBaseline);
-            rewardBaseline = null;
-            return;
-        }
-        if (record is not null) GameModes.Unlock(record, GameModes.ForScene(SceneManager.ActiveSceneName), currentLevel);
-        VOK_LoadSaved.SaveProgress();
+        if (VOK_SaveData.Instance is null) return;
+        // The coins of the win are already in the agent's savings (the progress record), under the baseline.
+        bool story = SceneManager.ActiveSceneName == nameof(Scenes.GamePlaySimple);
+        var mode = story ? GameMode.Simple : GameModes.ForScene(SceneManager.ActiveSceneName)?.Mode ?? GameMode.None;
+        LevelWin.Pay(GameSession.Current, mode, currentLevel, coins: 0, story, rewardBaseline);
+        rewardBaseline = null;
     }
 
     public void DisableBackgroundLoops()

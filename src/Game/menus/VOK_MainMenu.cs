@@ -24,6 +24,8 @@ public sealed class VOK_MainMenu : Behaviour
 
     protected override void Start()
     {
+        // A balance below zero (a store edited by hand) is cleared where the menus begin, not by showing it.
+        GameSession.Current.Wallet.ClearDebt();
         InappOrRewardedScript._instance?.ShowCoins();
         GameInit.StartMenuScene();
         var mediation = AdmobMediation.Instance;

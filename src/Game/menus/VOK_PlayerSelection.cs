@@ -63,7 +63,6 @@ public sealed class VOK_PlayerSelection : Behaviour
     public void InitPlayerSelection()
     {
         nextScene = VOK_GameManager.Instance.nextScene;
-        SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(Record.coins));
         playerSelectionUI.loadingScreen?.SetActive(false);
         InitPlayerProperties();
         GetPlayerInfo();
@@ -173,7 +172,6 @@ public sealed class VOK_PlayerSelection : Behaviour
             GameSession.Current.Wallet.Charge(price);
         });
         if (!saved) return false;
-        SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(prefs.Coins));
         players[currentPlayer].purchased = true;
         GetPlayerInfo();
         return true;

@@ -76,14 +76,25 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     private MissionPhase resumeTo = MissionPhase.Playing;
 
     /// <summary>
-    /// The game mode from the store: 1 free, 2 simple, 3 time trial, 4 hardcore; 0 when unset. A mission
-    /// opened on its own, before any menu, with no mode stored plays the free mode, so it has enemies.
+    /// The running mission's mode (1 free, 2 simple, 3 time trial, 4 hardcore): its request's; outside a
+    /// mission, or for a manager set up by hand, the menus' choice (<see cref="ChosenMode"/>).
     /// </summary>
-    public static int Mode =>
+    public static int Mode => Instance is { Request: { } request } ? request.ModeNumber : ChosenMode;
+
+    /// <summary>
+    /// The game mode the menus stored; 0 when unset. A mission opened on its own, before any menu, with no
+    /// mode stored plays the free mode, so it has enemies.
+    /// </summary>
+    public static int ChosenMode =>
         PlayerPrefs.GetInt(ModePreferenceKey, 0) is var stored && (stored is >= 1 and <= 4 || VOK_GameManager.Instance.initialized) ? stored : 1;
 
+    /// <summary>The mode and level this mission plays: its request's; the menus' choice for a manager set up by hand.</summary>
+    public int RunningMode => Request?.ModeNumber ?? ChosenMode;
+
+    public int RunningLevel => Request?.Level ?? VOK_GameManager.Instance.currentLevel;
+
     /// <summary>The record of the running level.</summary>
-    public levelDetails Record => levDetails[VOK_GameManager.Instance.currentLevel - 1];
+    public levelDetails Record => levDetails[RunningLevel - 1];
 
     protected override void Awake()
     {
@@ -112,7 +123,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         else
             Log.Error($"No environment scene for the selection {environment}.");
         AdmobMediation.Instance?.RequestInterstitial(false);
-        if (Mode == 3)
+        if (RunningMode == 3)
         {
             RemainingBombs?.Transform.Parent?.GameObject.SetActive(true);
             ShowBOmbs();
@@ -127,7 +138,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         int player = VOK_GameManager.Instance.currentPlayerIndex;
         Log.Info("Player Index GamePlay: " + player.ToString(CultureInfo.InvariantCulture));
         if (UiImage is not null && player >= 0 && player < PlayerImages.Length) UiImage.RenderTexture = PlayerImages[player];
-        Snow?.SetActive(Mode == 4);
+        Snow?.SetActive(RunningMode == 4);
         RandomNum = Random.Next(0, 3);
         string[] tips = statsLevelCompleteClass.TipsString;
         if (statsLevelCompleteClass.tipText is not null && RandomNum < tips.Length)

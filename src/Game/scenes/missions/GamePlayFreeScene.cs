@@ -37,7 +37,7 @@ public static partial class GamePlayFreeScene
     ];
 
     /// <summary>Builds the mission the menus chose.</summary>
-    public static void Build(Scene scene) => Build(scene, GameSession.Current.NextMission(GameManager.Mode));
+    public static void Build(Scene scene) => Build(scene, GameSession.Current.NextMission(GameManager.ChosenMode));
 
     public static void Build(Scene scene, MissionRequest request)
     {
