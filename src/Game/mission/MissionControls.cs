@@ -20,7 +20,6 @@ public sealed class MissionControls : Behaviour
     public MissionHud? Hud;
 
     private FpsPlayer? player;
-    private bool bannerHeld;
 
     private MissionPhaseState Phase => (Manager ?? throw new InvalidOperationException("MissionControls has no mission manager.")).Phase;
 
@@ -38,11 +37,6 @@ public sealed class MissionControls : Behaviour
     {
         bool playing = Playing;
         Input.CursorLocked = playing;
-        if (playing != bannerHeld)
-        {
-            bannerHeld = playing;
-            Ads.AdmobMediation.Instance?.HoldBanner(playing);
-        }
         // No looking about or firing through a panel; a dead player stays without controls.
         if (!IsAlive(player)) player = FindObjectOfType<FpsPlayer>();
         if (player is not null && !player.IsDead && player.Input is { } controls) controls.Enabled = playing;
@@ -64,6 +58,5 @@ public sealed class MissionControls : Behaviour
     protected override void OnDestroy()
     {
         Input.CursorLocked = false;
-        if (bannerHeld) Ads.AdmobMediation.Instance?.HoldBanner(false);
     }
 }
