@@ -40,6 +40,9 @@ public sealed class InappOrRewardedScript : Behaviour
     // The pack the open confirmation is about; -1 while none is asked.
     private int offeredPack = -1;
 
+    /// <summary>The coin screen a scene of the player's path relies on; missing, it is a wiring fault and says so.</summary>
+    public static InappOrRewardedScript Required => _instance ?? throw new InvalidOperationException("No coin screen: the scene's builder makes the survivors first (PersistentObjects.Create).");
+
     public static InappOrRewardedScript? _instance { get => GameSession.Current.CoinScreen; set => GameSession.Current.CoinScreen = value; }
 
     /// <summary>Who pays the doubled level reward; the mission manager sets itself here while its scene runs.</summary>

@@ -32,7 +32,7 @@ public sealed class VOK_PlayerSelection : Behaviour
 
     private static VOK_SaveData Record => VOK_SaveData.Loaded;
 
-    protected override void Awake() => AdmobMediation.Instance?.ShowInterstitial();
+    protected override void Awake() => AdmobMediation.Required.ShowInterstitial();
 
     protected override void Start()
     {
@@ -186,9 +186,9 @@ public sealed class VOK_PlayerSelection : Behaviour
         SceneFader.FadeToScene(GunSelectionScene);
     }
 
-    public void StoreButtonFunction() => InappOrRewardedScript._instance?.InappPanelCallFunction();
+    public void StoreButtonFunction() => InappOrRewardedScript.Required.InappPanelCallFunction();
 
-    public void RewardedVideoFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
+    public void RewardedVideoFunction() => InappOrRewardedScript.Required.RewardedbtnFunction();
 
     public void Back() => SceneFader.FadeToScene(previousScene);
 

@@ -33,5 +33,5 @@ public sealed partial class GameManager
         panel.RewardedbtnFunction();
     }
 
-    public void OpenStorePanel() => InappOrRewardedScript._instance?.InappPanelCallFunction();
+    public void OpenStorePanel() => InappOrRewardedScript.Required.InappPanelCallFunction();
 }

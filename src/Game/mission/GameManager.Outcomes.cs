@@ -38,7 +38,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(1.5f);
         pnGameOver?.SetActive(true);
         pnGamePlay?.SetActive(false);
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
     }
 
     public void LevelComplete()
@@ -69,16 +69,16 @@ public sealed partial class GameManager
         pnLevelComplete?.SetActive(true);
         yield return Wait.Seconds(1f);
 
-        InappOrRewardedScript._instance?.ShowCanvasCoins();
+        InappOrRewardedScript.Required.ShowCanvasCoins();
         yield return Wait.Seconds(1f);
 
-        InappOrRewardedScript._instance?.ShowCoins();
+        InappOrRewardedScript.Required.ShowCoins();
         if (VOK_GameManager.Instance.currentLevel == playableLevels) nextButton?.SetActive(false);
         yield return Wait.Seconds(1f);
 
         yield return Wait.Seconds(1f);
 
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
         AudioListener.Pause = true;
     }
 

@@ -45,7 +45,7 @@ public sealed partial class GameManager
         Time.TimeScale = 0f;
         pnGamePlay?.SetActive(false);
         pnPause?.SetActive(true);
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
     }
 
     public void btn_resume()
@@ -54,7 +54,7 @@ public sealed partial class GameManager
         Time.TimeScale = 1f;
         pnGamePlay?.SetActive(true);
         pnPause?.SetActive(false);
-        AdmobMediation.Instance?.RequestInterstitial(false);
+        AdmobMediation.Required.RequestInterstitial(false);
     }
 
     public void btn_moreFun()

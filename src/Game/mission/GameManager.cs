@@ -29,6 +29,9 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     public Text? KillText;
     public Text? noOfEnemiesText;
 
+    /// <summary>The running mission; a mission object without one is a wiring fault and says so.</summary>
+    public static GameManager Required => Instance ?? throw new InvalidOperationException("No mission manager in the running scene.");
+
     public static GameManager? Instance { get => SceneContext.Running.Mission; set => SceneContext.Running.Mission = value; }
 
     public int dieCount;
@@ -101,7 +104,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         SceneContext.Running.Phase = Phase;
         Instance = this;
         InappOrRewardedScript.CoinsDoubler = this;
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
     }
 
     protected override void OnDestroy()
@@ -122,7 +125,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
             SceneManager.LoadSceneAdditive(EnvironmentNames[environment]);
         else
             Log.Error($"No environment scene for the selection {environment}.");
-        AdmobMediation.Instance?.RequestInterstitial(false);
+        AdmobMediation.Required.RequestInterstitial(false);
         if (RunningMode == 3)
         {
             RemainingBombs?.Transform.Parent?.GameObject.SetActive(true);
@@ -131,7 +134,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         showKills();
         dieCount = 0;
         StartSequence(nameof(DelayInEnemySpawn));
-        EnemySpawner.Instance?.BombSpawnFunction();
+        EnemySpawner.Required.BombSpawnFunction();
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         levelManager ??= FindObjectOfType<LevelManager>();
@@ -166,9 +169,9 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     private System.Collections.IEnumerator DelayInEnemySpawn()
     {
         yield return Wait.Seconds(1f);
-        EnemySpawner.Instance?.SpawnEnemy();
+        EnemySpawner.Required.SpawnEnemy();
         yield return Wait.Seconds(2f);
-        EnemySpawner.Instance?.ChildCounterActivation();
+        EnemySpawner.Required.ChildCounterActivation();
     }
 
     public void CountDie()

@@ -61,7 +61,7 @@ public sealed class LevelGunController : Behaviour
         int g = GunIndex;
         Log.Info("Gun ID" + GameManager.Number(g));
         WeaponScrpt = Guns[g]!.GetComponent<Weapon>();
-        int bullets = GameManager.Instance?.Record.bullets ?? 0;
+        int bullets = GameManager.Required.Record.bullets;
         if (WeaponScrpt is not null)
         {
             WeaponScrpt.AmmoCap = bullets;
