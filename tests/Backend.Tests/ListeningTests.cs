@@ -1,14 +1,13 @@
 namespace CovertDrop.Backend.Tests;
 
 /// <summary>
-/// What the listening tests share: a display, a work folder, and a private sound server for every run
-/// of the game, so runs recorded at once never hear each other. The scripts wait for scenes and log
+/// What the listening tests share: a work folder, and a display and a private sound server for every
+/// run of the game, so runs recorded at once never hear or take the focus from each other. The scripts wait for scenes and log
 /// lines, never for a time the machine's speed decides. Each listening class is a collection of its
 /// own, so they run side by side (a new check is a new class with a rig of its own).
 /// </summary>
 public sealed class ListeningRig : IDisposable
 {
-    private readonly TestDisplay display = TestDisplay.Open();
     private readonly DirectoryInfo work = Directory.CreateTempSubdirectory("covertdrop-listen-");
 
     /// <summary>Past the privacy notice, the splash and the welcome gift, onto the main menu.</summary>
@@ -20,11 +19,7 @@ public sealed class ListeningRig : IDisposable
     /// <summary>Waits for the scene to be loaded, however long the machine takes to build it.</summary>
     public static string[] Arrive(string scene, int seconds = 120) => [$"wait-for-log \"Scene loaded: {scene}\" {seconds}"];
 
-    public void Dispose()
-    {
-        display.Dispose();
-        work.Delete(true);
-    }
+    public void Dispose() => work.Delete(true);
 
     public async Task<Recording> Play(string name, string[] script, params string[] args) => (await PlayTogether((name, script, args)))[0];
 
@@ -46,6 +41,8 @@ public sealed class ListeningRig : IDisposable
         string file = Path.Combine(work.FullName, name + ".txt");
         File.WriteAllLines(file, script);
         string data = Path.Combine(work.FullName, name + "-data");
+        // a display of its own too: runs recorded at once must not take the focus from each other
+        using var display = TestDisplay.OpenPrivate();
         using var sound = SoundServer.Start();
         // the smallest window the layout is checked at: the software renderer spends less of the machine on pictures no one judges here
         return sound.Record(display.Name, [.. args, "--width", "800", "--height", "600", "--ad-fill", "0", "--data-dir", data, "--script", file]);

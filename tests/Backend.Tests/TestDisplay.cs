@@ -40,7 +40,25 @@ public sealed class TestDisplay : IDisposable
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return new TestDisplay(existing, null);
-        string exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
+        return StartXvfb(FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed"));
+    }
+
+    /// <summary>
+    /// A display for one window alone, even where the session has one: two game windows on one display
+    /// take the keyboard focus from each other, and a window that loses it lets go of a click.
+    /// </summary>
+    public static TestDisplay OpenPrivate() => FindXvfb() is { } exe ? StartXvfb(exe) : Open();
+
+    // One start at a time in this process: two could otherwise pick the same free number.
+    private static readonly object Starting = new();
+
+    private static TestDisplay StartXvfb(string exe)
+    {
+        lock (Starting) return StartXvfbLocked(exe);
+    }
+
+    private static TestDisplay StartXvfbLocked(string exe)
+    {
         for (int n = 90; n < 190; n++)
         {
             if (Taken(n)) continue;
