@@ -13,6 +13,20 @@ public sealed class CoinBalanceLabel : Behaviour
     private Text? text;
     private int shown = int.MinValue;
     private string? written;
+    private int holds;
+
+    /// <summary>Whether the counter keeps its figure for a presentation.</summary>
+    public bool Held => holds > 0;
+
+    /// <summary>Keeps the figure shown now until as many <see cref="Release"/> calls come.</summary>
+    public void Hold() => holds++;
+
+    /// <summary>Ends one hold; the last one shows the balance as it is now.</summary>
+    public void Release()
+    {
+        if (holds == 0) return;
+        if (--holds == 0) Refresh();
+    }
 
     protected override void Awake() => text = GetComponent<Text>();
 
@@ -22,7 +36,7 @@ public sealed class CoinBalanceLabel : Behaviour
 
     private void Refresh()
     {
-        if (text is null) return;
+        if (text is null || holds > 0) return;
         int coins = Math.Max(0, GameSession.Current.Wallet.Balance);
         // Another writer (a screen's own start-up) may have put its figure in: the balance wins.
         if (coins == shown && ReferenceEquals(text.Content, written)) return;

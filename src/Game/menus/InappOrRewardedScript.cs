@@ -40,6 +40,9 @@ public sealed class InappOrRewardedScript : Behaviour
     // The pack the open confirmation is about; -1 while none is asked.
     private int offeredPack = -1;
 
+    // The counter keeps its figure from a rewarded grant until the coins have flown in (the OK press, then 1 s).
+    private bool counterHeld;
+
     public static InappOrRewardedScript? _instance { get => GameSession.Current.CoinScreen; set => GameSession.Current.CoinScreen = value; }
 
     /// <summary>Who pays the doubled level reward; the mission manager sets itself here while its scene runs.</summary>
@@ -62,6 +65,22 @@ public sealed class InappOrRewardedScript : Behaviour
         if (CoinsText is null) return;
         CoinsText.Transform.Parent?.GameObject.SetActive(true);
         CoinsText.Content = Numbers.Decimal(wallet.Balance);
+        if (counterHeld)
+        {
+            counterHeld = false;
+            CoinsText.GetComponent<CoinBalanceLabel>()?.Release();
+        }
+    }
+
+    /// <summary>
+    /// Keeps the coin counter at the figure it shows until the next <see cref="ShowCoins"/>: a grant that the
+    /// player confirms with OK is shown by the coins flying to the counter, which then shows the new total.
+    /// </summary>
+    public void HoldCounter()
+    {
+        if (counterHeld || CoinsText?.GetComponent<CoinBalanceLabel>() is not { } label) return;
+        label.Hold();
+        counterHeld = true;
     }
 
     public void HideCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(false);
@@ -179,6 +198,7 @@ public sealed class InappOrRewardedScript : Behaviour
     /// <summary>Pays a rewarded video that was watched to its reward; called on the main loop.</summary>
     public void RewardGivenFunction()
     {
+        HoldCounter();
         if (isDoubleReward)
         {
             isDoubleReward = false;
