@@ -23,7 +23,7 @@ public static partial class GamePlayFreeScene
 
     private static MissionHud BuildHud(GameManager manager, int mode)
     {
-        var canvas = Ui.Canvas("CanvasPlayer", HudSortOrder);
+        var canvas = Ui.PlayCanvas("CanvasPlayer", HudSortOrder);
         canvas.AddComponent<CanvasGroup>();
         var play = Ui.Node(canvas.Transform, "pnGamePlay");
         manager.pnGamePlay = play;

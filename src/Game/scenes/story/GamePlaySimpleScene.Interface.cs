@@ -24,7 +24,7 @@ public static partial class GamePlaySimpleScene
 
     private static StoryInterface BuildInterface(VOK_GameController controller, int number, StoryChapter chapter)
     {
-        var canvas = Ui.Canvas("StoryHud", HudSortOrder);
+        var canvas = Ui.PlayCanvas("StoryHud", HudSortOrder);
         var controls = canvas.AddComponent<CanvasGroup>();
         var hud = canvas.AddComponent<FPSHUD>();
         var c = canvas.Transform;
