@@ -52,7 +52,7 @@ public static class GunSounds
         float spread = 1f + (seed % 4 - 1.5f) * 0.03f;
         float[] s = Buffer(v.Tail + (far ? 0.6f : 0.1f));
         // The crack: 5-10 ms of bright noise.
-        Burst(s, 0f, v.Crack * spread, 0.9f, 0.0002f, 0.0025f, far ? 0.5f : 3f, seed, 0.01f);
+        Burst(s, 0f, v.Crack * spread, 0.9f, 0.0002f, 0.0025f, far ? 0.5f : 2.4f, seed, 0.01f);
         // The body, then the thump.
         Burst(s, 0.0008f, v.Body * spread, 0.7f, 0.001f, v.BodyTau, far ? 1.2f : 1.4f, seed + 1000);
         Tone(s, 0f, v.Thump * 2.2f, v.Thump, 0.015f, 0.002f, v.ThumpTau, far ? 0.45f : 0.9f);

@@ -24,7 +24,7 @@ public static class EnvironmentBuilder
         var bed = root.AddComponent<AudioSource>();
         bed.Clip = MissionSounds.Ambience(layout.SceneName);
         bed.Loop = true;
-        bed.Volume = 0.6f;
+        bed.Volume = 0.8f;
         bed.PlayOnAwake = true;
         var terrain = MissionTerrain.Build(root.Transform, layout.Terrain, layout.FenceHalf, pads);
         var palette = new PropPalette(layout.Palette);
