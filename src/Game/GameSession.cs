@@ -52,8 +52,8 @@ public sealed class GameSession
     /// <summary>The player's choices and the running level's outcome across scenes.</summary>
     public VOK_GameManager Choice { get; } = new();
 
-    /// <summary>Promotion thumbnails downloaded in this run, by address: shown again without a download.</summary>
-    internal Dictionary<string, Texture2D> PromoThumbnails { get; } = new(StringComparer.Ordinal);
+    /// <summary>Promotion thumbnails of this run, by address: each downloaded and decoded once, a failed one not tried again.</summary>
+    internal Dictionary<string, PromoThumbnail> PromoThumbnails { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The coin balance every reward, purchase and shop goes through.</summary>
     public Wallet Wallet { get; }
