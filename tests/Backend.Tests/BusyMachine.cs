@@ -25,13 +25,17 @@ public sealed class BusyMachine : IDisposable
         : Environment.ProcessorCount < 3 ? "fewer than three cores"
         : null;
 
-    /// <summary>The last <paramref name="cores"/> cores, each with <paramref name="perCore"/> workers.</summary>
-    public static BusyMachine Start(int cores = 2, int perCore = 2)
+    /// <summary>
+    /// The last <paramref name="cores"/> cores, each with <paramref name="perCore"/> workers (by default two,
+    /// or COVERTDROP_BUSY_PER_CORE for another trial).
+    /// </summary>
+    public static BusyMachine Start(int cores = 2, int? perCore = null)
     {
+        int each = perCore ?? (int.TryParse(Environment.GetEnvironmentVariable("COVERTDROP_BUSY_PER_CORE"), out int n) && n > 0 ? n : 2);
         int last = Environment.ProcessorCount - 1;
         string list = string.Join(',', Enumerable.Range(last - cores + 1, cores).Select(c => c.ToString(CultureInfo.InvariantCulture)));
         var busy = new BusyMachine(list);
-        for (int i = 0; i < cores * perCore; i++)
+        for (int i = 0; i < cores * each; i++)
         {
             var psi = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (string a in new[] { "-c", list, "sh", "-c", "while :; do i=0; while [ $i -lt 400 ]; do i=$((i+1)); done; /bin/true; done" })
@@ -55,5 +59,14 @@ public sealed class BusyMachine : IDisposable
             }
             w.Dispose();
         }
+    }
+}
+
+/// <summary>A listening test that also keeps cores busy; reports itself skipped, with the reason, where it cannot.</summary>
+public sealed class BusySoundFactAttribute : FactAttribute
+{
+    public BusySoundFactAttribute()
+    {
+        if ((SoundServer.UnavailableReason() ?? BusyMachine.UnavailableReason()) is { } reason) Skip = reason;
     }
 }

@@ -11,6 +11,9 @@ public sealed class ListeningRig : IDisposable
     private readonly TestDisplay display = TestDisplay.Open();
     private readonly DirectoryInfo work = Directory.CreateTempSubdirectory("covertdrop-listen-");
 
+    /// <summary>The cores the game is held to (see <see cref="BusyMachine"/>); null for anywhere.</summary>
+    public string? Cores { get; init; }
+
     /// <summary>Past the privacy notice, the splash and the welcome gift, onto the main menu.</summary>
     public static readonly string[] ToMainMenu =
     [
@@ -47,7 +50,7 @@ public sealed class ListeningRig : IDisposable
         File.WriteAllLines(file, script);
         string data = Path.Combine(work.FullName, name + "-data");
         using var sound = SoundServer.Start();
-        return sound.Record(display.Name, [.. args, "--ad-fill", "0", "--data-dir", data, "--script", file]);
+        return sound.Record(display.Name, Cores, [.. args, "--ad-fill", "0", "--data-dir", data, "--script", file]);
     }
 }
 
