@@ -12,6 +12,7 @@ namespace CovertDrop.Game.Tests.Menus;
 /// Every screen, panel and dialog at interface scales 80 to 150 % and in windows of 800x600, 1280x720 and
 /// 1920x1080: no control outside the window, none over another, none under the banner advert.
 /// </summary>
+[LongRunning]
 public sealed class LayoutCheckTests : IDisposable
 {
     private readonly MissionHost mission = new();
@@ -43,7 +44,10 @@ public sealed class LayoutCheckTests : IDisposable
                 Game.Loop.UI.ScreenSize = window;
                 Game.Loop.UI.InterfaceScale = scale;
                 Game.Tick();
-                foreach (string p in LayoutCheck.Problems(Game.Loop))
+                var found = LayoutCheck.Problems(Game.Loop);
+                // In play the banner stays on screen, and no readout or control of the HUD lies under it.
+                if (screen == "MissionHud") found.AddRange(LayoutCheck.UnderBanner(Game.Loop, mission.Manager.pnGamePlay!.Transform));
+                foreach (string p in found)
                     problems.Add($"{window.X:0}x{window.Y:0} at {scale * 100:0} %: {p}");
             }
         }
