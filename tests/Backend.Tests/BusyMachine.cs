@@ -62,11 +62,26 @@ public sealed class BusyMachine : IDisposable
     }
 }
 
-/// <summary>A listening test that also keeps cores busy; reports itself skipped, with the reason, where it cannot.</summary>
+/// <summary>
+/// A listening test that also keeps cores busy; reports itself skipped, with the reason, where it cannot, or
+/// while the environment variable named by <see cref="Trial"/> is not 1.
+/// </summary>
 public sealed class BusySoundFactAttribute : FactAttribute
 {
+    private string? trial;
+
     public BusySoundFactAttribute()
     {
         if ((SoundServer.UnavailableReason() ?? BusyMachine.UnavailableReason()) is { } reason) Skip = reason;
+    }
+
+    public string? Trial
+    {
+        get => trial;
+        set
+        {
+            trial = value;
+            if (Skip is null && value is not null && Environment.GetEnvironmentVariable(value) != "1") Skip = $"a trial: set {value}=1 to run it";
+        }
     }
 }

@@ -15,34 +15,28 @@ internal static class ToTheFight
 }
 
 /// <summary>
-/// The menu music and a fight while every core the game may use is kept busy by other processes (the
-/// game raised ahead of them as in the other listening tests; COVERTDROP_BUSY_PLAIN=1 for the harder
-/// trial without): the device is never left without sound (no run of digital silence), and the music
-/// never jumps further from one sample to the next than the music itself does (a gap's edge would).
+/// The menu music and a fight never leave the device without sound (no run of digital silence) and the
+/// music never jumps further from one sample to the next than it does itself (a gap's edge would).
 /// </summary>
 public sealed class DropoutListeningTests : IDisposable
 {
-    private readonly BusyMachine busy;
-    private readonly ListeningRig rig;
+    private const double Millisecond = 0.001;
 
-    public DropoutListeningTests()
-    {
-        busy = BusyMachine.Start();
-        rig = new ListeningRig { Cores = busy.Cores };
-    }
+    private static readonly string[] MusicOnly = [.. ListeningRig.ToMainMenu, "click Settings", "wait 1.5", "click SoundEnable", "click Close", "wait 14", "quit"];
+
+    private static readonly string[] AFight = [.. ToTheFight.Script, "wait 12", "quit"];
+
+    private BusyMachine? busy;
+    private ListeningRig rig = new();
 
     public void Dispose()
     {
         rig.Dispose();
-        busy.Dispose();
+        busy?.Dispose();
     }
 
-    private const double Millisecond = 0.001;
-
-    [BusySoundFact]
-    public async Task MenuMusicAndAFight_WhileTheGamesCoresAreBusy_NeverFallSilentNorJump()
+    private static void NeverFallsSilentNorJumps(Recording music, Recording fight)
     {
-        var music = await rig.Play("busy-music", [.. ListeningRig.ToMainMenu, "click Settings", "wait 1.5", "click SoundEnable", "click Close", "wait 14", "quit"]);
         double from = music.When("Script quit") - 10, to = music.When("Script quit") - 0.2;
         Assert.True(from > music.When("Scene loaded: MainMenu") + 4, "the music was heard too briefly to judge");
         double silence = music.LongestSilence(from, to);
@@ -60,11 +54,41 @@ public sealed class DropoutListeningTests : IDisposable
         float step = music.LargestStep(from, to);
         Assert.True(step <= heard * 1.5, $"the music jumps by {step:F3} from one sample to the next; its own largest step is {heard:F3}");
 
-        var fight = await rig.Play("busy-fight", [.. ToTheFight.Script, "wait 12", "quit"]);
         double landed = fight.When("Picked up"), end = fight.When("Script quit") - 0.2;
         Assert.True(end - landed > 8, "the fight was too short to judge");
         silence = fight.LongestSilence(landed + 0.5, end);
         Assert.True(silence <= Millisecond, $"the fight fell silent for {silence * 1000:F1} ms");
+    }
+
+    // The device keeps enough queued to ride out a busy moment: about 13 ms was what let a loaded machine open gaps.
+    [SoundFact]
+    public async Task MenuMusicAndAFight_KeepTwentyMillisecondsQueuedAndNeverFallSilentNorJump()
+    {
+        var both = await rig.PlayTogether(("music", MusicOnly, []), ("fight", AFight, []));
+
+        foreach (var rec in both)
+        {
+            Assert.NotEmpty(rec.QueuedMilliseconds);
+            double median = rec.QueuedMilliseconds.Order().ElementAt(rec.QueuedMilliseconds.Length / 2);
+            Assert.True(median >= 20, $"the sound server holds only {median:F1} ms queued for the game");
+        }
+        NeverFallsSilentNorJumps(both[0], both[1]);
+    }
+
+    /// <summary>
+    /// The same with every core the game may use kept busy by other processes: a trial, not part of a
+    /// run (a whole suite beside it makes the machine too busy to judge the game by):
+    /// COVERTDROP_DROPOUT_TRIAL=1, and COVERTDROP_BUSY_PLAIN=1 to leave the game at a player's priority.
+    /// </summary>
+    [BusySoundFact(Trial = "COVERTDROP_DROPOUT_TRIAL")]
+    public async Task MenuMusicAndAFight_WhileTheGamesCoresAreBusy_NeverFallSilentNorJump()
+    {
+        busy = BusyMachine.Start();
+        rig.Dispose();
+        rig = new ListeningRig { Cores = busy.Cores };
+        var music = await rig.Play("busy-music", MusicOnly);
+        var fight = await rig.Play("busy-fight", AFight);
+        NeverFallsSilentNorJumps(music, fight);
     }
 }
 

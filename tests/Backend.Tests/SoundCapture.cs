@@ -94,6 +94,21 @@ public sealed class SoundServer : IDisposable
         return raised;
     }
 
+    // The game's stream in `pactl list sink-inputs`: its "Buffer Latency", the sound already handed over.
+    private double? GameQueuedMilliseconds()
+    {
+        using var p = Process.Start(Tool("pactl", folder, "list", "sink-inputs"))!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        foreach (string input in text.Split("Sink Input #").Skip(1))
+        {
+            if (!input.Contains("application.name = \"dotnet\"", StringComparison.Ordinal)) continue;
+            var m = System.Text.RegularExpressions.Regex.Match(input, @"Buffer Latency: (\d+) usec");
+            if (m.Success) return double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / 1000;
+        }
+        return null;
+    }
+
     private static int Run(string name, string folder, params string[] args)
     {
         using var p = Process.Start(Tool(name, folder, args))!;
@@ -131,6 +146,17 @@ public sealed class SoundServer : IDisposable
         // made beside this one; two draw what these tests show well enough.
         game.Environment["LP_NUM_THREADS"] = "2";
         int code;
+        // What the sound server holds queued for the game, looked at once a second while it plays.
+        var queued = new List<double>();
+        using var playing = new CancellationTokenSource();
+        var watch = Task.Run(() =>
+        {
+            while (!playing.IsCancellationRequested)
+            {
+                if (GameQueuedMilliseconds() is { } ms) lock (queued) queued.Add(ms);
+                playing.Token.WaitHandle.WaitOne(1000);
+            }
+        });
         // COVERTDROP_BUSY_PLAIN=1 leaves a pinned game at the plain priority, for the harder trial.
         bool plain = cores is not null && Environment.GetEnvironmentVariable("COVERTDROP_BUSY_PLAIN") == "1";
         using (var p = Process.Start(plain ? game : Raised(game))!)
@@ -169,7 +195,9 @@ public sealed class SoundServer : IDisposable
             File.WriteAllBytes(Path.Combine(keep, name + ".raw"), bytes.ToArray());
             File.WriteAllLines(Path.Combine(keep, name + ".lines"), (logged ?? output).Select(l => $"{l.At:F3} {l.Text}"));
         }
-        return new Recording(code, bytes.ToArray(), output, logged);
+        playing.Cancel();
+        watch.Wait(15_000);
+        return new Recording(code, bytes.ToArray(), output, logged) { QueuedMilliseconds = [.. queued] };
     }
 
     private const int SigInt = 2;
@@ -245,6 +273,9 @@ public sealed class Recording
     private readonly List<(double At, string Text)> printed;
 
     public int ExitCode { get; }
+
+    /// <summary>What the sound server held queued for the game, in milliseconds, once a second while it played.</summary>
+    public double[] QueuedMilliseconds { get; init; } = [];
     public List<(double At, string Text)> Lines { get; }
     public double Seconds => left.Length / (double)SoundServer.Rate;
     public string Output => string.Join('\n', printed.Select(l => $"{l.At,7:F2} {l.Text}"));
