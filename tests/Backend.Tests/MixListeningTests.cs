@@ -64,13 +64,13 @@ public sealed class DropoutListeningTests : IDisposable
     // The device keeps enough queued to ride out a busy moment: about 13 ms was what let a loaded machine
     // open gaps. Whether gaps open depends on how busy the machine is, so the run itself is judged by the trial below.
     [SoundFact]
-    public async Task MenuMusic_WhilePlaying_TheSoundServerHoldsTwentyMillisecondsOrMoreForTheGame()
+    public async Task MenuMusic_WhilePlaying_TheSoundServerHoldsTwentyFiveMillisecondsOrMoreForTheGame()
     {
         var music = await rig.Play("music", MusicOnly);
 
         Assert.True(music.QueuedMilliseconds.Length >= 5, $"the sound server was asked only {music.QueuedMilliseconds.Length} times");
         double median = music.QueuedMilliseconds.Order().ElementAt(music.QueuedMilliseconds.Length / 2);
-        Assert.True(median >= 20, $"the sound server holds only {median:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
+        Assert.True(median >= 25, $"the sound server holds only {median:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
     }
 
     /// <summary>
