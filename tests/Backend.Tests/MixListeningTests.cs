@@ -19,6 +19,7 @@ internal static class ToTheFight
 /// and in the trial no run of digital silence and no jump from one sample to the next larger than the
 /// music's own (a gap's edge would be one).
 /// </summary>
+[LongRunning]
 public sealed class DropoutListeningTests : IDisposable
 {
     private const double Millisecond = 0.001;
@@ -92,6 +93,7 @@ public sealed class DropoutListeningTests : IDisposable
 }
 
 /// <summary>Every screen about as loud as the others, and a fight near -16 LUFS.</summary>
+[LongRunning]
 public sealed class LoudnessListeningTests : IDisposable
 {
     private static readonly string[] Screens = ["MainMenu", "LevelSelection", "LevelSelectionFreeSimple", "PlayerSelection", "GunSelection"];
