@@ -34,7 +34,7 @@ public sealed class PlaytestBot : IInputSource
     private sealed record Limits(float Reaction, float Settle, float AimError, float AimResidual, float TurnRate, float ClickInterval, bool Strafes, bool Sprints,
         bool KnowsMap = true, bool LooksAround = false);
 
-    private static readonly Limits FirstTimerLimits = new(0.6f, 1f, 8f, 1f, 180f, 0.35f, false, false, KnowsMap: false, LooksAround: true);
+    private static readonly Limits FirstTimerLimits = new(0.6f, 1f, 10f, 1.6f, 180f, 0.35f, false, false, KnowsMap: false, LooksAround: true);
     private static readonly Limits NoviceLimits = new(0.35f, 0.5f, 6f, 0.8f, 240f, 0.3f, false, false);
     private static readonly Limits RegularLimits = new(0.25f, 0.25f, 3.5f, 0.4f, 420f, 0.22f, true, false);
 
