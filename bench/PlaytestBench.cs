@@ -77,7 +77,7 @@ public static class PlaytestBench
         var all = new List<Job>();
         foreach (int m in modes)
             foreach (int l in m == Story ? chapters : levels)
-                foreach (var bot in bots)
+                foreach (var bot in bots.Where(b => b != BotKind.Standing || m != Story || HasSquads(l)))
                     for (int s = 1; s <= seeds; s++) all.Add(new Job(m, l, bot, s));
         var clock = Stopwatch.StartNew();
         Console.WriteLine($"playtest: {all.Count} runs ({modes.Length} modes, {levels.Length} levels, {chapters.Length} chapters, {bots.Length} bots, {seeds} seeds) on {jobs} worker processes");
@@ -93,6 +93,9 @@ public static class PlaytestBench
         Console.WriteLine($"playtest: {clock.Elapsed.TotalSeconds:F0} s wall");
         return 0;
     }
+
+    // A chapter without squads has nothing to stand against: a standing player there only waits for the clock.
+    private static bool HasSquads(int chapter) => StoryChapters.Chapter(chapter).Objectives.Any(o => o.Squad > 0);
 
     private static int[] Numbers(string list) => list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
 
@@ -124,6 +127,10 @@ public static class PlaytestBench
             int survived = standing.Count(o => !o.Died);
             if (survived > 0) lives += $" ({survived} alive at the end)";
             parts.Add($"standing lives {lives}");
+        }
+        else if (mode == Story && !HasSquads(level))
+        {
+            parts.Add("no squads to stand against");
         }
         return $"playtest {ModeNames[mode - 1]} {level}: {string.Join("; ", parts)}";
     }

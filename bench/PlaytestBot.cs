@@ -76,6 +76,14 @@ public sealed class PlaytestBot : IInputSource
     private float lookAroundLeft;
     private float lookAroundYaw;
     private float traceClock;
+
+    // What the bot looks up in the scene, found again once a second: searching every frame costs more than the game.
+    private FpsPlayer? cachedPlayer;
+    private EnemyDirector? director;
+    private NavigationGrid? navigation;
+    private VOK_GameController? controller;
+    private List<BombDifuseScript> bombs = new();
+    private float lookedRound = 99f;
     private static readonly bool Trace = Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "1";
 
     public PlaytestBot(BotKind kind, int seed)
@@ -99,7 +107,8 @@ public sealed class PlaytestBot : IInputSource
         buttons.Clear();
         pulse = !pulse;
         float dt = 1f / 60f;
-        var player = EngineObject.FindObjectOfType<FpsPlayer>();
+        if (cachedPlayer is null || cachedPlayer.IsDestroyed || !cachedPlayer.IsActiveAndEnabled) cachedPlayer = EngineObject.FindObjectOfType<FpsPlayer>();
+        var player = cachedPlayer;
         if (player is null || !player.IsActiveAndEnabled || !player.Input.Enabled)
         {
             Intro();
@@ -107,9 +116,21 @@ public sealed class PlaytestBot : IInputSource
         else
         {
             LandedAt ??= Time.TimeSinceStartExact;
+            LookRound(dt);
             if (kind != BotKind.Standing && !player.IsDead) Play(player, state, dt);
         }
         Apply(state);
+    }
+
+    private void LookRound(float dt)
+    {
+        lookedRound += dt;
+        if (lookedRound < 1f) return;
+        lookedRound = 0f;
+        director = EngineObject.FindObjectOfType<EnemyDirector>();
+        navigation = EngineObject.FindObjectOfType<NavigationGrid>();
+        controller = EngineObject.FindObjectOfType<VOK_GameController>();
+        bombs = EngineObject.FindObjectsOfType<BombDifuseScript>();
     }
 
     // The flight in as a person hurries it: Space to skip, then the parachute's key when it asks.
@@ -149,7 +170,7 @@ public sealed class PlaytestBot : IInputSource
             Fight(player, state, eye, dt);
             return;
         }
-        if (limits.LooksAround && hurt && lookAroundLeft <= 0f && Shooter(player) is { } from)
+        if (limits.LooksAround && hurt && lookAroundLeft <= 0f && Shooter() is { } from)
         {
             // Shot by someone it cannot see: it turns roughly the way the hit came from, as the HUD's hit arrow shows.
             var (yaw, _) = Angles(from - player.Transform.Position);
@@ -166,9 +187,8 @@ public sealed class PlaytestBot : IInputSource
     }
 
     // The enemy that fired last, within the last moment: where the hit came from.
-    private static Vector3? Shooter(FpsPlayer player)
+    private Vector3? Shooter()
     {
-        var director = EngineObject.FindObjectOfType<EnemyDirector>();
         if (director is null) return null;
         EnemyBrain? last = null;
         foreach (var b in director.Brains)
@@ -230,7 +250,7 @@ public sealed class PlaytestBot : IInputSource
             Console.Error.WriteLine($"at {player.Transform.Position} goal {goal} path {pathIndex}/{path.Count} t {Time.TimeSinceStart:F1}");
         }
         if (goal is null) return;
-        var grid = EngineObject.FindObjectOfType<NavigationGrid>()?.Grid;
+        var grid = navigation?.Grid;
         var at = player.Transform.Position;
         pathAge += dt;
         if (pathAge > 1f && grid is not null)
@@ -265,15 +285,15 @@ public sealed class PlaytestBot : IInputSource
     private Vector3? Goal(FpsPlayer player)
     {
         var at = player.Transform.Position;
-        if (EngineObject.FindObjectOfType<VOK_GameController>()?.CurrentObjective is { } objective)
+        if (controller?.CurrentObjective is { } objective)
         {
             var squad = objective.GetComponent<ClearSquad>();
             if (squad is null || squad.Left == 0) return objective.Transform.Position;
             return Nearest(at, squad.Squad.Where(m => EngineObject.IsAlive(m) && !m.IsDead).Select(m => m.Transform.Position));
         }
-        var bombs = EngineObject.FindObjectsOfType<BombDifuseScript>().Where(b => limits.KnowsMap || OnRadar(b.GameObject));
+        var bombs = this.bombs.Where(b => !b.IsDestroyed && b.GameObject.ActiveInHierarchy && (limits.KnowsMap || OnRadar(b.GameObject)));
         if (Nearest(at, bombs.Select(b => b.Transform.Position)) is { } bomb) return bomb;
-        var director = EngineObject.FindObjectOfType<EnemyDirector>();
+        var director = this.director;
         if (director is null) return null;
         return Nearest(at, director.Brains.Where(b => limits.KnowsMap || OnRadar(b.GameObject)).Select(b => b.Position));
     }
@@ -301,7 +321,7 @@ public sealed class PlaytestBot : IInputSource
     // The nearest enemy on screen: inside the view's cone, within sight distance, with nothing solid between.
     private EnemyBrain? PickVisible(FpsPlayer player, Camera cam, Vector3 eye)
     {
-        var director = EngineObject.FindObjectOfType<EnemyDirector>();
+        var director = this.director;
         if (director is null) return null;
         var forward = cam.Transform.Forward;
         float halfV = cam.FieldOfView * 0.5f * MathF.PI / 180f;
