@@ -32,9 +32,9 @@ public enum BotKind
 public sealed class PlaytestBot : IInputSource
 {
     private sealed record Limits(float Reaction, float Settle, float AimError, float AimResidual, float TurnRate, float ClickInterval, bool Strafes, bool Sprints,
-        bool KnowsMap = true, bool LooksAround = false);
+        bool KnowsMap = true, bool LooksAround = false, bool Unsteady = false);
 
-    private static readonly Limits FirstTimerLimits = new(0.6f, 1f, 10f, 1.6f, 180f, 0.35f, false, false, KnowsMap: false, LooksAround: true);
+    private static readonly Limits FirstTimerLimits = new(0.6f, 1f, 10f, 2f, 180f, 0.35f, false, false, KnowsMap: false, LooksAround: true, Unsteady: true);
     private static readonly Limits NoviceLimits = new(0.35f, 0.5f, 6f, 0.8f, 240f, 0.3f, false, false);
     private static readonly Limits RegularLimits = new(0.25f, 0.25f, 3.5f, 0.4f, 420f, 0.22f, true, false);
 
@@ -152,8 +152,7 @@ public sealed class PlaytestBot : IInputSource
             target = seen;
             seenFor = 0f;
             onTargetFor = 0f;
-            float a = random.NextSingle() * MathF.Tau;
-            aimOffset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * limits.AimError * (0.6f + 0.4f * random.NextSingle());
+            aimOffset = RandomOffset();
         }
         sinceClick += dt;
         // Out of rounds: the HUD's refill control, as its tip tells a player.
@@ -236,7 +235,15 @@ public sealed class PlaytestBot : IInputSource
         {
             sinceClick = 0f;
             Hold(FpsAction.Fire);
+            // An unsteady hand lands each shot somewhere else around the target, not always off the same way.
+            if (limits.Unsteady) aimOffset = RandomOffset();
         }
+    }
+
+    private Vector2 RandomOffset()
+    {
+        float a = random.NextSingle() * MathF.Tau;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a)) * limits.AimError * (limits.Unsteady ? random.NextSingle() : 0.6f + 0.4f * random.NextSingle());
     }
 
     // Nothing in sight: turn towards the nearest dot on the radar (or the bomb) and walk there by the ground's paths.
