@@ -1,0 +1,103 @@
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Game.Level;
+using CovertDrop.Game.Mission;
+using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Enemies;
+
+namespace CovertDrop.Game.Tests.Mission;
+
+/// <summary>The difficulty tables: each level and chapter at least as hard as the one before, and the story's squads set by their chapter's row.</summary>
+public sealed class MissionDifficultyTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static EnemyDirector Applied(Action<EnemyDirector> apply)
+    {
+        var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
+        apply(director);
+        return director;
+    }
+
+    // Every value that eases the fight must not ease from one step to the next; aim and damage must grow.
+    private static void AssertNoEasier(EnemyDirector before, EnemyDirector after, string where, bool strictlyHarder)
+    {
+        if (strictlyHarder) Assert.True(after.Difficulty > before.Difficulty, $"{where}: difficulty {before.Difficulty} then {after.Difficulty}");
+        else Assert.True(after.Difficulty >= before.Difficulty, $"{where}: difficulty {before.Difficulty} then {after.Difficulty}");
+        Assert.True(after.Grace <= before.Grace, $"{where}: grace");
+        Assert.True(after.FirstSightReaction <= before.FirstSightReaction, $"{where}: first-sight reaction");
+        Assert.True(after.HitRange >= before.HitRange, $"{where}: hit range");
+        Assert.True(after.MovingPenalty <= before.MovingPenalty, $"{where}: moving penalty");
+        Assert.True(after.MaxShooters >= before.MaxShooters, $"{where}: shooters at once");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EachLevelOfAMode_IsHarderThanTheOneBefore(int mode)
+    {
+        game.Load();
+        for (int level = 2; level <= 10; level++)
+            AssertNoEasier(Applied(d => MissionDifficulty.Apply(d, mode, level - 1)), Applied(d => MissionDifficulty.Apply(d, mode, level)),
+                $"mode {mode} level {level}", strictlyHarder: true);
+    }
+
+    [Fact]
+    public void EachChapter_IsNoEasierThanTheOneBefore_AndHardcoreIsTheHardestMode()
+    {
+        game.Load();
+        Assert.Equal(StoryChapters.Count, MissionDifficulty.PerChapter.Length);
+        for (int chapter = 2; chapter <= MissionDifficulty.PerChapter.Length; chapter++)
+            AssertNoEasier(Applied(d => MissionDifficulty.ApplyChapter(d, chapter - 1)), Applied(d => MissionDifficulty.ApplyChapter(d, chapter)),
+                $"chapter {chapter}", strictlyHarder: false);
+        for (int mode = 2; mode <= 4; mode++)
+            AssertNoEasier(Applied(d => MissionDifficulty.Apply(d, mode - 1, 1)), Applied(d => MissionDifficulty.Apply(d, mode, 1)),
+                $"mode {mode} against mode {mode - 1}", strictlyHarder: false);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(10)]
+    public void TheStory_SetsItsSquadsByTheChaptersRow(int chapter)
+    {
+        game.InitGame();
+        var facade = VOK_GameManager.Instance;
+        facade.sessionStatus = true;
+        facade.currentLevel = chapter;
+        facade.currentPlayerIndex = 0;
+        game.Load(GamePlaySimpleScene.Name);
+        game.Tick(3);
+
+        var director = EngineObject.FindObjectOfType<EnemyDirector>()!;
+        var row = MissionDifficulty.ForChapter(chapter);
+        Assert.Equal(row.Difficulty, director.Difficulty);
+        Assert.Equal(row.FirstSightReaction, director.FirstSightReaction);
+        Assert.Equal(row.HitRange, director.HitRange);
+        Assert.Equal(row.MaxShooters, director.MaxShooters);
+        // the squads' soldiers answer to that director, not to one of their own
+        Assert.NotEmpty(director.Brains);
+        Assert.Single(EngineObject.FindObjectsOfType<EnemyDirector>());
+
+        // and Bella carries the chapter's magazines, up to the gun's cap
+        var gun = EngineObject.FindObjectOfType<Kits.Fps.Player.FpsPlayer>()!.CurrentWeapon!;
+        Assert.Equal(gun.Spec.MagazineSize, gun.BulletsInMagazine);
+        Assert.Equal(Math.Min(gun.AmmoCap, gun.Spec.MagazineSize * StoryChapters.Chapter(chapter).ReserveMagazines), gun.Reserve);
+    }
+
+    [Fact]
+    public void EveryChaptersRounds_FellItsSquadsTwiceOverWithThePistol()
+    {
+        var pistol = GunTable.Row(0).Spec;
+        for (int n = 1; n <= StoryChapters.Count; n++)
+        {
+            var chapter = StoryChapters.Chapter(n);
+            float squads = chapter.Objectives.Select((o, i) => o.Squad * StoryEnemies.Settings(n * 10 + i).HitPoints).Sum();
+            int rounds = pistol.MagazineSize + Math.Min(pistol.AmmoCap, pistol.MagazineSize * chapter.ReserveMagazines);
+            Assert.True(rounds * pistol.Damage >= 2f * squads, $"chapter {n}: {rounds} rounds against {squads} hit points");
+        }
+    }
+}
