@@ -106,7 +106,7 @@ public static class Program
             Log.Error($"No scene named \"{options.Scene}\"; the scenes are: {string.Join(", ", catalogue.Names)}");
             return 2;
         }
-        using var platform = new DesktopPlatform();
+        using var platform = new DesktopPlatform { ImageDecoder = RaylibImages.Decode };
         var preferences = new PreferenceStore(Path.Combine(paths.DataFolder, PreferenceStore.FileName));
         var loop = new EngineLoop(catalogue, platform, preferences, paths);
         // The run's one loop, for the facades the game and the script driver call on this thread.

@@ -214,20 +214,10 @@ public sealed class GpuResources : IDisposable
         gpu.LastUsed = Frame;
         if (gpu.Version == texture.Version) return gpu.Texture;
         if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
-        if (texture.EncodedImage is { Length: > 0 } encoded)
+        fixed (byte* p = texture.Pixels)
         {
-            string ext = encoded.Length > 3 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png" : ".jpg";
-            var image = LoadImageFromMemory(ext, encoded);
-            gpu.Texture = image.Width > 0 ? LoadTextureFromImage(image) : default;
-            UnloadImage(image);
-        }
-        else
-        {
-            fixed (byte* p = texture.Pixels)
-            {
-                var image = new Rl.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-                gpu.Texture = LoadTextureFromImage(image);
-            }
+            var image = new Rl.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            gpu.Texture = LoadTextureFromImage(image);
         }
         SetTextureFilter(gpu.Texture, texture.Smooth ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
         SetTextureWrap(gpu.Texture, Rl.TextureWrap.Repeat);

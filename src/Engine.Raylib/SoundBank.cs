@@ -14,6 +14,13 @@ public sealed unsafe class SoundBank : IDisposable
 
     private const float CentrePanGain = 1.41421356f;
 
+    /// <summary>
+    /// How much sound the device keeps queued ahead. The sound library asks the sound server for about
+    /// 14 ms, which a busy desktop outlasts: the device's thread wakes too late and the player hears a
+    /// gap. 40 ms rides out that wait, and a shot still reaches the ear within about 60 ms of its frame.
+    /// </summary>
+    public const int DeviceBufferMilliseconds = 40;
+
     private readonly Rl.AudioStream stream;
 
     /// <summary>True when a device opened; otherwise nothing sounds.</summary>
@@ -23,17 +30,30 @@ public sealed unsafe class SoundBank : IDisposable
     {
         // Probing for a device is noisy when there is none; the caller says so in one line.
         AlsaErrors.RouteToLog();
+        AskForDeviceBuffer();
         SetTraceLogLevel(Rl.TraceLogLevel.Error);
         InitAudioDevice();
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Ready = IsAudioDeviceReady();
         if (!Ready) return;
-        // About 46 ms a block: settings and shots are heard within a few frames, and a busy machine
-        // still fills the next block in time.
+        // The device asks the callback for what it needs; this only sizes the stream's unused queue.
         SetAudioStreamBufferSizeDefault(2048);
         stream = LoadAudioStream(AudioMixer.Rate, 32, 2);
         SetAudioStreamCallback(stream, &Fill);
         PlayAudioStream(stream);
+    }
+
+    // The sound server's client library reads its buffer request from the process's own environment
+    // (not .NET's copy), once, as the stream opens; a player's own setting is left alone.
+    private static void AskForDeviceBuffer()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is not null) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libc.so.6", out nint libc)) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(libc, "setenv", out nint setenv)) return;
+        var set = (delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)setenv;
+        fixed (byte* name = "PULSE_LATENCY_MSEC\0"u8)
+        fixed (byte* value = System.Text.Encoding.ASCII.GetBytes(DeviceBufferMilliseconds + "\0"))
+            set(name, value, 0);
     }
 
     /// <summary>The mix the device plays from now on.</summary>

@@ -5,14 +5,15 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game;
 
 /// <summary>
 /// Everything the game keeps for the length of a run: the progress record, the preference view,
-/// settings and controls, the ad mediation and the coin screen, the player's choice and the objects
-/// one scene publishes for the next. Start-up makes one per engine loop; the design's static names
+/// settings and controls, the ad mediation and the coin screen, the player's choice, the wallet and
+/// the mission request. What one scene's objects publish lives in that scene's <see cref="SceneContext"/>. Start-up makes one per engine loop; the design's static names
 /// (<c>VOK_GameManager.Instance</c>, <c>Preferences.Instance</c>, ...) are views onto it.
 /// </summary>
 public sealed class GameSession
@@ -51,8 +52,8 @@ public sealed class GameSession
     /// <summary>The player's choices and the running level's outcome across scenes.</summary>
     public VOK_GameManager Choice { get; } = new();
 
-    /// <summary>Promotion thumbnails downloaded in this run, by address: shown again without a download.</summary>
-    internal Dictionary<string, Texture2D> PromoThumbnails { get; } = new(StringComparer.Ordinal);
+    /// <summary>Promotion thumbnails of this run, by address: each downloaded and decoded once, a failed one not tried again.</summary>
+    internal Dictionary<string, PromoThumbnail> PromoThumbnails { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The coin balance every reward, purchase and shop goes through.</summary>
     public Wallet Wallet { get; }
@@ -89,21 +90,6 @@ public sealed class GameSession
     internal AdmobMediation? Mediation;
     internal CompleteRewarded? RewardedCompleted;
     internal InappOrRewardedScript? CoinScreen;
-    internal ICoinsDoubler? CoinsDoubler;
-
-    // Objects the running scene publishes.
-    internal SceneFader? Fader;
-    internal GunSelection? GunShop;
-    internal GameManager? Mission;
-    internal EnemySpawner? Spawner;
-    internal MissionEnvironment? Environment;
-    internal Func<Engine.GameObject?>? BombImageSource;
-    internal Action? BombDefused;
-    internal Action<string>? RangeReport;
-
-    // Escape: the keys shown and the frame a press was taken in.
-    internal readonly List<EscapeKey> EscapeKeys = new();
-    internal int EscapeHandledFrame = -1;
 
     // Cross-promotion.
     internal string? PromoList;

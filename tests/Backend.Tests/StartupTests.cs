@@ -8,7 +8,13 @@ public sealed class StartupTests
 {
     private static (int Code, string Stdout, string Stderr) RunGame(IDictionary<string, string>? env, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        bool asPlayer = args.Length > 0 && args[0] == "--as-player";
+        var psi = new ProcessStartInfo(asPlayer ? "/usr/bin/setpriv" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (asPlayer)
+        {
+            foreach (string a in (string[])["--inh-caps=-all", "--bounding-set=-dac_override,-dac_read_search", "dotnet"]) psi.ArgumentList.Add(a);
+            args = args[1..];
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
@@ -44,6 +50,29 @@ public sealed class StartupTests
             Assert.Equal(2, code);
             string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal("CovertDrop: the data folder " + line.Replace("{tmp}", tmp.FullName), Assert.Single(lines));
+        }
+        finally
+        {
+            tmp.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Start_DataFolderWritableButNotReadable_ExitsTwoWithOneLine()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/setpriv")) return;
+        var tmp = Directory.CreateTempSubdirectory("covertdrop-start-");
+        try
+        {
+            string folder = Path.Combine(tmp.FullName, "data");
+            Directory.CreateDirectory(folder);
+            File.SetUnixFileMode(folder, UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            // Without the powers that let the superuser read any folder, as every player runs it.
+            var (code, _, stderr) = RunGame(null, "--as-player", "--headless", "--data-dir", folder);
+
+            Assert.Equal(2, code);
+            string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal($"CovertDrop: the data folder {folder} cannot be used: the game is not allowed to read it", Assert.Single(lines));
         }
         finally
         {

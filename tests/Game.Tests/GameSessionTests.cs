@@ -105,4 +105,25 @@ public sealed class GameSessionTests : IDisposable
         Assert.Equal(1404, second.Seed);
         Assert.Same(second, game.Session.Request);
     }
+
+    [Fact]
+    public void SceneContext_GoesWithItsScene_WhileTheFaderAndTheRunStay()
+    {
+        using var mission = new Tests.Mission.MissionHost().Open(smallWorld: true);
+        var fader = Game.Shell.SceneFader.Instance;
+        var session = mission.Game.Session;
+        Assert.NotNull(Game.Mission.GameManager.Instance);
+        Assert.NotNull(Game.Mission.EnemySpawner.Instance);
+
+        mission.Game.Load(Game.SceneBuilders.MainMenuScene.Name);
+
+        Assert.Null(Game.Mission.GameManager.Instance);
+        Assert.Null(Game.Mission.EnemySpawner.Instance);
+        Assert.Null(Game.Mission.MissionEnvironment.Current);
+        // The builder's hooks went with the mission: nothing calls into its dead objects.
+        Assert.Null(Game.Mission.BombDifuseScript.BombDefused);
+        Assert.Null(Game.Mission.BombDifuseScript.BombImageSource);
+        Assert.Same(fader, Game.Shell.SceneFader.Instance);
+        Assert.Same(session, GameSession.Current);
+    }
 }

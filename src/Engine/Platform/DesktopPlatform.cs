@@ -12,7 +12,7 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
 {
     public const long MaxDownloadBytes = 8 * 1024 * 1024;
 
-    /// <summary>Redirects followed at most, each to http or https on the same host only.</summary>
+    /// <summary>Redirects followed at most, each to http or https on the same host only, never down from https.</summary>
     public const int MaxRedirects = 5;
 
     /// <summary>The whole of one download, headers and body: a server that trickles is cut off.</summary>
@@ -30,6 +30,28 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
     public RuntimePlatform Platform => RuntimePlatform.LinuxPlayer;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The backend's picture decoder (safe on any thread); without one no downloaded picture is shown.</summary>
+    public Func<byte[], DecodedImage?>? ImageDecoder { get; init; }
+
+    public void DecodeImage(byte[] encoded, ImageLimits limits, Action<DecodeResult> done)
+    {
+        if (ImageDecoder is not { } decoder)
+        {
+            mainLoopWork.Enqueue(() => done(DecodeResult.Failed("no picture decoder is at hand")));
+            return;
+        }
+        // The measuring and the decoding both run on a worker; a decode past its time is given up (its
+        // late picture is dropped), so the main loop never waits on a picture.
+        var work = Task.Run(() => DecodeResult.Of(encoded, limits, decoder));
+        _ = Task.WhenAny(work, Task.Delay(limits.Time)).ContinueWith(_ =>
+        {
+            var result = work.IsCompletedSuccessfully ? work.Result
+                : work.IsFaulted ? DecodeResult.Failed("it could not be decoded")
+                : DecodeResult.Failed($"its decoding took longer than {limits.Time.TotalSeconds:0.#} s");
+            mainLoopWork.Enqueue(() => done(result));
+        }, TaskScheduler.Default);
+    }
 
     public bool OpenUrl(string address)
     {
@@ -100,10 +122,7 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
             {
                 if (redirects >= MaxRedirects) throw new HttpRequestException($"more than {MaxRedirects} redirects");
                 var next = location.IsAbsoluteUri ? location : new Uri(at, location);
-                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
-                    throw new HttpRequestException($"redirected to a {next.Scheme} address, which is not fetched");
-                if (!string.Equals(next.Host, uri.Host, StringComparison.OrdinalIgnoreCase))
-                    throw new HttpRequestException($"redirected to another host ({next.Host}), which is not fetched");
+                if (RedirectRefusal(uri, at, next) is { } refused) throw new HttpRequestException(refused);
                 at = next;
                 continue;
             }
@@ -120,6 +139,21 @@ public sealed class DesktopPlatform : IPlatformServices, IDisposable
             }
             return buffer.ToArray();
         }
+    }
+
+    /// <summary>
+    /// Why a redirect from one address to the next is not followed, or null when it is: only to http or
+    /// https, only on the host first asked, and never from https down to plain http.
+    /// </summary>
+    internal static string? RedirectRefusal(Uri first, Uri from, Uri next)
+    {
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            return $"redirected to a {next.Scheme} address, which is not fetched";
+        if (!string.Equals(next.Host, first.Host, StringComparison.OrdinalIgnoreCase))
+            return $"redirected to another host ({next.Host}), which is not fetched";
+        if (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            return "redirected from https to plain http, which is not fetched";
+        return null;
     }
 
     /// <summary>Runs download callbacks on the main loop; the app calls it once per frame.</summary>

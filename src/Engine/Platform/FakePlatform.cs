@@ -57,4 +57,25 @@ public sealed class FakePlatform : IPlatformServices
     }
 
     public void Quit() => QuitCount++;
+
+    /// <summary>Pictures asked to be decoded so far.</summary>
+    public int Decodes { get; private set; }
+
+    /// <summary>The decoder; by default a grey picture of the size the header gives.</summary>
+    public Func<byte[], DecodedImage?> ImageDecoder { get; set; } = Grey;
+
+    /// <summary>Decodes at once, on the caller's flow, so a test is repeatable; the limits hold as on the desktop.</summary>
+    public void DecodeImage(byte[] encoded, ImageLimits limits, Action<DecodeResult> done)
+    {
+        Decodes++;
+        done(DecodeResult.Of(encoded, limits, ImageDecoder));
+    }
+
+    private static DecodedImage? Grey(byte[] encoded)
+    {
+        if (!ImageHeader.TryReadSize(encoded, out int w, out int h)) return null;
+        byte[] rgba = new byte[w * h * 4];
+        Array.Fill(rgba, (byte)128);
+        return new DecodedImage(w, h, rgba);
+    }
 }

@@ -21,6 +21,13 @@ public interface IPlatformServices
     /// <summary>Downloads at most maxBytes; the callback runs on the main loop with the bytes or the reason it failed.</summary>
     void Download(string address, long maxBytes, Action<DownloadResult> done);
 
+    /// <summary>
+    /// Decodes downloaded PNG or JPEG bytes within the limits: measured first (<see cref="ImageBudget"/>),
+    /// decoded off the main loop, given up when it takes longer than the limits' time. The callback runs
+    /// on the main loop with the picture or the reason there is none.
+    /// </summary>
+    void DecodeImage(byte[] encoded, ImageLimits limits, Action<DecodeResult> done);
+
     void Quit();
 }
 
@@ -30,6 +37,20 @@ public readonly record struct DownloadResult(byte[]? Bytes, string? Error)
     public bool Succeeded => Error is null && Bytes is not null;
 
     public static DownloadResult Failed(string error) => new(null, error);
+}
+
+/// <summary>A finished decode: the picture, or why there is none.</summary>
+public readonly record struct DecodeResult(DecodedImage? Image, string? Error)
+{
+    public static DecodeResult Failed(string error) => new(null, error);
+
+    /// <summary>The whole of a decode after the bytes were measured: the decoder's picture, checked against the header.</summary>
+    public static DecodeResult Of(byte[] encoded, ImageLimits limits, Func<byte[], DecodedImage?> decoder)
+    {
+        if (ImageBudget.Refusal(encoded, limits) is { } refused) return Failed(refused);
+        var image = decoder(encoded);
+        return ImageBudget.DecodedRefusal(encoded, image, limits) is { } wrong ? Failed(wrong) : new(image, null);
+    }
 }
 
 /// <summary>The checks every opener applies before an address leaves the game.</summary>

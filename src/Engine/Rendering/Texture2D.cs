@@ -1,6 +1,6 @@
 namespace CovertDrop.Engine;
 
-/// <summary>An RGBA8 picture made in code (or decoded from downloaded bytes by the backend).</summary>
+/// <summary>An RGBA8 picture made in code (or decoded from downloaded bytes).</summary>
 public sealed class Texture2D
 {
     public Texture2D(int width, int height, string name = "Texture")
@@ -18,9 +18,6 @@ public sealed class Texture2D
 
     /// <summary>Row-major RGBA bytes, top row first.</summary>
     public byte[] Pixels { get; }
-
-    /// <summary>Encoded image bytes (PNG or JPEG) for the backend to decode instead of <see cref="Pixels"/>.</summary>
-    public byte[]? EncodedImage { get; set; }
 
     /// <summary>Bumped when pixels change so the backend uploads again.</summary>
     public int Version { get; private set; }
@@ -40,8 +37,13 @@ public sealed class Texture2D
 
     public void Apply() => Version++;
 
-    /// <summary>A texture from encoded PNG/JPEG bytes; its size is known once the backend decodes it.</summary>
-    public static Texture2D FromEncoded(byte[] bytes, string name) => new(1, 1, name) { EncodedImage = bytes };
+    /// <summary>A texture holding a decoded picture's pixels.</summary>
+    public static Texture2D FromDecoded(DecodedImage image, string name)
+    {
+        var texture = new Texture2D(image.Width, image.Height, name);
+        image.Rgba.CopyTo(texture.Pixels, 0);
+        return texture;
+    }
 }
 
 /// <summary>A picture that a camera renders into (a gun's portrait, say).</summary>

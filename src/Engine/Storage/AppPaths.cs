@@ -69,6 +69,20 @@ public sealed class AppPaths
         {
             return "nothing can be written in it: " + PlayerFile.Reason(ex);
         }
+        // Saving needs a look at what is there too: a folder that may be written but not read is no use.
+        try
+        {
+            using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+            entries.MoveNext();
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "the game is not allowed to read it";
+        }
+        catch (IOException ex)
+        {
+            return "it cannot be read: " + PlayerFile.Reason(ex);
+        }
         return null;
     }
 

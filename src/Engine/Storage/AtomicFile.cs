@@ -22,8 +22,10 @@ public static partial class AtomicFile
 
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+        // In the data folder: through the folder this copy holds, never one put in its place.
+        path = DataFolderLock.WritePath(path);
+        string folder = Path.GetDirectoryName(path) ?? ".";
         string temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
@@ -128,6 +130,24 @@ public static partial class AtomicFile
 
     /// <summary>Flushes the folder of a file just removed or renamed, so the change survives a crash.</summary>
     public static void FlushFolderOf(string path) => FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+
+    /// <summary>Removes a file of the data folder (through the folder held, as saves go); false with an error line when it stays.</summary>
+    public static bool TryRemove(string path, string what)
+    {
+        try
+        {
+            string real = DataFolderLock.WritePath(path);
+            if (!File.Exists(real)) return true;
+            File.Delete(real);
+            FlushFolderOf(real);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not remove {what} {path}: {ex.Message}");
+            return false;
+        }
+    }
 
     private static void FlushFolder(string folder)
     {

@@ -67,7 +67,8 @@ public static partial class PlayerFile
         try
         {
             var (mode, size) = Stat(fd);
-            if (mode is { } m && (m & SIfMt) != SIfReg) throw new IOException($"{path} is not a regular file");
+            if (mode is { } m && (m & SIfMt) != SIfReg)
+                throw new IOException((m & SIfMt) == SIfDir ? $"{path} is a folder, not a file" : $"{path} is not a regular file");
             if (size > maxBytes) throw TooLarge(path, maxBytes);
             return new FileStream(handle, FileAccess.Read);
         }
@@ -79,22 +80,45 @@ public static partial class PlayerFile
     }
 
     /// <summary>
-    /// Moves (or copies) the file aside as NAME.bad, or NAME.TIME.bad when that is taken, and returns
-    /// the kept path. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// Keeps a file that cannot be used aside, moved (or copied, for a file the game goes on using) to
+    /// NAME.bad, or NAME.TIME.bad when that is taken, so a second bad file never replaces the first. A
+    /// folder in the file's place is moved aside the same way. Returns what became of it, in words for
+    /// the caller's one log line: "it was kept as ...", "the folder in its place was kept as ...", or why
+    /// it could not be kept aside.
     /// </summary>
     public static string KeepAside(string path, bool copy = false)
     {
+        bool folder = Directory.Exists(path);
+        try
+        {
+            string kept = MoveAside(path, copy && !folder, folder);
+            return (folder ? "the folder in its place was kept as " : copy ? "the file as it was is kept as " : "it was kept as ") + kept;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be kept aside ({Reason(ex)})";
+        }
+    }
+
+    private static string MoveAside(string path, bool copy, bool folder)
+    {
+        // Through the data folder this copy holds, as saves go; the name said is the folder's own.
+        string real = DataFolderLock.WritePath(path);
+        string realFolder = Path.GetDirectoryName(real) ?? ".";
         for (int attempt = 0; ; attempt++)
         {
             string kept = KeptName(path, DateTime.UtcNow, attempt);
-            if (File.Exists(kept) || Directory.Exists(kept)) continue;
+            string keptReal = Path.Combine(realFolder, Path.GetFileName(kept));
+            if (Path.Exists(keptReal)) continue;
             try
             {
-                if (copy) File.Copy(path, kept, false);
-                else File.Move(path, kept, false);
+                if (folder) Directory.Move(real, keptReal);
+                else if (copy) File.Copy(real, keptReal, false);
+                else File.Move(real, keptReal, false);
+                AtomicFile.FlushFolderOf(real);
                 return kept;
             }
-            catch (IOException) when (attempt < 100 && (File.Exists(kept) || Directory.Exists(kept)))
+            catch (IOException) when (attempt < 100 && Path.Exists(keptReal))
             {
                 // taken between the look and the move: try the next name
             }
@@ -128,7 +152,7 @@ public static partial class PlayerFile
 
     private const int EPerm = 1, EAcces = 13, EExist = 17, ENotDir = 20, ENoSpc = 28, ERoFs = 30, EDQuot = 122;
     private const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000;
-    private const int SIfMt = 0xF000, SIfReg = 0x8000;
+    private const int SIfMt = 0xF000, SIfReg = 0x8000, SIfDir = 0x4000;
     private const int AtEmptyPath = 0x1000, StatxType = 0x1, StatxSize = 0x200;
 
     private static Exception FromErrno(int errno, string path)

@@ -30,6 +30,9 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
+    /// <summary>Whether the file was there but could not be read at all, so the store began empty.</summary>
+    public bool Unreadable { get; private set; }
+
     /// <summary>Keys in the order they were first set.</summary>
     public IReadOnlyList<string> Keys => order;
 
@@ -112,29 +115,12 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             DeleteAll();
-            string aside;
-            try
-            {
-                aside = "it was kept as " + PlayerFile.KeepAside(path);
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                aside = $"it could not be kept aside ({moveEx.Message})";
-            }
-            Log.Error($"The preference file {path} could not be read ({ex.Message}); {aside} and the game starts with empty preferences.");
+            Unreadable = true;
+            Log.Error($"The preference file {path} could not be read ({ex.Message}); {PlayerFile.KeepAside(path)} and the game starts with empty preferences.");
             return;
         }
         if (skipped.Count == 0) return;
-        string kept;
-        try
-        {
-            kept = "kept as " + PlayerFile.KeepAside(path, copy: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            kept = $"not kept aside ({ex.Message})";
-        }
-        Log.Error($"The preference file {path} has entries that could not be read, skipped: {string.Join(", ", skipped)}; the file was {kept} and the other {values.Count} entries were kept.");
+        Log.Error($"The preference file {path} has entries that could not be read, skipped: {string.Join(", ", skipped)}; {PlayerFile.KeepAside(path, copy: true)} and the other {values.Count} entries were kept.");
         // Written again now, so the next start does not meet the same entries and keep another copy.
         Save();
     }

@@ -176,6 +176,9 @@ public sealed class AdmobMediation : Behaviour
 
     public void ShowExitAd() => _ = LaunchAds.Instance.OnBackPressed();
 
+    /// <summary>Whether the second network's exit advert is on screen (it took the last back-press).</summary>
+    public static bool ExitAdOpen => LaunchAds.Instance.IsExitDialogOpen;
+
     /// <summary>The store's page of the running game.</summary>
     public bool RateUs() =>
         Application.OpenUrl(GameSettings.StoreAddress.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(Application.Identifier));

@@ -34,11 +34,11 @@ public sealed class PromoIcon : Behaviour
 
     private CanvasGroup? group;
 
-    // The list of this visit of the menu: fetched once, then every click and every skipped pick reuse it.
+    // The list as last fetched (at the start and at every click); a pick that names this game reuses it.
     private XmlDocument? list;
 
-    // Thumbnails already downloaded in this run, by address: the next visit shows them without a download.
-    private static Dictionary<string, Texture2D> Thumbnails => GameSession.Current.PromoThumbnails;
+    // Thumbnails of this run by address, arrived, on their way or failed: the next visit downloads nothing.
+    private static Dictionary<string, PromoThumbnail> Thumbnails => GameSession.Current.PromoThumbnails;
 
     protected override void Start()
     {
@@ -160,30 +160,17 @@ public sealed class PromoIcon : Behaviour
     private IEnumerator SetThumb(string? name, string? address)
     {
         if (string.IsNullOrWhiteSpace(address)) yield break;
-        if (Thumbnails.TryGetValue(address, out var cached))
+        // One download and one decoding per address and run, however many entries and visits name it.
+        if (!Thumbnails.TryGetValue(address, out var thumbnail)) Thumbnails[address] = thumbnail = PromoThumbnail.Fetch(Loop.Platform, address, name ?? "");
+        yield return Wait.Until(() => thumbnail.Done);
+        if (thumbnail.Texture is { } texture)
         {
-            Show(name, cached);
+            Show(name, texture);
             yield break;
         }
-        DownloadResult? answer = null;
-        Loop.Platform.Download(address, MaxThumbnailBytes, r => answer = r);
-        yield return Wait.Until(() => answer is not null);
-        var result = answer!.Value;
-        if (!result.Succeeded) yield break;
-        if (!IsPngOrJpeg(result.Bytes!))
-        {
-            Log.Error("ICON thumbnail refused: " + address + " is not a PNG or JPEG image");
-            yield break;
-        }
-        if (!ImageHeader.TryReadSize(result.Bytes!, out int width, out int height) || width > MaxThumbnailSide || height > MaxThumbnailSide)
-        {
-            string size = width > 0 ? $"{width}x{height}" : "of no readable size";
-            Log.Error($"ICON thumbnail refused: {address} is {size}, larger than {MaxThumbnailSide}x{MaxThumbnailSide} or unreadable");
-            yield break;
-        }
-        var texture = Texture2D.FromEncoded(result.Bytes!, "Promo " + name);
-        Thumbnails[address] = texture;
-        Show(name, texture);
+        if (thumbnail.FailureSaid) yield break;
+        thumbnail.FailureSaid = true;
+        Log.Error($"ICON thumbnail refused: {address}: {thumbnail.Failure}");
     }
 
     private void Show(string? name, Texture2D texture)
@@ -193,14 +180,11 @@ public sealed class PromoIcon : Behaviour
         SetVisible(true);
     }
 
-    private static bool IsPngOrJpeg(byte[] b) =>
-        (b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A)
-        || (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF);
-
-    /// <summary>The icon's click: open the game's page (http and https only), then show the next game.</summary>
+    /// <summary>The icon's click: open the game's page (http and https only), then fetch the list again and show the next game.</summary>
     public void goPromoGame()
     {
         if (link is not null) Application.OpenUrl(link);
+        list = null;
         StartSequence(FetchList());
     }
 

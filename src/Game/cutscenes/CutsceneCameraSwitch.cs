@@ -12,10 +12,10 @@ namespace CovertDrop.Game.Cutscenes;
 /// </summary>
 public sealed class CutsceneCameraSwitch : Behaviour
 {
-    // Said in plain English; the original wording read as a rough translation.
-    public const string AttackLine = "We are heading into enemy territory to strike";
-    public const string BellaLine = "This is Bella, the secret agent on this mission";
-    public const string RemyLine = "Meet Remy, our other agent in enemy territory. He will back you up on this mission";
+    // The story's own words, kept as written.
+    public const string AttackLine = "We are going to enemy's state for attack";
+    public const string BellaLine = "She is 'Bella' the secret agent of this mission";
+    public const string RemyLine = "Meet with Remy our other agent in this enemy's country. he will support you in your mission";
     public const float PoseSeconds = 1f;
     public const float DoorOpenX = 0.109f;
     public const float DoorOpenZ = -2.001f;

@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Settings;
 using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Level;
@@ -81,7 +82,7 @@ public sealed class StoryControls : Behaviour
     {
         if (Controller is null || PausePanel is null) return;
         // The controls page over the pause panel answers Escape itself.
-        bool controlsOpen = Persistence.ControlsPanel.Current is { IsOpen: true };
+        bool controlsOpen = Settings.ControlsPanel.Current is { IsOpen: true };
         bool escape = !controlsOpen && (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start));
         if (escape && !OutcomeShown)
         {

@@ -1,5 +1,6 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Level;

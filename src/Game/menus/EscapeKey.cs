@@ -12,17 +12,28 @@ namespace CovertDrop.Game.Menus;
 /// </summary>
 public sealed class EscapeKey : Behaviour
 {
-    private static List<EscapeKey> shown => GameSession.Current.EscapeKeys;
-
-    private static int handledFrame { get => GameSession.Current.EscapeHandledFrame; set => GameSession.Current.EscapeHandledFrame = value; }
+    // One press is taken once in the whole loop, survivors and scene alike.
+    private static int handledFrame { get => SceneContext.Survivors.EscapeHandledFrame; set => SceneContext.Survivors.EscapeHandledFrame = value; }
 
     private Button? button;
 
+    // The list this key was shown in: its scene's, or the survivors' for a panel that outlives scenes.
+    private List<EscapeKey>? shownIn;
+
     protected override void Awake() => button = GetComponent<Button>();
 
-    protected override void OnEnable() => shown.Add(this);
+    protected override void OnEnable()
+    {
+        bool survivor = GameObject.Scene == EngineLoop.Entered.Scenes.Persistent;
+        shownIn = (survivor ? SceneContext.Survivors : SceneContext.Running).EscapeKeys;
+        shownIn.Add(this);
+    }
 
-    protected override void OnDisable() => shown.Remove(this);
+    protected override void OnDisable()
+    {
+        shownIn?.Remove(this);
+        shownIn = null;
+    }
 
     /// <summary>Whether a back or close button is on screen to take Escape.</summary>
     public static bool AnyShown => Topmost() is not null;
@@ -70,19 +81,27 @@ public sealed class EscapeKey : Behaviour
         button!.OnClick.Invoke();
     }
 
+    // The survivors' panels first: on a tie of canvases they lie over the scene.
     private static EscapeKey? Topmost()
     {
-        EscapeKey? top = null;
-        int topOrder = int.MinValue;
+        var survivors = SceneContext.Survivors;
+        var running = SceneContext.Running;
+        var top = Topmost(survivors.EscapeKeys, null, int.MinValue, out int topOrder);
+        return ReferenceEquals(running, survivors) ? top : Topmost(running.EscapeKeys, top, topOrder, out _);
+    }
+
+    private static EscapeKey? Topmost(List<EscapeKey> shown, EscapeKey? top, int topOrder, out int order)
+    {
         for (int i = shown.Count - 1; i >= 0; i--)
         {
             var key = shown[i];
             if (!IsAlive(key) || key.button is not { } b || !b.IsInteractable()) continue;
-            int order = key.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
-            if (order <= topOrder) continue;
+            int keyOrder = key.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+            if (keyOrder <= topOrder) continue;
             top = key;
-            topOrder = order;
+            topOrder = keyOrder;
         }
+        order = topOrder;
         return top;
     }
 }

@@ -39,7 +39,7 @@ public sealed class GunSelection : Behaviour
     /// <summary>Says, while a locked gun is shown, what unlocks it.</summary>
     public Text? LockedHint;
 
-    public static GunSelection? _instance { get => GameSession.Current.GunShop; set => GameSession.Current.GunShop = value; }
+    public static GunSelection? _instance { get => SceneContext.Running.GunShop; set => SceneContext.Running.GunShop = value; }
 
     protected override void Awake() => _instance = this;
 

@@ -43,7 +43,7 @@ public sealed class InappOrRewardedScript : Behaviour
     public static InappOrRewardedScript? _instance { get => GameSession.Current.CoinScreen; set => GameSession.Current.CoinScreen = value; }
 
     /// <summary>Who pays the doubled level reward; the mission manager sets itself here while its scene runs.</summary>
-    public static ICoinsDoubler? CoinsDoubler { get => GameSession.Current.CoinsDoubler; set => GameSession.Current.CoinsDoubler = value; }
+    public static ICoinsDoubler? CoinsDoubler { get => SceneContext.Running.CoinsDoubler; set => SceneContext.Running.CoinsDoubler = value; }
 
     protected override void Awake()
     {

@@ -47,9 +47,8 @@ public sealed class VOK_MainMenu : Behaviour
 
     protected override void Update()
     {
-        // The title screen has no back button: Escape asks the same question as the Exit button, in the
-        // same dialog, so there is one way to quit.
-        if (EscapeKey.TryClaimEscape()) QuitBtnFunction();
+        // The title screen has no back button: Escape does what the Exit button does.
+        if (EscapeKey.TryClaimEscape()) Exit();
     }
 
     protected override void OnGUI() => AdmobMediation.Instance?.ShowSplashAd();
@@ -70,7 +69,15 @@ public sealed class VOK_MainMenu : Behaviour
         if (opened == false) InappOrRewardedScript._instance?.PurchasesPanelTextShow(NoBrowserMessage);
     }
 
-    public void Exit() => AdmobMediation.Instance?.ShowExitAd();
+    /// <summary>
+    /// Hands the press to the advertising network's exit advert; when the network does not take it (no
+    /// fill, adverts removed) the menu's own quit dialog asks instead, so Exit always answers.
+    /// </summary>
+    public void Exit()
+    {
+        AdmobMediation.Instance?.ShowExitAd();
+        if (!AdmobMediation.ExitAdOpen) QuitBtnFunction();
+    }
 
     public void QuitBtnFunction()
     {

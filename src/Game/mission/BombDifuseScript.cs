@@ -16,10 +16,10 @@ public sealed class BombDifuseScript : Behaviour
     public Image? FillImageBar;
 
     /// <summary>Where the shared bar widget comes from, when not the spawner's (its parent is the progress display).</summary>
-    public static Func<GameObject?>? BombImageSource { get => GameSession.Current.BombImageSource; set => GameSession.Current.BombImageSource = value; }
+    public static Func<GameObject?>? BombImageSource { get => SceneContext.Running.BombImageSource; set => SceneContext.Running.BombImageSource = value; }
 
     /// <summary>Who hears of a defused bomb, when not the mission manager.</summary>
-    public static Action? BombDefused { get => GameSession.Current.BombDefused; set => GameSession.Current.BombDefused = value; }
+    public static Action? BombDefused { get => SceneContext.Running.BombDefused; set => SceneContext.Running.BombDefused = value; }
 
     private bool defused;
     private int physicsStep;

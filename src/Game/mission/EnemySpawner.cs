@@ -18,7 +18,7 @@ public sealed class EnemySpawner : Behaviour
     public GameObject? CurEnemy;
     public GameObject? CurretBomb;
 
-    public static EnemySpawner? Instance { get => GameSession.Current.Spawner; set => GameSession.Current.Spawner = value; }
+    public static EnemySpawner? Instance { get => SceneContext.Running.Spawner; set => SceneContext.Running.Spawner = value; }
 
     public Transform? tempPoint;
     public int i;

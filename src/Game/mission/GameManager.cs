@@ -29,7 +29,7 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     public Text? KillText;
     public Text? noOfEnemiesText;
 
-    public static GameManager? Instance { get => GameSession.Current.Mission; set => GameSession.Current.Mission = value; }
+    public static GameManager? Instance { get => SceneContext.Running.Mission; set => SceneContext.Running.Mission = value; }
 
     public int dieCount;
     public int BombCount;
@@ -67,8 +67,12 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     /// <summary>What the scene was built from; null for a manager set up by hand.</summary>
     public MissionRequest? Request;
 
-    /// <summary>The game mode from the store: 1 free, 2 simple, 3 time trial, 4 hardcore; 0 when unset.</summary>
-    public static int Mode => PlayerPrefs.GetInt(ModePreferenceKey, 0);
+    /// <summary>
+    /// The game mode from the store: 1 free, 2 simple, 3 time trial, 4 hardcore; 0 when unset. A mission
+    /// opened on its own, before any menu, with no mode stored plays the free mode, so it has enemies.
+    /// </summary>
+    public static int Mode =>
+        PlayerPrefs.GetInt(ModePreferenceKey, 0) is var stored && (stored is >= 1 and <= 4 || VOK_GameManager.Instance.initialized) ? stored : 1;
 
     /// <summary>The record of the running level.</summary>
     public levelDetails Record => levDetails[VOK_GameManager.Instance.currentLevel - 1];

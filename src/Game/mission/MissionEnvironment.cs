@@ -24,7 +24,7 @@ public sealed class MissionEnvironment : Behaviour
     public GameObject? FenceEnvironment;
 
     /// <summary>The environment added to the running mission, once its scene is in.</summary>
-    public static MissionEnvironment? Current { get => GameSession.Current.Environment; private set => GameSession.Current.Environment = value; }
+    public static MissionEnvironment? Current { get => SceneContext.Running.Environment; private set => SceneContext.Running.Environment = value; }
 
     protected override void Awake() => Current = this;
 

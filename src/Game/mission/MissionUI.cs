@@ -1,5 +1,6 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Settings;
 
 namespace CovertDrop.Game.Mission;
 
@@ -43,7 +44,7 @@ public sealed class MissionUI : Behaviour
 
     private bool OtherPanelOpen() =>
         Manager is { } m && ((m.pnPause?.ActiveSelf ?? false) || (m.pnGameOver?.ActiveSelf ?? false) || (m.pnLevelComplete?.ActiveSelf ?? false))
-        || (Persistence.ControlsPanel.Current?.IsOpen ?? false);
+        || (Settings.ControlsPanel.Current?.IsOpen ?? false);
 
     protected override void Start()
     {

@@ -40,24 +40,18 @@ public static class BestTimes
     private static SortedDictionary<string, float> Load()
     {
         string path = PathOf();
-        if (!File.Exists(path)) return new();
+        // Anything at the path (a folder too) goes through the reader, so it is refused with a line.
+        if (!Path.Exists(path)) return new();
         try
         {
-            var read = JsonSerializer.Deserialize<SortedDictionary<string, float>>(File.ReadAllText(path)) ?? new();
+            var read = JsonSerializer.Deserialize<SortedDictionary<string, float>>(PlayerFile.ReadText(path)) ?? throw new JsonException("the file holds no times");
             // Only sensible times count; a hand-edited zero or negative would be unbeatable.
             foreach (string k in read.Where(p => !float.IsFinite(p.Value) || p.Value <= 0f).Select(p => p.Key).ToList()) read.Remove(k);
             return read;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The best times could not be read ({e.Message}); kept aside as {FileName}.bad.");
-            try
-            {
-                File.Move(path, path + ".bad", true);
-            }
-            catch (IOException)
-            {
-            }
+            Log.Error($"The best times file {path} could not be read ({e.Message}); {PlayerFile.KeepAside(path)} and the times start again.");
             return new();
         }
     }

@@ -100,13 +100,12 @@ public sealed class ControlsSettings
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             settings = new ControlsSettings { FilePath = path };
-            string kept = KeepAside(path, copy: false);
-            Log.Error($"The controls file {path} could not be read ({ex.Message}); {kept} and the default controls are used.");
+            Log.Error($"The controls file {path} could not be read ({ex.Message}); {PlayerFile.KeepAside(path)} and the default controls are used.");
             return settings;
         }
         if (problems.Count == 0) return settings;
         string shown = string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $"; and {problems.Count - 3} more" : "");
-        Log.Error($"{FileName}: {problems.Count} setting{(problems.Count == 1 ? "" : "s")} could not be used and {(problems.Count == 1 ? "was" : "were")} left out ({shown}); {KeepAside(path, copy: true)}.");
+        Log.Error($"{FileName}: {problems.Count} setting{(problems.Count == 1 ? "" : "s")} could not be used and {(problems.Count == 1 ? "was" : "were")} left out ({shown}); {PlayerFile.KeepAside(path, copy: true)}.");
         // Written again now, so the next start does not meet the same settings and keep another copy.
         settings.Save();
         return settings;
@@ -139,17 +138,4 @@ public sealed class ControlsSettings
     private static string Shown(JsonElement value) => Cut(value.GetRawText());
 
     private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "…";
-
-    // Never over an earlier kept copy: the first is controls.json.bad, later ones carry the time.
-    private static string KeepAside(string path, bool copy)
-    {
-        try
-        {
-            return (copy ? "the file as it was is kept as " : "it was kept as ") + PlayerFile.KeepAside(path, copy);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return "it could not be kept aside (" + ex.Message + ")";
-        }
-    }
 }

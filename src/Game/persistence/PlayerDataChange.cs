@@ -47,7 +47,10 @@ public static class PlayerDataChange
         var entries = Differences(before.Progress, ProgressValues(record), before.Preferences, PreferenceValues(preferences));
         if (entries.Count == 0) return true;
 
-        if (!ChangeJournal.Write(Folder, new JournalRecord(what, entries)))
+        // The digests the progress file will carry before and after, so the next start can tell this
+        // change from one it did not begin.
+        var journal = new JournalRecord(what, entries, DigestWith(record, entries, e => e.Before), VOK_LoadSaved.DigestOf(record));
+        if (!ChangeJournal.Write(Folder, journal))
         {
             Undo(entries, record, preferences);
             return false;
@@ -74,31 +77,49 @@ public static class PlayerDataChange
     /// <summary>
     /// At start, after the progress file is loaded: a journal left by a run that stopped between the files
     /// is finished when every file holds the value from before or after the change, and undone otherwise
-    /// (a file moved on in a way the journal does not know). Either way it is logged.
+    /// (a file moved on in a way the journal does not know). Only a change this game began is finished:
+    /// its digests must fit the progress file. A journal that cannot be read, or does not fit, is kept
+    /// aside and the files stay as they are; either way it is logged, and the start goes on.
     /// </summary>
     public static void RecoverAtStart()
     {
         string folder = Folder;
+        string path = ChangeJournal.PathIn(folder);
         JournalRecord? journal;
         try
         {
             journal = ChangeJournal.Read(folder);
+            if (journal is not null) Check(journal);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            KeepUnreadableJournal(folder, ex);
+            Log.Error($"The change journal {path} could not be read ({ex.Message}); {PlayerFile.KeepAside(path)} and the files stay as they are.");
             return;
         }
         if (journal is null) return;
 
         var record = VOK_SaveData.Loaded;
         var preferences = Preferences.Instance;
+        bool checkedChange = journal.DigestAfter is not null;
+        if (checkedChange && (DigestWith(record, journal.Entries, e => e.After) != journal.DigestAfter || DigestWith(record, journal.Entries, e => e.Before) != journal.DigestBefore))
+        {
+            Log.Error($"The change journal {path} does not fit the progress file, so it is no change this game began; {PlayerFile.KeepAside(path)} and the files stay as they are.");
+            return;
+        }
+
         var progress = ProgressValues(record);
         var prefs = PreferenceValues(preferences);
-        bool finishable = journal.Entries.All(e => Current(e, progress, prefs) is var now && (Same(now, e.Before) || Same(now, e.After)) && Settable(e));
+        bool progressHoldsIt = journal.Entries.Where(e => e.File == ProgressSection).All(e => Same(Current(e, progress, prefs), e.After));
+        bool eachBeforeOrAfter = journal.Entries.All(e => Current(e, progress, prefs) is var now && (Same(now, e.Before) || Same(now, e.After)));
+        // Preferences that could not be read say nothing against the change: what the progress file owns stays.
+        bool finishable = (eachBeforeOrAfter || (progressHoldsIt && EngineLoop.Entered.Preferences.Unreadable))
+            && (checkedChange || progressHoldsIt);
         var target = journal.Entries.Select(e => (e, finishable ? e.After : e.Before)).ToList();
         // Undoing touches only what the change itself set; a value that moved on otherwise is left as it is.
         if (!finishable) target = target.Where(t => Same(Current(t.e, progress, prefs), t.e.After)).ToList();
+        // A journal of an earlier version carries no digests: it may bring the preferences in line with the
+        // progress file, never change the progress file itself.
+        if (!checkedChange) target = target.Where(t => t.e.File != ProgressSection).ToList();
 
         foreach (var (entry, value) in target) Set(entry, value, record, preferences);
         if (!VOK_LoadSaved.SaveProgress() || !preferences.Save())
@@ -111,19 +132,46 @@ public static class PlayerDataChange
         else Log.Error($"The change \"{journal.What}\" cut off by the last run was undone ({target.Count} values): the files no longer matched it.");
     }
 
-    private static void KeepUnreadableJournal(string folder, Exception ex)
+    // Every value must be of its field's type and range before anything of the journal is used.
+    private static void Check(JournalRecord journal)
     {
-        string path = ChangeJournal.PathIn(folder);
-        string kept;
-        try
+        foreach (var entry in journal.Entries)
         {
-            kept = "it was kept as " + PlayerFile.KeepAside(path);
+            var type = entry.File switch
+            {
+                ProgressSection => ProgressFields.FirstOrDefault(f => f.Name == entry.Key)?.FieldType
+                    ?? throw new JsonException($"it changes \"{Cut(entry.Key)}\", which the progress file does not hold"),
+                PreferencesSection => typeof(int?),
+                _ => throw new JsonException($"it changes \"{Cut(entry.File)}\", a file the game does not keep"),
+            };
+            if (!Fits(type, entry.Before) || !Fits(type, entry.After))
+                throw new JsonException($"its change of {entry.File} \"{Cut(entry.Key)}\" holds a value that is not a {Name(type)}");
         }
-        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-        {
-            kept = $"it could not be kept aside ({moveEx.Message})";
-        }
-        Log.Error($"The change journal {path} could not be read ({ex.Message}); {kept} and the files stay as they are.");
+    }
+
+    private static bool Fits(Type type, JsonNode? node)
+    {
+        if (node is null) return type == typeof(int?);
+        if (node is not JsonValue v) return false;
+        var kind = v.GetValueKind();
+        if (type == typeof(bool)) return kind is JsonValueKind.True or JsonValueKind.False;
+        if (type == typeof(int) || type == typeof(int?)) return kind == JsonValueKind.Number && v.TryGetValue(out int _);
+        if (type == typeof(float)) return kind == JsonValueKind.Number && v.TryGetValue(out float f) && float.IsFinite(f);
+        return type == typeof(string) && kind == JsonValueKind.String;
+    }
+
+    private static string Name(Type type) =>
+        type == typeof(bool) ? "true or false" : type == typeof(float) ? "number" : type == typeof(string) ? "text" : "whole number";
+
+    private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    /// <summary>The digest of the progress record as it would be with the change's values picked by <paramref name="pick"/>.</summary>
+    private static string DigestWith(VOK_SaveData record, IEnumerable<JournalEntry> entries, Func<JournalEntry, JsonNode?> pick)
+    {
+        var copy = FieldJson.FromJson<VOK_SaveData>(FieldJson.ToJson(record));
+        foreach (var entry in entries.Where(e => e.File == ProgressSection))
+            if (ProgressFields.FirstOrDefault(f => f.Name == entry.Key) is { } field) field.SetValue(copy, pick(entry)?.Deserialize(field.FieldType));
+        return VOK_LoadSaved.DigestOf(copy);
     }
 
     private static List<JournalEntry> Differences(Dictionary<string, JsonNode?> progressBefore, Dictionary<string, JsonNode?> progressAfter,
@@ -169,13 +217,6 @@ public static class PlayerDataChange
         _ => null,
     };
 
-    private static bool Settable(JournalEntry entry) => entry.File switch
-    {
-        ProgressSection => ProgressFields.Any(f => f.Name == entry.Key),
-        PreferencesSection => IntOrNone(entry.Before) && IntOrNone(entry.After),
-        _ => false,
-    };
-
     private static void Set(JournalEntry entry, JsonNode? value, VOK_SaveData record, Preferences preferences)
     {
         if (entry.File == ProgressSection)
@@ -191,8 +232,6 @@ public static class PlayerDataChange
             EngineLoop.Entered.Preferences.DeleteKey(entry.Key);
         }
     }
-
-    private static bool IntOrNone(JsonNode? node) => node is null || (node is JsonValue v && v.TryGetValue(out int _));
 
     private static bool Same(JsonNode? a, JsonNode? b) => JsonNode.DeepEquals(a, b);
 }

@@ -18,9 +18,10 @@ public static class VOK_LoadSaved
     public static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
 
     /// <summary>A copy of the live values with an empty digest: the text the digest is made from.</summary>
-    public static VOK_SaveData SaveObjectCreator()
+    public static VOK_SaveData SaveObjectCreator() => CopyWithoutDigest(Live);
+
+    private static VOK_SaveData CopyWithoutDigest(VOK_SaveData d)
     {
-        var d = Live;
         return new VOK_SaveData(d.removeAds, d.FreeSimple, d.simpleLevels, d.timeTrialLevels, d.hardCoreLevels, d.coins,
             d.player2Unlocked, d.player3Unlocked, d.player4Unlocked, d.player5Unlocked, d.player6Unlocked, d.player7Unlocked,
             d.soundVolume, d.musicVolume, d.soundEnable, d.musicEnable, d.shadowEnable,
@@ -79,43 +80,20 @@ public static class VOK_LoadSaved
     // A changed file may be one flipped bit on a player's disk: keep it before the reset writes over it.
     private static void KeepChangedFile(string path)
     {
-        try
-        {
-            Log.Info($"The changed progress file {path} was kept as {PlayerFile.KeepAside(path)}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The changed progress file {path} could not be kept aside: {ex.Message}");
-        }
+        Log.Info($"The changed progress file {path}: {PlayerFile.KeepAside(path)}");
     }
 
-    public static void DeleteProgress()
-    {
-        string path = GetSavePath();
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not delete the progress file {path}: {ex.Message}");
-        }
-    }
+    public static void DeleteProgress() => AtomicFile.TryRemove(GetSavePath(), "the progress file");
 
-    private static string CurrentDigest() => HashGenerator(FieldJson.ToJson(SaveObjectCreator()));
+    private static string CurrentDigest() => DigestOf(Live);
+
+    /// <summary>The digest a progress file holding these values carries.</summary>
+    public static string DigestOf(VOK_SaveData record) => HashGenerator(FieldJson.ToJson(CopyWithoutDigest(record)));
 
     // An unreadable file is not tampering: keep it for a look by hand and start a new game beside it.
     private static void StartOverFromUnreadable(string path, Exception ex)
     {
-        try
-        {
-            string bad = PlayerFile.KeepAside(path);
-            Log.Error($"The progress file {path} could not be read ({ex.Message}); it was kept as {bad} and a new game was started.");
-        }
-        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The progress file {path} could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); a new game was started.");
-        }
+        Log.Error($"The progress file {path} could not be read ({ex.Message}); {PlayerFile.KeepAside(path)} and a new game was started.");
         VOK_SaveData.Instance = new VOK_SaveData();
         SaveProgress();
     }

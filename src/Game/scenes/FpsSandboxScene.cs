@@ -45,7 +45,7 @@ public static class FpsSandboxScene
         Block("Range Wall East", new Vector3(15, 1.5f, 55), new Vector3(1, 3, 110), Concrete);
 
         var hud = SandboxHud.Create();
-        RangeTarget.Report = hud.ShowHit;
+        SceneContext.Of(scene).RangeReport = hud.ShowHit;
 
         var rig = FpsRig.Build(new Vector3(1.5f, 0.02f, -1f), 0f);
         var player = rig.Player;

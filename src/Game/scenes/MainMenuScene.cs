@@ -3,7 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
-using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Ads;
 
@@ -50,7 +50,7 @@ public static class MainMenuScene
         MenuButton(column, "FreeCoinsButton", "Free Coins", menu.rewardedBtnFunction, ButtonStyle.Gold, 394);
         MenuButton(column, "RateUsButton", "Rate Us", menu.RateUs, ButtonStyle.Secondary, 460);
         MenuButton(column, "MoreGamesButton", "More Games", menu.MoreGames, ButtonStyle.Secondary, 526);
-        MenuButton(column, "ExitButton", "Exit", menu.QuitBtnFunction, ButtonStyle.Danger, 592);
+        MenuButton(column, "ExitButton", "Exit", menu.Exit, ButtonStyle.Danger, 592);
 
         PromoIconWidget(canvas.Transform);
         menu.exitDialogBox = ExitDialog(canvas.Transform);

@@ -4,6 +4,7 @@ using CovertDrop.Game.Ads;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Ads;
 

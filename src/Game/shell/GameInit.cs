@@ -1,6 +1,7 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 
 namespace CovertDrop.Game.Shell;
 

@@ -26,9 +26,9 @@ public sealed class SceneFader : Behaviour
     {
         get
         {
-            var session = GameSession.Current;
-            if (!IsAlive(session.Fader)) session.Fader = Create();
-            return session.Fader!;
+            var survivors = SceneContext.Survivors;
+            if (!IsAlive(survivors.Fader)) survivors.Fader = Create();
+            return survivors.Fader!;
         }
     }
 

@@ -109,14 +109,14 @@ public static class AdNetwork
 
     /// <summary>
     /// Why a full-screen advert may not fill or show right now, or null when it may: the player removed
-    /// adverts, the quiet start of the run, or the frequency cap after the last one.
+    /// adverts, the quiet start of the run (not for the launch's own splash), or the frequency cap after the last one.
     /// </summary>
-    internal static string? FullScreenRefusal()
+    internal static string? FullScreenRefusal(bool atLaunch = false)
     {
         var state = Started();
         if (AdsRemoved) return "adverts removed";
         double now = Time.UnscaledTime;
-        if (now - state.StartedAt < state.Settings.FullScreenQuietStartSeconds) return "frequency cap (start of the run)";
+        if (!atLaunch && now - state.StartedAt < state.Settings.FullScreenQuietStartSeconds) return "frequency cap (start of the run)";
         if (state.LastFullScreenAt is { } last && now - last < state.Settings.FullScreenCapSeconds) return "frequency cap";
         return null;
     }

@@ -56,7 +56,8 @@ public sealed class LaunchAds
 
     /// <summary>
     /// Shows the splash advert the first time it is asked in a run; later calls do nothing. The one
-    /// chance is taken then: without a fill the run has no splash advert.
+    /// chance is taken then: without a fill the run has no splash advert. It comes at start-up, so the
+    /// quiet start of the run does not hold it back; it does start the frequency cap.
     /// </summary>
     public void ShowSplash(SplashSettings? settings = null)
     {
@@ -64,7 +65,7 @@ public sealed class LaunchAds
         SetUp();
         if (SetUpFailed) return;
         splashAsked = true;
-        if (AdNetwork.FullScreenRefusal() is { } refusal)
+        if (AdNetwork.FullScreenRefusal(atLaunch: true) is { } refusal)
         {
             Log.Info("Launch ads: no splash advert: " + refusal);
             return;
@@ -99,28 +100,28 @@ public sealed class LaunchAds
     }
 
     /// <summary>
-    /// A back-press: opens the exit dialog (with its advert when the network is set up and one
-    /// fills; the dialog itself always opens, since it is the way to quit).
-    /// Quitting ends the game; staying closes the dialog. Returns whether the press was handled.
+    /// A back-press: opens the exit advert, a quit-or-stay dialog around an advert, when the network is set
+    /// up and one fills. Quitting ends the game; staying closes the dialog. Returns whether the press was
+    /// handled: without an advert it is not, and the game asks in its own way.
     /// </summary>
     public bool OnBackPressed()
     {
         SetUp();
         if (IsExitDialogOpen) return true;
+        if (SetUpFailed || AdNetwork.AdsRemoved || !AdNetwork.NextFill())
+        {
+            Log.Info("Launch ads: no exit advert: the back-press is not handled");
+            return false;
+        }
         exitDialog = AdNetwork.CreateOverlayRoot("ExitAd", 40);
         AdWidgets.Blocker(exitDialog.Transform);
-        bool advertShown = !SetUpFailed && !AdNetwork.AdsRemoved && AdNetwork.NextFill();
         var card = AdWidgets.Image(exitDialog.Transform, "Card", AdWidgets.Card, 16f);
-        // Without an advert the card closes up around the question and its buttons.
-        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, advertShown ? 400 : 220));
+        card.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 400));
         var question = AdWidgets.Text(card.Transform, "Question", "Do you want to quit?", 36, AdWidgets.Ink, bold: true);
         question.Rect.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(600, 60), new Vector2(0.5f, 0f));
-        if (advertShown)
-        {
-            var advert = AdWidgets.Image(card.Transform, "Advert", new Color(0.86f, 0.9f, 0.98f), 10f);
-            advert.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(560, 150));
-            AdWidgets.Text(advert.Transform, "AdvertText", "Sample exit advert", 26, AdWidgets.Brand, bold: true);
-        }
+        var advert = AdWidgets.Image(card.Transform, "Advert", new Color(0.86f, 0.9f, 0.98f), 10f);
+        advert.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(560, 150));
+        AdWidgets.Text(advert.Transform, "AdvertText", "Sample exit advert", 26, AdWidgets.Brand, bold: true);
         var quit = AdWidgets.Button(card.Transform, "ExitAdQuit", "QUIT", new Color(0.66f, 0.2f, 0.18f), Quit);
         quit.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(-140, -30), new Vector2(240, 60), new Vector2(0.5f, 1f));
         var stay = AdWidgets.Button(card.Transform, "ExitAdStay", "STAY", AdWidgets.Brand, CloseExitDialog);

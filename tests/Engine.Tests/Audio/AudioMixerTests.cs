@@ -184,6 +184,138 @@ public sealed class AudioMixerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    public enum Between
+    {
+        StopRightAfterStart,
+        ThousandsOfSteersThenStop,
+        StopThenRevive,
+        StealThenStopTheThief,
+    }
+
+    // Everything the main thread may do between two blocks of the device: the last word holds, and no stop is lost.
+    [Theory]
+    [InlineData(Between.StopRightAfterStart, 0f, false)]
+    [InlineData(Between.ThousandsOfSteersThenStop, 0f, false)]
+    [InlineData(Between.StopThenRevive, 0.3f, true)]
+    [InlineData(Between.StealThenStopTheThief, 0.047f, false)]
+    public void Handoff_ManyChangesBetweenTwoBlocks_TheLastOneIsHeard(Between what, float level, bool playing)
+    {
+        var mixer = new AudioMixer();
+        uint id = 0;
+        switch (what)
+        {
+            case Between.StopRightAfterStart:
+                id = mixer.Start(Voice(Constant(0.3f), loop: true));
+                mixer.Stop(id, 0.003f);
+                break;
+            case Between.ThousandsOfSteersThenStop:
+                id = mixer.Start(Voice(Constant(0.3f), loop: true));
+                Render(mixer);
+                for (int i = 0; i < 10_000; i++) mixer.Steer(id, i % 2, 1f, 1f, 1f);
+                mixer.Stop(id, 0.003f);
+                break;
+            case Between.StopThenRevive:
+                id = mixer.Start(Voice(Constant(0.3f), AudioBus.Music, loop: true));
+                Render(mixer);
+                mixer.Stop(id, 0.6f);
+                Assert.True(mixer.Revive(id));
+                break;
+            case Between.StealThenStopTheThief:
+                uint stolen = mixer.Start(Voice(Constant(0.001f), loop: true, priority: 200));
+                for (int i = 1; i < AudioMixer.MaxVoices; i++) mixer.Start(Voice(Constant(0.001f), loop: true, priority: 200));
+                Render(mixer);
+                id = mixer.Start(Voice(Constant(0.3f), loop: true, priority: AudioMixer.Essential));
+                mixer.Stop(id, 0.003f);
+                Assert.False(mixer.IsPlaying(stolen));
+                break;
+        }
+        Render(mixer, 3);
+
+        float[] after = Render(mixer);
+
+        Assert.Equal(level, after[0], 3);
+        Assert.Equal(level, after[^1], 3);
+        Assert.Equal(playing, mixer.IsPlaying(id));
+    }
+
+    [Fact]
+    public void Render_WhileTheMainSideIsHalfwayThroughAChange_KeepsTheLastWholeStateAndTakesTheChangeNextBlock()
+    {
+        var mixer = new AudioMixer();
+        uint id = mixer.Start(Voice(Constant(0.3f), loop: true));
+        Render(mixer, 3);
+        mixer.Steer(id, 0.5f, 1f, 1f, 1f);
+        // As if the main thread were preempted in the middle of its next write to this voice.
+        mixer.BeginWrite((int)(id & 63));
+
+        float[] held = Render(mixer, 2);
+
+        Assert.Equal(0.3f, held[^1], 3);
+        mixer.EndWrite((int)(id & 63));
+        Render(mixer, 2);
+        Assert.Equal(0.15f, Render(mixer)[^1], 3);
+    }
+
+    [Fact]
+    public void Render_WithStartsSteersStopsAndRevivesBetweenBlocks_AllocatesNothing()
+    {
+        var mixer = new AudioMixer();
+        float[] shot = Constant(0.05f, Block * 3);
+        float[] bed = Constant(0.05f);
+        float[] buffer = new float[Block * 2];
+        uint music = mixer.Start(Voice(bed, AudioBus.Music, loop: true));
+        void Step(int i)
+        {
+            uint s = mixer.Start(Voice(shot, priority: i % 3 == 0 ? AudioMixer.Essential : 128));
+            mixer.Steer(s, 0.5f, 0.7f, 1.2f, 0.8f);
+            if (i % 5 == 0) mixer.Stop(s);
+            if (i % 7 == 0) mixer.Stop(music, 0.6f);
+            if (i % 7 == 1) mixer.Revive(music);
+            mixer.SetBusVolume(AudioBus.Effects, i % 2);
+            mixer.Render(buffer);
+        }
+        for (int i = 0; i < 200; i++) Step(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++) Step(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Render_OnItsOwnThreadWhileTheMainSideHammersTheVoices_StaysWithinTheCeilingAndEndsSilent()
+    {
+        var mixer = new AudioMixer();
+        float[] loud = Constant(0.9f, Block * 4);
+        using var done = new ManualResetEventSlim();
+        var main = new Thread(() =>
+        {
+            uint[] ids = new uint[16];
+            for (int i = 0; i < 200_000; i++)
+            {
+                ref uint id = ref ids[i % ids.Length];
+                if (i % 3 == 0) id = mixer.Start(Voice(loud, loop: i % 6 == 0, priority: i % 4 * 64));
+                else if (i % 3 == 1) mixer.Steer(id, 1f, 0.5f, 1.5f, 0.5f);
+                else mixer.Stop(id);
+            }
+            done.Set();
+        });
+        main.Start();
+        float[] buffer = new float[Block * 2];
+        float peak = 0f;
+        while (!done.IsSet)
+        {
+            mixer.Render(buffer);
+            foreach (float x in buffer) peak = float.IsFinite(x) ? MathF.Max(peak, MathF.Abs(x)) : float.PositiveInfinity;
+        }
+        main.Join();
+
+        mixer.StopAll();
+        Render(mixer, 2);
+        Assert.True(peak <= AudioMixer.Ceiling, $"peak {peak}");
+        Assert.Equal(0f, Peak(Render(mixer)));
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
+
     [Fact]
     public void SceneChange_SameMusicOnTheNextScreen_CarriesOnInsteadOfRestarting()
     {

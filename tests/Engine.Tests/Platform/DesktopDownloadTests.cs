@@ -147,6 +147,21 @@ public sealed class DesktopDownloadTests : IDisposable
         else Assert.Contains(error, result.Error);
     }
 
+    [Theory]
+    [InlineData("https://a.example/l.xml", "https://a.example/m.xml", null)]
+    [InlineData("http://a.example/l.xml", "https://a.example/m.xml", null)]
+    [InlineData("https://a.example/l.xml", "http://a.example/m.xml", "redirected from https to plain http")]
+    [InlineData("https://a.example/l.xml", "http://b.example/m.xml", "redirected to another host (b.example)")]
+    [InlineData("https://a.example/l.xml", "file:///etc/passwd", "redirected to a file address")]
+    public void RedirectRefusal_RefusesADowngradeAnotherHostOrScheme(string from, string to, string? refused)
+    {
+        var first = new Uri(from);
+        string? why = DesktopPlatform.RedirectRefusal(first, first, new Uri(to));
+
+        if (refused is null) Assert.Null(why);
+        else Assert.StartsWith(refused, why);
+    }
+
     [Fact]
     public void Download_BodyTrickledSlowerThanTheLimit_FailsAndEndsTheConnection()
     {

@@ -101,10 +101,32 @@ public sealed class PromoIconTests : IDisposable
         game.Tick(2);
         Assert.Equal(0f, Alpha);
 
-        game.Platform.CompleteDownloads(); // the thumbnail: the list of this visit is not fetched again
+        game.Platform.CompleteDownloads(); // the click's new list
+        game.Tick(2);
+        Assert.Equal(0f, Alpha);
+        Assert.Equal([ListUrl, "https://promo.example.org/1.png", ListUrl, "https://promo.example.org/2.png"], game.Platform.DownloadRequests);
+
+        game.Platform.CompleteDownloads(); // the new thumbnail
         game.Tick(2);
         Assert.Equal(1f, Alpha);
         Assert.Equal("Game 2", Icon.gameName!.Content);
+    }
+
+    [Fact]
+    public void Click_RunsTheFetchSequenceAgain_TheIconHidesFetchesTheListAndShowsTheNextGame()
+    {
+        Serve("<games>" + Game(1) + Game(2) + "</games>");
+        Open();
+        // the list changed on the server since the icon started
+        Serve("<games>" + Game(1) + $"<game id=\"2\"><promoText>Game Two</promoText><thumbURL>https://promo.example.org/2.png</thumbURL><Link>https://store.example.org/two</Link></game></games>");
+
+        Icon.goPromoGame();
+        game.Tick(2);
+
+        Assert.Equal(2, game.Platform.DownloadRequests.Count(a => a == ListUrl));
+        Assert.Equal("Game Two", Icon.gameName!.Content);
+        Assert.Equal("https://store.example.org/two", Icon.link);
+        Assert.Equal(1f, Alpha);
     }
 
     [Fact]
@@ -148,7 +170,7 @@ public sealed class PromoIconTests : IDisposable
     }
 
     [Fact]
-    public void Visits_ListFetchedOncePerVisitAndEachThumbnailOncePerRun()
+    public void Visits_ListFetchedAtEachStartAndClick_EachThumbnailOncePerRun()
     {
         Serve("<games>" + Game(1) + Game(2) + "</games>");
         Open();
@@ -160,10 +182,50 @@ public sealed class PromoIconTests : IDisposable
         game.Load("Menu"); // the next visit of the menu
         game.Tick(3);
 
-        Assert.Equal(2, game.Platform.DownloadRequests.Count(a => a == ListUrl));
+        Assert.Equal(2 + 3, game.Platform.DownloadRequests.Count(a => a == ListUrl));
         Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/1.png", StringComparison.Ordinal)));
         Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/2.png", StringComparison.Ordinal)));
         Assert.Equal(1f, Alpha);
+    }
+
+    [Fact]
+    public void Thumbnails_ManyEntriesNamingOneAddress_OneDownloadAndOneDecodingForTheWholeRun()
+    {
+        Serve("<games><count id=\"1\"/>" + string.Concat(Enumerable.Repeat("<game id=\"1\"><thumbURL>https://promo.example.org/1.png</thumbURL></game>", 482)) + "</games>");
+        var shown = new List<float>();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            Open();
+            shown.Add(Alpha);
+            Icon.goPromoGame();
+            game.Tick(3);
+        }
+
+        Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/1.png", StringComparison.Ordinal)));
+        Assert.Equal(1, game.Platform.Decodes);
+        Assert.Equal([1f, 1f, 1f], shown);
+    }
+
+    [Theory]
+    [InlineData("not found")]
+    [InlineData("not a picture")]
+    [InlineData("too large")]
+    public void Thumbnails_OneThatFailed_IsNotTriedAgainInTheRun(string why)
+    {
+        Serve("<games>" + Game(1) + "</games>");
+        if (why == "not found") game.Platform.Downloads.Remove("https://promo.example.org/1.png");
+        if (why == "not a picture") game.Platform.Downloads["https://promo.example.org/1.png"] = Encoding.UTF8.GetBytes("<html/>");
+        if (why == "too large") game.Platform.Downloads["https://promo.example.org/1.png"] = PngOf(4096, 4096);
+        for (int visit = 0; visit < 3; visit++)
+        {
+            Open();
+            Icon.goPromoGame();
+            game.Tick(3);
+        }
+
+        Assert.Equal(1, game.Platform.DownloadRequests.Count(a => a.EndsWith("/1.png", StringComparison.Ordinal)));
+        Assert.Equal(why == "not found" ? 0 : 1, Log.Count("ICON thumbnail refused"));
+        Assert.Equal(0f, Alpha);
     }
 
     [Theory]

@@ -67,6 +67,18 @@ public sealed class CutsceneCameraSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Cutscene_TypesItsThreeLinesWordForWord()
+    {
+        Assert.Equal("We are going to enemy's state for attack", Line);
+        Switch.SwitchCamera(2f);
+        game.RunSeconds(1.1f);
+        Assert.Equal("She is 'Bella' the secret agent of this mission", Line);
+        Switch.SwitchCamera(3f);
+        game.RunSeconds(5.7f);
+        Assert.Equal("Meet with Remy our other agent in this enemy's country. he will support you in your mission", Line);
+    }
+
+    [Fact]
     public void SwitchCamera_OtherValue_OnlyLogs()
     {
         Switch.SwitchCamera(2.5f);

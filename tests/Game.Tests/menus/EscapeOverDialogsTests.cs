@@ -3,7 +3,7 @@ using CovertDrop.Game.Ads;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
-using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Game.Tests.Settings;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;
@@ -82,16 +82,20 @@ public sealed class EscapeOverDialogsTests : IDisposable
         Assert.False(QuitDialogOpen);
     }
 
-    [Fact]
-    public void ExitDialog_Escape_MeansStay()
+    [Theory]
+    [InlineData(0f)] // the menu's own quit dialog
+    [InlineData(1f)] // the network's exit advert
+    public void ExitDialog_Escape_MeansStay(float fill)
     {
         EnterMainMenu();
+        AdNetwork.Settings.FillRate = fill;
         VOK_SettingsTests.PressEscape(game.Host);
-        Assert.True(QuitDialogOpen);
+        Assert.True(QuitDialogOpen || LaunchAds.Instance.IsExitDialogOpen);
 
         VOK_SettingsTests.PressEscape(game.Host);
 
         Assert.False(QuitDialogOpen);
+        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
         Assert.False(AdNetwork.AnyOverlayOpen);
         Assert.Equal(MainMenuScene.Name, game.ActiveScene);
     }

@@ -1,8 +1,8 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
-using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Tests.Mission;
 using CovertDrop.Kits.Ads;
 

@@ -7,6 +7,7 @@ using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Game.Shell;
 using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Game.Tests.Settings;
 
 namespace CovertDrop.Game.Tests.Menus;
 

@@ -5,7 +5,7 @@ using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Game.Shell;
-using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Game.Tests.Settings;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;

@@ -5,7 +5,8 @@ using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
-using CovertDrop.Game.Tests.Persistence;
+using CovertDrop.Game.Settings;
+using CovertDrop.Game.Tests.Settings;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;
@@ -43,6 +44,21 @@ public sealed class VOK_MainMenuTests : IDisposable
 
         Assert.NotNull(EngineObject.FindObjectOfType<CoinObjectDestroyScript>());
         Assert.False(InappOrRewardedScript._instance.IsRewardedButton);
+    }
+
+    [Fact]
+    public void FirstEntry_NetworkFills_ShowsTheSplashAdvertInTheQuietFirstMinute()
+    {
+        // the menu's interface events call ShowSplashAd, "which shows the second advertising SDK's splash advert at most once per run"
+        AdNetwork.Settings.FullScreenQuietStartSeconds = 60f;
+        AdNetwork.Settings.FullScreenCapSeconds = 120f;
+        Preferences.Instance.FirstTimeReward = 1;
+        game.Load(MainMenuScene.Name);
+        game.Tick(3);
+
+        Assert.True(LaunchAds.Instance.SplashShown);
+        Assert.NotNull(game.Loop.UI.FindButton("SplashAdSkip"));
+        Assert.Equal(1, AdNetwork.FullScreenShownCount);
     }
 
     [Fact]
@@ -97,10 +113,34 @@ public sealed class VOK_MainMenuTests : IDisposable
         Assert.NotNull(GameObject.Find("MainMenuCanvas"));
     }
 
+    [Theory]
+    [InlineData(false, 1f, false, true)]
+    [InlineData(false, 0f, false, false)]
+    [InlineData(false, 1f, true, false)]
+    [InlineData(true, 1f, false, true)]
+    [InlineData(true, 0f, false, false)]
+    public void ExitOrEscape_HandsTheBackPressToTheNetwork_ElseTheMenuAsks(bool escape, float fill, bool adsRemoved, bool exitAdvert)
+    {
+        // Exit: "ShowExitAd of the ad mediation: hands a back-press to the second advertising SDK, which shows its exit advert"
+        Enter();
+        AdNetwork.Settings.FillRate = fill;
+        if (adsRemoved) Preferences.Instance.Removeads = 1;
+
+        if (escape) VOK_SettingsTests.PressEscape(game.Host);
+        else Assert.True(game.Click("Exit"));
+        game.RunSeconds(VOK_MainMenu.ExitDialogGrowSeconds);
+
+        Assert.Equal(exitAdvert, LaunchAds.Instance.IsExitDialogOpen);
+        Assert.Equal(exitAdvert, Shows("Do you want to quit?"));
+        Assert.Equal(!exitAdvert, QuitDialogOpen);
+        Assert.Equal(!exitAdvert, Shows(VOK_MainMenu.QuitQuestion));
+    }
+
     [Fact]
     public void ExitButton_PressedTwice_GrowsTheDialogFromZeroEachTime()
     {
         Enter();
+        AdNetwork.Settings.FillRate = 0f; // no exit advert: the menu's own dialog
 
         Assert.True(game.Click("Exit"));
         var dialog = Menu.exitDialogBox!;
@@ -119,6 +159,7 @@ public sealed class VOK_MainMenuTests : IDisposable
     public void ExitDialog_CancelThenQuit_ClosesTheDialogThenQuitsTheGame()
     {
         Enter();
+        AdNetwork.Settings.FillRate = 0f;
         game.Click("Exit");
         game.RunSeconds(0.6f);
 
@@ -217,6 +258,7 @@ public sealed class VOK_MainMenuTests : IDisposable
     public void EscapeKey_NothingOpen_OpensTheOneQuitDialogThatTheExitButtonOpens()
     {
         Enter();
+        AdNetwork.Settings.FillRate = 0f;
 
         VOK_SettingsTests.PressEscape(game.Host);
 

@@ -2,6 +2,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Tests.Settings;
 using CovertDrop.Kits.Ads;
 using CovertDrop.Kits.Fps.Player;
 
@@ -49,11 +50,11 @@ public sealed class MissionIntroTests : IDisposable
         var hud = mission.Manager.pnGamePlay!.Transform.Parent!.GetComponent<CanvasGroup>()!;
         Assert.Equal(0f, hud.Alpha);
 
-        Persistence.VOK_SettingsTests.PressEscape(mission.Game.Host);
+        Settings.VOK_SettingsTests.PressEscape(mission.Game.Host);
 
         Assert.True(mission.Manager.IsPaused);
         Assert.Equal(0f, Time.TimeScale);
-        Persistence.VOK_SettingsTests.PressEscape(mission.Game.Host);
+        Settings.VOK_SettingsTests.PressEscape(mission.Game.Host);
         Assert.False(mission.Manager.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(mission.Game.TickUntil(() => EngineObject.FindObjectOfType<FpsPlayer>() is not null, 6000));

@@ -235,7 +235,8 @@ public sealed class VOK_LoadSavedTests : IDisposable
     [Fact]
     public void SaveProgress_FolderRefusesTheFile_LogsAndPlayGoesOn()
     {
-        Directory.CreateDirectory(game.ProgressPath);
+        // A folder in the file's place is now kept aside like a bad file; a full disk still refuses every save.
+        using var refused = new FailingSaves(VOK_LoadSaved.FileName);
 
         GameInit.InitGame();
 

@@ -86,8 +86,36 @@ public sealed class FrequencyCapTests : IDisposable
     }
 
     [Fact]
-    public void SplashAtTheStartOfARun_IsCappedAway()
+    public void SplashAtTheStartOfARun_ShowsWhenItFills_AndStartsTheCap()
     {
+        LaunchAds.Instance.ShowSplash();
+        host.Tick();
+
+        Assert.True(LaunchAds.Instance.SplashShown);
+        Assert.Equal(1, AdNetwork.FullScreenShownCount);
+
+        // past the quiet first minute, but within the cap that the splash started
+        host.RunSeconds(70f);
+        var ad = new InterstitialAd("unit");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        host.RunSeconds(1f);
+        ad.Show();
+        Assert.NotEqual(AdState.Showing, ad.State);
+        Assert.Equal(1, AdNetwork.FullScreenShownCount);
+
+        host.RunSeconds(AdNetwork.Settings.FullScreenCapSeconds - 70f);
+        var later = new InterstitialAd("unit");
+        later.LoadAd(new AdRequest.Builder().Build());
+        host.RunSeconds(1f);
+        later.Show();
+        Assert.Equal(AdState.Showing, later.State);
+        Assert.Equal(2, AdNetwork.FullScreenShownCount);
+    }
+
+    [Fact]
+    public void SplashAtTheStartOfARun_AdsRemoved_IsNotShown()
+    {
+        host.Preferences.SetInt("removeads", 1);
         LaunchAds.Instance.ShowSplash();
         host.Tick();
 

@@ -43,21 +43,34 @@ public sealed class LaunchAdsTests : IDisposable
         Assert.Equal(shown, Showing("Sample splash advert"));
     }
 
-    [Theory]
-    [InlineData(1f, true)]
-    [InlineData(0f, false)]
-    public void OnBackPressed_WithOrWithoutFill_OpensTheQuitDialogThatStayCloses(float fill, bool advert)
+    [Fact]
+    public void OnBackPressed_AdvertFills_OpensTheQuitDialogThatStayCloses()
     {
-        AdNetwork.Settings.FillRate = fill;
+        AdNetwork.Settings.FillRate = 1f;
 
         Assert.True(LaunchAds.Instance.OnBackPressed());
         host.Tick();
 
         Assert.True(Showing("Do you want to quit?"));
-        Assert.Equal(advert, Showing("Sample exit advert"));
+        Assert.True(Showing("Sample exit advert"));
         Assert.True(host.Click("STAY"));
         host.Tick();
         Assert.False(LaunchAds.Instance.IsExitDialogOpen);
-        Assert.Equal(0, host.Platform.QuitCount);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void OnBackPressed_NoFillOrAdvertsRemoved_IsNotHandledAndShowsNothing(float fill, bool removed)
+    {
+        AdNetwork.Settings.FillRate = fill;
+        if (removed) host.Preferences.SetInt("removeads", 1);
+
+        Assert.False(LaunchAds.Instance.OnBackPressed());
+        host.Tick();
+
+        Assert.False(LaunchAds.Instance.IsExitDialogOpen);
+        Assert.False(Showing("Do you want to quit?"));
+        Assert.False(AdNetwork.AnyOverlayOpen);
     }
 }

@@ -3,7 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
-using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 
 namespace CovertDrop.Game.SceneBuilders;
 

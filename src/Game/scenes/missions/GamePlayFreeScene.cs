@@ -47,14 +47,16 @@ public static partial class GamePlayFreeScene
         int seed = request.Seed;
 
         new GameObject("FpsRandom").AddComponent<FpsRandom>().Seed = seed + 4;
+        // The kit reports only once the mission plays, when its manager exists.
+        GameManager? mission = null;
         var reports = KitReports.Place(
-            playerDied: () => GameManager.Instance?.GameOver(),
-            enemyKilled: () => GameManager.Instance?.CountDie(),
-            headshot: () => GameManager.Instance?.HeadShotFunction(),
+            playerDied: () => mission!.GameOver(),
+            enemyKilled: () => mission!.CountDie(),
+            headshot: () => mission!.HeadShotFunction(),
             removeMarker: enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true));
         var spawner = BuildSpawner(seed, reports);
         var managerObject = new GameObject("GameManager");
-        var manager = managerObject.AddComponent<GameManager>();
+        var manager = mission = managerObject.AddComponent<GameManager>();
         manager.Request = request;
         // The manager's start places the first bomb from the quantities the spawner's start sets.
         manager.StartOrder = spawner.StartOrder + 1;
@@ -65,8 +67,9 @@ public static partial class GamePlayFreeScene
         // The mission's fade covers the world and the HUD but not the panels, which stay readable over it.
         manager.fader = Shell.FadeOverlay.Build("MissionFader", FaderSortOrder);
 
-        BombDifuseScript.BombImageSource = () => EnemySpawner.Instance?.BombImage;
-        BombDifuseScript.BombDefused = () => GameManager.Instance?.CountBombs();
+        var context = SceneContext.Of(scene);
+        context.BombImageSource = () => spawner.BombImage;
+        context.BombDefused = manager.CountBombs;
 
         var director = new GameObject("EnemyDirector").AddComponent<EnemyDirector>();
         MissionDifficulty.Apply(director, mode, request.Level);

@@ -18,7 +18,7 @@ public sealed class RangeTarget : Behaviour, IHittable
     public Color BoardColor = new(0.92f, 0.9f, 0.84f);
 
     /// <summary>The range's read-out of the last hit.</summary>
-    public static Action<string>? Report { get => GameSession.Current.RangeReport; set => GameSession.Current.RangeReport = value; }
+    public static Action<string>? Report { get => SceneContext.Running.RangeReport; set => SceneContext.Running.RangeReport = value; }
 
     private float flash;
     private bool down;

@@ -5,6 +5,7 @@ using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.SceneBuilders;

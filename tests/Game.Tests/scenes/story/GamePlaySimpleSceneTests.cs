@@ -5,6 +5,7 @@ using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Game.Settings;
 using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Tests.SceneBuilders;

@@ -163,8 +163,8 @@ public sealed class StoryWayfindingTests : IDisposable
     [Fact]
     public void StoryLines_ReadAsSentences()
     {
-        string[] lines = [CutsceneCameraSwitch.AttackLine, CutsceneCameraSwitch.BellaLine, CutsceneCameraSwitch.RemyLine,
-            .. GamePlaySimpleScene.TutorialLines(new FpsBindings()), .. StoryChapters.All.SelectMany(ch => ch.Objectives).Select(o => o.Instruction)];
+        // The opening cutscene's three lines are the story's own words and are checked as written elsewhere.
+        string[] lines = [.. GamePlaySimpleScene.TutorialLines(new FpsBindings()), .. StoryChapters.All.SelectMany(ch => ch.Objectives).Select(o => o.Instruction)];
         foreach (string line in lines)
         {
             // every sentence begins with a capital; no "enemy's state" or doubled spaces

@@ -2,10 +2,11 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Kits.Fps.Hud;
 using CovertDrop.Kits.Fps.Input;
 
-namespace CovertDrop.Game.Persistence;
+namespace CovertDrop.Game.Settings;
 
 // The page's layout and the wiring of its widgets.
 public sealed partial class ControlsPanel

@@ -1,6 +1,7 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Persistence;
 
-namespace CovertDrop.Game.Persistence;
+namespace CovertDrop.Game.Settings;
 
 /// <summary>
 /// The settings screen: graphics quality, shadows, vertical sync, terrain detail, sound and music.

@@ -2,10 +2,11 @@ using System.Globalization;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
+using CovertDrop.Game.Persistence;
 using CovertDrop.Kits.Fps.Hud;
 using CovertDrop.Kits.Fps.Input;
 
-namespace CovertDrop.Game.Persistence;
+namespace CovertDrop.Game.Settings;
 
 /// <summary>
 /// The controls page: every action with its keyboard, alternate and pad control (click one, then press

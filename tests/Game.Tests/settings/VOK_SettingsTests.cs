@@ -2,8 +2,9 @@ using CovertDrop.Engine;
 using CovertDrop.Engine.Testing;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 
-namespace CovertDrop.Game.Tests.Persistence;
+namespace CovertDrop.Game.Tests.Settings;
 
 public sealed class VOK_SettingsTests : IDisposable
 {
@@ -84,8 +85,8 @@ public sealed class VOK_SettingsTests : IDisposable
     [InlineData(1, 4)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
-    [InlineData(4, 1)]
-    [InlineData(5, 0)]
+    [InlineData(4, 3)]
+    [InlineData(5, 3)]
     [InlineData(6, 3)]
     [InlineData(-1, 3)]
     public void QualityLevelSetting_Index_SetsEngineLevelOrLeavesIt(int index, int expectedEngineLevel)
@@ -142,6 +143,22 @@ public sealed class VOK_SettingsTests : IDisposable
 
         Assert.Equal(0, Record.qualityLevel);
         Assert.Equal(5, QualitySettings.QualityLevel);
+    }
+
+    [Fact]
+    public void QualityList_OffersTheHandledEntries0To2_EachOneTakesEffect()
+    {
+        // "entries 0, 1, 2 are handled": 0 → engine level 5, 1 → 4, 2 → 2; "other: no change"
+        Assert.Equal([QualitySettings.Names[5], QualitySettings.Names[4], QualitySettings.Names[2]], Settings.qualityLevel!.Options);
+        int[] engineLevels = [5, 4, 2];
+        for (int position = 0; position < 3; position++)
+        {
+            QualitySettings.SetQualityLevel(0, false);
+            Settings.qualityLevel.Value = position;
+
+            Assert.Equal(position, Record.qualityLevel);
+            Assert.Equal(engineLevels[position], QualitySettings.QualityLevel);
+        }
     }
 
     [Fact]
@@ -264,7 +281,7 @@ public sealed class VOK_SettingsTests : IDisposable
     [Theory]
     [InlineData(720)]
     [InlineData(600)]
-    public void QualityDropdown_Opened_ShowsEveryLevelOnScreen(int windowHeight)
+    public void QualityDropdown_Opened_ShowsEveryEntryOnScreen(int windowHeight)
     {
         host.Loop.UI.ScreenSize = new System.Numerics.Vector2(windowHeight * 4 / 3, windowHeight);
         screen.Open();
@@ -273,7 +290,7 @@ public sealed class VOK_SettingsTests : IDisposable
         ClickWidget(Settings.qualityLevel!);
         host.Tick();
 
-        foreach (string level in QualitySettings.Names) Assert.NotNull(host.Loop.UI.FindControl(level));
+        foreach (string level in SettingsPanel.QualityOptions) Assert.NotNull(host.Loop.UI.FindControl(level));
         var list = host.Loop.AllObjects.First(o => o.Name == Settings.qualityLevel!.Name + " List" && !o.IsDestroyed);
         foreach (var rect in list.GetComponentsInChildren<RectTransform>())
         {

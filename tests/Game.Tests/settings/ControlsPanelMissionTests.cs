@@ -1,9 +1,10 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.Settings;
 using CovertDrop.Game.Tests.Mission;
 using CovertDrop.Kits.Fps.Input;
 
-namespace CovertDrop.Game.Tests.Persistence;
+namespace CovertDrop.Game.Tests.Settings;
 
 public sealed class ControlsPanelMissionTests : IDisposable
 {

@@ -3,7 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 
-namespace CovertDrop.Game.Persistence;
+namespace CovertDrop.Game.Settings;
 
 /// <summary>
 /// The settings screen on the interface that outlives scenes: a hidden panel that the main menu opens.
@@ -13,18 +13,17 @@ public sealed class SettingsPanel : Behaviour
 {
     public const int SortOrder = 950;
 
-    // Every engine level is offered, best first. Stored quality 0, 1, 2 run the engine at its levels 5, 4
-    // and 2, as saved files have always meant; 3, 4 and 5 are the levels that were missing (3, 1 and 0).
-    public static readonly int[] StoredQualityToEngine = [5, 4, 2, 3, 1, 0];
-    public static readonly string[] QualityOptions = Engine.QualitySettings.Names.Reverse().ToArray();
+    // The list offers the stored qualities 0, 1 and 2, which run the engine at its levels 5, 4 and 2; a
+    // stored value outside them names no entry and leaves the engine's level as it is.
+    public static readonly int[] StoredQualityToEngine = [5, 4, 2];
+    public static readonly string[] QualityOptions = StoredQualityToEngine.Select(level => Engine.QualitySettings.Names[level]).ToArray();
 
-    /// <summary>The stored quality index shown at a position of the list (best first).</summary>
-    public static int StoredQualityAt(int position) =>
-        Array.IndexOf(StoredQualityToEngine, Engine.QualitySettings.Names.Length - 1 - position);
+    /// <summary>The stored quality index shown at a position of the list: the list is in stored order.</summary>
+    public static int StoredQualityAt(int position) => position;
 
-    /// <summary>The list position of a stored quality index; -1 for one that names no level.</summary>
-    public static int QualityPosition(int stored) =>
-        stored >= 0 && stored < StoredQualityToEngine.Length ? Engine.QualitySettings.Names.Length - 1 - StoredQualityToEngine[stored] : -1;
+    /// <summary>The list position of a stored quality index; -1 for one the list does not offer.</summary>
+    public static int QualityPosition(int stored) => stored >= 0 && stored < StoredQualityToEngine.Length ? stored : -1;
+
     public static readonly string[] ShadowResolutionOptions = ["Low", "Medium", "High", "Very High"];
     public static readonly string[] VSyncOptions = ["Off", "Every Frame", "Every Second Frame"];
     public static readonly string[] DetailOptions = ["Low (512)", "High (1024)"];

@@ -1,6 +1,6 @@
 using CovertDrop.Engine;
 
-namespace CovertDrop.Game.Persistence;
+namespace CovertDrop.Game.Settings;
 
 /// <summary>The two widgets of one audio channel on the settings screen.</summary>
 public sealed class Audio
