@@ -18,13 +18,14 @@ public static class MissionDifficulty
         new(Difficulty: 0.35f, LevelStep: 0.02f, Grace: 8f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
         new(Difficulty: 0.5f, LevelStep: 0.02f, Grace: 6f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
         new(Difficulty: 0.55f, LevelStep: 0.02f, Grace: 6f, FirstSightReaction: 0.7f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 3),
-        new(Difficulty: 0.85f, LevelStep: 0.03f, Grace: 3f, FirstSightReaction: 0.4f, HitRange: 40f, MovingPenalty: 0.35f, MaxShooters: 3),
+        new(Difficulty: 0.85f, LevelStep: 0.03f, Grace: 5f, FirstSightReaction: 0.4f, HitRange: 40f, MovingPenalty: 0.35f, MaxShooters: 3),
     ];
 
     /// <summary>
-    /// By story chapter − 1: the squads of the first chapters hold their fire longer and fire one at a
-    /// time while Bella learns the ropes; the snow's squads fight as hardcore's. The squads' own
-    /// settings also grow with the chapter (see the story's enemies), so no level step is added here.
+    /// By story chapter − 1. The squads' own settings already grow with the chapter (see the story's enemies)
+    /// and their make-up differs, so the rows do not climb one by one: they hold a chapter's squads back
+    /// as far as its soldiers call for (the compound's and the docks' heavies fire one or two at a time and
+    /// only from close by), and no row is gentler than the first mission or harsher than hardcore's last.
     /// </summary>
     public static readonly DirectorProfile[] PerChapter =
     [
@@ -32,12 +33,12 @@ public static class MissionDifficulty
         new(Difficulty: 0.35f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
         new(Difficulty: 0.4f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
         new(Difficulty: 0.4f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
-        new(Difficulty: 0.4f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.9f, HitRange: 32f, MovingPenalty: 0.55f, MaxShooters: 2),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.9f, HitRange: 32f, MovingPenalty: 0.55f, MaxShooters: 2),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
-        new(Difficulty: 0.5f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.8f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
-        new(Difficulty: 0.55f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.7f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
+        new(Difficulty: 0.8f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.5f, HitRange: 40f, MovingPenalty: 0.4f, MaxShooters: 2),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.9f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
     ];
 
     /// <summary>The profile of a mode; an unknown mode plays as free.</summary>

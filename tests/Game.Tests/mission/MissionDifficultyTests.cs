@@ -7,7 +7,7 @@ using CovertDrop.Kits.Fps.Enemies;
 
 namespace CovertDrop.Game.Tests.Mission;
 
-/// <summary>The difficulty tables: each level and chapter at least as hard as the one before, and the story's squads set by their chapter's row.</summary>
+/// <summary>The difficulty tables: each level harder than the one before, the chapters inside the missions' range, the story's squads set by their chapter's row.</summary>
 public sealed class MissionDifficultyTests : IDisposable
 {
     private readonly GameTestHost game = new();
@@ -47,16 +47,23 @@ public sealed class MissionDifficultyTests : IDisposable
     }
 
     [Fact]
-    public void EachChapter_IsNoEasierThanTheOneBefore_AndHardcoreIsTheHardestMode()
+    public void ModesAtLevel1_RunFromFreeToHardcore_AndEveryChapterLiesBetweenFree1AndHardcore10()
     {
         game.Load();
-        Assert.Equal(StoryChapters.Count, MissionDifficulty.PerChapter.Length);
-        for (int chapter = 2; chapter <= MissionDifficulty.PerChapter.Length; chapter++)
-            AssertNoEasier(Applied(d => MissionDifficulty.ApplyChapter(d, chapter - 1)), Applied(d => MissionDifficulty.ApplyChapter(d, chapter)),
-                $"chapter {chapter}", strictlyHarder: false);
         for (int mode = 2; mode <= 4; mode++)
             AssertNoEasier(Applied(d => MissionDifficulty.Apply(d, mode - 1, 1)), Applied(d => MissionDifficulty.Apply(d, mode, 1)),
                 $"mode {mode} against mode {mode - 1}", strictlyHarder: false);
+        // Chapters differ by their squads, so their rows need not climb one by one; none is gentler than the first
+        // mission or harsher than the last.
+        Assert.Equal(StoryChapters.Count, MissionDifficulty.PerChapter.Length);
+        var gentlest = Applied(d => MissionDifficulty.Apply(d, 1, 1));
+        var hardest = Applied(d => MissionDifficulty.Apply(d, 4, 10));
+        for (int chapter = 1; chapter <= MissionDifficulty.PerChapter.Length; chapter++)
+        {
+            var row = Applied(d => MissionDifficulty.ApplyChapter(d, chapter));
+            AssertNoEasier(gentlest, row, $"chapter {chapter} against free 1", strictlyHarder: false);
+            AssertNoEasier(row, hardest, $"hardcore 10 against chapter {chapter}", strictlyHarder: false);
+        }
     }
 
     [Theory]
