@@ -29,16 +29,16 @@ public static class MissionDifficulty
     /// </summary>
     public static readonly DirectorProfile[] PerChapter =
     [
-        new(Difficulty: 0.35f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
-        new(Difficulty: 0.35f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
-        new(Difficulty: 0.4f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
-        new(Difficulty: 0.4f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
-        new(Difficulty: 0.8f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.5f, HitRange: 40f, MovingPenalty: 0.4f, MaxShooters: 2),
-        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 3f, FirstSightReaction: 0.9f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
+        new(Difficulty: 0.35f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
+        new(Difficulty: 0.35f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
+        new(Difficulty: 0.4f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
+        new(Difficulty: 0.4f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 1),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 1f, HitRange: 30f, MovingPenalty: 0.6f, MaxShooters: 2),
+        new(Difficulty: 0.8f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 0.5f, HitRange: 40f, MovingPenalty: 0.4f, MaxShooters: 2),
+        new(Difficulty: 0.45f, LevelStep: 0f, Grace: 5f, FirstSightReaction: 0.9f, HitRange: 35f, MovingPenalty: 0.5f, MaxShooters: 2),
     ];
 
     /// <summary>The profile of a mode; an unknown mode plays as free.</summary>

@@ -107,4 +107,16 @@ public sealed class MissionDifficultyTests : IDisposable
             Assert.True(rounds * pistol.Damage >= 2f * squads, $"chapter {n}: {rounds} rounds against {squads} hit points");
         }
     }
+
+    [Fact]
+    public void ParTimes_CoverEveryTimeTrialLevel_AndGrowWithTheLevel()
+    {
+        int last = MissionEnvironments.LevelCount;
+        for (int level = 1; level <= last; level++)
+        {
+            Assert.NotNull(TimeTrialPar.Of(level));
+            if (level > 1) Assert.True(TimeTrialPar.Of(level) > TimeTrialPar.Of(level - 1), $"level {level}");
+        }
+        Assert.Null(TimeTrialPar.Of(last + 1));
+    }
 }
