@@ -43,7 +43,10 @@ public sealed class LayoutCheckTests : IDisposable
                 Game.Loop.UI.ScreenSize = window;
                 Game.Loop.UI.InterfaceScale = scale;
                 Game.Tick();
-                foreach (string p in LayoutCheck.Problems(Game.Loop))
+                var found = LayoutCheck.Problems(Game.Loop);
+                // In play the banner stays on screen, and no readout or control of the HUD lies under it.
+                if (screen == "MissionHud") found.AddRange(LayoutCheck.UnderBanner(Game.Loop, mission.Manager.pnGamePlay!.Transform));
+                foreach (string p in found)
                     problems.Add($"{window.X:0}x{window.Y:0} at {scale * 100:0} %: {p}");
             }
         }
@@ -98,7 +101,8 @@ public sealed class LayoutCheckTests : IDisposable
     {
         for (int i = 0; i < 5 && AdNetwork.AnyOverlayOpen; i++)
         {
-            Game.RunSeconds(AdNetwork.Settings.InterstitialCloseDelay + 0.1f);
+            // an advert's close button comes on unscaled time: the pause panel stops game time
+            Game.RunUnscaledSeconds(AdNetwork.Settings.InterstitialCloseDelay + 0.1f);
             AdNetwork.PressBack();
             Game.Tick();
         }
