@@ -90,7 +90,7 @@ public sealed class MissionEndTests : IDisposable
     [InlineData("a faster run takes its place", 30f, true, 30f)]
     public void BestTimes_RecordOnlyABetterTime(string name, float run, bool better, float kept)
     {
-        using var game = new GameTestHost();
+        using var game = new GameTestHost { World = CovertDrop.Game.SceneBuilders.TrainingYardScene.Name };
         game.Load(CovertDrop.Game.SceneBuilders.GamePlayFreeScene.Name);
         Assert.True(BestTimes.Record(4, 40f));
         Assert.True(better == BestTimes.Record(4, run), name);
@@ -100,7 +100,7 @@ public sealed class MissionEndTests : IDisposable
     [Fact]
     public void BestTimes_UnreadableFile_IsKeptAsideAndTimesStartAgain()
     {
-        using var game = new GameTestHost();
+        using var game = new GameTestHost { World = CovertDrop.Game.SceneBuilders.TrainingYardScene.Name };
         game.Load(CovertDrop.Game.SceneBuilders.GamePlayFreeScene.Name);
         string path = Path.Combine(game.DataFolder, BestTimes.FileName);
         File.WriteAllText(path, "{ not json");
