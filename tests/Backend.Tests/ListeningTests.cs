@@ -10,6 +10,9 @@ public sealed class ListeningRig : IDisposable
 {
     private readonly DirectoryInfo work = Directory.CreateTempSubdirectory("covertdrop-listen-");
 
+    /// <summary>The cores the game is held to (see <see cref="BusyMachine"/>); null for anywhere.</summary>
+    public string? Cores { get; init; }
+
     /// <summary>Past the privacy notice, the splash and the welcome gift, onto the main menu.</summary>
     public static readonly string[] ToMainMenu =
     [
@@ -45,7 +48,7 @@ public sealed class ListeningRig : IDisposable
         using var display = TestDisplay.OpenPrivate();
         using var sound = SoundServer.Start();
         // the smallest window the layout is checked at: the software renderer spends less of the machine on pictures no one judges here
-        return sound.Record(display.Name, [.. args, "--width", "800", "--height", "600", "--ad-fill", "0", "--data-dir", data, "--script", file]);
+        return sound.Record(display.Name, Cores, [.. args, "--width", "800", "--height", "600", "--ad-fill", "0", "--data-dir", data, "--script", file]);
     }
 }
 
