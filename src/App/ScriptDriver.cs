@@ -125,7 +125,7 @@ public sealed class ScriptDriver : IInputSource
         {
             case "wait":
                 if (s == 0) until = Time.TimeSinceStart + line.Seconds(0) - 1e-4f;
-                return Time.TimeSinceStart < until;
+                return StillWaiting(line);
             case "frames":
                 return s < line.Frames;
             case "click":
@@ -171,7 +171,7 @@ public sealed class ScriptDriver : IInputSource
                     keyDown = true;
                     return true;
                 }
-                if (Time.TimeSinceStart < until) return true;
+                if (StillWaiting(line)) return true;
                 // one frame with the key up so the release is seen
                 if (!keyDown) return false;
                 keyDown = false;
@@ -241,6 +241,14 @@ public sealed class ScriptDriver : IInputSource
                 return false;
         }
         throw line.Fail("unknown command");
+    }
+
+    /// <summary>True while game time has not reached the line's end; a paused game would never get there, so that fails.</summary>
+    private bool StillWaiting(ScriptLine line)
+    {
+        if (Time.TimeSinceStart >= until) return false;
+        if (loop.Time.TimeScale == 0f) throw line.Fail("waits on game time while the game is paused (time scale 0)");
+        return true;
     }
 
     /// <summary>Hover, press, release over the control's centre: the same path a player's click takes.</summary>

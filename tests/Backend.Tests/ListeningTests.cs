@@ -1,45 +1,67 @@
 namespace CovertDrop.Backend.Tests;
 
 /// <summary>
-/// The real game heard through a null sink: where a sound comes from, how far away it is, that the
-/// mix never clips, that the settings act on what plays, and that the menu music never drops out.
+/// What the listening tests share: a display, a work folder, and a private sound server for every run
+/// of the game, so runs recorded at once never hear each other. The scripts wait for scenes and log
+/// lines, never for a time the machine's speed decides. Each listening class is a collection of its
+/// own, so they run side by side (a new check is a new class with a rig of its own).
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ListeningTests : IDisposable
+public sealed class ListeningRig : IDisposable
 {
-    private readonly TestDisplay display;
-    private readonly SoundServer sound;
-    private readonly DirectoryInfo work;
+    private readonly TestDisplay display = TestDisplay.Open();
+    private readonly DirectoryInfo work = Directory.CreateTempSubdirectory("covertdrop-listen-");
 
-    public ListeningTests()
-    {
-        display = TestDisplay.Open();
-        sound = SoundServer.Start();
-        work = Directory.CreateTempSubdirectory("covertdrop-listen-");
-    }
+    /// <summary>Past the privacy notice, the splash and the welcome gift, onto the main menu.</summary>
+    public static readonly string[] ToMainMenu =
+    [
+        "frames 1", "click Continue", .. Arrive("MainMenu"), "wait 1", "expect-text \"New User Reward 50 Coins\"", "click OK", "wait 2.5",
+    ];
+
+    /// <summary>Waits for the scene to be loaded, however long the machine takes to build it.</summary>
+    public static string[] Arrive(string scene, int seconds = 120) => [$"wait-for-log \"Scene loaded: {scene}\" {seconds}"];
 
     public void Dispose()
     {
-        sound.Dispose();
         display.Dispose();
         work.Delete(true);
     }
 
-    private Recording Play(string name, string[] script, params string[] args)
+    public async Task<Recording> Play(string name, string[] script, params string[] args) => (await PlayTogether((name, script, args)))[0];
+
+    /// <summary>Runs of the game recorded at the same time, each through its own sound server.</summary>
+    public async Task<Recording[]> PlayTogether(params (string Name, string[] Script, string[] Args)[] runs)
+    {
+        var recordings = await Task.WhenAll(runs.Select(run => Task.Run(() => Record(run.Name, run.Script, run.Args))));
+        for (int i = 0; i < runs.Length; i++)
+        {
+            var rec = recordings[i];
+            Assert.True(rec.ExitCode == 0, $"{runs[i].Name}: the game exited with {rec.ExitCode}:\n{rec.Output}");
+            Assert.Contains("Audio device ready", rec.Output);
+        }
+        return recordings;
+    }
+
+    private Recording Record(string name, string[] script, string[] args)
     {
         string file = Path.Combine(work.FullName, name + ".txt");
         File.WriteAllLines(file, script);
         string data = Path.Combine(work.FullName, name + "-data");
-        var rec = sound.Record(display.Name, [.. args, "--ad-fill", "0", "--data-dir", data, "--script", file]);
-        Assert.True(rec.ExitCode == 0, $"the game exited with {rec.ExitCode}:\n{rec.Output}");
-        Assert.Contains("Audio device ready", rec.Output);
-        return rec;
+        using var sound = SoundServer.Start();
+        return sound.Record(display.Name, [.. args, "--ad-fill", "0", "--data-dir", data, "--script", file]);
     }
+}
+
+/// <summary>Where a shot comes from, how far away it is, and that the mix never clips.</summary>
+public sealed class GunListeningTests : IDisposable
+{
+    private readonly ListeningRig rig = new();
+
+    public void Dispose() => rig.Dispose();
 
     [SoundFact]
-    public void GunsAroundTheListener_Recorded_PanByDirectionFallWithDistanceAndNeverClip()
+    public async Task GunsAroundTheListener_Recorded_PanByDirectionFallWithDistanceAndNeverClip()
     {
-        var rec = Play("check", ["wait 12", "quit"], "--scene", "SoundCheck");
+        var rec = await rig.Play("check", ["wait-for-log \"Sound check: end\" 60", "wait 0.5", "quit"], "--scene", "SoundCheck");
         (double From, double To) Moment(string name, string next) => (rec.When("Sound check: " + name), rec.When("Sound check: " + next) - 0.05);
 
         var left = Moment("left", "right");
@@ -58,15 +80,24 @@ public sealed class ListeningTests : IDisposable
         Assert.True(squadPeak <= -1, $"five enemies and the player firing together peak at {squadPeak:F2} dBFS");
         Assert.Equal(0, rec.FullScaleSamples(0, rec.Seconds));
     }
+}
+
+/// <summary>The sound setting acts on what a mission plays.</summary>
+public sealed class MissionListeningTests : IDisposable
+{
+    private readonly ListeningRig rig = new();
+
+    public void Dispose() => rig.Dispose();
 
     [SoundFact]
-    public void Mission_SoundSwitchedOff_IsSilentWhileTheMenusKeepTheirMusic()
+    public async Task Mission_SoundSwitchedOff_IsSilentWhileTheMenusKeepTheirMusic()
     {
-        var rec = Play("off", [
-            "frames 1", "click Continue", "wait 3.5", "expect-scene MainMenu", "wait 1", "expect-text \"New User Reward 50 Coins\"", "click OK", "wait 2.5",
+        var rec = await rig.Play("off", [
+            .. ListeningRig.ToMainMenu,
             "click Settings", "wait 1.5", "click SoundEnable", "click Close", "wait 2",
-            "click Play", "wait 1", "click Free", "wait 1", "click 1", "wait 1", "click Play", "wait 1", "click Play",
-            "wait 4", "expect-scene GamePlayFree", "wait 1", "click SkipBtn", "wait-for Player 90",
+            "click Play", .. ListeningRig.Arrive("LevelSelection"), "wait 1", "click Free", .. ListeningRig.Arrive("LevelSelectionFreeSimple"), "wait 1",
+            "click 1", .. ListeningRig.Arrive("PlayerSelection"), "wait 1", "click Play", .. ListeningRig.Arrive("GunSelection"), "wait 1", "click Play",
+            .. ListeningRig.Arrive("GamePlayFree"), "wait 1", "click SkipBtn", "wait-for Player 90",
             "hold MouseLeft 1.5", "hold W 1", "key R", "hold MouseLeft 1.5", "wait 2", "quit",
         ]);
         double menu = rec.When("Scene loaded: MainMenu"), mission = rec.When("Scene loaded: GamePlayFree");
@@ -76,24 +107,33 @@ public sealed class ListeningTests : IDisposable
         double peak = rec.PeakDb(mission + 0.5, end);
         Assert.True(peak < -80, $"with sound off the mission still peaks at {peak:F1} dBFS");
     }
+}
 
+/// <summary>The music's volume setting on every menu screen, and the music's loop without a gap.</summary>
+public sealed class MenuMusicListeningTests : IDisposable
+{
     private const double MenuLoopSeconds = 12.8;
 
     private static readonly string[] Screens = ["MainMenu", "LevelSelection", "LevelSelectionFreeSimple", "PlayerSelection", "GunSelection"];
 
-    // Sound off, so only the music is heard, then every menu screen in turn for a few seconds.
+    private readonly ListeningRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    // Sound off, so only the music is heard, then every menu screen in turn for a few seconds after it is in.
     private static string[] MenuWalk(bool half) =>
     [
-        "frames 1", "click Continue", "wait 3.5", "expect-scene MainMenu", "wait 1", "expect-text \"New User Reward 50 Coins\"", "click OK", "wait 2.5",
+        .. ListeningRig.ToMainMenu,
         "click Settings", "wait 1.5", "click SoundEnable", .. half ? new[] { "click MusicVolume" } : [], "click Close", "wait 3",
-        "click Play", "wait 3", "click Free", "wait 3", "click 1", "wait 3", "click Play", "wait 3", "quit",
+        "click Play", .. ListeningRig.Arrive("LevelSelection"), "wait 2.5", "click Free", .. ListeningRig.Arrive("LevelSelectionFreeSimple"), "wait 2.5",
+        "click 1", .. ListeningRig.Arrive("PlayerSelection"), "wait 2.5", "click Play", .. ListeningRig.Arrive("GunSelection"), "wait 2.5", "quit",
     ];
 
     [SoundFact]
-    public void MenuMusic_AtHalfVolume_IsAboutSixDecibelsLowerOnEveryScreenAndNeverDropsOut()
+    public async Task MenuMusic_AtHalfVolume_IsAboutSixDecibelsLowerOnEveryScreenAndNeverDropsOut()
     {
-        var full = Play("full", MenuWalk(half: false));
-        var half = Play("half", MenuWalk(half: true));
+        var both = await rig.PlayTogether(("full", MenuWalk(half: false), []), ("half", MenuWalk(half: true), []));
+        var (full, half) = (both[0], both[1]);
 
         foreach (var (rec, label) in new[] { (full, "full"), (half, "half") })
         {
@@ -118,9 +158,11 @@ public sealed class ListeningTests : IDisposable
         }
 
         // The walk outlasts the 12.8 s loop: round the point where it comes round, no 20 ms stretch falls silent.
-        double start = full.FirstSound(full.When("Scene loaded: MainMenu") - 0.5), seam = start + MenuLoopSeconds;
+        // The music starts while the menu is built behind the fade, before its "loaded" line: a slow
+        // machine stretches that fade, so its start is found in the sound.
+        double start = full.SoundStartBefore(full.When("Scene loaded: MainMenu")), seam = start + MenuLoopSeconds;
         Assert.True(full.When("Script quit") - seam > 1, "the walk is shorter than one loop of the music");
         double quietest = full.QuietestDb(seam - 0.5, seam + 0.5, 0.02);
-        Assert.True(quietest > -45, $"the music drops to {quietest:F1} dBFS where its loop comes round");
+        Assert.True(quietest > -45, $"the music drops to {quietest:F1} dBFS where its loop comes round ({seam:F2} s, the menu in at {full.When("Scene loaded: MainMenu"):F2} s)");
     }
 }

@@ -11,11 +11,7 @@ public sealed class ScriptDriverTests
     {
         var host = new TestHost(Program.Catalogue());
         host.Load(BackendDemoScene.Name);
-        var driver = new ScriptDriver(ScriptLine.ParseAll(script), host.Loop, canScreenshot: false);
-        host.Loop.InputSource = driver;
-        int guard = 0;
-        while (driver.Advance() && guard++ < 100_000) host.Tick();
-        return (driver, host);
+        return (HeadlessScript.Run(host, ScriptLine.ParseAll(script), 100_000), host);
     }
 
     [Fact]
@@ -66,6 +62,24 @@ public sealed class ScriptDriverTests
         Assert.Equal(1, driver.ExitCode);
         Assert.Equal(number, driver.Failure!.Line);
         Assert.Contains(reason, driver.Failure.Reason);
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("wait 2")]
+    [InlineData("hold W 2")]
+    public void Advance_GameTimeWaitWhilePaused_FailsAtOnceNamingTheLine(string line)
+    {
+        var host = new TestHost(Program.Catalogue());
+        host.Load(BackendDemoScene.Name);
+        host.Loop.Time.TimeScale = 0f;
+        int frame = host.Loop.Time.FrameCount;
+
+        var driver = HeadlessScript.Run(host, ScriptLine.ParseAll(["frames 1", line, "quit"]));
+
+        Assert.Equal((2, line), (driver.Failure!.Line, driver.Failure.LineText));
+        Assert.Equal("waits on game time while the game is paused (time scale 0)", driver.Failure.Reason);
+        Assert.InRange(host.Loop.Time.FrameCount - frame, 1, 5);
         host.Dispose();
     }
 

@@ -11,11 +11,7 @@ public sealed class ShooterScriptTests
     {
         host = new TestHost(Program.Catalogue());
         host.Load("FpsSandbox");
-        var driver = new ScriptDriver(script, host.Loop, canScreenshot: false);
-        host.Loop.InputSource = driver;
-        int guard = 0;
-        while (driver.Advance() && guard++ < 200_000) host.Tick();
-        return driver;
+        return HeadlessScript.Run(host, script);
     }
 
     private static string RepoFile(string relative)

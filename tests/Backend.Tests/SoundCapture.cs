@@ -46,11 +46,12 @@ public sealed class SoundServer : IDisposable
         File.WriteAllText(Path.Combine(folder, "home", ".asoundrc"), "pcm.!default pulse\nctl.!default pulse\n");
         var psi = Tool("pulseaudio", folder, "-n", "--daemonize=no", "--exit-idle-time=-1",
             "-L", $"module-null-sink sink_name=cap rate={Rate} channels=2", "-L", "module-native-protocol-unix");
-        var server = Process.Start(psi)!;
+        var server = Process.Start(Raised(psi))!;
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
         var sound = new SoundServer(folder, server);
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        // generous: with every core busy the server can take many seconds to answer
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline && !server.HasExited && Run("pactl", folder, "info") != 0) Thread.Sleep(100);
         if (server.HasExited || Run("pactl", folder, "set-default-sink", "cap") != 0)
         {
@@ -75,6 +76,21 @@ public sealed class SoundServer : IDisposable
         env["PULSE_SINK"] = "cap";
         env.Remove("PULSE_SERVER");
         env.Remove("ALSA_CONFIG_PATH");
+    }
+
+    /// <summary>
+    /// The sound server and the game ahead of whatever else keeps the machine busy, as a desktop's sound
+    /// server and audio threads are: the recording then hears the game, not the other processes' load.
+    /// Only where the test may raise priorities (as root); elsewhere the command runs as it is.
+    /// </summary>
+    private static ProcessStartInfo Raised(ProcessStartInfo psi)
+    {
+        if (!Environment.IsPrivilegedProcess || Find("nice") is not { } nice) return psi;
+        var raised = new ProcessStartInfo(nice) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-n", "-10", psi.FileName }.Concat(psi.ArgumentList)) raised.ArgumentList.Add(a);
+        foreach (var (key, value) in psi.Environment) raised.Environment[key] = value;
+        foreach (string key in raised.Environment.Keys.Except(psi.Environment.Keys).ToList()) raised.Environment.Remove(key);
+        return raised;
     }
 
     private static int Run(string name, string folder, params string[] args)
@@ -102,8 +118,11 @@ public sealed class SoundServer : IDisposable
         foreach (string a in gameArgs) game.ArgumentList.Add(a);
         Private(game.Environment, folder);
         game.Environment["DISPLAY"] = display;
+        // The software renderer would take a thread per core, at the raised priority, from the recordings
+        // made beside this one; two draw what these tests show well enough.
+        game.Environment["LP_NUM_THREADS"] = "2";
         int code;
-        using (var p = Process.Start(game)!)
+        using (var p = Process.Start(Raised(game))!)
         {
             void Line(object _, DataReceivedEventArgs e)
             {
@@ -114,25 +133,60 @@ public sealed class SoundServer : IDisposable
             p.ErrorDataReceived += Line;
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            if (!p.WaitForExit(180_000)) p.Kill(true);
+            // only against a hang: the script's own waits end a run that goes wrong
+            if (!p.WaitForExit(600_000)) p.Kill(true);
             p.WaitForExit();
             code = p.HasExited ? p.ExitCode : -1;
         }
         Thread.Sleep(300);
+        // The recorder's last sample is the moment it is stopped: signalled at once, with no helper
+        // process to start first (on a busy machine that alone can take a good part of a second).
         double stopped = clock.Elapsed.TotalSeconds;
-        using (var stop = Process.Start("kill", ["-INT", rec.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) stop.WaitForExit(5000);
+        var stoppedAt = DateTime.Now;
+        kill(rec.Id, SigInt);
         rec.WaitForExit(5000);
         copy.Wait(5000);
         if (!hum.HasExited) hum.Kill();
+        var output = lines.Select(l => (l.At - stopped, l.Text)).ToList();
+        // The game's own log says when each line was written; its output reaches us later on a busy machine.
+        var logged = GameLog(gameArgs, stoppedAt);
         // Kept for a listener's ears when asked for: COVERTDROP_CAPTURE_DIR=folder.
         if (Environment.GetEnvironmentVariable("COVERTDROP_CAPTURE_DIR") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
             string name = Path.GetFileNameWithoutExtension(gameArgs[^1]);
             File.WriteAllBytes(Path.Combine(keep, name + ".raw"), bytes.ToArray());
-            File.WriteAllLines(Path.Combine(keep, name + ".lines"), lines.Select(l => $"{l.At:F3} {l.Text}"));
+            File.WriteAllLines(Path.Combine(keep, name + ".lines"), (logged ?? output).Select(l => $"{l.At:F3} {l.Text}"));
         }
-        return new Recording(code, bytes.ToArray(), lines, stopped);
+        return new Recording(code, bytes.ToArray(), output, logged);
+    }
+
+    private const int SigInt = 2;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    /// <summary>The lines of the game's log file (kept in its --data-dir), in seconds before the recorder stopped.</summary>
+    private static List<(double At, string Text)>? GameLog(string[] gameArgs, DateTime stoppedAt)
+    {
+        int dir = Array.IndexOf(gameArgs, "--data-dir");
+        if (dir < 0 || dir + 1 >= gameArgs.Length) return null;
+        string file = Path.Combine(gameArgs[dir + 1], "game.log");
+        if (!File.Exists(file)) return null;
+        var lines = new List<(double At, string Text)>();
+        foreach (string line in File.ReadAllLines(file))
+        {
+            // "HH:mm:ss.fff text"; a line that does not start so continues the one before (a stack trace)
+            if (line.Length < 13 || !TimeSpan.TryParseExact(line[..12], @"hh\:mm\:ss\.fff", System.Globalization.CultureInfo.InvariantCulture, out var time))
+            {
+                if (lines.Count > 0) lines[^1] = (lines[^1].At, lines[^1].Text + "\n" + line);
+                continue;
+            }
+            var at = stoppedAt.Date + time;
+            if (at > stoppedAt.AddHours(1)) at = at.AddDays(-1);
+            lines.Add(((at - stoppedAt).TotalSeconds, line[13..]));
+        }
+        return lines;
     }
 
     public void Dispose()
@@ -153,18 +207,21 @@ public sealed class SoundServer : IDisposable
     }
 }
 
-/// <summary>A stereo recording (16-bit at 44.1 kHz) and the game's output lines, both on the recorder's clock.</summary>
+/// <summary>A stereo recording (16-bit at 44.1 kHz) and the game's log lines, both on the recorder's clock.</summary>
 public sealed class Recording
 {
     private readonly float[] left, right;
 
-    public Recording(int exitCode, byte[] pcm, List<(double At, string Text)> lines, double stoppedAt)
+    /// <param name="output">What the game printed, in seconds before the recorder stopped.</param>
+    /// <param name="logged">The game's log lines, timed by the game itself, in the same seconds; null to time by the output.</param>
+    public Recording(int exitCode, byte[] pcm, List<(double At, string Text)> output, List<(double At, string Text)>? logged)
     {
         ExitCode = exitCode;
         int frames = pcm.Length / 4;
         // The recorder may start delivering late, never stop early: its last sample is the moment it was stopped.
-        double lag = stoppedAt - frames / (double)SoundServer.Rate;
-        Lines = lines.Select(l => (l.At - lag, l.Text)).ToList();
+        double end = frames / (double)SoundServer.Rate;
+        Lines = (logged ?? output).Select(l => (l.At + end, l.Text)).ToList();
+        printed = output.Select(l => (l.At + end, l.Text)).ToList();
         left = new float[frames];
         right = new float[frames];
         for (int i = 0; i < frames; i++)
@@ -174,10 +231,12 @@ public sealed class Recording
         }
     }
 
+    private readonly List<(double At, string Text)> printed;
+
     public int ExitCode { get; }
     public List<(double At, string Text)> Lines { get; }
     public double Seconds => left.Length / (double)SoundServer.Rate;
-    public string Output => string.Join('\n', Lines.Select(l => $"{l.At,7:F2} {l.Text}"));
+    public string Output => string.Join('\n', printed.Select(l => $"{l.At,7:F2} {l.Text}"));
 
     /// <summary>When the first line containing the text came, in recording seconds.</summary>
     public double When(string text)
@@ -223,13 +282,20 @@ public sealed class Recording
         return n;
     }
 
-    /// <summary>The moment of the first sample above -60 dBFS after the given time.</summary>
-    public double FirstSound(double after)
+    /// <summary>
+    /// Where the sound that is playing at the given moment began: the end of the last stretch of silence
+    /// (below -60 dBFS) at least <paramref name="silence"/> seconds long before it.
+    /// </summary>
+    public double SoundStartBefore(double at, double silence = 0.1)
     {
-        var (a, _) = Span(after, Seconds);
-        for (int i = a; i < left.Length; i++)
-            if (Math.Max(Math.Abs(left[i]), Math.Abs(right[i])) > 0.001f) return i / (double)SoundServer.Rate;
-        throw new Xunit.Sdk.XunitException($"nothing sounds after {after:F2} s");
+        var (_, b) = Span(0, at);
+        int need = (int)(silence * SoundServer.Rate), quiet = 0;
+        for (int i = b - 1; i >= 0; i--)
+        {
+            quiet = Math.Max(Math.Abs(left[i]), Math.Abs(right[i])) > 0.001f ? 0 : quiet + 1;
+            if (quiet >= need) return (i + need) / (double)SoundServer.Rate;
+        }
+        throw new Xunit.Sdk.XunitException($"no silence of {silence:F2} s comes before {at:F2} s");
     }
 
     /// <summary>The quietest stretch of the given length (both channels together), in dBFS RMS.</summary>

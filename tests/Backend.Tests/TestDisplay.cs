@@ -50,7 +50,8 @@ public sealed class TestDisplay : IDisposable
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(15);
+            // generous: with every core busy a server can take many seconds to come up
+            var deadline = DateTime.UtcNow.AddSeconds(60);
             while (DateTime.UtcNow < deadline && !p.HasExited && !Serving(n, p.Id)) Thread.Sleep(50);
             if (!p.HasExited && Serving(n, p.Id)) return new TestDisplay($":{n}", p);
             if (!p.HasExited) p.Kill();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CovertDrop.App;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Testing;
@@ -59,17 +60,26 @@ public sealed class GameTestHost : IDisposable
 
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
-    public bool TickUntil(Func<bool> condition, int maxFrames = 10_000) => Host.TickUntil(condition, maxFrames);
+    public void RunUnscaledSeconds(float seconds) => Host.RunUnscaledSeconds(seconds);
+
+    public bool TickUntil(Func<bool> condition, int maxFrames = 10_000, [CallerArgumentExpression(nameof(condition))] string? what = null) =>
+        Host.TickUntil(condition, maxFrames, what);
 
     public bool Click(string nameOrLabel) => Host.Click(nameOrLabel);
+
+    public const int MaxScriptFrames = 1_000_000;
 
     /// <summary>Runs script lines through the app's script driver, headless, frame by frame.</summary>
     public ScriptDriver RunScript(IEnumerable<string> lines)
     {
         var driver = new ScriptDriver(ScriptLine.ParseAll(lines.ToArray()), Loop, canScreenshot: false);
         Loop.InputSource = driver;
-        int guard = 0;
-        while (driver.Advance() && guard++ < 100_000) Tick();
+        for (int frame = 0; driver.Advance(); frame++)
+        {
+            // the driver's own per-line limit should end a script first
+            if (frame >= MaxScriptFrames) throw new WaitFailedException($"the script did not finish within {MaxScriptFrames} frames");
+            Tick();
+        }
         return driver;
     }
 

@@ -21,6 +21,9 @@ public static class Log
     public sealed class MemorySink
     {
         internal readonly List<LogLine> Lines = new();
+
+        /// <summary>Told of every exception the engine caught and logged for this flow (a test host fails its test with it).</summary>
+        internal Action<Exception, string>? ExceptionLogged;
     }
 
     // The entered loop's lines if it keeps its own (a test host's), else this flow's, else the process's.
@@ -45,8 +48,13 @@ public static class Log
     /// <summary>Detail for the log file only: kept off the terminal.</summary>
     public static void Debug(string text) => Write(LogLevel.Debug, text);
 
-    public static void Exception(Exception ex, string context) =>
+    /// <summary>An exception caught so the game carries on: logged, and reported to whoever watches this flow's lines.</summary>
+    public static void Exception(Exception ex, string context)
+    {
+        var sink = Sink;
         Write(LogLevel.Error, $"Exception in {context}: {ex}");
+        sink.ExceptionLogged?.Invoke(ex, context);
+    }
 
     private static void Write(LogLevel level, string text)
     {

@@ -177,7 +177,7 @@ public abstract class Selectable : Behaviour
     /// </summary>
     public Action? OnClickWhileLocked;
 
-    /// <summary>Interactable, and not switched off by an enclosing canvas group.</summary>
+    /// <summary>Interactable, not switched off by an enclosing canvas group, and not held back by a panel that has just opened.</summary>
     public bool IsInteractable()
     {
         if (!Interactable) return false;
@@ -185,6 +185,8 @@ public abstract class Selectable : Behaviour
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
             if (g is not null && !g.Interactable) return false;
+            var guard = t.GameObject.GetComponent<PressGuard>();
+            if (guard is not null && guard.IsActiveAndEnabled && !guard.Armed) return false;
         }
         return true;
     }

@@ -10,9 +10,10 @@ public enum StoryTask
 
 /// <summary>
 /// One objective. <paramref name="Point"/> names a place of the environment's layout: "E0" to "E4"
-/// its enemy spawns (the edges), "P0" to "P3" its player spawns (the centre).
+/// its enemy spawns (the edges), "P0" to "P3" its player spawns (the centre). With
+/// <paramref name="WithRemy"/>, Remy waits at the point, as the instruction says.
 /// </summary>
-public sealed record StoryObjective(StoryTask Task, string Instruction, string Point, int Squad = 0);
+public sealed record StoryObjective(StoryTask Task, string Instruction, string Point, int Squad = 0, bool WithRemy = false);
 
 /// <summary>Coins for a won chapter; a window of time left (in percent) when it is not 0 to 100.</summary>
 public sealed record StoryReward(int Coins, int MinPercent = 0, int MaxPercent = 100)
@@ -37,7 +38,7 @@ public static class StoryChapters
         [
             new(StoryTask.Reach, "Walk down to the south gate and check the road", "E3"),
             new(StoryTask.Recover, "Recover the radio left at the west camp", "E4"),
-            new(StoryTask.Reach, "Report back to Remy at the outpost", "P2"),
+            new(StoryTask.Reach, "Report back to Remy at the outpost", "P2", WithRemy: true),
         ], 0, [new(100)]),
         new("First Contact", Valley,
         [
@@ -66,7 +67,7 @@ public static class StoryChapters
         [
             new(StoryTask.Reach, "Slip in through the west gate", "E3"),
             new(StoryTask.Recover, "Take the shipping manifest from the warehouse", "E2"),
-            new(StoryTask.Reach, "Meet Remy by the cranes", "P1"),
+            new(StoryTask.Reach, "Meet Remy by the cranes", "P1", WithRemy: true),
         ], 0, [new(220)]),
         new("Cargo Run", Harbour,
         [
@@ -78,7 +79,7 @@ public static class StoryChapters
         [
             new(StoryTask.Clear, "Clear the gunmen at the warehouse", "E2", 5),
             new(StoryTask.Clear, "Clear the north quay", "E0", 4),
-            new(StoryTask.Reach, "Hold the yard with Remy", "P2"),
+            new(StoryTask.Reach, "Hold the yard with Remy", "P2", WithRemy: true),
         ], 0, [new(300)]),
         new("Cold Front", Snow,
         [

@@ -98,6 +98,7 @@ public sealed class CutsceneCameraSwitch : Behaviour
         yield return Wait.Seconds(2.5f);
         HeliGirl?.SetActive(false);
         RoadGirl?.SetActive(true);
+        LiftFade();
         if (Cam is not null)
         {
             Cam.Transform.DoLocalMove(MeetPointPos, PoseSeconds);
@@ -116,5 +117,12 @@ public sealed class CutsceneCameraSwitch : Behaviour
         CutsceneCam?.SetActive(false);
         Cutscene?.SetActive(false);
         Tutorial?.SetActive(true);
+        LiftFade();
+    }
+
+    // The fade only hides the cut: once the new camera is on, the picture comes back at once.
+    private void LiftFade()
+    {
+        if (fader?.GetComponent<FadeOverlay>() is { } overlay) overlay.Darkest = 0f;
     }
 }

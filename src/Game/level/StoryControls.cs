@@ -5,8 +5,8 @@ using CovertDrop.Kits.Fps.Player;
 namespace CovertDrop.Game.Level;
 
 /// <summary>
-/// Pause, help and focus in a story chapter: Escape (or the pad's Start) opens and closes the pause
-/// panel, F1 the help, a window losing focus pauses. While any panel or outcome dialog is up the
+/// Pause, help, briefing and focus in a story chapter: Escape (or the pad's Start) opens and closes the
+/// pause panel, F1 the help, the briefing key the chapter's briefing, a window losing focus pauses. While any panel or outcome dialog is up the
 /// agent's input is off, so the cursor is free.
 /// </summary>
 public sealed class StoryControls : Behaviour
@@ -15,6 +15,7 @@ public sealed class StoryControls : Behaviour
     public FpsPlayer? Player;
     public GameObject? PausePanel;
     public GameObject? HelpPanel;
+    public StoryBriefing? Briefing;
 
     private bool inputHeld;
     private bool helpFromPause;
@@ -48,6 +49,13 @@ public sealed class StoryControls : Behaviour
             if (controls.AnyPanel) return;
         }
         controller.ResumeGame();
+    }
+
+    /// <summary>The help's own button goes back to the game, not to the pause card it came from (Escape does that).</summary>
+    public static void BackToGame(GameObject help, VOK_GameController controller)
+    {
+        foreach (var controls in FindObjectsOfType<StoryControls>()) controls.helpFromPause = false;
+        Close(help, controller);
     }
 
     private bool AnyPanel => Shown(PausePanel) || Shown(HelpPanel);
@@ -94,6 +102,13 @@ public sealed class StoryControls : Behaviour
         {
             OpenHelp(HelpPanel, Controller);
         }
+        else if (Input.GetKeyDown(Mission.MissionControls.BriefingKey) && Briefing is not null && Playing && !AnyPanel)
+        {
+            if (Briefing.IsOpen) Briefing.Close();
+            else Briefing.Open();
+        }
+        // One panel at a time: the pause, the help and the outcomes close the briefing.
+        if (Briefing is { IsOpen: true } && (AnyPanel || OutcomeShown)) Briefing.Close();
         HoldInput(AnyPanel || OutcomeShown);
     }
 

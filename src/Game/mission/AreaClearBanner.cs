@@ -5,33 +5,53 @@ namespace CovertDrop.Game.Mission;
 
 /// <summary>
 /// Says the fight is over the moment it is: on the last kill (and, in the Time Trial, the last bomb) the
-/// banner shows, above the mission's fade, and stays until the complete panel opens. It never changes the
+/// banner shows, above the mission's fade, and stays until the complete panel opens. In the Time Trial the
+/// last bomb defused shows it too, for a few seconds, even while hostiles remain. It never changes the
 /// outcome's own sequence; a death before the win is claimed takes it away.
 /// </summary>
 public sealed class AreaClearBanner : Behaviour
 {
     public const string Words = "AREA CLEAR";
+    public const string AllBombsDefused = "ALL BOMBS DEFUSED";
+    public const string HostilesDown = "All hostiles down";
+    public const string HostilesRemain = "Clear the remaining hostiles";
+
+    /// <summary>How long the last bomb's notice stands while the fight goes on.</summary>
+    public const float BombNoticeSeconds = 3f;
 
     public GameManager? Manager;
 
     /// <summary>The banner itself (on a canvas between the fade and the panels).</summary>
     public GameObject? Banner;
 
+    public Text? Title;
+    public Text? Subtitle;
+
+    private double? bombsDoneAt;
+
     protected override void Start() => Banner?.SetActive(false);
 
     protected override void Update()
     {
         if (Manager is null || Banner is null) return;
-        bool show = !Manager.isOver && !(Manager.pnLevelComplete?.ActiveSelf ?? false) && (Manager.isCompleted || Cleared(Manager));
+        int level = VOK_GameManager.Instance.currentLevel;
+        bool known = level >= 1 && level <= Manager.levDetails.Count;
+        bool bombsDone = known && GameManager.Mode == 3 && Manager.BombCount >= Manager.Record.noOfBombs;
+        if (bombsDone && bombsDoneAt is null) bombsDoneAt = Time.TimeSinceStartExact;
+        bool notice = bombsDoneAt is { } at && Time.TimeSinceStartExact - at < BombNoticeSeconds;
+        bool enemiesDown = known && Manager.dieCount >= Manager.Record.noOfEnemies;
+        bool cleared = enemiesDown && (GameManager.Mode != 3 || bombsDone);
+        bool show = !Manager.isOver && !(Manager.pnLevelComplete?.ActiveSelf ?? false) && (Manager.isCompleted || cleared || notice);
+        if (show)
+        {
+            SetText(Title, bombsDone ? AllBombsDefused : Words);
+            SetText(Subtitle, enemiesDown || Manager.isCompleted ? HostilesDown : HostilesRemain);
+        }
         if (Banner.ActiveSelf != show) Banner.SetActive(show);
     }
 
-    private static bool Cleared(GameManager m)
+    private static void SetText(Text? text, string words)
     {
-        int level = VOK_GameManager.Instance.currentLevel;
-        if (level < 1 || level > m.levDetails.Count) return false;
-        var record = m.Record;
-        if (m.dieCount < record.noOfEnemies) return false;
-        return GameManager.Mode != 3 || m.BombCount >= record.noOfBombs;
+        if (text is not null && !ReferenceEquals(text.Content, words)) text.Content = words;
     }
 }

@@ -24,6 +24,10 @@ public sealed class FPSHUD : Behaviour, IHealthDisplay, IAmmoDisplay
     public float value;
     public Image? HealthNimage;
 
+    // Until the kit has told the display about a gun, the line stays empty: the agent lands a few frames
+    // before the gun is in hand, and ":0 / 0" would read as an empty gun.
+    private bool ammoTold;
+
     protected override void Start() => value = health;
 
     protected override void Update()
@@ -35,7 +39,7 @@ public sealed class FPSHUD : Behaviour, IHealthDisplay, IAmmoDisplay
             oldHealth = health;
             ShowHealth();
         }
-        if (ammo_current != oldAmmoCurrent || ammo_max != oldAmmoMax)
+        if (ammoTold && (ammo_current != oldAmmoCurrent || ammo_max != oldAmmoMax))
         {
             if (Ammo_Text is not null)
                 Ammo_Text.Content = showMags
@@ -55,6 +59,7 @@ public sealed class FPSHUD : Behaviour, IHealthDisplay, IAmmoDisplay
 
     public void SetAmmo(int inMagazine, int reserve)
     {
+        ammoTold = true;
         ammo_current = inMagazine;
         ammo_max = reserve;
     }

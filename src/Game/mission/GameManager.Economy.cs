@@ -32,15 +32,24 @@ public sealed partial class GameManager
         });
     }
 
+    /// <summary>The level-complete panel's double-reward button; spent once the doubled reward has paid.</summary>
+    public Button? doubleRewardButton;
+
+    // A won level doubles its reward once: watching the video again must not pay again.
+    private bool doubleRewardPaid;
+
     public void CoinsDoubleFunction()
     {
+        if (doubleRewardPaid) return;
+        doubleRewardPaid = true;
+        if (doubleRewardButton is not null) doubleRewardButton.Interactable = false;
         if (playsForReal) Session.Wallet.Earn(2 * Record.RewardAmount);
     }
 
     public void DoubleRewardFunction()
     {
         var panel = InappOrRewardedScript._instance;
-        if (panel is null) return;
+        if (panel is null || doubleRewardPaid) return;
         panel.isDoubleReward = true;
         panel.RewardedbtnFunction();
     }

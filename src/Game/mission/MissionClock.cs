@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Kits.Fps.Player;
@@ -15,8 +16,13 @@ public sealed class MissionClock : Behaviour
     /// <summary>The HUD's clock; shown only in the Time Trial.</summary>
     public Text? Label;
 
-    /// <summary>The complete panel's line with the run's time and the level's best (Time Trial).</summary>
+    /// <summary>The level's par time beside the clock (Time Trial).</summary>
+    public Text? ParLabel;
+
+    /// <summary>The complete panel's line with the run's time, the level's best and its par (Time Trial).</summary>
     public Text? ResultLine;
+
+    public const string WithinParWords = "WITHIN PAR!";
 
     private double? startedAt;
     private double stoppedAt;
@@ -30,12 +36,16 @@ public sealed class MissionClock : Behaviour
     /// <summary>Set when the won run beat the level's best time.</summary>
     public bool NewBest { get; private set; }
 
+    /// <summary>Set when the won run was within the level's par time.</summary>
+    public bool WithinPar { get; private set; }
+
     private static bool TimeTrial => GameManager.Mode == 3;
 
     protected override void Start()
     {
         (Label?.Transform.Parent ?? Label?.Transform)?.GameObject.SetActive(TimeTrial);
         ResultLine?.GameObject.SetActive(false);
+        if (ParLabel is not null && TimeTrialPar.Of(VOK_GameManager.Instance.currentLevel) is { } par) ParLabel.Content = "PAR " + BestTimes.Format(par);
     }
 
     protected override void Update()
@@ -53,9 +63,12 @@ public sealed class MissionClock : Behaviour
         if (!won || !TimeTrial) return;
         int level = VOK_GameManager.Instance.currentLevel;
         NewBest = BestTimes.Record(level, Elapsed);
+        WithinPar = TimeTrialPar.Within(level, Elapsed);
         float best = BestTimes.Get(level) ?? Elapsed;
         if (ResultLine is null) return;
-        ResultLine.Content = NewBest ? $"TIME {BestTimes.Format(Elapsed)}   NEW BEST!" : $"TIME {BestTimes.Format(Elapsed)}   BEST {BestTimes.Format(best)}";
+        string time = NewBest ? $"TIME {BestTimes.Format(Elapsed)}   NEW BEST!" : $"TIME {BestTimes.Format(Elapsed)}   BEST {BestTimes.Format(best)}";
+        string par = TimeTrialPar.Of(level) is { } p ? WithinPar ? "   " + WithinParWords : "   PAR " + BestTimes.Format(p) : "";
+        ResultLine.Content = time + par;
         ResultLine.GameObject.SetActive(true);
     }
 }

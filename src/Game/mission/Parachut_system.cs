@@ -29,6 +29,9 @@ public sealed class Parachut_system : Behaviour
     public Animator? Anm;
     public GameObject? Heli;
     public GameObject? CanvasPlayer;
+
+    /// <summary>The flight's typed line; it goes as the HUD comes, so it never sits over the health and ammunition.</summary>
+    public GameObject? Subtitle;
     public GameObject? SpawnPointScriptObj;
     public GameObject? FenceEnvironment;
 
@@ -84,6 +87,7 @@ public sealed class Parachut_system : Behaviour
     private IEnumerator delayInGameStrat()
     {
         yield return Wait.Seconds(HandOverDelay);
+        Subtitle?.SetActive(false);
         var group = CanvasPlayer?.GetComponent<CanvasGroup>();
         if (group is not null)
         {

@@ -21,7 +21,7 @@ public static class LevelSelectionScenes
     {
         ("Free", "Clear the drop zone at your own pace.", ButtonStyle.Primary),
         ("Simple", "A straight fight, squad by squad.", ButtonStyle.Secondary),
-        ("Time Trial", "Bombs are ticking. Defuse them all.", ButtonStyle.Gold),
+        ("Time Trial", "Race the clock: defuse every bomb, clear the hostiles, beat the par time.", ButtonStyle.Gold),
         ("Hardcore", "Snow, steel and no mercy.", ButtonStyle.Danger),
     };
 
@@ -124,6 +124,17 @@ public static class LevelSelectionScenes
         return selection;
     }
 
+    // A Time Trial tile names its par at the top, and says so once a best time is within it.
+    private static void ParCaption(Transform face, int level, float par)
+    {
+        bool beaten = Persistence.BestTimes.Get(level) is { } best && best <= par;
+        string words = beaten ? TimeTrialWithinPar : "PAR " + Persistence.BestTimes.Format(par);
+        Ui.Label(face, "ParCaption", words, Theme.SmallSize - 2, color: beaten ? Theme.Gold : Theme.Text, bold: true)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 10), new Vector2(140, 22));
+    }
+
+    public const string TimeTrialWithinPar = "WITHIN PAR";
+
     // First child: the open face (shown for open levels). Behind it, the locked face with its padlock.
     private static void LevelButton(Transform parent, int level, Vector2 position, bool bestTime)
     {
@@ -141,6 +152,7 @@ public static class LevelSelectionScenes
         string words = bestTime && Persistence.BestTimes.Get(level) is { } best ? "BEST " + Persistence.BestTimes.Format(best) : "LEVEL";
         var caption = Ui.Label(open.Transform, "Caption", words, Theme.SmallSize, color: bestTime && words != "LEVEL" ? Theme.Accent : Theme.Text, bold: true);
         caption.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -14), new Vector2(140, 24));
+        if (bestTime && TimeTrialPar.Of(level) is { } par) ParCaption(open.Transform, level, par);
 
         var shut = Ui.Node(button.Transform, "Locked");
         var dim = Ui.Label(shut.Transform, "Number", number, Theme.BodySize, TextAnchor.UpperLeft, Theme.TextDim, bold: true);

@@ -105,4 +105,51 @@ public class UISystemTests
         Assert.Equal(1, dropdown.Value);
         Assert.False(dropdown.IsExpanded);
     }
+    private sealed class HeldPointer(Vector2 point) : IInputSource
+    {
+        public bool Down;
+
+        public void Poll(InputState state)
+        {
+            state.MousePosition = point;
+            state.SetMouseButton(MouseButton.Left, Down);
+        }
+    }
+
+    [Fact]
+    public void PressGuard_PanelJustOpened_IgnoresClicksForItsMomentAndPressesHeldFromBefore()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var under = MakeCanvas("Play", 0);
+        var clicks = new List<string>();
+        MakeButton("Fire", "FIRE", under, new Vector2(100, 100), new Vector2(200, 100)).OnClick.AddListener(() => clicks.Add("fire"));
+        var panel = MakeCanvas("Outcome", 10);
+        panel.GameObject.AddComponent<PressGuard>();
+        MakeButton("Replay", "REPLAY", panel, new Vector2(100, 100), new Vector2(200, 100)).OnClick.AddListener(() => clicks.Add("replay"));
+        panel.GameObject.SetActive(false);
+        host.Tick();
+
+        // The button is held down as the panel opens, and let go once the panel has armed.
+        var pointer = new HeldPointer(new Vector2(200, 150)) { Down = true };
+        host.Loop.InputSource = pointer;
+        host.Tick();
+        panel.GameObject.SetActive(true);
+        host.Tick(40);
+        pointer.Down = false;
+        host.Tick();
+        host.Loop.InputSource = null;
+        Assert.Empty(clicks);
+
+        // A fresh click inside the moment does nothing; one after it presses.
+        panel.GameObject.SetActive(false);
+        host.Tick();
+        panel.GameObject.SetActive(true);
+        host.ClickAt(new Vector2(200, 150));
+        Assert.Empty(clicks);
+        Assert.Null(host.Loop.UI.FindButton("REPLAY"));
+        host.Tick(30);
+        host.ClickAt(new Vector2(200, 150));
+        Assert.Equal(new[] { "replay" }, clicks);
+    }
 }

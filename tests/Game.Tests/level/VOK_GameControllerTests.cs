@@ -16,6 +16,10 @@ public sealed class VOK_GameControllerTests : IDisposable
         configure = null;
     }
 
+    // An outcome's dialog comes, then the game pauses for good: game time stops there, so the wait is for the pause.
+    private void RunUntilPaused(float withinSeconds) =>
+        game!.TickUntil(() => Time.TimeScale == 0f, (int)MathF.Ceiling(withinSeconds * 60f));
+
     /// <summary>A story scene of three levels, two characters and the dialogs, configured per test.</summary>
     private static void BuildStory(Scene scene)
     {
@@ -152,7 +156,7 @@ public sealed class VOK_GameControllerTests : IDisposable
         Assert.False(c.sounds.backgroundLoops[0].ActiveSelf);
         game!.RunSeconds(1.1f);
         Assert.True(c.dialogs.levelComplete!.ActiveSelf);
-        game.RunSeconds(2.1f);
+        RunUntilPaused(2.1f);
         Assert.Equal(0f, Time.TimeScale);
     }
 
@@ -259,7 +263,7 @@ public sealed class VOK_GameControllerTests : IDisposable
         game!.RunSeconds(0.5f);
         if (order.EndsWith("loss", StringComparison.Ordinal)) facade.GameLoose(1);
         else facade.TaskComplete();
-        game.RunSeconds(4f);
+        RunUntilPaused(4f);
 
         bool won = order.StartsWith("win", StringComparison.Ordinal);
         Assert.Equal(won, c.dialogs.levelComplete!.ActiveSelf);
@@ -273,13 +277,13 @@ public sealed class VOK_GameControllerTests : IDisposable
         var c = Start(1, fromTheMenus: false);
         VOK_GameManager.Instance.TaskComplete();
         VOK_GameManager.Instance.TaskComplete();
-        game!.RunSeconds(4f);
+        RunUntilPaused(4f);
 
         Assert.True(c.dialogs.levelComplete!.ActiveSelf);
         Assert.Equal(0, VOK_SaveData.Instance!.coins);
         Assert.Equal(1, StoryProgress.Chapter);
         Assert.Equal(1, Log.Count("it is a place to see"));
-        game.Restart(saveStore: false);
+        game!.Restart(saveStore: false);
         game.InitGame();
         Assert.Equal((0, 1), (VOK_SaveData.Instance!.coins, StoryProgress.Chapter));
     }
@@ -427,7 +431,7 @@ public sealed class VOK_GameControllerTests : IDisposable
         // Play goes on after the error: the level still reaches its outcome and shows that dialog.
         bool won = fault is "rewards" or "countdown";
         if (!won && fault != "reason") VOK_GameManager.Instance.GameLoose(0);
-        game!.RunSeconds(4f);
+        RunUntilPaused(4f);
         Assert.True((won ? c.dialogs.levelComplete : c.dialogs.levelFail)!.ActiveSelf);
         Assert.False((won ? c.dialogs.levelFail : c.dialogs.levelComplete)!.ActiveSelf);
     }

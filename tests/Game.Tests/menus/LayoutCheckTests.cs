@@ -98,7 +98,8 @@ public sealed class LayoutCheckTests : IDisposable
     {
         for (int i = 0; i < 5 && AdNetwork.AnyOverlayOpen; i++)
         {
-            Game.RunSeconds(AdNetwork.Settings.InterstitialCloseDelay + 0.1f);
+            // an advert's close button comes on unscaled time: the pause panel stops game time
+            Game.RunUnscaledSeconds(AdNetwork.Settings.InterstitialCloseDelay + 0.1f);
             AdNetwork.PressBack();
             Game.Tick();
         }

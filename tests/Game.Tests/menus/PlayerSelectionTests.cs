@@ -256,12 +256,15 @@ public class PlayerSelectionTests : IDisposable
         Open(price + 10);
         Browse(1);
 
+        // the kill stands in for the process ending mid-save: here the click's listener throws it
+        if (killed) game.Host.ExpectException<KilledHere>();
         using (new FailingSaves(failingFile, kill: killed))
         {
             Assert.True(game.Click("Buy"));
             game.Tick();
         }
         string shown = Message;
+        Assert.Equal(killed, game.Host.CaughtExceptions.Any(e => e is KilledHere));
 
         // What the disk holds is what the next start sees, as after a kill at that moment.
         game.Restart(saveStore: false);

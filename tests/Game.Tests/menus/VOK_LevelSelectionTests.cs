@@ -1,5 +1,6 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Ads;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Persistence;
@@ -83,6 +84,22 @@ public sealed class VOK_LevelSelectionTests : IDisposable
         Assert.False(two.Find("Locked")!.GameObject.ActiveSelf);
         Assert.False(three.Find("Open")!.GameObject.ActiveSelf);
         Assert.True(three.Find("Locked")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TimeTrialTiles_NameTheirParTime_AndSayWhenABestTimeIsWithinIt()
+    {
+        Start("LevelSelectionTimeTrial", progress: r => r.timeTrialLevels = 3);
+        float par1 = TimeTrialPar.Of(1)!.Value;
+        BestTimes.Record(1, par1 - 5f);
+        BestTimes.Record(2, TimeTrialPar.Of(2)!.Value + 5f);
+        game.Load("LevelSelectionTimeTrial");
+        game.Tick(2);
+
+        string Par(int level) => Selection.levelButtons[level - 1].Transform.Find("Open")!.Find("ParCaption")!.GameObject.GetComponent<Text>()!.Content;
+        Assert.Equal(LevelSelectionScenes.TimeTrialWithinPar, Par(1));
+        Assert.Equal("PAR " + BestTimes.Format(TimeTrialPar.Of(2)!.Value), Par(2));
+        Assert.Equal("PAR " + BestTimes.Format(TimeTrialPar.Of(3)!.Value), Par(3));
     }
 
     [Fact]

@@ -211,6 +211,27 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void DoubleReward_AfterItHasPaid_IsSpentAndTheNextVideoPaysTheOrdinaryReward()
+    {
+        var manager = Open(level: 3, coins: 0);
+        manager.LevelComplete();
+        mission.Run(0.1f);
+        int reward = manager.levDetails[2].RewardAmount;
+        var panel = InappOrRewardedScript._instance!;
+        panel.isDoubleReward = true;
+        panel.RewardGivenFunction();
+        Assert.Equal(3 * reward, Preferences.Instance.Coins);
+
+        manager.DoubleRewardFunction();
+        Assert.False(panel.isDoubleReward);
+        Assert.False(manager.doubleRewardButton!.Interactable);
+        manager.CoinsDoubleFunction();
+        panel.RewardGivenFunction();
+
+        Assert.Equal(3 * reward + InappOrRewardedScript.RewardedCoins, Preferences.Instance.Coins);
+    }
+
+    [Fact]
     public void LevelRewards_NearTheLargestBalance_StopThereInsteadOfWrapping()
     {
         var manager = Open(level: 3, coins: int.MaxValue - 1);

@@ -42,6 +42,27 @@ public sealed class MissionIntroTests : IDisposable
     }
 
     [Fact]
+    public void Landing_OnASlowMachineWithTheFlightHurried_TheFlightsTypedLineIsGoneByTheTimeTheHudShows()
+    {
+        AdNetwork.Settings.FillRate = 0f;
+        mission.Open(mode: 1, player: 0, flyIn: true);
+        var hud = mission.Manager.pnGamePlay!.Transform.Parent!.GetComponent<CanvasGroup>()!;
+        EngineObject.FindObjectOfType<IntroSkip>()!.Skip();
+        // A window drawn in software runs at about 24 frames a second: the line types slower than the flight.
+        bool typed = false;
+        for (int i = 0; i < 24 * 120 && hud.Alpha < 1f; i++)
+        {
+            typed |= GameObject.Find("RuntimeInst") is not null;
+            mission.Game.Loop.Tick(1f / 24f);
+        }
+
+        Assert.True(typed);
+        Assert.Equal(1f, hud.Alpha);
+        // Nothing of the flight's line sits over the health and ammunition.
+        Assert.Null(GameObject.Find("RuntimeInst"));
+    }
+
+    [Fact]
     public void Escape_DuringTheFlightIn_OpensThePauseAndEscapeAgainResumesTheFlight()
     {
         AdNetwork.Settings.FillRate = 0f;

@@ -138,17 +138,53 @@ public static partial class GamePlayFreeScene
         bombs.GameObject.SetActive(false);
     }
 
-    // The Time Trial's clock, beside the kills.
-    private static Text BuildClock(Transform p)
+    // The Time Trial's clock beside the kills, and the level's par time under it (beside the bombs).
+    private static (Text Clock, Text Par) BuildClock(Transform p)
     {
         var frame = Ui.Panel(p, "MissionClock", HudBack);
         frame.Rect.Anchor(Ui.TopCenter, new Vector2(210, 16), new Vector2(160, 54), new Vector2(0.5f, 0));
         frame.RaycastTarget = false;
         var label = Ui.Label(frame.Transform, "ClockText", "0:00.0", Theme.BodySize + 4, TextAnchor.MiddleCenter, Theme.Accent, bold: true);
         label.Rect.Stretch();
-        // The clock's object is the panel; the label hides with it.
+        // The clock's object is the panel; the label and the par under it hide with it.
+        var par = Ui.Panel(frame.Transform, "ParTime", HudBack);
+        par.Rect.Anchor(Ui.TopCenter, new Vector2(0, 62), new Vector2(160, 46), new Vector2(0.5f, 0));
+        par.RaycastTarget = false;
+        var parText = Ui.Label(par.Transform, "ParText", "", Theme.SmallSize + 2, TextAnchor.MiddleCenter, Theme.Text, bold: true);
+        parText.Rect.Stretch();
         frame.GameObject.SetActive(false);
-        return label;
+        return (label, parText);
+    }
+
+    /// <summary>The most bombs a level places, so the most markers that can show at once.</summary>
+    public const int MaxBombMarkers = 6;
+
+    // The Time Trial's bombs on screen: a marker over each with its distance, drawn over the world and the walls.
+    private static BombMarkers BuildBombMarkers(Transform p, EnemySpawner spawner)
+    {
+        var markers = p.GameObject.AddComponent<BombMarkers>();
+        markers.Spawner = spawner;
+        markers.Markers = new RectTransform[MaxBombMarkers];
+        markers.Distances = new Text[MaxBombMarkers];
+        for (int i = 0; i < MaxBombMarkers; i++)
+        {
+            var marker = Ui.Node(p, "BombMarker" + Shell.Numbers.Decimal(i + 1));
+            var rect = marker.GetComponent<RectTransform>()!;
+            // Above the point it marks, so the distance never sits on the crosshair.
+            rect.Anchor(Ui.TopLeft, new Vector2(640, 360), new Vector2(90, 70), new Vector2(0.5f, 1f));
+            var pip = Ui.Image(marker.Transform, "Pip", Theme.Danger, 3f);
+            pip.Rect.Anchor(Ui.TopCenter, new Vector2(0, 4), new Vector2(24, 24));
+            pip.RaycastTarget = false;
+            var word = Ui.Label(pip.Transform, "BombWord", "!", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text, bold: true);
+            word.Rect.Stretch();
+            var distance = Ui.Label(marker.Transform, "BombDistance", "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text, bold: true);
+            distance.Rect.Anchor(Ui.BottomCenter, Vector2.Zero, new Vector2(90, 30), new Vector2(0.5f, 1));
+            distance.Shadow = true;
+            markers.Markers[i] = rect;
+            markers.Distances[i] = distance;
+            marker.SetActive(false);
+        }
+        return markers;
     }
 
     // The bar every bomb fills while the player stands at it; shown only while defusing.

@@ -36,11 +36,13 @@ public static partial class GamePlayFreeScene
         var words = Ui.Label(band.Transform, "AreaClearText", AreaClearBanner.Words, Theme.TitleSize + 8, color: Theme.Accent, bold: true);
         words.Rect.Stretch(0, 0, 0, 34);
         words.Shadow = true;
-        Ui.Label(band.Transform, "AreaClearSub", "All hostiles down", Theme.BodySize, color: Theme.Text)
-            .Rect.Anchor(Ui.BottomCenter, new Vector2(0, -10), new Vector2(600, 32), new Vector2(0.5f, 1));
+        var sub = Ui.Label(band.Transform, "AreaClearSub", AreaClearBanner.HostilesDown, Theme.BodySize, color: Theme.Text);
+        sub.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -10), new Vector2(600, 32), new Vector2(0.5f, 1));
         var banner = manager.GameObject.AddComponent<AreaClearBanner>();
         banner.Manager = manager;
         banner.Banner = band.GameObject;
+        banner.Title = words;
+        banner.Subtitle = sub;
     }
 
     private static GameObject BuildPause(Transform c, GameManager manager)
@@ -56,6 +58,8 @@ public static partial class GamePlayFreeScene
     private static GameObject BuildGameOver(Transform c, GameManager manager, MissionClock clock)
     {
         var card = Card(c, "pnGameOver", "MISSION FAILED", 380, out var root, Theme.Danger);
+        // The fire button is often still going as the player falls; REPLAY sits under the crosshair.
+        root.AddComponent<PressGuard>();
         Ui.Label(card, "GameOverText", "You were taken down. Try again, agent.", Theme.BodySize, color: Theme.TextDim)
             .Rect.Anchor(Ui.TopCenter, new Vector2(0, 86), new Vector2(520, 40));
         var stats = root.AddComponent<GameOverStats>();
@@ -71,6 +75,7 @@ public static partial class GamePlayFreeScene
     private static GameObject BuildLevelComplete(Transform c, GameManager manager, MissionClock clock)
     {
         var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 510, out var root, Theme.Primary, width: 760);
+        root.AddComponent<PressGuard>();
         var stats = manager.statsLevelCompleteClass;
         stats.headShotText = StatLine(card, "headShotText", 90);
         stats.totalKilled = StatLine(card, "totalKilled", 136);
@@ -86,6 +91,7 @@ public static partial class GamePlayFreeScene
         PanelButton(card, "ReplayButton", "REPLAY", manager.btn_Replay, ButtonStyle.Secondary, 320, Vector2.Zero, 220);
         PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 320, new Vector2(240, 0), 220);
         var doubled = PanelButton(card, "DoubleRewardButton", "DOUBLE REWARD (VIDEO)", manager.DoubleRewardFunction, ButtonStyle.Gold, 410, new Vector2(-170, 0), 320, Theme.SmallSize + 2);
+        manager.doubleRewardButton = doubled;
         Shell.ShineStripe.AddTo(doubled);
         PanelButton(card, "CoinsButton", "GET COINS", manager.OpenStorePanel, ButtonStyle.Gold, 410, new Vector2(170, 0), 320, Theme.SmallSize + 2);
         return root;

@@ -78,7 +78,8 @@ public static partial class GamePlayFreeScene
         var hud = BuildHud(manager, mode);
         spawner.BombImage = hud.DefuseBar;
         var clock = BuildPanels(manager);
-        clock.Label = BuildClock(manager.pnGamePlay!.Transform);
+        (clock.Label, clock.ParLabel) = BuildClock(manager.pnGamePlay!.Transform);
+        BuildBombMarkers(manager.pnGamePlay.Transform, spawner);
         var playSetup = BuildPlaySetup(hud, reports, seed);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
         manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];

@@ -80,7 +80,7 @@ public static class IntroSet
         var divers = new GameObject[Characters.Count];
         var diveCams = new GameObject[Characters.Count];
         for (int c = 0; c < divers.Length; c++)
-            (divers[c], diveCams[c]) = Diver(c, helicopter, canvasGame, playSetup, fader, parachuteButton.GameObject);
+            (divers[c], diveCams[c]) = Diver(c, helicopter, canvasGame, playSetup, fader, parachuteButton.GameObject, panel);
 
         var go = new GameObject("IntroSequence");
         var intro = go.AddComponent<CameraPosition>();
@@ -114,7 +114,7 @@ public static class IntroSet
         return new Parts(intro, skip, helicopter, divers, parachuteButton.GameObject, link);
     }
 
-    private static (GameObject Diver, GameObject Camera) Diver(int c, GameObject helicopter, GameObject canvasGame, GameObject playSetup, GameObject? fader, GameObject button)
+    private static (GameObject Diver, GameObject Camera) Diver(int c, GameObject helicopter, GameObject canvasGame, GameObject playSetup, GameObject? fader, GameObject button, GameObject subtitle)
     {
         var diver = new GameObject("Diver " + AgentTable.Row(c).Name);
         var body = diver.AddComponent<Rigidbody>();
@@ -153,6 +153,7 @@ public static class IntroSet
         drop.Anm = animator;
         drop.Heli = helicopter;
         drop.CanvasPlayer = canvasGame;
+        drop.Subtitle = subtitle;
         drop.SpawnPointScriptObj = playSetup;
         diver.SetActive(false);
         return (diver, view);

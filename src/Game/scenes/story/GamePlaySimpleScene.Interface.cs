@@ -19,7 +19,7 @@ public static partial class GamePlaySimpleScene
     public const int DialogSortOrder = 200;
     public const int LoadingSortOrder = 400;
 
-    private sealed record StoryInterface(CanvasGroup Controls, FPSHUD Hud, PainFade Pain, GameObject RuntimeInst, GameObject Pause, GameObject Help, Kits.Minimap.MinimapRadar Radar);
+    private sealed record StoryInterface(CanvasGroup Controls, FPSHUD Hud, PainFade Pain, GameObject RuntimeInst, GameObject Pause, GameObject Help, Kits.Minimap.MinimapRadar Radar, StoryBriefing Briefing);
 
     private static readonly Color HudBack = new(0.04f, 0.06f, 0.08f, 0.62f);
 
@@ -69,7 +69,37 @@ public static partial class GamePlaySimpleScene
 
         var (pause, help) = BuildPanels(controller, timer, timerText, instruction);
         pauseButton.OnClick.AddListener(() => StoryControls.Open(pause, controller));
-        return new StoryInterface(controls, hud, painFade, runtime, pause, help, radar);
+        var briefing = BuildBriefing(c, number, chapter);
+        return new StoryInterface(controls, hud, painFade, runtime, pause, help, radar, briefing);
+    }
+
+    // The chapter's briefing in the middle of the view; it takes no clicks, so play goes on around it.
+    private static StoryBriefing BuildBriefing(Transform c, int number, StoryChapter chapter)
+    {
+        var root = Ui.Node(c, "panelMission");
+        var card = Ui.Panel(root.Transform, "BriefingCard", new Color(0.04f, 0.06f, 0.08f, 0.9f));
+        float height = 150 + chapter.Objectives.Length * 48;
+        card.Rect.Anchor(Ui.Center, new Vector2(0, -20), new Vector2(760, height));
+        card.RaycastTarget = false;
+        Ui.Label(card.Transform, "BriefingTitle", $"CHAPTER {number}: {chapter.Title.ToUpperInvariant()}", Theme.HeadingSize - 8, color: Theme.Accent, bold: true)
+            .Rect.Anchor(Ui.TopCenter, new Vector2(0, 18), new Vector2(700, 44));
+        var lines = new Text[chapter.Objectives.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = Ui.Label(card.Transform, "BriefingLine" + (i + 1), "", Theme.BodySize - 2, TextAnchor.MiddleLeft);
+            lines[i].Rect.Anchor(Ui.TopLeft, new Vector2(40, 76 + i * 48), new Vector2(680, 42));
+        }
+        var key = Ui.Label(card.Transform, "BriefingKey", $"[{MissionControls.BriefingKey}] closes the briefing", Theme.SmallSize, color: Theme.TextDim);
+        key.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -14), new Vector2(700, 30), new Vector2(0.5f, 1));
+        var briefing = root.AddComponent<StoryBriefing>();
+        briefing.Panel = root;
+        briefing.Lines = lines;
+        briefing.Instructions = chapter.Objectives.Select(o => o.Instruction).ToArray();
+        briefing.NowColor = Theme.Accent;
+        briefing.DoneColor = Theme.TextDim;
+        briefing.LaterColor = Theme.Text;
+        root.SetActive(false);
+        return briefing;
     }
 
     // The objective's marker on screen: a square with the distance under it, above the world and the walls.
@@ -122,6 +152,7 @@ public static partial class GamePlaySimpleScene
         CardButton(completeCard, "NextButton", "NEXT CHAPTER", controller.NextLevel, ButtonStyle.Primary, -200);
         CardButton(completeCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Secondary, 0);
         CardButton(completeCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 200);
+        complete.AddComponent<PressGuard>();
         d.levelComplete = complete;
 
         var fail = Card(c, "LevelFail", "MISSION FAILED", Theme.Danger, 380, out var failCard);
@@ -137,6 +168,7 @@ public static partial class GamePlaySimpleScene
         d.reasonObject = reason;
         CardButton(failCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Primary, -120);
         CardButton(failCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 120);
+        fail.AddComponent<PressGuard>();
         d.levelFail = fail;
 
         var done = Card(c, "GameComplete", "CAMPAIGN COMPLETE", Theme.Gold, 360, out var doneCard);
@@ -144,6 +176,7 @@ public static partial class GamePlaySimpleScene
             .Rect.Anchor(Ui.TopCenter, new Vector2(0, 90), new Vector2(600, 60));
         CardButton(doneCard, "RetryButton", "RETRY", controller.RetryLevel, ButtonStyle.Secondary, -120);
         CardButton(doneCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Primary, 120);
+        done.AddComponent<PressGuard>();
         d.gameComplete = done;
 
         var pause = Card(c, "PausePanel", "PAUSED", Theme.Secondary, 460, out var pauseCard);
@@ -173,7 +206,7 @@ public static partial class GamePlaySimpleScene
         }
         // Keys changed on the Controls page show the next time the help opens.
         help.AddComponent<BoundLines>().Bind(labels, () => HelpLines(ControlsSettings.Instance.Bindings));
-        CardButton(card, "CloseHelpButton", "BACK TO THE GAME", () => StoryControls.Close(help, controller), ButtonStyle.Primary, 0, 370);
+        CardButton(card, "CloseHelpButton", "BACK TO THE GAME", () => StoryControls.BackToGame(help, controller), ButtonStyle.Primary, 0, 370);
         return help;
     }
 

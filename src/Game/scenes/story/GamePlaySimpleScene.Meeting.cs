@@ -12,6 +12,9 @@ namespace CovertDrop.Game.SceneBuilders;
 public static partial class GamePlaySimpleScene
 {
     public const int RemyAgent = 1;
+
+    /// <summary>Seconds the cutscene's fade takes from clear to black and back.</summary>
+    public const float CutsceneFadeSeconds = 1.5f;
     public const float HelicopterHeight = 45f;
 
     /// <summary>When the cutscene's timeline calls each camera step, in seconds from the start.</summary>
@@ -77,6 +80,8 @@ public static partial class GamePlaySimpleScene
         c.CutsceneCam = cam;
         c.Door = door;
         c.fader = Shell.FadeOverlay.Build("StoryFader", LinesSortOrder + 10);
+        // A slow dip that reaches black only around the cuts, so the cutscene is never long in the dark.
+        c.fader.GetComponent<Shell.FadeOverlay>()!.FadeSeconds = CutsceneFadeSeconds;
         c.HeliGirl = heliGirl;
         c.RoadGirl = roadGirl;
         c.MeetPoint = meetPoint;
@@ -104,6 +109,21 @@ public static partial class GamePlaySimpleScene
         // skipping hurries the cutscene until play begins
         skip.ParachuteBtn = tutorial;
         skipButton.OnClick.AddListener(skip.Skip);
+    }
+
+    /// <summary>Remy waiting beside a point the chapter sends Bella to, facing the way she comes from the centre.</summary>
+    private static GameObject RemyAt(Transform point)
+    {
+        var remy = Characters.Build(RemyAgent, point);
+        remy.Name = "RemyWaiting";
+        var p = point.Position;
+        var facing = p.X * p.X + p.Z * p.Z > 1e-4f ? Vector3.Normalize(new Vector3(-p.X, 0, -p.Z)) : Vector3.UnitZ;
+        var across = new Vector3(facing.Z, 0, -facing.X);
+        // Beside the beacon, not in it, so the beacon's light stays readable.
+        remy.Transform.LocalPosition = across * 1.8f;
+        remy.Transform.Rotation = EulerMath.LookRotation(facing, Vector3.UnitY);
+        SnapToGround.Add(remy);
+        return remy;
     }
 
     private static GameObject RoadAgent(int index, string name, Transform parent, Vector3 at)

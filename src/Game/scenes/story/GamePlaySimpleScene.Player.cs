@@ -50,6 +50,7 @@ public static partial class GamePlaySimpleScene
         controls.Player = player;
         controls.PausePanel = ui.Pause;
         controls.HelpPanel = ui.Help;
+        controls.Briefing = ui.Briefing;
         set.SetActive(false);
         return new StoryPlayer(set, rig, rig.WorldCamera.GameObject);
     }

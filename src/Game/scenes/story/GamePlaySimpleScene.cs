@@ -116,6 +116,7 @@ public static partial class GamePlaySimpleScene
                 zone.Center = new Vector3(0, 3f, 0);
                 finish.AddComponent<ReachPoint>();
                 StoryProps.Beacon(finish.Transform);
+                if (o.WithRemy) RemyAt(finish.Transform);
                 break;
             case StoryTask.Recover:
                 zone.Size = new Vector3(2.2f, 3f, 2.2f);

@@ -138,6 +138,65 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Chapter1_Cutscene_IsNeverLongerInTheDarkThanOneFade()
+    {
+        Open(1);
+        var set = GameObject.Find("Cutscene")!;
+        var overlay = GameObject.Find("StoryFader")!.GetComponent<Game.Shell.FadeOverlay>()!.Overlay!;
+        float dark = 0f, longest = 0f;
+        for (int i = 0; i < 60 * 60 && set.ActiveSelf; i++)
+        {
+            game.Tick();
+            dark = overlay.Color.A >= 0.95f ? dark + 1f / 60f : 0f;
+            longest = Math.Max(longest, dark);
+        }
+
+        Assert.False(set.ActiveSelf);
+        Assert.InRange(longest, 0.1f, GamePlaySimpleScene.CutsceneFadeSeconds);
+    }
+
+    [Fact]
+    public void Chapters_AnObjectiveThatNamesRemy_HasRemyWaitingThere()
+    {
+        foreach (var chapter in StoryChapters.All)
+            foreach (var o in chapter.Objectives)
+                Assert.True(o.WithRemy == o.Instruction.Contains("Remy", StringComparison.Ordinal), o.Instruction);
+
+        var c = Open(1);
+        var objectives = c.levelInformation[0].levelObjectives;
+        var report = objectives[^1].finishPoint!;
+        var remy = report.Transform.Find("RemyWaiting");
+        Assert.NotNull(remy);
+        Assert.InRange(Vector3.Distance(remy.Position, report.Transform.Position), 0.5f, 3f);
+        Assert.All(objectives[..^1], o => Assert.Null(o.finishPoint!.Transform.Find("RemyWaiting")));
+    }
+
+    [Fact]
+    public void BriefingKey_OpensTheChaptersObjectivesWithoutStoppingPlay_AndThePauseClosesIt()
+    {
+        Open(2);
+        var keys = new HeldKeys();
+        game.Loop.InputSource = keys;
+        var briefing = EngineObject.FindObjectOfType<StoryControls>()!.Briefing!;
+
+        keys.Press(game, Game.Mission.MissionControls.BriefingKey);
+        Assert.True(briefing.IsOpen);
+        var objectives = StoryChapters.Chapter(2).Objectives;
+        Assert.Equal(StoryBriefing.NowMark + objectives[0].Instruction, briefing.Lines[0].Content);
+        Assert.Equal(objectives[1].Instruction, briefing.Lines[1].Content);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Player.Input.Enabled);
+
+        keys.Press(game, Game.Mission.MissionControls.BriefingKey);
+        Assert.False(briefing.IsOpen);
+
+        keys.Press(game, Game.Mission.MissionControls.BriefingKey);
+        keys.Press(game, Key.Escape);
+        Assert.False(briefing.IsOpen);
+        Assert.True(GameObject.Find("PausePanel")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_PausesAndResumes_AndTheCursorIsFreeOnThePanel()
     {
         var c = Open(2);
@@ -154,13 +213,12 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         ControlsPanel.Current.Close();
         game.Tick();
 
-        // help takes the pause card's place and gives it back
+        // help takes the pause card's place; Escape gives it back
         var pausePanel = GameObject.Find("PausePanel")!;
         Assert.True(game.Click("HelpButton"));
         game.Tick();
         Assert.False(pausePanel.ActiveSelf);
-        Assert.True(game.Click("CloseHelpButton"));
-        game.Tick();
+        keys.Press(game, Key.Escape);
         Assert.True(pausePanel.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
 
@@ -168,6 +226,27 @@ public sealed class GamePlaySimpleSceneTests : IDisposable
         game.Tick(2);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(pausePanel.ActiveSelf);
+        Assert.True(Input.CursorLocked);
+    }
+
+    [Fact]
+    public void HowToPlay_BackToTheGame_ReturnsToPlayNotToThePauseCard()
+    {
+        Open(2);
+        var keys = new HeldKeys();
+        game.Loop.InputSource = keys;
+        keys.Press(game, Key.Escape);
+        var pausePanel = GameObject.Find("PausePanel")!;
+        Assert.True(game.Click("HelpButton"));
+        game.Tick();
+        var helpPanel = GameObject.Find("HelpPanel")!;
+
+        Assert.True(game.Click("BACK TO THE GAME"));
+        game.Tick(2);
+
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.False(helpPanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(Input.CursorLocked);
     }
 
