@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using CovertDrop.App;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
 using CovertDrop.Game.Cutscenes;
@@ -48,6 +49,7 @@ public static class MissionCycleBench
         long first = 0, last = 0, half = 0;
         int halfway = Math.Max(1, cycles / 2);
         Console.WriteLine(direct ? "the scenes loaded by name" : "through the menus, the loading screen and the pause panel's MAIN MENU");
+        if (!direct) Walk(host, loop, FirstVisit);
         for (int c = 1; c <= cycles; c++)
         {
             if (direct)
@@ -57,7 +59,7 @@ public static class MissionCycleBench
             }
             else
             {
-                WalkToMission(host, loop);
+                Walk(host, loop, ToMission);
             }
             Play(host, loop);
             if (direct)
@@ -66,8 +68,7 @@ public static class MissionCycleBench
             }
             else
             {
-                Press(host, loop, "Escape key", () => loop.UI.FindControl("MAIN MENU") is not null, () => GameManager.Instance!.btn_pause());
-                Press(host, loop, "MAIN MENU", () => loop.Scenes.ActiveSceneName == MainMenuScene.Name);
+                Walk(host, loop, ToMenu);
             }
             for (int f = 0; f < 10; f++) host.RunFrame(loop);
             var (rss, heap) = RenderBench.Memory();
@@ -100,38 +101,54 @@ public static class MissionCycleBench
         return ((long)(info.UordBlks + info.HBlkHd), (long)info.FordBlks);
     }
 
-    /// <summary>From the main menu to the mission as a player goes, pressing each screen's button once it is shown.</summary>
-    private static void WalkToMission(DesktopHost host, EngineLoop loop)
-    {
-        // The first visit of the main menu asks for the new player's reward first.
-        if (loop.UI.FindControl("OK") is not null) Press(host, loop, "OK", () => loop.UI.FindControl("OK") is null);
-        Press(host, loop, "Play", () => loop.Scenes.ActiveSceneName == "LevelSelection");
-        Press(host, loop, "Free", () => loop.Scenes.ActiveSceneName == "LevelSelectionFreeSimple" && loop.UI.FindControl("1") is not null);
-        Press(host, loop, "1", () => loop.Scenes.ActiveSceneName == "PlayerSelection");
-        Press(host, loop, "Play", () => loop.Scenes.ActiveSceneName == "GunSelection");
-        Press(host, loop, "Play", () => loop.Scenes.ActiveSceneName == GamePlayFreeScene.Name);
-    }
+    // The way a player goes, in the script driver's words: its clicks land where a pointer would, Escape is a key.
+    private const string ToMission = """
+        click Play
+        wait 2
+        expect-scene LevelSelection
+        click Free
+        wait 2
+        click 1
+        wait 2
+        expect-scene PlayerSelection
+        click Play
+        wait 2
+        expect-scene GunSelection
+        click Play
+        wait 2
+        expect-scene LoadingScen
+        wait 3
+        expect-scene GamePlayFree
+        """;
 
-    /// <summary>
-    /// Presses a button (by object name or label) once it is on screen, as a click would, then runs frames
-    /// until <paramref name="done"/> holds; <paramref name="press"/> stands in for a key.
-    /// </summary>
-    private static void Press(DesktopHost host, EngineLoop loop, string button, Func<bool> done, Action? press = null)
+    private const string ToMenu = """
+        key Escape
+        frames 30
+        click "MAIN MENU"
+        wait 2
+        expect-scene MainMenu
+        """;
+
+    // The first visit of the main menu asks for the new player's reward first.
+    private const string FirstVisit = """
+        wait 2
+        click OK
+        wait 3
+        """;
+
+    /// <summary>Plays script lines with the script driver, one frame in four drawn; a failing line ends the benchmark.</summary>
+    private static void Walk(DesktopHost host, EngineLoop loop, string script)
     {
-        bool pressed = false;
-        for (int i = 0; i < 60 * 60; i++)
+        var driver = new ScriptDriver(ScriptLine.ParseAll(script.Split('\n')), loop, canScreenshot: false);
+        var before = loop.InputSource;
+        loop.InputSource = driver;
+        for (int i = 0; driver.Advance(); i++)
         {
-            if (!pressed && (press is not null || loop.UI.FindControl(button) is not null))
-            {
-                if (press is not null) press();
-                else loop.UI.FindControl(button)!.GetComponent<Button>()!.OnClick.Invoke();
-                pressed = true;
-            }
             if (i % 4 == 0) host.RunFrame(loop);
             else loop.Tick(1f / 60f);
-            if (pressed && done()) return;
         }
-        throw new InvalidOperationException($"mission cycles: \"{button}\" was {(pressed ? "pressed but led nowhere" : "never shown")} in {loop.Scenes.ActiveSceneName}");
+        loop.InputSource = before;
+        if (driver.Failure is { } f) throw new InvalidOperationException($"mission cycles: line {f.Line}: {f.LineText}: {f.Reason}");
     }
 
     /// <summary>Through the intro and the drop to play, then three seconds of it; one frame in four is drawn.</summary>
