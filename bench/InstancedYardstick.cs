@@ -1,13 +1,14 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
+using CovertDrop.Kits.Fps.Figures;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
 namespace CovertDrop.Bench;
 
 /// <summary>
-/// The best raylib can do with the engine's draw list: the renderers of one frame taken once, grouped
+/// The best raylib can do with the engine's full draw list (far figures' switched-off parts included): the renderers of one frame taken once, grouped
 /// by mesh and colour with their matrices made in advance, then drawn every frame with one
 /// instanced call per group (shadow pass and lit pass), with no culling, sorting or scene walk.
 /// </summary>
@@ -41,9 +42,11 @@ public sealed class InstancedYardstick : IDisposable
     public InstancedYardstick(RenderRegistry registry, GpuResources gpu)
     {
         var index = new Dictionary<(GpuMesh, Engine.Material), Group>();
-        foreach (var r in registry.Renderers)
+        // the full list: a far figure's parts switched off by its level of detail are drawn here all the same
+        var everything = registry.Renderers.Concat(EngineObject.FindObjectsOfType<FigureDetail>().SelectMany(f => f.Switchable).Where(r => !r.Enabled));
+        foreach (var r in everything)
         {
-            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Transform.LossyScale == Vector3.Zero) continue;
+            if (!r.GameObject.ActiveInHierarchy || r.Transform.LossyScale == Vector3.Zero) continue;
             var mesh = gpu.Get(r.Mesh);
             if (!index.TryGetValue((mesh, r.Material), out var g))
             {

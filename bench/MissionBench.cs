@@ -34,7 +34,7 @@ public static class MissionBench
     private const int EngageFrames = 1800;
     private const int Frames = 1200;
 
-    private sealed record Mission(EngineLoop Loop, string Folder, double OpenMs, int Brought, int Landed);
+    internal sealed record Mission(EngineLoop Loop, string Folder, double OpenMs, int Brought, int Landed);
 
     public static int Run()
     {
@@ -99,8 +99,10 @@ public static class MissionBench
         return 0;
     }
 
-    /// <summary>The mission as the menus leave it, run through the intro and the drop into play, then filled.</summary>
-    private static Mission Open()
+    private static Mission Open() => Open(Level, fill: true);
+
+    /// <summary>The mission as the menus leave it at <paramref name="level"/>, run through the intro and the drop into play, then filled if asked.</summary>
+    internal static Mission Open(int level, bool fill)
     {
         Log.EchoToStderr = false;
         CovertDrop.Kits.Ads.AdNetwork.Reset();
@@ -115,8 +117,8 @@ public static class MissionBench
         int mode = MissionEnvironments.Layouts[Selection].Mode;
         PlayerPrefs.SetInt(VOK_LevelSelection.ModePreferenceKey, mode);
         VOK_LevelSelection.ModeNum = Selection;
-        VOK_GameManager.Instance.currentLevel = Level;
-        Preferences.Instance.Level = Level;
+        VOK_GameManager.Instance.currentLevel = level;
+        Preferences.Instance.Level = level;
 
         var clock = Stopwatch.StartNew();
         loop.Start(GamePlayFreeScene.Name);
@@ -138,7 +140,7 @@ public static class MissionBench
         clock.Stop();
         var spawner = EnemySpawner.Instance!;
         int landed = spawner.i;
-        int brought = Fill(spawner, mode);
+        int brought = fill ? Fill(spawner, mode) : 0;
         return new Mission(loop, folder, clock.Elapsed.TotalMilliseconds, brought, landed);
     }
 

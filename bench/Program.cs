@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-cycles [--cycles N] [--direct]</c> or <c>environments</c>; <c>playtest</c> plays missions with bots.</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-cycles [--cycles N] [--direct]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -22,10 +22,12 @@ public static class Program
                 return MissionCycleBench.Run(
                     args.Length > 2 && args[1] == "--cycles" && int.TryParse(args[2], out int cycles) && cycles > 1 ? cycles : 20,
                     direct: args.Contains("--direct"));
+            case "quality": return QualityBench.Run(args);
+            case "quality-worker": return QualityBench.Worker(args);
             case "playtest": return PlaytestBench.Run(args);
             case "playtest-worker": return PlaytestBench.Worker(args);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission, mission-render, mission-cycles or playtest");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission, mission-render, mission-cycles, quality or playtest");
                 return 2;
         }
     }

@@ -5,8 +5,8 @@ using Rl = Raylib_cs;
 namespace CovertDrop.Engine.Raylib;
 
 /// <summary>
-/// The one lit shader: a directional sun with two shadow cascades (filtered in hardware, four taps near and one
-/// far, with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog, texture offset and
+/// The one lit shader: a directional sun with two shadow cascades (filtered in hardware, four taps each,
+/// with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog, a pale edge for view-lit things, texture offset and
 /// scale, an unlit switch, light shapes that fade (beams, pools) and a wind sway for trees and foliage.
 /// Compiled twice, once per draw path (one object, or many equal ones instanced).
 /// </summary>
@@ -88,6 +88,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float shine;
         uniform int falloff;
+        uniform float rim;
         out vec4 finalColor;
 
         float tap(sampler2DShadow map, vec3 p)
@@ -112,8 +113,8 @@ public sealed class LitShader : IDisposable
             p = q.xyz / q.w * 0.5 + 0.5;
             float reach = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
             if (reach >= 1.0 || p.z > 1.0) return 1.0;
-            // far off a texel is small on screen: one filtered tap is soft enough there
-            float s = texture(shadowFar, vec3(p.xy, p.z - 0.0006));
+            // the far cascade's texels are coarse: filtered like the near one, a wall top's edge shows no steps
+            float s = tap(shadowFar, vec3(p.xy, p.z - 0.0006));
             // fades out toward the far cascade's rim instead of stopping at a line
             return mix(s, 1.0, smoothstep(0.8, 0.98, reach));
         }
@@ -150,6 +151,8 @@ public sealed class LitShader : IDisposable
                     vec3 h = normalize(toEye - sunDir);
                     rgb += sunColor * shine * pow(max(dot(n, h), 0.0), 24.0) * shade;
                 }
+                // a pale edge where the surface turns away: a dark gun reads against dark ground
+                if (rim > 0.0) rgb += vec3(rim) * pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
             }
             rgb += emission;
             float dist = length(viewPos - fragPosition);
@@ -220,7 +223,7 @@ public sealed class LitShader : IDisposable
     {
         public readonly Rl.Shader Shader;
         private readonly int lightNear, lightFar, texelWorld, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
-            ambient, viewPos, fogColor, fogDensity, shadowsOn, shadowTexel, receiveShadows, unlit, emission, shine, falloff;
+            ambient, viewPos, fogColor, fogDensity, shadowsOn, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
 
         public Variant(Rl.Shader shader)
         {
@@ -246,6 +249,7 @@ public sealed class LitShader : IDisposable
             emission = GetShaderLocation(shader, "emission");
             shine = GetShaderLocation(shader, "shine");
             falloff = GetShaderLocation(shader, "falloff");
+            rim = GetShaderLocation(shader, "rim");
         }
 
         /// <summary>Per-camera values: sun, ambient, fog, eye, shadow cascades (render space).</summary>
@@ -261,6 +265,7 @@ public sealed class LitShader : IDisposable
             SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, texelWorld, f.ShadowTexelWorld, Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, windTime, f.WindTime, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, rim, f.Rim, Rl.ShaderUniformDataType.Float);
             SetShaderValueMatrix(Shader, lightNear, f.LightNear);
             SetShaderValueMatrix(Shader, lightFar, f.LightFar);
             SetShaderValue(Shader, shadowNear, ShadowSlot, Rl.ShaderUniformDataType.Int);
@@ -296,6 +301,8 @@ public struct LightingFrame
     /// <summary>World size of a texel of the near and the far cascade.</summary>
     public Vector2 ShadowTexelWorld;
     public float WindTime;
+    /// <summary>Strength of the pale edge light (0 for none): the view-lit gun has it.</summary>
+    public float Rim;
     public Matrix4x4 LightNear;
     public Matrix4x4 LightFar;
 }

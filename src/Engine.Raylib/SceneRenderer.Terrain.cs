@@ -96,7 +96,7 @@ public sealed partial class SceneRenderer
         {
             var p = Ground(t, origin, local);
             var rp = ToRender(p) + new Vector3(0, 3f, 0);
-            if (eye is { } e && (Vector3.Distance(rp, e) > t.TreeDistance || !SphereVisible(rp, 4f))) continue;
+            if (eye is { } e && (Vector3.Distance(rp, e) > t.TreeDistance * TreeScale || !SphereVisible(rp, 4f))) continue;
             if (map != null && !map.Covers(rp + new Vector3(0, 1f, 0), 5f)) continue;
             treeTrunks.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.35f, 1.2f, 0.35f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.2f, 0)) * Mirror));
             treeCrowns.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(2.6f, 4f, 2.6f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 4f, 0)) * Mirror));
@@ -108,10 +108,13 @@ public sealed partial class SceneRenderer
         {
             var p = Ground(t, origin, t.Foliage[i]);
             var rp = ToRender(p);
-            if (Vector3.Distance(rp, eyePos) > t.DetailObjectDistance || !SphereVisible(rp, 0.6f)) continue;
+            if (Vector3.Distance(rp, eyePos) > t.DetailObjectDistance * detailScale || !SphereVisible(rp, 0.6f)) continue;
             foliage.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.35f, 0.7f, 0.35f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 0.3f, 0)) * Mirror));
         }
     }
+
+    // trees thin out less than small parts: they make the skyline
+    private float TreeScale => 0.5f + 0.5f * detailScale;
 
     private static Vector3 Ground(Terrain t, Vector3 origin, Vector3 local)
     {

@@ -155,25 +155,44 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         frame.ShadowMode = 0;
+        detailScale = quality.DetailScale;
         var main = registry.MainCamera ?? cameraOrder[^1];
-        if (sun != null && sun.Shadows && quality.Shadows != ShadowQuality.Disable)
+        int cascades = quality.ShadowCascades;
+        if (sun != null && sun.Shadows && quality.Shadows != ShadowQuality.Disable && cascades > 0)
         {
             int size = quality.ShadowMapSize;
             shadowNear.EnsureSize(size);
-            shadowFar.EnsureSize(size);
             var eye = ToRender(main.Transform.Position);
             var ahead = ToRender(main.Transform.Forward);
-            // two cascades: a small sharp one around the eye, and one over what lies ahead
             float far = ShadowReach(quality.QualityLevel);
-            DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
-            DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
-            frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
+            if (cascades == 1)
+            {
+                // one hard cascade over what lies ahead, sampled as both
+                DrawShadowPass(registry, shadowNear, eye + ahead * far * 0.55f, far, main);
+                frame.ShadowMode = 1;
+                frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld);
+                frame.LightNear = frame.LightFar = shadowNear.LightViewProjection;
+                farIsNear = true;
+            }
+            else
+            {
+                shadowFar.EnsureSize(size);
+                // two cascades: a small sharp one around the eye, and one over what lies ahead
+                DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
+                DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
+                frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
+                frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld, shadowFar.TexelWorld);
+                frame.LightNear = shadowNear.LightViewProjection;
+                frame.LightFar = shadowFar.LightViewProjection;
+                farIsNear = false;
+            }
             frame.ShadowTexel = 1f / size;
-            frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld, shadowFar.TexelWorld);
-            frame.LightNear = shadowNear.LightViewProjection;
-            frame.LightFar = shadowFar.LightViewProjection;
         }
     }
+
+    // this frame's quality: the share of detail distances drawn, and whether one cascade stands for both
+    private float detailScale = 1f;
+    private bool farIsNear;
 
     /// <summary>Half the side of the near cascade, metres.</summary>
     private const float NearCascade = 9f;
@@ -206,7 +225,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !main.DrawsLayer(r.GameObject.Layer)) continue;
             ref readonly var p = ref placed[i];
             float distance = Vector3.DistanceSquared(p.Centre, eye);
-            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance, distance)) continue;
+            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance * detailScale, distance)) continue;
             var mesh = MeshDetail.Coarse(p.Radius, distance) ? gpu.Coarse(p.Mesh) : p.Mesh;
             GetBatch(mesh, r.Material).Add(p.Transposed);
         }
@@ -267,7 +286,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rl.Rlgl.EnableTexture(shadows ? shadowNear.DepthTextureId : Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.ActiveTextureSlot(LitShader.ShadowSlotFar);
-        Rl.Rlgl.EnableTexture(shadows ? shadowFar.DepthTextureId : Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.EnableTexture(!shadows ? Rl.Rlgl.GetTextureIdDefault() : farIsNear ? shadowNear.DepthTextureId : shadowFar.DepthTextureId);
         Rl.Rlgl.ActiveTextureSlot(0);
 
         DrawOpaque(registry, eye, cam);
@@ -282,7 +301,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// A gun in the hand: a key light from above the shoulder, fixed to the view, the sun's colour kept so it
-    /// belongs to the scene, a brighter fill, and out of the sun's shadows (the world's shadow map knows
+    /// belongs to the scene, a brighter fill, a pale edge so its outline reads on any ground, and out of the sun's shadows (the world's shadow map knows
     /// nothing of it, and a roof overhead would black it out).
     /// </summary>
     private void LightFromView(Transform view)
@@ -292,9 +311,10 @@ public sealed partial class SceneRenderer : IDisposable
         float strength = MathF.Max(frame.SunColor.X, MathF.Max(frame.SunColor.Y, frame.SunColor.Z));
         var tint = strength > 0.01f ? frame.SunColor / strength : Vector3.One;
         frame.SunColor = tint * 0.95f;
-        frame.Ambient = Vector3.Max(frame.Ambient, new Vector3(0.36f));
+        frame.Ambient = Vector3.Max(frame.Ambient, new Vector3(0.4f));
         frame.ShadowMode = 0;
         frame.FogDensity = 0f;
+        frame.Rim = 0.45f;
     }
 
     private static void Clear(Camera cam, EngineRenderSettings lighting)
@@ -356,7 +376,7 @@ public sealed partial class SceneRenderer : IDisposable
                 continue;
             }
             float distance = Vector3.DistanceSquared(centre, eye);
-            if (!MeshDetail.Shown(r.MaxDistance, distance))
+            if (!MeshDetail.Shown(r.MaxDistance * detailScale, distance))
             {
                 ObjectsCulled++;
                 continue;

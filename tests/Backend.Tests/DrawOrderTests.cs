@@ -50,8 +50,8 @@ public sealed class DrawOrderTests
         Assert.True(far.Length <= parts.Length * 2 / 3, $"{far.Length} of {parts.Length} parts drawn at 40 m");
         Assert.Contains("Chest", far);
         Assert.Contains("Skull", far);
-        Assert.Contains("Trouser", far);
-        Assert.DoesNotContain("Eye", far);
+        Assert.Contains("Thigh", far);
+        Assert.DoesNotContain("EyeL", far);
         Assert.DoesNotContain("Pouch", far);
     }
 }

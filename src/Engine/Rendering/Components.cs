@@ -126,6 +126,12 @@ public sealed class EngineQualitySettings
         ShadowResolution.High => 2048,
         _ => 4096,
     };
+
+    /// <summary>Sun shadow cascades the level draws: none at the lowest, one hard one at Low, the near and the far one above.</summary>
+    public int ShadowCascades => QualityLevel switch { 0 => 0, 1 => 1, _ => 2 };
+
+    /// <summary>How far small parts, foliage and trees are drawn, as a share of their own distances.</summary>
+    public float DetailScale => QualityLevel switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
 }
 
 /// <summary>The quality of the loop entered on this flow, for code outside a component.</summary>
@@ -145,6 +151,10 @@ public static class QualitySettings
     public static void SetQualityLevel(int level, bool applyExpensiveChanges) => Current.SetQualityLevel(level, applyExpensiveChanges);
 
     public static int ShadowMapSize => Current.ShadowMapSize;
+
+    public static int ShadowCascades => Current.ShadowCascades;
+
+    public static float DetailScale => Current.DetailScale;
 }
 
 public enum TerrainMaterialType

@@ -138,17 +138,6 @@ public sealed class AdmobMediation : Behaviour
         bannerView.Show();
     }
 
-    /// <summary>
-    /// Takes the banner off screen while the player is in play and puts it back after: at a large interface
-    /// scale no spot of the play view is free of the HUD, and a banner over the health bar costs the player.
-    /// </summary>
-    public void HoldBanner(bool held)
-    {
-        if (bannerView is null) return;
-        if (held) bannerView.Hide();
-        else bannerView.Show();
-    }
-
     public void HideBanner()
     {
         if (bannerView is null) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Figures;
 
 using static CovertDrop.Game.Content.ModelParts;
 
@@ -110,26 +111,16 @@ public static class IntroModels
         return root;
     }
 
-    /// <summary>Agent <paramref name="index"/> sitting: thighs forward on the bench, shins down to the floor.</summary>
+    /// <summary>Agent <paramref name="index"/> sitting: hips on the bench, thighs forward, shins down to the floor, hands on the thighs.</summary>
     public static GameObject SeatedAgent(int index, Transform? parent = null)
     {
         var agent = Characters.Build(index, parent);
         agent.Name = "Seated " + agent.Name;
-        var body = agent.Transform.Find("Body")!;
-        foreach (string? side in new[] { "L", "R" })
-        {
-            var leg = body.Find("Leg" + side)!;
-            var boot = body.Find("Boot" + side)!;
-            var trousers = leg.GameObject.GetComponent<MeshRenderer>()!.Material!;
-            var boots = boot.GameObject.GetComponent<MeshRenderer>()!.Material!;
-            float x = leg.LocalPosition.X;
-            float w = leg.LocalScale.X;
-            leg.GameObject.SetActive(false);
-            boot.GameObject.SetActive(false);
-            Part(body, "Thigh" + side, Meshes.Capsule, new Vector3(x, 0.88f, 0.22f), new Vector3(w, 0.26f, w), trousers, new Vector3(90, 0, 0));
-            Part(body, "Shin" + side, Meshes.Capsule, new Vector3(x, 0.5f, 0.46f), new Vector3(w, 0.26f, w), trousers);
-            Part(body, "SeatBoot" + side, Meshes.Box, new Vector3(x, 0.06f, 0.52f), new Vector3(w * 0.95f, 0.12f, 0.3f), boots);
-        }
+        var rig = agent.GetComponent<HumanoidRig>()!;
+        HumanoidPose.Sit(rig);
+        // the hips come down to the seat, which stands at knee height over the floor the feet rest on
+        var down = new Vector3(0, Humanoid.Shin + 0.13f - Humanoid.HipHeight, 0);
+        foreach (var pivot in new[] { rig.Torso, rig.LegL, rig.LegR }) pivot.LocalPosition += down;
         return agent;
     }
 

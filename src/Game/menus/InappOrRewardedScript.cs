@@ -117,7 +117,8 @@ public sealed class InappOrRewardedScript : Behaviour
         else
         {
             Log.Info($"Purchase: {Numbers.Decimal(PackCoins(a))} coins");
-            PurchasesPanelTextShow($"You got {Numbers.Decimal(PackCoins(a))} coins");
+            // The 20-coin row says "You Got 20 Coins" itself: one message per grant.
+            if (a != 6) PurchasesPanelTextShow($"You got {Numbers.Decimal(PackCoins(a))} coins");
         }
         ShowCoins();
     }

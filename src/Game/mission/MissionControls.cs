@@ -19,7 +19,6 @@ public sealed class MissionControls : Behaviour
     public MissionHud? Hud;
 
     private FpsPlayer? player;
-    private bool bannerHeld;
 
     /// <summary>Whether the pause panel may open: the mission runs, unpaused, with no outcome claimed yet.</summary>
     public bool Pausable => Manager is { IsPaused: false, isOver: false, isCompleted: false } m && m.pnGamePlay is { ActiveInHierarchy: true };
@@ -44,11 +43,6 @@ public sealed class MissionControls : Behaviour
     {
         bool playing = Playing;
         Input.CursorLocked = playing;
-        if (playing != bannerHeld)
-        {
-            bannerHeld = playing;
-            Ads.AdmobMediation.Instance?.HoldBanner(playing);
-        }
         // No looking about or firing through a panel; a dead player stays without controls.
         if (!IsAlive(player)) player = FindObjectOfType<FpsPlayer>();
         if (player is not null && !player.IsDead && player.Input is { } controls) controls.Enabled = playing;
@@ -70,6 +64,5 @@ public sealed class MissionControls : Behaviour
     protected override void OnDestroy()
     {
         Input.CursorLocked = false;
-        if (bannerHeld) Ads.AdmobMediation.Instance?.HoldBanner(false);
     }
 }

@@ -16,13 +16,15 @@ public static class KitReports
     public const string HeadshotLine = "HeadShot";
 
     /// <param name="removeMarker">Takes a dying enemy's radar marker off, before the kill is logged.</param>
+    /// <param name="fallenAgent">The agent shown lying when the player falls (by default the one chosen to play).</param>
     public static FpsReports Place(Action? playerDied = null, Action? enemyKilled = null, Action? headshot = null,
-        Action<GameObject>? removeMarker = null)
+        Action<GameObject>? removeMarker = null, int? fallenAgent = null)
     {
         var reports = new GameObject("FpsReports").AddComponent<FpsReports>();
-        reports.PlayerDied = _ =>
+        reports.PlayerDied = player =>
         {
             Log.Info(PlayerDiedLine);
+            DeathView.Begin(player, fallenAgent ?? Level.VOK_GameManager.Instance.currentPlayerIndex);
             playerDied?.Invoke();
         };
         reports.EnemyKilled = enemy =>

@@ -16,7 +16,6 @@ public static class PlayerSelectionScene
     public const string Name = nameof(Scenes.PlayerSelection);
 
     public const float PedestalSpacing = 4f;
-    public const float TurnDegreesPerSecond = 15f;
 
     // The camera stands off to the right of each agent so the figure sits left of the stats panel.
     private static readonly Vector3 ViewOffset = new(0.8f, 1.4f, -5.2f);
@@ -112,11 +111,8 @@ public static class PlayerSelectionScene
     {
         var agent = Characters.Build(index);
         agent.Transform.Position = new Vector3(index * PedestalSpacing, 0.16f, 0);
-        var turn = agent.AddComponent<ObjectRotator>();
-        turn.RotateAxis = Axis.Y;
-        turn.RotarSpeed = TurnDegreesPerSecond;
-        // Starts facing the camera.
-        turn.rotateDegree = 180f;
+        // Faces the camera, turning slowly to show its sides.
+        agent.AddComponent<Turntable>().FacingDegrees = 180f;
         return agent;
     }
 

@@ -7,6 +7,7 @@ namespace CovertDrop.Kits.Ads;
 public sealed class BannerView
 {
     private readonly GameObject root;
+    private readonly Image strip;
     private bool loaded;
     private bool shown;
     private bool loading;
@@ -17,7 +18,7 @@ public sealed class BannerView
         Size = size;
         Position = position;
         root = AdNetwork.CreateOverlayRoot("AdBanner", 0);
-        var strip = AdWidgets.Image(root.Transform, "BannerStrip", AdWidgets.Card, 4f);
+        strip = AdWidgets.Image(root.Transform, "BannerStrip", AdWidgets.Card, 4f);
         strip.RaycastTarget = false;
         var anchor = AdWidgets.AnchorOf(position);
         strip.Rect.Anchor(anchor, Vector2.Zero, new Vector2(size.Width, size.Height), anchor);
@@ -37,6 +38,9 @@ public sealed class BannerView
 
     /// <summary>True while the strip is on screen.</summary>
     public bool IsVisible => !IsDestroyed && loaded && shown;
+
+    /// <summary>Where the strip is drawn, in canvas units, so a game can lay its interface out around it.</summary>
+    public Rect CanvasRect => strip.Rect.CanvasRect;
 
     public void LoadAd(AdRequest request)
     {

@@ -207,6 +207,23 @@ public class InappOrRewardedScriptTests
     }
 
     [Fact]
+    public void CoinPanel_TwentyCoinPackBought_StartsOneMessage()
+    {
+        using var ads = new AdsHost().Start();
+        ads.Panel.InappPanelCallFunction();
+        ads.Host.Tick();
+
+        Assert.True(ads.Host.Click("20 COINS"));
+        Assert.True(ads.Host.Click("BUY"));
+        ads.Host.RunSeconds(1.6f);
+
+        Assert.Equal(20, Preferences.Instance.Coins);
+        Assert.True(Shows("You Got 20 Coins"));
+        Assert.False(Shows("You got 20 coins"));
+        Assert.Equal("20", ads.Panel.CoinsText!.Content);
+    }
+
+    [Fact]
     public void CoinPanel_RemoveAdsBought_BannerGoesAndStaysGoneButVideosStay()
     {
         using var ads = new AdsHost().Start();

@@ -85,6 +85,26 @@ public static class LayoutCheck
         return problems;
     }
 
+    /// <summary>
+    /// Every part drawn under <paramref name="root"/> (a HUD's readouts and controls alike) that lies under
+    /// the banner advert; with no banner on screen, that it is missing.
+    /// </summary>
+    public static List<string> UnderBanner(EngineLoop loop, Transform root)
+    {
+        var items = loop.UI.BuildDrawList().ToList();
+        var banners = items.Where(i => i.Alpha > 0.01f && i.Graphic.GameObject.Name == "BannerStrip").Select(i => i.ScreenRect).ToList();
+        if (banners.Count == 0) return ["no banner on screen"];
+        var problems = new List<string>();
+        foreach (var item in items)
+        {
+            if (item.Alpha <= 0.01f || (item.Graphic.Transform != root && !IsUnder(item.Graphic.Transform, root))) continue;
+            var r = item.Graphic is Text { Content.Length: > 0 } text ? InkBox(text, item.ScreenRect, loop.UI.Scale) : item.ScreenRect;
+            foreach (var banner in banners)
+                if (Overlap(r, banner)) problems.Add($"{item.Graphic.GameObject.Name} {Show(r)} lies under the banner {Show(banner)}");
+        }
+        return problems;
+    }
+
     // A label's box is often wider than its words: judge by roughly where the words are drawn
     // (a wrapped text fills its box; the font's average advance is a little over half its size).
     private static Rect InkBox(Text text, Rect box, float scale)

@@ -43,7 +43,10 @@ public sealed class LayoutCheckTests : IDisposable
                 Game.Loop.UI.ScreenSize = window;
                 Game.Loop.UI.InterfaceScale = scale;
                 Game.Tick();
-                foreach (string p in LayoutCheck.Problems(Game.Loop))
+                var found = LayoutCheck.Problems(Game.Loop);
+                // In play the banner stays on screen, and no readout or control of the HUD lies under it.
+                if (screen == "MissionHud") found.AddRange(LayoutCheck.UnderBanner(Game.Loop, mission.Manager.pnGamePlay!.Transform));
+                foreach (string p in found)
                     problems.Add($"{window.X:0}x{window.Y:0} at {scale * 100:0} %: {p}");
             }
         }

@@ -91,6 +91,7 @@ public static class MissionTerrain
         terrain.Material = new Material(Color.White, "Ground") { MainTexture = GroundPaint.Paint(shape, pads) };
         terrain.HeightmapPixelError = 5f;
         Scatter(terrain, shape, fenceHalf);
+        Skirt(parent, shape, metres, origin, cell);
 
         var solid = new GameObject("GroundColliders", parent);
         int first = Math.Max(0, (int)MathF.Floor((-fenceHalf - 6f - origin) / cell));
@@ -99,6 +100,75 @@ public static class MissionTerrain
             for (int x = first; x < last; x += MaxBlock)
                 Slabs(solid.Transform, metres, origin, cell, x, z, Math.Min(MaxBlock, last - x), Math.Min(MaxBlock, last - z));
         return terrain;
+    }
+
+    /// <summary>How far the land goes on past the terrain's edge: well into the fog at every height the view reaches.</summary>
+    public const float HorizonReach = 4000f;
+
+    private static readonly Color SeaColour = Color.FromHex(0x0E2233);
+
+    /// <summary>
+    /// Land from the terrain's edge out to the horizon, meeting the edge height for height and rolling
+    /// up into low far hills, so no edge of the world shows from the jump, the fall or the ground.
+    /// The harbour's side beyond the quay runs on as sea.
+    /// </summary>
+    private static void Skirt(Transform parent, TerrainShape shape, float[,] metres, float origin, float cell)
+    {
+        int n = shape.Resolution;
+        var border = new List<(int X, int Z)>();
+        const int step = 2;
+        for (int i = 0; i < n - 1; i += step) border.Add((i, 0));
+        for (int i = 0; i < n - 1; i += step) border.Add((n - 1, i));
+        for (int i = n - 1; i > 0; i -= step) border.Add((i, n - 1));
+        for (int i = n - 1; i > 0; i -= step) border.Add((0, i));
+        float[] rings = [0f, 60f, 400f, HorizonReach];
+        int count = border.Count;
+        var vertices = new Vector3[count * rings.Length];
+        bool[] sea = new bool[count];
+        var landColour = new Color(shape.Colour.R * 0.92f, shape.Colour.G * 0.92f, shape.Colour.B * 0.92f);
+        for (int i = 0; i < count; i++)
+        {
+            var (bx, bz) = border[i];
+            var edge = new Vector3(origin + bx * cell, metres[bz, bx], origin + bz * cell);
+            var away = Vector3.Normalize(new Vector3(edge.X, 0, edge.Z));
+            sea[i] = edge.Y < SeaDepth * 0.5f;
+            for (int r = 0; r < rings.Length; r++)
+            {
+                var p = edge + away * rings[r];
+                // past the first band the land rolls gently, a little higher toward the horizon
+                float roll = r == 0 ? 0f : MathF.Sin(p.X * 0.004f + shape.Seed) * MathF.Cos(p.Z * 0.005f) * 6f + MathF.Min(1f, rings[r] / 400f) * 8f;
+                p.Y = sea[i] ? -1.45f : r == 0 ? edge.Y - 0.02f : edge.Y + roll * MathF.Min(1f, rings[r] / 60f) - 0.05f;
+                vertices[r * count + i] = p;
+            }
+        }
+        // two surfaces over the same points: land, and the sea where every corner of a quad is under water
+        var land = new List<int>();
+        var water = new List<int>();
+        for (int r = 0; r + 1 < rings.Length; r++)
+            for (int i = 0; i < count; i++)
+            {
+                int a = r * count + i, b = r * count + (i + 1) % count, c = (r + 1) * count + (i + 1) % count, d = (r + 1) * count + i;
+                (sea[i] && sea[(i + 1) % count] ? water : land).AddRange([a, b, c, a, c, d]);
+            }
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        var uvs = new Vector2[vertices.Length];
+        Surface(parent, "HorizonLand", vertices, normals, uvs, land, new Material(landColour, "Horizon Land"));
+        if (water.Count > 0)
+            Surface(parent, "HorizonSea", vertices, normals, uvs, water, new Material(SeaColour, "Horizon Sea") { Emission = Color.FromHex(0x02060A) });
+    }
+
+    private static void Surface(Transform parent, string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, List<int> indices, Material material)
+    {
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uvs = uvs, Indices = indices.ToArray() };
+        mesh.RecalculateBounds();
+        var go = new GameObject(name, parent);
+        // the points are world points, as the terrain's are
+        go.Transform.Position = Vector3.Zero;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.CastShadows = false;
     }
 
     private static void Scatter(Terrain terrain, TerrainShape shape, float fenceHalf)

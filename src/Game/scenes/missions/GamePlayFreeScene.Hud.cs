@@ -30,8 +30,9 @@ public static partial class GamePlayFreeScene
         var p = play.Transform;
 
         var hud = play.AddComponent<FPSHUD>();
-        BuildHealth(p, hud, manager);
-        BuildAmmo(p, hud, out var autoAim, out var refill);
+        // The bottom corners keep clear of the banner advert, which stays on screen in play.
+        BuildHealth(BannerClearGroup(p, "BottomLeftGroup"), hud, manager);
+        BuildAmmo(BannerClearGroup(p, "BottomRightGroup"), hud, out var autoAim, out var refill);
         BuildCounters(p, manager);
         var radar = BuildMinimap(p);
 
@@ -52,6 +53,14 @@ public static partial class GamePlayFreeScene
         pain.painFadeObj = painObject.GameObject;
 
         return new MissionHud(canvas, hud, pain, autoAim, refill, briefing, BuildDefuseProgress(p), radar);
+    }
+
+    /// <summary>A node spanning the HUD whose parts move together off the banner when they would lie under it.</summary>
+    internal static Transform BannerClearGroup(Transform parent, string name)
+    {
+        var group = Ui.Node(parent, name);
+        group.AddComponent<ClearOfBanner>();
+        return group.Transform;
     }
 
     private static void BuildHealth(Transform p, FPSHUD hud, GameManager manager)

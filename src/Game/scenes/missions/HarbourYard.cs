@@ -18,9 +18,9 @@ public static class HarbourYard
         Mode = 3,
         Title = "Harbour Yard",
         Atmosphere = new(
-            SkyTop: Color.FromHex(0x060B1A), SkyHorizon: Color.FromHex(0x243049), Ambient: new Color(0.28f, 0.3f, 0.37f),
-            FogColor: Color.FromHex(0x1B2336), FogDensity: 0.0078f,
-            SunColor: new Color(0.62f, 0.7f, 0.95f), SunIntensity: 0.6f, SunDirection: new Vector3(0.4f, -0.6f, -0.7f)),
+            SkyTop: Color.FromHex(0x060B1A), SkyHorizon: Color.FromHex(0x243049), Ambient: new Color(0.37f, 0.4f, 0.49f),
+            FogColor: Color.FromHex(0x1E2739), FogDensity: 0.0078f,
+            SunColor: new Color(0.62f, 0.7f, 0.95f), SunIntensity: 0.78f, SunDirection: new Vector3(0.4f, -0.6f, -0.7f)),
         Terrain = new()
         {
             Relief = 0.35f,

@@ -5,6 +5,7 @@ using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps;
 using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.SceneBuilders;
@@ -125,7 +126,8 @@ public static class IntroSet
         capsule.Center = new Vector3(0, 0.9f, 0);
         var animator = diver.AddComponent<Animator>();
         var figure = new GameObject("Figure", diver.Transform);
-        Characters.Build(c, figure.Transform);
+        // the agent's own body: seen by the dive camera, never by the eye once the agent is on the ground
+        foreach (var part in Characters.Build(c, figure.Transform).GetComponentsInChildren<Transform>(true)) part.GameObject.Layer = FpsLayers.Player;
         var boost = diver.AddComponent<FreeFallBoost>();
         boost.Body = body;
         diver.AddComponent<FallWind>().Body = body;

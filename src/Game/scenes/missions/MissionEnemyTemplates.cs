@@ -27,6 +27,13 @@ public static class MissionEnemyTemplates
         })).ToArray();
     }
 
+    /// <summary>How the mode's soldiers look, in the first skin: the showcase shows them as the missions do.</summary>
+    public static Kits.Fps.Enemies.EnemyLook LookFor(int mode)
+    {
+        var dress = MissionEnvironments.ForMode(mode).EnemyLook;
+        return Look(dress, dress.Skins[0], mode);
+    }
+
     private static Kits.Fps.Enemies.EnemyLook Look(EnemyLook dress, Color skin, int mode) => new()
     {
         Uniform = dress.Uniform,
@@ -35,7 +42,16 @@ public static class MissionEnemyTemplates
         Headgear = dress.Helmet,
         Boots = dress.Boots,
         Skin = skin,
-        // The snow base's troops wear balaclavas; the others helmets.
-        HeadgearKind = mode == 4 ? EnemyHeadgear.Balaclava : EnemyHeadgear.Helmet,
+        // The snow base's troops wear balaclavas, the harbour's caps, the others helmets.
+        HeadgearKind = mode switch { 4 => EnemyHeadgear.Balaclava, 3 => EnemyHeadgear.Cap, _ => EnemyHeadgear.Helmet },
+        // Kit darker than the uniform: on snow it is what picks a soldier out at thirty metres.
+        Accent = mode == 4 ? Color.FromHex(0x1C2024) : new Color(dress.Gear.R * 0.65f, dress.Gear.G * 0.65f, dress.Gear.B * 0.65f),
+        Kit = mode switch
+        {
+            1 => EnemyKit.Webbing | EnemyKit.Pack,
+            2 => EnemyKit.Webbing | EnemyKit.KneePads,
+            3 => EnemyKit.Webbing | EnemyKit.Gloves,
+            _ => EnemyKit.Webbing | EnemyKit.Pack | EnemyKit.Gloves | EnemyKit.KneePads,
+        },
     };
 }

@@ -57,7 +57,7 @@ public static class SnowBase
             new("SpawnWestRidge", -66, -30, 80), new("SpawnRadarHill", -46, 52, 140),
         ],
         PlayerSpawns = [new("PlayerSpawn1", -6, -4, 10), new("PlayerSpawn2", 6, -6, 330), new("PlayerSpawn3", -4, 8, 200), new("PlayerSpawn4", 8, 6, 160)],
-        EnemyLook = new(Uniform: Color.FromHex(0xD8DCE0), Trousers: Color.FromHex(0xB8BEC4), Gear: Color.FromHex(0x5A6068),
+        EnemyLook = new(Uniform: Color.FromHex(0xD8DCE0), Trousers: Color.FromHex(0x9AA2AA), Gear: Color.FromHex(0x2B3036),
             Helmet: Color.FromHex(0xE8ECEE), Boots: Color.FromHex(0x2A2D30), Skins: [Color.FromHex(0xE6C2A6), Color.FromHex(0xB88B68), Color.FromHex(0x7E5638)]),
         Props = Props,
         Levels =

@@ -53,11 +53,10 @@ public static class EnemyShowcaseScene
 
         var kinds = EnemyKinds.All;
         var layouts = MissionEnvironments.Layouts;
-        EnemyHeadgear[] headgear = [EnemyHeadgear.Helmet, EnemyHeadgear.Cap, EnemyHeadgear.Helmet, EnemyHeadgear.Balaclava];
         for (int i = 0; i < layouts.Count; i++)
         {
             var at = new Vector3(-3.3f + 2.2f * i, 0, 7f + (i % 2) * 1.2f);
-            var look = EnemyKinds.LookOf(layouts[i].EnemyLook.Uniforms()[0], headgear[i % headgear.Length]);
+            var look = MissionEnemyTemplates.LookFor(layouts[i].Mode);
             // The last one shows the other death: a dead model, no kill counted.
             bool model = i == layouts.Count - 1;
             var template = EnemyFactory.Template("Enemy", look, kinds[i] with { AttackRange = 30f }, damage =>
@@ -71,7 +70,7 @@ public static class EnemyShowcaseScene
         }
 
         // One on patrol further back, walking across (it turns on the player once it sees them).
-        var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", EnemyKinds.LookOf(layouts[0].EnemyLook.Uniforms()[0]), EnemyKinds.Rifleman, damage => SpawnedEnemy.Mark(damage)),
+        var patrol = EngineObject.Instantiate(EnemyFactory.Template("Patrol", MissionEnemyTemplates.LookFor(layouts[0].Mode), EnemyKinds.Rifleman, damage => SpawnedEnemy.Mark(damage)),
             new Vector3(-12, 0, 28), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f), null);
         var walker = patrol.GetComponentInChildren<EnemyBrain>()!;
         walker.Hunts = false;

@@ -37,9 +37,9 @@ public static partial class GamePlaySimpleScene
         var painFade = canvas.AddComponent<PainFade>();
         painFade.painFadeObj = pain.GameObject;
 
-        // The mission's frames: health bottom left, ammunition bottom right.
-        BuildHealth(c, hud);
-        BuildAmmo(c, hud);
+        // The mission's frames: health bottom left, ammunition bottom right, both clear of the banner.
+        BuildHealth(GamePlayFreeScene.BannerClearGroup(c, "BottomLeftGroup"), hud);
+        BuildAmmo(GamePlayFreeScene.BannerClearGroup(c, "BottomRightGroup"), hud);
 
         // The mission's radar top left, turning with the view like the mission's, its N the compass the
         // objective line names; the objective beside it.

@@ -28,7 +28,7 @@ public static partial class GamePlaySimpleScene
         ui.Hud.GameObject.Transform.SetParent(set.Transform, false);
 
         // The agent killed is the story's second fail reason.
-        var reports = KitReports.Place(playerDied: () => VOK_GameManager.Instance.GameLoose(1),
+        var reports = KitReports.Place(fallenAgent: Characters.Bella, playerDied: () => VOK_GameManager.Instance.GameLoose(1),
             removeMarker: enemy => enemy.GetComponentInParent<Kits.Minimap.MinimapItem>()?.RemoveMarker(true));
 
         var player = rig.Player;

@@ -1,16 +1,27 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Figures;
 
 namespace CovertDrop.Kits.Fps.Enemies;
 
 /// <summary>
-/// Procedural animation of the figure: legs and arms swing with the pace, both arms come up to
-/// the rifle when it aims, the torso jerks back when hit and the rifle kicks on each shot.
+/// Procedural animation of the figure: a walk that becomes a run with the pace, knees and elbows
+/// bending, the free arm swinging; the right hand always on the rifle's grip, the left coming to the
+/// handguard as the rifle comes up to the shoulder to aim; the torso jerks back when hit and the rifle
+/// kicks on each shot. Turning on the spot steps the feet round rather than sliding them.
 /// </summary>
 public sealed class EnemyAnimator : Behaviour
 {
-    private const float StrideDegrees = 36f;
     private const float FlashSeconds = 0.08f;
+
+    /// <summary>The rifle carried low across the body, and at the shoulder to aim (torso space).</summary>
+    public static readonly Vector3 RifleLow = new(0.08f, 0.3f, 0.26f), RifleAim = new(0.1f, 0.47f, 0.2f);
+
+    private static readonly Quaternion LowTurn = Quaternion.CreateFromYawPitchRoll(-0.3f, 0.45f, 0f);
+
+    // where the wrists go on the rifle, rifle space, and which way the elbows point (torso space)
+    private static readonly Vector3 GripR = new(0.01f, -0.1f, -0.05f), GripL = new(-0.02f, -0.07f, 0.24f);
+    private static readonly Vector3 PoleR = new(0.7f, -1f, -0.4f), PoleL = new(-0.7f, -1f, -0.1f);
 
     private EnemyRig rig = null!;
     private EnemyBrain brain = null!;
@@ -23,6 +34,8 @@ public sealed class EnemyAnimator : Behaviour
     private float flinch;
     private float kick;
     private float flash;
+    private float lastYaw;
+    private bool hasYaw;
 
     protected override void Awake()
     {
@@ -62,25 +75,54 @@ public sealed class EnemyAnimator : Behaviour
         }
         float dt = Time.DeltaTime;
         float speed = brain.Motor.CurrentSpeed;
-        float pace = Math.Clamp(speed / 3.6f, 0f, 1f);
-        phase += dt * (3f + speed * 2.2f) * (pace > 0.02f ? 1f : 0f);
-        float swing = MathF.Sin(phase) * StrideDegrees * MathF.Min(1f, pace * 1.6f);
+        float pace = Math.Clamp(speed / 3.2f, 0f, 1f);
+        float run = Math.Clamp((speed - 3.2f) / 2.4f, 0f, 1f);
+        // turning in place steps the feet round
+        var forward = Transform.Forward;
+        float yaw = MathF.Atan2(forward.X, forward.Z);
+        float turn = 0f;
+        if (hasYaw && dt > 0f)
+        {
+            float d = MathF.IEEERemainder(yaw - lastYaw, MathF.Tau);
+            turn = Math.Clamp(MathF.Abs(d) / dt / 4f, 0f, 0.55f);
+        }
+        (lastYaw, hasYaw) = (yaw, true);
+        float gait = MathF.Max(pace, turn);
+        if (gait > 0.02f) phase = (phase + dt * MathF.Tau * (0.85f + 0.5f * run + 0.12f * speed)) % (MathF.Tau * 64f);
+        else phase = 0f;
+
         bool aiming = brain.State == EnemyStateKind.Attack || (brain.State == EnemyStateKind.Chase && brain.Perception.SeesPlayer);
         aim = MoveTowards(aim, aiming ? 1f : 0f, dt * 5f);
         flinch = MathF.Max(0f, flinch - dt * 4f);
         kick = MathF.Max(0f, kick - dt * 14f);
         flash -= dt;
 
-        rig.LegL.LocalEulerAngles = new Vector3(swing, 0, 0);
-        rig.LegR.LocalEulerAngles = new Vector3(-swing, 0, 0);
-        float armSwing = swing * 0.7f * (1f - aim);
-        rig.ArmL.LocalEulerAngles = new Vector3(-armSwing + aim * -78f, aim * 28f, -4f * (1f - aim));
-        rig.ArmR.LocalEulerAngles = new Vector3(armSwing + aim * -86f - kick * 6f, aim * -8f, 4f * (1f - aim));
-        float bob = MathF.Abs(MathF.Sin(phase)) * 0.035f * pace;
-        rig.Torso.LocalPosition = torsoRest + new Vector3(0, bob, 0);
-        rig.Torso.LocalEulerAngles = new Vector3(pace * 8f * (1f - aim) - flinch * 16f - kick * 2f, 0, 0);
-        rig.Head.LocalEulerAngles = new Vector3(-flinch * 10f, 0, 0);
+        var figure = rig.Figure;
+        HumanoidPose.Legs(figure, phase, gait, run);
+        HumanoidPose.SwingArm(figure, true, phase, gait, run);
+        HoldRifle(rig, aim, aim, kick);
+        float bob = MathF.Abs(MathF.Sin(phase)) * (0.025f + 0.03f * run) * gait;
+        rig.Torso.LocalPosition = torsoRest + new Vector3(0, bob - 0.02f * run, 0);
+        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, flinch * 0.2f);
+        rig.Head.LocalRotation = HumanoidPose.Pitch(-flinch * 10f - (pace * 4f) * (1f - aim));
         rig.MuzzleFlash.Transform.LocalScale = flash > 0f ? flashScale : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The rifle between the low carry and the shoulder by <paramref name="aim"/>, the right hand on its grip,
+    /// the left on its handguard by <paramref name="left"/> (0 leaves the left arm as it is).
+    /// </summary>
+    public static void HoldRifle(EnemyRig rig, float aim, float left, float kick = 0f)
+    {
+        if (rig.Rifle is not { } rifle || rifle.Parent != rig.Torso) return;
+        var at = Vector3.Lerp(RifleLow, RifleAim, aim) - new Vector3(0, 0, kick * 0.03f);
+        var turn = Quaternion.Slerp(LowTurn, Quaternion.Identity, aim);
+        rifle.LocalPosition = at;
+        rifle.LocalRotation = turn;
+        var f = rig.Figure;
+        HumanoidPose.Reach(f.ArmR, f.ElbowR, at + Vector3.Transform(GripR, turn), PoleR, Humanoid.UpperArm, Humanoid.Forearm);
+        if (left > 0f) HumanoidPose.Reach(f.ArmL, f.ElbowL, at + Vector3.Transform(GripL, turn), PoleL, Humanoid.UpperArm, Humanoid.Forearm, left);
     }
 
     private static float MoveTowards(float value, float target, float step) =>

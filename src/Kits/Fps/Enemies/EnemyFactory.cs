@@ -45,6 +45,8 @@ public static class EnemyFactory
             rig.ArmL.LocalEulerAngles = new Vector3(0, 0, -40f);
             rig.ArmR.LocalEulerAngles = new Vector3(0, 0, 55f);
             rig.LegL.LocalEulerAngles = new Vector3(0, 0, -8f);
+            rig.Figure.ElbowL.LocalEulerAngles = new Vector3(-20f, 0, 0);
+            rig.Figure.ElbowR.LocalEulerAngles = new Vector3(-35f, 0, 0);
             // The rifle lies on the ground beside the body, not pointing up out of it.
             if (rig.Rifle is { } rifle)
             {

@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Figures;
 
 namespace CovertDrop.Kits.Fps.Enemies;
 
@@ -9,6 +10,17 @@ public enum EnemyHeadgear
     Cap,
     Beret,
     Balaclava,
+}
+
+/// <summary>Kit worn over the uniform, beside the vest.</summary>
+[Flags]
+public enum EnemyKit
+{
+    None = 0,
+    Webbing = 1,
+    Pack = 2,
+    KneePads = 4,
+    Gloves = 8,
 }
 
 /// <summary>
@@ -26,6 +38,11 @@ public sealed class EnemyLook
     public EnemyHeadgear HeadgearKind { get; init; } = EnemyHeadgear.Helmet;
     public bool WearsVest { get; init; } = true;
 
+    /// <summary>Pouches, straps, pack, knee pads and gloves: dark on a pale uniform so the figure reads against snow.</summary>
+    public Color Accent { get; init; } = Color.FromHex(0x2A2D22);
+
+    public EnemyKit Kit { get; init; } = EnemyKit.Webbing;
+
     /// <summary>Scale of the whole figure (1 is about 1.8 m).</summary>
     public float Height { get; init; } = 1f;
 
@@ -42,6 +59,31 @@ public sealed class EnemyLook
     internal Material DarkMaterial => Materials[6];
     internal Material GunMaterial => Materials[7];
     internal Material FlashMaterial => Materials[8];
+    internal Material AccentMaterial => Materials[9];
+
+    internal HumanoidBuild Build => new() { Height = Height };
+
+    /// <summary>The figure's dress, made with the materials.</summary>
+    internal HumanoidMaterials Figure => Volatile.Read(ref figure) ?? MakeFigure();
+
+    private HumanoidMaterials? figure;
+
+    private HumanoidMaterials MakeFigure()
+    {
+        var m = Materials;
+        Interlocked.CompareExchange(ref figure, new HumanoidMaterials
+        {
+            Top = m[0],
+            Trousers = m[1],
+            Skin = m[2],
+            Boots = m[3],
+            Hair = m[10],
+            Dark = m[6],
+            Lips = m[11],
+            Hands = Kit.HasFlag(EnemyKit.Gloves) ? m[9] : null,
+        }, null);
+        return figure;
+    }
 
     // Looks like Default are shared by every scene (and by tests at once): the first set made is the one kept.
     private Material[] Materials => Volatile.Read(ref materials) ?? MakeMaterials();
@@ -63,5 +105,8 @@ public sealed class EnemyLook
         new Material(Color.FromHex(0x101215), "Enemy Dark"),
         new Material(Color.FromHex(0x25272A), "Enemy Rifle"),
         new Material(new Color(1f, 0.8f, 0.35f), "Enemy Muzzle Flash") { Unlit = true, Emission = new Color(1f, 0.7f, 0.2f) },
+        new Material(Accent, "Enemy Accent"),
+        new Material(Color.FromHex(0x2B1F17), "Enemy Hair"),
+        new Material(new Color(Skin.R * 0.62f, Skin.G * 0.42f, Skin.B * 0.4f), "Enemy Lips"),
     ];
 }

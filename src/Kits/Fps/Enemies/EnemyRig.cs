@@ -1,11 +1,15 @@
 using CovertDrop.Engine;
 using CovertDrop.Kits.Fps.Damage;
+using CovertDrop.Kits.Fps.Figures;
 
 namespace CovertDrop.Kits.Fps.Enemies;
 
 /// <summary>The pivots of an enemy figure, for the walking and aiming animation and the ragdoll.</summary>
 public sealed class EnemyRig : Behaviour
 {
+    /// <summary>The humanoid under the soldier, elbows, knees and hands included.</summary>
+    public HumanoidRig Figure = null!;
+
     public Transform Torso = null!;
     public Transform Head = null!;
     public Transform ArmL = null!;

@@ -34,7 +34,8 @@ public static class FpsRig
         var world = camObject.AddComponent<Camera>();
         world.FieldOfView = 75f;
         world.NearClip = 0.05f;
-        world.CullingMask = ~FpsLayers.Mask(FpsLayers.Viewmodel);
+        // nor the player's own body: the eye never sits inside the agent
+        world.CullingMask = ~(FpsLayers.Mask(FpsLayers.Viewmodel) | FpsLayers.Mask(FpsLayers.Player));
 
         // Drawn after the world with depth cleared: the gun never sinks into a wall.
         var gunCamObject = new GameObject("Weapon Camera", camObject.Transform);

@@ -247,4 +247,23 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
         Engine.Physics.Raycast(p + new Vector3(0, 80f, 0), -Vector3.UnitY, out var hit, 200f, tag: Props.GroundTag) ? hit.Point.Y : 0f;
 
     private static float Slope(Vector3 normal) => MathF.Acos(Math.Clamp(Vector3.Normalize(normal).Y, -1f, 1f)) * 180f / MathF.PI;
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Ground_RunsOnFromTheTerrainsEdgeToTheHorizon_MeetingItWithoutAGap(int selection)
+    {
+        using var entered = built.Enter(selection);
+        var terrain = EngineObject.FindObjectOfType<Terrain>()!;
+        var land = GameObject.Find("HorizonLand")!.GetComponent<MeshRenderer>()!;
+        var mesh = land.Mesh;
+        float half = terrain.Size.X / 2f;
+
+        Assert.True(mesh.BoundsMin.X < -MissionTerrain.HorizonReach * 0.7f && mesh.BoundsMax.X > MissionTerrain.HorizonReach * 0.7f, $"x {mesh.BoundsMin.X}..{mesh.BoundsMax.X}");
+        Assert.True(mesh.BoundsMin.Z < -MissionTerrain.HorizonReach * 0.7f && mesh.BoundsMax.Z > MissionTerrain.HorizonReach * 0.7f, $"z {mesh.BoundsMin.Z}..{mesh.BoundsMax.Z}");
+        // its inner ring lies on the terrain's edge, at the terrain's height there (the harbour's sea side runs on as sea)
+        var edge = mesh.Vertices.Select(land.Transform.TransformPoint)
+            .Where(v => MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Z)) < half + 0.01f && terrain.SampleHeight(v) > MissionTerrain.SeaDepth * 0.5f).ToList();
+        Assert.NotEmpty(edge);
+        Assert.All(edge, v => Assert.InRange(v.Y - terrain.SampleHeight(v), -0.15f, 0.05f));
+    }
 }

@@ -5,6 +5,7 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.SceneBuilders;
+using CovertDrop.Kits.Fps.Figures;
 using CovertDrop.Kits.Fps.Input;
 using CovertDrop.Kits.Fps.Player;
 using CovertDrop.Kits.Minimap;
@@ -186,8 +187,13 @@ public sealed class StoryWayfindingTests : IDisposable
         var road = GameObject.Find("Road")!.Transform;
 
         Assert.Equal("Seated Agent Bella", seated.Name);
+        static bool Ponytail(Transform t) => t.GameObject.GetComponentsInChildren<Transform>(true).Any(p => p.GameObject.Name == "Ponytail");
         foreach (var bella in new[] { seated.Transform, road.Find("RoadGirl")! })
-            Assert.NotNull(bella.Find("Body")!.Find("Ponytail"));
-        Assert.Null(road.Find("Remy")!.Find("Body")!.Find("Ponytail"));
+        {
+            Assert.True(Ponytail(bella));
+            Assert.True(bella.GameObject.GetComponent<HumanoidRig>()!.Build.Woman);
+        }
+        Assert.False(Ponytail(road.Find("Remy")!));
+        Assert.False(road.Find("Remy")!.GameObject.GetComponent<HumanoidRig>()!.Build.Woman);
     }
 }

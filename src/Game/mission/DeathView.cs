@@ -1,0 +1,108 @@
+using System.Numerics;
+using CovertDrop.Engine;
+using CovertDrop.Game.Content;
+using CovertDrop.Kits.Fps;
+using CovertDrop.Kits.Fps.Figures;
+using CovertDrop.Kits.Fps.Player;
+
+namespace CovertDrop.Game.Mission;
+
+/// <summary>
+/// When the player falls: once the fall in the eyes is over, the agent lies where the player went down,
+/// face down with the head where the eye fell, and the view rises and draws back to look down on the whole figure, from the first of several sides
+/// that no wall or body stands in, or from straight above when every side is closed.
+/// </summary>
+public sealed class DeathView : Behaviour
+{
+    /// <summary>How far the view stands from the fallen agent's middle, metres.</summary>
+    public const float Distance = 3.4f;
+
+    /// <summary>Seconds of the fall in the eyes before the view draws back, and of the drawing back.</summary>
+    public const float FallSeconds = 0.6f, RiseSeconds = 1.4f;
+
+    private Transform? view;
+    private GameObject? body;
+    private Vector3 from, to, middle;
+    private float clock;
+
+    /// <summary>Lays agent <paramref name="agent"/> down where the player fell and starts the view.</summary>
+    public static DeathView Begin(FpsPlayer player, int agent)
+    {
+        var feet = player.Transform.Position;
+        var forward = player.Transform.Forward;
+        forward = new Vector3(forward.X, 0, forward.Z);
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var root = new GameObject("Fallen Agent");
+        root.Transform.Position = feet;
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
+        var lying = new GameObject("Lying", root.Transform);
+        // fallen forward, face down, the head where the eye went down: nothing of the body is before the eye as it falls
+        lying.Transform.LocalPosition = new Vector3(0, 0.13f, -1.75f);
+        lying.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
+        var figure = Characters.Build(agent, lying.Transform);
+        if (figure.GetComponent<HumanoidRig>() is { } rig) Lie(rig);
+        // shown once the view draws back
+        lying.SetActive(false);
+
+        var death = root.AddComponent<DeathView>();
+        death.view = player.ViewCamera?.Transform ?? player.Head;
+        death.body = lying;
+        death.middle = feet - forward * 0.85f + new Vector3(0, 0.25f, 0);
+        death.to = death.FreeSpot(forward, player.GameObject);
+        return death;
+    }
+
+    /// <summary>Arms thrown out, legs apart, one heel up, as a body falls forward.</summary>
+    private static void Lie(HumanoidRig rig)
+    {
+        rig.ArmL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.1f);
+        rig.ArmR.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+        rig.LegL.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.16f);
+        rig.LegR.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
+        rig.KneeR.LocalRotation = HumanoidPose.Pitch(50f);
+    }
+
+    // From the side first, where the whole length shows, then round, then overhead.
+    private Vector3 FreeSpot(Vector3 forward, GameObject player)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float turn = (i % 2 == 0 ? 1 : -1) * ((i + 1) / 2) * MathF.PI / 4f + MathF.PI / 2f;
+            var back = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+            var spot = middle + Vector3.Normalize(back * 0.75f + Vector3.UnitY * 0.66f) * Distance;
+            if (Clear(middle, spot, player)) return spot;
+        }
+        return middle + new Vector3(0, Distance, 0) - forward * 0.3f;
+    }
+
+    private static bool Clear(Vector3 from, Vector3 to, GameObject player)
+    {
+        var d = to - from;
+        float length = d.Length();
+        // a little more than the way there, so the view does not sit on a wall's face
+        return !Physics.Raycast(from, d / length, length + 0.4f, ignore: player);
+    }
+
+    /// <summary>Where the view ends, looking down on the fallen agent.</summary>
+    public Vector3 Target => to;
+
+    /// <summary>The fallen agent's middle, which the view looks at.</summary>
+    public Vector3 Middle => middle;
+
+    protected override void LateUpdate()
+    {
+        if (view is null) return;
+        clock += Time.UnscaledDeltaTime;
+        if (clock < FallSeconds)
+        {
+            from = view.Position;
+            return;
+        }
+        if (body is { ActiveSelf: false }) body.SetActive(true);
+        float t = Math.Clamp((clock - FallSeconds) / RiseSeconds, 0f, 1f);
+        t = t * t * (3f - 2f * t);
+        view.Position = Vector3.Lerp(from, to, t);
+        var look = middle - view.Position;
+        if (look.LengthSquared() > 1e-6f) view.Rotation = EulerMath.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+    }
+}
