@@ -5,6 +5,7 @@ namespace CovertDrop.Backend.Tests;
 /// process and a private display is started on the first free number.
 /// </summary>
 [CollectionDefinition(Name)]
+[LongRunning]
 public sealed class DisplayCollection
 {
     public const string Name = "Display";

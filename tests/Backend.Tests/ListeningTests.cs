@@ -52,6 +52,7 @@ public sealed class ListeningRig : IDisposable
 }
 
 /// <summary>Where a shot comes from, how far away it is, and that the mix never clips.</summary>
+[LongRunning]
 public sealed class GunListeningTests : IDisposable
 {
     private readonly ListeningRig rig = new();
@@ -83,6 +84,7 @@ public sealed class GunListeningTests : IDisposable
 }
 
 /// <summary>The sound setting acts on what a mission plays.</summary>
+[LongRunning]
 public sealed class MissionListeningTests : IDisposable
 {
     private readonly ListeningRig rig = new();
@@ -110,6 +112,7 @@ public sealed class MissionListeningTests : IDisposable
 }
 
 /// <summary>The music's volume setting on every menu screen, and the music's loop without a gap.</summary>
+[LongRunning]
 public sealed class MenuMusicListeningTests : IDisposable
 {
     private const double MenuLoopSeconds = 12.8;

@@ -116,9 +116,22 @@ public sealed class GameTestHost : IDisposable
         return new GameSession();
     }
 
+    private string? world;
+
+    /// <summary>
+    /// Where this host's missions are fought: the training yard (<see cref="TrainingYardScene.Name"/>) for
+    /// tests of mission logic, null for the mode's own environment. Kept across <see cref="Restart"/>.
+    /// </summary>
+    public string? World
+    {
+        get => world;
+        set => Session.World = world = value;
+    }
+
     private TestHost NewProcess()
     {
         Session = NewSession();
+        Session.World = world;
         var host = new TestHost(makeCatalogue(), DataFolder);
         Session.Attach(host.Loop);
         return host;

@@ -5,9 +5,9 @@ using CovertDrop.Game.Settings;
 namespace CovertDrop.Game.Mission;
 
 /// <summary>
-/// The mission briefing: one line per environment, and its open and close buttons. While it is open the
-/// game stands still, as under the pause panel; any other panel (pause, controls, an outcome) closes it,
-/// so only one panel is ever on screen.
+/// The mission briefing: one line per environment, and its open and close buttons, which show and hide
+/// the panel and nothing more: the fight goes on behind it. Any other panel (pause, controls, an outcome)
+/// closes it, so only one panel is ever on screen.
 /// </summary>
 public sealed class MissionUI : Behaviour
 {
@@ -16,30 +16,9 @@ public sealed class MissionUI : Behaviour
     public string[] missions = [];
     public GameManager? Manager;
 
-    private bool pausedByBriefing;
-
-    public bool PausedByBriefing => pausedByBriefing;
-
     protected override void Update()
     {
-        if (panelMission is null) return;
-        bool open = panelMission.ActiveSelf;
-        if (open && OtherPanelOpen())
-        {
-            panelMission.SetActive(false);
-            open = false;
-        }
-        if (open && !pausedByBriefing && Time.TimeScale > 0f)
-        {
-            Time.TimeScale = 0f;
-            pausedByBriefing = true;
-        }
-        else if (!open && pausedByBriefing)
-        {
-            pausedByBriefing = false;
-            // The pause panel keeps its own stop; otherwise the game runs on.
-            if (Manager is not { IsPaused: true }) Time.TimeScale = 1f;
-        }
+        if (panelMission is not null && panelMission.ActiveSelf && OtherPanelOpen()) panelMission.SetActive(false);
     }
 
     private bool OtherPanelOpen() =>

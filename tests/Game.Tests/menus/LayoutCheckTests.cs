@@ -12,6 +12,7 @@ namespace CovertDrop.Game.Tests.Menus;
 /// Every screen, panel and dialog at interface scales 80 to 150 % and in windows of 800x600, 1280x720 and
 /// 1920x1080: no control outside the window, none over another, none under the banner advert.
 /// </summary>
+[LongRunning]
 public sealed class LayoutCheckTests : IDisposable
 {
     private readonly MissionHost mission = new();

@@ -9,7 +9,8 @@ namespace CovertDrop.Game.Tests.Menus;
 /// <summary>From the splash screen to the loading screen, driven by a script as a new player clicks through.</summary>
 public sealed class MenuFlowTests : IDisposable
 {
-    private readonly GameTestHost game = new();
+    // the menus' choices are what is checked, not the place the mission then opens in
+    private readonly GameTestHost game = new() { World = TrainingYardScene.Name };
 
     public void Dispose() => game.Dispose();
 

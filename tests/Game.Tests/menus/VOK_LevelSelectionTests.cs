@@ -11,6 +11,7 @@ using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Menus;
 
+[LongRunning]
 public sealed class VOK_LevelSelectionTests : IDisposable
 {
     private GameTestHost game = null!;

@@ -5,6 +5,7 @@ using CovertDrop.Game.SceneBuilders;
 
 namespace CovertDrop.Game.Tests.Mission;
 
+[LongRunning]
 public sealed class EnemySpawnerTests : IDisposable
 {
     private readonly MissionHost mission = new();

@@ -7,6 +7,7 @@ using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Tests.Mission;
 
+[LongRunning]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly MissionHost mission = new();

@@ -90,7 +90,7 @@ public sealed class MissionEndTests : IDisposable
     [InlineData("a faster run takes its place", 30f, true, 30f)]
     public void BestTimes_RecordOnlyABetterTime(string name, float run, bool better, float kept)
     {
-        using var game = new GameTestHost();
+        using var game = new GameTestHost { World = CovertDrop.Game.SceneBuilders.TrainingYardScene.Name };
         game.Load(CovertDrop.Game.SceneBuilders.GamePlayFreeScene.Name);
         Assert.True(BestTimes.Record(4, 40f));
         Assert.True(better == BestTimes.Record(4, run), name);
@@ -100,7 +100,7 @@ public sealed class MissionEndTests : IDisposable
     [Fact]
     public void BestTimes_UnreadableFile_IsKeptAsideAndTimesStartAgain()
     {
-        using var game = new GameTestHost();
+        using var game = new GameTestHost { World = CovertDrop.Game.SceneBuilders.TrainingYardScene.Name };
         game.Load(CovertDrop.Game.SceneBuilders.GamePlayFreeScene.Name);
         string path = Path.Combine(game.DataFolder, BestTimes.FileName);
         File.WriteAllText(path, "{ not json");
@@ -118,13 +118,23 @@ public sealed class MissionEndTests : IDisposable
     public void BestTimes_Format_MinutesSecondsTenths(float seconds, string shown) => Assert.Equal(shown, BestTimes.Format(seconds));
 
     [Fact]
-    public void Briefing_PausesTheGame_AndThePausePanelClosesIt()
+    public void Briefing_ShowsAndHidesThePanelNothingMore_AndThePausePanelClosesIt()
     {
+        // "btnCloseBriefing hides panelMission; btnOpenBriefing shows it": the game does not stop for it.
         var manager = Open();
         var briefing = Briefing;
-        GameObject.Find("CanvasPlayer")!.GetComponent<MissionUI>()!.btnOpenBriefing();
+        var ui = GameObject.Find("CanvasPlayer")!.GetComponent<MissionUI>()!;
+        ui.btnOpenBriefing();
+        float before = Time.TimeSinceStart;
+        mission.Run(1f);
+        Assert.True(briefing.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(before + 1f, Time.TimeSinceStart, 2);
+        ui.btnCloseBriefing();
+        Assert.False(briefing.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        ui.btnOpenBriefing();
         mission.Game.Tick(3);
-        Assert.Equal(0f, Time.TimeScale);
 
         // Paused, game time stands still: count frames.
         manager.btn_pause();

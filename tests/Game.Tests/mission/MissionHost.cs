@@ -15,7 +15,8 @@ public sealed class MissionHost : IDisposable
     public readonly GameTestHost Game;
     public readonly PlayerInput Input = new();
 
-    public MissionHost(Func<SceneCatalogue>? catalogue = null) => Game = new GameTestHost(catalogue);
+    // the training yard from the start, for a script that plays a mission from the menus too
+    public MissionHost(Func<SceneCatalogue>? catalogue = null) => Game = new GameTestHost(catalogue) { World = TrainingYardScene.Name };
 
     public GameManager Manager => GameManager.Instance!;
 
@@ -26,13 +27,14 @@ public sealed class MissionHost : IDisposable
     /// <summary>
     /// Opens the mission of a mode and level and runs until the environment is in and the player stands in it.
     /// Without <paramref name="flyIn"/> the mission leaves out the flight in, so the fight starts with the scene.
-    /// With <paramref name="smallWorld"/> it is fought in the small training yard instead of the mode's environment:
-    /// for tests that need a player and something to fight, not the place.
+    /// It is fought in the small training yard: mission logic needs a player and something to fight, not the
+    /// place. Tests of the place itself (the drop, placement, an environment's layout) ask for the mode's
+    /// environment with <paramref name="smallWorld"/> false.
     /// </summary>
-    public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0, bool flyIn = false, bool smallWorld = false)
+    public MissionHost Open(int mode = 1, int level = 1, int gun = 0, int player = 0, int coins = 0, bool flyIn = false, bool smallWorld = true)
     {
         Game.Session.FlyIn = flyIn;
-        Game.Session.World = smallWorld ? TrainingYardScene.Name : null;
+        Game.World = smallWorld ? TrainingYardScene.Name : null;
         if (CovertDrop.Game.Persistence.VOK_SaveData.Instance is null) Game.InitGame();
         PlayerPrefs.SetInt(VOK_LevelSelection.ModePreferenceKey, mode);
         VOK_LevelSelection.ModeNum = mode - 1;

@@ -9,6 +9,7 @@ using CovertDrop.Kits.Fps.Player;
 namespace CovertDrop.Game.Tests.Mission;
 
 /// <summary>The mission scene as a player meets it: the flight in, the drop, and play after the landing.</summary>
+[LongRunning]
 public sealed class MissionIntroTests : IDisposable
 {
     private readonly MissionHost mission = new();

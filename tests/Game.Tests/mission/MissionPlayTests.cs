@@ -6,6 +6,7 @@ using CovertDrop.Game.SceneBuilders;
 namespace CovertDrop.Game.Tests.Mission;
 
 /// <summary>Whole missions played headless: aiming at enemies and firing, walking to bombs, or standing still.</summary>
+[LongRunning]
 public sealed class MissionPlayTests : IDisposable
 {
     private readonly MissionHost mission = new();

@@ -5,6 +5,7 @@ using CovertDrop.Kits.Fps.Weapons;
 
 namespace CovertDrop.Game.Tests.Mission;
 
+[LongRunning]
 public sealed class MissionSceneTests : IDisposable
 {
     private readonly MissionHost mission = new();
@@ -14,7 +15,7 @@ public sealed class MissionSceneTests : IDisposable
     [Fact]
     public void Start_LevelOne_JoinsTheEnvironmentPlacesTheArmedPlayerAndSpawns()
     {
-        mission.Open(mode: 2, level: 1, gun: 2);
+        mission.Open(mode: 2, level: 1, gun: 2, smallWorld: false);
         mission.Run(1.5f);
 
         var spawn = mission.Manager.levelManager!.levelsClass[1].SpawnPoint[mission.Manager.levelManager.NumStore];

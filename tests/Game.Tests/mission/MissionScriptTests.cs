@@ -1,13 +1,15 @@
 using CovertDrop.Engine;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.Mission;
 
 /// <summary>Missions played by the script driver from the consent screen, headless, with no adverts filled.</summary>
+[LongRunning]
 public sealed class MissionScriptTests : IDisposable
 {
-    private readonly GameTestHost game = new();
+    private readonly GameTestHost game = new() { World = TrainingYardScene.Name };
 
     public void Dispose() => game.Dispose();
 

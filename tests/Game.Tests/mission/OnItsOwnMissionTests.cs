@@ -10,7 +10,7 @@ namespace CovertDrop.Game.Tests.Mission;
 /// <summary>A mission opened straight from the command line (--scene), with no menu before it.</summary>
 public sealed class OnItsOwnMissionTests : IDisposable
 {
-    private readonly GameTestHost game = new();
+    private readonly GameTestHost game = new() { World = TrainingYardScene.Name };
 
     public void Dispose() => game.Dispose();
 

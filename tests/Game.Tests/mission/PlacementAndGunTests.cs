@@ -5,6 +5,7 @@ using CovertDrop.Kits.Fps.Weapons;
 
 namespace CovertDrop.Game.Tests.Mission;
 
+[LongRunning]
 public sealed class PlacementAndGunTests : IDisposable
 {
     private readonly MissionHost mission = new();
@@ -36,7 +37,7 @@ public sealed class PlacementAndGunTests : IDisposable
     [Fact]
     public void SaveLevel_LevelFourOfModeThree_ActivatesThatLevelObjectOnly()
     {
-        mission.Open(mode: 3, level: 4);
+        mission.Open(mode: 3, level: 4, smallWorld: false);
 
         var levels = mission.Manager.levelManager!.levelsClass[2].ModeLevels;
         Assert.Equal(Enumerable.Range(1, 10).Select(l => l == 4), levels.Select(o => o!.ActiveSelf));

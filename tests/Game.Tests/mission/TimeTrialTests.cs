@@ -6,6 +6,7 @@ using CovertDrop.Game.Persistence;
 namespace CovertDrop.Game.Tests.Mission;
 
 /// <summary>What the Time Trial promises: bombs found on screen, the last one announced, a par time to beat.</summary>
+[LongRunning]
 public sealed class TimeTrialTests : IDisposable
 {
     private readonly MissionHost mission = new();

@@ -8,15 +8,19 @@ using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
-/// <summary>The flight in and the drop over each environment, added beside the intro as the mission adds it.</summary>
-public sealed class EnvironmentDropTests
+/// <summary>
+/// The flight in and the drop over each environment, added beside the intro as the mission adds it:
+/// a class per environment (below), since each drop plays for long and classes run side by side.
+/// </summary>
+public abstract class EnvironmentDropTests
 {
-    public static TheoryData<int> Selections => new() { 0, 1, 2, 3 };
+    /// <summary>The environment's selection index.</summary>
+    protected abstract int Selection { get; }
 
-    [Theory]
-    [MemberData(nameof(Selections))]
-    public void Drop_IntoEachEnvironment_LandsOnItsGroundAtTheDropColumnWithTheFencesShown(int selection)
+    [Fact]
+    public void Drop_IntoTheEnvironment_LandsOnItsGroundAtTheDropColumnWithTheFencesShown()
     {
+        int selection = Selection;
         IntroSet.Parts parts = null!;
         GameObject playSetup = null!;
         using var host = new GameTestHost(() => GameCatalogue.Create().Add("IntroHost", _ =>
@@ -48,10 +52,10 @@ public sealed class EnvironmentDropTests
         Assert.True(Log.Contains("collides"));
     }
 
-    [Theory]
-    [MemberData(nameof(Selections))]
-    public void Levels_HealthPacks_HealThePlayerOnTouch(int selection)
+    [Fact]
+    public void Levels_HealthPacks_HealThePlayerOnTouch()
     {
+        int selection = Selection;
         using var host = new GameTestHost(() => GameCatalogue.Create().Add("EnvironmentHost", _ => new GameObject("Host")));
         host.Load("EnvironmentHost");
         SceneManager.LoadSceneAdditive(MissionEnvironments.EnvironmentNames[selection]);
@@ -62,4 +66,28 @@ public sealed class EnvironmentDropTests
         Assert.NotEmpty(packs);
         Assert.All(packs, p => Assert.NotNull(p.GameObject.GetComponentInChildren<PlayerHealthOrAmoScript>(includeInactive: true)));
     }
+}
+
+[LongRunning]
+public sealed class ValleyOutpostDropTests : EnvironmentDropTests
+{
+    protected override int Selection => 0;
+}
+
+[LongRunning]
+public sealed class DesertCompoundDropTests : EnvironmentDropTests
+{
+    protected override int Selection => 1;
+}
+
+[LongRunning]
+public sealed class HarbourYardDropTests : EnvironmentDropTests
+{
+    protected override int Selection => 2;
+}
+
+[LongRunning]
+public sealed class SnowBaseDropTests : EnvironmentDropTests
+{
+    protected override int Selection => 3;
 }

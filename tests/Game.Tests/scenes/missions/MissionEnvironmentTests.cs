@@ -8,6 +8,7 @@ using CovertDrop.Kits.Fps.Navigation;
 
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
+[LongRunning]
 public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments built) : IClassFixture<MissionEnvironmentTests.Environments>
 {
     /// <summary>Each environment built once, for the tests that only read it; a test enters the one it reads.</summary>
@@ -32,7 +33,7 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
     private const float MaxWalkableSlope = 30f;
 
     /// <summary>The environment added beside a stand-in mission scene, the way the mission adds it.</summary>
-    private static (GameTestHost Host, EnvironmentLayout Layout) AddEnvironment(int selection)
+    internal static (GameTestHost Host, EnvironmentLayout Layout) AddEnvironment(int selection)
     {
         // An empty scene to add the environment beside, without the mission's own set-up.
         var host = new GameTestHost(() => GameCatalogue.Create().Add("EnvironmentHost", _ => new GameObject("Host")));
@@ -43,7 +44,7 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
         return (host, layout);
     }
 
-    private static bool Inside(Vector3 p, float half) => MathF.Abs(p.X) < half && MathF.Abs(p.Z) < half;
+    internal static bool Inside(Vector3 p, float half) => MathF.Abs(p.X) < half && MathF.Abs(p.Z) < half;
 
     [Fact]
     public void Layouts_OnePerModeInSelectionOrder_AllInTheCatalogue()
@@ -111,33 +112,6 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
 
     [Theory]
     [MemberData(nameof(Selections))]
-    public void Navigation_ReachesThePlayerFromEverySpawnPoint_AndTakesInTheChosenLevel(int selection)
-    {
-        var (host, layout) = AddEnvironment(selection);
-        using var running = host;
-        var grid = GameObject.FindObjectOfType<NavigationGrid>()!.Grid;
-        var players = MissionEnvironments.Children(MissionEnvironments.PlayerSpawnRoot);
-        var path = new List<Vector3>();
-
-        Assert.True(grid.WalkableCount > grid.CellCount * 0.7f, $"{grid.WalkableCount} of {grid.CellCount}");
-        foreach (var from in MissionEnvironments.Children(MissionEnvironments.EnemySpawnRoot))
-            foreach (var to in players)
-                Assert.True(grid.FindPath(from.Transform.Position, to.Transform.Position, path, 200_000, out int _), $"{from.Name} to {to.Name}");
-
-        // the level's cover is not in the grid until the level is switched on; then it blocks or raises its cells
-        var level = MissionEnvironments.Children(MissionEnvironments.LevelsRoot)[0];
-        var cover = level.GetComponentsInChildren<BoxCollider>(includeInactive: true).First(c => !c.IsTrigger).Transform.Position;
-        var (x, z) = grid.CellOf(cover);
-        float before = grid.HeightOf(x, z);
-        Assert.True(grid.IsWalkable(x, z), $"{cover} before the level");
-        level.SetActive(true);
-        host.Tick();
-        var rebuilt = GameObject.FindObjectOfType<NavigationGrid>()!.Grid;
-        Assert.True(!rebuilt.IsWalkable(x, z) || rebuilt.HeightOf(x, z) > before + 0.3f, $"{cover} after the level");
-    }
-
-    [Theory]
-    [MemberData(nameof(Selections))]
     public void Fence_IsClosedTaggedAndPulsesItsSharedField(int selection)
     {
         var (host, layout) = AddEnvironment(selection);
@@ -194,19 +168,6 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
                 Assert.True(Engine.Physics.Raycast(new Vector3(x, 80f, z), -Vector3.UnitY, out var hit, 200f, tag: Props.GroundTag), $"no ground at {x}, {z}");
                 Assert.True(Slope(hit.Normal) < MaxWalkableSlope, $"too steep at {x}, {z}");
             }
-    }
-
-    [Theory]
-    [MemberData(nameof(Selections))]
-    public void Props_InsideTheFence_AreSolid(int selection)
-    {
-        using var entered = built.Enter(selection);
-        var layout = MissionEnvironments.Layouts[selection];
-        var props = MissionEnvironments.FindRoot(MissionEnvironments.EnvironmentRoot)!.Transform.Find("Props")!;
-
-        var inside = props.Children.Where(p => Inside(p.Position, layout.FenceHalf)).ToList();
-        Assert.True(inside.Count > 40);
-        Assert.All(inside, p => Assert.NotEmpty(p.GameObject.GetComponentsInChildren<BoxCollider>()));
     }
 
     [Theory]

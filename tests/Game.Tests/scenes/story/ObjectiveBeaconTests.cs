@@ -8,6 +8,7 @@ using CovertDrop.Kits.Minimap;
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
 /// <summary>The story's way-finding: the marker, the radar and the direction line follow the current objective.</summary>
+[LongRunning]
 public sealed class ObjectiveBeaconTests : IDisposable
 {
     private readonly GameTestHost game = new();

@@ -4,14 +4,17 @@ using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
-/// <summary>The story played by the script driver from the consent screen, headless, with no adverts filled.</summary>
-public sealed class StoryScriptTests : IDisposable
+/// <summary>
+/// The story played by the script driver from the consent screen, headless, with no adverts filled.
+/// One class per script: each plays for long, and classes run side by side.
+/// </summary>
+public abstract class StoryScript : IDisposable
 {
-    private readonly GameTestHost game = new();
+    protected readonly GameTestHost game = new();
 
     public void Dispose() => game.Dispose();
 
-    private App.ScriptDriver Run(string script, int chapter)
+    protected App.ScriptDriver Run(string script, int chapter)
     {
         game.Load();
         AdNetwork.Settings.FillRate = 0f;
@@ -19,7 +22,11 @@ public sealed class StoryScriptTests : IDisposable
         Engine.PlayerPrefs.SetInt(StoryProgress.PreferenceKey, chapter);
         return game.RunScript(GameTestHost.Script(script));
     }
+}
 
+[LongRunning]
+public sealed class StoryScriptTests : StoryScript
+{
     [Fact]
     public void Chapter1_CutsceneTutorialAndFirstObjective()
     {
@@ -28,7 +35,11 @@ public sealed class StoryScriptTests : IDisposable
         Assert.Null(driver.Failure);
         Assert.Equal(2, VOK_GameManager.Instance.objectives);
     }
+}
 
+[LongRunning]
+public sealed class StoryTimedScriptTests : StoryScript
+{
     [Fact]
     public void TimedChapter_WonFast_PaysItsTopWindow()
     {

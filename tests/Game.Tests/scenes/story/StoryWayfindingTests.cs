@@ -13,6 +13,7 @@ using CovertDrop.Kits.Minimap;
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
 /// <summary>Finding the story's way: the radar and the marker on the current objective, the places named, the keys named.</summary>
+[LongRunning]
 public sealed class StoryWayfindingTests : IDisposable
 {
     private readonly GameTestHost game = new();
