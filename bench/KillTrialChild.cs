@@ -80,7 +80,7 @@ public static class KillTrialChild
         Console.WriteLine($"state coins={Preferences.Instance.Coins} unlocked={record.FreeSimple}");
         Console.WriteLine("ready");
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < 6; i++) GameManager.PayWin(GameSession.Current, 1, record.FreeSimple, Reward);
+        for (int i = 0; i < 6; i++) LevelWin.Pay(GameSession.Current, GameMode.Free, record.FreeSimple, Reward);
         Console.WriteLine($"done {clock.Elapsed.TotalMilliseconds:F1}");
         Thread.Sleep(Timeout.Infinite);
         return 0;

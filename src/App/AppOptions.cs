@@ -22,7 +22,10 @@ public sealed class AppOptions
     public float? AdCap { get; private set; }
     public string? Error { get; private set; }
 
-    public const string Usage = """
+    /// <summary>The options and the script commands, as --help shows them.</summary>
+    public static readonly string Usage = Options + "\n" + ScriptCommands.Help;
+
+    private const string Options = """
         Usage: CovertDrop [options]
           --data-dir DIR    keep progress, preferences and the log in DIR
           --headless        no window: fixed 1/60 s frames, as fast as they go
@@ -35,22 +38,6 @@ public sealed class AppOptions
           --ad-fill RATE    share of advert requests that load, 0 to 1 (0: no advert ever shows)
           --ad-cap SECONDS  at most one full-screen advert in SECONDS (default 120; 0: no cap)
           --help            show this text
-        Script commands, one a line (# starts a comment):
-          wait SECONDS, frames N, click NAME-OR-LABEL, key KEY, hold KEY SECONDS, look YAW PITCH,
-          screenshot FILE.png, expect-scene NAME, expect-text "TEXT", expect-log "TEXT", quit
-          hold MouseLeft|MouseRight SECONDS   hold a mouse button
-          click-if NAME-OR-LABEL              as click, but does nothing when no such button is up
-          click-locked NAME-OR-LABEL          click a visible button even while it is locked (not interactable)
-          aim TARGET                          turn the view onto the nearest active object named or tagged TARGET
-          aim-if TARGET                       as aim, but does nothing when there is none
-          aim-if-any TARGET                   as aim-if, preferring the nearest one in clear sight of the player
-          wait-for TARGET SECONDS             until such an object is active (fails after SECONDS of game time)
-          wait-for-log "TEXT" SECONDS         until a log line contains TEXT (fails after SECONDS)
-          repeat-until-log "TEXT" SECONDS     the lines up to `end`, again and again, until a log line contains TEXT
-          end                                 closes a repeat-until-log block
-          pad BUTTON                          press and release a pad button (South, East, West, North, DpadUp,
-                                              Start, Select, LeftShoulder...) or LeftTrigger / RightTrigger
-          focus lost|back                     the window loses or regains the focus
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)

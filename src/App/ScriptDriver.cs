@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Game.Shell;
 
 namespace CovertDrop.App;
 
@@ -118,129 +119,163 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Does the line's work for this frame; true while it needs the coming frame.</summary>
-    private bool Step(ScriptLine line)
+    private bool Step(ScriptLine line) => line.What.Step(this, line, step++);
+
+    internal bool Wait(ScriptLine line, int s)
     {
-        int s = step++;
-        switch (line.Command)
+        if (s == 0) until = Time.TimeSinceStart + line.Seconds(0) - 1e-4f;
+        return StillWaiting(line);
+    }
+
+    // A locked control still answers a click; the player can press it, so a script can too.
+    internal bool ClickLocked(ScriptLine line, int s)
+    {
+        if (s != 0) return Click(line, s);
+        var locked = loop.UI.FindControl(line.Args[0], requireInteractable: false)
+            ?? throw line.Fail("no visible button has this name or label");
+        pointer = locked.GetComponent<RectTransform>()!.ScreenRect.Center;
+        pointerDown = false;
+        return true;
+    }
+
+    // An advert that may or may not have filled: close it when it is up.
+    internal bool ClickIf(ScriptLine line, int s) => (s != 0 || loop.UI.FindControl(line.Args[0]) is not null) && Click(line, s);
+
+    internal bool Pad(ScriptLine line, int s)
+    {
+        heldKey = Key.None;
+        heldMouse = null;
+        (heldPad, heldTrigger) = line.PadArg(0);
+        keyDown = s == 0;
+        return s <= 1;
+    }
+
+    internal bool Focus(ScriptLine line)
+    {
+        loop.SetFocus(line.Args[0] == "back");
+        return false;
+    }
+
+    internal bool PressKey(ScriptLine line, int s)
+    {
+        heldPad = null;
+        heldTrigger = null;
+        heldKey = line.KeyArg(0);
+        keyDown = s == 0;
+        return s <= 1;
+    }
+
+    internal bool Hold(ScriptLine line, int s)
+    {
+        if (s == 0)
         {
-            case "wait":
-                if (s == 0) until = Time.TimeSinceStart + line.Seconds(0) - 1e-4f;
-                return StillWaiting(line);
-            case "frames":
-                return s < line.Frames;
-            case "click":
-                return Click(line, s);
-            case "click-locked":
-                // A locked control still answers a click; the player can press it, so a script can too.
-                if (s == 0)
-                {
-                    var locked = loop.UI.FindControl(line.Args[0], requireInteractable: false)
-                        ?? throw line.Fail("no visible button has this name or label");
-                    pointer = locked.GetComponent<RectTransform>()!.ScreenRect.Center;
-                    pointerDown = false;
-                    return true;
-                }
-                return Click(line, s);
-            case "click-if":
-                // An advert that may or may not have filled: close it when it is up.
-                if (s == 0 && loop.UI.FindControl(line.Args[0]) is null) return false;
-                return Click(line, s);
-            case "pad":
-                heldKey = Key.None;
-                heldMouse = null;
-                (heldPad, heldTrigger) = line.PadArg(0);
-                keyDown = s == 0;
-                return s <= 1;
-            case "focus":
-                loop.SetFocus(line.Args[0] == "back");
-                return false;
-            case "key":
-                heldPad = null;
-                heldTrigger = null;
-                heldKey = line.KeyArg(0);
-                keyDown = s == 0;
-                return s <= 1;
-            case "hold":
-                if (s == 0)
-                {
-                    heldPad = null;
-                    heldTrigger = null;
-                    heldMouse = line.MouseArg(0);
-                    heldKey = heldMouse is null ? line.KeyArg(0) : Key.None;
-                    until = Time.TimeSinceStart + line.Seconds(1) - 1e-4f;
-                    keyDown = true;
-                    return true;
-                }
-                if (StillWaiting(line)) return true;
-                // one frame with the key up so the release is seen
-                if (!keyDown) return false;
-                keyDown = false;
-                return true;
-            case "look":
-                if (s == 0)
-                {
-                    look = new Vector2(line.Value(0), line.Value(1));
-                    return true;
-                }
-                look = Vector2.Zero;
-                return false;
-            case "screenshot":
-                if (!canScreenshot)
-                {
-                    Log.Info($"Script: screenshot {line.Args[0]} skipped (headless)");
-                    return false;
-                }
-                if (s == 0)
-                {
-                    PendingScreenshot = line.Args[0];
-                    return true;
-                }
-                return false;
-            case "expect-scene":
-                if (loop.Scenes.ActiveSceneName != line.Args[0])
-                    throw line.Fail($"the active scene is \"{loop.Scenes.ActiveSceneName}\"");
-                return false;
-            case "expect-text":
-                foreach (string t in loop.UI.VisibleTexts())
-                    if (t.Contains(line.Args[0], StringComparison.Ordinal)) return false;
-                throw line.Fail("no visible text contains it");
-            case "expect-log":
-                if (!Log.Contains(line.Args[0])) throw line.Fail("the log has no such line");
-                return false;
-            case "aim":
-                Aim(line);
-                return false;
-            case "aim-if":
-                // In a fight loop: the last enemy may be down before the win is logged.
-                if (FindNearest(line.Args[0]) is not null) Aim(line);
-                return false;
-            case "aim-if-any":
-                // a fight has quiet moments: the last body gone, the win not yet reported
-                if (FindNearestInSight(line.Args[0]) is { } seen) AimAt(line, seen);
-                return false;
-            case "wait-for":
-                if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
-                if (FindNearest(line.Args[0]) != null) return false;
-                if (Time.TimeSinceStart > deadline) throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\" after {line.Args[1]} s");
-                return true;
-            case "wait-for-log":
-                if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
-                if (Log.Contains(line.Args[0])) return false;
-                if (Time.TimeSinceStart > deadline) throw line.Fail($"no log line contained it after {line.Args[1]} s");
-                return true;
-            case "repeat-until-log":
-                loops.Add((index, line.Args[0], Time.TimeSinceStart + line.Seconds(1)));
-                return false;
-            case "end":
-                // back to the first line of the block; the check before it decides whether to go round again
-                index = line.Partner;
-                return false;
-            case "quit":
-                Finished = true;
-                Log.Info("Script quit");
-                return false;
+            heldPad = null;
+            heldTrigger = null;
+            heldMouse = line.MouseArg(0);
+            heldKey = heldMouse is null ? line.KeyArg(0) : Key.None;
+            until = Time.TimeSinceStart + line.Seconds(1) - 1e-4f;
+            keyDown = true;
+            return true;
         }
-        throw line.Fail("unknown command");
+        if (StillWaiting(line)) return true;
+        // one frame with the key up so the release is seen
+        if (!keyDown) return false;
+        keyDown = false;
+        return true;
+    }
+
+    internal bool Look(ScriptLine line, int s)
+    {
+        look = s == 0 ? new Vector2(line.Value(0), line.Value(1)) : Vector2.Zero;
+        return s == 0;
+    }
+
+    internal bool Screenshot(ScriptLine line, int s)
+    {
+        if (!canScreenshot)
+        {
+            Log.Info($"Script: screenshot {line.Args[0]} skipped (headless)");
+            return false;
+        }
+        if (s != 0) return false;
+        PendingScreenshot = line.Args[0];
+        return true;
+    }
+
+    internal bool ExpectScene(ScriptLine line)
+    {
+        if (loop.Scenes.ActiveSceneName != line.Args[0])
+            throw line.Fail($"the active scene is \"{loop.Scenes.ActiveSceneName}\"");
+        return false;
+    }
+
+    internal bool ExpectText(ScriptLine line)
+    {
+        foreach (string t in loop.UI.VisibleTexts())
+            if (t.Contains(line.Args[0], StringComparison.Ordinal)) return false;
+        throw line.Fail("no visible text contains it");
+    }
+
+    internal static bool ExpectLog(ScriptLine line)
+    {
+        if (!Log.Contains(line.Args[0])) throw line.Fail("the log has no such line");
+        return false;
+    }
+
+    internal bool Aim(ScriptLine line)
+    {
+        AimAt(line, FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\""));
+        return false;
+    }
+
+    // In a fight loop: the last enemy may be down before the win is logged.
+    internal bool AimIf(ScriptLine line)
+    {
+        if (FindNearest(line.Args[0]) is { } target) AimAt(line, target);
+        return false;
+    }
+
+    // a fight has quiet moments: the last body gone, the win not yet reported
+    internal bool AimIfAny(ScriptLine line)
+    {
+        if (FindNearestInSight(line.Args[0]) is { } seen) AimAt(line, seen);
+        return false;
+    }
+
+    internal bool WaitFor(ScriptLine line, int s)
+    {
+        if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
+        if (FindNearest(line.Args[0]) != null) return false;
+        if (Time.TimeSinceStart > deadline) throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\" after {line.Args[1]} s");
+        return true;
+    }
+
+    internal bool WaitForLog(ScriptLine line, int s)
+    {
+        if (s == 0) deadline = Time.TimeSinceStart + line.Seconds(1);
+        if (Log.Contains(line.Args[0])) return false;
+        if (Time.TimeSinceStart > deadline) throw line.Fail($"no log line contained it after {line.Args[1]} s");
+        return true;
+    }
+
+    internal bool RepeatUntilLog(ScriptLine line)
+    {
+        loops.Add((index, line.Args[0], Time.TimeSinceStart + line.Seconds(1)));
+        return false;
+    }
+
+    // back to the first line of the block; the check before it decides whether to go round again
+    internal bool End(ScriptLine line)
+    {
+        index = line.Partner;
+        return false;
+    }
+
+    internal bool Quit()
+    {
+        Finished = true;
+        Log.Info("Script quit");
+        return false;
     }
 
     /// <summary>True while game time has not reached the line's end; a paused game would never get there, so that fails.</summary>
@@ -252,7 +287,7 @@ public sealed class ScriptDriver : IInputSource
     }
 
     /// <summary>Hover, press, release over the control's centre: the same path a player's click takes.</summary>
-    private bool Click(ScriptLine line, int s)
+    internal bool Click(ScriptLine line, int s)
     {
         if (s == 0)
         {
@@ -268,10 +303,6 @@ public sealed class ScriptDriver : IInputSource
         return s <= 2;
     }
 
-    /// <summary>Turns the player's view (or the main camera) onto the nearest active object of that name or tag.</summary>
-    private void Aim(ScriptLine line) =>
-        AimAt(line, FindNearest(line.Args[0]) ?? throw line.Fail($"no active object is named or tagged \"{line.Args[0]}\""));
-
     private void AimAt(ScriptLine line, GameObject target)
     {
         var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
@@ -279,12 +310,7 @@ public sealed class ScriptDriver : IInputSource
         if (to.LengthSquared() < 1e-8f) return;
         float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         float pitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
-        var player = EngineObject.FindObjectOfType<CovertDrop.Kits.Fps.Player.FpsPlayer>();
-        if (player != null)
-        {
-            player.SetLook(yaw, pitch);
-            return;
-        }
+        if (PlayerView.TryLook(yaw, pitch)) return;
         if (Camera.Main is { } cam) cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, -pitch * MathF.PI / 180f, 0);
         else throw line.Fail("there is no camera to aim");
     }
@@ -312,7 +338,7 @@ public sealed class ScriptDriver : IInputSource
             var to = AimPoint(go) - eye;
             float distance = to.Length();
             if (distance < 1e-3f) return go;
-            if (!Physics.Raycast(eye, to / distance, out var hit, distance + 0.5f, CovertDrop.Kits.Fps.FpsLayers.ShotMask)
+            if (!Physics.Raycast(eye, to / distance, out var hit, distance + 0.5f, PlayerView.SightMask)
                 || Root(hit.GameObject) == Root(go)) return go;
         }
         return nearest;

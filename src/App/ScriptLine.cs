@@ -5,32 +5,6 @@ namespace CovertDrop.App;
 /// <summary>One command of a script, with its line number and text for error messages.</summary>
 public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args)
 {
-    private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
-    {
-        ["wait"] = (1, 1),
-        ["frames"] = (1, 1),
-        ["click"] = (1, 1),
-        ["click-if"] = (1, 1),
-        ["click-locked"] = (1, 1),
-        ["key"] = (1, 1),
-        ["hold"] = (2, 2),
-        ["look"] = (2, 2),
-        ["screenshot"] = (1, 1),
-        ["expect-scene"] = (1, 1),
-        ["expect-text"] = (1, 1),
-        ["expect-log"] = (1, 1),
-        ["quit"] = (0, 0),
-        ["aim"] = (1, 1),
-        ["aim-if"] = (1, 1),
-        ["aim-if-any"] = (1, 1),
-        ["wait-for"] = (2, 2),
-        ["wait-for-log"] = (2, 2),
-        ["repeat-until-log"] = (2, 2),
-        ["end"] = (0, 0),
-        ["pad"] = (1, 1),
-        ["focus"] = (1, 1),
-    };
-
     /// <summary>For a repeat line, the index of its end; for an end line, the index of its repeat.</summary>
     public int Partner { get; set; } = -1;
 
@@ -69,45 +43,24 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
         string text = raw.Trim();
         string command = words[0].ToLowerInvariant();
         var args = words.Skip(1).ToList();
-        if (!Arity.TryGetValue(command, out var arity))
-            throw new ScriptException(number, text, $"unknown command \"{words[0]}\"");
+        var what = ScriptCommands.Find(command) ?? throw new ScriptException(number, text, $"unknown command \"{words[0]}\"");
         // a label with spaces may be written without quotes: click New Game
-        if (command is "click" or "expect-text" or "expect-log" or "expect-scene" or "screenshot" or "aim" && args.Count > 1)
+        if (what.Text == ScriptText.Whole && args.Count > 1)
             args = new List<string> { string.Join(' ', args) };
         // the text before the seconds may be written without quotes: wait-for-log Level Complete 800
-        if (command is "wait-for-log" or "repeat-until-log" && args.Count > 2)
+        if (what.Text == ScriptText.BeforeSeconds && args.Count > 2)
             args = new List<string> { string.Join(' ', args.Take(args.Count - 1)), args[^1] };
-        if (args.Count < arity.Min || args.Count > arity.Max)
-            throw new ScriptException(number, text, arity.Min == arity.Max
-                ? $"{command} takes {arity.Min} argument{(arity.Min == 1 ? "" : "s")}, found {args.Count}"
-                : $"{command} takes {arity.Min} to {arity.Max} arguments, found {args.Count}");
-        var line = new ScriptLine(number, text, command, args);
-        line.Validate();
+        if (args.Count < what.Min || args.Count > what.Max)
+            throw new ScriptException(number, text, what.Min == what.Max
+                ? $"{command} takes {what.Min} argument{(what.Min == 1 ? "" : "s")}, found {args.Count}"
+                : $"{command} takes {what.Min} to {what.Max} arguments, found {args.Count}");
+        var line = new ScriptLine(number, text, command, args) { What = what };
+        what.Check?.Invoke(line);
         return line;
     }
 
-    private void Validate()
-    {
-        switch (Command)
-        {
-            case "wait": Seconds(0); break;
-            case "hold":
-                if (MouseArg(0) is null) KeyArg(0);
-                Seconds(1);
-                break;
-            case "wait-for" or "wait-for-log" or "repeat-until-log": Seconds(1); break;
-            case "frames":
-                if (!int.TryParse(Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
-                    throw Fail($"\"{Args[0]}\" is not a frame count");
-                break;
-            case "key": KeyArg(0); break;
-            case "look": Value(0); Value(1); break;
-            case "pad": PadArg(0); break;
-            case "focus":
-                if (Args[0] is not ("lost" or "back")) throw Fail($"\"{Args[0]}\" is neither lost nor back");
-                break;
-        }
-    }
+    /// <summary>The command this line runs.</summary>
+    public ScriptCommand What { get; private init; } = null!;
 
     public ScriptException Fail(string reason) => new(Number, Text, reason);
 
@@ -126,6 +79,13 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
     }
 
     public int Frames => int.Parse(Args[0], CultureInfo.InvariantCulture);
+
+    public int FrameCount(int i)
+    {
+        if (!int.TryParse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+            throw Fail($"\"{Args[i]}\" is not a frame count");
+        return n;
+    }
 
     /// <summary>MouseLeft, MouseRight or MouseMiddle; null for anything else.</summary>
     public CovertDrop.Engine.MouseButton? MouseArg(int i) => Args[i].ToLowerInvariant() switch

@@ -44,7 +44,18 @@ public sealed class GameSession
 
     // Progress, preferences, settings.
     internal VOK_SaveData? SaveData;
-    internal Preferences? Preferences;
+    // The wallet hears the coins of whichever view the session holds.
+    internal Preferences? Preferences
+    {
+        get => preferences;
+        set
+        {
+            preferences = value;
+            Wallet.Hear(value);
+        }
+    }
+
+    private Preferences? preferences;
     internal ControlsSettings? Controls;
     internal VOK_Settings? Settings;
     internal ControlsPanel? ControlsPanel;

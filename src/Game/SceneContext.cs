@@ -27,6 +27,9 @@ public sealed class SceneContext
 
     private static Scene RunningScene(EngineLoop loop) => loop.Scenes.Active ?? loop.Scenes.Persistent;
 
+    /// <summary>The running mission's or chapter's phase; null in a scene that plays none.</summary>
+    public MissionPhaseState? Phase { get; internal set; }
+
     internal GameManager? Mission;
     internal ICoinsDoubler? CoinsDoubler;
     internal EnemySpawner? Spawner;

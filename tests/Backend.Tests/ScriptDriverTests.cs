@@ -98,4 +98,19 @@ public sealed class ScriptDriverTests
         Assert.Equal(2, e.Line);
         Assert.Contains(reason, e.Reason);
     }
+
+    [Fact]
+    public void CommandTable_EveryCommandIsInTheHelpAndReadsFromItsOwnUsage()
+    {
+        foreach (var command in ScriptCommands.All)
+        {
+            Assert.Contains("  " + command.Usage + " ", AppOptions.Usage);
+            Assert.Same(command, ScriptCommands.Find(command.Name));
+        }
+        // A line with too many words names the table's count.
+        var e = Assert.Throws<ScriptException>(() => ScriptLine.ParseAll(["quit now"]));
+        Assert.Contains("quit takes 0 arguments, found 1", e.Reason);
+        Assert.Equal("click", ScriptLine.ParseAll(["click New Game"])[0].What.Name);
+        Assert.Equal(["New Game"], ScriptLine.ParseAll(["click New Game"])[0].Args);
+    }
 }

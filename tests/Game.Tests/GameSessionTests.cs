@@ -1,3 +1,4 @@
+using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Persistence;
@@ -125,5 +126,44 @@ public sealed class GameSessionTests : IDisposable
         Assert.Null(Game.Mission.BombDifuseScript.BombImageSource);
         Assert.Same(fader, Game.Shell.SceneFader.Instance);
         Assert.Same(session, GameSession.Current);
+    }
+
+    [Fact]
+    public void Wallet_TellsEveryChangeOfTheBalance_AndTheStorePlaysNothing()
+    {
+        var changes = new List<WalletChange>();
+        game.Session.Wallet.Changed += changes.Add;
+        int plays = game.Loop.Audio.PlayRequests;
+
+        Preferences.Instance.Coins = 10;
+        game.Session.Wallet.Earn(5);
+        game.Session.Wallet.Earn(0);
+        Assert.False(game.Session.Wallet.Spend(100));
+        game.Session.Wallet.Charge(20);
+        game.Session.Wallet.ClearDebt();
+        // The store read again (a change undone): told, but no coins moved.
+        PlayerPrefs.SetInt("coins", 7);
+        Preferences.Instance.Load();
+
+        Assert.Equal(
+            [new(0, 10, false), new(10, 15, false), new(15, -5, false), new(-5, 0, false), new WalletChange(0, 7, true)],
+            changes);
+        Assert.False(changes[^1].Moved);
+        Assert.Equal(plays, game.Loop.Audio.PlayRequests);
+    }
+
+    [Fact]
+    public void CoinCounter_FollowsTheWallet_AndAHoldKeepsItsFigureUntilReleased()
+    {
+        var label = new GameObject("Counter").AddComponent<Text>();
+        var counter = label.GameObject.AddComponent<Game.Menus.CoinBalanceLabel>();
+        game.Session.Wallet.Earn(40);
+        Assert.Equal("40", label.Content);
+
+        counter.Hold();
+        game.Session.Wallet.Earn(60);
+        Assert.Equal("40", label.Content);
+        counter.Release();
+        Assert.Equal("100", label.Content);
     }
 }

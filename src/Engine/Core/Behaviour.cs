@@ -52,6 +52,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>A child joined or left this object (reparented, or gone when destroyed); not while this object itself is destroyed.</summary>
+    protected internal virtual void OnTransformChildrenChanged() { }
+
     // Timed sequences: they stop when this object becomes inactive or is destroyed.
     public Sequence StartSequence(IEnumerator routine) => Loop.Sequences.Start(this, routine, null);
 

@@ -55,6 +55,7 @@ public sealed partial class EngineLoop
     internal void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        go.Destroying = true;
         foreach (var c in go.Components.ToArray())
         {
             if (c is Behaviour b)

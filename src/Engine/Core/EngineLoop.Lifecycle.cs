@@ -64,6 +64,17 @@ public sealed partial class EngineLoop
     private readonly List<List<Behaviour>> activationLists = new();
     private int activationDepth;
 
+    /// <summary>A child joined or left an object: its enabled behaviours hear it, unless it is being destroyed itself.</summary>
+    internal void ChildrenChanged(Transform parent)
+    {
+        var go = parent.GameObject;
+        if (go.IsDestroyed || go.Destroying) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } b)
+                Call(b, static x => x.OnTransformChildrenChanged(), "OnTransformChildrenChanged");
+    }
+
     /// <summary>An object's active-in-hierarchy state changed: walk the subtree it governs.</summary>
     internal void ActiveChanged(GameObject go, bool nowActive)
     {

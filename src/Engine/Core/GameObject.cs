@@ -59,6 +59,9 @@ public sealed class GameObject : EngineObject
 
     internal IReadOnlyList<Component> Components => components;
 
+    // Set when a destroy of this object began: its children going then is no news to it.
+    internal bool Destroying;
+
     internal bool PendingDestroy;
 
     public bool CompareTag(string tag) => Tag == tag;

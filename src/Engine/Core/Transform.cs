@@ -121,6 +121,7 @@ public sealed class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
+        var previous = Parent;
         if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent.children.Remove(this);
 
@@ -148,6 +149,8 @@ public sealed class Transform : Component
 
         bool nowActive = GameObject.ActiveInHierarchy;
         if (wasActive != nowActive) Loop.ActiveChanged(GameObject, nowActive);
+        if (previous is not null) Loop.ChildrenChanged(previous);
+        if (parent is not null) Loop.ChildrenChanged(parent);
     }
 
     internal void SetSceneRecursive(Scene scene)
@@ -158,9 +161,11 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
+        var previous = Parent;
         if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent.children.Remove(this);
         Parent = null;
+        if (previous is not null) Loop.ChildrenChanged(previous);
     }
 
     /// <summary>Finds a direct child by name; a path "a/b" walks down the tree.</summary>

@@ -52,6 +52,9 @@ public sealed class AdmobMediation : Behaviour
     public bool isRewarded => Volatile.Read(ref rewardedFlag) == 1;
 
     /// <summary>The mediation; found in the loaded scenes (and kept across loads) when none is known yet.</summary>
+    /// <summary>The mediation a scene of the player's path relies on; missing, it is a wiring fault and says so.</summary>
+    public static AdmobMediation Required => Instance ?? throw new InvalidOperationException("No advert mediation: the scene's builder makes the survivors first (PersistentObjects.Create).");
+
     public static AdmobMediation? Instance
     {
         get

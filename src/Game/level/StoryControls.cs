@@ -83,8 +83,8 @@ public sealed class StoryControls : Behaviour
         if (!focused && Controller is not null && PausePanel is not null && Playing && !AnyPanel) Open(PausePanel, Controller);
     }
 
-    /// <summary>The agent is out in the world and nothing covers it.</summary>
-    private bool Playing => Player is not null && Player.GameObject.ActiveInHierarchy && !OutcomeShown;
+    /// <summary>The agent is out in the world, the chapter in play, and nothing covers it.</summary>
+    private bool Playing => Player is not null && Player.GameObject.ActiveInHierarchy && Controller is { Phase.InPlay: true } && !OutcomeShown;
 
     protected override void Update()
     {
@@ -109,7 +109,7 @@ public sealed class StoryControls : Behaviour
         }
         // One panel at a time: the pause, the help and the outcomes close the briefing.
         if (Briefing is { IsOpen: true } && (AnyPanel || OutcomeShown)) Briefing.Close();
-        HoldInput(AnyPanel || OutcomeShown);
+        HoldInput(!Controller.Phase.InPlay || AnyPanel || OutcomeShown);
     }
 
     private void HoldInput(bool hold)

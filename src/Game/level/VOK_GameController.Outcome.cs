@@ -53,14 +53,15 @@ public sealed partial class VOK_GameController
         levelDebugging.objectivesLeft = Facade.objectives;
         // The first outcome stands: a loss reported after the win (or a task after the loss) would show
         // both dialogs over a frozen scene, or pay and save the win again.
-        if (outcome is { } decided)
+        if (Phase.Ended)
         {
+            string decided = Phase.Current == Mission.MissionPhase.Won ? "won" : "lost";
             Log.Info($"The level was already {decided}; a later {(Facade.gameStatus == VOK_GameManager.LooseStatus ? "loss" : "task")} report is ignored.");
             return;
         }
         if (Facade.gameStatus == VOK_GameManager.LooseStatus)
         {
-            outcome = "lost";
+            Phase.Enter(Mission.MissionPhase.Lost);
             DisableBackgroundLoops();
             if (showReason) SetGameOverReason(reasonIndex);
             sounds.levelFail?.SetActive(true);
@@ -69,7 +70,7 @@ public sealed partial class VOK_GameController
         }
         ActivateFinishPoint();
         if (Facade.objectives != 0) return;
-        outcome = "won";
+        Phase.Enter(Mission.MissionPhase.Won);
         rewardBaseline = playsForReal ? PlayerDataChange.Take() : null;
         if (Current?.giveReward == true && playsForReal) CalculateLevelReward();
         DisableBackgroundLoops();
@@ -99,7 +100,7 @@ public sealed partial class VOK_GameController
         CancelInvoke();
         if (Current is { } level) level.levelTimeSettings.timePaused = true;
         if (sounds.countDown is not null && sounds.countDown.ActiveSelf) Log.Error("count down timer still running");
-        if (outcome == "lost")
+        if (Phase.Current == Mission.MissionPhase.Lost)
         {
             yield return Wait.Seconds(levelFailTime);
             dialogs.levelFail?.SetActive(true);
@@ -155,16 +156,12 @@ public sealed partial class VOK_GameController
     /// </summary>
     public void SaveLevel()
     {
-        var record = VOK_SaveData.Instance;
-        if (record is not null && SceneManager.ActiveSceneName == nameof(Scenes.GamePlaySimple))
-        {
-            int chapter = currentLevel;
-            PlayerDataChange.Apply($"story chapter {chapter} won", () => StoryProgress.Won(chapter), rewardBaseline);
-            rewardBaseline = null;
-            return;
-        }
-        if (record is not null) GameModes.Unlock(record, GameModes.ForScene(SceneManager.ActiveSceneName), currentLevel);
-        VOK_LoadSaved.SaveProgress();
+        if (VOK_SaveData.Instance is null) return;
+        // The coins of the win are already in the agent's savings (the progress record), under the baseline.
+        bool story = SceneManager.ActiveSceneName == nameof(Scenes.GamePlaySimple);
+        var mode = story ? GameMode.Simple : GameModes.ForScene(SceneManager.ActiveSceneName)?.Mode ?? GameMode.None;
+        LevelWin.Pay(GameSession.Current, mode, currentLevel, coins: 0, story, rewardBaseline);
+        rewardBaseline = null;
     }
 
     public void DisableBackgroundLoops()
@@ -174,17 +171,23 @@ public sealed partial class VOK_GameController
 
     public void PauseGame()
     {
+        Phase.Enter(Mission.MissionPhase.Paused);
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
     }
 
     public void ResumeGame()
     {
+        Phase.Enter(Mission.MissionPhase.Playing);
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
     }
 
-    public void ShowHelpScreen() => Time.TimeScale = 0f;
+    public void ShowHelpScreen()
+    {
+        Phase.Enter(Mission.MissionPhase.Help);
+        Time.TimeScale = 0f;
+    }
 
     public void RetryLevel() => SceneManager.LoadScene(SceneManager.ActiveBuildIndex);
 

@@ -36,8 +36,10 @@ public sealed partial class VOK_GameController : Behaviour, ILevelController
 
     private static VOK_GameManager Facade => VOK_GameManager.Instance;
 
-    // "won" or "lost" once the level has its outcome; the first one stands.
-    private string? outcome;
+    /// <summary>Where the chapter stands: in play, paused, on the help screen, won or lost (the first outcome stands).</summary>
+    public Mission.MissionPhaseState Phase => phase ??= new Mission.MissionPhaseState(Loop, Mission.MissionPhase.Playing);
+
+    private Mission.MissionPhaseState? phase;
 
     // False for a chapter opened on its own from the command line: a place to see, not a win.
     private bool playsForReal = true;
@@ -56,6 +58,7 @@ public sealed partial class VOK_GameController : Behaviour, ILevelController
 
     protected override void Awake()
     {
+        SceneContext.Running.Phase = Phase;
         _ = Preferences.Instance;
         minutes = 0;
         seconds = 0;

@@ -1,33 +1,57 @@
 using CovertDrop.Engine;
-using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
 
 namespace CovertDrop.Game.Menus;
 
 /// <summary>
-/// A coin counter that always shows the balance: a purchase, a reward or a spend shows on every counter
-/// in the same frame. The text is rebuilt only when the balance changed, so a steady frame makes no garbage.
+/// A coin counter: the one writer of its text, showing the wallet's balance whenever the wallet tells of a
+/// change. A presentation (coins flying in) may hold the shown figure and release it when it ends.
 /// </summary>
 public sealed class CoinBalanceLabel : Behaviour
 {
     private Text? text;
+    private Wallet? wallet;
+    private int holds;
     private int shown = int.MinValue;
-    private string? written;
 
     protected override void Awake() => text = GetComponent<Text>();
 
-    protected override void OnEnable() => Refresh();
-
-    protected override void LateUpdate() => Refresh();
-
-    private void Refresh()
+    protected override void OnEnable()
     {
-        if (text is null) return;
-        int coins = Math.Max(0, GameSession.Current.Wallet.Balance);
-        // Another writer (a screen's own start-up) may have put its figure in: the balance wins.
-        if (coins == shown && ReferenceEquals(text.Content, written)) return;
-        if (coins != shown || written is null) written = Numbers.Decimal(coins);
+        wallet = GameSession.Current.Wallet;
+        wallet.Changed += OnChanged;
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        if (wallet is not null) wallet.Changed -= OnChanged;
+    }
+
+    /// <summary>Whether the counter keeps its figure for a presentation.</summary>
+    public bool Held => holds > 0;
+
+    /// <summary>Keeps the figure shown now until as many <see cref="Release"/> calls come.</summary>
+    public void Hold() => holds++;
+
+    /// <summary>Ends one hold; the last one shows the balance as it is now.</summary>
+    public void Release()
+    {
+        if (holds == 0) return;
+        if (--holds == 0) Show();
+    }
+
+    private void OnChanged(WalletChange _)
+    {
+        if (holds == 0) Show();
+    }
+
+    private void Show()
+    {
+        if (text is null || wallet is null) return;
+        int coins = Math.Max(0, wallet.Balance);
+        if (coins == shown) return;
         shown = coins;
-        text.Content = written;
+        text.Content = Numbers.Decimal(coins);
     }
 }

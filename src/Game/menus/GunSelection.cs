@@ -121,7 +121,7 @@ public sealed class GunSelection : Behaviour
 
     public void btn_back() => SceneFader.FadeToScene(Scenes.PlayerSelection);
 
-    public void RewardedVideoFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
+    public void RewardedVideoFunction() => InappOrRewardedScript.Required.RewardedbtnFunction();
 
     public void GunBoughtFunction()
     {

@@ -40,6 +40,9 @@ public sealed class InappOrRewardedScript : Behaviour
     // The pack the open confirmation is about; -1 while none is asked.
     private int offeredPack = -1;
 
+    /// <summary>The coin screen a scene of the player's path relies on; missing, it is a wiring fault and says so.</summary>
+    public static InappOrRewardedScript Required => _instance ?? throw new InvalidOperationException("No coin screen: the scene's builder makes the survivors first (PersistentObjects.Create).");
+
     public static InappOrRewardedScript? _instance { get => GameSession.Current.CoinScreen; set => GameSession.Current.CoinScreen = value; }
 
     /// <summary>Who pays the doubled level reward; the mission manager sets itself here while its scene runs.</summary>
@@ -51,18 +54,32 @@ public sealed class InappOrRewardedScript : Behaviour
         DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnEnable() => AdmobMediation.OnRewardedVideoCompletedEvent += RewardGivenFunction;
+    private Wallet? wallet;
 
-    protected override void OnDisable() => AdmobMediation.OnRewardedVideoCompletedEvent -= RewardGivenFunction;
-
-    public void ShowCoins()
+    protected override void OnEnable()
     {
-        var wallet = GameSession.Current.Wallet;
-        wallet.ClearDebt();
-        if (CoinsText is null) return;
-        CoinsText.Transform.Parent?.GameObject.SetActive(true);
-        CoinsText.Content = Numbers.Decimal(wallet.Balance);
+        AdmobMediation.OnRewardedVideoCompletedEvent += RewardGivenFunction;
+        wallet = GameSession.Current.Wallet;
+        wallet.Changed += Chime;
     }
+
+    protected override void OnDisable()
+    {
+        AdmobMediation.OnRewardedVideoCompletedEvent -= RewardGivenFunction;
+        if (wallet is not null) wallet.Changed -= Chime;
+    }
+
+    // Every reward and every purchase passes through the wallet: the player hears the coins move.
+    private void Chime(WalletChange change)
+    {
+        if (change.Moved) Loop.Audio.PlayInterface(Content.Sounds.Coin, 0.7f);
+    }
+
+    /// <summary>Puts the coin counter on screen; the counter itself shows the wallet's balance.</summary>
+    public void ShowCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(true);
+
+    /// <summary>Whether the coin shop is up over the screen.</summary>
+    public bool IsOpen => MainInappPanel is { ActiveInHierarchy: true };
 
     public void HideCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(false);
 

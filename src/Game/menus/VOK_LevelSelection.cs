@@ -109,7 +109,7 @@ public sealed class VOK_LevelSelection : Behaviour
             int level = b + 1;
             bool playable = b < playableLevels;
             // A locked level still answers a click: it says what opens it, and the choice stays as it was.
-            button.OnClickWhileLocked = open ? null : () => InappOrRewardedScript._instance?.PurchasesPanelTextShow(LockedMessage(level, playable));
+            button.OnClickWhileLocked = open ? null : () => InappOrRewardedScript.Required.PurchasesPanelTextShow(LockedMessage(level, playable));
             if (button.Transform.ChildCount > 0) button.Transform.GetChild(0).GameObject.SetActive(open);
             Log.Info(open ? "saved Levels" : "Locked Levels");
         }
@@ -178,7 +178,7 @@ public sealed class VOK_LevelSelection : Behaviour
 
     public void BackModesFunction() => SceneFader.FadeToScene(previousScene.ToString());
 
-    public void RewardedVideoFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
+    public void RewardedVideoFunction() => InappOrRewardedScript.Required.RewardedbtnFunction();
 
     public void functionForModeSelect(int a) => ModeNum = a;
 }

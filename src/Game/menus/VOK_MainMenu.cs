@@ -24,7 +24,9 @@ public sealed class VOK_MainMenu : Behaviour
 
     protected override void Start()
     {
-        InappOrRewardedScript._instance?.ShowCoins();
+        // A balance below zero (a store edited by hand) is cleared where the menus begin, not by showing it.
+        GameSession.Current.Wallet.ClearDebt();
+        InappOrRewardedScript.Required.ShowCoins();
         GameInit.StartMenuScene();
         var mediation = AdmobMediation.Instance;
         mediation?.ShowBanner();
@@ -51,7 +53,7 @@ public sealed class VOK_MainMenu : Behaviour
         if (EscapeKey.TryClaimEscape()) Exit();
     }
 
-    protected override void OnGUI() => AdmobMediation.Instance?.ShowSplashAd();
+    protected override void OnGUI() => AdmobMediation.Required.ShowSplashAd();
 
     public static void InitGame() => GameInit.InitGame();
 
@@ -59,14 +61,14 @@ public sealed class VOK_MainMenu : Behaviour
 
     public const string NoBrowserMessage = "Could not open your web browser";
 
-    public void RateUs() => SayIfNotOpened(AdmobMediation.Instance?.RateUs());
+    public void RateUs() => SayIfNotOpened(AdmobMediation.Required.RateUs());
 
-    public void MoreGames() => SayIfNotOpened(AdmobMediation.Instance?.MoreFun());
+    public void MoreGames() => SayIfNotOpened(AdmobMediation.Required.MoreFun());
 
     // Without a browser the click would do nothing visible: say so through the coin panel's pop-up.
     private static void SayIfNotOpened(bool? opened)
     {
-        if (opened == false) InappOrRewardedScript._instance?.PurchasesPanelTextShow(NoBrowserMessage);
+        if (opened == false) InappOrRewardedScript.Required.PurchasesPanelTextShow(NoBrowserMessage);
     }
 
     /// <summary>
@@ -75,7 +77,7 @@ public sealed class VOK_MainMenu : Behaviour
     /// </summary>
     public void Exit()
     {
-        AdmobMediation.Instance?.ShowExitAd();
+        AdmobMediation.Required.ShowExitAd();
         if (!AdmobMediation.ExitAdOpen) QuitBtnFunction();
     }
 
@@ -88,7 +90,7 @@ public sealed class VOK_MainMenu : Behaviour
         exitDialogBox.Transform.DoScale(1f, ExitDialogGrowSeconds);
     }
 
-    public void StoreButtonFunction() => InappOrRewardedScript._instance?.InappPanelCallFunction();
+    public void StoreButtonFunction() => InappOrRewardedScript.Required.InappPanelCallFunction();
 
-    public void rewardedBtnFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
+    public void rewardedBtnFunction() => InappOrRewardedScript.Required.RewardedbtnFunction();
 }

@@ -32,7 +32,7 @@ public sealed class VOK_PlayerSelection : Behaviour
 
     private static VOK_SaveData Record => VOK_SaveData.Loaded;
 
-    protected override void Awake() => AdmobMediation.Instance?.ShowInterstitial();
+    protected override void Awake() => AdmobMediation.Required.ShowInterstitial();
 
     protected override void Start()
     {
@@ -63,7 +63,6 @@ public sealed class VOK_PlayerSelection : Behaviour
     public void InitPlayerSelection()
     {
         nextScene = VOK_GameManager.Instance.nextScene;
-        SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(Record.coins));
         playerSelectionUI.loadingScreen?.SetActive(false);
         InitPlayerProperties();
         GetPlayerInfo();
@@ -173,7 +172,6 @@ public sealed class VOK_PlayerSelection : Behaviour
             GameSession.Current.Wallet.Charge(price);
         });
         if (!saved) return false;
-        SetText(playerSelectionUI.totalCoinsText, Numbers.Decimal(prefs.Coins));
         players[currentPlayer].purchased = true;
         GetPlayerInfo();
         return true;
@@ -188,9 +186,9 @@ public sealed class VOK_PlayerSelection : Behaviour
         SceneFader.FadeToScene(GunSelectionScene);
     }
 
-    public void StoreButtonFunction() => InappOrRewardedScript._instance?.InappPanelCallFunction();
+    public void StoreButtonFunction() => InappOrRewardedScript.Required.InappPanelCallFunction();
 
-    public void RewardedVideoFunction() => InappOrRewardedScript._instance?.RewardedbtnFunction();
+    public void RewardedVideoFunction() => InappOrRewardedScript.Required.RewardedbtnFunction();
 
     public void Back() => SceneFader.FadeToScene(previousScene);
 

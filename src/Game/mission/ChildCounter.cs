@@ -3,13 +3,32 @@ using CovertDrop.Engine;
 namespace CovertDrop.Game.Mission;
 
 /// <summary>
-/// Reports the won mission in every frame in which the spawner has no child left. Starts switched off:
-/// the spawner switches it on once the first enemy is due to exist.
+/// Reports the won mission once the spawner has no child left: looked at when it is switched on and
+/// whenever a child goes. Starts switched off: the spawner switches it on once the first enemy is due to exist.
 /// </summary>
 public sealed class ChildCounter : Behaviour
 {
-    protected override void Update()
+    /// <summary>The mission that wins; the scene's builder hands it over.</summary>
+    public GameManager? Mission;
+
+    private bool started;
+
+    protected override void Start()
     {
-        if (Transform.ChildCount == 0) GameManager.Instance?.LevelComplete();
+        started = true;
+        Check();
+    }
+
+    protected override void OnEnable()
+    {
+        if (started) Check();
+    }
+
+    protected override void OnTransformChildrenChanged() => Check();
+
+    private void Check()
+    {
+        if (!started || Transform.ChildCount > 0) return;
+        (Mission ?? throw new InvalidOperationException("The spawner's child counter has no mission to report to.")).LevelComplete();
     }
 }

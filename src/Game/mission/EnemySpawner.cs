@@ -18,6 +18,9 @@ public sealed class EnemySpawner : Behaviour
     public GameObject? CurEnemy;
     public GameObject? CurretBomb;
 
+    /// <summary>The running mission's spawner; a mission without one is a wiring fault and says so.</summary>
+    public static EnemySpawner Required => Instance ?? throw new InvalidOperationException("The mission has no enemy spawner.");
+
     public static EnemySpawner? Instance { get => SceneContext.Running.Spawner; set => SceneContext.Running.Spawner = value; }
 
     public Transform? tempPoint;

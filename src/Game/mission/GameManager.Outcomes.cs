@@ -25,6 +25,7 @@ public sealed partial class GameManager
         isOver = true;
         Log.Info("Game Over Fun");
         if (isCompleted) return;
+        Phase.Enter(MissionPhase.Lost);
         ShadeForOutcome();
         Loop.Audio.PlayInterface(Content.StorySounds.Fail, 0.4f);
         FaderOf()?.FadeMe(4f);
@@ -37,7 +38,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(1.5f);
         pnGameOver?.SetActive(true);
         pnGamePlay?.SetActive(false);
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
     }
 
     public void LevelComplete()
@@ -46,6 +47,7 @@ public sealed partial class GameManager
         isCompleted = true;
         Log.Info("Level Complete Fun");
         if (isOver) return;
+        Phase.Enter(MissionPhase.Won);
         // On the interface bus: the stinger rings on through the pause at the end of the panels.
         Loop.Audio.PlayInterface(Content.StorySounds.Win, 0.4f);
         StartSequence(nameof(waitlevelComplete));
@@ -67,16 +69,16 @@ public sealed partial class GameManager
         pnLevelComplete?.SetActive(true);
         yield return Wait.Seconds(1f);
 
-        InappOrRewardedScript._instance?.ShowCanvasCoins();
+        InappOrRewardedScript.Required.ShowCanvasCoins();
         yield return Wait.Seconds(1f);
 
-        InappOrRewardedScript._instance?.ShowCoins();
+        InappOrRewardedScript.Required.ShowCoins();
         if (VOK_GameManager.Instance.currentLevel == playableLevels) nextButton?.SetActive(false);
         yield return Wait.Seconds(1f);
 
         yield return Wait.Seconds(1f);
 
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
         AudioListener.Pause = true;
     }
 

@@ -39,18 +39,22 @@ public sealed partial class GameManager
 
     public void btn_pause()
     {
+        // After the outcome the pause still holds the outcome's panels; the phase stays won or lost.
+        var before = Phase.Current;
+        if (Phase.Enter(MissionPhase.Paused)) resumeTo = before;
         Time.TimeScale = 0f;
         pnGamePlay?.SetActive(false);
         pnPause?.SetActive(true);
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
     }
 
     public void btn_resume()
     {
+        if (Phase.Current == MissionPhase.Paused) Phase.Enter(resumeTo);
         Time.TimeScale = 1f;
         pnGamePlay?.SetActive(true);
         pnPause?.SetActive(false);
-        AdmobMediation.Instance?.RequestInterstitial(false);
+        AdmobMediation.Required.RequestInterstitial(false);
     }
 
     public void btn_moreFun()

@@ -29,6 +29,9 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     public Text? KillText;
     public Text? noOfEnemiesText;
 
+    /// <summary>The running mission; a mission object without one is a wiring fault and says so.</summary>
+    public static GameManager Required => Instance ?? throw new InvalidOperationException("No mission manager in the running scene.");
+
     public static GameManager? Instance { get => SceneContext.Running.Mission; set => SceneContext.Running.Mission = value; }
 
     public int dieCount;
@@ -67,26 +70,47 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     /// <summary>What the scene was built from; null for a manager set up by hand.</summary>
     public MissionRequest? Request;
 
+    /// <summary>Where the mission stands; moved only here. A mission set up by hand starts in play.</summary>
+    public MissionPhaseState Phase => phase ??= new MissionPhaseState(Loop, MissionPhase.Playing);
+
+    private MissionPhaseState? phase;
+
+    // The phase a resume goes back to: the pause can come in the flight in or the drop as well as in play.
+    private MissionPhase resumeTo = MissionPhase.Playing;
+
     /// <summary>
-    /// The game mode from the store: 1 free, 2 simple, 3 time trial, 4 hardcore; 0 when unset. A mission
-    /// opened on its own, before any menu, with no mode stored plays the free mode, so it has enemies.
+    /// The running mission's mode (1 free, 2 simple, 3 time trial, 4 hardcore): its request's; outside a
+    /// mission, or for a manager set up by hand, the menus' choice (<see cref="ChosenMode"/>).
     /// </summary>
-    public static int Mode =>
+    public static int Mode => Instance is { Request: { } request } ? request.ModeNumber : ChosenMode;
+
+    /// <summary>
+    /// The game mode the menus stored; 0 when unset. A mission opened on its own, before any menu, with no
+    /// mode stored plays the free mode, so it has enemies.
+    /// </summary>
+    public static int ChosenMode =>
         PlayerPrefs.GetInt(ModePreferenceKey, 0) is var stored && (stored is >= 1 and <= 4 || VOK_GameManager.Instance.initialized) ? stored : 1;
 
+    /// <summary>The mode and level this mission plays: its request's; the menus' choice for a manager set up by hand.</summary>
+    public int RunningMode => Request?.ModeNumber ?? ChosenMode;
+
+    public int RunningLevel => Request?.Level ?? VOK_GameManager.Instance.currentLevel;
+
     /// <summary>The record of the running level.</summary>
-    public levelDetails Record => levDetails[VOK_GameManager.Instance.currentLevel - 1];
+    public levelDetails Record => levDetails[RunningLevel - 1];
 
     protected override void Awake()
     {
+        SceneContext.Running.Phase = Phase;
         Instance = this;
         InappOrRewardedScript.CoinsDoubler = this;
-        AdmobMediation.Instance?.ShowInterstitial();
+        AdmobMediation.Required.ShowInterstitial();
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (ReferenceEquals(SceneContext.Running.Phase, Phase)) SceneContext.Running.Phase = null;
         if (ReferenceEquals(InappOrRewardedScript.CoinsDoubler, this)) InappOrRewardedScript.CoinsDoubler = null;
     }
 
@@ -101,8 +125,8 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
             SceneManager.LoadSceneAdditive(EnvironmentNames[environment]);
         else
             Log.Error($"No environment scene for the selection {environment}.");
-        AdmobMediation.Instance?.RequestInterstitial(false);
-        if (Mode == 3)
+        AdmobMediation.Required.RequestInterstitial(false);
+        if (RunningMode == 3)
         {
             RemainingBombs?.Transform.Parent?.GameObject.SetActive(true);
             ShowBOmbs();
@@ -110,18 +134,34 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
         showKills();
         dieCount = 0;
         StartSequence(nameof(DelayInEnemySpawn));
-        EnemySpawner.Instance?.BombSpawnFunction();
+        EnemySpawner.Required.BombSpawnFunction();
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         levelManager ??= FindObjectOfType<LevelManager>();
         int player = VOK_GameManager.Instance.currentPlayerIndex;
         Log.Info("Player Index GamePlay: " + player.ToString(CultureInfo.InvariantCulture));
         if (UiImage is not null && player >= 0 && player < PlayerImages.Length) UiImage.RenderTexture = PlayerImages[player];
-        Snow?.SetActive(Mode == 4);
+        Snow?.SetActive(RunningMode == 4);
         RandomNum = Random.Next(0, 3);
         string[] tips = statsLevelCompleteClass.TipsString;
         if (statsLevelCompleteClass.tipText is not null && RandomNum < tips.Length)
             statsLevelCompleteClass.tipText.Content = tips[RandomNum];
+    }
+
+    /// <summary>The mission opens with the flight in: no controls until the landing.</summary>
+    public void BeginFlightIn() => Phase.Enter(MissionPhase.FlightIn);
+
+    /// <summary>The agent has jumped from the helicopter.</summary>
+    public void Jumped() => Advance(MissionPhase.Drop);
+
+    /// <summary>The agent is on the ground and the play set-up has taken over.</summary>
+    public void Landed() => Advance(MissionPhase.Playing);
+
+    // A pause taken during the flight in keeps it paused; the resume then goes to where the intro got to.
+    private void Advance(MissionPhase next)
+    {
+        if (Phase.Current == MissionPhase.Paused) resumeTo = next;
+        else Phase.Enter(next);
     }
 
     public void FindAimImageFunction() => statsLevelCompleteClass.AimCanvas = GameObject.FindWithTag(AimTag);
@@ -129,9 +169,9 @@ public sealed partial class GameManager : Behaviour, ICoinsDoubler
     private System.Collections.IEnumerator DelayInEnemySpawn()
     {
         yield return Wait.Seconds(1f);
-        EnemySpawner.Instance?.SpawnEnemy();
+        EnemySpawner.Required.SpawnEnemy();
         yield return Wait.Seconds(2f);
-        EnemySpawner.Instance?.ChildCounterActivation();
+        EnemySpawner.Required.ChildCounterActivation();
     }
 
     public void CountDie()

@@ -19,7 +19,22 @@ public sealed class LevelGunController : Behaviour
     public GameObject?[] PickupsGuns = [];
     public Toggle? AutoToggle;
 
+    /// <summary>The mission's phase: the gun fires by itself only in play, never through a panel or after the outcome.</summary>
+    public MissionPhaseState? Phase;
+
     private static int GunIndex => Preferences.Instance.GunId;
+
+    protected override void OnEnable()
+    {
+        if (Phase is not null) Phase.Changed += OnPhase;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Phase is not null) Phase.Changed -= OnPhase;
+    }
+
+    private void OnPhase(MissionPhase _) => AutoAimingFunction();
 
     protected override void Start()
     {
@@ -38,7 +53,7 @@ public sealed class LevelGunController : Behaviour
     {
         if (!HasGun(GunIndex) || AutoToggle is null) return;
         var weapon = Guns[GunIndex]!.GetComponent<Weapon>();
-        if (weapon is not null) weapon.AutoFire = AutoToggle.IsOn;
+        if (weapon is not null) weapon.AutoFire = AutoToggle.IsOn && (Phase is null || Phase.InPlay);
     }
 
     private void Arm()
@@ -46,7 +61,7 @@ public sealed class LevelGunController : Behaviour
         int g = GunIndex;
         Log.Info("Gun ID" + GameManager.Number(g));
         WeaponScrpt = Guns[g]!.GetComponent<Weapon>();
-        int bullets = GameManager.Instance?.Record.bullets ?? 0;
+        int bullets = GameManager.Required.Record.bullets;
         if (WeaponScrpt is not null)
         {
             WeaponScrpt.AmmoCap = bullets;

@@ -8,6 +8,7 @@ namespace CovertDrop.Game.Mission;
 /// <summary>
 /// The keys of the HUD's controls while playing (auto-aim, refill, briefing; Escape is the pause
 /// button's own), and the mouse: captured for looking while playing, free on every panel and advert.
+/// What "playing" is comes from the mission's phase; the briefing, the coin panel and an advert lie over it.
 /// </summary>
 public sealed class MissionControls : Behaviour
 {
@@ -20,24 +21,17 @@ public sealed class MissionControls : Behaviour
 
     private FpsPlayer? player;
 
-    /// <summary>Whether the pause panel may open: the mission runs, unpaused, with no outcome claimed yet.</summary>
-    public bool Pausable => Manager is { IsPaused: false, isOver: false, isCompleted: false } m && m.pnGamePlay is { ActiveInHierarchy: true };
+    private MissionPhaseState Phase => (Manager ?? throw new InvalidOperationException("MissionControls has no mission manager.")).Phase;
 
-    /// <summary>The flight in and the drop: the mission runs, unpaused, and the HUD is not up yet.</summary>
-    public bool InIntro => Manager is { IsPaused: false, isOver: false, isCompleted: false }
-        && Hud?.Canvas.GetComponent<CanvasGroup>() is { Alpha: < 0.5f } && !AdNetwork.AnyOverlayOpen;
+    /// <summary>Whether the pause panel may open: the flight in, the drop or play, with no outcome yet.</summary>
+    public bool Pausable => Phase.Current is MissionPhase.FlightIn or MissionPhase.Drop or MissionPhase.Playing;
 
-    /// <summary>Whether the mission is in play: the HUD is up and nothing lies over it.</summary>
-    public bool Playing
-    {
-        get
-        {
-            if (Manager?.pnGamePlay is not { } play || !play.ActiveInHierarchy) return false;
-            if (Hud is not null && (Hud.Briefing.ActiveSelf || Hud.Canvas.GetComponent<CanvasGroup>() is { Alpha: < 0.5f })) return false;
-            if (InappOrRewardedScript._instance?.MainInappPanel is { } coins && coins.ActiveInHierarchy) return false;
-            return !AdNetwork.AnyOverlayOpen;
-        }
-    }
+    /// <summary>The flight in and the drop, with no advert over them.</summary>
+    public bool InIntro => Phase.Arriving && !AdNetwork.AnyOverlayOpen;
+
+    /// <summary>Whether the mission is in play with nothing over it.</summary>
+    public bool Playing =>
+        Phase.InPlay && !(Hud is not null && Hud.Briefing.ActiveSelf) && !(InappOrRewardedScript._instance is { IsOpen: true }) && !AdNetwork.AnyOverlayOpen;
 
     protected override void Update()
     {

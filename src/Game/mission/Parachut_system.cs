@@ -38,7 +38,14 @@ public sealed class Parachut_system : Behaviour
     /// <summary>The player's controls; the open key works while the on-screen control is up.</summary>
     public FpsInput? Controls;
 
+    /// <summary>Told when the agent leaves the helicopter and when the play set-up takes over: the mission's phase.</summary>
+    public Action? Jumped;
+
+    public Action? Landed;
+
     protected override void Awake() => Controls ??= new FpsInput(Loop.Input, ControlsSettings.Instance.Bindings);
+
+    protected override void Start() => Jumped?.Invoke();
 
     protected override void Update()
     {
@@ -96,6 +103,7 @@ public sealed class Parachut_system : Behaviour
             group.Interactable = true;
         }
         SpawnPointScriptObj?.SetActive(true);
+        Landed?.Invoke();
         GameObject.SetActive(false);
         Heli?.SetActive(false);
     }

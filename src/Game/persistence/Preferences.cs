@@ -61,13 +61,20 @@ public sealed class Preferences
     public int ModePurchse { get => _modePurchse; set { _modePurchse = value; Changed(); } }
 
     /// <summary>The spendable coin balance of every shop and reward.</summary>
-    public int Coins { get => _coins; set { if (value != _coins) CoinSound(); _coins = value; Changed(); } }
-
-    // Every reward and every purchase passes here: the player hears the coins move.
-    private static void CoinSound()
+    public int Coins
     {
-        EngineLoop.EnteredOrNull?.Audio.PlayInterface(Content.Sounds.Coin, 0.7f);
+        get => _coins;
+        set
+        {
+            int previous = _coins;
+            _coins = value;
+            Changed();
+            if (previous != value) CoinsChanged?.Invoke(previous, value, false);
+        }
     }
+
+    /// <summary>The wallet hears every change of the balance here (previous, now, whether the store was read again).</summary>
+    internal Action<int, int, bool>? CoinsChanged;
 
     /// <summary>Index of the selected gun.</summary>
     public int GunId { get => _GunID; set { _GunID = value; Changed(); } }
@@ -119,6 +126,7 @@ public sealed class Preferences
 
     public void Load()
     {
+        int coinsBefore = _coins;
         _level = PlayerPrefs.GetInt("level", 1);
         _levelUnlock = PlayerPrefs.GetInt("levelUnlock", 1);
         _score = PlayerPrefs.GetInt("score", 0);
@@ -139,6 +147,7 @@ public sealed class Preferences
         _gun4Unlock = PlayerPrefs.GetInt("gun4Unlock", 0);
         _gunsUnlock = PlayerPrefs.GetInt(GunsUnlockKey, 0);
         _FirstTimeRewardInt = PlayerPrefs.GetInt("firstTimeRewardInt", 0);
+        if (coinsBefore != _coins) CoinsChanged?.Invoke(coinsBefore, _coins, true);
     }
 
     /// <summary>Writes all twenty keys and flushes the store; false when the disk refused (already logged).</summary>

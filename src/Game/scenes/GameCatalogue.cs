@@ -28,7 +28,7 @@ public static class GameCatalogue
         catalogue.Add(PlayerSelectionScene.Name, PlayerSelectionScene.Build);
         catalogue.Add(GunSelectionScene.Name, GunSelectionScene.Build);
         catalogue.Add(LoadingScene.Name, LoadingScene.Build);
-        catalogue.Add(GamePlayFreeScene.Name, s => GamePlayFreeScene.Build(s, Session().NextMission(Mission.GameManager.Mode)));
+        catalogue.Add(GamePlayFreeScene.Name, s => GamePlayFreeScene.Build(s, Session().NextMission(Mission.GameManager.ChosenMode)));
         catalogue.Add(GamePlaySimpleScene.Name, s => GamePlaySimpleScene.Build(s, Session().NextMission((int)Content.GameMode.Simple)));
         // "GamePlayTimeTrial"
         // "GamePlayHardcore"

@@ -45,7 +45,7 @@ public static class MainMenuScene
         fit.Margins = new Vector4(24, 160, 24, AdSize.Banner.Height + 12);
         var column = columnNode.Transform;
         MenuButton(column, "PlayButton", "Play", menu.Play, ButtonStyle.Primary, 176, big: true);
-        MenuButton(column, "SettingsButton", "Settings", () => SettingsPanel.Current?.Open(), ButtonStyle.Secondary, 262);
+        MenuButton(column, "SettingsButton", "Settings", () => SettingsPanel.Required.Open(), ButtonStyle.Secondary, 262);
         MenuButton(column, "ShopButton", "Shop", menu.StoreButtonFunction, ButtonStyle.Gold, 328);
         MenuButton(column, "FreeCoinsButton", "Free Coins", menu.rewardedBtnFunction, ButtonStyle.Gold, 394);
         MenuButton(column, "RateUsButton", "Rate Us", menu.RateUs, ButtonStyle.Secondary, 460);

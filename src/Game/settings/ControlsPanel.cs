@@ -54,6 +54,9 @@ public sealed partial class ControlsPanel : Behaviour
     private float flashUntil;
     private float scaleDueAt = -1f;
 
+    /// <summary>The controls page a pause card or the settings open; missing, it is a wiring fault and says so.</summary>
+    public static ControlsPanel Required => Current ?? throw new InvalidOperationException("No controls page: the scene's builder makes the survivors first (PersistentObjects.Create).");
+
     public static ControlsPanel? Current { get => GameSession.Current.ControlsPanel; private set => GameSession.Current.ControlsPanel = value; }
 
     private static ControlsSettings Settings => ControlsSettings.Instance;

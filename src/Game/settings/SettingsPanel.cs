@@ -37,6 +37,9 @@ public sealed class SettingsPanel : Behaviour
     public bool IsOpen => panel is not null && panel.ActiveSelf;
 
     /// <summary>The open panel, for the main menu's settings button.</summary>
+    /// <summary>The settings screen the main menu opens; missing, it is a wiring fault and says so.</summary>
+    public static SettingsPanel Required => Current ?? throw new InvalidOperationException("No settings screen: the scene's builder makes the survivors first (PersistentObjects.Create).");
+
     public static SettingsPanel? Current => VOK_Settings.Instance?.GetComponent<SettingsPanel>();
 
     public void Open()
@@ -112,7 +115,7 @@ public sealed class SettingsPanel : Behaviour
 
         var restore = Ui.Button(c, "RestoreDefaults", "Restore Defaults", settings.RestoreDefaultSettings, ButtonStyle.Secondary, Theme.BodySize);
         restore.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-290, -24), new Vector2(260, 60));
-        var controls = Ui.Button(c, "ControlsButton", "Controls", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, Theme.BodySize);
+        var controls = Ui.Button(c, "ControlsButton", "Controls", () => ControlsPanel.Required.Open(), ButtonStyle.Secondary, Theme.BodySize);
         controls.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -24), new Vector2(260, 60));
         var close = Ui.Button(c, "SettingsClose", "Close", screen.CloseAndHide);
         close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(290, -24), new Vector2(260, 60));

@@ -70,13 +70,14 @@ public class InappOrRewardedScriptTests
     }
 
     [Fact]
-    public void ShowCoins_NegativeBalance_ShowsAndStoresZero()
+    public void ShowCoins_NegativeBalance_ShowsZeroAndChangesNothing()
     {
         using var ads = new AdsHost().Start();
-        PlayerPrefs.SetInt("coins", -35);
+        Preferences.Instance.Coins = -35;
         ads.Panel.ShowCoins();
         Assert.Equal("0", ads.Panel.CoinsText!.Content);
-        Assert.Equal(0, PlayerPrefs.GetInt("coins"));
+        // Showing is not clearing: the menus' start clears a debt, not the counter.
+        Assert.Equal(-35, PlayerPrefs.GetInt("coins"));
         Assert.True(ads.Panel.CoinsText.Transform.Parent!.GameObject.ActiveInHierarchy);
         ads.Panel.HideCoins();
         Assert.False(ads.Panel.CoinsText.Transform.Parent!.GameObject.ActiveInHierarchy);

@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
@@ -130,13 +131,14 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(3, 1, 1, 2)]
     [InlineData(4, 6, 6, 7)]
     [InlineData(4, 6, 2, 6)]
-    public void SaveLevel_AdvancesOnlyTheModesCounterAndOnlyFromItsNewestLevel(int mode, int counter, int level, int expected)
+    public void Win_AdvancesOnlyTheModesCounterAndOnlyFromItsNewestLevel(int mode, int counter, int level, int expected)
     {
         var manager = Open(mode, level);
         var save = VOK_SaveData.Instance!;
         save.FreeSimple = save.simpleLevels = save.timeTrialLevels = save.hardCoreLevels = counter;
+        VOK_LoadSaved.SaveProgress();
 
-        manager.SaveLevel();
+        LevelWin.Pay(GameSession.Current, (GameMode)manager.RunningMode, manager.RunningLevel, 0);
 
         int[] counters = [save.FreeSimple, save.simpleLevels, save.timeTrialLevels, save.hardCoreLevels];
         for (int m = 1; m <= 4; m++) Assert.Equal(m == mode ? expected : counter, counters[m - 1]);

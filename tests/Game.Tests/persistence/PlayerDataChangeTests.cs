@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Shell;
@@ -80,7 +81,7 @@ public sealed class PlayerDataChangeTests : IDisposable
     public void PayWin_KilledBetweenTheFiles_NextStartHasTheRewardAndTheUnlockTogether()
     {
         VOK_SaveData.Loaded.FreeSimple = 3;
-        using (new FailingSaves(PreferenceStore.FileName, kill: true)) Assert.Throws<KilledHere>(() => GameManager.PayWin(GameSession.Current, 1, 3, 100));
+        using (new FailingSaves(PreferenceStore.FileName, kill: true)) Assert.Throws<KilledHere>(() => LevelWin.Pay(GameSession.Current, GameMode.Free, 3, 100));
 
         NextStart();
 

@@ -21,6 +21,13 @@ public static partial class GamePlayFreeScene
             .ToArray();
         var intro = IntroSet.Build(hud.Canvas, playSetup, manager.fader, divePoints, request.Environment, manager.ParachuteOpenBtnFunction);
         manager.ParachuteFunctionsObjects = intro.Divers;
+        manager.BeginFlightIn();
+        foreach (var diver in intro.Divers)
+        {
+            var drop = diver.GetComponent<Parachut_system>() ?? throw new InvalidOperationException($"The diver {diver.Name} has no parachute.");
+            drop.Jumped = manager.Jumped;
+            drop.Landed = manager.Landed;
+        }
         intro.Skip.Mission = (request.ModeNumber, request.Level);
         if (GameObject.Find("AimCanvas") is { } aim)
         {

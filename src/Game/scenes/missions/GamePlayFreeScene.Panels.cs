@@ -51,7 +51,7 @@ public static partial class GamePlayFreeScene
         var resume = PanelButton(card, "ResumeButton", "RESUME [Esc]", manager.btn_resume, ButtonStyle.Primary, 110);
         resume.GameObject.AddComponent<EscapeKey>();
         PanelButton(card, "MainMenuButton", "MAIN MENU", manager.btn_MainMenu, ButtonStyle.Secondary, 190);
-        PanelButton(card, "ControlsButton", "CONTROLS", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, 270);
+        PanelButton(card, "ControlsButton", "CONTROLS", () => ControlsPanel.Required.Open(), ButtonStyle.Secondary, 270);
         return root;
     }
 

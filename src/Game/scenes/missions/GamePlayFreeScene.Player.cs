@@ -16,7 +16,7 @@ public static partial class GamePlayFreeScene
     /// <summary>The kit's aiming layer carries the tag the manager looks for, and the name the intro fades.</summary>
     public const string AimCanvasName = "AimCanvas";
 
-    private static GameObject BuildPlaySetup(MissionHud hud, FpsReports reports, int seed)
+    private static GameObject BuildPlaySetup(MissionHud hud, FpsReports reports, int seed, MissionPhaseState phase)
     {
         var setup = new GameObject("SpawnPointScriptObj");
         var rig = FpsRig.Build(Vector3.Zero, 0f, setup.Transform);
@@ -49,6 +49,7 @@ public static partial class GamePlayFreeScene
             guns.PickupsGuns[g] = pickup.GameObject;
         }
         guns.AutoToggle = hud.AutoAim;
+        guns.Phase = phase;
         hud.AutoAim.OnValueChanged.AddListener(_ => guns.AutoAimingFunction());
         hud.Refill.OnClick.AddListener(guns.ReloadOrBulletsFunction);
 

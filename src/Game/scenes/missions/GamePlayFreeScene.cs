@@ -37,7 +37,7 @@ public static partial class GamePlayFreeScene
     ];
 
     /// <summary>Builds the mission the menus chose.</summary>
-    public static void Build(Scene scene) => Build(scene, GameSession.Current.NextMission(GameManager.Mode));
+    public static void Build(Scene scene) => Build(scene, GameSession.Current.NextMission(GameManager.ChosenMode));
 
     public static void Build(Scene scene, MissionRequest request)
     {
@@ -58,6 +58,7 @@ public static partial class GamePlayFreeScene
         var managerObject = new GameObject("GameManager");
         var manager = mission = managerObject.AddComponent<GameManager>();
         manager.Request = request;
+        spawner.GetComponent<ChildCounter>()!.Mission = manager;
         // The manager's start places the first bomb from the quantities the spawner's start sets.
         manager.StartOrder = spawner.StartOrder + 1;
         manager.Random = new Random(seed + 1);
@@ -80,7 +81,7 @@ public static partial class GamePlayFreeScene
         var clock = BuildPanels(manager);
         (clock.Label, clock.ParLabel) = BuildClock(manager.pnGamePlay!.Transform);
         BuildBombMarkers(manager.pnGamePlay.Transform, spawner);
-        var playSetup = BuildPlaySetup(hud, reports, seed);
+        var playSetup = BuildPlaySetup(hud, reports, seed, manager.Phase);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
         manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];
         manager.PlayerImages = AgentPortraits.Build(manager.UiImage!);

@@ -183,7 +183,7 @@ public static partial class GamePlaySimpleScene
         CardButton(pauseCard, "ResumeButton", "RESUME [Esc]", () => StoryControls.Close(pause, controller), ButtonStyle.Primary, 0, 110);
         var help = BuildHelp(c, controller);
         CardButton(pauseCard, "HelpButton", "HOW TO PLAY", () => StoryControls.OpenHelp(help, controller), ButtonStyle.Secondary, 0, 190);
-        CardButton(pauseCard, "ControlsButton", "CONTROLS", () => ControlsPanel.Current?.Open(), ButtonStyle.Secondary, 0, 270);
+        CardButton(pauseCard, "ControlsButton", "CONTROLS", () => ControlsPanel.Required.Open(), ButtonStyle.Secondary, 0, 270);
         CardButton(pauseCard, "MenuButton", "MAIN MENU", controller.MainMenu, ButtonStyle.Secondary, 0, 350);
 
         var loading = Ui.Canvas("LoadingCover", LoadingSortOrder);
