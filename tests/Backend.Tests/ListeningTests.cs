@@ -47,7 +47,8 @@ public sealed class ListeningRig : IDisposable
         File.WriteAllLines(file, script);
         string data = Path.Combine(work.FullName, name + "-data");
         using var sound = SoundServer.Start();
-        return sound.Record(display.Name, [.. args, "--ad-fill", "0", "--data-dir", data, "--script", file]);
+        // the smallest window the layout is checked at: the software renderer spends less of the machine on pictures no one judges here
+        return sound.Record(display.Name, [.. args, "--width", "800", "--height", "600", "--ad-fill", "0", "--data-dir", data, "--script", file]);
     }
 }
 

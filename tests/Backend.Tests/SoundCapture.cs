@@ -79,7 +79,7 @@ public sealed class SoundServer : IDisposable
     }
 
     /// <summary>
-    /// The sound server and the game ahead of whatever else keeps the machine busy, as a desktop's sound
+    /// The sound server, the recorder and the game ahead of whatever else keeps the machine busy, as a desktop's sound
     /// server and audio threads are: the recording then hears the game, not the other processes' load.
     /// Only where the test may raise priorities (as root); elsewhere the command runs as it is.
     /// </summary>
@@ -106,9 +106,9 @@ public sealed class SoundServer : IDisposable
     {
         // Silence played into the sink from the start keeps it running, so the recording's clock starts now
         // (an idle sink sends its monitor nothing until the game connects).
-        using var hum = Process.Start(Tool("pacat", folder, "-d", "cap", "--format=s16le", $"--rate={Rate}", "--channels=2", "/dev/zero"))!;
+        using var hum = Process.Start(Raised(Tool("pacat", folder, "-d", "cap", "--format=s16le", $"--rate={Rate}", "--channels=2", "/dev/zero")))!;
         Thread.Sleep(300);
-        using var rec = Process.Start(Tool("parec", folder, "-d", "cap.monitor", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20"))!;
+        using var rec = Process.Start(Raised(Tool("parec", folder, "-d", "cap.monitor", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20")))!;
         var clock = Stopwatch.StartNew();
         var bytes = new MemoryStream();
         var copy = rec.StandardOutput.BaseStream.CopyToAsync(bytes);

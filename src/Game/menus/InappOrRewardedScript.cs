@@ -40,6 +40,9 @@ public sealed class InappOrRewardedScript : Behaviour
     // The pack the open confirmation is about; -1 while none is asked.
     private int offeredPack = -1;
 
+    // The counter keeps its figure from a rewarded grant until the coins have flown in (the OK press, then 1 s).
+    private bool counterHeld;
+
     /// <summary>The coin screen a scene of the player's path relies on; missing, it is a wiring fault and says so.</summary>
     public static InappOrRewardedScript Required => _instance ?? throw new InvalidOperationException("No coin screen: the scene's builder makes the survivors first (PersistentObjects.Create).");
 
@@ -75,8 +78,25 @@ public sealed class InappOrRewardedScript : Behaviour
         if (change.Moved) Loop.Audio.PlayInterface(Content.Sounds.Coin, 0.7f);
     }
 
-    /// <summary>Puts the coin counter on screen; the counter itself shows the wallet's balance.</summary>
-    public void ShowCoins() => CoinsText?.Transform.Parent?.GameObject.SetActive(true);
+    /// <summary>Puts the coin counter on screen; the counter itself shows the wallet's balance, and a held one shows it now.</summary>
+    public void ShowCoins()
+    {
+        CoinsText?.Transform.Parent?.GameObject.SetActive(true);
+        if (!counterHeld) return;
+        counterHeld = false;
+        CoinsText?.GetComponent<CoinBalanceLabel>()?.Release();
+    }
+
+    /// <summary>
+    /// Keeps the coin counter at the figure it shows until the next <see cref="ShowCoins"/>: a grant that the
+    /// player confirms with OK is shown by the coins flying to the counter, which then shows the new total.
+    /// </summary>
+    public void HoldCounter()
+    {
+        if (counterHeld || CoinsText?.GetComponent<CoinBalanceLabel>() is not { } label) return;
+        label.Hold();
+        counterHeld = true;
+    }
 
     /// <summary>Whether the coin shop is up over the screen.</summary>
     public bool IsOpen => MainInappPanel is { ActiveInHierarchy: true };
@@ -196,6 +216,7 @@ public sealed class InappOrRewardedScript : Behaviour
     /// <summary>Pays a rewarded video that was watched to its reward; called on the main loop.</summary>
     public void RewardGivenFunction()
     {
+        HoldCounter();
         if (isDoubleReward)
         {
             isDoubleReward = false;

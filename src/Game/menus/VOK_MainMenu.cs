@@ -40,8 +40,10 @@ public sealed class VOK_MainMenu : Behaviour
         var preferences = Preferences.Instance;
         if (preferences.FirstTimeReward != 0) return;
         preferences.FirstTimeReward = 1;
-        GameSession.Current.Wallet.Earn(WelcomeGiftCoins);
         var panel = InappOrRewardedScript._instance;
+        // The gift's coins fly to the counter at the message's OK; the counter shows them then.
+        panel?.HoldCounter();
+        GameSession.Current.Wallet.Earn(WelcomeGiftCoins);
         if (panel is null) return;
         panel.PurchasesPanelTextShow(WelcomeGiftMessage);
         panel.IsRewardedButton = true;

@@ -26,7 +26,7 @@ public enum MissionPhase
 
 /// <summary>
 /// The phase of one mission or chapter, moved only by its owner (the mission's manager or the story's
-/// controller). Input, the cursor, auto-fire and the banner follow it; a screen that must not be hurried
+/// controller). Input, the cursor and auto-fire follow it; a screen that must not be hurried
 /// (an outcome's buttons) reads how long it has held. Won and lost are final: the first outcome stands.
 /// </summary>
 public sealed class MissionPhaseState

@@ -95,13 +95,17 @@ public class InappOrRewardedScriptTests
         CloseVideoAndDeliver(ads);
         Assert.Equal(25, Preferences.Instance.Coins);
         Assert.True(Shows("You Got 20 Coins"));
-        Assert.Equal("25", ads.Panel.CoinsText!.Content);
+        // "the player presses OK → coin effect, and 1 s later the counter shows the new total"
+        ads.Host.RunSeconds(2f);
+        Assert.Equal("5", ads.Panel.CoinsText!.Content);
 
         Assert.True(ads.Host.Click("OK"));
         Assert.False(ads.Panel.IsRewardedButton);
         Assert.False(ads.Panel.RewardParentObj!.ActiveSelf);
         Assert.Equal(1, AdsHost.CountAlive("CavasCoins"));
-        ads.Host.RunSeconds(1.05f);
+        ads.Host.RunSeconds(0.9f);
+        Assert.Equal("5", ads.Panel.CoinsText.Content);
+        ads.Host.RunSeconds(0.15f);
         Assert.Equal("25", ads.Panel.CoinsText.Content);
     }
 

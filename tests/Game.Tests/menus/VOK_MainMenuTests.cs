@@ -39,11 +39,16 @@ public sealed class VOK_MainMenuTests : IDisposable
         Assert.Equal(1, Preferences.Instance.FirstTimeReward);
         Assert.True(Shows(VOK_MainMenu.WelcomeGiftMessage));
         Assert.True(InappOrRewardedScript._instance!.IsRewardedButton);
+        var counter = InappOrRewardedScript._instance.CoinsText!;
+        Assert.Equal("0", counter.Content);
 
         Assert.True(game.Click("OK"));
 
         Assert.NotNull(EngineObject.FindObjectOfType<CoinObjectDestroyScript>());
         Assert.False(InappOrRewardedScript._instance.IsRewardedButton);
+        Assert.Equal("0", counter.Content);
+        game.RunSeconds(1.05f);
+        Assert.Equal("50", counter.Content);
     }
 
     [Fact]
