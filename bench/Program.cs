@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-cycles [--cycles N]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots.</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-cycles [--cycles N]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots; <c>startup [--runs N] [--package TARBALL-OR-FOLDER] [--also NAME=PROGRAM]</c> times the start.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -24,9 +24,10 @@ public static class Program
             case "quality": return QualityBench.Run(args);
             case "quality-worker": return QualityBench.Worker(args);
             case "playtest": return PlaytestBench.Run(args);
+            case "startup": return StartupBench.Run(args);
             case "playtest-worker": return PlaytestBench.Worker(args);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission, mission-render, mission-cycles, quality or playtest");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission, mission-render, mission-cycles, quality, playtest or startup");
                 return 2;
         }
     }

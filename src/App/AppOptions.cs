@@ -13,6 +13,7 @@ public sealed class AppOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? PromoList { get; private set; }
 
     /// <summary>The simulated ad networks' fill rate, 0 to 1; null leaves the networks' default.</summary>
@@ -37,6 +38,7 @@ public sealed class AppOptions
           --promo-list URL  the cross-promotion list (http or https) the main menu's icon shows
           --ad-fill RATE    share of advert requests that load, 0 to 1 (0: no advert ever shows)
           --ad-cap SECONDS  at most one full-screen advert in SECONDS (default 120; 0: no cap)
+          --version         print the game's version
           --help            show this text
         """;
 
@@ -107,6 +109,7 @@ public sealed class AppOptions
                     else
                         o.Error = $"--ad-cap must be a number of seconds from 0 to 86400, not \"{cap}\"";
                     break;
+                case "--version": o.Version = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Error = $"unknown option \"{a}\""; break;
             }

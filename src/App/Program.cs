@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
@@ -11,12 +12,21 @@ public static class Program
     /// <summary>A script is a few hundred lines; a megabyte is far beyond any.</summary>
     public const int MaxScriptBytes = 1024 * 1024;
 
+    /// <summary>The version the build carries (the Version property), which the release package is named after.</summary>
+    public static string GameVersion =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args);
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.Error == null && options.Version)
+        {
+            Console.WriteLine($"Covert Drop {GameVersion}");
             return 0;
         }
         if (options.Error != null)
@@ -46,13 +56,14 @@ public static class Program
         }
     }
 
-    /// <summary>The game's scenes in build order; the backend demo and the sound check and sheet are added when the game has none by that name.</summary>
+    /// <summary>The game's scenes in build order; the backend demo, the sound check and sheet and the icon are added when the game has none by that name.</summary>
     public static SceneCatalogue Catalogue(Game.GameSession? session = null)
     {
         var catalogue = Game.SceneBuilders.GameCatalogue.Create(session);
         if (catalogue.IndexOf(BackendDemoScene.Name) < 0) catalogue.Add(BackendDemoScene.Name, BackendDemoScene.Build);
         if (catalogue.IndexOf(SoundCheckScene.Name) < 0) catalogue.Add(SoundCheckScene.Name, SoundCheckScene.Build);
         if (catalogue.IndexOf(SoundSheetScene.Name) < 0) catalogue.Add(SoundSheetScene.Name, SoundSheetScene.Build);
+        if (catalogue.IndexOf(AppIconScene.Name) < 0) catalogue.Add(AppIconScene.Name, AppIconScene.Build);
         return catalogue;
     }
 

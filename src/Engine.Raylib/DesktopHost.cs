@@ -89,7 +89,8 @@ public sealed class DesktopHost : IDisposable
         hook?.AfterDraw(this);
         HandleHotkeys(loop);
         EndDrawing();
-        FramesDrawn++;
+        // The moment a player first sees the window filled: the start-up bench reads this line.
+        if (FramesDrawn++ == 0) Log.Info("First frame drawn");
         if (scenesChanged) ReleaseGoneScenes();
     }
 
@@ -101,12 +102,20 @@ public sealed class DesktopHost : IDisposable
         watched = loop;
     }
 
-    private void OnSceneLoaded(Scene _) => scenesChanged = true;
+    private void OnSceneLoaded(Scene scene)
+    {
+        scenesChanged = true;
+        loadedScene = scene.Name;
+    }
+
+    private string? loadedScene;
 
     // The frame just drawn was the new scenes' first: what it did not use went with the old ones.
     private void ReleaseGoneScenes()
     {
         scenesChanged = false;
+        // When a scene is first seen, not only built (the start-up bench reads it from the log file).
+        Log.Debug($"First frame of {loadedScene} drawn");
         scene.ReleaseUnused();
         ui.ReleaseUnused();
         gpu.ReleaseUnused();

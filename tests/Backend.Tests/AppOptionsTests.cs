@@ -75,4 +75,16 @@ public sealed class AppOptionsTests
         Assert.Equal(error, options.Error);
         Assert.Equal(expected, options.AdCap);
     }
+
+    [Fact]
+    public void Parse_Version_AsksForTheVersionWhichIsTheBuildsOwn()
+    {
+        var options = AppOptions.Parse(["--version"]);
+
+        Assert.True(options.Version);
+        Assert.Null(options.Error);
+        Assert.Contains("--version", AppOptions.Usage);
+        // The one version the release is named after: a plain dotted number, no source revision appended.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Program.GameVersion);
+    }
 }

@@ -109,6 +109,7 @@ public sealed partial class EngineLoop
     public void Tick(float realDt)
     {
         if (float.IsNaN(realDt) || realDt < 0f) realDt = 0f;
+        Time.MeasuredFrameDelta = realDt;
         realDt = Math.Min(realDt, CovertDrop.Engine.Time.MaxFrameTime);
         // A host that entered its loop pays nothing here; a bare Tick enters for the frame.
         using var scope = Enter();

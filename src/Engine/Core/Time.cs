@@ -14,6 +14,7 @@ public sealed class EngineTime
     internal bool InFixedStep;
     internal float FrameDelta;
     internal float UnscaledFrameDelta;
+    internal float MeasuredFrameDelta;
 
     // The constants again, so `Time.FixedStep` reads the same inside a component.
     public float FixedStep => Time.FixedStep;
@@ -32,6 +33,9 @@ public sealed class EngineTime
     public float DeltaTime => InFixedStep ? Time.FixedStep : FrameDelta;
 
     public float UnscaledDeltaTime => UnscaledFrameDelta;
+
+    /// <summary>The frame's seconds as the window measured them, before the clamp to <see cref="MaxFrameTime"/>: what a frame-rate readout shows.</summary>
+    public float MeasuredDeltaTime => MeasuredFrameDelta;
 
     public float FixedDeltaTime => Time.FixedStep;
 

@@ -132,17 +132,7 @@ public sealed class UISystem
     }
 
     /// <summary>The topmost graphic that takes the pointer at a window-pixel point.</summary>
-    public Graphic? RaycastTop(Vector2 screenPoint)
-    {
-        var list = BuildDrawList();
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var item = list[i];
-            if (!item.Graphic.RaycastTarget || !item.Raycastable) continue;
-            if (item.ScreenRect.Contains(screenPoint)) return item.Graphic;
-        }
-        return null;
-    }
+    public Graphic? RaycastTop(Vector2 screenPoint) => TopAt(BuildDrawList(), screenPoint);
 
     private static Selectable? SelectableOf(Graphic g)
     {
@@ -255,6 +245,7 @@ public sealed class UISystem
             lastPointer = input.MousePosition;
             Focus(null);
         }
+        FocusWhatOpened();
         if (Focused is not null && !IsReachable(Focused)) Focus(null);
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
@@ -288,6 +279,17 @@ public sealed class UISystem
     private Vector2 lastPointer;
     private readonly List<Selectable> candidates = new();
 
+    // The first control of what is open (a screen, or the dialog over it), as last seen, and the
+    // controls a dialog took the focus from, so closing it gives the focus back. Reused: no garbage a frame.
+    private Selectable? openFirst;
+    private readonly List<Selectable> focusBeneath = new();
+
+    /// <summary>
+    /// The controls Tab steps through, in its order: visible, interactable, topmost at their own centre,
+    /// in drawing order (canvas by canvas, each in the order its screen was built, which reads top to bottom).
+    /// </summary>
+    public IReadOnlyList<Selectable> FocusOrder() => Candidates();
+
     /// <summary>Visible, interactable controls that are topmost at their own centre, in drawing order.</summary>
     private List<Selectable> Candidates()
     {
@@ -298,20 +300,85 @@ public sealed class UISystem
             if (list[i].Alpha <= 0.01f) continue;
             var g = list[i].Graphic;
             var c = g.GetComponent<Selectable>() ?? g.Transform.Parent?.GameObject.GetComponent<Selectable>();
-            if (c is null || !c.Navigable || candidates.Contains(c)) continue;
+            if (c is null || !c.Navigable || candidates.Contains(c) || !IsReachableIn(list, c)) continue;
             candidates.Add(c);
         }
-        candidates.RemoveAll(c => !IsReachable(c));
         return candidates;
     }
 
-    private bool IsReachable(Selectable s)
+    /// <summary>
+    /// A screen, panel or dialog that opens takes the focus to its first control, as desktop programs do,
+    /// so the keyboard and the pad work at once; when a dialog closes, the control it took the focus from has it again.
+    /// Only a change of what is open moves the focus: a pointer player who moved the mouse keeps a screen without a ring.
+    /// </summary>
+    private void FocusWhatOpened()
+    {
+        var list = BuildDrawList();
+        Selectable? first = null;
+        for (int i = 0; i < list.Count && first is null; i++)
+        {
+            if (list[i].Alpha <= 0.01f) continue;
+            var g = list[i].Graphic;
+            var c = g.GetComponent<Selectable>() ?? g.Transform.Parent?.GameObject.GetComponent<Selectable>();
+            if (c is null || !c.Navigable || !OnFocusingCanvas(c) || !IsReachableIn(list, c)) continue;
+            first = c;
+        }
+        if (first == openFirst) return;
+        openFirst = first;
+        if (first is null) return;
+        var covered = Focused;
+        if (covered is not null && !covered.IsDestroyed && IsReachableIn(list, covered)) return;
+        var next = first;
+        // Back from a dialog: the control beneath that had the focus, when it can be reached again.
+        while (focusBeneath.Count > 0)
+        {
+            var beneath = focusBeneath[^1];
+            focusBeneath.RemoveAt(focusBeneath.Count - 1);
+            if (beneath != covered && !beneath.IsDestroyed && IsReachableIn(list, beneath))
+            {
+                next = beneath;
+                break;
+            }
+        }
+        // A control hidden under what opened may come back when it closes; one gone with its scene never does.
+        if (covered is not null && !covered.IsDestroyed && covered.IsActiveAndEnabled)
+        {
+            if (focusBeneath.Count >= MaxFocusBeneath) focusBeneath.RemoveAt(0);
+            focusBeneath.Add(covered);
+        }
+        Focus(next);
+    }
+
+    private const int MaxFocusBeneath = 8;
+    private const float OffLine = 100_000f;
+
+    private static bool OnFocusingCanvas(Selectable s)
+    {
+        for (var t = s.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas.FocusOnOpen;
+        return true;
+    }
+
+    private bool IsReachable(Selectable s) => IsReachableIn(BuildDrawList(), s);
+
+    private static bool IsReachableIn(IReadOnlyList<UIDrawItem> list, Selectable s)
     {
         if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable() || !s.Navigable) return false;
         var rt = s.GetComponent<RectTransform>();
         if (rt is null) return false;
-        var top = RaycastTop(rt.ScreenRect.Center);
+        var top = TopAt(list, rt.ScreenRect.Center);
         return top is not null && SelectableOf(top) == s;
+    }
+
+    private static Graphic? TopAt(IReadOnlyList<UIDrawItem> list, Vector2 screenPoint)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var item = list[i];
+            if (!item.Graphic.RaycastTarget || !item.Raycastable) continue;
+            if (item.ScreenRect.Contains(screenPoint)) return item.Graphic;
+        }
+        return null;
     }
 
     private void MoveFocusInOrder(int step)
@@ -323,6 +390,11 @@ public sealed class UISystem
         Focus(list[next]);
     }
 
+    /// <summary>
+    /// The arrows go to the nearest control that lies that way, judged by the controls' edges rather than
+    /// their centres, and in line before off it: a short slider under a wide list is the next one down, not
+    /// skipped for a wide one further below, and Up from a button goes to what stands over it.
+    /// </summary>
     private void MoveFocusToward(Vector2 direction)
     {
         var list = Candidates();
@@ -332,17 +404,25 @@ public sealed class UISystem
             Focus(list[0]);
             return;
         }
-        var from = Focused.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var from = Focused.GetComponent<RectTransform>()!.ScreenRect;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var c in list)
         {
             if (c == Focused) continue;
-            var v = c.GetComponent<RectTransform>()!.ScreenRect.Center - from;
-            float along = Vector2.Dot(v, direction);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            float score = along + 2f * across;
+            var to = c.GetComponent<RectTransform>()!.ScreenRect;
+            // Ahead: its centre beyond ours that way (a control beside this one is not above or below it).
+            if (Vector2.Dot(to.Center - from.Center, direction) <= 1f) continue;
+            bool vertical = direction.X == 0;
+            float gap = vertical
+                ? (direction.Y > 0 ? to.Y - from.YMax : from.Y - to.YMax)
+                : (direction.X > 0 ? to.X - from.XMax : from.X - to.XMax);
+            float across = vertical
+                ? Math.Max(0f, Math.Max(to.X - from.XMax, from.X - to.XMax))
+                : Math.Max(0f, Math.Max(to.Y - from.YMax, from.Y - to.YMax));
+            float centres = vertical ? MathF.Abs(to.Center.X - from.Center.X) : MathF.Abs(to.Center.Y - from.Center.Y);
+            // What lies in line (spans overlapping across the move) wins over anything off the line, however near.
+            float score = (across > 0f ? OffLine : 0f) + Math.Max(0f, gap) + 2f * across + 0.01f * centres;
             if (score < bestScore)
             {
                 bestScore = score;

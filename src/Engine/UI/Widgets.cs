@@ -8,6 +8,12 @@ public sealed class Canvas : RegisteredBehaviour<Canvas>
     private protected override List<Canvas> Registry => Loop.Render.Canvases;
 
     public int SortOrder;
+
+    /// <summary>
+    /// A screen or panel opening here takes the keyboard focus to its first control. A play view's
+    /// buttons (a mission's HUD, the flight in) leave it off: there Space and the pad's south button play.
+    /// </summary>
+    public bool FocusOnOpen = true;
 }
 
 /// <summary>Alpha and input blocking for a whole subtree.</summary>

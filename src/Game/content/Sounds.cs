@@ -48,7 +48,18 @@ public static class Sounds
     /// Eight bars for the menus (A minor, F, C, G): pad, bass and a quiet arpeggio, every note with soft
     /// edges and the last bar's notes written round into the first, so the loop joins to the sample.
     /// </summary>
-    public static AudioClip MenuMusic => menuMusic ??= Music();
+    public static AudioClip MenuMusic => menuMusic ??= menuMusicAhead?.Result ?? Music();
+
+    private static Task<AudioClip>? menuMusicAhead;
+
+    /// <summary>
+    /// Starts making the menu music on a worker while the splash shows (a third of a second of work that
+    /// the main menu would otherwise wait for). It is plain arithmetic on a new buffer; the clip is taken on the main thread.
+    /// </summary>
+    public static void PrepareMenuMusic()
+    {
+        if (menuMusic is null) menuMusicAhead ??= Task.Run(Music);
+    }
 
     private static AudioClip Music()
     {

@@ -9,6 +9,9 @@ public static class Theme
 {
     public static readonly Color Background = Color.FromHex(0x0F141B);
     public static readonly Color Panel = Color.FromHex(0x18202B, 0.94f);
+
+    /// <summary>A dialog's card: fully opaque, so no text of the screen beneath reads through it.</summary>
+    public static readonly Color Dialog = Color.FromHex(0x18202B);
     public static readonly Color PanelLight = Color.FromHex(0x243041, 0.96f);
     public static readonly Color Outline = Color.FromHex(0x3C4C63);
     public static readonly Color Text = Color.FromHex(0xF2F4F7);

@@ -27,6 +27,14 @@ public static class Ui
         return go;
     }
 
+    /// <summary>A canvas of a play view (a mission's HUD, the flight in): its buttons do not take the focus when it shows.</summary>
+    public static GameObject PlayCanvas(string name, int sortOrder)
+    {
+        var go = Canvas(name, sortOrder);
+        go.GetComponent<Canvas>()!.FocusOnOpen = false;
+        return go;
+    }
+
     public static GameObject Node(Transform parent, string name)
     {
         var go = new GameObject(name, parent);

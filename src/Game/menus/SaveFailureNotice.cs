@@ -36,7 +36,7 @@ public sealed class SaveFailureNotice : Behaviour
     {
         var root = Ui.Canvas("SaveFailureNotice", SortOrder);
         var notice = root.AddComponent<SaveFailureNotice>();
-        var card = Ui.Panel(root.Transform, "SaveNoticeCard", Theme.PanelLight);
+        var card = Ui.Panel(root.Transform, "SaveNoticeCard", Theme.PanelLight.WithAlpha(1f));
         card.OutlineColor = Theme.Danger;
         card.Rect.Anchor(Ui.TopCenter, new Vector2(-100, 16), new Vector2(880, 120), new Vector2(0.5f, 0f));
         var title = Ui.Label(card.Transform, "SaveNoticeTitle", Title, Theme.BodySize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);

@@ -31,6 +31,9 @@ public sealed class ControlsSettings
 
     public int InterfaceScalePercent { get; private set; } = 100;
 
+    /// <summary>Frames per second and the frame time shown in a corner, in menus and missions; off unless asked for.</summary>
+    public bool ShowFrameRate { get; set; }
+
     public string? FilePath { get; private set; }
 
     public void SetFrameRateLimit(int limit)
@@ -55,6 +58,7 @@ public sealed class ControlsSettings
         Bindings.ResetLookToDefaults();
         FrameRateLimit = 0;
         InterfaceScalePercent = 100;
+        ShowFrameRate = false;
     }
 
     /// <summary>Writes the file through the atomic writer; false (with a log line) when it could not.</summary>
@@ -73,6 +77,7 @@ public sealed class ControlsSettings
             writer.WriteNumber("version", FileVersion);
             writer.WriteNumber("frameRateLimit", FrameRateLimit);
             writer.WriteNumber("interfaceScale", InterfaceScalePercent);
+            writer.WriteBoolean("showFrameRate", ShowFrameRate);
             Bindings.WriteSettings(writer);
             writer.WriteEndObject();
         }
@@ -129,6 +134,10 @@ public sealed class ControlsSettings
             case "interfaceScale":
                 if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int percent) && percent is >= MinInterfaceScalePercent and <= MaxInterfaceScalePercent) InterfaceScalePercent = percent;
                 else Problem($"\"interfaceScale\" must be a whole percentage from {MinInterfaceScalePercent} to {MaxInterfaceScalePercent}, not {Shown(value)}; the default is kept");
+                return;
+            case "showFrameRate":
+                if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) ShowFrameRate = value.GetBoolean();
+                else Problem($"\"showFrameRate\" must be true or false, not {Shown(value)}; the default is kept");
                 return;
         }
         if (!Bindings.ReadSetting(name, value, p => Problem(p + "; the default is kept")))

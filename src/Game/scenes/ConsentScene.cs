@@ -23,7 +23,7 @@ public static class ConsentScene
         var canvas = Ui.Canvas("Consent Canvas");
         Ui.Image(canvas.Transform, "Background", Theme.Background).Rect.Stretch();
 
-        var panel = Ui.Panel(canvas.Transform, "PrivacyPolicyPanel");
+        var panel = Ui.Panel(canvas.Transform, "PrivacyPolicyPanel", Theme.Dialog);
         panel.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(820, 500));
         var consent = panel.GameObject.AddComponent<PrivacyPolicyController>();
         consent.PrivacyPolicyLink = GameSettings.PrivacyPolicyAddress;

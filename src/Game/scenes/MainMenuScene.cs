@@ -88,7 +88,7 @@ public static class MainMenuScene
     {
         var root = Ui.Node(parent, "ExitDialog");
         Ui.Dimmer(root.Transform);
-        var card = Ui.Panel(root.Transform, "ExitCard");
+        var card = Ui.Panel(root.Transform, "ExitCard", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(560, 280));
         var question = Ui.Label(card.Transform, "Question", VOK_MainMenu.QuitQuestion, Theme.HeadingSize - 6, bold: true);
         question.Rect.Anchor(Ui.TopCenter, new Vector2(0, 40), new Vector2(520, 60));

@@ -11,8 +11,8 @@ using CovertDrop.Kits.Ads;
 namespace CovertDrop.Game.SceneBuilders;
 
 /// <summary>
-/// The objects that outlive every scene: the advert mediation, the screen fade, the coin panel and
-/// the notice of a refused save.
+/// The objects that outlive every scene: the advert mediation, the screen fade, the coin panel,
+/// the notice of a refused save and the frame-rate readout.
 /// The first scene creates them before the main menu starts; later calls find them and do nothing.
 /// </summary>
 public static class PersistentObjects
@@ -28,6 +28,7 @@ public static class PersistentObjects
         if (!EngineObject.IsAlive(VOK_Settings.Instance)) SettingsPanel.Build();
         if (EngineObject.FindObjectOfType<SaveFailureNotice>() is null) SaveFailureNotice.Build();
         if (!EngineObject.IsAlive(ControlsPanel.Current)) ControlsPanel.Build();
+        if (EngineObject.FindObjectOfType<FrameRateReadout>() is null) FrameRateReadout.Build();
         ControlsSettings.Instance.Apply();
         // Every button and toggle of every screen clicks.
         EngineLoop.Entered.UI.ClickSound ??= Sounds.Click;
@@ -95,7 +96,7 @@ public static class PersistentObjects
     {
         var root = Ui.Node(parent, "MainInappPanel");
         Ui.Dimmer(root.Transform);
-        var card = Ui.Panel(root.Transform, "CoinPacks");
+        var card = Ui.Panel(root.Transform, "CoinPacks", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(700, 560));
         var title = Ui.Label(card.Transform, "Title", "COIN PACKS", Theme.HeadingSize, bold: true);
         title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 20), new Vector2(600, 56));
@@ -126,7 +127,7 @@ public static class PersistentObjects
     {
         var root = Ui.Node(parent, "PurchaseConfirm");
         Ui.Dimmer(root.Transform, "Dimmer", 0.5f);
-        var card = Ui.Panel(root.Transform, "ConfirmCard");
+        var card = Ui.Panel(root.Transform, "ConfirmCard", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(620, 280));
         question = Ui.Label(card.Transform, "PurchaseQuestion", "", Theme.BodySize + 2, bold: true);
         question.Rect.Anchor(Ui.TopCenter, new Vector2(0, 28), new Vector2(560, 130));
@@ -144,7 +145,7 @@ public static class PersistentObjects
     {
         var root = Ui.Node(parent, "RewardMessage");
         Ui.Dimmer(root.Transform, "Dimmer", 0.5f);
-        var card = Ui.Panel(root.Transform, "MessageCard");
+        var card = Ui.Panel(root.Transform, "MessageCard", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(560, 260));
         text = Ui.Label(card.Transform, "RewardGivenText", "", Theme.HeadingSize - 6, bold: true);
         text.Rect.Anchor(Ui.TopCenter, new Vector2(0, 36), new Vector2(520, 110));

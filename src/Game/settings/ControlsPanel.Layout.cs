@@ -57,6 +57,11 @@ public sealed partial class ControlsPanel
             Bindings.HeadBob = v;
             SettingChanged();
         });
+        w.ShowFrameRate.OnValueChanged.AddListener(v =>
+        {
+            Settings.ShowFrameRate = v;
+            SettingChanged();
+        });
         OnChange(w.PadLookSpeed, v => Bindings.GamepadLookSpeed = v);
         OnChange(w.PadDeadZone, v => Bindings.GamepadDeadZone = v);
         OnChange(w.PadResponse, v => Bindings.GamepadResponseCurve = v);
@@ -100,7 +105,7 @@ public sealed partial class ControlsPanel
         var page = root.AddComponent<ControlsPanel>();
         var panel = Ui.Node(root.Transform, "ControlsPanel");
         Ui.Dimmer(panel.Transform);
-        var card = Ui.Panel(panel.Transform, "ControlsCard", Theme.Panel.WithAlpha(1f));
+        var card = Ui.Panel(panel.Transform, "ControlsCard", Theme.Dialog);
         // Clear of the banner advert at the bottom of the window.
         card.Rect.Anchor(Ui.Center, new Vector2(0, -28), new Vector2(1070, 600));
         var c = card.Transform;
@@ -133,7 +138,8 @@ public sealed partial class ControlsPanel
         var size = Slider(c, "CrosshairSize", "Size", FpsBindings.CrosshairSizeRange, 392, narrow: true);
         var (preview, lines) = Preview(c, new Vector2(1017, 392));
         Heading(c, "DisplayHeading", "DISPLAY", x, 428, 460);
-        var frameRate = Dropdown(c, "FrameRateLimit", "Frame-rate Limit", FrameRateOptions, 452);
+        var frameRate = Dropdown(c, "FrameRateLimit", "Frame-rate Limit", FrameRateOptions, 452, width: 120);
+        var showFps = Toggle(c, "ShowFrameRate", "Show FPS", RightColumn + 310, 451, width: 160);
         var scale = Slider(c, "InterfaceScale", "Interface Scale",
             new SettingRange(ControlsSettings.MinInterfaceScalePercent / ScaleStep, ControlsSettings.MaxInterfaceScalePercent / ScaleStep), 484, whole: true);
 
@@ -144,7 +150,7 @@ public sealed partial class ControlsPanel
         close.GameObject.AddComponent<EscapeKey>();
 
         page.widgets = new Widgets(panel, status, rows, look, aim, fov, invert, bob, padSpeed, padDead, padCurve,
-            colour, size, preview, lines, frameRate, scale);
+            colour, size, preview, lines, frameRate, showFps, scale);
         panel.SetActive(false);
         EngineObject.DontDestroyOnLoad(root);
         return page;
@@ -185,11 +191,11 @@ public sealed partial class ControlsPanel
         return new ValueSlider(slider, value);
     }
 
-    private static Dropdown Dropdown(Transform parent, string name, string caption, IEnumerable<string> options, float y)
+    private static Dropdown Dropdown(Transform parent, string name, string caption, IEnumerable<string> options, float y, float width = 180)
     {
         Caption(parent, name, caption, y);
         var dropdown = Ui.Dropdown(parent, name, options);
-        Place(dropdown.GetComponent<RectTransform>()!, RightColumn + 180, y, 180, 32);
+        Place(dropdown.GetComponent<RectTransform>()!, RightColumn + 180, y, width, 32);
         if (dropdown.CaptionText is { } text)
         {
             text.FontSize = RowTextSize;
@@ -198,10 +204,10 @@ public sealed partial class ControlsPanel
         return dropdown;
     }
 
-    private static Toggle Toggle(Transform parent, string name, string caption, float x, float y)
+    private static Toggle Toggle(Transform parent, string name, string caption, float x, float y, float width = 210)
     {
         var toggle = Ui.Toggle(parent, name, caption);
-        Place(toggle.GetComponent<RectTransform>()!, x, y, 210, 34);
+        Place(toggle.GetComponent<RectTransform>()!, x, y, width, 34);
         if (toggle.GetComponentInChildren<Text>() is { } label) label.FontSize = RowTextSize;
         return toggle;
     }

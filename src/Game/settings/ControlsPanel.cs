@@ -43,7 +43,7 @@ public sealed partial class ControlsPanel : Behaviour
         ValueSlider LookSensitivity, ValueSlider AimSensitivity, ValueSlider FieldOfView, Toggle InvertY, Toggle HeadBob,
         ValueSlider PadLookSpeed, ValueSlider PadDeadZone, ValueSlider PadResponse,
         Dropdown CrosshairColor, ValueSlider CrosshairSize, RectTransform CrosshairPreview, Image[] CrosshairLines,
-        Dropdown FrameRateLimit, ValueSlider InterfaceScale);
+        Dropdown FrameRateLimit, Toggle ShowFrameRate, ValueSlider InterfaceScale);
 
     public Widgets? widgets;
 
@@ -249,6 +249,7 @@ public sealed partial class ControlsPanel : Behaviour
         Show(w.CrosshairSize, b.CrosshairSize);
         ShowCrosshair();
         w.FrameRateLimit.SetValueWithoutNotify(Array.IndexOf(ControlsSettings.FrameRateLimits, Settings.FrameRateLimit));
+        w.ShowFrameRate.SetIsOnWithoutNotify(Settings.ShowFrameRate);
         Show(w.InterfaceScale, Settings.InterfaceScalePercent / ScaleStep);
     }
 

@@ -64,7 +64,7 @@ public sealed class SettingsPanel : Behaviour
 
         var panel = Ui.Node(root.Transform, "SettingsPanel");
         Ui.Dimmer(panel.Transform);
-        var card = Ui.Panel(panel.Transform, "SettingsCard", Theme.Panel.WithAlpha(1f));
+        var card = Ui.Panel(panel.Transform, "SettingsCard", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, new Vector2(0, -20), new Vector2(1040, 600));
         var title = Ui.Label(card.Transform, "Title", "Settings", Theme.HeadingSize, bold: true);
         title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 18), new Vector2(600, 56));

@@ -16,6 +16,7 @@ public sealed class VOK_SplashScreen : Behaviour
     protected override void Start()
     {
         GameInit.OnSceneStart();
+        Content.Sounds.PrepareMenuMusic();
         StartSequence(nameof(LoadScene));
     }
 

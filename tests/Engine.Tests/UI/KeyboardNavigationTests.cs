@@ -51,6 +51,8 @@ public class KeyboardNavigationTests
         foreach (var (name, y) in new[] { ("Play", 100f), ("Settings", 200f), ("Exit", 300f) })
             Control<Button>(menu, name, new Vector2(100, y)).OnClick.AddListener(() => clicks.Add(name));
         host.Tick();
+        // As a pointer player leaves it: nothing focused, so Tab starts at the first control.
+        host.Loop.UI.Focus(null);
 
         Press(host, keys, Key.Tab);
         Assert.Equal("Play", host.Loop.UI.Focused?.Name);
@@ -105,6 +107,7 @@ public class KeyboardNavigationTests
         var quality = Control<Dropdown>(canvas, "Quality", new Vector2(100, 300));
         quality.Options = ["Low", "Medium", "High"];
         host.Tick();
+        host.Loop.UI.Focus(null);
 
         Press(host, keys, Key.Tab);
         Press(host, keys, Key.Right);
@@ -118,5 +121,91 @@ public class KeyboardNavigationTests
         Assert.Equal(0.1f, slider.Value, 4);
         Assert.Equal(1, quality.Value);
         Assert.False(quality.IsExpanded);
+    }
+
+    [Fact]
+    public void Keys_ScreenOrDialogOpens_ItsFirstControlIsFocusedAndClosingGivesTheFocusBack()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var keys = new Keys();
+        host.Loop.InputSource = keys;
+        var menu = Canvas(0);
+        foreach (var (name, y) in new[] { ("Play", 100f), ("Settings", 200f), ("Exit", 300f) })
+            Control<Button>(menu, name, new Vector2(100, y));
+        host.Tick();
+        Assert.Equal("Play", host.Loop.UI.Focused?.Name);
+
+        Press(host, keys, Key.Down);
+        var dialog = Canvas(10);
+        var dim = new GameObject("Dimmer", dialog);
+        dim.AddComponent<RectTransform>().Stretch();
+        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        Control<Button>(dialog, "Quit", new Vector2(500, 300));
+        Control<Button>(dialog, "Cancel", new Vector2(750, 300));
+        host.Tick();
+        Assert.Equal("Quit", host.Loop.UI.Focused?.Name);
+
+        dialog.GameObject.SetActive(false);
+        host.Tick();
+        Assert.Equal("Settings", host.Loop.UI.Focused?.Name);
+    }
+
+    [Fact]
+    public void Keys_PlayViewCanvas_TakesNoFocusWhenItShows()
+    {
+        using var host = new TestHost();
+        host.Load();
+        host.Loop.InputSource = new Keys();
+        var hud = Canvas(0);
+        hud.GetComponent<Canvas>()!.FocusOnOpen = false;
+        Control<Button>(hud, "Pause", new Vector2(1000, 20));
+        host.Tick(2);
+
+        Assert.Null(host.Loop.UI.Focused);
+    }
+
+    // Two columns as the controls page has them: a wide list over a short slider, and buttons under both.
+    [Theory]
+    [InlineData("Colour", Key.Down, "Size")]
+    [InlineData("Size", Key.Down, "Frame Rate")]
+    [InlineData("Frame Rate", Key.Down, "Scale")]
+    [InlineData("Scale", Key.Down, "Close")]
+    [InlineData("Close", Key.Up, "Scale")]
+    [InlineData("Close", Key.Left, "Reset")]
+    [InlineData("Reset", Key.Up, "Bottom Row")]
+    [InlineData("Bottom Row", Key.Right, "Frame Rate")]
+    [InlineData("Head Bob", Key.Left, "Invert Y")]
+    [InlineData("Invert Y", Key.Down, "Colour")]
+    public void Arrows_TwoColumnPage_GoToTheNextControlThatWay(string from, Key key, string expected)
+    {
+        using var host = new TestHost();
+        host.Load();
+        var keys = new Keys();
+        host.Loop.InputSource = keys;
+        var page = Canvas(0);
+        var controls = new Dictionary<string, Selectable>();
+        void Add(string name, float x, float y, float w, float h)
+        {
+            var go = new GameObject(name, page);
+            go.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
+            go.AddComponent<Image>();
+            controls[name] = go.AddComponent<Button>();
+        }
+        Add("Bottom Row", 100, 440, 128, 26);
+        Add("Invert Y", 590, 176, 200, 32);
+        Add("Head Bob", 820, 176, 200, 32);
+        Add("Colour", 770, 360, 180, 32);
+        Add("Size", 770, 399, 110, 18);
+        Add("Frame Rate", 770, 452, 180, 32);
+        Add("Scale", 770, 491, 180, 18);
+        Add("Reset", 255, 554, 260, 46);
+        Add("Close", 555, 554, 260, 46);
+        host.Tick();
+
+        host.Loop.UI.Focus(controls[from]);
+        Press(host, keys, key);
+
+        Assert.Equal(expected, host.Loop.UI.Focused?.Name);
     }
 }

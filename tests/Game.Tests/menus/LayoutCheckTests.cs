@@ -13,7 +13,7 @@ namespace CovertDrop.Game.Tests.Menus;
 /// 1920x1080: no control outside the window, none over another, none under the banner advert.
 /// </summary>
 [LongRunning]
-public sealed class LayoutCheckTests : IDisposable
+public sealed partial class LayoutCheckTests : IDisposable
 {
     private readonly MissionHost mission = new();
 

@@ -23,6 +23,7 @@ public sealed class ControlsSettingsTests : IDisposable
         s.Bindings.InvertY = true;
         s.SetFrameRateLimit(144);
         s.SetInterfaceScale(125);
+        s.ShowFrameRate = true;
         Assert.True(s.Save());
         Assert.Equal([ControlsSettings.FileName], Directory.GetFiles(game.DataFolder, "controls*").Select(Path.GetFileName));
 
@@ -36,6 +37,7 @@ public sealed class ControlsSettingsTests : IDisposable
         Assert.True(read.Bindings.InvertY);
         Assert.Equal(144, Application.TargetFrameRate);
         Assert.Equal(1.25f, game.Loop.UI.InterfaceScale);
+        Assert.True(read.ShowFrameRate);
         Assert.DoesNotContain(Log.Lines, l => l.Text.Contains(ControlsSettings.FileName));
     }
 

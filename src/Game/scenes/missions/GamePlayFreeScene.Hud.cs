@@ -23,7 +23,7 @@ public static partial class GamePlayFreeScene
 
     private static MissionHud BuildHud(GameManager manager, int mode)
     {
-        var canvas = Ui.Canvas("CanvasPlayer", HudSortOrder);
+        var canvas = Ui.PlayCanvas("CanvasPlayer", HudSortOrder);
         canvas.AddComponent<CanvasGroup>();
         var play = Ui.Node(canvas.Transform, "pnGamePlay");
         manager.pnGamePlay = play;
@@ -227,7 +227,7 @@ public static partial class GamePlayFreeScene
     {
         var root = Ui.Node(canvas, "panelMission");
         Ui.Dimmer(root.Transform, "Dimmer", 0.45f);
-        var card = Ui.Panel(root.Transform, "BriefingCard");
+        var card = Ui.Panel(root.Transform, "BriefingCard", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(720, 300));
         Ui.Label(card.Transform, "BriefingTitle", "MISSION BRIEFING", Theme.HeadingSize - 6, color: Theme.Accent, bold: true)
             .Rect.Anchor(Ui.TopCenter, new Vector2(0, 20), new Vector2(660, 50));

@@ -101,7 +101,7 @@ public static partial class GamePlayFreeScene
     {
         root = Ui.Node(c, name);
         Ui.Dimmer(root.Transform);
-        var card = Ui.Panel(root.Transform, name + "Card");
+        var card = Ui.Panel(root.Transform, name + "Card", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(width, height));
         var band = Ui.Image(card.Transform, "TitleBand", titleColor ?? Theme.Secondary, Theme.PanelRadius);
         band.Rect.Anchor(Ui.TopCenter, Vector2.Zero, new Vector2(width, 70), new Vector2(0.5f, 0));

@@ -69,7 +69,7 @@ public static class IntroSet
             seated[c].SetActive(false);
         }
 
-        var canvas = Ui.Canvas("IntroCanvas", CanvasSortOrder);
+        var canvas = Ui.PlayCanvas("IntroCanvas", CanvasSortOrder);
         var panel = InstructionPanelWidget(canvas.Transform);
         var openKey = ControlsSettings.Instance.Bindings.Keyboard(FpsAction.OpenParachute).Key;
         var parachuteButton = Ui.Button(canvas.Transform, ParachuteButtonName, $"OPEN PARACHUTE  [{openKey}]", openParachute, ButtonStyle.Danger);

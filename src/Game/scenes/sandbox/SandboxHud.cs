@@ -77,7 +77,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
 
     public static SandboxHud Create()
     {
-        var canvas = Ui.Canvas("Sandbox Hud", 3);
+        var canvas = Ui.PlayCanvas("Sandbox Hud", 3);
         var hud = canvas.AddComponent<SandboxHud>();
         var pain = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0f, 0f, 0.28f));
         pain.Rect.Stretch();

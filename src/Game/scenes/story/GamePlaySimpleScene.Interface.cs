@@ -25,7 +25,7 @@ public static partial class GamePlaySimpleScene
 
     private static StoryInterface BuildInterface(VOK_GameController controller, int number, StoryChapter chapter)
     {
-        var canvas = Ui.Canvas("StoryHud", HudSortOrder);
+        var canvas = Ui.PlayCanvas("StoryHud", HudSortOrder);
         var controls = canvas.AddComponent<CanvasGroup>();
         var hud = canvas.AddComponent<FPSHUD>();
         var c = canvas.Transform;
@@ -227,7 +227,7 @@ public static partial class GamePlaySimpleScene
     {
         var root = Ui.Node(c, name);
         Ui.Dimmer(root.Transform, "Dimmer", 0.72f);
-        var panel = Ui.Panel(root.Transform, name + "Card");
+        var panel = Ui.Panel(root.Transform, name + "Card", Theme.Dialog);
         panel.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(820, height));
         var stripe = Ui.Image(panel.Transform, "Stripe", accent, 4f);
         stripe.Rect.Anchor(Ui.TopCenter, new Vector2(0, 0), new Vector2(820, 8));

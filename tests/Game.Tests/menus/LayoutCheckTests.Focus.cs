@@ -1,0 +1,90 @@
+using CovertDrop.Engine;
+using CovertDrop.Kits.Ads;
+
+namespace CovertDrop.Game.Tests.Menus;
+
+// The keyboard on every screen the layout check opens: the first control focused as it opens, Tab and
+// Shift+Tab through every control and back, and the arrows reaching every one of them.
+public sealed partial class LayoutCheckTests
+{
+    private sealed class Keys : IInputSource
+    {
+        public Key Down;
+        public bool Shift;
+
+        public void Poll(InputState state)
+        {
+            foreach (var k in (Key[])[Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right]) state.SetKey(k, k == Down);
+            state.SetKey(Key.LeftShift, Shift);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Screen_Opened_FirstControlFocusedAndTabAndArrowsReachEveryControl(string screen)
+    {
+        AdNetwork.Settings.FillRate = 1f;
+        Open(screen);
+        var ui = Game.Loop.UI;
+        var order = ui.FocusOrder().ToList();
+        if (screen is "MissionHud" or "LoadingScen")
+        {
+            // A play view (and a loading screen) takes no focus: Space and the pad's buttons play.
+            Assert.Null(ui.Focused);
+            return;
+        }
+        Assert.NotEmpty(order);
+        Assert.True(ui.Focused == order[0], $"{screen} opened with {ui.Focused?.Name ?? "nothing"} focused, not its first control {order[0].Name}");
+
+        var keys = new Keys();
+        var before = Game.Loop.InputSource;
+        Game.Loop.InputSource = keys;
+        try
+        {
+            void Press(Key key, bool shift = false)
+            {
+                keys.Down = key;
+                keys.Shift = shift;
+                Game.Tick();
+                keys.Down = Key.None;
+                keys.Shift = false;
+                Game.Tick();
+            }
+
+            var tabbed = new List<Selectable>();
+            for (int i = 0; i < order.Count; i++)
+            {
+                Press(Key.Tab);
+                tabbed.Add(ui.Focused!);
+            }
+            Assert.Equal(order.Skip(1).Append(order[0]), tabbed);
+            var back = new List<Selectable>();
+            for (int i = 0; i < order.Count; i++)
+            {
+                Press(Key.Tab, shift: true);
+                back.Add(ui.Focused!);
+            }
+            Assert.Equal(Enumerable.Reverse(order), back);
+
+            // Every control is reached by the arrows alone, from the first one.
+            var reached = new HashSet<Selectable> { order[0] };
+            var waiting = new Queue<Selectable>(reached);
+            while (waiting.Count > 0)
+            {
+                var from = waiting.Dequeue();
+                foreach (var key in (Key[])[Key.Down, Key.Right, Key.Up, Key.Left])
+                {
+                    ui.Focus(from);
+                    Press(key);
+                    if (ui.Focused is { } to && reached.Add(to)) waiting.Enqueue(to);
+                }
+            }
+            var missed = order.Where(c => !reached.Contains(c)).Select(c => c.Name).ToList();
+            Assert.True(missed.Count == 0, $"{screen}: the arrows never reach {string.Join(", ", missed)}");
+        }
+        finally
+        {
+            Game.Loop.InputSource = before;
+        }
+    }
+}
