@@ -166,4 +166,19 @@ public sealed class GameSessionTests : IDisposable
         counter.Release();
         Assert.Equal("100", label.Content);
     }
+
+    [Fact]
+    public void Required_WithoutItsCollaborator_ThrowsNamingTheFault()
+    {
+        (Func<object> Read, string Says)[] cases =
+        [
+            (() => Game.Ads.AdmobMediation.Required, "No advert mediation"),
+            (() => Game.Menus.InappOrRewardedScript.Required, "No coin screen"),
+            (() => Game.Settings.ControlsPanel.Required, "No controls page"),
+            (() => Game.Settings.SettingsPanel.Required, "No settings screen"),
+            (() => Game.Mission.GameManager.Required, "No mission manager"),
+            (() => Game.Mission.EnemySpawner.Required, "no enemy spawner"),
+        ];
+        foreach (var (read, says) in cases) Assert.Contains(says, Assert.Throws<InvalidOperationException>(read).Message);
+    }
 }
