@@ -22,7 +22,11 @@ public sealed record StoryReward(int Coins, int MinPercent = 0, int MaxPercent =
 }
 
 /// <summary>One chapter: its environment (selection index), objectives in order, clock and rewards.</summary>
-public sealed record StoryChapter(string Title, int Environment, StoryObjective[] Objectives, int TimeLimitSeconds, StoryReward[] Rewards);
+public sealed record StoryChapter(string Title, int Environment, StoryObjective[] Objectives, int TimeLimitSeconds, StoryReward[] Rewards)
+{
+    /// <summary>Full magazines Bella carries besides the one in the gun (up to the gun's cap): enough for the chapter's squads.</summary>
+    public int ReserveMagazines { get; init; } = 3;
+}
 
 /// <summary>
 /// Bella's campaign: ten chapters across the four environments, from a first walk with a friend to
@@ -44,7 +48,7 @@ public static class StoryChapters
         [
             new(StoryTask.Clear, "A patrol holds the north woods: clear it", "E0", 3),
             new(StoryTask.Reach, "Scout the north-east slope", "E1"),
-        ], 0, [new(120)]),
+        ], 0, [new(120)]) { ReserveMagazines = 5 },
         new("Against the Clock", Valley,
         [
             new(StoryTask.Reach, "Reach the east ridge before the convoy", "E2"),
@@ -62,7 +66,7 @@ public static class StoryChapters
             new(StoryTask.Clear, "Clear the guards of the east village", "E1", 4),
             new(StoryTask.Clear, "Clear the south-west post", "E4", 3),
             new(StoryTask.Reach, "Regroup in the compound", "P3"),
-        ], 0, [new(200)]),
+        ], 0, [new(200)]) { ReserveMagazines = 8 },
         new("Harbour Lights", Harbour,
         [
             new(StoryTask.Reach, "Slip in through the west gate", "E3"),
@@ -80,19 +84,19 @@ public static class StoryChapters
             new(StoryTask.Clear, "Clear the gunmen at the warehouse", "E2", 5),
             new(StoryTask.Clear, "Clear the north quay", "E0", 4),
             new(StoryTask.Reach, "Hold the yard with Remy", "P2", WithRemy: true),
-        ], 0, [new(300)]),
+        ], 0, [new(300)]) { ReserveMagazines = 8 },
         new("Cold Front", Snow,
         [
             new(StoryTask.Clear, "Clear the sentries in the east pines", "E1", 5),
             new(StoryTask.Recover, "Recover the codes from the west ridge", "E3"),
             new(StoryTask.Reach, "Reach the radar hill", "E4"),
-        ], 0, [new(350)]),
+        ], 0, [new(350)]) { ReserveMagazines = 6 },
         new("Last Stand", Snow,
         [
             new(StoryTask.Clear, "Break the squad at the north pass", "E0", 5),
             new(StoryTask.Clear, "Break the squad on the south drift", "E2", 5),
             new(StoryTask.Reach, "Reach the helipad: the flight home is waiting", "P0"),
-        ], 240, [new(600, 50, 100), new(300, 0, 49)]),
+        ], 240, [new(600, 50, 100), new(300, 0, 49)]) { ReserveMagazines = 8 },
     ];
 
     public static int Count => All.Length;

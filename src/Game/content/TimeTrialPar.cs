@@ -6,8 +6,10 @@ namespace CovertDrop.Game.Content;
 /// </summary>
 public static class TimeTrialPar
 {
-    // Seconds, level 1 first.
-    private static readonly float[] Seconds = [75f, 95f, 115f, 135f, 160f, 185f, 210f, 240f, 270f, 300f];
+    // Seconds, level 1 first: the regular's median win over 20 seeds, to the second (regenerate with
+    // `playtest --modes timetrial --levels 1,2,3,4,5,6,7,8,9,10 --bots regular`). Levels 7 to 9 had no
+    // win to measure, so theirs lie on the line from level 6 to level 10.
+    private static readonly float[] Seconds = [28f, 35f, 50f, 53f, 76f, 78f, 104f, 130f, 156f, 182f];
 
     /// <summary>The level's par in seconds, or null for a level outside the table.</summary>
     public static float? Of(int level) => level >= 1 && level <= Seconds.Length ? Seconds[level - 1] : null;

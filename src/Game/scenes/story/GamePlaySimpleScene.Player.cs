@@ -16,7 +16,7 @@ public static partial class GamePlaySimpleScene
 {
     private sealed record StoryPlayer(GameObject Set, FpsRig.Parts Rig, GameObject Camera);
 
-    private static StoryPlayer BuildPlayer(EnvironmentLayout layout, StoryInterface ui, VOK_GameController controller)
+    private static StoryPlayer BuildPlayer(EnvironmentLayout layout, StoryInterface ui, VOK_GameController controller, StoryChapter chapter)
     {
         // Everything of the agent, the HUD included, under one object: the controller shows it,
         // the first chapter's cutscene hides it until the hand-over.
@@ -43,7 +43,11 @@ public static partial class GamePlaySimpleScene
         MissionPickups.FenceTouch(player.GameObject);
 
         int gun = Math.Clamp(Preferences.Instance.GunId, 0, GunTable.Count - 1);
-        player.Give(GunViewmodels.Arm(gun, rig, ui.Hud));
+        var weapon = GunViewmodels.Arm(gun, rig, ui.Hud);
+        // The story has no refill: Bella sets out with the rounds her chapter's squads call for.
+        weapon.BulletsInMagazine = weapon.Spec.MagazineSize;
+        weapon.Reserve = Math.Min(weapon.AmmoCap, weapon.Spec.MagazineSize * chapter.ReserveMagazines);
+        player.Give(weapon);
 
         var controls = new GameObject("StoryControls").AddComponent<StoryControls>();
         controls.Controller = controller;

@@ -2,6 +2,7 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Level;
+using CovertDrop.Game.Mission;
 using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Fps.Enemies;
 
@@ -36,6 +37,8 @@ public static partial class GamePlaySimpleScene
         var chapter = StoryChapters.Chapter(chapterNumber);
         var layout = MissionEnvironments.Layouts[chapter.Environment];
         EnvironmentBuilder.Build(layout);
+        // The squads fight as the chapter's row of the difficulty table says.
+        MissionDifficulty.ApplyChapter(new GameObject("EnemyDirector").AddComponent<EnemyDirector>(), chapterNumber);
 
         var controllerObject = new GameObject("GameController") { Tag = VOK_GameManager.ControllerTag };
         var controller = controllerObject.AddComponent<VOK_GameController>();
@@ -52,7 +55,7 @@ public static partial class GamePlaySimpleScene
         ];
 
         var ui = BuildInterface(controller, chapterNumber, chapter);
-        var player = BuildPlayer(layout, ui, controller);
+        var player = BuildPlayer(layout, ui, controller, chapter);
         controller.players = Enumerable.Range(0, Characters.Count)
             .Select(_ => new PlayerInformation { playerObject = player.Set, playerControls = ui.Controls })
             .ToArray();
