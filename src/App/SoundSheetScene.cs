@@ -17,7 +17,7 @@ public static class SoundSheetScene
         for (int g = 0; g < GunTable.Rows.Length; g++) yield return ("Enemy " + GunTable.Rows[g].Name + " shot", GunSounds.EnemyShot(g));
         for (int g = 0; g < GunTable.Rows.Length; g++) yield return (GunTable.Rows[g].Name + " reload", GunSounds.Reload(g));
         yield return ("Dry click", GunSounds.DryClick);
-        yield return ("Footstep", GunSounds.Footstep);
+        foreach (var surface in Enum.GetValues<CovertDrop.Kits.Fps.Player.GroundSurface>()) yield return (surface + " footstep", GunSounds.Step(surface));
         yield return ("Jump", GunSounds.Jump);
         yield return ("Landing", GunSounds.Land);
         yield return ("Hurt", GunSounds.Hurt);

@@ -20,6 +20,7 @@ public sealed class RaylibAudioOutput : IDisposable
     /// <summary>Once a frame: the device plays the loop's mixer.</summary>
     public void Update(EngineLoop loop)
     {
+        SoundBank.ReportFailures();
         if (ReferenceEquals(attached, loop.Audio.Mixer)) return;
         attached = loop.Audio.Mixer;
         if (bank.Ready) bank.Attach(attached);

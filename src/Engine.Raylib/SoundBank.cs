@@ -56,6 +56,18 @@ public sealed unsafe class SoundBank : IDisposable
             set(name, value, 0);
     }
 
+    private static int failedBlocks, reportedBlocks;
+    private static Exception? failure;
+
+    /// <summary>Once a frame: says so when a block of sound failed since the last look.</summary>
+    public static void ReportFailures()
+    {
+        int failed = Volatile.Read(ref failedBlocks);
+        if (failed == reportedBlocks) return;
+        reportedBlocks = failed;
+        Log.Error($"A block of sound failed and was played as silence ({failed} so far): {failure}");
+    }
+
     /// <summary>The mix the device plays from now on.</summary>
     public void Attach(AudioMixer mixer) => playing = mixer;
 
@@ -75,10 +87,12 @@ public sealed unsafe class SoundBank : IDisposable
                 for (int i = 0; i < output.Length; i++) output[i] *= CentrePanGain;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Nothing may escape into native code: a failed block is silence.
+            // Nothing may escape into native code: a failed block is silence, reported from the main thread.
             output.Clear();
+            failure = e;
+            Interlocked.Increment(ref failedBlocks);
         }
     }
 

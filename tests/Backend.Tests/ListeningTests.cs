@@ -11,6 +11,9 @@ public sealed class ListeningRig : IDisposable
     private readonly TestDisplay display = TestDisplay.Open();
     private readonly DirectoryInfo work = Directory.CreateTempSubdirectory("covertdrop-listen-");
 
+    /// <summary>The cores the game is held to (see <see cref="BusyMachine"/>); null for anywhere.</summary>
+    public string? Cores { get; init; }
+
     /// <summary>Past the privacy notice, the splash and the welcome gift, onto the main menu.</summary>
     public static readonly string[] ToMainMenu =
     [
@@ -48,7 +51,7 @@ public sealed class ListeningRig : IDisposable
         string data = Path.Combine(work.FullName, name + "-data");
         using var sound = SoundServer.Start();
         // the smallest window the layout is checked at: the software renderer spends less of the machine on pictures no one judges here
-        return sound.Record(display.Name, [.. args, "--width", "800", "--height", "600", "--ad-fill", "0", "--data-dir", data, "--script", file]);
+        return sound.Record(display.Name, Cores, [.. args, "--width", "800", "--height", "600", "--ad-fill", "0", "--data-dir", data, "--script", file]);
     }
 }
 

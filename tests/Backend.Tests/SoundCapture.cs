@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CovertDrop.Engine;
 
 namespace CovertDrop.Backend.Tests;
 
@@ -93,6 +94,21 @@ public sealed class SoundServer : IDisposable
         return raised;
     }
 
+    // The game's stream in `pactl list sink-inputs`: its "Buffer Latency", the sound already handed over.
+    private double? GameQueuedMilliseconds()
+    {
+        using var p = Process.Start(Tool("pactl", folder, "list", "sink-inputs"))!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        foreach (string input in text.Split("Sink Input #").Skip(1))
+        {
+            if (!input.Contains("application.name = \"dotnet\"", StringComparison.Ordinal)) continue;
+            var m = System.Text.RegularExpressions.Regex.Match(input, @"Buffer Latency: (\d+) usec");
+            if (m.Success) return double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / 1000;
+        }
+        return null;
+    }
+
     private static int Run(string name, string folder, params string[] args)
     {
         using var p = Process.Start(Tool(name, folder, args))!;
@@ -102,7 +118,13 @@ public sealed class SoundServer : IDisposable
     }
 
     /// <summary>Runs the game with the arguments while recording; every output line keeps the moment it came.</summary>
-    public Recording Record(string display, params string[] gameArgs)
+    public Recording Record(string display, params string[] gameArgs) => Record(display, null, gameArgs);
+
+    /// <summary>
+    /// As <see cref="Record(string, string[])"/>; with <paramref name="cores"/> ("13,14") the game runs on those
+    /// cores only, so it meets whatever else keeps them busy.
+    /// </summary>
+    public Recording Record(string display, string? cores, string[] gameArgs)
     {
         // Silence played into the sink from the start keeps it running, so the recording's clock starts now
         // (an idle sink sends its monitor nothing until the game connects).
@@ -113,7 +135,9 @@ public sealed class SoundServer : IDisposable
         var bytes = new MemoryStream();
         var copy = rec.StandardOutput.BaseStream.CopyToAsync(bytes);
         var lines = new List<(double At, string Text)>();
-        var game = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var game = new ProcessStartInfo(cores is null ? "dotnet" : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (cores is not null)
+            foreach (string a in new[] { "-c", cores, "dotnet" }) game.ArgumentList.Add(a);
         game.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
         foreach (string a in gameArgs) game.ArgumentList.Add(a);
         Private(game.Environment, folder);
@@ -122,7 +146,20 @@ public sealed class SoundServer : IDisposable
         // made beside this one; two draw what these tests show well enough.
         game.Environment["LP_NUM_THREADS"] = "2";
         int code;
-        using (var p = Process.Start(Raised(game))!)
+        // What the sound server holds queued for the game, looked at once a second while it plays.
+        var queued = new List<double>();
+        using var playing = new CancellationTokenSource();
+        var watch = Task.Run(() =>
+        {
+            while (!playing.IsCancellationRequested)
+            {
+                if (GameQueuedMilliseconds() is { } ms) lock (queued) queued.Add(ms);
+                playing.Token.WaitHandle.WaitOne(1000);
+            }
+        });
+        // COVERTDROP_BUSY_PLAIN=1 leaves a pinned game at the plain priority, for the harder trial.
+        bool plain = cores is not null && Environment.GetEnvironmentVariable("COVERTDROP_BUSY_PLAIN") == "1";
+        using (var p = Process.Start(plain ? game : Raised(game))!)
         {
             void Line(object _, DataReceivedEventArgs e)
             {
@@ -158,7 +195,9 @@ public sealed class SoundServer : IDisposable
             File.WriteAllBytes(Path.Combine(keep, name + ".raw"), bytes.ToArray());
             File.WriteAllLines(Path.Combine(keep, name + ".lines"), (logged ?? output).Select(l => $"{l.At:F3} {l.Text}"));
         }
-        return new Recording(code, bytes.ToArray(), output, logged);
+        playing.Cancel();
+        watch.Wait(15_000);
+        return new Recording(code, bytes.ToArray(), output, logged) { QueuedMilliseconds = [.. queued] };
     }
 
     private const int SigInt = 2;
@@ -234,6 +273,9 @@ public sealed class Recording
     private readonly List<(double At, string Text)> printed;
 
     public int ExitCode { get; }
+
+    /// <summary>What the sound server held queued for the game, in milliseconds, once a second while it played.</summary>
+    public double[] QueuedMilliseconds { get; init; } = [];
     public List<(double At, string Text)> Lines { get; }
     public double Seconds => left.Length / (double)SoundServer.Rate;
     public string Output => string.Join('\n', printed.Select(l => $"{l.At,7:F2} {l.Text}"));
@@ -296,6 +338,36 @@ public sealed class Recording
             if (quiet >= need) return (i + need) / (double)SoundServer.Rate;
         }
         throw new Xunit.Sdk.XunitException($"no silence of {silence:F2} s comes before {at:F2} s");
+    }
+
+    /// <summary>Programme loudness of the stretch, in LUFS (the engine's meter, as a broadcast meter reads it).</summary>
+    public double Lufs(double from, double to)
+    {
+        var (a, b) = Span(from, to);
+        return Loudness.Integrated(left.AsSpan(a, b - a), right.AsSpan(a, b - a), SoundServer.Rate);
+    }
+
+    /// <summary>The longest run of digital silence (both channels exactly zero), in seconds.</summary>
+    public double LongestSilence(double from, double to)
+    {
+        var (a, b) = Span(from, to);
+        int longest = 0, run = 0;
+        for (int i = a; i < b; i++)
+        {
+            run = left[i] == 0f && right[i] == 0f ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest / (double)SoundServer.Rate;
+    }
+
+    /// <summary>The largest jump from one sample to the next on either channel (a gap's edge is one).</summary>
+    public float LargestStep(double from, double to)
+    {
+        var (a, b) = Span(from, to);
+        float largest = 0f;
+        for (int i = Math.Max(a, 1); i < b; i++)
+            largest = Math.Max(largest, Math.Max(Math.Abs(left[i] - left[i - 1]), Math.Abs(right[i] - right[i - 1])));
+        return largest;
     }
 
     /// <summary>The quietest stretch of the given length (both channels together), in dBFS RMS.</summary>

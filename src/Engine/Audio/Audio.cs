@@ -51,7 +51,7 @@ public sealed class AudioSystem
     private float frameOffset;
 
     /// <summary>The mix's make-up gain: a fight lands near -16 LUFS, the limiter keeps its peaks under -1 dBFS.</summary>
-    public const float MixDrive = 1.6f;
+    public const float MixDrive = 2.0f;
 
     public AudioMixer Mixer { get; } = new() { Drive = MixDrive };
 

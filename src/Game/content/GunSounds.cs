@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Player;
 
 using static CovertDrop.Game.Content.Synth;
 
@@ -16,16 +17,17 @@ public static class GunSounds
     private static readonly AudioClip?[] shots = new AudioClip?[5];
     private static readonly AudioClip?[] enemyShots = new AudioClip?[5];
     private static readonly AudioClip?[] reloads = new AudioClip?[5];
-    private static AudioClip? dry, step, jump, land, hurt, death, pickup, headshot;
+    private static readonly AudioClip?[] steps = new AudioClip?[FootstepSurface.Count];
+    private static AudioClip? dry, jump, land, hurt, death, pickup, headshot;
 
     // Crack band, body band, thump pitch, body length, thump length, tail length: small guns short and high, big guns long and low.
     private readonly record struct Voice(float Crack, float Body, float Thump, float BodyTau, float ThumpTau, float Tail, float TailLevel);
 
     private static readonly Voice[] Voices =
     [
-        new(3200f, 520f, 95f, 0.025f, 0.05f, 0.8f, 0.22f),
+        new(3200f, 520f, 95f, 0.025f, 0.05f, 1.25f, 0.3f),
         new(3800f, 620f, 100f, 0.018f, 0.04f, 0.8f, 0.18f),
-        new(3000f, 420f, 80f, 0.035f, 0.07f, 1.2f, 0.28f),
+        new(3000f, 420f, 80f, 0.035f, 0.07f, 1.5f, 0.32f),
         new(2400f, 300f, 55f, 0.05f, 0.11f, 1.8f, 0.34f),
         new(4200f, 380f, 65f, 0.04f, 0.1f, 2.0f, 0.32f),
     ];
@@ -50,7 +52,7 @@ public static class GunSounds
         float spread = 1f + (seed % 4 - 1.5f) * 0.03f;
         float[] s = Buffer(v.Tail + (far ? 0.6f : 0.1f));
         // The crack: 5-10 ms of bright noise.
-        Burst(s, 0f, v.Crack * spread, 0.9f, 0.0002f, 0.0025f, far ? 0.5f : 3f, seed, 0.01f);
+        Burst(s, 0f, v.Crack * spread, 0.9f, 0.0002f, 0.0025f, far ? 0.5f : 2.4f, seed, 0.01f);
         // The body, then the thump.
         Burst(s, 0.0008f, v.Body * spread, 0.7f, 0.001f, v.BodyTau, far ? 1.2f : 1.4f, seed + 1000);
         Tone(s, 0f, v.Thump * 2.2f, v.Thump, 0.015f, 0.002f, v.ThumpTau, far ? 0.45f : 0.9f);
@@ -119,14 +121,60 @@ public static class GunSounds
         return Clip("Dry click", Edges(s), 0.6f);
     }
 
-    public static AudioClip Footstep => step ??= Synth.Takes("Footstep", Takes, take =>
+    /// <summary>A step on bare ground (what a surface without its own steps sounds like).</summary>
+    public static AudioClip Footstep => Step(GroundSurface.Dirt);
+
+    /// <summary>Four takes of a step on each surface: the boot's thud, then what the ground itself does.</summary>
+    public static AudioClip Step(GroundSurface surface)
     {
-        float[] s = Buffer(0.22f);
-        Burst(s, 0f, 110f + take * 12f, 0.7f, 0.004f, 0.02f, 1f, 40u + (uint)take);
-        Burst(s, 0.006f, 1700f + take * 250f, 0.6f, 0.003f, 0.018f, 0.45f, 50u + (uint)take);
-        Burst(s, 0.03f + take * 0.005f, 2600f, 1f, 0.002f, 0.008f, 0.2f, 60u + (uint)take);
-        return Edges(s);
-    }, 0.5f, 0.06f, 2f);
+        int i = (int)surface;
+        return steps[i] ??= Synth.Takes(surface + " footstep", Takes, take =>
+        {
+            float[] s = Buffer(surface == GroundSurface.Metal ? 0.35f : 0.24f);
+            uint seed = 40u + (uint)(i * 16 + take);
+            float t = take;
+            switch (surface)
+            {
+                case GroundSurface.Dirt:
+                    Burst(s, 0f, 110f + t * 12f, 0.7f, 0.004f, 0.02f, 1f, seed);
+                    Burst(s, 0.006f, 1700f + t * 250f, 0.6f, 0.003f, 0.018f, 0.45f, seed + 100);
+                    Burst(s, 0.03f + t * 0.005f, 2600f, 1f, 0.002f, 0.008f, 0.2f, seed + 200);
+                    break;
+                case GroundSurface.Grass:
+                    // A soft thud under a brush of blades.
+                    Burst(s, 0f, 95f + t * 8f, 0.7f, 0.006f, 0.018f, 0.7f, seed);
+                    Burst(s, 0.004f, 4200f + t * 300f, 0.5f, 0.02f, 0.04f, 0.55f, seed + 100);
+                    Burst(s, 0.04f, 3000f, 0.6f, 0.01f, 0.03f, 0.25f, seed + 200);
+                    break;
+                case GroundSurface.Wood:
+                    // A hollow knock: the board rings low for a moment.
+                    Tone(s, 0f, 230f + t * 10f, 190f + t * 8f, 0.01f, 0.001f, 0.045f, 0.8f);
+                    Tone(s, 0f, 520f + t * 20f, 520f + t * 20f, 1f, 0.001f, 0.02f, 0.3f);
+                    Burst(s, 0f, 1400f, 1.2f, 0.001f, 0.01f, 0.5f, seed);
+                    break;
+                case GroundSurface.Metal:
+                    // A clank and the plate's bright, inharmonic ring.
+                    Burst(s, 0f, 2500f + t * 200f, 1.5f, 0.0005f, 0.006f, 0.8f, seed);
+                    Tone(s, 0f, 870f + t * 30f, 870f + t * 30f, 1f, 0.001f, 0.09f, 0.3f);
+                    Tone(s, 0f, 1390f + t * 45f, 1390f + t * 45f, 1f, 0.001f, 0.06f, 0.22f);
+                    Tone(s, 0f, 2330f + t * 60f, 2330f + t * 60f, 1f, 0.001f, 0.04f, 0.15f);
+                    Burst(s, 0f, 120f, 0.7f, 0.003f, 0.02f, 0.6f, seed + 100);
+                    break;
+                case GroundSurface.Snow:
+                    // Packed crystals giving way: a run of tiny crunches.
+                    Burst(s, 0f, 100f, 0.7f, 0.008f, 0.02f, 0.5f, seed);
+                    for (int g = 0; g < 9; g++)
+                        Burst(s, 0.01f + g * (0.008f + t * 0.0008f), 2200f + g * 180f, 1f, 0.0005f, 0.004f, 0.5f - g * 0.03f, seed + 100 + (uint)g);
+                    break;
+                case GroundSurface.Sand:
+                    // A dull push and sand sliding off the boot.
+                    Burst(s, 0f, 90f + t * 6f, 0.6f, 0.008f, 0.025f, 0.7f, seed);
+                    Burst(s, 0.008f, 1100f + t * 120f, 0.4f, 0.015f, 0.05f, 0.5f, seed + 100);
+                    break;
+            }
+            return Edges(s);
+        }, 0.5f, 0.06f, 2f);
+    }
 
     public static AudioClip Jump => jump ??= Make("Jump", 0.3f, s =>
     {
@@ -188,6 +236,7 @@ public static class GunSounds
         player.DeathClip = Death;
         player.HurtClip = Hurt;
         player.FootstepClip = Footstep;
+        foreach (var surface in Enum.GetValues<GroundSurface>()) player.SurfaceFootsteps[(int)surface] = Step(surface);
         player.JumpClip = Jump;
         player.LandClip = Land;
     }

@@ -114,6 +114,33 @@ public class FpsPlayerTests
         Assert.InRange(feet.Y, -0.01f, 0.05f);
     }
 
+    // The floor itself, or a parent of it, says what it is; where neither does the steps are the bare ground's.
+    [Theory]
+    [InlineData(null, null, "Dirt")]
+    [InlineData(GroundSurface.Metal, null, "Metal")]
+    [InlineData(null, GroundSurface.Wood, "Wood")]
+    [InlineData(GroundSurface.Snow, GroundSurface.Wood, "Snow")]
+    public void Walking_StepsSoundOfWhatThePlayerStandsOn(GroundSurface? floor, GroundSurface? parent, string heard)
+    {
+        using var s = Stage.Build(extra: st =>
+        {
+            var ground = GameObject.Find("Floor")!;
+            if (floor is { } f) ground.AddComponent<FootstepSurface>().Kind = f;
+            if (parent is { } p)
+            {
+                var yard = new GameObject("Yard");
+                yard.AddComponent<FootstepSurface>().Kind = p;
+                ground.Transform.SetParent(yard.Transform);
+            }
+            foreach (var surface in Enum.GetValues<GroundSurface>()) st.Player.SurfaceFootsteps[(int)surface] = new AudioClip(surface.ToString(), new float[100]);
+        });
+        s.Host.Loop.Input.SetKey(Key.W, true);
+        s.Host.RunSeconds(1.5f);
+
+        Assert.Equal(heard, s.Host.Loop.Audio.LastClip?.Name);
+        Assert.Equal(Enum.Parse<GroundSurface>(heard), s.Player.Underfoot);
+    }
+
     [Fact]
     public void Movement_AcceleratesToWalkingSpeed_AndFrictionStopsItOnRelease()
     {

@@ -1,11 +1,15 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Content;
 
 /// <summary>How one place's ground is shaped: gentle relief inside the fence, rising country beyond it.</summary>
 public sealed record TerrainShape
 {
+    /// <summary>What the ground is underfoot, for the player's steps.</summary>
+    public GroundSurface Footing { get; init; } = GroundSurface.Dirt;
+
     /// <summary>Side of the whole square of ground, centred on the play area.</summary>
     public float Extent { get; init; } = 300f;
 

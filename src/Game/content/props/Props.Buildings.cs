@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Content;
 
@@ -24,7 +25,7 @@ public static partial class Props
     public static GameObject Building(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float width, float depth,
         float height = 3.2f, RoofStyle roof = RoofStyle.Pitched, Opening[]? front = null, Opening[]? right = null, Opening[]? back = null, Opening[]? left = null)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Wood);
         var t = root.Transform;
         float hw = width / 2f, hd = depth / 2f, th = WallThickness;
         Wall(t, p, "WallFront", new Vector3(0, 0, -hd + th / 2), width, height, alongX: true, front ?? [Opening.Door(), Opening.Window(width / 3f)]);
@@ -102,7 +103,7 @@ public static partial class Props
     /// <summary>A timber watchtower: legs, a railed platform <paramref name="height"/> up and a roof. Its legs and platform are solid.</summary>
     public static GameObject Watchtower(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float height = 6f, Material? frame = null)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Wood);
         var t = root.Transform;
         var wood = frame ?? p.WoodDark;
         const float spread = 1.4f;

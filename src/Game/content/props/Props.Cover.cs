@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Mission;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Content;
 
@@ -9,7 +10,7 @@ public static partial class Props
     /// <summary>A wooden crate with a darker lid, <paramref name="size"/> on each side.</summary>
     public static GameObject Crate(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float size = 1.2f)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Wood);
         Block(root.Transform, "Box", p.Wood, new Vector3(0, size / 2f, 0), new Vector3(size));
         Shape(root.Transform, "Lid", Meshes.Box, p.WoodDark, new Vector3(0, size + 0.02f, 0), new Vector3(size * 0.9f, 0.05f, size * 0.9f));
         Shape(root.Transform, "Band", Meshes.Box, p.WoodDark, new Vector3(0, size / 2f, 0), new Vector3(size + 0.03f, 0.12f, size + 0.03f));
@@ -19,7 +20,7 @@ public static partial class Props
     /// <summary>Three crates, two below and one on top: waist-high cover with a head-high end.</summary>
     public static GameObject CrateStack(Transform parent, PropPalette p, string name, Vector3 ground, float yaw)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Wood);
         var t = root.Transform;
         Crate(t, p, "CrateA", Vector3.Zero, 0f).Transform.LocalPosition = new Vector3(-0.65f, 0, 0);
         var b = Crate(t, p, "CrateB", Vector3.Zero, 0f);
@@ -32,7 +33,7 @@ public static partial class Props
     /// <summary>An oil drum.</summary>
     public static GameObject Barrel(Transform parent, PropPalette p, string name, Vector3 ground, Material? paint = null)
     {
-        var root = Root(parent, name, ground, 0f);
+        var root = Root(parent, name, ground, 0f, GroundSurface.Metal);
         Shape(root.Transform, "Drum", Meshes.Cylinder, paint ?? p.Vehicle, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.45f, 0.6f));
         Shape(root.Transform, "Hoop", Meshes.Cylinder, p.Metal, new Vector3(0, 0.6f, 0), new Vector3(0.62f, 0.03f, 0.62f));
         Solid(root.Transform, "Body", new Vector3(0, 0.45f, 0), new Vector3(0.56f, 0.9f, 0.56f));
@@ -45,7 +46,7 @@ public static partial class Props
     /// </summary>
     public static GameObject Sandbags(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float length = 4f, int rows = 3)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Sand);
         var t = root.Transform;
         const float bag = 0.62f, rowHeight = 0.28f;
         for (int row = 0; row < rows; row++)
@@ -76,7 +77,7 @@ public static partial class Props
     /// <summary>A shipping container, 6 m long, with ribbed sides; stack them by raising <paramref name="ground"/> 2.6 m.</summary>
     public static GameObject Container(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, int colour)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         var paint = p.Containers[Math.Abs(colour) % p.Containers.Length];
         Block(t, "Box", paint, new Vector3(0, 1.3f, 0), new Vector3(2.44f, 2.6f, 6.06f));

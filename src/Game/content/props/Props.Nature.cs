@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Content;
 
@@ -75,7 +76,7 @@ public static partial class Props
     /// </summary>
     public static GameObject Floodlight(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float height = 9f, float reach = 7f)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         Block(t, "Pole", p.Metal, new Vector3(0, height / 2f, 0), new Vector3(0.25f, height, 0.25f));
         Shape(t, "Arm", Meshes.Box, p.Metal, new Vector3(0, height, 0.5f), new Vector3(0.12f, 0.12f, 1.1f));
@@ -97,7 +98,7 @@ public static partial class Props
     /// <summary>A gantry crane over a quay: two leg frames and a beam <paramref name="height"/> up. The legs are solid.</summary>
     public static GameObject Crane(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float span = 14f, float height = 16f)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         for (int side = -1; side <= 1; side += 2)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Content;
 
@@ -8,7 +9,7 @@ public static partial class Props
     /// <summary>An army truck with a canvas-covered bed, 7 m long, nose along +Z. One box blocks the cab, one the bed.</summary>
     public static GameObject Truck(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, bool covered = true)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         Shape(t, "Chassis", Meshes.Box, p.VehicleDark, new Vector3(0, 0.75f, 0), new Vector3(2f, 0.3f, 6.8f));
         Block(t, "Cab", p.Vehicle, new Vector3(0, 1.7f, 2.45f), new Vector3(2.3f, 1.7f, 1.9f));
@@ -28,7 +29,7 @@ public static partial class Props
     /// <summary>A light patrol jeep, 4.2 m long, open at the back.</summary>
     public static GameObject Jeep(Transform parent, PropPalette p, string name, Vector3 ground, float yaw)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         Block(t, "Body", p.Vehicle, new Vector3(0, 0.85f, 0), new Vector3(1.8f, 0.7f, 4.2f));
         Shape(t, "Bonnet", Meshes.Box, p.Vehicle, new Vector3(0, 1.25f, 1.4f), new Vector3(1.7f, 0.15f, 1.3f));
@@ -42,7 +43,7 @@ public static partial class Props
     /// <summary>A burnt-out tank: hull, turret and gun. It stands where it fell and blocks like a low building.</summary>
     public static GameObject TankWreck(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float turretYaw = 25f)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         Block(t, "Hull", p.Vehicle, new Vector3(0, 1f, 0), new Vector3(3.2f, 1.1f, 6.4f));
         Block(t, "Glacis", p.Vehicle, new Vector3(0, 1.05f, 3.3f), new Vector3(3.1f, 0.7f, 0.9f), euler: new Vector3(35, 0, 0));
@@ -59,7 +60,7 @@ public static partial class Props
     /// <summary>A harbour forklift with its forks raised a little.</summary>
     public static GameObject Forklift(Transform parent, PropPalette p, string name, Vector3 ground, float yaw)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         Block(t, "Body", p.Warning, new Vector3(0, 0.8f, -0.2f), new Vector3(1.3f, 1f, 2.2f));
         Shape(t, "Cage", Meshes.Box, p.Metal, new Vector3(0, 1.9f, -0.1f), new Vector3(1.25f, 0.08f, 1.4f));
@@ -75,7 +76,7 @@ public static partial class Props
     /// <summary>A tracked snow vehicle with a boxy cabin.</summary>
     public static GameObject Snowcat(Transform parent, PropPalette p, string name, Vector3 ground, float yaw)
     {
-        var root = Root(parent, name, ground, yaw);
+        var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
         for (int side = -1; side <= 1; side += 2)
             Block(t, "Track", p.VehicleDark, new Vector3(side * 1.05f, 0.45f, 0), new Vector3(0.7f, 0.9f, 4.6f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CovertDrop.Engine;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Content;
 
@@ -14,9 +15,11 @@ public static partial class Props
     /// <summary>Tag on the ground's colliders, so a query can tell the floor from an obstacle.</summary>
     public const string GroundTag = "Ground";
 
-    internal static GameObject Root(Transform parent, string name, Vector3 ground, float yaw)
+    internal static GameObject Root(Transform parent, string name, Vector3 ground, float yaw, GroundSurface? footing = null)
     {
         var go = new GameObject(name, parent);
+        // Steps on the prop sound of what it is made of; others sound of the ground around them.
+        if (footing is { } kind) go.AddComponent<FootstepSurface>().Kind = kind;
         go.Transform.Position = ground;
         go.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         return go;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -24,6 +25,7 @@ public static class DesertCompound
             SunColor: new Color(1f, 0.95f, 0.84f), SunIntensity: 0.98f, SunDirection: new Vector3(0.2f, -0.95f, 0.25f)),
         Terrain = new()
         {
+            Footing = GroundSurface.Sand,
             Relief = 1.2f,
             ReliefScale = 52f,
             OuterRise = 14f,

@@ -4,6 +4,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Mission;
 using CovertDrop.Kits.Fps.Navigation;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -19,10 +20,11 @@ public static class EnvironmentBuilder
         var pads = Survey(layout);
 
         var root = new GameObject(MissionEnvironments.EnvironmentRoot);
+        root.AddComponent<FootstepSurface>().Kind = layout.Terrain.Footing;
         var bed = root.AddComponent<AudioSource>();
         bed.Clip = MissionSounds.Ambience(layout.SceneName);
         bed.Loop = true;
-        bed.Volume = 0.6f;
+        bed.Volume = 0.8f;
         bed.PlayOnAwake = true;
         var terrain = MissionTerrain.Build(root.Transform, layout.Terrain, layout.FenceHalf, pads);
         var palette = new PropPalette(layout.Palette);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -23,6 +24,7 @@ public static class SnowBase
             SunColor: new Color(0.86f, 0.9f, 1f), SunIntensity: 0.72f, SunDirection: new Vector3(0.5f, -0.55f, 0.65f)),
         Terrain = new()
         {
+            Footing = GroundSurface.Snow,
             Relief = 1.7f,
             ReliefScale = 44f,
             OuterRise = 40f,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -23,6 +24,7 @@ public static class ValleyOutpost
             SunColor: new Color(1f, 0.72f, 0.46f), SunIntensity: 1.05f, SunDirection: new Vector3(-0.75f, -0.32f, 0.55f)),
         Terrain = new()
         {
+            Footing = GroundSurface.Grass,
             Relief = 1.6f,
             ReliefScale = 46f,
             OuterRise = 26f,

@@ -36,6 +36,9 @@ public sealed class CapsuleMotor
 
     public Vector3 GroundNormal { get; private set; } = Up;
 
+    /// <summary>What the feet last stood on (null in the air).</summary>
+    public Collider? GroundCollider { get; private set; }
+
     /// <summary>Set after a move when the feet went up a ledge.</summary>
     public bool SteppedUp { get; private set; }
 
@@ -97,6 +100,7 @@ public sealed class CapsuleMotor
                 feet -= Up * travel;
                 Grounded = true;
                 GroundNormal = surface;
+                GroundCollider = ground.Collider;
                 velocity.Y = 0f;
                 return feet;
             }

@@ -82,6 +82,9 @@ public sealed class FpsPlayer : Behaviour
     public AudioClip? DeathClip;
     public AudioClip? HurtClip;
     public AudioClip? FootstepClip;
+
+    /// <summary>Steps on each <see cref="GroundSurface"/>, by its number; a surface without its own uses <see cref="FootstepClip"/>.</summary>
+    public AudioClip?[] SurfaceFootsteps { get; } = new AudioClip?[FootstepSurface.Count];
     public AudioClip? JumpClip;
     public AudioClip? LandClip;
 
@@ -121,6 +124,9 @@ public sealed class FpsPlayer : Behaviour
     public Vector3 Velocity;
 
     public bool Grounded => motor?.Grounded ?? false;
+
+    /// <summary>What the player stands on: the nearest <see cref="FootstepSurface"/> up from the ground's collider.</summary>
+    public GroundSurface Underfoot => FootstepSurface.Of(motor?.GroundCollider);
 
     public MoveStance Stance => Gait.Stance;
 
@@ -239,7 +245,7 @@ public sealed class FpsPlayer : Behaviour
 
         if (m.Grounded && Gait.Stride(HorizontalSpeed, dt, Tuning.StepLength))
         {
-            Play(FootstepClip, PlayerGait.FootstepVolume(Stance));
+            Play(SurfaceFootsteps[(int)Underfoot] ?? FootstepClip, PlayerGait.FootstepVolume(Stance));
             if (Stance == MoveStance.Sprint) EmitNoise(Transform.Position, 8f);
         }
     }

@@ -5,6 +5,7 @@ using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.SceneBuilders;
 using CovertDrop.Kits.Fps.Navigation;
+using CovertDrop.Kits.Fps.Player;
 
 namespace CovertDrop.Game.Tests.SceneBuilders;
 
@@ -55,6 +56,27 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
         Assert.Equal(4, MissionEnvironments.EnvironmentNames.Distinct().Count());
         Assert.All(MissionEnvironments.EnvironmentNames, name => Assert.True(catalogue.IndexOf(name) >= 0, name));
         Assert.All(MissionEnvironments.Layouts, l => Assert.NotEmpty(l.EnemyLook.Skins));
+    }
+
+    public static TheoryData<int, GroundSurface> Footings => new() { { 0, GroundSurface.Grass }, { 1, GroundSurface.Sand }, { 2, GroundSurface.Dirt }, { 3, GroundSurface.Snow } };
+
+    [Theory]
+    [MemberData(nameof(Footings))]
+    public void Build_TheGroundAndTheCratesAndContainersSayWhatStepsOnThemSoundLike(int selection, GroundSurface ground)
+    {
+        using var entered = built.Enter(selection);
+
+        var at = MissionEnvironments.DropGround(selection);
+        Assert.True(Engine.Physics.Raycast(at + Vector3.UnitY, -Vector3.UnitY, out var landing, 2f));
+        Assert.Equal(ground, FootstepSurface.Of(landing.Collider));
+        var props = GameObject.Find("Props")!.Transform;
+        foreach (var prop in props.Children)
+        {
+            GroundSurface? made = prop.GameObject.Name.StartsWith("Crate", StringComparison.Ordinal) ? GroundSurface.Wood
+                : prop.GameObject.Name.StartsWith("Container", StringComparison.Ordinal) ? GroundSurface.Metal : null;
+            if (made is null) continue;
+            Assert.All(prop.GameObject.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.Equal(made, FootstepSurface.Of(c)));
+        }
     }
 
     [Theory]

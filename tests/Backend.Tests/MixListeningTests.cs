@@ -1,0 +1,128 @@
+using CovertDrop.Game.Content;
+
+namespace CovertDrop.Backend.Tests;
+
+/// <summary>The way into a fight of the free mode's first level, from the main menu.</summary>
+internal static class ToTheFight
+{
+    public static readonly string[] Script =
+    [
+        .. ListeningRig.ToMainMenu,
+        "click Play", .. ListeningRig.Arrive("LevelSelection"), "wait 4", "click Free", .. ListeningRig.Arrive("LevelSelectionFreeSimple"), "wait 4",
+        "click 1", .. ListeningRig.Arrive("PlayerSelection"), "wait 4", "click Play", .. ListeningRig.Arrive("GunSelection"), "wait 4", "click Play",
+        .. ListeningRig.Arrive("GamePlayFree"), "wait 1", "click SkipBtn", "wait-for Player 120", "wait-for Flesh 60", "key T",
+    ];
+}
+
+/// <summary>
+/// The menu music and a fight never leave the device without sound: enough queued at the sound server,
+/// and in the trial no run of digital silence and no jump from one sample to the next larger than the
+/// music's own (a gap's edge would be one).
+/// </summary>
+[LongRunning]
+public sealed class DropoutListeningTests : IDisposable
+{
+    private const double Millisecond = 0.001;
+
+    private static readonly string[] MusicOnly = [.. ListeningRig.ToMainMenu, "click Settings", "wait 1.5", "click SoundEnable", "click Close", "wait 14", "quit"];
+
+    private static readonly string[] AFight = [.. ToTheFight.Script, "wait 12", "quit"];
+
+    private BusyMachine? busy;
+    private ListeningRig rig = new();
+
+    public void Dispose()
+    {
+        rig.Dispose();
+        busy?.Dispose();
+    }
+
+    private static void NeverFallsSilentNorJumps(Recording music, Recording fight)
+    {
+        double from = music.When("Script quit") - 10, to = music.When("Script quit") - 0.2;
+        Assert.True(from > music.When("Scene loaded: MainMenu") + 4, "the music was heard too briefly to judge");
+        double silence = music.LongestSilence(from, to);
+        Assert.True(silence <= Millisecond, $"the menu music fell silent for {silence * 1000:F1} ms");
+        // The music's own largest step, at the level it is heard.
+        float[] clip = Sounds.MenuMusic.Samples;
+        double ownStep = 0, square = 0;
+        for (int i = 1; i < clip.Length; i++)
+        {
+            ownStep = Math.Max(ownStep, Math.Abs(clip[i] - clip[i - 1]));
+            square += clip[i] * (double)clip[i];
+        }
+        var (l, r) = music.RmsDb(from, to);
+        double heard = ownStep / Math.Sqrt(square / clip.Length) * Math.Pow(10, Math.Max(l, r) / 20);
+        float step = music.LargestStep(from, to);
+        Assert.True(step <= heard * 1.5, $"the music jumps by {step:F3} from one sample to the next; its own largest step is {heard:F3}");
+
+        double landed = fight.When("Picked up"), end = fight.When("Script quit") - 0.2;
+        Assert.True(end - landed > 8, "the fight was too short to judge");
+        silence = fight.LongestSilence(landed + 0.5, end);
+        Assert.True(silence <= Millisecond, $"the fight fell silent for {silence * 1000:F1} ms");
+    }
+
+    // The device keeps enough queued to ride out a busy moment: about 13 ms was what let a loaded machine
+    // open gaps. Whether gaps open depends on how busy the machine is, so the run itself is judged by the trial below.
+    [SoundFact]
+    public async Task MenuMusic_WhilePlaying_TheSoundServerHoldsTwentyFiveMillisecondsOrMoreForTheGame()
+    {
+        var music = await rig.Play("music", MusicOnly);
+
+        Assert.True(music.QueuedMilliseconds.Length >= 5, $"the sound server was asked only {music.QueuedMilliseconds.Length} times");
+        double median = music.QueuedMilliseconds.Order().ElementAt(music.QueuedMilliseconds.Length / 2);
+        Assert.True(median >= 25, $"the sound server holds only {median:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
+    }
+
+    /// <summary>
+    /// The music and a fight with every core the game may use kept busy by other processes: a trial, not
+    /// part of a run, since a whole suite beside it (and other people's work on a shared machine) makes
+    /// the machine busier than any desktop: COVERTDROP_DROPOUT_TRIAL=1, with COVERTDROP_BUSY_PLAIN=1 to
+    /// leave the game at a player's priority and COVERTDROP_BUSY_PER_CORE=N for more or fewer workers.
+    /// </summary>
+    [BusySoundFact(Trial = "COVERTDROP_DROPOUT_TRIAL")]
+    public async Task MenuMusicAndAFight_WhileTheGamesCoresAreBusy_NeverFallSilentNorJump()
+    {
+        busy = BusyMachine.Start();
+        rig.Dispose();
+        rig = new ListeningRig { Cores = busy.Cores };
+        var music = await rig.Play("busy-music", MusicOnly);
+        var fight = await rig.Play("busy-fight", AFight);
+        NeverFallsSilentNorJumps(music, fight);
+    }
+}
+
+/// <summary>Every screen about as loud as the others, and a fight near -16 LUFS.</summary>
+[LongRunning]
+public sealed class LoudnessListeningTests : IDisposable
+{
+    private static readonly string[] Screens = ["MainMenu", "LevelSelection", "LevelSelectionFreeSimple", "PlayerSelection", "GunSelection"];
+
+    private readonly ListeningRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [SoundFact]
+    public async Task Screens_AndAFight_AreNearMinusSixteenLufsAndWithinThreeOfEachOther()
+    {
+        var rec = await rig.Play("loudness", [
+            .. ToTheFight.Script,
+            "repeat-until-log \"Level Complete\" 150", "aim-if-any Flesh", "frames 6", "end", "wait 2", "quit",
+        ]);
+
+        var loudness = new List<(string Screen, double Lufs)>();
+        for (int i = 0; i < Screens.Length; i++)
+        {
+            // From a moment after the screen is in to its last click; the main menu after its welcome gift.
+            double leave = rec.When("Scene loaded: " + (i + 1 < Screens.Length ? Screens[i + 1] : "GamePlayFree"));
+            loudness.Add((Screens[i], rec.Lufs(leave - 3.5, leave - 0.2)));
+        }
+        double fight = rec.Lufs(rec.When("Picked up"), rec.When("Level Complete"));
+        loudness.Add(("the fight", fight));
+        string all = string.Join(", ", loudness.Select(x => $"{x.Screen} {x.Lufs:F1}"));
+
+        Assert.True(rec.When("Level Complete") - rec.When("Picked up") > 10, "the fight was too short to judge");
+        Assert.True(fight is >= -17.5 and <= -14.5, $"the fight is at {fight:F1} LUFS; {all}");
+        Assert.True(loudness.Max(x => x.Lufs) - loudness.Min(x => x.Lufs) <= 3, $"LUFS: {all}");
+    }
+}
