@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-cycles [--cycles N]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots; <c>startup [--runs N] [--package TARBALL-OR-FOLDER] [--also NAME=PROGRAM]</c> times the start.</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-cycles [--cycles N] [--direct]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots; <c>startup [--runs N] [--package TARBALL-OR-FOLDER] [--also NAME=PROGRAM]</c> times the start.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -19,8 +19,9 @@ public static class Program
             case "mission-render": return MissionBench.RunRender();
             case "kill-child": return KillTrialChild.Run(args);
             case "mission-cycles":
-                return args.Length > 2 && args[1] == "--cycles" && int.TryParse(args[2], out int cycles) && cycles > 1
-                    ? MissionCycleBench.Run(cycles) : MissionCycleBench.Run(20);
+                return MissionCycleBench.Run(
+                    args.Length > 2 && args[1] == "--cycles" && int.TryParse(args[2], out int cycles) && cycles > 1 ? cycles : 20,
+                    direct: args.Contains("--direct"));
             case "quality": return QualityBench.Run(args);
             case "quality-worker": return QualityBench.Worker(args);
             case "playtest": return PlaytestBench.Run(args);

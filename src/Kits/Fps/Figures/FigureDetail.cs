@@ -11,7 +11,7 @@ namespace CovertDrop.Kits.Fps.Figures;
 /// </summary>
 public sealed class FigureDetail : Behaviour
 {
-    public const float FarDistance = 55f;
+    public const float FarDistance = 40f;
     private const float Slack = 2f;
 
     private static readonly string[] FarParts = ["Palm", "BootTop", "Neck", "Stock", "Grip"];

@@ -84,7 +84,7 @@ public class HumanoidTests
         MeshRenderer Part(string name) => soldier.GetComponentsInChildren<MeshRenderer>(true).First(r => r.GameObject.Name == name);
 
         // (distance, eye and pouch drawn, hand drawn, chest drawn), walked out and back in
-        (float At, bool Small, bool Hand)[] walk = [(5f, true, true), (EnemyFigure.DetailDistance + 1f, true, true), (40f, false, true),
+        (float At, bool Small, bool Hand)[] walk = [(5f, true, true), (EnemyFigure.DetailDistance + 1f, true, true), (EnemyFigure.DetailDistance + 6f, false, true),
             (EnemyFigure.DetailDistance - 1f, false, true), (70f, false, false), (FigureDetail.FarDistance - 1f, false, false), (10f, true, true)];
         foreach (var (at, small, hand) in walk)
         {
