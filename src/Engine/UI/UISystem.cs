@@ -328,7 +328,7 @@ public sealed class UISystem
         if (first is null) return;
         var covered = Focused;
         if (covered is not null && !covered.IsDestroyed && IsReachableIn(list, covered)) return;
-        var next = first;
+        var next = PreferredOpening(list, first);
         // Back from a dialog: the control beneath that had the focus, when it can be reached again.
         while (focusBeneath.Count > 0)
         {
@@ -347,6 +347,21 @@ public sealed class UISystem
             focusBeneath.Add(covered);
         }
         Focus(next);
+    }
+
+    // The control of what opened that asks for the opening focus, on the first control's canvas; else the first.
+    private static Selectable PreferredOpening(IReadOnlyList<UIDrawItem> list, Selectable first)
+    {
+        var canvas = first.GetComponentInParent<Canvas>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Alpha <= 0.01f) continue;
+            var g = list[i].Graphic;
+            var c = g.GetComponent<Selectable>() ?? g.Transform.Parent?.GameObject.GetComponent<Selectable>();
+            if (c is null || !c.FocusWhenOpened || c.GetComponentInParent<Canvas>() != canvas || !IsReachableIn(list, c)) continue;
+            return c;
+        }
+        return first;
     }
 
     private const int MaxFocusBeneath = 8;

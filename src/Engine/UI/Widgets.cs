@@ -169,6 +169,12 @@ public abstract class Selectable : Behaviour
 
     /// <summary>Reached by the keyboard's focus moves (a click-away blocker is not).</summary>
     public bool Navigable = true;
+
+    /// <summary>
+    /// Takes the focus when its screen or dialog opens, before the first control in reading order: the safe
+    /// or main answer (Continue, Cancel, Play), so one Enter pressed without looking does not quit the game.
+    /// </summary>
+    public bool FocusWhenOpened;
     public Graphic? TargetGraphic;
     public Color NormalColor = Color.White;
     public Color HighlightedColor = new(0.9f, 0.9f, 0.9f);

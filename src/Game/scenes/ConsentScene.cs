@@ -46,7 +46,9 @@ public static class ConsentScene
             .GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-250, -40), buttonSize, new Vector2(0.5f, 1));
         Ui.Button(panel.Transform, "PrivacyButton", "Privacy Policy", consent.OnClickPrivayButton, ButtonStyle.Secondary)
             .GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -40), buttonSize, new Vector2(0.5f, 1));
-        Ui.Button(panel.Transform, "ContinueButton", "Continue", consent.OnClickContinueButton)
-            .GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(250, -40), buttonSize, new Vector2(0.5f, 1));
+        var go = Ui.Button(panel.Transform, "ContinueButton", "Continue", consent.OnClickContinueButton);
+        go.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(250, -40), buttonSize, new Vector2(0.5f, 1));
+        // Quit reads first, but a careless Enter must not close the game.
+        go.FocusWhenOpened = true;
     }
 }

@@ -99,6 +99,8 @@ public static class MainMenuScene
         var cancel = Ui.Button(card.Transform, "CancelButton", "Cancel", () => root.SetActive(false), ButtonStyle.Secondary);
         cancel.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(130, -32), new Vector2(220, 60));
         cancel.GameObject.AddComponent<EscapeKey>();
+        // Enter without looking stays in the game.
+        cancel.FocusWhenOpened = true;
         root.SetActive(false);
         return root;
     }

@@ -147,6 +147,8 @@ public static class PlayerSelectionScene
         // Under the stats panel, so a short canvas never slides one over the other.
         MenuWidgets.Place(play, Ui.TopRight, new Vector2(-40, StatsTop + StatsHeight + 12), new Vector2(260, 64));
         ui.playButton = play;
+        // The screen's answer is Play; Next (first in reading order) would page on to a locked agent.
+        play.FocusWhenOpened = true;
         var buy = Ui.Button(canvas.Transform, "BuyButton", "Buy", selection.PurchasePlayer, ButtonStyle.Gold);
         MenuWidgets.Place(buy, Ui.TopRight, new Vector2(-40, StatsTop + StatsHeight + 12), new Vector2(260, 64));
         ui.purchaseButton = buy.GameObject;

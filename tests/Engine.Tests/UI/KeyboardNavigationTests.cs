@@ -152,6 +152,26 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
+    public void Keys_DialogNamesItsSafeAnswer_ThatAnswerTakesTheOpeningFocus()
+    {
+        using var host = new TestHost();
+        host.Load();
+        var menu = Canvas(0);
+        Control<Button>(menu, "Play", new Vector2(100, 100)).FocusWhenOpened = true;
+        host.Tick();
+        var dialog = Canvas(10);
+        var dim = new GameObject("Dimmer", dialog);
+        dim.AddComponent<RectTransform>().Stretch();
+        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        Control<Button>(dialog, "Quit", new Vector2(500, 300));
+        Control<Button>(dialog, "Cancel", new Vector2(750, 300)).FocusWhenOpened = true;
+        host.Tick();
+
+        // Quit reads first, but the dialog's own safe answer takes the focus; the covered menu's does not.
+        Assert.Equal("Cancel", host.Loop.UI.Focused?.Name);
+    }
+
+    [Fact]
     public void Keys_PlayViewCanvas_TakesNoFocusWhenItShows()
     {
         using var host = new TestHost();

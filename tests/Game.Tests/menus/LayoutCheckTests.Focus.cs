@@ -34,7 +34,10 @@ public sealed partial class LayoutCheckTests
             return;
         }
         Assert.NotEmpty(order);
-        Assert.True(ui.Focused == order[0], $"{screen} opened with {ui.Focused?.Name ?? "nothing"} focused, not its first control {order[0].Name}");
+        // The first control, unless the screen names its safe or main answer (the quit question's Cancel, the agents' Play).
+        var opening = order.FirstOrDefault(c => c.FocusWhenOpened) ?? order[0];
+        Assert.True(ui.Focused == opening, $"{screen} opened with {ui.Focused?.Name ?? "nothing"} focused, not {opening.Name}");
+        if (screen is "QuitDialog") Assert.Equal("CancelButton", opening.Name);
 
         var keys = new Keys();
         var before = Game.Loop.InputSource;
@@ -57,14 +60,16 @@ public sealed partial class LayoutCheckTests
                 Press(Key.Tab);
                 tabbed.Add(ui.Focused!);
             }
-            Assert.Equal(order.Skip(1).Append(order[0]), tabbed);
+            // Round from the control that had the focus, forward and back.
+            int n = order.Count, start = order.IndexOf(opening);
+            Assert.Equal(Enumerable.Range(1, n).Select(k => order[(start + k) % n]), tabbed);
             var back = new List<Selectable>();
             for (int i = 0; i < order.Count; i++)
             {
                 Press(Key.Tab, shift: true);
                 back.Add(ui.Focused!);
             }
-            Assert.Equal(Enumerable.Reverse(order), back);
+            Assert.Equal(Enumerable.Range(1, n).Select(k => order[((start - k) % n + n) % n]), back);
 
             // Every control is reached by the arrows alone, from the first one.
             var reached = new HashSet<Selectable> { order[0] };
