@@ -33,6 +33,9 @@ public sealed class TimeTrialTests : IDisposable
         Assert.Equal(2, EnemySpawner.Instance!.j);
         Assert.Equal(2, Markers.Shown);
         Assert.Matches(@"^\d+ m$", TextOf("BombDistance"));
+        // Drawn under the HUD's frames, so one held to the screen's edge never covers a readout.
+        var hud = GameObject.Find("KillCounter")!.Transform;
+        Assert.True(Markers.Markers[0].Transform.GetSiblingIndex() < hud.GetSiblingIndex());
 
         var bomb = EnemySpawner.Instance.Transform.Children.First(c => c.GameObject.GetComponent<BombDifuseScript>() is not null);
         EngineObject.Destroy(bomb.GameObject);

@@ -191,6 +191,8 @@ public static partial class GamePlayFreeScene
             distance.Shadow = true;
             markers.Markers[i] = rect;
             markers.Distances[i] = distance;
+            // Under the HUD's frames: a marker held to the screen's edge never garbles the kills or the ammunition.
+            marker.Transform.SetSiblingIndex(0);
             marker.SetActive(false);
         }
         return markers;
