@@ -31,6 +31,16 @@ public class KeyboardNavigationTests
         return go.Transform;
     }
 
+    // A dialog's canvas: a dimmer over the whole window, so what lies beneath is out of reach.
+    private static Transform DimmedCanvas(int sortOrder)
+    {
+        var dialog = Canvas(sortOrder);
+        var dim = new GameObject("Dimmer", dialog);
+        dim.AddComponent<RectTransform>().Stretch();
+        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        return dialog;
+    }
+
     private static T Control<T>(Transform parent, string name, Vector2 position) where T : Selectable, new()
     {
         var go = new GameObject(name, parent);
@@ -75,10 +85,7 @@ public class KeyboardNavigationTests
         var keys = new Keys();
         host.Loop.InputSource = keys;
         Control<Button>(Canvas(0), "Play", new Vector2(100, 100));
-        var dialog = Canvas(10);
-        var dim = new GameObject("Dimmer", dialog);
-        dim.AddComponent<RectTransform>().Stretch();
-        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        var dialog = DimmedCanvas(10);
         Control<Button>(dialog, "Quit", new Vector2(500, 300));
         Control<Button>(dialog, "Cancel", new Vector2(750, 300));
         host.Tick();
@@ -137,10 +144,7 @@ public class KeyboardNavigationTests
         Assert.Equal("Play", host.Loop.UI.Focused?.Name);
 
         Press(host, keys, Key.Down);
-        var dialog = Canvas(10);
-        var dim = new GameObject("Dimmer", dialog);
-        dim.AddComponent<RectTransform>().Stretch();
-        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        var dialog = DimmedCanvas(10);
         Control<Button>(dialog, "Quit", new Vector2(500, 300));
         Control<Button>(dialog, "Cancel", new Vector2(750, 300));
         host.Tick();
@@ -159,10 +163,7 @@ public class KeyboardNavigationTests
         var menu = Canvas(0);
         Control<Button>(menu, "Play", new Vector2(100, 100)).FocusWhenOpened = true;
         host.Tick();
-        var dialog = Canvas(10);
-        var dim = new GameObject("Dimmer", dialog);
-        dim.AddComponent<RectTransform>().Stretch();
-        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        var dialog = DimmedCanvas(10);
         Control<Button>(dialog, "Quit", new Vector2(500, 300));
         Control<Button>(dialog, "Cancel", new Vector2(750, 300)).FocusWhenOpened = true;
         host.Tick();
