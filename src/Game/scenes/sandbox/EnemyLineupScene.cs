@@ -84,29 +84,38 @@ internal sealed class LineupPlacer : Behaviour
         Place("At30", watcher, Ground(at30, 30f, 1.5f));
         float aiming = Open(EnemyLineupScene.Aiming, 20f);
         for (int i = 0; i < 3; i++) Place("Aiming" + i, watcher, Ground(aiming, 12f + i * 2f, (i - 1) * 2.5f));
-        float walking = Open(EnemyLineupScene.Walking, 22f);
+        // four abreast, walking up the open line from 20 m to 10 m and back
+        float walking = Open(EnemyLineupScene.Walking, 22f, 10f);
         for (int i = 0; i < 4; i++)
         {
-            var walker = Place("Walking" + i, blind, Ground(walking, 15f, -8f + i * 1.6f));
-            walker.PatrolPoints.Add(Ground(walking, 15f, 10f + i * 1.6f));
-            walker.PatrolPoints.Add(Ground(walking, 15f, -8f + i * 1.6f));
+            float across = (i - 1.5f) * 1.4f;
+            var walker = Place("Walking" + i, blind, Ground(walking, 20f, across));
+            walker.PatrolPoints.Add(Ground(walking, 10f, across));
+            walker.PatrolPoints.Add(Ground(walking, 20f, across));
         }
         Log.Info($"Lineup: near {near:F0}, 20 m {at20:F0}, 30 m {at30:F0}, aiming {aiming:F0}, walking {walking:F0} degrees from the spawn's heading");
     }
 
-    /// <summary>The heading nearest <paramref name="wanted"/> along which nothing stands for <paramref name="metres"/> at knee and head height.</summary>
-    private float Open(float wanted, float metres)
+    /// <summary>
+    /// The heading nearest <paramref name="wanted"/> along which (and <paramref name="spread"/> degrees either side)
+    /// nothing stands for <paramref name="metres"/> at knee and head height.
+    /// </summary>
+    private float Open(float wanted, float metres, float spread = 0f)
     {
-        for (int step = 0; step < 36; step++)
+        for (int step = 0; step < 72; step++)
         {
             float heading = wanted + (step % 2 == 0 ? 1 : -1) * (step + 1) / 2 * 5f;
-            var dir = Direction(heading);
-            bool clear = true;
-            foreach (float h in (float[])[0.6f, 1.6f])
-                if (Physics.Raycast(Feet + new Vector3(0, h, 0), dir, metres, FpsLayers.ShotMask)) clear = false;
-            if (clear) return heading;
+            if (Clear(heading, metres) && Clear(heading - spread, metres) && Clear(heading + spread, metres)) return heading;
         }
         return wanted;
+    }
+
+    private bool Clear(float heading, float metres)
+    {
+        var dir = Direction(heading);
+        foreach (float h in (float[])[0.6f, 1.6f])
+            if (Physics.Raycast(Feet + new Vector3(0, h, 0), dir, metres, FpsLayers.ShotMask)) return false;
+        return true;
     }
 
     private Vector3 Direction(float heading)
