@@ -12,7 +12,7 @@ public sealed partial class LayoutCheckTests
     public static TheoryData<string> GrowingScreens => new()
     {
         "MainMenu", "Settings", "Controls", "CoinPacks", "LevelSelection", "LevelSelectionTimeTrial", "PlayerSelection", "GunSelection",
-        "MissionHud", "MissionPause",
+        "MissionHud", "MissionPause", "MissionComplete",
     };
 
     [Theory]
@@ -27,7 +27,9 @@ public sealed partial class LayoutCheckTests
 
         var at100 = DrawnTextSizes(1f);
         Assert.NotEmpty(at100);
-        Assert.Contains(at100.Keys, t => t.GameObject.Name == "FrameRateText");
+        // The frame-rate readout reads like the screens' own captions, and grows with them.
+        var readout = Assert.Single(at100.Keys, t => t.GameObject.Name == "FrameRateText");
+        Assert.True(at100[readout] >= CovertDrop.Game.Content.Theme.SmallSize * 1.5f, $"the frame-rate readout is {at100[readout]:0.0} px");
         foreach (var (scale, least) in (ReadOnlySpan<(float, float)>)[(1.25f, 1.2f), (1.5f, 1.4f)])
         {
             var grown = DrawnTextSizes(scale);
