@@ -35,6 +35,7 @@ public static class LevelSelectionScenes
         MenuWidgets.Header(canvas.Transform, "Choose Your Mission", "Pick a game mode", 900);
 
         var modes = Ui.Node(canvas.Transform, "Modes");
+        FitBetweenHeaderAndButtons(modes, new Vector2(Modes.Length * 244 + 226, 250), new Vector2(0, 10));
         var selection = AddSelection(canvas, modes, locked: false, playable: Modes.Length + 1, ads: true);
         // The four modes overwrite this with their grid; the story card (child "5") keeps it.
         selection.nextScene = Scenes.GamePlaySimple;
@@ -68,6 +69,7 @@ public static class LevelSelectionScenes
                 card.Find("Blurb")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 64), new Vector2(274, 102));
             }
         };
+        MenuBackdrop.Music();
     }
 
     private static Button ModeCard(Transform parent, int i, string label, string kicker, string blurb, ButtonStyle style)
@@ -100,6 +102,7 @@ public static class LevelSelectionScenes
         MenuWidgets.Header(canvas.Transform, modeTitle, "Select a level", 900);
 
         var levels = Ui.Node(canvas.Transform, "Levels");
+        FitBetweenHeaderAndButtons(levels, new Vector2(4 * 180 + 150, 180 + 150), new Vector2(0, 5));
         var selection = AddSelection(canvas, levels, locked: true, playable: playableLevels, ads: false);
         selection.nextScene = Scenes.PlayerSelection;
         selection.previousScene = Scenes.LevelSelection;
@@ -132,6 +135,17 @@ public static class LevelSelectionScenes
         };
         MenuBackdrop.Music();
         return selection;
+    }
+
+    // The cards or tiles of the full arrangement keep clear of the header and of Back and Next; a small
+    // canvas has its own arrangement.
+    private static void FitBetweenHeaderAndButtons(GameObject group, Vector2 size, Vector2 offset)
+    {
+        var fit = group.AddComponent<FitInCanvas>();
+        fit.ContentSize = size;
+        fit.ContentOffset = offset;
+        fit.Margins = new Vector4(24, 148, 24, 192);
+        fit.IsInUse = canvas => !MenuWidgets.IsSmallCanvas(canvas);
     }
 
     private static VOK_LevelSelection AddSelection(GameObject canvas, GameObject buttons, bool locked, int playable, bool ads)
