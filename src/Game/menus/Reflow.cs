@@ -17,6 +17,12 @@ public sealed class Reflow : Behaviour
     /// <summary>Rearranges the screen for the canvas it is given.</summary>
     public Action<Vector2>? Compact;
 
+    /// <summary>
+    /// The rectangles the compact arrangement moves, when not every one under this object (a group that
+    /// moves itself, as the HUD's corners do off the banner, is left to itself).
+    /// </summary>
+    public IReadOnlyList<RectTransform>? Only;
+
     /// <summary>Undoes what <see cref="Compact"/> did besides placing rectangles (pages it hid), as the full arrangement returns.</summary>
     public Action? Full;
 
@@ -49,7 +55,7 @@ public sealed class Reflow : Behaviour
 
     private void Remember()
     {
-        foreach (var rect in GetComponentsInChildren<RectTransform>(includeInactive: true))
+        foreach (var rect in Only ?? GetComponentsInChildren<RectTransform>(includeInactive: true))
             built.Add((rect, Placement.Of(rect)));
     }
 

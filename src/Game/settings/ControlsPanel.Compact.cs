@@ -75,12 +75,14 @@ public sealed partial class ControlsPanel
             // The page that holds the focused control (the scale slider, just moved) stays in view.
             int focused = Loop.UI.Focused is { } f ? Array.FindIndex(pages, p => p.Contains(f.GameObject)) : -1;
             ShowPage(focused >= 0 ? focused : shownPage);
+            FitLabels();
         };
         reflow.Full = () =>
         {
             foreach (var tab in tabs) tab.GameObject.SetActive(false);
             foreach (var page in pages)
                 foreach (var go in page) go.SetActive(true);
+            FitLabels();
         };
     }
 

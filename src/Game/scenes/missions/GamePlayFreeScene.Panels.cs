@@ -99,28 +99,29 @@ public static partial class GamePlayFreeScene
         return root;
     }
 
-    // On a short canvas the card is wider and its rows closer, so the reward buttons stay above the banner advert.
+    // On a short canvas the card is wider and its rows closer, so the reward buttons stay above the banner
+    // advert and the title below the coin counter the card shows over.
     private static void CompactLevelComplete(GameObject root, Transform card)
     {
         var reflow = root.AddComponent<Reflow>();
         reflow.IsCompact = canvas => canvas.Y < 510 + 2 * (AdSize.Banner.Height + 12);
         reflow.Compact = canvas =>
         {
-            const float width = 880f, height = 404f;
+            const float width = 880f, height = 360f, belowCoins = 88f;
             RectTransform Rect(string path) => card.Find(path)!.GameObject.GetComponent<RectTransform>()!;
-            card.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, Math.Max(4f, (canvas.Y - AdSize.Banner.Height - height) / 2f)), new Vector2(width, height));
-            Rect("TitleBand").Anchor(Ui.TopCenter, Vector2.Zero, new Vector2(width, 60), new Vector2(0.5f, 0));
-            Rect("headShotText").Anchor(Ui.TopCenter, new Vector2(0, 66), new Vector2(520, 34));
-            Rect("totalKilled").Anchor(Ui.TopCenter, new Vector2(0, 100), new Vector2(520, 34));
-            Rect("totalReward").Anchor(Ui.TopCenter, new Vector2(0, 134), new Vector2(520, 34));
-            Rect("TimeTrialResult").Anchor(Ui.TopCenter, new Vector2(0, 170), new Vector2(760, 30));
-            Rect("tipText").Anchor(Ui.TopCenter, new Vector2(0, 200), new Vector2(820, 52));
+            card.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, Math.Max(belowCoins, (canvas.Y - AdSize.Banner.Height - height) / 2f)), new Vector2(width, height));
+            Rect("TitleBand").Anchor(Ui.TopCenter, Vector2.Zero, new Vector2(width, 52), new Vector2(0.5f, 0));
+            Rect("headShotText").Anchor(Ui.TopCenter, new Vector2(0, 56), new Vector2(520, 32));
+            Rect("totalKilled").Anchor(Ui.TopCenter, new Vector2(0, 88), new Vector2(520, 32));
+            Rect("totalReward").Anchor(Ui.TopCenter, new Vector2(0, 120), new Vector2(520, 32));
+            Rect("TimeTrialResult").Anchor(Ui.TopCenter, new Vector2(0, 152), new Vector2(760, 28));
+            Rect("tipText").Anchor(Ui.TopCenter, new Vector2(0, 180), new Vector2(820, 48));
             (string Name, float X, float Y, float W)[] buttons =
             [
-                ("NextButton", -280, 262, 260), ("ReplayButton", 0, 262, 260), ("MainMenuButton", 280, 262, 260),
-                ("DoubleRewardButton", -200, 332, 380), ("CoinsButton", 200, 332, 380),
+                ("NextButton", -280, 232, 260), ("ReplayButton", 0, 232, 260), ("MainMenuButton", 280, 232, 260),
+                ("DoubleRewardButton", -200, 296, 380), ("CoinsButton", 200, 296, 380),
             ];
-            foreach (var (name, x, y, w) in buttons) Rect(name).Anchor(Ui.TopCenter, new Vector2(x, y), new Vector2(w, 58), new Vector2(0.5f, 0));
+            foreach (var (name, x, y, w) in buttons) Rect(name).Anchor(Ui.TopCenter, new Vector2(x, y), new Vector2(w, 56), new Vector2(0.5f, 0));
         };
     }
 
