@@ -75,7 +75,7 @@ public static partial class GamePlayFreeScene
 
     private static GameObject BuildLevelComplete(Transform c, GameManager manager, MissionClock clock)
     {
-        var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 510, out var root, Theme.Primary, width: 760);
+        var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 510, out var root, Theme.Primary, width: 760, ownCompact: true);
         root.AddComponent<PressGuard>();
         var stats = manager.statsLevelCompleteClass;
         stats.headShotText = StatLine(card, "headShotText", 90);
@@ -125,12 +125,21 @@ public static partial class GamePlayFreeScene
         };
     }
 
-    private static Transform Card(Transform c, string name, string title, float height, out GameObject root, Color? titleColor = null, float width = 600)
+    private static Transform Card(Transform c, string name, string title, float height, out GameObject root, Color? titleColor = null,
+        float width = 600, bool ownCompact = false)
     {
         root = Ui.Node(c, name);
         Ui.Dimmer(root.Transform);
         var card = Ui.Panel(root.Transform, name + "Card", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(width, height));
+        if (!ownCompact)
+        {
+            // A short canvas centres the card in the room above the banner advert.
+            var reflow = card.GameObject.AddComponent<Reflow>();
+            reflow.Only = [card.Rect];
+            reflow.IsCompact = canvas => canvas.Y < height + 2 * (AdSize.Banner.Height + 12);
+            reflow.Compact = canvas => card.Rect.Anchor(Ui.TopCenter, new Vector2(0, Math.Max(4f, (canvas.Y - AdSize.Banner.Height - height) / 2f)), new Vector2(width, height));
+        }
         var band = Ui.Image(card.Transform, "TitleBand", titleColor ?? Theme.Secondary, Theme.PanelRadius);
         band.Rect.Anchor(Ui.TopCenter, Vector2.Zero, new Vector2(width, 70), new Vector2(0.5f, 0));
         band.RaycastTarget = false;
