@@ -113,6 +113,9 @@ public sealed class PreferenceStore
 
     public const string GoodCopySuffix = ".bak";
 
+    // Once a run: the store is saved at every change, and a copy refused once is refused at each.
+    private bool copyRefusalSaid;
+
     // Written after the store itself, so the store on disk is never older than its copy.
     private void WriteGoodCopy(string json)
     {
@@ -120,9 +123,12 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllText(copy, json);
+            copyRefusalSaid = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (copyRefusalSaid) return;
+            copyRefusalSaid = true;
             Log.Error($"The last good copy of the preferences, {copy}, could not be written ({PlayerFile.Reason(ex)}); the preferences themselves are saved.");
         }
     }

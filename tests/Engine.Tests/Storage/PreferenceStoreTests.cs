@@ -188,12 +188,13 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("coins", 600);
         // as a crash between the two writes leaves the disk
         AtomicFile.FailBeforeRename = path => path.EndsWith(PreferenceStore.GoodCopySuffix, StringComparison.Ordinal) ? new IOException("disk full") : null;
-        bool saved = store.Save();
+        bool saved = store.Save() & store.Save();
         AtomicFile.FailBeforeRename = null;
 
         Assert.True(saved);
         Assert.Equal(250, (int)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(CopyPath))!["coins"]!["int"]!);
-        Assert.Contains(Log.Errors, e => e.Contains("last good copy") && e.Contains("the preferences themselves are saved"));
+        // the store is saved at every change: one line for the copy refused, not one a save
+        Assert.Single(Log.Errors, e => e.Contains("last good copy") && e.Contains("the preferences themselves are saved"));
         Assert.Equal(600, new PreferenceStore(FilePath).GetInt("coins"));
         Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(CopyPath));
     }

@@ -43,10 +43,7 @@ public static partial class GamePlayFreeScene
         var briefing = BuildBriefing(canvas.Transform, p, manager);
         manager.HeadShotImage = BuildHeadshotBanner(canvas.Transform);
 
-        var painObject = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0.05f, 0.05f, 0.32f));
-        painObject.Rect.Stretch();
-        painObject.RaycastTarget = false;
-        painObject.GameObject.SetActive(false);
+        var painObject = PainVignette.Overlay(canvas.Transform);
         // Under the HUD: the flash reddens the view, the numbers stay readable.
         painObject.Transform.SetSiblingIndex(0);
         var pain = canvas.AddComponent<PainFade>();

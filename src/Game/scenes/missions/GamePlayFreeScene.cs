@@ -138,7 +138,7 @@ public static partial class GamePlayFreeScene
         return null;
     }
 
-    private static GameObject BuildSnow()
+    internal static GameObject BuildSnow()
     {
         var snow = new GameObject("Snow");
         snow.Transform.Position = new System.Numerics.Vector3(0, 25, 0);
