@@ -65,16 +65,20 @@ mkdir -p "$saves" && echo '{}' > "$saves/preferences.json"
 ln -s "$(command -v cp)" "$tools/cp"
 for t in mkdir mv rm sed grep dirname cat chmod touch; do ln -sf "$(command -v "$t")" "$tools/$t"; done
 player sh "$pkg/install.sh" > "$scratch/install.log" 2>&1 || { cat "$scratch/install.log" >&2; fail "install.sh failed"; }
+metainfo="$home/.local/share/metainfo/$app_id.metainfo.xml"
 for f in ".local/bin/covert-drop" ".local/share/applications/$app_id.desktop" ".local/share/icons/hicolor/256x256/apps/$app_id.png" \
-    ".local/share/covert-drop/game/CovertDrop"; do
+    ".local/share/metainfo/$app_id.metainfo.xml" ".local/share/covert-drop/game/CovertDrop"; do
     [ -e "$home/$f" ] || fail "install.sh did not place ~/$f"
 done
 desktop-file-validate "$home/.local/share/applications/$app_id.desktop" || fail "the installed desktop entry is refused"
+cmp -s "$pkg/$app_id.metainfo.xml" "$metainfo" || fail "the installed metainfo is not the package's"
+appstreamcli validate --no-net "$metainfo" > /dev/null || fail "appstreamcli refused the installed metainfo"
 [ "$(player "$home/.local/bin/covert-drop" --version)" = "Covert Drop $version" ] || fail "the installed covert-drop command does not start the game"
-say "install.sh: placed the menu entry, icons, ~/.local/bin/covert-drop and the game; the command starts it"
+say "install.sh: placed the menu entry, icons, the metainfo in ~/.local/share/metainfo, ~/.local/bin/covert-drop and the game; the command starts it"
 player sh "$home/.local/share/covert-drop/uninstall.sh" > "$scratch/uninstall.log" 2>&1 || { cat "$scratch/uninstall.log" >&2; fail "uninstall.sh failed"; }
 left="$(cd "$home" && find . -type f ! -path "./.local/share/$app_id/*" | sort)"
 [ -z "$left" ] || fail "uninstall.sh left: $left"
+[ ! -e "$metainfo" ] || fail "uninstall.sh left the metainfo ~/.local/share/metainfo/$app_id.metainfo.xml"
 [ -f "$saves/preferences.json" ] || fail "uninstall.sh touched the saves"
-say "uninstall.sh: removed everything it installed; the saves are untouched"
+say "uninstall.sh: removed everything it installed, the metainfo too; the saves are untouched"
 say "passed"

@@ -1,6 +1,7 @@
 #!/bin/sh
 # Installs Covert Drop for you alone, under your XDG folders: the game in ~/.local/share/covert-drop,
-# an entry and an icon in your application menu, and the covert-drop command in ~/.local/bin.
+# an entry and an icon in your application menu, its AppStream metainfo in ~/.local/share/metainfo,
+# and the covert-drop command in ~/.local/bin.
 # Run it again to update; uninstall.sh takes away exactly what it put there, never your saves.
 set -eu
 
@@ -18,6 +19,7 @@ marker="# Covert Drop launcher, written by install.sh"
 fail() { echo "install.sh: $*" >&2; exit 1; }
 
 [ -x "$here/game/CovertDrop" ] || fail "the game is not beside this script (expected $here/game/CovertDrop); run install.sh from the unpacked folder"
+[ -f "$here/$app_id.metainfo.xml" ] || fail "the metainfo is not beside this script (expected $here/$app_id.metainfo.xml)"
 # These would need escaping in the menu entry and the command; no home folder is named so in practice.
 case $dest in
     *[\"\`\$\\%\|\&]*) fail "the folder $dest holds a character (\" \` \$ \\ % | &) the menu entry cannot carry; set XDG_DATA_HOME to another folder" ;;
@@ -64,6 +66,9 @@ mkdir -p "$data/applications"
 sed -e "s|^Exec=.*|Exec=\"$launcher\"|" -e "s|^TryExec=.*|TryExec=$launcher|" "$here/$app_id.desktop" > "$entry"
 echo "$entry" >> "$manifest"
 
+# The AppStream metainfo, where software centres look for what is installed.
+place "$here/$app_id.metainfo.xml" "$data/metainfo/$app_id.metainfo.xml"
+
 for icon in "$here"/icons/hicolor/*/apps/$app_id.png; do
     size=${icon%/apps/*}
     size=${size##*/}
@@ -87,6 +92,7 @@ command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t 
 echo "Installed $("$launcher" --version)"
 echo "  the game:            $dest"
 echo "  application menu:    $entry"
+echo "  software centres:    $data/metainfo/$app_id.metainfo.xml"
 echo "  the command:         $bin_dir/covert-drop"
 echo "Start it from your application menu (Games), or type: covert-drop"
 case ":$PATH:" in

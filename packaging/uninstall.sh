@@ -1,6 +1,6 @@
 #!/bin/sh
-# Takes away what install.sh put in place: the game's folder, its menu entry, its icons and the
-# covert-drop command. Your progress, settings and log are never touched.
+# Takes away what install.sh put in place: the game's folder, its menu entry, its icons, its
+# metainfo and the covert-drop command. Your progress, settings and log are never touched.
 set -eu
 
 app_id=org.covertdrop.game
@@ -23,7 +23,7 @@ fi
 # Only the kinds of file install.sh writes are removed, whatever the list says.
 while IFS= read -r f; do
     case $f in
-        "$data/applications/$app_id.desktop" | "$data/icons/hicolor/"*"/apps/$app_id.png" | "$HOME/.local/bin/covert-drop")
+        "$data/applications/$app_id.desktop" | "$data/metainfo/$app_id.metainfo.xml" | "$data/icons/hicolor/"*"/apps/$app_id.png" | "$HOME/.local/bin/covert-drop")
             if [ -e "$f" ] || [ -L "$f" ]; then rm -f -- "$f" && say "removed $f"; fi ;;
         *) say "left alone (not one of the game's files): $f" ;;
     esac

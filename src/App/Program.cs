@@ -73,6 +73,9 @@ public static class Program
         if (AppPaths.FolderProblem(paths.DataFolder) is { } problem)
         {
             Console.Error.WriteLine($"CovertDrop: the data folder {paths.DataFolder} cannot be used: {problem}");
+            // Started from the application menu, a player sees no terminal.
+            if (!options.Headless)
+                MessageWindow.Show("Covert Drop cannot start", ["The data folder", paths.DataFolder, $"cannot be used: {problem}.", "Give yourself read and write access to it, or start the game with another --data-dir."]);
             return 2;
         }
         // Before the log opens: a second copy must not touch the first one's log either.

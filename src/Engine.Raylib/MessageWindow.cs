@@ -12,6 +12,8 @@ public static class MessageWindow
 {
     public static void Show(string title, IReadOnlyList<string> lines, float seconds = 8f)
     {
+        // No display to open a window on: the line on stderr is all there is.
+        if (!HasDisplay) return;
         try
         {
             SetTraceLogLevel(Rl.TraceLogLevel.Error);
@@ -40,4 +42,7 @@ public static class MessageWindow
             // No display or no raylib: the line on stderr is all there is.
         }
     }
+
+    private static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

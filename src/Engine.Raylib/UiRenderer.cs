@@ -28,7 +28,6 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws <paramref name="ui"/>'s widgets; call after the 3D view.</summary>
     public void Draw(UISystem ui)
     {
-        float scale = ui.Scale;
         var list = ui.BuildDrawList();
         for (int i = 0; i < list.Count; i++)
         {
@@ -37,13 +36,13 @@ public sealed class UiRenderer : IDisposable
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, item, scale);
+                    DrawImage(image, item, item.Scale);
                     break;
                 case RawImage raw:
                     DrawRaw(raw, item);
                     break;
                 case Text text:
-                    DrawText(text, item, scale);
+                    DrawText(text, item, item.Scale);
                     break;
             }
         }

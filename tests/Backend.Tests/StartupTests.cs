@@ -17,7 +17,12 @@ public sealed class StartupTests
         }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CovertDrop.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        // An empty value takes the variable away (a run with no display).
+        foreach (var (k, v) in env ?? new Dictionary<string, string>())
+        {
+            if (v.Length == 0) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -57,8 +62,10 @@ public sealed class StartupTests
         }
     }
 
-    [Fact]
-    public void Start_DataFolderWritableButNotReadable_ExitsTwoWithOneLine()
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("a window with no display")]
+    public void Start_DataFolderWritableButNotReadable_ExitsTwoWithOneLineAndTouchesNothing(string how)
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/setpriv")) return;
         var tmp = Directory.CreateTempSubdirectory("covertdrop-start-");
@@ -66,13 +73,19 @@ public sealed class StartupTests
         {
             string folder = Path.Combine(tmp.FullName, "data");
             Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "SavedData.json"), "{}");
+            var changed = Directory.GetLastWriteTimeUtc(folder);
             File.SetUnixFileMode(folder, UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            string[] args = how == "--headless" ? ["--as-player", "--headless", "--data-dir", folder] : ["--as-player", "--data-dir", folder];
             // Without the powers that let the superuser read any folder, as every player runs it.
-            var (code, _, stderr) = RunGame(null, "--as-player", "--headless", "--data-dir", folder);
+            var (code, _, stderr) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" }, args);
 
             Assert.Equal(2, code);
             string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal($"CovertDrop: the data folder {folder} cannot be used: the game is not allowed to read it", Assert.Single(lines));
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Assert.Equal(["SavedData.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+            Assert.Equal(changed, Directory.GetLastWriteTimeUtc(folder));
         }
         finally
         {

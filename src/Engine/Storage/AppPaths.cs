@@ -53,6 +53,21 @@ public sealed class AppPaths
         {
             return "it cannot be created: " + PlayerFile.Reason(ex);
         }
+        // Saving needs a look at what is there too: a folder that may be written but not read is no use.
+        // Looked at before the write test, so a folder refused leaves with nothing written in it.
+        try
+        {
+            using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+            entries.MoveNext();
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "the game is not allowed to read it";
+        }
+        catch (IOException ex)
+        {
+            return "it cannot be read: " + PlayerFile.Reason(ex);
+        }
         // Named like the writer's temp files, so one left by a kill is cleaned up at the next start.
         string probe = Path.Combine(folder, $".write-test.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
@@ -68,20 +83,6 @@ public sealed class AppPaths
         catch (IOException ex)
         {
             return "nothing can be written in it: " + PlayerFile.Reason(ex);
-        }
-        // Saving needs a look at what is there too: a folder that may be written but not read is no use.
-        try
-        {
-            using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
-            entries.MoveNext();
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return "the game is not allowed to read it";
-        }
-        catch (IOException ex)
-        {
-            return "it cannot be read: " + PlayerFile.Reason(ex);
         }
         return null;
     }

@@ -5,9 +5,10 @@ using System.Text.Json.Nodes;
 namespace CovertDrop.Engine;
 
 /// <summary>
-/// Integer, float and text values by key, kept between runs in one JSON file written atomically.
-/// An unreadable file is kept aside as *.bad and the store starts empty; an unreadable entry is
-/// skipped and the rest kept.
+/// Integer, float and text values by key, kept between runs in one JSON file written atomically, with
+/// a last good copy of it beside it (NAME.bak, what the last save wrote). An unreadable file is kept
+/// aside as *.bad and the store starts from the copy (empty only when the copy cannot be read either);
+/// an unreadable entry is taken from the copy, or skipped, and the rest kept.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -30,7 +31,7 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
-    /// <summary>Whether the file was there but could not be read at all, so the store began empty.</summary>
+    /// <summary>Whether the file was there but could not be read at all, so the store began from its last good copy or empty.</summary>
     public bool Unreadable { get; private set; }
 
     /// <summary>Keys in the order they were first set.</summary>
@@ -77,10 +78,22 @@ public sealed class PreferenceStore
         order.Clear();
     }
 
-    /// <summary>Writes the whole store; false (and an error line) when the disk refuses.</summary>
+    /// <summary>
+    /// Writes the whole store, then its last good copy beside it; false (and an error line) when the
+    /// disk refuses the store itself. A copy that cannot be written is logged and costs nothing more:
+    /// the store is saved, and the copy before stays as it was.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null) return true;
+        string json = ToJson();
+        if (!AtomicFile.TryWriteAllText(FilePath, json, "preferences")) return false;
+        WriteGoodCopy(json);
+        return true;
+    }
+
+    private string ToJson()
+    {
         var root = new JsonObject();
         foreach (string key in order)
         {
@@ -92,37 +105,164 @@ public sealed class PreferenceStore
                 _ => new JsonObject { ["text"] = (string)value },
             };
         }
-        string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        return AtomicFile.TryWriteAllText(FilePath, json, "preferences");
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>The last good copy of a store's file: what the last save wrote, kept for when the file itself is damaged.</summary>
+    public static string GoodCopyOf(string filePath) => filePath + GoodCopySuffix;
+
+    public const string GoodCopySuffix = ".bak";
+
+    // Once a run: the store is saved at every change, and a copy refused once is refused at each.
+    private bool copyRefusalSaid;
+
+    // Written after the store itself, so the store on disk is never older than its copy.
+    private void WriteGoodCopy(string json)
+    {
+        string copy = GoodCopyOf(FilePath!);
+        try
+        {
+            AtomicFile.WriteAllText(copy, json);
+            copyRefusalSaid = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (copyRefusalSaid) return;
+            copyRefusalSaid = true;
+            Log.Error($"The last good copy of the preferences, {copy}, could not be written ({PlayerFile.Reason(ex)}); the preferences themselves are saved.");
+        }
     }
 
     private void Load(string path)
     {
+        string copy = GoodCopyOf(path);
         // Anything at the path (a folder too) goes through the reader, so it is refused with a line.
-        if (!Path.Exists(path)) return;
-        var skipped = new List<string>();
+        if (!Path.Exists(path))
+        {
+            // A start cut off after keeping a damaged file aside leaves only the copy: it holds the player's coins.
+            if (!Path.Exists(copy)) return;
+            if (TakeGoodCopy(copy, out string? unusable))
+            {
+                Log.Error($"The preference file {path} is missing; the preferences were taken from its last good copy {copy} ({values.Count} entries).");
+                Save();
+            }
+            else
+            {
+                Log.Error($"The preference file {path} is missing and its last good copy {copy} could not be read ({unusable}); the game starts with empty preferences.");
+            }
+            return;
+        }
+        List<(string Key, string Why)> skipped;
+        string text;
         try
         {
-            var node = JsonNode.Parse(PlayerFile.ReadText(path), documentOptions: StrictJson) as JsonObject
-                ?? throw new JsonException("The preference file is not a JSON object.");
-            foreach (var (key, entry) in node)
-            {
-                // One bad entry costs that entry only, not the coins and purchases beside it.
-                if (!TryLoadEntry(key, entry, out string? why)) skipped.Add($"'{key}' ({why})");
-            }
-            if (skipped.Count > 0 && values.Count == 0) throw new JsonException("No entry could be read: " + string.Join(", ", skipped));
+            (text, skipped) = Read(path, this);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             DeleteAll();
             Unreadable = true;
-            Log.Error($"The preference file {path} could not be read ({ex.Message}); {PlayerFile.KeepAside(path)} and the game starts with empty preferences.");
+            string kept = PlayerFile.KeepAside(path);
+            if (!Path.Exists(copy))
+            {
+                Log.Error($"The preference file {path} could not be read ({ex.Message}); {kept} and the game starts with empty preferences.");
+            }
+            else if (TakeGoodCopy(copy, out string? why))
+            {
+                Log.Error($"The preference file {path} could not be read ({ex.Message}); {kept}, and the preferences were taken from its last good copy {copy} ({values.Count} entries).");
+                Save();
+            }
+            else
+            {
+                Log.Error($"The preference file {path} could not be read ({ex.Message}); {kept}; its last good copy {copy} could not be read either ({why}), so the game starts with empty preferences.");
+            }
             return;
         }
-        if (skipped.Count == 0) return;
-        Log.Error($"The preference file {path} has entries that could not be read, skipped: {string.Join(", ", skipped)}; {PlayerFile.KeepAside(path, copy: true)} and the other {values.Count} entries were kept.");
+        if (skipped.Count == 0)
+        {
+            RefreshGoodCopy(copy, text);
+            return;
+        }
+        // What the damaged entries held at the last save, where the copy has them.
+        int recovered = 0;
+        if (Path.Exists(copy) && TryRead(copy) is { } good)
+        {
+            foreach (string entry in skipped.Select(s => s.Key))
+            {
+                if (!good.values.TryGetValue(entry, out var value)) continue;
+                Set(entry, value.Kind, value.Value);
+                recovered++;
+            }
+        }
+        string list = string.Join(", ", skipped.Select(s => $"'{s.Key}' ({s.Why})"));
+        string fromCopy = recovered == 0 ? "" : $"; {recovered} of them were taken from the last good copy {copy}";
+        Log.Error($"The preference file {path} has entries that could not be read, skipped: {list}; {PlayerFile.KeepAside(path, copy: true)} and the other {values.Count - recovered} entries were kept{fromCopy}.");
         // Written again now, so the next start does not meet the same entries and keep another copy.
         Save();
+    }
+
+    /// <summary>Reads a store file into <paramref name="into"/>: its text and the entries skipped. Raises when nothing of it can be used.</summary>
+    private static (string Text, List<(string Key, string Why)> Skipped) Read(string path, PreferenceStore into)
+    {
+        string text = PlayerFile.ReadText(path);
+        var node = JsonNode.Parse(text, documentOptions: StrictJson) as JsonObject
+            ?? throw new JsonException("The preference file is not a JSON object.");
+        var skipped = new List<(string Key, string Why)>();
+        foreach (var (key, entry) in node)
+        {
+            // One bad entry costs that entry only, not the coins and purchases beside it.
+            if (!into.TryLoadEntry(key, entry, out string? why)) skipped.Add((key, why!));
+        }
+        if (skipped.Count > 0 && into.values.Count == 0)
+            throw new JsonException("No entry could be read: " + string.Join(", ", skipped.Select(s => $"'{s.Key}' ({s.Why})")));
+        return (text, skipped);
+    }
+
+    /// <summary>The readable entries of the last good copy, or null (with why) when none can be used.</summary>
+    private static PreferenceStore? TryRead(string copy, out string? why)
+    {
+        var store = InMemory();
+        try
+        {
+            Read(copy, store);
+            why = null;
+            return store;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            why = ex.Message;
+            return null;
+        }
+    }
+
+    private static PreferenceStore? TryRead(string copy) => TryRead(copy, out _);
+
+    private bool TakeGoodCopy(string copy, out string? why)
+    {
+        if (TryRead(copy, out why) is not { } good) return false;
+        foreach (string key in good.order) Set(key, good.values[key].Kind, good.values[key].Value);
+        return true;
+    }
+
+    // A copy a crash left one save behind, or one damaged since, is made good again while the file reads well.
+    private static void RefreshGoodCopy(string copy, string text)
+    {
+        try
+        {
+            if (Path.Exists(copy) && PlayerFile.ReadText(copy) == text) return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // unreadable: written again below
+        }
+        try
+        {
+            AtomicFile.WriteAllText(copy, text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The last good copy of the preferences, {copy}, could not be written ({PlayerFile.Reason(ex)}).");
+        }
     }
 
     private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };

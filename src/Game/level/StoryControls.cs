@@ -6,8 +6,9 @@ namespace CovertDrop.Game.Level;
 
 /// <summary>
 /// Pause, help, briefing and focus in a story chapter: Escape (or the pad's Start) opens and closes the
-/// pause panel, F1 the help, the briefing key the chapter's briefing, a window losing focus pauses. While any panel or outcome dialog is up the
-/// agent's input is off, so the cursor is free.
+/// pause panel, F1 the help, the briefing key the chapter's briefing, a window losing focus pauses. The first
+/// chapter's opening cutscene pauses the same way. While any panel or outcome dialog is up the agent's input
+/// is off, so the cursor is free.
 /// </summary>
 public sealed class StoryControls : Behaviour
 {
@@ -16,6 +17,9 @@ public sealed class StoryControls : Behaviour
     public GameObject? PausePanel;
     public GameObject? HelpPanel;
     public StoryBriefing? Briefing;
+
+    /// <summary>The first chapter's opening cutscene, paused by Escape as play is while it runs; none in the other chapters.</summary>
+    public GameObject? Cutscene;
 
     private bool inputHeld;
     private bool helpFromPause;
@@ -80,11 +84,14 @@ public sealed class StoryControls : Behaviour
 
     private void OnFocus(bool focused)
     {
-        if (!focused && Controller is not null && PausePanel is not null && Playing && !AnyPanel) Open(PausePanel, Controller);
+        if (!focused && Controller is not null && PausePanel is not null && Pausable && !AnyPanel) Open(PausePanel, Controller);
     }
 
     /// <summary>The agent is out in the world, the chapter in play, and nothing covers it.</summary>
     private bool Playing => Player is not null && Player.GameObject.ActiveInHierarchy && Controller is { Phase.InPlay: true } && !OutcomeShown;
+
+    // Its timeline and tweens run in game time, so the pause holds the cutscene where it is.
+    private bool Pausable => Playing || (Cutscene is { ActiveInHierarchy: true } && Controller is { Phase.InPlay: true } && !OutcomeShown);
 
     protected override void Update()
     {
@@ -96,7 +103,7 @@ public sealed class StoryControls : Behaviour
         {
             if (Shown(HelpPanel)) Close(HelpPanel!, Controller);
             else if (Shown(PausePanel)) Close(PausePanel, Controller);
-            else if (Playing) Open(PausePanel, Controller);
+            else if (Pausable) Open(PausePanel, Controller);
         }
         else if (Input.GetKeyDown(Key.F1) && HelpPanel is not null && Playing && !Shown(HelpPanel))
         {

@@ -270,8 +270,23 @@ public sealed partial class ControlsPanel : Behaviour
     {
         if (button.GetComponentInChildren<Text>(true) is not { } label) return;
         label.Content = text;
-        // "Middle mouse button" and the like are set smaller to stay inside the button.
-        label.FontSize = text.Length > LongNameLength ? RowTextSize - 5 : RowTextSize - 1;
+        FitLabel(button, label);
+    }
+
+    // "Middle mouse button" and the like are set smaller to stay inside a narrow button; the wide cells of a
+    // small canvas's pages hold them at the row's size.
+    private static void FitLabel(Button button, Text label)
+    {
+        bool narrow = button.GetComponent<RectTransform>()!.SizeDelta.X < CompactCell;
+        label.FontSize = label.Content.Length > LongNameLength && narrow ? RowTextSize - 5 : RowTextSize - 1;
+    }
+
+    private void FitLabels()
+    {
+        if (widgets is null) return;
+        foreach (var row in widgets.Rows)
+            foreach (var slot in Enum.GetValues<BindingSlot>())
+                if (row.For(slot).GetComponentInChildren<Text>(true) is { } label) FitLabel(row.For(slot), label);
     }
 
     private void SetStatus(string text)

@@ -50,7 +50,7 @@ public class PreferenceStoreTests : IDisposable
 
         Assert.False(saved);
         Assert.Equal(before, File.ReadAllText(FilePath));
-        Assert.Equal(new[] { "preferences.json" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(new[] { "preferences.json", "preferences.json.bak" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
         Assert.True(Log.Contains("disk full"));
         Assert.Equal(50, new PreferenceStore(FilePath).GetInt("Coins"));
     }
@@ -110,6 +110,93 @@ public class PreferenceStoreTests : IDisposable
 
         var kept = Directory.GetFiles(folder, "preferences.json*.bad").Select(File.ReadAllText).Order();
         Assert.Equal(new[] { "{ first", "{ second" }, kept);
+    }
+
+    private string CopyPath => PreferenceStore.GoodCopyOf(FilePath);
+
+    /// <summary>A store saved with 250 coins and the welcome gift given: the file and its copy.</summary>
+    private void SaveGoodStore()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("coins", 250);
+        store.SetInt("firstTimeRewardInt", 1);
+        Assert.True(store.Save());
+        Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(CopyPath));
+    }
+
+    [Theory]
+    [InlineData("garbage", "4rf@#$ garbage")]
+    [InlineData("cut short", "{\"coins\": {\"int\": 25")]
+    [InlineData("emptied", "")]
+    [InlineData("no entry readable", "{\"coins\": {\"int\": \"many\"}}")]
+    [InlineData("missing", null)]
+    public void Load_FileDamagedWithAGoodCopy_TakesTheCopyAndWritesTheFileAgain(string damage, string? content)
+    {
+        using var host = new TestHost();
+        SaveGoodStore();
+        if (content is null) File.Delete(FilePath);
+        else File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.Equal((250, 1), (store.GetInt("coins"), store.GetInt("firstTimeRewardInt")));
+        Assert.True(store.Unreadable == (content is not null), damage);
+        if (content is not null) Assert.Equal(content, File.ReadAllText(FilePath + ".bad"));
+        Assert.Contains(Log.Errors, e => e.Contains("taken from its last good copy " + CopyPath));
+        Log.ClearMemory();
+        Assert.Equal(250, new PreferenceStore(FilePath).GetInt("coins"));
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Load_FileAndItsCopyBothUnreadable_StartsEmptyAndSaysSo()
+    {
+        using var host = new TestHost();
+        SaveGoodStore();
+        File.WriteAllText(FilePath, "{ first");
+        File.WriteAllText(CopyPath, "{ second");
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.Empty(store.Keys);
+        Assert.True(store.Unreadable);
+        Assert.Equal("{ first", File.ReadAllText(FilePath + ".bad"));
+        string line = Assert.Single(Log.Errors);
+        Assert.Contains("could not be read either", line);
+        Assert.Contains("starts with empty preferences", line);
+    }
+
+    [Fact]
+    public void Load_OneBadEntryWithAGoodCopy_TakesThatEntryFromTheCopy()
+    {
+        using var host = new TestHost();
+        SaveGoodStore();
+        File.WriteAllText(FilePath, "{\"coins\": {\"int\": \"many\"}, \"firstTimeRewardInt\": {\"int\": 1}, \"Name\": {\"text\": \"Q\"}}");
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.Equal((250, 1, "Q"), (store.GetInt("coins"), store.GetInt("firstTimeRewardInt"), store.GetString("Name")));
+        Assert.Contains(Log.Errors, e => e.Contains("'coins'") && e.Contains("1 of them were taken from the last good copy"));
+    }
+
+    [Fact]
+    public void Save_CopyRefusedAfterTheFile_StoreIsSavedAndTheNextLoadMendsTheCopy()
+    {
+        using var host = new TestHost();
+        SaveGoodStore();
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("coins", 600);
+        // as a crash between the two writes leaves the disk
+        AtomicFile.FailBeforeRename = path => path.EndsWith(PreferenceStore.GoodCopySuffix, StringComparison.Ordinal) ? new IOException("disk full") : null;
+        bool saved = store.Save() & store.Save();
+        AtomicFile.FailBeforeRename = null;
+
+        Assert.True(saved);
+        Assert.Equal(250, (int)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(CopyPath))!["coins"]!["int"]!);
+        // the store is saved at every change: one line for the copy refused, not one a save
+        Assert.Single(Log.Errors, e => e.Contains("last good copy") && e.Contains("the preferences themselves are saved"));
+        Assert.Equal(600, new PreferenceStore(FilePath).GetInt("coins"));
+        Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(CopyPath));
     }
 
     [Fact]

@@ -30,10 +30,7 @@ public static partial class GamePlaySimpleScene
         var hud = canvas.AddComponent<FPSHUD>();
         var c = canvas.Transform;
 
-        var pain = Ui.Image(c, "PainOverlay", new Color(0.75f, 0.05f, 0.03f, 0.32f));
-        pain.Rect.Stretch();
-        pain.RaycastTarget = false;
-        pain.GameObject.SetActive(false);
+        var pain = PainVignette.Overlay(c);
         var painFade = canvas.AddComponent<PainFade>();
         painFade.painFadeObj = pain.GameObject;
 

@@ -109,6 +109,7 @@ public static partial class GamePlaySimpleScene
         // skipping hurries the cutscene until play begins
         skip.ParachuteBtn = tutorial;
         skipButton.OnClick.AddListener(skip.Skip);
+        player.Controls.Cutscene = set;
     }
 
     /// <summary>Remy waiting beside a point the chapter sends Bella to, facing the way she comes from the centre.</summary>

@@ -14,7 +14,7 @@ namespace CovertDrop.Game.SceneBuilders;
 // its death into a lost chapter.
 public static partial class GamePlaySimpleScene
 {
-    private sealed record StoryPlayer(GameObject Set, FpsRig.Parts Rig, GameObject Camera);
+    private sealed record StoryPlayer(GameObject Set, FpsRig.Parts Rig, GameObject Camera, StoryControls Controls);
 
     private static StoryPlayer BuildPlayer(EnvironmentLayout layout, StoryInterface ui, VOK_GameController controller, StoryChapter chapter)
     {
@@ -56,7 +56,7 @@ public static partial class GamePlaySimpleScene
         controls.HelpPanel = ui.Help;
         controls.Briefing = ui.Briefing;
         set.SetActive(false);
-        return new StoryPlayer(set, rig, rig.WorldCamera.GameObject);
+        return new StoryPlayer(set, rig, rig.WorldCamera.GameObject, controls);
     }
 
 }

@@ -31,6 +31,26 @@ public abstract class StorySceneHost : IDisposable
 
     protected static FpsPlayer Player => EngineObject.FindObjectOfType<FpsPlayer>()!;
 
+    /// <summary>Keys pressed one at a time, each held for one frame.</summary>
+    protected sealed class HeldKeys : IInputSource
+    {
+        private Key held = Key.None;
+
+        public void Press(GameTestHost host, Key key)
+        {
+            held = key;
+            host.Tick();
+            held = Key.None;
+            host.Tick();
+        }
+
+        public void Poll(InputState state)
+        {
+            foreach (var key in Enum.GetValues<Key>())
+                if (key != Key.None) state.SetKey(key, key == held);
+        }
+    }
+
     /// <summary>Puts the agent into the current objective's volume, as walking there would.</summary>
     protected void WalkInto(GameObject finish)
     {
@@ -196,24 +216,5 @@ public sealed class GamePlaySimpleSceneTests : StorySceneHost
         Assert.False(helpPanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Input.CursorLocked);
-    }
-
-    private sealed class HeldKeys : IInputSource
-    {
-        private Key held = Key.None;
-
-        public void Press(GameTestHost host, Key key)
-        {
-            held = key;
-            host.Tick();
-            held = Key.None;
-            host.Tick();
-        }
-
-        public void Poll(InputState state)
-        {
-            foreach (var key in Enum.GetValues<Key>())
-                if (key != Key.None) state.SetKey(key, key == held);
-        }
     }
 }

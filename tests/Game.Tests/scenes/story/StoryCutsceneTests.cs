@@ -60,6 +60,43 @@ public sealed class StoryCutsceneSkipTests : StorySceneHost
 }
 
 [LongRunning]
+public sealed class StoryCutsceneKeysTests : StorySceneHost
+{
+    [Fact]
+    public void Chapter1_EscapePausesTheCutsceneWhereItIs_ThenSpaceHurriesItToPlay()
+    {
+        Open(1);
+        var keys = new HeldKeys();
+        game.Loop.InputSource = keys;
+        var set = GameObject.Find("Cutscene")!;
+        var cam = GameObject.Find("CutsceneCam")!.Transform;
+        game.RunSeconds(1.5f);
+
+        keys.Press(game, Key.Escape);
+        var pausePanel = GameObject.Find("PausePanel")!;
+        Assert.True(pausePanel.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Input.CursorLocked);
+        var held = cam.Position;
+        game.Tick(120);
+        Assert.Equal(held, cam.Position);
+        Assert.DoesNotContain(Log.Lines, l => l.Text == "Case 2");
+
+        keys.Press(game, Key.Escape);
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        keys.Press(game, IntroSkip.SkipKey);
+        Assert.Equal(EngineObject.FindObjectOfType<IntroSkip>()!.SkipTimeScale, Time.TimeScale);
+        int frames = 0;
+        while (set.ActiveSelf && frames++ < 60 * 60) game.Tick();
+
+        Assert.InRange(frames, 1, 60 * 8);
+        Assert.True(Log.Contains("Case 2"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
+
+[LongRunning]
 public sealed class StoryCutsceneFadeTests : StorySceneHost
 {
     [Fact]
