@@ -69,6 +69,9 @@ public static partial class GamePlaySimpleScene
         pauseButton.OnClick.AddListener(() => StoryControls.Open(pause, controller));
         var briefing = BuildBriefing(c, number, chapter);
         CompactHud(objective, runtime);
+        var giveWay = runtime.AddComponent<GiveWay>();
+        giveWay.To = briefing.GameObject;
+        giveWay.ToRect = briefing.Transform.Find("BriefingCard")!.GameObject.GetComponent<RectTransform>();
         return new StoryInterface(controls, hud, painFade, runtime, pause, help, radar, briefing);
     }
 
