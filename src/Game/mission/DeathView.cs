@@ -21,7 +21,7 @@ public sealed class DeathView : Behaviour
     public const float FallSeconds = 0.6f, RiseSeconds = 1.4f;
 
     /// <summary>How far (metres) the view must have drawn back from the agent's middle before the agent shows.</summary>
-    public const float ShowFrom = 2.2f;
+    public const float ShowFrom = 1.8f;
 
     private Transform? view;
     private GameObject? body;
@@ -102,7 +102,8 @@ public sealed class DeathView : Behaviour
             return;
         }
         float t = Math.Clamp((clock - FallSeconds) / RiseSeconds, 0f, 1f);
-        t = t * t * (3f - 2f * t);
+        // quick off the ground, settling gently: the fallen agent is in sight well before the panel comes up
+        t = 1f - (1f - t) * (1f - t);
         view.Position = Vector3.Lerp(from, to, t);
         // The eye went down at the head: shown before the view is clear of it, the body fills the picture.
         if (body is { ActiveSelf: false } && Vector3.Distance(view.Position, middle) >= ShowFrom) body.SetActive(true);
