@@ -20,6 +20,7 @@ public sealed partial class ControlsPanel
     private Button[] tabs = [];
     private readonly List<GameObject>[] pages = [new(), new(), new()];
     private int shownPage;
+    private bool scalePageDue;
 
     /// <summary>The page shown on a small canvas (0 to 2).</summary>
     public int ShownPage => shownPage;
@@ -72,9 +73,10 @@ public sealed partial class ControlsPanel
             PlaceKeys(c, w);
             PlaceSettings(c, w);
             foreach (var tab in tabs) tab.GameObject.SetActive(true);
-            // The page that holds the focused control (the scale slider, just moved) stays in view.
+            // The scale slider that made the page small stays in view, else the page of the focused control.
             int focused = Loop.UI.Focused is { } f ? Array.FindIndex(pages, p => p.Contains(f.GameObject)) : -1;
-            ShowPage(focused >= 0 ? focused : shownPage);
+            ShowPage(scalePageDue ? pages.Length - 1 : focused >= 0 ? focused : shownPage);
+            scalePageDue = false;
             FitLabels();
         };
         reflow.Full = () =>

@@ -82,7 +82,10 @@ public sealed partial class ControlsPanel : Behaviour
     {
         if (widgets is null) return;
         bool fromKeys = Loop.UI.Focused is not null;
+        shownPage = 0;
         widgets.Panel.SetActive(true);
+        // A page in pages opens on the first one.
+        if (IsPaged) ShowPage(0);
         Refresh();
         SetStatus(HintText);
         // Opened from the keyboard or a pad: keep going without the mouse.
@@ -222,6 +225,8 @@ public sealed partial class ControlsPanel : Behaviour
     {
         if (scaleDueAt < 0f) return;
         scaleDueAt = -1f;
+        // Should the page turn into pages at the new size, the one with the scale slider shows.
+        scalePageDue = true;
         Settings.Apply();
     }
 

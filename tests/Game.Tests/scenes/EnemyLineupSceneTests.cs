@@ -11,7 +11,7 @@ namespace CovertDrop.Game.Tests.SceneBuilders;
 public sealed class EnemyLineupSceneTests
 {
     [Fact]
-    public void Load_SnowBase_SetsEverySoldierOutInThePlayersSight_AndNobodyFires()
+    public void Load_SnowBase_SetsEverySoldierOutInThePlayersSight_AimingButNeverFiring()
     {
         using var host = new GameTestHost(GameCatalogue.Create);
         host.Load(EnemyLineupScene.NameFor(SnowBase.Layout));
@@ -29,6 +29,8 @@ public sealed class EnemyLineupSceneTests
                 && hit.GameObject.GetComponentInParent<EnemyBrain>() == b;
             Assert.True(seen, $"{b.GameObject.Name} at {b.Position} is hidden");
         }
+        // the squad on its walk never notices the player; everyone else stands aiming at them
+        Assert.All(brains, b => Assert.Equal(b.GameObject.Name.StartsWith("Walking", StringComparison.Ordinal) ? EnemyStateKind.Idle : EnemyStateKind.Attack, b.State));
         Assert.All(brains, b => Assert.Equal(0, b.ShotsFired));
         Assert.Contains(brains, b => b.GameObject.Name.StartsWith("Walking", StringComparison.Ordinal) && b.Motor.CurrentSpeed > 0.5f);
     }

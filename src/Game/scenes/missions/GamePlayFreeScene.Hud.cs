@@ -52,7 +52,7 @@ public static partial class GamePlayFreeScene
         return new MissionHud(canvas, hud, pain, autoAim, refill, briefing, BuildDefuseProgress(p), radar);
     }
 
-    // On a short canvas the HUD's corners stand lifted above the banner advert, near the crosshair's height:
+    // On a small canvas the HUD's corners stand lifted above the banner advert, near the crosshair's height:
     // the auto-aim and refill buttons move down between the health and the ammunition (a narrower health
     // frame), and the counters at the top shift left so the Time Trial's clock stays clear of PAUSE.
     private static void CompactHud(GameObject play)
@@ -66,7 +66,7 @@ public static partial class GamePlayFreeScene
             Rect("BottomRightGroup/AutoAimToggle"), Rect("BottomRightGroup/RefillButton"),
             Rect("KillCounter"), Rect("BombCounter"), Rect("MissionClock"),
         ];
-        reflow.IsCompact = canvas => canvas.Y < 620f;
+        reflow.IsCompact = canvas => canvas.Y < 620f || canvas.X < 1000f;
         reflow.Compact = _ =>
         {
             Rect("BottomLeftGroup/HealthPanel").SizeDelta = new Vector2(CompactHealthWidth, 112);

@@ -138,7 +138,10 @@ internal sealed class LineupPlacer : Behaviour
         var soldier = EnemyFactory.Build(null, Look, settings, name);
         soldier.Transform.Position = at;
         var to = Feet - at;
+        var brain = soldier.GetComponent<EnemyBrain>()!;
+        // the motor keeps the heading it woke with: turn it, not only the figure
+        brain.Motor.Yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         soldier.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
-        return soldier.GetComponent<EnemyBrain>()!;
+        return brain;
     }
 }
