@@ -42,7 +42,7 @@ public sealed class DesktopHost : IDisposable
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
         fonts = new FontSet();
-        Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, font: {fonts.Source}");
+        Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}{(quality.QualityLevel >= 3 ? ", MSAA 4x" : "")}, font: {fonts.Source}");
         ui = new UiRenderer(fonts, gpu);
         audio = new RaylibAudioOutput();
     }

@@ -25,6 +25,9 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The list position of a stored quality index; -1 for one the list does not offer.</summary>
     public static int QualityPosition(int stored) => stored >= 0 && stored < StoredQualityToEngine.Length ? stored : -1;
 
+    /// <summary>The engine level a stored quality index runs at; null for one the list does not offer.</summary>
+    public static int? EngineLevelOf(int stored) => QualityPosition(stored) >= 0 ? StoredQualityToEngine[stored] : null;
+
     public static readonly string[] ShadowResolutionOptions = ["Low", "Medium", "High", "Very High"];
     public static readonly string[] VSyncOptions = ["Off", "Every Frame", "Every Second Frame"];
     public static readonly string[] DetailOptions = ["Low (512)", "High (1024)"];
