@@ -42,6 +42,11 @@ public static class MissionProfile
         float[] near = EngineObject.FindObjectOfType<CovertDrop.Kits.Fps.Enemies.EnemyDirector>()!.Brains.Select(b => Vector3.Distance(b.Transform.Position, eye)).Order().ToArray();
         Console.WriteLine($"crowd from the eye: nearest {near[0]:F0} m, quartiles {near[near.Length / 4]:F0}, {near[near.Length / 2]:F0}, {near[near.Length * 3 / 4]:F0} m, farthest {near[^1]:F0} m; " +
             $"within 20 m {near.Count(d => d < 20)}, 40 m {near.Count(d => d < 40)}, 60 m {near.Count(d => d < 60)}; sun {loop.Render.Lights[0].Transform.Forward}");
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { } shots)
+        {
+            host.RunFrame(loop);
+            host.SaveScreenshot(Path.Combine(shots, "mission-profile.png"));
+        }
         var variants = Variants(loop);
         if (quick) variants = variants.Take(2).ToList();
         var frames = variants.ToDictionary(v => v.Name, _ => new List<double>());

@@ -88,6 +88,18 @@ public sealed class UiRenderer : IDisposable
             }
             r = FillRect(image, r);
         }
+        // a fill that shows nothing (a fader at rest, a frame between hits) would still blend every pixel under it
+        if (color.A > 0) DrawFill(image, r, color, scale);
+        if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
+        {
+            var oc = Tinted(image.OutlineColor, item);
+            float roundness = image.CornerRadius > 0 ? Math.Clamp(2f * image.CornerRadius * scale / MathF.Min(r.Width, r.Height), 0f, 1f) : 0f;
+            DrawRectangleRoundedLinesEx(ToRect(r), roundness, 8, image.OutlineWidth * scale, oc);
+        }
+    }
+
+    private void DrawFill(Image image, Rect r, Rl.Color color, float scale)
+    {
         if (image.Texture != null)
         {
             var tex = gpu.Get(image.Texture);
@@ -108,12 +120,6 @@ public sealed class UiRenderer : IDisposable
         else
         {
             DrawRectangleRec(ToRect(r), color);
-        }
-        if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
-        {
-            var oc = Tinted(image.OutlineColor, item);
-            float roundness = image.CornerRadius > 0 ? Math.Clamp(2f * image.CornerRadius * scale / MathF.Min(r.Width, r.Height), 0f, 1f) : 0f;
-            DrawRectangleRoundedLinesEx(ToRect(r), roundness, 8, image.OutlineWidth * scale, oc);
         }
     }
 
