@@ -103,13 +103,9 @@ public static class GunSelectionScene
     // Buy in the bottom right corner, Free Coins under the picture.
     private static void Compact(GameObject canvas)
     {
-        var reflow = canvas.AddComponent<Reflow>();
-        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
-        reflow.Compact = _ =>
+        MenuWidgets.CompactScreen(canvas, (_, Rect) =>
         {
             var c = canvas.Transform;
-            MenuWidgets.CompactHeader(c);
-            RectTransform Rect(string path) => c.Find(path)!.GameObject.GetComponent<RectTransform>()!;
             Rect("Stripe").Anchor(Ui.TopCenter, new Vector2(0, 92), new Vector2(1280, 346));
             // The three columns stand together in the middle of a wider canvas.
             var topLeft = Vector2.Zero;
@@ -130,7 +126,7 @@ public static class GunSelectionScene
             Rect("StatsPanel/PricePanel").Anchor(Ui.TopLeft, new Vector2(16, 272), new Vector2(inner, 48));
             foreach (string button in (string[])["PlayButton", "BuyButton"])
                 Rect(button).Anchor(Ui.BottomRight, new Vector2(-16, -8), MenuWidgets.CompactCornerButton);
-        };
+        });
     }
 
     private const float CompactStatsWidth = 288f;
