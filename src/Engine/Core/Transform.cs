@@ -43,8 +43,30 @@ public sealed class Transform : Component
         set => localRotation = EulerMath.FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Scale, then rotation, then translation, in row-vector form.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // the three matrices' product written out: the same numbers for a third of the work, and every
+            // world position of a figure's parts goes through it
+            var m = Matrix4x4.CreateFromQuaternion(localRotation);
+            float x = localScale.X, y = localScale.Y, z = localScale.Z;
+            m.M11 *= x;
+            m.M12 *= x;
+            m.M13 *= x;
+            m.M21 *= y;
+            m.M22 *= y;
+            m.M23 *= y;
+            m.M31 *= z;
+            m.M32 *= z;
+            m.M33 *= z;
+            m.M41 = localPosition.X;
+            m.M42 = localPosition.Y;
+            m.M43 = localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>Local-to-world matrix in row-vector form (v * M).</summary>
     public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;

@@ -27,4 +27,20 @@ public class TransformPassTests
         Assert.Equal(hand.Transform.LocalToWorldMatrix, hand.Transform.LocalToWorldInPass(next));
         Assert.Equal(joint.Transform.LocalToWorldMatrix, joint.Transform.LocalToWorldInPass(next));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(0.1f, 0.2f, 0.3f, 20f, 35f, -10f)]
+    [InlineData(-1f, 2f, 0.5f, 90f, 180f, 45f)]
+    public void LocalMatrix_IsScaleThenRotationThenTranslation(float sx, float sy, float sz, float ex, float ey, float ez)
+    {
+        using var host = new TestHost().Load();
+        var t = new GameObject("Part").Transform;
+        t.LocalScale = new Vector3(sx, sy, sz);
+        t.LocalEulerAngles = new Vector3(ex, ey, ez);
+        t.LocalPosition = new Vector3(3, -1, 7);
+
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Assert.Equal(expected, t.LocalMatrix);
+    }
 }
