@@ -37,9 +37,18 @@ public sealed class DropoutListeningTests : IDisposable
         busy?.Dispose();
     }
 
+    // Up to the end of the run, short of the sound stopping with the game: the line says roughly when that
+    // is (a busy machine can put it some tenths of a second either way), the sound itself exactly.
+    private static double LastHeard(Recording rec)
+    {
+        double quit = rec.When("Script quit"), heard = rec.Sounds(0, rec.Seconds)[^1].End;
+        Assert.True(heard > quit - 0.5, $"the sound stopped {quit - heard:F2} s before the script quit");
+        return Math.Min(quit, heard);
+    }
+
     private static void NeverFallsSilentNorJumps(Recording music, Recording fight)
     {
-        double from = music.When("Script quit") - 10, to = music.When("Script quit") - 0.2;
+        double from = music.When("Script quit") - 10, to = LastHeard(music) - 0.2;
         Assert.True(from > music.When("Scene loaded: MainMenu") + 4, "the music was heard too briefly to judge");
         double silence = music.LongestSilence(from, to);
         Assert.True(silence <= Millisecond, $"the menu music fell silent for {silence * 1000:F1} ms");
@@ -56,7 +65,7 @@ public sealed class DropoutListeningTests : IDisposable
         float step = music.LargestStep(from, to);
         Assert.True(step <= heard * 1.5, $"the music jumps by {step:F3} from one sample to the next; its own largest step is {heard:F3}");
 
-        double landed = fight.When("Picked up"), end = fight.When("Script quit") - 0.2;
+        double landed = fight.When("Picked up"), end = LastHeard(fight) - 0.2;
         Assert.True(end - landed > 8, "the fight was too short to judge");
         silence = fight.LongestSilence(landed + 0.5, end);
         Assert.True(silence <= Millisecond, $"the fight fell silent for {silence * 1000:F1} ms");
