@@ -131,8 +131,9 @@ public sealed class LoudnessListeningTests : IDisposable
         string all = string.Join(", ", loudness.Select(x => $"{x.Screen} {x.Lufs:F1}"));
 
         Assert.True(rec.When("Level Complete") - rec.When("Picked up") > 10, "the fight was too short to judge");
-        // The bot's fight differs from run to run by about a loudness unit (how many shots, how near): near is within 2.
-        Assert.True(fight is >= -18 and <= -14, $"the fight is at {fight:F1} LUFS; {all}");
+        // The meter's gates leave out the quiet between shots, so the bot's fight measures much the same however
+        // it goes: -15.7 to -16.3 over 19 runs (18-35 s long, 36-48 hits, the game alone or on two busy cores).
+        Assert.True(fight is >= -17.5 and <= -14.5, $"the fight is at {fight:F1} LUFS; {all}");
         Assert.True(loudness.Max(x => x.Lufs) - loudness.Min(x => x.Lufs) <= 3, $"LUFS: {all}");
     }
 }
