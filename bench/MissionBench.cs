@@ -44,6 +44,15 @@ public static class MissionBench
             var loop = mission.Loop;
             for (int i = 0; i < EngageFrames; i++) loop.Tick(1f / 60f);
             var (times, bytesPerFrame, gen0) = FrameTimer.Ticks(loop, Frames);
+            try
+            {
+                StillInPlay();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"mission benchmark: {e.Message}");
+                return 1;
+            }
 
             Console.WriteLine($"mission benchmark: {MissionEnvironments.Layouts[Selection].SceneName} level {Level}, {Enemies} enemies hunting the player, " +
                 $"{Frames} frames at 1/60 s after {EngageFrames} to engage");
@@ -68,31 +77,32 @@ public static class MissionBench
             Console.Error.WriteLine("render benchmark: no DISPLAY (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...)");
             return 2;
         }
-        var mission = Open();
+        var mission = OpenForRender(out var window);
+        using var host = window;
         var loop = mission.Loop;
-        QualitySettings.VSyncCount = 0;
-        QualitySettings.Shadows = ShadowQuality.All;
-        QualitySettings.ShadowResolution = ShadowResolution.Medium;
-        using var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop mission bench" });
-        SetTargetFPS(0);
-        // Engage at a fixed step so every run sees the same fight, then face the crowd.
-        for (int i = 0; i < EngageFrames; i++) loop.Tick(1f / 60f);
-        FaceTheCrowd();
-
-        double[] engine = RenderBench.Measure(() => host.RunFrame(loop));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < RenderBench.Frames; i++) host.RunFrame(loop);
-        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)RenderBench.Frames;
-        var drawn = (host.Scene.DrawCalls, host.Scene.ObjectsDrawn, host.Scene.ObjectsCulled);
+        // the picture first: the fight as every run engages it, so two builds' pictures can be laid side by side
+        host.RunFrame(loop);
         string shot = Path.Combine(Environment.GetEnvironmentVariable("BENCH_SHOTS") ?? mission.Folder, "mission-bench.png");
         host.SaveScreenshot(shot);
-        using var instanced = new InstancedYardstick(loop.Render, new GpuResources());
-        double[] best = RenderBench.Measure(instanced.DrawFrame);
-        RenderBench.Print("mission engine + backend", engine);
-        RenderBench.Print("mission raylib instanced", best);
-        Console.WriteLine($"render mission: {bytesPerFrame:F1} bytes allocated per steady frame (tick included); draw calls engine {drawn.DrawCalls} " +
-            $"({drawn.ObjectsDrawn} drawn, {drawn.ObjectsCulled} culled), instanced {instanced.DrawCalls} for {instanced.Instances} meshes");
-        Console.WriteLine($"render mission overhead (median engine / median raylib instanced): {RenderBench.Median(engine) / RenderBench.Median(best):F2}x");
+        var instanced = new InstancedYardstick(loop.Render, new GpuResources());
+        Interleaved m;
+        try
+        {
+            m = Interleaved.Measure(() => host.RunFrame(loop), instanced.DrawFrame, StillInPlay);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"render mission: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            instanced.Dispose();
+        }
+        var drawn = (host.Scene.DrawCalls, host.Scene.ObjectsDrawn, host.Scene.ObjectsCulled, host.Scene.ShadowCasters);
+        RenderBench.PrintPair("mission", m, QualitySettings.Names[QualitySettings.QualityLevel]);
+        Console.WriteLine($"render mission: draw calls engine {drawn.DrawCalls} ({drawn.ObjectsDrawn} drawn, {drawn.ObjectsCulled} culled, {drawn.ShadowCasters} shadow casters), " +
+            $"instanced {instanced.DrawCalls} for {instanced.Instances} meshes");
         Describe();
         if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is not null) Console.WriteLine($"frame saved to {shot}");
         Directory.Delete(mission.Folder, true);
@@ -100,6 +110,41 @@ public static class MissionBench
     }
 
     private static Mission Open() => Open(Level, fill: true);
+
+    /// <summary>The filled mission in a 1280x720 window, the fight engaged and the player facing the crowd, kept running.</summary>
+    internal static Mission OpenForRender(out DesktopHost host)
+    {
+        var mission = Open();
+        var loop = mission.Loop;
+        QualitySettings.VSyncCount = 0;
+        QualitySettings.Shadows = ShadowQuality.All;
+        QualitySettings.ShadowResolution = ShadowResolution.Medium;
+        host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Title = "Covert Drop mission bench" });
+        SetTargetFPS(0);
+        // Engage at a fixed step so every run sees the same fight, then face the crowd.
+        for (int i = 0; i < EngageFrames; i++) loop.Tick(1f / 60f);
+        FaceTheCrowd();
+        KeepRunning();
+        return mission;
+    }
+
+    /// <summary>
+    /// A window under Xvfb can lose the focus to nothing at all, and the mission then pauses itself as it
+    /// should for a player; the bench means to draw the fight, so that pause is taken off.
+    /// </summary>
+    internal static void KeepRunning()
+    {
+        foreach (var pause in EngineObject.FindObjectsOfType<FocusLossPause>()) pause.Enabled = false;
+        StillInPlay();
+    }
+
+    /// <summary>Throws, naming why, once the mission is no longer a running fight: no figures from a paused frame.</summary>
+    internal static void StillInPlay()
+    {
+        var manager = GameManager.Instance ?? throw new InvalidOperationException("the mission is gone (no game manager); no figures reported");
+        if (!manager.Phase.InPlay || Time.TimeScale <= 0f)
+            throw new InvalidOperationException($"the mission stopped running (phase {manager.Phase}, time scale {Time.TimeScale:F0}); no figures reported");
+    }
 
     /// <summary>The mission as the menus leave it at <paramref name="level"/>, run through the intro and the drop into play, then filled if asked.</summary>
     internal static Mission Open(int level, bool fill)

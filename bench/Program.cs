@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-cycles [--cycles N] [--direct]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots; <c>startup [--runs N] [--package TARBALL-OR-FOLDER] [--also NAME=PROGRAM]</c> times the start.</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-profile</c> (where its frame goes), <c>mission-cycles [--cycles N] [--direct]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots; <c>startup [--runs N] [--package TARBALL-OR-FOLDER] [--also NAME=PROGRAM]</c> times the start.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -17,6 +17,7 @@ public static class Program
             case "shooter-render": return RenderBench.RunShooter();
             case "mission": return MissionBench.Run();
             case "mission-render": return MissionBench.RunRender();
+            case "mission-profile": return MissionProfile.Run(args);
             case "kill-child": return KillTrialChild.Run(args);
             case "mission-cycles":
                 return MissionCycleBench.Run(
@@ -28,7 +29,7 @@ public static class Program
             case "startup": return StartupBench.Run(args);
             case "playtest-worker": return PlaytestBench.Worker(args);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission, mission-render, mission-cycles, quality, playtest or startup");
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}': use engine, render, environments, shooter, shooter-render, mission, mission-render, mission-profile, mission-cycles, quality, playtest or startup");
                 return 2;
         }
     }

@@ -88,18 +88,13 @@ public static class RenderBench
         // Let the crowd engage first, ticking at a fixed step so every run sees the same fight.
         for (int i = 0; i < 300; i++) loop.Tick(1f / 60f);
 
-        double[] engine = Measure(() => host.RunFrame(loop));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) host.RunFrame(loop);
-        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        host.RunFrame(loop);
         string shot = Path.Combine(Environment.GetEnvironmentVariable("BENCH_SHOTS") ?? folder, "shooter-bench.png");
         host.SaveScreenshot(shot);
         using var instanced = new InstancedYardstick(loop.Render, new GpuResources());
-        double[] best = Measure(instanced.DrawFrame);
-        Print("shooter engine + backend", engine);
-        Print("shooter raylib instanced", best);
-        Console.WriteLine($"render shooter: {bytesPerFrame:F1} bytes allocated per steady frame (tick included); draw calls engine {host.Scene.DrawCalls}, instanced {instanced.DrawCalls} for {instanced.Instances} meshes");
-        Console.WriteLine($"render shooter overhead (median engine / median raylib instanced): {Median(engine) / Median(best):F2}x");
+        var m = Interleaved.Measure(() => host.RunFrame(loop), instanced.DrawFrame);
+        PrintPair("shooter", m, QualitySettings.Names[QualitySettings.QualityLevel]);
+        Console.WriteLine($"render shooter: draw calls engine {host.Scene.DrawCalls}, instanced {instanced.DrawCalls} for {instanced.Instances} meshes");
         if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is not null) Console.WriteLine($"frame saved to {shot}");
         Directory.Delete(folder, true);
         return 0;
@@ -246,6 +241,16 @@ public static class RenderBench
         double[] s = (double[])t.Clone();
         Array.Sort(s);
         return s[s.Length / 2];
+    }
+
+    /// <summary>An interleaved engine-against-yardstick measurement, in the lines the earlier runs printed, with the ratio's spread and the load.</summary>
+    internal static void PrintPair(string what, Interleaved m, string quality)
+    {
+        Print($"{what} engine + backend", m.First);
+        Print($"{what} raylib instanced", m.Second);
+        Console.WriteLine($"render {what}: {m.FirstBytesPerFrame:F1} bytes allocated per steady frame (tick included); quality {quality}");
+        Console.WriteLine($"render {what} overhead (median engine / median raylib instanced): {m.Ratio:F2}x; {m.Spread()}");
+        Console.WriteLine($"render {what}: load average {m.LoadBefore} at the start, {m.LoadAfter} at the end");
     }
 
     internal static void Print(string name, double[] t)

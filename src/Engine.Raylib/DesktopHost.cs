@@ -42,7 +42,7 @@ public sealed class DesktopHost : IDisposable
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
         fonts = new FontSet();
-        Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, font: {fonts.Source}");
+        Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}{(quality.QualityLevel >= 3 ? ", MSAA 4x" : "")}, font: {fonts.Source}");
         ui = new UiRenderer(fonts, gpu);
         audio = new RaylibAudioOutput();
     }
@@ -52,6 +52,13 @@ public sealed class DesktopHost : IDisposable
     public RaylibAudioOutput Audio => audio;
     public int FramesDrawn { get; private set; }
     public GpuResources Gpu => gpu;
+
+    /// <summary>Where a profiler hears of each stage of the frame; null in play.</summary>
+    public IFrameStages? Stages
+    {
+        get => scene.Stages;
+        set => scene.Stages = value;
+    }
 
     /// <summary>Runs until the window closes, the game quits, or the hook ends the loop.</summary>
     public void Run(EngineLoop loop, IFrameHook? hook = null)
@@ -70,6 +77,8 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame(EngineLoop loop, IFrameHook? hook = null)
     {
         using var entered = loop.Enter();
+        var stages = scene.Stages;
+        stages?.FrameStarted();
         Watch(loop);
         gpu.BeginFrame();
         loop.UI.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
@@ -82,13 +91,16 @@ public sealed class DesktopHost : IDisposable
         ApplyVSync(loop.QualitySettings);
         ApplyFrameRate(loop.TargetFrameRate);
         audio.Update(loop);
+        stages?.Ended("tick");
 
         BeginDrawing();
         scene.Draw(loop.Render);
         ui.Draw(loop.UI);
+        stages?.Ended("interface");
         hook?.AfterDraw(this);
         HandleHotkeys(loop);
         EndDrawing();
+        stages?.Ended("swap");
         // The moment a player first sees the window filled: the start-up bench reads this line.
         if (FramesDrawn++ == 0) Log.Info("First frame drawn");
         if (scenesChanged) ReleaseGoneScenes();

@@ -18,6 +18,12 @@ public sealed class GpuMesh
     public Vector3 Centre { get; }
     public float Radius { get; }
 
+    /// <summary>No open edge: a shadow pass may draw only its faces turned to the sun.</summary>
+    public bool Closed { get; init; }
+
+    /// <summary>The content's own coarser form of this mesh, uploaded and released with it.</summary>
+    public GpuMesh? CoarseForm { get; init; }
+
     /// <summary>The last frame that drew it.</summary>
     public long LastUsed;
 }
@@ -61,29 +67,29 @@ public sealed class GpuResources : IDisposable
 
     public GpuResources()
     {
-        primitives[PrimitiveKind.Box] = Upload(PrimitiveGeometry.Box());
-        primitives[PrimitiveKind.Sphere] = Upload(PrimitiveGeometry.Sphere());
-        primitives[PrimitiveKind.Cylinder] = Upload(PrimitiveGeometry.Cylinder());
-        primitives[PrimitiveKind.Capsule] = Upload(PrimitiveGeometry.Capsule());
-        primitives[PrimitiveKind.Cone] = Upload(PrimitiveGeometry.Cone());
+        primitives[PrimitiveKind.Box] = Upload(PrimitiveGeometry.Box(), closed: true);
+        primitives[PrimitiveKind.Sphere] = Upload(PrimitiveGeometry.Sphere(), closed: true);
+        primitives[PrimitiveKind.Cylinder] = Upload(PrimitiveGeometry.Cylinder(), closed: true);
+        primitives[PrimitiveKind.Capsule] = Upload(PrimitiveGeometry.Capsule(), closed: true);
+        primitives[PrimitiveKind.Cone] = Upload(PrimitiveGeometry.Cone(), closed: true);
         primitives[PrimitiveKind.Plane] = Upload(PrimitiveGeometry.Plane());
         primitives[PrimitiveKind.Quad] = Upload(PrimitiveGeometry.Quad());
         const int n = PrimitiveGeometry.CoarseSegments;
-        coarse[primitives[PrimitiveKind.Sphere]] = Upload(PrimitiveGeometry.Sphere(6, n));
-        coarse[primitives[PrimitiveKind.Cylinder]] = Upload(PrimitiveGeometry.Cylinder(n));
-        coarse[primitives[PrimitiveKind.Capsule]] = Upload(PrimitiveGeometry.Capsule(3, n));
-        coarse[primitives[PrimitiveKind.Cone]] = Upload(PrimitiveGeometry.Cone(n));
+        coarse[primitives[PrimitiveKind.Sphere]] = Upload(PrimitiveGeometry.Sphere(6, n), closed: true);
+        coarse[primitives[PrimitiveKind.Cylinder]] = Upload(PrimitiveGeometry.Cylinder(n), closed: true);
+        coarse[primitives[PrimitiveKind.Capsule]] = Upload(PrimitiveGeometry.Capsule(3, n), closed: true);
+        coarse[primitives[PrimitiveKind.Cone]] = Upload(PrimitiveGeometry.Cone(n), closed: true);
     }
 
     /// <summary>The round primitive's shape with fewer faces, for when it is small on screen; any other mesh as it is.</summary>
-    public GpuMesh Coarse(GpuMesh mesh) => coarse.TryGetValue(mesh, out var c) ? c : mesh;
+    public GpuMesh Coarse(GpuMesh mesh) => coarse.TryGetValue(mesh, out var c) ? c : mesh.CoarseForm ?? mesh;
 
     public GpuMesh Primitive(PrimitiveKind kind) => primitives[kind];
 
-    public static GpuMesh Upload(MeshData data)
+    public static GpuMesh Upload(MeshData data, bool closed = false, GpuMesh? coarseForm = null)
     {
         var (centre, radius) = data.BoundingSphere();
-        return new GpuMesh(data.Upload(), centre, radius);
+        return new GpuMesh(data.Upload(), centre, radius) { Closed = closed, CoarseForm = coarseForm };
     }
 
     public GpuMesh Get(Mesh mesh)
@@ -97,7 +103,7 @@ public sealed class GpuResources : IDisposable
         if (mesh.Kind != PrimitiveKind.Custom) gpu = primitives[mesh.Kind];
         else
         {
-            gpu = Upload(FromArrays(mesh));
+            gpu = Upload(FromArrays(mesh), mesh.Closed, mesh.Coarse is { } c ? Upload(FromArrays(c), c.Closed) : null);
             custom.Add((mesh, gpu));
         }
         gpu.LastUsed = Frame;
@@ -139,6 +145,7 @@ public sealed class GpuResources : IDisposable
         {
             if (e.Gpu.LastUsed == Frame) return false;
             UnloadMesh(e.Gpu.Mesh);
+            if (e.Gpu.CoarseForm is { } c) UnloadMesh(c.Mesh);
             if (ReferenceEquals(e.Owner.BackendHandle, e.Gpu)) e.Owner.BackendHandle = null;
             return true;
         });
@@ -229,7 +236,11 @@ public sealed class GpuResources : IDisposable
     {
         foreach (var m in primitives.Values) UnloadMesh(m.Mesh);
         foreach (var m in coarse.Values) UnloadMesh(m.Mesh);
-        foreach (var (_, m) in custom) UnloadMesh(m.Mesh);
+        foreach (var (_, m) in custom)
+        {
+            UnloadMesh(m.Mesh);
+            if (m.CoarseForm is { } c) UnloadMesh(c.Mesh);
+        }
         foreach (var (_, t) in textures)
             if (t.Texture.Id != 0) UnloadTexture(t.Texture);
         foreach (var (_, t) in targets) UnloadRenderTexture(t.Target);

@@ -20,7 +20,38 @@ public sealed partial class SceneRenderer
         public required int Resolution;
         public required GpuMesh Gpu;
         public required Terrain Owner;
+        public required TerrainBlock[] Blocks;
         public Rl.Mesh Mesh => Gpu.Mesh;
+    }
+
+    /// <summary>A square of terrain cells with its height range, relative to the terrain's corner: what the shadow floor reads.</summary>
+    private readonly record struct TerrainBlock(Vector3 Centre, float Radius, float Low);
+
+    private const int BlockCells = 16;
+
+    private static TerrainBlock[] Blocks(Terrain t)
+    {
+        float[,] h = t.Heights;
+        int rows = h.GetLength(0), cols = h.GetLength(1);
+        float cellX = t.Size.X / Math.Max(1, cols - 1), cellZ = t.Size.Z / Math.Max(1, rows - 1);
+        var blocks = new List<TerrainBlock>();
+        for (int z0 = 0; z0 < rows - 1; z0 += BlockCells)
+            for (int x0 = 0; x0 < cols - 1; x0 += BlockCells)
+            {
+                int z1 = Math.Min(rows - 1, z0 + BlockCells), x1 = Math.Min(cols - 1, x0 + BlockCells);
+                float low = float.MaxValue, high = float.MinValue;
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        low = MathF.Min(low, h[z, x]);
+                        high = MathF.Max(high, h[z, x]);
+                    }
+                low *= t.Size.Y;
+                high *= t.Size.Y;
+                var half = new Vector3((x1 - x0) * cellX, high - low, (z1 - z0) * cellZ) * 0.5f;
+                blocks.Add(new TerrainBlock(new Vector3(x0 * cellX + half.X, low + half.Y, z0 * cellZ + half.Z), half.Length(), low));
+            }
+        return blocks.ToArray();
     }
 
     /// <summary>Vertices per side from the pixel error: a smaller error asks for a finer surface.</summary>
@@ -46,6 +77,7 @@ public sealed partial class SceneRenderer
             Resolution = res,
             Gpu = GpuResources.Upload(PrimitiveGeometry.Heightmap(t.Heights, t.Size, res)),
             Owner = t,
+            Blocks = Blocks(t),
         };
         tm.Gpu.LastUsed = gpu.Frame;
         terrainMeshes.Add(tm);
@@ -69,9 +101,10 @@ public sealed partial class SceneRenderer
         particleBatch.Count = 0;
     }
 
-    private void DrawTerrain(Terrain t, Vector3 eye)
+    private void DrawTerrain(Terrain t, Vector3 eye, Camera cam)
     {
         DrawTerrainMesh(t, litSingle, shadowPass: false);
+        Stages?.Ended("terrain", cam);
         if (!t.DrawTreesAndFoliage) return;
         CollectTrees(t, eye);
         float wind = t.WindEnabled ? 1f : 0f;
@@ -79,6 +112,7 @@ public sealed partial class SceneRenderer
         DrawBatchLit(treeCrowns, wind * TreeSway);
         DrawBatchLit(foliage, wind * FoliageSway);
         treeTrunks.Count = treeCrowns.Count = foliage.Count = 0;
+        Stages?.Ended("trees and foliage", cam);
     }
 
     /// <summary>
@@ -97,7 +131,7 @@ public sealed partial class SceneRenderer
             var p = Ground(t, origin, local);
             var rp = ToRender(p) + new Vector3(0, 3f, 0);
             if (eye is { } e && (Vector3.Distance(rp, e) > t.TreeDistance * TreeScale || !SphereVisible(rp, 4f))) continue;
-            if (map != null && !map.Covers(rp + new Vector3(0, 1f, 0), 5f)) continue;
+            if (map != null && (!map.Covers(rp + new Vector3(0, 1f, 0), 5f) || !ShadowSeen(map, rp + new Vector3(0, 1f, 0), 5f))) continue;
             treeTrunks.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.35f, 1.2f, 0.35f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 1.2f, 0)) * Mirror));
             treeCrowns.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(2.6f, 4f, 2.6f) * Matrix4x4.CreateTranslation(p + new Vector3(0, 4f, 0)) * Mirror));
         }

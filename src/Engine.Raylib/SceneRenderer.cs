@@ -64,12 +64,19 @@ public sealed partial class SceneRenderer : IDisposable
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
 
+    /// <summary>Parts drawn into the shadow cascades last frame (one count per cascade a part went into).</summary>
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>A profiler told as each pass ends; null in play.</summary>
+    public IFrameStages? Stages { get; set; }
+
     /// <summary>Draws every camera's view; call between BeginDrawing and the UI.</summary>
     public void Draw(RenderRegistry registry)
     {
         DrawCalls = 0;
         ObjectsDrawn = 0;
         ObjectsCulled = 0;
+        ShadowCasters = 0;
         cameraOrder.Clear();
         foreach (var c in registry.Cameras)
             if (c.Enabled && c.GameObject.ActiveInHierarchy) cameraOrder.Add(c);
@@ -91,7 +98,10 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        var quality = registry.Quality;
+        mainSeen = quality.Shadows != ShadowQuality.Disable && MainFrustum(registry.MainCamera ?? cameraOrder[^1], quality.QualityLevel);
         Place(registry);
+        Stages?.Ended("place");
         var sun = FindSun(registry);
         PrepareFrame(registry, sun);
         foreach (var cam in cameraOrder) DrawCamera(registry, cam);
@@ -105,6 +115,10 @@ public sealed partial class SceneRenderer : IDisposable
         public Matrix4x4 Transposed;
         public Vector3 Centre;
         public float Radius;
+
+        /// <summary>The lowest point of its bounds, and whether the main view may see it: what a shadow can fall on.</summary>
+        public float Bottom;
+        public bool Seen;
     }
 
     private Placement[] placed = new Placement[256];
@@ -113,18 +127,31 @@ public sealed partial class SceneRenderer : IDisposable
     {
         var renderers = registry.Renderers;
         if (placed.Length < renderers.Count) Array.Resize(ref placed, Math.Max(renderers.Count, placed.Length * 2));
+        // a figure's parts share their joints: each joint's matrix once a frame
+        long pass = Transform.NewPass();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = gpu.Get(r.Mesh);
-            var model = r.Transform.LocalToWorldMatrix * Mirror;
+            var model = r.Transform.LocalToWorldInPass(pass) * Mirror;
             ref var p = ref placed[i];
             p.Mesh = mesh;
             p.Model = model;
             p.Transposed = Matrix4x4.Transpose(model);
             p.Centre = Vector3.Transform(mesh.Centre, model);
             p.Radius = mesh.Radius * MaxScale(model);
+            p.Bottom = Bottom(r.Mesh, model);
+            p.Seen = mainSeen && InFrustum(mainFrustum, p.Centre, p.Radius);
         }
+    }
+
+    /// <summary>The lowest world height of a mesh's bounds under <paramref name="model"/>.</summary>
+    private static float Bottom(Mesh mesh, in Matrix4x4 model)
+    {
+        var lo = mesh.BoundsMin;
+        var hi = mesh.BoundsMax;
+        return model.M42 + MathF.Min(lo.X * model.M12, hi.X * model.M12) + MathF.Min(lo.Y * model.M22, hi.Y * model.M22)
+            + MathF.Min(lo.Z * model.M32, hi.Z * model.M32);
     }
 
     private static Light? FindSun(RenderRegistry registry)
@@ -169,6 +196,7 @@ public sealed partial class SceneRenderer : IDisposable
             {
                 // one hard cascade over what lies ahead, sampled as both
                 DrawShadowPass(registry, shadowNear, eye + ahead * far * 0.55f, far, main);
+                Stages?.Ended("shadow");
                 frame.ShadowMode = 1;
                 frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld);
                 frame.LightNear = frame.LightFar = shadowNear.LightViewProjection;
@@ -179,7 +207,9 @@ public sealed partial class SceneRenderer : IDisposable
                 shadowFar.EnsureSize(size);
                 // two cascades: a small sharp one around the eye, and one over what lies ahead
                 DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
+                Stages?.Ended("shadow near");
                 DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
+                Stages?.Ended("shadow far");
                 frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
                 frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld, shadowFar.TexelWorld);
                 frame.LightNear = shadowNear.LightViewProjection;
@@ -206,16 +236,108 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Vector3 centre, float radius, Camera main)
     {
         map.Begin(centre, radius, frame.SunDirection, CasterReach);
-        // both faces into the map: thin and open shapes cast too; the slope bias keeps lit faces clean
+        // open shapes put both faces into the map, so thin ones cast too; a closed one only the faces toward the
+        // sun, which are the nearest to it anyway: the same map for half the triangles. The slope bias keeps lit faces clean
         Rl.Rlgl.DisableBackfaceCulling();
+        depthCulling = false;
         DrawShadowCasters(registry, map, main);
         Rl.Rlgl.EnableBackfaceCulling();
         map.End();
     }
 
+    private static bool InFrustum(Plane[] planes, Vector3 centre, float radius)
+    {
+        foreach (var p in planes)
+            if (Plane.DotCoordinate(p, centre) < -radius) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The lowest point the main view sees inside a cascade: the bottom of every part seen there and of
+    /// every block of terrain. Nothing below it can take a shadow from this map.
+    /// </summary>
+    private float SeenFloor(RenderRegistry registry, ShadowMap map)
+    {
+        float floor = float.MaxValue;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            ref readonly var p = ref placed[i];
+            if (p.Seen && p.Bottom < floor && map.Covers(p.Centre, p.Radius)) floor = p.Bottom;
+        }
+        foreach (var t in registry.Terrains)
+        {
+            if (!t.Enabled) continue;
+            var origin = t.Transform.Position;
+            foreach (var b in TerrainGpu(t).Blocks)
+            {
+                var centre = ToRender(origin + b.Centre);
+                if (origin.Y + b.Low < floor && InFrustum(mainFrustum, centre, b.Radius) && map.Covers(centre, b.Radius)) floor = origin.Y + b.Low;
+            }
+        }
+        return floor;
+    }
+    // the main view's frustum while the shadow passes run, when it could be worked out
+    private readonly Plane[] mainFrustum = new Plane[6];
+    private bool mainSeen;
+
+    /// <summary>The main camera's frustum (render space) as its pass will draw it; false for a view it cannot describe.</summary>
+    private bool MainFrustum(Camera main, int qualityLevel)
+    {
+        if (main.Orthographic) return false;
+        float w = main.TargetTexture?.Width ?? GetRenderWidth(), h = main.TargetTexture?.Height ?? GetRenderHeight();
+        if (w <= 0 || h <= 0) return false;
+        var t = main.Transform;
+        var eye = ToRender(t.Position);
+        float near = MathF.Max(main.NearClip, 0.01f);
+        float far = MathF.Min(main.FarClip, DrawDistance[Math.Clamp(qualityLevel, 0, DrawDistance.Length - 1)]);
+        var view = Matrix4x4.CreateLookAt(eye, eye + ToRender(t.Forward), ToRender(t.Up));
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(main.FieldOfView * MathF.PI / 180f, w / h, near, far);
+        // row vectors: clip = v * M, so the planes come from M's columns
+        var m = view * projection;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        mainFrustum[0] = Normalize(c4 + c1);
+        mainFrustum[1] = Normalize(c4 - c1);
+        mainFrustum[2] = Normalize(c4 + c2);
+        mainFrustum[3] = Normalize(c4 - c2);
+        mainFrustum[4] = Normalize(c3);
+        mainFrustum[5] = Normalize(c4 - c3);
+        return true;
+    }
+
+    /// <summary>A little more than the shadow filter's reach past a caster's bounds, metres.</summary>
+    private const float ShadowSpill = 1f;
+
+    /// <summary>
+    /// Whether the shadow of a bounding sphere (render space) can fall on anything the main view sees: the
+    /// sphere swept along the sun down to the lowest thing drawn, against the view's frustum. What casts only
+    /// behind or beside the view costs nothing in the pass.
+    /// </summary>
+    private bool ShadowSeen(ShadowMap map, Vector3 centre, float radius)
+    {
+        if (!mainSeen) return true;
+        if (centre.Y + radius < casterFloor) return false;
+        var dir = frame.SunDirection;
+        float down = MathF.Max(-dir.Y, 1e-3f);
+        // past the map's depth nothing takes a shadow from it anyway
+        float reach = MathF.Min((centre.Y + radius - casterFloor) / down, map.Depth);
+        var end = centre + dir * reach;
+        float r = radius + ShadowSpill;
+        foreach (var p in mainFrustum)
+            if (MathF.Max(Plane.DotCoordinate(p, centre), Plane.DotCoordinate(p, end)) < -r) return false;
+        return true;
+    }
+
+    // this cascade's floor: the lowest point the main view sees in it
+    private float casterFloor;
+
     private void DrawShadowCasters(RenderRegistry registry, ShadowMap map, Camera main)
     {
         ClearBatches();
+        casterFloor = mainSeen ? SeenFloor(registry, map) : float.MinValue;
         var eye = ToRender(main.Transform.Position);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -225,9 +347,10 @@ public sealed partial class SceneRenderer : IDisposable
             if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !main.DrawsLayer(r.GameObject.Layer)) continue;
             ref readonly var p = ref placed[i];
             float distance = Vector3.DistanceSquared(p.Centre, eye);
-            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance * detailScale, distance)) continue;
+            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance * detailScale, distance) || !ShadowSeen(map, p.Centre, p.Radius)) continue;
             var mesh = MeshDetail.Coarse(p.Radius, distance) ? gpu.Coarse(p.Mesh) : p.Mesh;
             GetBatch(mesh, r.Material).Add(p.Transposed);
+            ShadowCasters++;
         }
         foreach (var t in registry.Terrains)
         {
@@ -245,9 +368,17 @@ public sealed partial class SceneRenderer : IDisposable
         MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
 
+    private bool depthCulling;
+
     private void DrawBatchDepth(Batch b)
     {
         if (b.Count == 0 || b.Mesh == null) return;
+        if (b.Mesh.Closed != depthCulling)
+        {
+            depthCulling = b.Mesh.Closed;
+            if (depthCulling) Rl.Rlgl.EnableBackfaceCulling();
+            else Rl.Rlgl.DisableBackfaceCulling();
+        }
         if (b.Count == 1) DrawMesh(b.Mesh.Mesh, depthSingle, b.Matrices[0]);
         else DrawMeshInstanced(b.Mesh.Mesh, depthInstanced, b.Matrices, b.Count);
         DrawCalls++;
@@ -289,11 +420,15 @@ public sealed partial class SceneRenderer : IDisposable
         Rl.Rlgl.EnableTexture(!shadows ? Rl.Rlgl.GetTextureIdDefault() : farIsNear ? shadowNear.DepthTextureId : shadowFar.DepthTextureId);
         Rl.Rlgl.ActiveTextureSlot(0);
 
+        Stages?.Ended("sky", cam);
+
         DrawOpaque(registry, eye, cam);
         foreach (var terrain in registry.Terrains)
-            if (terrain.Enabled && cam.DrawsLayer(terrain.GameObject.Layer)) DrawTerrain(terrain, eye);
+            if (terrain.Enabled && cam.DrawsLayer(terrain.GameObject.Layer)) DrawTerrain(terrain, eye, cam);
         DrawTransparent();
+        Stages?.Ended("see-through", cam);
         DrawParticles(registry, cam);
+        Stages?.Ended("particles", cam);
 
         EndMode3D();
         if (toTexture) EndTextureMode();
@@ -392,7 +527,9 @@ public sealed partial class SceneRenderer : IDisposable
             batch.ReceiveShadows &= r.ReceiveShadows;
             batch.Add(p.Transposed);
         }
+        Stages?.Ended("walk", cam);
         foreach (var b in activeBatches) DrawBatchLit(b, 0f);
+        Stages?.Ended("opaque", cam);
     }
 
     /// <summary>See-through surfaces after everything opaque, farthest first, testing depth but writing none; light shapes add.</summary>

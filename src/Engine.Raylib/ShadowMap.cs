@@ -14,6 +14,7 @@ public sealed class ShadowMap : IDisposable
 {
     private Rl.RenderTexture2D target;
     private Matrix4x4 lightView = Matrix4x4.Identity;
+    private float nearPlane, farPlane;
     public int Size { get; private set; }
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
 
@@ -24,6 +25,9 @@ public sealed class ShadowMap : IDisposable
     public float TexelWorld => Size == 0 ? 0f : 2f * Radius / Size;
 
     public uint DepthTextureId => target.Depth.Id;
+
+    /// <summary>How deep the map reaches along the sun, from its near plane to its far one, metres.</summary>
+    public float Depth => farPlane - nearPlane;
 
     private const int Texture2DTarget = 0x0DE1;
     private const int TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601;
@@ -97,7 +101,9 @@ public sealed class ShadowMap : IDisposable
         };
         BeginTextureMode(target);
         ClearBackground(Rl.Color.White);
-        Rl.Rlgl.SetClipPlanes(0.5, 2f * radius + behind + 1f);
+        nearPlane = 0.5f;
+        farPlane = 2f * radius + behind + 1f;
+        Rl.Rlgl.SetClipPlanes(nearPlane, farPlane);
         BeginMode3D(cam);
         lightView = Matrix4x4.CreateLookAt(cam.Position, focus, up);
         var view = Rl.Rlgl.GetMatrixModelview();
@@ -114,13 +120,16 @@ public sealed class ShadowMap : IDisposable
 
     /// <summary>
     /// Whether a bounding sphere (render space) can throw a shadow into this map: inside its square as the
-    /// sun sees it. What lies outside costs nothing in the pass.
+    /// sun sees it, and between its near and far planes (past them it would be clipped away after its
+    /// vertices were paid for: with a low sun the square's column runs across the whole map). What lies
+    /// outside costs nothing in the pass.
     /// </summary>
     public bool Covers(Vector3 centre, float radius)
     {
         var v = Vector3.Transform(centre, lightView);
         float r = Radius + radius;
-        return MathF.Abs(v.X) <= r && MathF.Abs(v.Y) <= r;
+        float depth = -v.Z;
+        return MathF.Abs(v.X) <= r && MathF.Abs(v.Y) <= r && depth + radius >= nearPlane && depth - radius <= farPlane;
     }
 
     /// <summary>The centre moved to the nearest whole texel as the sun sees it.</summary>

@@ -28,7 +28,6 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws <paramref name="ui"/>'s widgets; call after the 3D view.</summary>
     public void Draw(UISystem ui)
     {
-        float scale = ui.Scale;
         var list = ui.BuildDrawList();
         for (int i = 0; i < list.Count; i++)
         {
@@ -37,13 +36,13 @@ public sealed class UiRenderer : IDisposable
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, item, scale);
+                    DrawImage(image, item, item.Scale);
                     break;
                 case RawImage raw:
                     DrawRaw(raw, item);
                     break;
                 case Text text:
-                    DrawText(text, item, scale);
+                    DrawText(text, item, item.Scale);
                     break;
             }
         }
@@ -89,6 +88,18 @@ public sealed class UiRenderer : IDisposable
             }
             r = FillRect(image, r);
         }
+        // a fill that shows nothing (a fader at rest, a frame between hits) would still blend every pixel under it
+        if (color.A > 0) DrawFill(image, r, color, scale);
+        if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
+        {
+            var oc = Tinted(image.OutlineColor, item);
+            float roundness = image.CornerRadius > 0 ? Math.Clamp(2f * image.CornerRadius * scale / MathF.Min(r.Width, r.Height), 0f, 1f) : 0f;
+            DrawRectangleRoundedLinesEx(ToRect(r), roundness, 8, image.OutlineWidth * scale, oc);
+        }
+    }
+
+    private void DrawFill(Image image, Rect r, Rl.Color color, float scale)
+    {
         if (image.Texture != null)
         {
             var tex = gpu.Get(image.Texture);
@@ -109,12 +120,6 @@ public sealed class UiRenderer : IDisposable
         else
         {
             DrawRectangleRec(ToRect(r), color);
-        }
-        if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
-        {
-            var oc = Tinted(image.OutlineColor, item);
-            float roundness = image.CornerRadius > 0 ? Math.Clamp(2f * image.CornerRadius * scale / MathF.Min(r.Width, r.Height), 0f, 1f) : 0f;
-            DrawRectangleRoundedLinesEx(ToRect(r), roundness, 8, image.OutlineWidth * scale, oc);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using CovertDrop.Engine;
 using CovertDrop.Engine.Raylib;
 
@@ -7,15 +6,8 @@ namespace CovertDrop.Backend.Tests;
 
 /// <summary>The backend in this process's own window: a scene's GPU objects go with the scene.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed partial class GpuReleaseTests
+public sealed class GpuReleaseTests
 {
-    // The window library reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetEnv(string name);
-
     private static Mesh NewMesh(string name) => new(name)
     {
         Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)],
@@ -66,8 +58,7 @@ public sealed partial class GpuReleaseTests
     public void SceneChange_GpuObjectsOfTheGoneScene_AreReleasedAndASurvivorsKept()
     {
         using var display = TestDisplay.Open();
-        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        SetEnv("DISPLAY", display.Name, 1);
+        using var pointed = new NativeDisplay(display.Name);
         string folder = Directory.CreateTempSubdirectory("covertdrop-gpu-").FullName;
         var shown = new Shown();
         var catalogue = new SceneCatalogue().Add("First", _ => BuildFirst(shown)).Add("Second", _ => Camera(new Vector3(0, 2, -6)));
@@ -94,8 +85,6 @@ public sealed partial class GpuReleaseTests
         }
         finally
         {
-            if (previousDisplay is null) UnsetEnv("DISPLAY");
-            else SetEnv("DISPLAY", previousDisplay, 1);
             Directory.Delete(folder, true);
         }
     }

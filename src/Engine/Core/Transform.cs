@@ -49,6 +49,27 @@ public sealed class Transform : Component
     /// <summary>Local-to-world matrix in row-vector form (v * M).</summary>
     public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
 
+    private long worldPass;
+    private Matrix4x4 worldInPass;
+
+    /// <summary>
+    /// <see cref="LocalToWorldMatrix"/> for a reader that walks many transforms while none of them moves (the
+    /// renderer placing a frame): each parent's matrix is worked out once per <paramref name="pass"/>, not once
+    /// per child. A pass is a number the reader has not used before (<see cref="NewPass"/>).
+    /// </summary>
+    public Matrix4x4 LocalToWorldInPass(long pass)
+    {
+        if (worldPass == pass) return worldInPass;
+        worldInPass = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldInPass(pass);
+        worldPass = pass;
+        return worldInPass;
+    }
+
+    private static long passes;
+
+    /// <summary>A pass number no reader has used yet.</summary>
+    public static long NewPass() => Interlocked.Increment(ref passes);
+
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);

@@ -28,6 +28,12 @@ public sealed class Mesh
     public Color[]? Colors { get; set; }
     public int[] Indices { get; set; } = [];
 
+    /// <summary>A closed surface (no open edge): the faces turned to the sun alone make its shadow, so a shadow pass skips the others.</summary>
+    public bool Closed { get; set; }
+
+    /// <summary>The same shape with fewer faces, drawn in its place where it is small on screen (none: always this one).</summary>
+    public Mesh? Coarse { get; set; }
+
     /// <summary>Bounds in local space, for culling.</summary>
     public Vector3 BoundsMin { get; set; } = new(-0.5f);
     public Vector3 BoundsMax { get; set; } = new(0.5f);

@@ -77,13 +77,14 @@ public sealed class RectTransform : Behaviour
     }
 
     /// <summary>The rectangle in canvas units, after every scale above it.</summary>
-    public Rect CanvasRect
+    public Rect CanvasRect => CanvasRectAndScale(out _);
+
+    /// <summary>The rectangle in canvas units, and the product of every scale above it (its own included).</summary>
+    public Rect CanvasRectAndScale(out float scale)
     {
-        get
-        {
-            Layout(Loop.UI.CanvasSize, out var r, out var o, out float s);
-            return new Rect(o.X + r.X * s, o.Y + r.Y * s, r.Width * s, r.Height * s);
-        }
+        Layout(Loop.UI.CanvasSize, out var r, out var o, out float s);
+        scale = s;
+        return new Rect(o.X + r.X * s, o.Y + r.Y * s, r.Width * s, r.Height * s);
     }
 
     /// <summary>The rectangle in window pixels.</summary>

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace CovertDrop.Engine;
 
-/// <summary>One graphic to draw: its rectangle in window pixels and its alpha after canvas groups.</summary>
-public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, float Alpha, Color Tint, bool Raycastable);
+/// <summary>
+/// One graphic to draw: its rectangle in window pixels, its alpha after canvas groups, and its scale in
+/// window pixels per canvas unit after every scale above it (a shrunk group or a popping card draws its text smaller).
+/// </summary>
+public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, float Alpha, Color Tint, bool Raycastable, float Scale);
 
 /// <summary>
 /// Lays out canvases in the 1280x720 reference frame scaled to the window, routes the pointer to
@@ -30,10 +33,10 @@ public sealed class UISystem
     public const float MaxInterfaceScale = 1.5f;
 
     /// <summary>
-    /// The smallest canvas a larger interface may shrink to: the biggest menu card and the banner advert
-    /// beneath it still fit, so a big interface scale grows the menus only as far as they stay whole on screen.
+    /// The smallest canvas a larger interface may shrink to: every screen has a compact arrangement that
+    /// fits it with the banner advert beneath, so 150 % in a 1920x1080 window draws text 1.4 times its 100 % size.
     /// </summary>
-    public static readonly Vector2 MinimumCanvas = new(1080f, 660f);
+    public static readonly Vector2 MinimumCanvas = new(912f, 513f);
 
     private float interfaceScale = 1f;
 
@@ -116,7 +119,8 @@ public sealed class UISystem
             {
                 var selectable = go.GetComponent<Selectable>() ?? FindTintingSelectable(go, graphic);
                 var tint = selectable is not null && selectable.TargetGraphic == graphic ? selectable.CurrentTint : Color.White;
-                var item = new UIDrawItem(graphic, rt.CanvasRect.Scaled(scale), alpha, tint, raycastable);
+                var canvasRect = rt.CanvasRectAndScale(out float ownScale);
+                var item = new UIDrawItem(graphic, canvasRect.Scaled(scale), alpha, tint, raycastable, ownScale * scale);
                 drawList.Add(item);
             }
         }

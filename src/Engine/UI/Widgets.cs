@@ -390,13 +390,18 @@ public sealed class Dropdown : Selectable
 
         float rowHeight = Math.Max(36f, own.Height);
         float listHeight = rowHeight * Options.Count;
+        // Wide enough for its longest option on one line (a font's letters average a little over half its
+        // size), kept inside the canvas: a long option in a narrow list would wrap onto the next one.
+        float fontSize = CaptionText?.FontSize ?? 22;
+        float width = Math.Min(Loop.UI.CanvasSize.X, Math.Max(own.Width, Options.Count == 0 ? 0f : Options.Max(o => o.Length) * fontSize * 0.6f + 24f));
+        float left = Math.Max(0f, Math.Min(own.X, Loop.UI.CanvasSize.X - width));
         // Every option stays on screen: a list that would run off the bottom opens above the caption,
         // and one too tall for either side sits as low as it can while still starting on screen.
         float canvasHeight = Loop.UI.CanvasSize.Y;
         float top = own.YMax;
         if (top + listHeight > canvasHeight) top = own.Y - listHeight >= 0 ? own.Y - listHeight : Math.Max(0f, canvasHeight - listHeight);
         var panel = new GameObject("Options", root.Transform);
-        panel.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(own.X, top), new Vector2(own.Width, listHeight), Vector2.Zero);
+        panel.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(left, top), new Vector2(width, listHeight), Vector2.Zero);
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = ListColor;
         panelImage.CornerRadius = 6f;
@@ -404,7 +409,7 @@ public sealed class Dropdown : Selectable
         {
             int index = i;
             var item = new GameObject(Options[i], panel.Transform);
-            item.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(0, i * rowHeight), new Vector2(own.Width, rowHeight), Vector2.Zero);
+            item.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(0, i * rowHeight), new Vector2(width, rowHeight), Vector2.Zero);
             var itemImage = item.AddComponent<Image>();
             itemImage.Color = i == value ? ItemSelectedColor : ListColor;
             var button = item.AddComponent<Button>();
@@ -418,7 +423,7 @@ public sealed class Dropdown : Selectable
             label.AddComponent<RectTransform>().Stretch(12, 0, 12, 0);
             var text = label.AddComponent<Text>();
             text.Content = Options[i];
-            text.FontSize = CaptionText?.FontSize ?? 22;
+            text.FontSize = (int)fontSize;
             text.Color = ItemTextColor;
             text.Alignment = TextAnchor.MiddleLeft;
         }

@@ -42,7 +42,7 @@ public sealed class ObjectiveBeacon : Behaviour
         string m = ((int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " m";
         if (Distance is not null) Distance.Content = m;
         if (DirectionLine is not null) DirectionLine.Content = $"Objective: {m} {Compass(eye, at)}";
-        if (Marker is not null) Marker.AnchoredPosition = ScreenPoint(cam, at);
+        if (Marker is not null) Marker.AnchoredPosition = ScreenPoint(cam, at, Loop.UI.CanvasSize);
     }
 
     private void Show(bool on)
@@ -72,24 +72,25 @@ public sealed class ObjectiveBeacon : Behaviour
     }
 
     /// <summary>
-    /// Where a world point shows in the 1280x720 reference frame (from the top left); a point behind the
-    /// camera or off screen is held to the edge in its direction, so the marker always points the way.
+    /// Where a world point shows on a canvas of the given size (canvas units from the top left); a point behind
+    /// the camera or off screen is held to the edge in its direction, so the marker always points the way.
+    /// The canvas is the window's shape at the interface's scale, not always the 1280x720 reference frame.
     /// </summary>
-    public static Vector2 ScreenPoint(Camera cam, Vector3 world)
+    public static Vector2 ScreenPoint(Camera cam, Vector3 world, Vector2 canvas)
     {
         var local = Vector3.Transform(world - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
         float t = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        var centre = new Vector2(640f, 360f);
+        var centre = canvas / 2f;
         var dir = new Vector2(local.X, -local.Y);
         if (local.Z > 0.1f)
         {
-            var p = centre + dir / (local.Z * t) * 360f;
-            if (p.X >= EdgeMargin && p.X <= 1280f - EdgeMargin && p.Y >= EdgeMargin && p.Y <= 720f - EdgeMargin) return p;
+            var p = centre + dir / (local.Z * t) * centre.Y;
+            if (p.X >= EdgeMargin && p.X <= canvas.X - EdgeMargin && p.Y >= EdgeMargin && p.Y <= canvas.Y - EdgeMargin) return p;
         }
         // Off screen or behind: along its direction to the frame's edge (behind, it goes to the side it is on).
         if (local.Z <= 0.1f && dir.LengthSquared() < 1e-6f) dir = new Vector2(1, 0);
         if (local.Z <= 0.1f) dir = new Vector2(dir.X == 0f ? 1f : MathF.Sign(dir.X), 0f) * 10f + new Vector2(0, dir.Y);
-        var half = new Vector2(640f - EdgeMargin, 360f - EdgeMargin);
+        var half = centre - new Vector2(EdgeMargin);
         float scale = MathF.Min(half.X / MathF.Max(1e-4f, MathF.Abs(dir.X)), half.Y / MathF.Max(1e-4f, MathF.Abs(dir.Y)));
         return centre + dir * scale;
     }

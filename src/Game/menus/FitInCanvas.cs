@@ -21,6 +21,9 @@ public sealed class FitInCanvas : Behaviour
     /// <summary>Canvas units kept free at each edge (left, top, right, bottom).</summary>
     public Vector4 Margins;
 
+    /// <summary>False for a canvas the screen lays out again for itself (its compact arrangement): the group keeps its size.</summary>
+    public Func<Vector2, bool> IsInUse = static _ => true;
+
     private RectTransform? rect;
 
     protected override void Awake()
@@ -38,6 +41,12 @@ public sealed class FitInCanvas : Behaviour
     {
         if (rect is null) return;
         var canvas = Loop.UI.CanvasSize;
+        if (!IsInUse(canvas))
+        {
+            rect.AnchoredPosition = Vector2.Zero;
+            Transform.LocalScale = Vector3.One;
+            return;
+        }
         float freeLeft = Margins.X, freeTop = Margins.Y;
         float freeRight = canvas.X - Margins.Z, freeBottom = canvas.Y - Margins.W;
         float scale = Math.Min(1f, Math.Min((freeRight - freeLeft) / ContentSize.X, (freeBottom - freeTop) / ContentSize.Y));

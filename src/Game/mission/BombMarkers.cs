@@ -52,6 +52,6 @@ public sealed class BombMarkers : Behaviour
         var at = bomb + new Vector3(0, ObjectiveBeacon.Lift * 0.5f, 0);
         float metres = Vector3.Distance(new Vector3(eye.X, 0, eye.Z), new Vector3(at.X, 0, at.Z));
         Distances[index].Content = MetreTexts[Math.Clamp((int)MathF.Round(metres), 0, MetreTexts.Length - 1)];
-        Markers[index].AnchoredPosition = ObjectiveBeacon.ScreenPoint(cam, at);
+        Markers[index].AnchoredPosition = ObjectiveBeacon.ScreenPoint(cam, at, Loop.UI.CanvasSize);
     }
 }

@@ -20,6 +20,9 @@ public sealed class DeathView : Behaviour
     /// <summary>Seconds of the fall in the eyes before the view draws back, and of the drawing back.</summary>
     public const float FallSeconds = 0.6f, RiseSeconds = 1.4f;
 
+    /// <summary>How far (metres) the view must have drawn back from the agent's middle before the agent shows.</summary>
+    public const float ShowFrom = 1.8f;
+
     private Transform? view;
     private GameObject? body;
     private Vector3 from, to, middle;
@@ -98,10 +101,12 @@ public sealed class DeathView : Behaviour
             from = view.Position;
             return;
         }
-        if (body is { ActiveSelf: false }) body.SetActive(true);
         float t = Math.Clamp((clock - FallSeconds) / RiseSeconds, 0f, 1f);
-        t = t * t * (3f - 2f * t);
+        // quick off the ground, settling gently: the fallen agent is in sight well before the panel comes up
+        t = 1f - (1f - t) * (1f - t);
         view.Position = Vector3.Lerp(from, to, t);
+        // The eye went down at the head: shown before the view is clear of it, the body fills the picture.
+        if (body is { ActiveSelf: false } && Vector3.Distance(view.Position, middle) >= ShowFrom) body.SetActive(true);
         var look = middle - view.Position;
         if (look.LengthSquared() > 1e-6f) view.Rotation = EulerMath.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
     }

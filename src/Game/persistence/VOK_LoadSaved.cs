@@ -43,6 +43,26 @@ public static class VOK_LoadSaved
         return AtomicFile.TryWriteAllText(GetSavePath(), FieldJson.ToJson(Live), "the progress");
     }
 
+    /// <summary>
+    /// The quality a progress file holds, read before the window opens: only a new window takes MSAA.
+    /// Null for a missing, unreadable or changed file, which the real load deals with later.
+    /// </summary>
+    public static int? PeekQualityLevel(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        if (!Path.Exists(path)) return null;
+        try
+        {
+            var record = new VOK_SaveData();
+            FieldJson.Overwrite(PlayerFile.ReadText(path), record);
+            return DigestOf(record) == record.hashOfSaveData ? record.qualityLevel : null;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public static void LoadProgress()
     {
         string path = GetSavePath();

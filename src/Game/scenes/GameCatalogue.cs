@@ -41,6 +41,8 @@ public static class GameCatalogue
         // Not in the player's path: reached with --scene.
         catalogue.Add(FpsSandboxScene.Name, FpsSandboxScene.Build);
         catalogue.Add(Sandbox.EnemyShowcaseScene.Name, Sandbox.EnemyShowcaseScene.Build);
+        foreach (var layout in MissionEnvironments.Layouts)
+            catalogue.Add(Sandbox.EnemyLineupScene.NameFor(layout), s => Sandbox.EnemyLineupScene.Build(s, layout));
         return catalogue;
     }
 }

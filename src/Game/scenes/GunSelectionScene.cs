@@ -71,6 +71,7 @@ public static class GunSelectionScene
         fit.ContentSize = new Vector2(492, 316);
         fit.ContentOffset = new Vector2(348 + 246, 160 + 158);
         fit.Margins = new Vector4(348, 150, 40 + 380 + 12, AdSize.Banner.Height + 12);
+        fit.IsInUse = canvas => !MenuWidgets.IsSmallCanvas(canvas);
         var picture = Ui.Panel(middle.Transform, "PicturePanel");
         picture.Rect.Anchor(Ui.TopLeft, new Vector2(348, 160), new Vector2(492, 264));
         var image = new GameObject("GunPanelImage", picture.Transform);
@@ -95,7 +96,42 @@ public static class GunSelectionScene
 
         MenuWidgets.BackButton(c, shop.btn_back);
         MenuWidgets.FreeCoinsButton(c, shop.RewardedVideoFunction);
+        Compact(canvas);
     }
+
+    // A small canvas: three columns under the title (the guns, the picture, the specifications), Play and
+    // Buy in the bottom right corner, Free Coins under the picture.
+    private static void Compact(GameObject canvas)
+    {
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
+        reflow.Compact = _ =>
+        {
+            var c = canvas.Transform;
+            MenuWidgets.CompactHeader(c);
+            RectTransform Rect(string path) => c.Find(path)!.GameObject.GetComponent<RectTransform>()!;
+            Rect("Stripe").Anchor(Ui.TopCenter, new Vector2(0, 92), new Vector2(1280, 346));
+            for (int i = 0; i < GunTable.Count; i++)
+                Rect("Gun" + i).Anchor(Ui.TopLeft, new Vector2(16, 96 + i * 62), new Vector2(280, 58));
+            // The picture keeps the gun's proportions.
+            Rect("PictureArea/PicturePanel").Anchor(Ui.TopLeft, new Vector2(308, 96), new Vector2(288, 155));
+            Rect("PictureArea/LockedHint").Anchor(Ui.TopLeft, new Vector2(308, 256), new Vector2(288, 56));
+            Rect("FreeCoinsButton").Anchor(Ui.TopLeft, new Vector2(357, 322), MenuWidgets.CompactCornerButton);
+            Rect("StatsPanel").Anchor(Ui.TopRight, new Vector2(-16, 96), new Vector2(CompactStatsWidth, 334));
+            var p = c.Find("StatsPanel")!;
+            float inner = CompactStatsWidth - 32;
+            Rect("StatsPanel/StatsHeading").Anchor(Ui.TopLeft, new Vector2(16, 10), new Vector2(inner, 34));
+            MenuWidgets.CompactStatBar(p, "DamageBar", 48, inner);
+            MenuWidgets.CompactStatBar(p, "RangeBar", 102, inner);
+            MenuWidgets.CompactStatBar(p, "AccuracyBar", 156, inner);
+            MenuWidgets.CompactStatBar(p, "MagazineBar", 210, inner);
+            Rect("StatsPanel/PricePanel").Anchor(Ui.TopLeft, new Vector2(16, 272), new Vector2(inner, 48));
+            foreach (string button in (string[])["PlayButton", "BuyButton"])
+                Rect(button).Anchor(Ui.BottomRight, new Vector2(-16, -8), MenuWidgets.CompactCornerButton);
+        };
+    }
+
+    private const float CompactStatsWidth = 288f;
 
     private static void GunList(Transform canvas, GunSelection shop)
     {

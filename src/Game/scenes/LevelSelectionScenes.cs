@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Shell;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -51,6 +52,23 @@ public static class LevelSelectionScenes
 
         MenuWidgets.BackButton(canvas.Transform, selection.BackModesFunction);
         MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
+        // On a small canvas the cards stand in two rows, three and two, in the same order.
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
+        reflow.Compact = _ =>
+        {
+            MenuWidgets.CompactHeader(canvas.Transform);
+            for (int i = 0; i <= Modes.Length; i++)
+            {
+                var card = modes.Transform.Find(Numbers.Decimal(i + 1))!;
+                int row = i / 3, inRow = row == 0 ? 3 : Modes.Length + 1 - 3;
+                float x = (i % 3 - (inRow - 1) / 2f) * 300;
+                card.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(x, 96 + row * 176), new Vector2(290, 168), new Vector2(0.5f, 0f));
+                card.Find("ModeNumber")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 6), new Vector2(270, 24));
+                card.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 26), new Vector2(270, 38));
+                card.Find("Blurb")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 64), new Vector2(274, 102));
+            }
+        };
         MenuBackdrop.Music();
     }
 
@@ -98,17 +116,36 @@ public static class LevelSelectionScenes
 
         MenuWidgets.BackButton(canvas.Transform, selection.Back);
         MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
+        // On a small canvas the tiles close up under the header. Next, where a grid uses it, takes Free Coins'
+        // corner, and Free Coins goes under the coin counter above slightly smaller tiles.
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
+        reflow.Compact = c =>
+        {
+            MenuWidgets.CompactHeader(canvas.Transform);
+            bool withNext = selection.useNextButton;
+            float tile = withNext ? 140f : 150f, pitch = tile + 10f + (withNext ? 0f : 6f);
+            float top = withNext ? 146f : Math.Max(96f, (c.Y - AdSize.Banner.Height - 2 * pitch + 96f) / 2f);
+            for (int i = 0; i < LevelsPerGrid; i++)
+                levels.Transform.Find(Numbers.Decimal(i + 1))!.GameObject.GetComponent<RectTransform>()!
+                    .Anchor(Ui.TopCenter, new Vector2((i % 5 - 2) * pitch, top + i / 5 * pitch), new Vector2(tile, tile), new Vector2(0.5f, 0f));
+            MenuWidgets.Place(next, Ui.BottomRight, new Vector2(-16, -8), MenuWidgets.CompactCornerButton);
+            if (withNext)
+                canvas.Transform.Find("FreeCoinsButton")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-16, 88), MenuWidgets.CompactCornerButton);
+        };
         MenuBackdrop.Music();
         return selection;
     }
 
-    // The cards or tiles shrink on a small canvas rather than run off the edges or under Back and Next.
+    // The cards or tiles of the full arrangement keep clear of the header and of Back and Next; a small
+    // canvas has its own arrangement.
     private static void FitBetweenHeaderAndButtons(GameObject group, Vector2 size, Vector2 offset)
     {
         var fit = group.AddComponent<FitInCanvas>();
         fit.ContentSize = size;
         fit.ContentOffset = offset;
         fit.Margins = new Vector4(24, 148, 24, 192);
+        fit.IsInUse = canvas => !MenuWidgets.IsSmallCanvas(canvas);
     }
 
     private static VOK_LevelSelection AddSelection(GameObject canvas, GameObject buttons, bool locked, int playable, bool ads)

@@ -36,21 +36,18 @@ public static class MainMenuScene
         tagline.Rect.Anchor(Ui.TopLeft, new Vector2(60, 116), new Vector2(640, 34));
         tagline.Shadow = true;
 
-        // The column shrinks on a short canvas rather than run under the banner advert at the bottom.
-        var columnNode = Ui.Node(canvas.Transform, "MenuColumn");
-        var fit = columnNode.AddComponent<FitInCanvas>();
-        fit.ContentAnchor = Vector2.Zero;
-        fit.ContentSize = new Vector2(340, 472);
-        fit.ContentOffset = new Vector2(60 + 170, 176 + 236);
-        fit.Margins = new Vector4(24, 160, 24, AdSize.Banner.Height + 12);
-        var column = columnNode.Transform;
-        MenuButton(column, "PlayButton", "Play", menu.Play, ButtonStyle.Primary, 176, big: true);
-        MenuButton(column, "SettingsButton", "Settings", () => SettingsPanel.Required.Open(), ButtonStyle.Secondary, 262);
-        MenuButton(column, "ShopButton", "Shop", menu.StoreButtonFunction, ButtonStyle.Gold, 328);
-        MenuButton(column, "FreeCoinsButton", "Free Coins", menu.rewardedBtnFunction, ButtonStyle.Gold, 394);
-        MenuButton(column, "RateUsButton", "Rate Us", menu.RateUs, ButtonStyle.Secondary, 460);
-        MenuButton(column, "MoreGamesButton", "More Games", menu.MoreGames, ButtonStyle.Secondary, 526);
-        MenuButton(column, "ExitButton", "Exit", menu.Exit, ButtonStyle.Danger, 592);
+        var column = Ui.Node(canvas.Transform, "MenuColumn").Transform;
+        var play = MenuButton(column, "PlayButton", "Play", menu.Play, ButtonStyle.Primary, 176, big: true);
+        var buttons = new[]
+        {
+            MenuButton(column, "SettingsButton", "Settings", () => SettingsPanel.Required.Open(), ButtonStyle.Secondary, 262),
+            MenuButton(column, "ShopButton", "Shop", menu.StoreButtonFunction, ButtonStyle.Gold, 328),
+            MenuButton(column, "FreeCoinsButton", "Free Coins", menu.rewardedBtnFunction, ButtonStyle.Gold, 394),
+            MenuButton(column, "RateUsButton", "Rate Us", menu.RateUs, ButtonStyle.Secondary, 460),
+            MenuButton(column, "MoreGamesButton", "More Games", menu.MoreGames, ButtonStyle.Secondary, 526),
+            MenuButton(column, "ExitButton", "Exit", menu.Exit, ButtonStyle.Danger, 592),
+        };
+        Compact(canvas, shade, title, tagline, play, buttons);
 
         PromoIconWidget(canvas.Transform);
         menu.exitDialogBox = ExitDialog(canvas.Transform);
@@ -75,6 +72,23 @@ public static class MainMenuScene
         var name = Ui.Label(button.Transform, "PromoName", "", Theme.BodySize - 4, TextAnchor.MiddleCenter, Theme.Text, bold: true);
         name.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -6), new Vector2(160, 36));
         promo.gameName = name;
+    }
+
+    // The column runs down to the banner advert's top when the advert is not beside it. On a shorter
+    // canvas the title sits higher and the buttons below Play stand in pairs, in reading order.
+    private static void Compact(GameObject canvas, Image shade, Text title, Text tagline, Button play, Button[] buttons)
+    {
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.IsCompact = c => c.Y < ((c.X - AdSize.Banner.Width) / 2f >= 404f ? 660f : 732f);
+        reflow.Compact = c =>
+        {
+            shade.Rect.Anchor(Ui.TopLeft, Vector2.Zero, new Vector2(700, c.Y));
+            title.Rect.Anchor(Ui.TopLeft, new Vector2(40, 14), new Vector2(580, 76));
+            tagline.Rect.Anchor(Ui.TopLeft, new Vector2(44, 88), new Vector2(620, 32));
+            MenuWidgets.Place(play, Ui.TopLeft, new Vector2(40, 132), new Vector2(620, 64));
+            for (int i = 0; i < buttons.Length; i++)
+                MenuWidgets.Place(buttons[i], Ui.TopLeft, new Vector2(40 + i % 2 * 320, 208 + i / 2 * 66), new Vector2(300, 56));
+        };
     }
 
     private static Button MenuButton(Transform parent, string name, string label, Action onClick, ButtonStyle style, float y, bool big = false)

@@ -18,6 +18,24 @@ internal static class MenuWidgets
         sub.Shadow = true;
     }
 
+    /// <summary>
+    /// The compact header of a small canvas: the title and its line left at the top, clear of the coin counter;
+    /// Back bottom left and Free Coins bottom right, both beside the banner advert.
+    /// </summary>
+    public static void CompactHeader(Transform canvas)
+    {
+        canvas.Find("Title")?.GameObject.GetComponent<RectTransform>()?.Anchor(Ui.TopLeft, new Vector2(16, 2), new Vector2(640, 64));
+        canvas.Find("Subtitle")?.GameObject.GetComponent<RectTransform>()?.Anchor(Ui.TopLeft, new Vector2(16, 62), new Vector2(640, 28));
+        canvas.Find("BackButton")?.GameObject.GetComponent<RectTransform>()?.Anchor(Ui.BottomLeft, new Vector2(16, -8), CompactCornerButton);
+        canvas.Find("FreeCoinsButton")?.GameObject.GetComponent<RectTransform>()?.Anchor(Ui.BottomRight, new Vector2(-16, -8), CompactCornerButton);
+    }
+
+    /// <summary>A button in a bottom corner of a small canvas, beside the banner advert.</summary>
+    public static readonly Vector2 CompactCornerButton = new(190, 52);
+
+    /// <summary>True for a canvas too small for a menu screen laid out for the full reference frame.</summary>
+    public static bool IsSmallCanvas(Vector2 canvas) => canvas.X < 1250f || canvas.Y < 700f;
+
     /// <summary>Back, bottom left; Escape presses it.</summary>
     public static Button BackButton(Transform parent, Action onClick)
     {
@@ -49,6 +67,13 @@ internal static class MenuWidgets
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         return fill;
+    }
+
+    /// <summary>Places a <see cref="StatBar"/> of a narrower panel, its caption above it.</summary>
+    public static void CompactStatBar(Transform panel, string name, float top, float width)
+    {
+        panel.Find(name + "Caption")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopLeft, new Vector2(16, top), new Vector2(width, 24));
+        panel.Find(name + "Back")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopLeft, new Vector2(16, top + 26), new Vector2(width, 22));
     }
 
     /// <summary>A row with a coin and a price label, as both shops show their prices.</summary>

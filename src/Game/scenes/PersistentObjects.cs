@@ -118,6 +118,18 @@ public static class PersistentObjects
         var close = Ui.Button(card.Transform, "CoinPacksClose", "CLOSE", () => root.SetActive(false), ButtonStyle.Secondary);
         close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -24), new Vector2(240, 60));
         close.GameObject.AddComponent<EscapeKey>();
+        // On a short canvas the offers stand three to a row, so the card stays above the banner advert.
+        var reflow = root.AddComponent<Reflow>();
+        reflow.IsCompact = canvas => canvas.Y < 560 + 2 * (AdSize.Banner.Height + 8);
+        reflow.Compact = canvas =>
+        {
+            const float height = 368f;
+            card.Rect.Anchor(Ui.TopCenter, new Vector2(0, Math.Max(4f, (canvas.Y - AdSize.Banner.Height - height) / 2f)), new Vector2(880, height));
+            var offers = Packs.Select(p => card.Transform.Find(p.Name)!).Append(watch.Transform).ToList();
+            for (int i = 0; i < offers.Count; i++)
+                offers[i].GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2((i % 3 - 1) * 280, 84 + i / 3 * 68), new Vector2(260, 56), new Vector2(0.5f, 0f));
+            close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -16), new Vector2(240, 52));
+        };
         tween = Ui.Pop(card.GameObject);
         root.SetActive(false);
         return root;

@@ -159,7 +159,41 @@ public static class PlayerSelectionScene
         MenuWidgets.Place(store, Ui.TopLeft, new Vector2(40, 96), new Vector2(200, 56));
 
         ui.loadingScreen = LoadingCover(canvas.Transform);
+        Compact(canvas);
     }
+
+    // A small canvas: the stats panel narrower on the right with Play and Buy beneath it, the coin buttons
+    // under the title on the left, Previous and Next either side of the agent.
+    private static void Compact(GameObject canvas)
+    {
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
+        reflow.Compact = _ =>
+        {
+            var c = canvas.Transform;
+            MenuWidgets.CompactHeader(c);
+            RectTransform Rect(string path) => c.Find(path)!.GameObject.GetComponent<RectTransform>()!;
+            Rect("FreeCoinsButton").Anchor(Ui.TopLeft, new Vector2(16, 98), MenuWidgets.CompactCornerButton);
+            Rect("StoreButton").Anchor(Ui.TopLeft, new Vector2(16, 158), MenuWidgets.CompactCornerButton);
+            Rect("PreviousButton").Anchor(Ui.TopLeft, new Vector2(16, 250), new Vector2(170, 56));
+            Rect("NextButton").Anchor(Ui.TopRight, new Vector2(-(16 + CompactStatsWidth + 16), 250), new Vector2(170, 56));
+            Rect("LockIcon").Anchor(Ui.TopLeft, new Vector2(300, 210), new Vector2(96, 96), new Vector2(0.5f, 0.5f));
+            Rect("StatsPanel").Anchor(Ui.TopRight, new Vector2(-16, 96), new Vector2(CompactStatsWidth, 332));
+            foreach (string button in (string[])["PlayButton", "BuyButton"])
+                Rect(button).Anchor(Ui.BottomRight, new Vector2(-16, -8), MenuWidgets.CompactCornerButton);
+            var p = c.Find("StatsPanel")!;
+            float inner = CompactStatsWidth - 32;
+            Rect("StatsPanel/AgentName").Anchor(Ui.TopLeft, new Vector2(16, 12), new Vector2(inner, 48));
+            MenuWidgets.CompactStatBar(p, "SpeedBar", 62, inner);
+            MenuWidgets.CompactStatBar(p, "HandlingBar", 116, inner);
+            MenuWidgets.CompactStatBar(p, "AccelerationBar", 170, inner);
+            Rect("StatsPanel/PriceRow").Anchor(Ui.TopLeft, new Vector2(16, 228), new Vector2(inner, 48));
+            Rect("StatsPanel/TotalCoinsText").Anchor(Ui.TopLeft, new Vector2(16, 282), new Vector2(inner, 24));
+            Rect("StatsPanel/CareerCoinsText").Anchor(Ui.TopLeft, new Vector2(16, 304), new Vector2(inner, 24));
+        };
+    }
+
+    private const float CompactStatsWidth = 320f;
 
     private const float StatsTop = 150f;
     private const float StatsHeight = 376f;

@@ -111,6 +111,7 @@ public sealed partial class ControlsPanel
         var c = card.Transform;
         var title = Ui.Label(c, "Title", "Controls", Theme.HeadingSize - 4, bold: true);
         title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 6), new Vector2(600, 44));
+        var tabs = PageTabs(c);
 
         Heading(c, "ActionHeading", "ACTION", 20, 54, 148);
         Heading(c, "KeyboardHeading", "KEYS / MOUSE", 172, 54, 128);
@@ -151,6 +152,7 @@ public sealed partial class ControlsPanel
 
         page.widgets = new Widgets(panel, status, rows, look, aim, fov, invert, bob, padSpeed, padDead, padCurve,
             colour, size, preview, lines, frameRate, showFps, scale);
+        page.Compact(card, tabs);
         panel.SetActive(false);
         EngineObject.DontDestroyOnLoad(root);
         return page;
@@ -219,7 +221,7 @@ public sealed partial class ControlsPanel
         label.Wrap = false;
     }
 
-    private static void Heading(Transform parent, string name, string text, float x, float y, float width)
+    internal static void Heading(Transform parent, string name, string text, float x, float y, float width)
     {
         var label = Ui.Label(parent, name, text, 16, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
         Place(label.Rect, x, y, width, 24);
@@ -252,6 +254,6 @@ public sealed partial class ControlsPanel
         return (rect, lines);
     }
 
-    private static void Place(RectTransform rect, float x, float y, float width, float height) =>
+    internal static void Place(RectTransform rect, float x, float y, float width, float height) =>
         rect.Anchor(Ui.TopLeft, new Vector2(x, y), new Vector2(width, height));
 }

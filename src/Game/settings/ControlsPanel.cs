@@ -82,7 +82,10 @@ public sealed partial class ControlsPanel : Behaviour
     {
         if (widgets is null) return;
         bool fromKeys = Loop.UI.Focused is not null;
+        shownPage = 0;
         widgets.Panel.SetActive(true);
+        // A page in pages opens on the first one.
+        if (IsPaged) ShowPage(0);
         Refresh();
         SetStatus(HintText);
         // Opened from the keyboard or a pad: keep going without the mouse.
@@ -222,6 +225,8 @@ public sealed partial class ControlsPanel : Behaviour
     {
         if (scaleDueAt < 0f) return;
         scaleDueAt = -1f;
+        // Should the page turn into pages at the new size, the one with the scale slider shows.
+        scalePageDue = true;
         Settings.Apply();
     }
 
@@ -270,8 +275,23 @@ public sealed partial class ControlsPanel : Behaviour
     {
         if (button.GetComponentInChildren<Text>(true) is not { } label) return;
         label.Content = text;
-        // "Middle mouse button" and the like are set smaller to stay inside the button.
-        label.FontSize = text.Length > LongNameLength ? RowTextSize - 5 : RowTextSize - 1;
+        FitLabel(button, label);
+    }
+
+    // "Middle mouse button" and the like are set smaller to stay inside a narrow button; the wide cells of a
+    // small canvas's pages hold them at the row's size.
+    private static void FitLabel(Button button, Text label)
+    {
+        bool narrow = button.GetComponent<RectTransform>()!.SizeDelta.X < CompactCell;
+        label.FontSize = label.Content.Length > LongNameLength && narrow ? RowTextSize - 5 : RowTextSize - 1;
+    }
+
+    private void FitLabels()
+    {
+        if (widgets is null) return;
+        foreach (var row in widgets.Rows)
+            foreach (var slot in Enum.GetValues<BindingSlot>())
+                if (row.For(slot).GetComponentInChildren<Text>(true) is { } label) FitLabel(row.For(slot), label);
     }
 
     private void SetStatus(string text)

@@ -2,6 +2,7 @@ using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.Settings;
 
@@ -23,6 +24,9 @@ public sealed class SettingsPanel : Behaviour
 
     /// <summary>The list position of a stored quality index; -1 for one the list does not offer.</summary>
     public static int QualityPosition(int stored) => stored >= 0 && stored < StoredQualityToEngine.Length ? stored : -1;
+
+    /// <summary>The engine level a stored quality index runs at; null for one the list does not offer.</summary>
+    public static int? EngineLevelOf(int stored) => QualityPosition(stored) >= 0 ? StoredQualityToEngine[stored] : null;
 
     public static readonly string[] ShadowResolutionOptions = ["Low", "Medium", "High", "Very High"];
     public static readonly string[] VSyncOptions = ["Off", "Every Frame", "Every Second Frame"];
@@ -70,18 +74,18 @@ public sealed class SettingsPanel : Behaviour
         title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 18), new Vector2(600, 56));
         var c = card.Transform;
 
-        Heading(c, "GraphicsHeading", "GRAPHICS", 40, 80);
+        var graphicsHeading = Heading(c, "GraphicsHeading", "GRAPHICS", 40, 80);
         var quality = Row(c, "QualityLevel", "Quality", QualityOptions, 40, 120);
         var shadows = Ui.Toggle(c, "ShadowEnable", "Shadows");
         Place(shadows.GetComponent<RectTransform>()!, 40, 175, 300);
         var shadowResolution = Row(c, "ShadowResolution", "Shadow Resolution", ShadowResolutionOptions, 40, 230);
         var vSync = Row(c, "VSync", "Vertical Sync", VSyncOptions, 40, 285);
 
-        Heading(c, "AudioHeading", "AUDIO", 40, 345);
+        var audioHeading = Heading(c, "AudioHeading", "AUDIO", 40, 345);
         var sound = Channel(c, "Sound", 40, 385);
         var music = Channel(c, "Music", 40, 440);
 
-        Heading(c, "TerrainHeading", "TERRAIN", 540, 80);
+        var terrainHeading = Heading(c, "TerrainHeading", "TERRAIN", 540, 80);
         var castShadows = Ui.Toggle(c, "CastShadowEnable", "Terrain Casts Shadows");
         Place(castShadows.GetComponent<RectTransform>()!, 540, 120, 420);
         var trees = Ui.Toggle(c, "TreeEnable", "Trees And Foliage");
@@ -121,6 +125,34 @@ public sealed class SettingsPanel : Behaviour
         close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(290, -24), new Vector2(260, 60));
         close.GameObject.AddComponent<EscapeKey>();
 
+        var reflow = panel.AddComponent<Reflow>();
+        reflow.IsCompact = canvas => canvas.X < 1080f || canvas.Y < 680f;
+        // Two tighter columns on a small canvas, the buttons clear of the banner advert beneath.
+        reflow.Compact = canvas =>
+        {
+            card.Rect.Anchor(Ui.TopCenter, new Vector2(0, Math.Max(4f, (canvas.Y - AdSize.Banner.Height - CompactHeight) / 2f)), new Vector2(896, CompactHeight));
+            title.Rect.Anchor(Ui.TopCenter, new Vector2(0, 6), new Vector2(600, 40));
+            Place(graphicsHeading.Rect, 16, 46, 400, 24);
+            CompactRow(quality, 16, 72, 190);
+            Place(shadows.GetComponent<RectTransform>()!, 16, 112, 300, 36);
+            CompactRow(shadowResolution, 16, 152, 190);
+            CompactRow(vSync, 16, 192, 190);
+            Place(audioHeading.Rect, 16, 232, 400, 24);
+            CompactChannel(sound, 16, 256);
+            CompactChannel(music, 16, 296);
+            Place(terrainHeading.Rect, 451, 46, 400, 24);
+            Place(castShadows.GetComponent<RectTransform>()!, 451, 72, 420, 36);
+            Place(trees.GetComponent<RectTransform>()!, 451, 112, 420, 36);
+            Place(wind.GetComponent<RectTransform>()!, 451, 152, 420, 36);
+            CompactRow(detail, 451, 192, 229, caption: 200);
+            CompactRow(texture, 451, 232, 229, caption: 200);
+            CompactRow(material, 451, 272, 229, caption: 200);
+            CompactRow(flight, 451, 312, 229, caption: 200);
+            restore.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(-284, -12), new Vector2(260, 48));
+            controls.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -12), new Vector2(260, 48));
+            close.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(284, -12), new Vector2(260, 48));
+        };
+
         // A panel this large pops from nearer its size.
         var pop = Ui.Pop(card.GameObject, 0.85f);
 
@@ -132,10 +164,26 @@ public sealed class SettingsPanel : Behaviour
         return screen;
     }
 
-    private static void Heading(Transform parent, string name, string text, float x, float y)
+    private const float CompactHeight = 424f;
+
+    private static Text Heading(Transform parent, string name, string text, float x, float y)
     {
         var label = Ui.Label(parent, name, text, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Accent, bold: true);
         Place(label.Rect, x, y, 440, 32);
+        return label;
+    }
+
+    private static void CompactRow(Dropdown dropdown, float x, float y, float width, float caption = 225)
+    {
+        Place(dropdown.GetComponent<RectTransform>()!, x + caption, y, width, 36);
+        if (dropdown.Transform.Find("Caption")?.GameObject.GetComponent<RectTransform>() is { } label)
+            label.Anchor(Ui.MiddleLeft, new Vector2(-caption, 0), new Vector2(caption - 3, 36), new Vector2(0, 0.5f));
+    }
+
+    private static void CompactChannel(Audio channel, float x, float y)
+    {
+        Place(channel.audioEnable!.GetComponent<RectTransform>()!, x, y, 180, 36);
+        Place(channel.audioVolume!.GetComponent<RectTransform>()!, x + 225, y + 7, 190, 22);
     }
 
     // The caption is a child of the drop-down, so hiding the drop-down hides its whole row.

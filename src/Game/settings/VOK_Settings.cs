@@ -89,8 +89,7 @@ public sealed class VOK_Settings : Behaviour
         int position = SettingsPanel.QualityPosition(qualityLevelIndex);
         if (position >= 0) qualityLevel?.SetValueWithoutNotify(position);
         Record.qualityLevel = qualityLevelIndex;
-        int engineLevel = position >= 0 ? SettingsPanel.StoredQualityToEngine[qualityLevelIndex] : -1;
-        if (engineLevel >= 0) QualitySettings.SetQualityLevel(engineLevel, true);
+        if (SettingsPanel.EngineLevelOf(qualityLevelIndex) is { } engineLevel) QualitySettings.SetQualityLevel(engineLevel, true);
     }
 
     public void ShowShadowSetting(bool shadowEnable)

@@ -29,10 +29,12 @@ public sealed class FrameRateReadout : Behaviour
         // Above every screen and dialog, below the fade; it takes no pointer.
         var root = Ui.Canvas("FrameRateCanvas", SortOrder);
         var readout = root.AddComponent<FrameRateReadout>();
-        var back = Ui.Image(root.Transform, "FrameRateBacking", new Color(0f, 0f, 0f, 0.55f), 4f);
-        back.Rect.Anchor(Ui.TopRight, new Vector2(-6, 2), new Vector2(210, 20), new Vector2(1, 0));
+        // In canvas units like every screen, so it grows with the interface scale; the strip above the
+        // coin counter and the pause button is its own.
+        var back = Ui.Image(root.Transform, "FrameRateBacking", new Color(0f, 0f, 0f, 0.7f), 4f);
+        back.Rect.Anchor(Ui.TopRight, new Vector2(-6, 0), new Vector2(320, 22), new Vector2(1, 0));
         back.RaycastTarget = false;
-        var text = Ui.Label(back.Transform, "FrameRateText", "", 14, TextAnchor.MiddleCenter, Theme.Text);
+        var text = Ui.Label(back.Transform, "FrameRateText", "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text, bold: true);
         text.Rect.Stretch(4, 0, 4, 0);
         text.RaycastTarget = false;
         text.Wrap = false;

@@ -126,7 +126,8 @@ public sealed class LaunchAds
         quit.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(-140, -30), new Vector2(240, 60), new Vector2(0.5f, 1f));
         var stay = AdWidgets.Button(card.Transform, "ExitAdStay", "STAY", AdWidgets.Brand, CloseExitDialog);
         stay.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(140, -30), new Vector2(240, 60), new Vector2(0.5f, 1f));
-        // Escape on the exit dialog means stay.
+        // Escape on the exit dialog means stay, and so does Enter pressed without looking.
+        stay.FocusWhenOpened = true;
         AdNetwork.FullScreenOpened(exitDialog, stay);
         return true;
     }

@@ -34,7 +34,7 @@ public static class LayoutCheck
             if (item.Graphic.RaycastTarget && item.Raycastable && r.Width >= size.X - Slack && r.Height >= size.Y - Slack && ControlOf(item.Graphic) is not { Navigable: true })
                 blockers.Add(i);
             if (item.Graphic is Text { Content.Length: > 0 } text && OwnerControl(text) is null && text.GameObject.Name != "BannerText")
-                labels.Add((text, InkBox(text, r, ui.Scale), i));
+                labels.Add((text, InkBox(text, r, item.Scale), i));
             if (ControlOf(item.Graphic) is not { } control || !control.Navigable || !seen.Add(control)) continue;
             if (!item.Raycastable) continue;
             var rect = control.GetComponent<RectTransform>()!.ScreenRect;
@@ -98,7 +98,7 @@ public static class LayoutCheck
         foreach (var item in items)
         {
             if (item.Alpha <= 0.01f || (item.Graphic.Transform != root && !IsUnder(item.Graphic.Transform, root))) continue;
-            var r = item.Graphic is Text { Content.Length: > 0 } text ? InkBox(text, item.ScreenRect, loop.UI.Scale) : item.ScreenRect;
+            var r = item.Graphic is Text { Content.Length: > 0 } text ? InkBox(text, item.ScreenRect, item.Scale) : item.ScreenRect;
             foreach (var banner in banners)
                 if (Overlap(r, banner)) problems.Add($"{item.Graphic.GameObject.Name} {Show(r)} lies under the banner {Show(banner)}");
         }

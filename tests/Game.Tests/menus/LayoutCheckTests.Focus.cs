@@ -19,11 +19,28 @@ public sealed partial class LayoutCheckTests
         }
     }
 
+    // Each screen in its full arrangement and in its compact one (150 % of a 1920x1080 window).
+    public static TheoryData<string, bool> ScreensBothWays()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string screen in Screens)
+        {
+            data.Add(screen, false);
+            data.Add(screen, true);
+        }
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void Screen_Opened_FirstControlFocusedAndTabAndArrowsReachEveryControl(string screen)
+    [MemberData(nameof(ScreensBothWays))]
+    public void Screen_Opened_FirstControlFocusedAndTabAndArrowsReachEveryControl(string screen, bool compact)
     {
         AdNetwork.Settings.FillRate = 1f;
+        if (compact)
+        {
+            Game.Loop.UI.ScreenSize = new System.Numerics.Vector2(1920, 1080);
+            Game.Loop.UI.InterfaceScale = 1.5f;
+        }
         Open(screen);
         var ui = Game.Loop.UI;
         var order = ui.FocusOrder().ToList();

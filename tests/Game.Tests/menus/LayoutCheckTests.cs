@@ -44,15 +44,36 @@ public sealed partial class LayoutCheckTests : IDisposable
                 Game.Loop.UI.ScreenSize = window;
                 Game.Loop.UI.InterfaceScale = scale;
                 Game.Tick();
-                var found = LayoutCheck.Problems(Game.Loop);
-                // In play the banner stays on screen, and no readout or control of the HUD lies under it.
-                if (screen == "MissionHud") found.AddRange(LayoutCheck.UnderBanner(Game.Loop, mission.Manager.pnGamePlay!.Transform));
-                foreach (string p in found)
-                    problems.Add($"{window.X:0}x{window.Y:0} at {scale * 100:0} %: {p}");
+                foreach (string page in EachPage())
+                {
+                    var found = LayoutCheck.Problems(Game.Loop);
+                    // In play the banner stays on screen, and no readout or control of the HUD lies under it.
+                    if (screen == "MissionHud") found.AddRange(LayoutCheck.UnderBanner(Game.Loop, mission.Manager.pnGamePlay!.Transform));
+                    foreach (string p in found)
+                        problems.Add($"{window.X:0}x{window.Y:0} at {scale * 100:0} %{page}: {p}");
+                }
             }
         }
 
         Assert.True(problems.Count == 0, $"{screen}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    // The controls page shows one of its pages at a time on a small canvas: each of them in turn.
+    private IEnumerable<string> EachPage()
+    {
+        if (ControlsPanel.Current is not { IsOpen: true, IsPaged: true } controls)
+        {
+            yield return "";
+            yield break;
+        }
+        for (int i = 0; i < ControlsPanel.PageNames.Length; i++)
+        {
+            controls.ShowPage(i);
+            Game.Tick();
+            yield return $", page \"{ControlsPanel.PageNames[i]}\"";
+        }
+        controls.ShowPage(0);
+        Game.Tick();
     }
 
     private void Open(string screen)

@@ -52,4 +52,30 @@ public class DeathViewTests
         go.Transform.Position = centre;
         go.AddComponent<BoxCollider>().Size = size;
     }
+
+    [Fact]
+    public void Fallen_EyeOnTheGround_TheAgentShowsOnlyOnceTheViewIsClearOfIt()
+    {
+        using var host = new TestHost().Load();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var go = new GameObject("Player") { Layer = FpsLayers.Player };
+        var player = go.AddComponent<FpsPlayer>();
+        // where the fall in the eyes leaves it
+        var eye = new GameObject("Eye", go.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
+        player.ViewCamera = eye.AddComponent<Camera>();
+        host.Tick(1);
+
+        var death = DeathView.Begin(player, 0);
+        var lying = GameObject.Find("Fallen Agent")!.Transform.GetChild(0).GameObject;
+        bool shown = false;
+        for (int frame = 0; frame < 60 * 3; frame++)
+        {
+            host.Tick(1);
+            if (!lying.ActiveSelf) continue;
+            shown = true;
+            Assert.True(Vector3.Distance(eye.Transform.Position, death.Middle) >= DeathView.ShowFrom - 0.01f, $"shown with the view {Vector3.Distance(eye.Transform.Position, death.Middle):F2} m from it");
+        }
+        Assert.True(shown);
+    }
 }

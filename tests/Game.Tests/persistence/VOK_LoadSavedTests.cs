@@ -351,6 +351,33 @@ public sealed class VOK_LoadSavedTests : IDisposable
         AssertInitialValues(Record);
     }
 
+    [Theory]
+    [InlineData("kept", 0, 0)]
+    [InlineData("changed by hand", 0, null)]
+    [InlineData("garbage", 0, null)]
+    [InlineData("missing", 0, null)]
+    public void PeekQualityLevel_BeforeTheWindowOpens_ReadsOnlyAnUnchangedFile(string file, int stored, int? expected)
+    {
+        GameInit.InitGame();
+        Record.qualityLevel = stored;
+        VOK_LoadSaved.SaveProgress();
+        switch (file)
+        {
+            case "changed by hand":
+                var json = Parse(game.ReadProgress());
+                json["coins"] = 9999;
+                game.WriteProgress(json.ToJsonString());
+                break;
+            case "garbage": game.WriteProgress("{ not json"); break;
+            case "missing": File.Delete(game.ProgressPath); break;
+        }
+
+        Assert.Equal(expected, VOK_LoadSaved.PeekQualityLevel(game.DataFolder));
+        // only a look: the file is left for the real load to judge
+        Assert.Equal(file != "missing", File.Exists(game.ProgressPath));
+        Assert.False(File.Exists(game.ProgressPath + ".bad"));
+    }
+
     internal static void MakeFifo(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);

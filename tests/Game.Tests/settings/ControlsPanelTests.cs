@@ -241,4 +241,42 @@ public sealed class ControlsPanelTests : IDisposable
         var stored = ControlsSettings.Load(Application.PersistentDataPath);
         Assert.Equal((60, 120), (stored.FrameRateLimit, stored.InterfaceScalePercent));
     }
+
+    [Fact]
+    public void Display_InterfaceScaleTo150In1920x1080_ThePageTurnsIntoPagesShowingTheSliderAndBackWhole()
+    {
+        var ui = game.Loop.UI;
+        ui.ScreenSize = new System.Numerics.Vector2(1920, 1080);
+        game.Tick();
+        var w = Page.widgets!;
+        var firstKey = w.Rows[0].Keyboard;
+        Assert.False(Page.IsPaged);
+
+        w.InterfaceScale.Slider.Value = 30f;
+        game.RunSeconds(0.6f);
+        game.Tick();
+
+        Assert.Equal(1.5f, ui.InterfaceScale, 4);
+        Assert.True(Page.IsPaged);
+        Assert.Equal(2, Page.ShownPage);
+        Assert.Contains(w.InterfaceScale.Slider, ui.FocusOrder());
+        Assert.DoesNotContain(firstKey, ui.FocusOrder());
+
+        Assert.True(game.Click("Move & Shoot"));
+        game.Tick();
+        Assert.Equal(0, Page.ShownPage);
+        Assert.Contains(firstKey, ui.FocusOrder());
+        Assert.DoesNotContain(w.Rows[^1].Keyboard, ui.FocusOrder());
+
+        Assert.True(game.Click("Look & Display"));
+        w.InterfaceScale.Slider.Value = 20f;
+        game.RunSeconds(0.6f);
+        game.Tick();
+
+        Assert.False(Page.IsPaged);
+        var order = ui.FocusOrder();
+        Assert.All(w.Rows, row => Assert.Contains(order, c => c == row.Keyboard || c == row.Alternate || c == row.Gamepad));
+        Assert.Contains(w.InterfaceScale.Slider, order);
+        Assert.DoesNotContain(order, c => c.Name.StartsWith("ControlsPage", StringComparison.Ordinal));
+    }
 }

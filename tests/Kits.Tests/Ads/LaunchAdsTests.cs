@@ -53,6 +53,8 @@ public sealed class LaunchAdsTests : IDisposable
 
         Assert.True(Showing("Do you want to quit?"));
         Assert.True(Showing("Sample exit advert"));
+        // A careless Enter stays in the game.
+        Assert.Equal("ExitAdStay", host.Loop.UI.Focused?.Name);
         Assert.True(host.Click("STAY"));
         host.Tick();
         Assert.False(LaunchAds.Instance.IsExitDialogOpen);

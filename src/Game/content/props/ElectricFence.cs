@@ -5,9 +5,9 @@ using CovertDrop.Game.Cutscenes;
 namespace CovertDrop.Game.Content;
 
 /// <summary>
-/// The damaging fence around a mission area: a closed square of posts and wires with a glowing field
-/// between them. Each side is one solid collider tagged "Fence" (what hurts the player) and one field
-/// panel drawn with the shared field material, which the fence fader pulses.
+/// The damaging fence around a mission area: a closed square of posts and dark wires with glowing live
+/// strands between them. Each side is one solid collider tagged "Fence" (what hurts the player) and its
+/// strands drawn with the shared field material, which the fence fader pulses.
 /// </summary>
 public static class ElectricFence
 {
@@ -15,6 +15,9 @@ public static class ElectricFence
     public const float Height = 3.4f;
     public const float PostSpacing = 5f;
     public const float Thickness = 0.5f;
+
+    /// <summary>Live strands per side, drawn with the shared field material the fader pulses.</summary>
+    public const int FieldStrands = 6;
 
     /// <summary>Builds the fence around [-half, half]² standing on <paramref name="groundY"/>; returns its fader.</summary>
     public static FenceFaderScript Build(GameObject root, PropPalette p, float half, float groundY)
@@ -45,9 +48,15 @@ public static class ElectricFence
             }
             for (int k = 0; k < 4; k++)
                 Props.Shape(st, "Wire", Meshes.Box, p.FencePost, new Vector3(0, 0.5f + k * (Height - 0.6f) / 3f, half), new Vector3(length, 0.05f, 0.05f)).CastShadows = false;
-            var field = Props.Shape(st, "Field", Meshes.Box, p.FenceField, new Vector3(0, Height / 2f + 0.1f, half), new Vector3(length, Height - 0.4f, 0.04f));
-            field.CastShadows = false;
-            field.ReceiveShadows = false;
+            // The charge runs in live strands between the wires: a solid sheet would read as a coloured wall and
+            // fill the view of a player who walks up to it.
+            for (int k = 0; k < FieldStrands; k++)
+            {
+                float y = 0.3f + (k + 0.5f) * (Height - 0.6f) / FieldStrands;
+                var field = Props.Shape(st, "Field", Meshes.Box, p.FenceField, new Vector3(0, y, half), new Vector3(length, 0.035f, 0.035f));
+                field.CastShadows = false;
+                field.ReceiveShadows = false;
+            }
         }
         var fader = root.AddComponent<FenceFaderScript>();
         fader.enemyMaterial = p.FenceField;

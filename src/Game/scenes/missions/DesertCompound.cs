@@ -59,8 +59,9 @@ public static class DesertCompound
             new("SpawnWestWell", -64, 34, 100), new("SpawnSouthWest", -58, -56, 45),
         ],
         PlayerSpawns = [new("PlayerSpawn1", -3, -8, 0), new("PlayerSpawn2", 5, -10, 20), new("PlayerSpawn3", -1, 3, 150), new("PlayerSpawn4", 6, 0, 210)],
-        EnemyLook = new(Uniform: Color.FromHex(0xB39B6E), Trousers: Color.FromHex(0x9A845A), Gear: Color.FromHex(0x6B5A3C),
-            Helmet: Color.FromHex(0x8C7A52), Boots: Color.FromHex(0x4A3826), Skins: [Color.FromHex(0xC49A74), Color.FromHex(0x9E7150), Color.FromHex(0x7A5236)]),
+        // Olive-brown rather than sand: tan on tan sand is lost at twenty metres.
+        EnemyLook = new(Uniform: Color.FromHex(0x746A48), Trousers: Color.FromHex(0x5E563C), Gear: Color.FromHex(0x3A3426),
+            Helmet: Color.FromHex(0x5E5538), Boots: Color.FromHex(0x2B2219), Skins: [Color.FromHex(0xC49A74), Color.FromHex(0x9E7150), Color.FromHex(0x7A5236)]),
         Props = Props,
         Levels =
         [

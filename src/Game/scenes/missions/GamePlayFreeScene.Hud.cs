@@ -43,10 +43,7 @@ public static partial class GamePlayFreeScene
         var briefing = BuildBriefing(canvas.Transform, p, manager);
         manager.HeadShotImage = BuildHeadshotBanner(canvas.Transform);
 
-        var painObject = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0.05f, 0.05f, 0.32f));
-        painObject.Rect.Stretch();
-        painObject.RaycastTarget = false;
-        painObject.GameObject.SetActive(false);
+        var painObject = PainVignette.Overlay(canvas.Transform);
         // Under the HUD: the flash reddens the view, the numbers stay readable.
         painObject.Transform.SetSiblingIndex(0);
         var pain = canvas.AddComponent<PainFade>();
@@ -54,6 +51,35 @@ public static partial class GamePlayFreeScene
 
         return new MissionHud(canvas, hud, pain, autoAim, refill, briefing, BuildDefuseProgress(p), radar);
     }
+
+    // On a small canvas the HUD's corners stand lifted above the banner advert, near the crosshair's height:
+    // the auto-aim and refill buttons move down between the health and the ammunition (a narrower health
+    // frame), and the counters at the top shift left so the Time Trial's clock stays clear of PAUSE.
+    private static void CompactHud(GameObject play)
+    {
+        var p = play.Transform;
+        RectTransform Rect(string path) => p.Find(path)!.GameObject.GetComponent<RectTransform>()!;
+        var reflow = play.AddComponent<Reflow>();
+        reflow.Only =
+        [
+            Rect("BottomLeftGroup/HealthPanel"), Rect("BottomLeftGroup/HealthPanel/HealthBarBack"),
+            Rect("BottomRightGroup/AutoAimToggle"), Rect("BottomRightGroup/RefillButton"),
+            Rect("KillCounter"), Rect("BombCounter"), Rect("MissionClock"),
+        ];
+        reflow.IsCompact = canvas => canvas.Y < 620f || canvas.X < 1000f;
+        reflow.Compact = _ =>
+        {
+            Rect("BottomLeftGroup/HealthPanel").SizeDelta = new Vector2(CompactHealthWidth, 112);
+            Rect("BottomLeftGroup/HealthPanel/HealthBarBack").SizeDelta = new Vector2(CompactHealthWidth - 116 - 16, 26);
+            MenuWidgets.Place(Rect("BottomRightGroup/AutoAimToggle"), Ui.BottomRight, new Vector2(-332, -20), new Vector2(210, 46), new Vector2(1, 1));
+            MenuWidgets.Place(Rect("BottomRightGroup/RefillButton"), Ui.BottomRight, new Vector2(-332, -76), new Vector2(170, 46), new Vector2(1, 1));
+            Rect("KillCounter").AnchoredPosition = new Vector2(-85, 16);
+            Rect("BombCounter").AnchoredPosition = new Vector2(-85, 78);
+            Rect("MissionClock").AnchoredPosition = new Vector2(125, 16);
+        };
+    }
+
+    private const float CompactHealthWidth = 320f;
 
     /// <summary>A node spanning the HUD whose parts move together off the banner when they would lie under it.</summary>
     internal static Transform BannerClearGroup(Transform parent, string name)

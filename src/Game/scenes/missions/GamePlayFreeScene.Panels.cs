@@ -4,6 +4,7 @@ using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Settings;
+using CovertDrop.Kits.Ads;
 
 namespace CovertDrop.Game.SceneBuilders;
 
@@ -74,7 +75,7 @@ public static partial class GamePlayFreeScene
 
     private static GameObject BuildLevelComplete(Transform c, GameManager manager, MissionClock clock)
     {
-        var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 510, out var root, Theme.Primary, width: 760);
+        var card = Card(c, "pnLevelComplete", "MISSION COMPLETE", 510, out var root, Theme.Primary, width: 760, ownCompact: true);
         root.AddComponent<PressGuard>();
         var stats = manager.statsLevelCompleteClass;
         stats.headShotText = StatLine(card, "headShotText", 90);
@@ -94,15 +95,51 @@ public static partial class GamePlayFreeScene
         manager.doubleRewardButton = doubled;
         Shell.ShineStripe.AddTo(doubled);
         PanelButton(card, "CoinsButton", "GET COINS", manager.OpenStorePanel, ButtonStyle.Gold, 410, new Vector2(170, 0), 320, Theme.SmallSize + 2);
+        CompactLevelComplete(root, card);
         return root;
     }
 
-    private static Transform Card(Transform c, string name, string title, float height, out GameObject root, Color? titleColor = null, float width = 600)
+    // On a short canvas the card is wider and its rows closer, so the reward buttons stay above the banner
+    // advert and the title below the coin counter the card shows over.
+    private static void CompactLevelComplete(GameObject root, Transform card)
+    {
+        var reflow = root.AddComponent<Reflow>();
+        reflow.IsCompact = canvas => canvas.Y < 510 + 2 * (AdSize.Banner.Height + 12);
+        reflow.Compact = canvas =>
+        {
+            const float width = 880f, height = 360f, belowCoins = 88f;
+            RectTransform Rect(string path) => card.Find(path)!.GameObject.GetComponent<RectTransform>()!;
+            card.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, Math.Max(belowCoins, (canvas.Y - AdSize.Banner.Height - height) / 2f)), new Vector2(width, height));
+            Rect("TitleBand").Anchor(Ui.TopCenter, Vector2.Zero, new Vector2(width, 52), new Vector2(0.5f, 0));
+            Rect("headShotText").Anchor(Ui.TopCenter, new Vector2(0, 56), new Vector2(520, 32));
+            Rect("totalKilled").Anchor(Ui.TopCenter, new Vector2(0, 88), new Vector2(520, 32));
+            Rect("totalReward").Anchor(Ui.TopCenter, new Vector2(0, 120), new Vector2(520, 32));
+            Rect("TimeTrialResult").Anchor(Ui.TopCenter, new Vector2(0, 152), new Vector2(760, 28));
+            Rect("tipText").Anchor(Ui.TopCenter, new Vector2(0, 180), new Vector2(820, 48));
+            (string Name, float X, float Y, float W)[] buttons =
+            [
+                ("NextButton", -280, 232, 260), ("ReplayButton", 0, 232, 260), ("MainMenuButton", 280, 232, 260),
+                ("DoubleRewardButton", -200, 296, 380), ("CoinsButton", 200, 296, 380),
+            ];
+            foreach (var (name, x, y, w) in buttons) Rect(name).Anchor(Ui.TopCenter, new Vector2(x, y), new Vector2(w, 56), new Vector2(0.5f, 0));
+        };
+    }
+
+    private static Transform Card(Transform c, string name, string title, float height, out GameObject root, Color? titleColor = null,
+        float width = 600, bool ownCompact = false)
     {
         root = Ui.Node(c, name);
         Ui.Dimmer(root.Transform);
         var card = Ui.Panel(root.Transform, name + "Card", Theme.Dialog);
         card.Rect.Anchor(Ui.Center, Vector2.Zero, new Vector2(width, height));
+        if (!ownCompact)
+        {
+            // A short canvas centres the card in the room above the banner advert.
+            var reflow = card.GameObject.AddComponent<Reflow>();
+            reflow.Only = [card.Rect];
+            reflow.IsCompact = canvas => canvas.Y < height + 2 * (AdSize.Banner.Height + 12);
+            reflow.Compact = canvas => card.Rect.Anchor(Ui.TopCenter, new Vector2(0, Math.Max(4f, (canvas.Y - AdSize.Banner.Height - height) / 2f)), new Vector2(width, height));
+        }
         var band = Ui.Image(card.Transform, "TitleBand", titleColor ?? Theme.Secondary, Theme.PanelRadius);
         band.Rect.Anchor(Ui.TopCenter, Vector2.Zero, new Vector2(width, 70), new Vector2(0.5f, 0));
         band.RaycastTarget = false;

@@ -81,6 +81,7 @@ public static partial class GamePlayFreeScene
         var clock = BuildPanels(manager);
         (clock.Label, clock.ParLabel) = BuildClock(manager.pnGamePlay!.Transform);
         BuildBombMarkers(manager.pnGamePlay.Transform, spawner);
+        CompactHud(manager.pnGamePlay);
         var playSetup = BuildPlaySetup(hud, reports, seed, manager.Phase);
         manager.levelManager = playSetup.GetComponent<LevelManager>();
         manager.ParachuteFunctionsObjects = new GameObject?[AgentTable.Count];
@@ -137,7 +138,7 @@ public static partial class GamePlayFreeScene
         return null;
     }
 
-    private static GameObject BuildSnow()
+    internal static GameObject BuildSnow()
     {
         var snow = new GameObject("Snow");
         snow.Transform.Position = new System.Numerics.Vector3(0, 25, 0);

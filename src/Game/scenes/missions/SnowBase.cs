@@ -50,7 +50,8 @@ public static class SnowBase
             Trunk = Color.FromHex(0x3E2E22),
             Crown = Color.FromHex(0x2E4636),
             CrownAccent = Color.FromHex(0xE2E8EC),
-            FenceField = Color.FromHex(0xB06CFF),
+            // ice blue: a violet charge read as something out of place on the snow
+            FenceField = Color.FromHex(0x8CD2FF),
         },
         DropPoint = new Vector2(0, -8),
         EnemySpawns =
@@ -59,8 +60,9 @@ public static class SnowBase
             new("SpawnWestRidge", -66, -30, 80), new("SpawnRadarHill", -46, 52, 140),
         ],
         PlayerSpawns = [new("PlayerSpawn1", -6, -4, 10), new("PlayerSpawn2", 6, -6, 330), new("PlayerSpawn3", -4, 8, 200), new("PlayerSpawn4", 8, 6, 160)],
-        EnemyLook = new(Uniform: Color.FromHex(0xD8DCE0), Trousers: Color.FromHex(0x9AA2AA), Gear: Color.FromHex(0x2B3036),
-            Helmet: Color.FromHex(0xE8ECEE), Boots: Color.FromHex(0x2A2D30), Skins: [Color.FromHex(0xE6C2A6), Color.FromHex(0xB88B68), Color.FromHex(0x7E5638)]),
+        // White parkas over dark over-trousers, a dark balaclava, vest and boots: winter kit that still reads on snow.
+        EnemyLook = new(Uniform: Color.FromHex(0xD8DCE0), Trousers: Color.FromHex(0x3E444C), Gear: Color.FromHex(0x23272C),
+            Helmet: Color.FromHex(0x2C3036), Boots: Color.FromHex(0x1C1E20), Skins: [Color.FromHex(0xE6C2A6), Color.FromHex(0xB88B68), Color.FromHex(0x7E5638)]),
         Props = Props,
         Levels =
         [

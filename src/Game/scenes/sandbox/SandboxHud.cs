@@ -79,10 +79,7 @@ public sealed class SandboxHud : Behaviour, IHealthDisplay, IAmmoDisplay, IPainF
     {
         var canvas = Ui.PlayCanvas("Sandbox Hud", 3);
         var hud = canvas.AddComponent<SandboxHud>();
-        var pain = Ui.Image(canvas.Transform, "PainOverlay", new Color(0.75f, 0f, 0f, 0.28f));
-        pain.Rect.Stretch();
-        pain.RaycastTarget = false;
-        pain.GameObject.SetActive(false);
+        var pain = PainVignette.Overlay(canvas.Transform);
         hud.PainOverlay = pain.GameObject;
 
         var back = Ui.Image(canvas.Transform, "HealthBack", Theme.BarBack, 6f);

@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Cutscenes;
 using CovertDrop.Game.Level;
+using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Settings;
@@ -30,10 +31,7 @@ public static partial class GamePlaySimpleScene
         var hud = canvas.AddComponent<FPSHUD>();
         var c = canvas.Transform;
 
-        var pain = Ui.Image(c, "PainOverlay", new Color(0.75f, 0.05f, 0.03f, 0.32f));
-        pain.Rect.Stretch();
-        pain.RaycastTarget = false;
-        pain.GameObject.SetActive(false);
+        var pain = PainVignette.Overlay(c);
         var painFade = canvas.AddComponent<PainFade>();
         painFade.painFadeObj = pain.GameObject;
 
@@ -70,6 +68,10 @@ public static partial class GamePlaySimpleScene
         var (pause, help) = BuildPanels(controller, timer, timerText, instruction);
         pauseButton.OnClick.AddListener(() => StoryControls.Open(pause, controller));
         var briefing = BuildBriefing(c, number, chapter);
+        CompactHud(objective, runtime);
+        var giveWay = runtime.AddComponent<GiveWay>();
+        giveWay.To = briefing.GameObject;
+        giveWay.ToRect = briefing.Transform.Find("BriefingCard")!.GameObject.GetComponent<RectTransform>();
         return new StoryInterface(controls, hud, painFade, runtime, pause, help, radar, briefing);
     }
 
@@ -119,6 +121,25 @@ public static partial class GamePlaySimpleScene
         beacon.Distance = distance;
         marker.SetActive(false);
     }
+
+    // On a small canvas the health and ammunition frames stand lifted above the banner advert, where the typed
+    // lines would cover them: the lines go under the objective, which narrows to stay clear of PAUSE.
+    private static void CompactHud(Image objective, GameObject lines)
+    {
+        var panel = lines.GetComponent<RectTransform>()!;
+        var texts = objective.Transform.Children.Select(t => t.GameObject.GetComponent<RectTransform>()!).ToList();
+        var reflow = objective.GameObject.AddComponent<Reflow>();
+        reflow.Only = [objective.Rect, panel, .. texts];
+        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
+        reflow.Compact = _ =>
+        {
+            objective.Rect.SizeDelta = new Vector2(CompactObjectiveWidth, 124);
+            foreach (var text in texts) text.SizeDelta = new Vector2(CompactObjectiveWidth - 30, text.SizeDelta.Y);
+            panel.Anchor(Ui.TopLeft, new Vector2(226, 150), new Vector2(CompactObjectiveWidth, 92));
+        };
+    }
+
+    private const float CompactObjectiveWidth = 480f;
 
     /// <summary>The typed story and tutorial lines, low in the middle; its first child types.</summary>
     private static GameObject BuildInstructionPanel(Transform c)

@@ -16,6 +16,9 @@ public sealed class EnemyMotor : IPathRequester
     private const float SeparationStrength = 2.2f;
     private const float RepathInterval = 0.5f;
 
+    /// <summary>How near (metres, on the ground) it ever comes to the player: close enough to fill the view, never inside them.</summary>
+    public const float KeepOff = 2f;
+
     private readonly EnemyBrain brain;
     private readonly List<Vector3> path = new(16);
     private int index;
@@ -49,7 +52,7 @@ public sealed class EnemyMotor : IPathRequester
         bool near = Vector3.DistanceSquared(target, destination) < 1f;
         if (hasDestination && (near || repathTimer > 0f)) return;
         // Already there, or no way there: do not ask again every frame.
-        bool atTarget = Flat(target - brain.Position).LengthSquared() < 0.25f;
+        bool atTarget = Flat(target - brain.Position).LengthSquared() < 0.25f || AtPlayer(brain.Position, target);
         if (!hasDestination && near && (HasPathFailed ? repathTimer > 0f : atTarget)) return;
         destination = target;
         hasDestination = true;
@@ -114,6 +117,7 @@ public sealed class EnemyMotor : IPathRequester
         repathTimer -= dt;
         var position = brain.Position;
         var desired = Vector3.Zero;
+        bool besidePlayer = NearPlayer(position, out var fromPlayer, out float playerDistance);
         while (hasDestination && index < path.Count)
         {
             var to = Flat(path[index] - position);
@@ -125,9 +129,18 @@ public sealed class EnemyMotor : IPathRequester
             }
             index++;
         }
+        // Sent to where the player stands (a hunt, an alarm, a last sighting): at arm's length it is there.
+        if (hasDestination && besidePlayer && AtPlayer(position, destination)) index = path.Count;
         if (hasDestination && index >= path.Count && !brain.Director.Paths.IsWaiting(this)) hasDestination = false;
 
         var push = brain.Director.Separation(brain, SeparationRadius) * SeparationStrength;
+        if (besidePlayer)
+        {
+            // no step closer, and one already too near eases back out
+            float closing = -Vector3.Dot(desired, fromPlayer);
+            if (closing > 0f) desired += fromPlayer * closing;
+            if (playerDistance < KeepOff) push += fromPlayer * MathF.Min((KeepOff - playerDistance) * 4f, 2f);
+        }
         var velocity = desired + push;
         float limit = MathF.Max(speed, 1.5f);
         if (velocity.LengthSquared() > limit * limit) velocity = Vector3.Normalize(velocity) * limit;
@@ -140,6 +153,27 @@ public sealed class EnemyMotor : IPathRequester
         facedThisFrame = false;
         brain.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f);
     }
+
+    /// <summary>
+    /// Whether it stands within a step of the player's keep-off ring; <paramref name="outward"/> points from the
+    /// player to it (the same way every run when they stand on one spot).
+    /// </summary>
+    private bool NearPlayer(Vector3 position, out Vector3 outward, out float distance)
+    {
+        outward = Vector3.UnitX;
+        distance = float.MaxValue;
+        if (brain.Director.Player is not { IsDestroyed: false } player) return false;
+        var away = Flat(position - player.Transform.Position);
+        distance = away.Length();
+        if (distance >= KeepOff + WaypointReach) return false;
+        if (distance > 1e-4f) outward = away / distance;
+        return true;
+    }
+
+    /// <summary>Whether a goal is the player's own spot and it already stands at the edge of the ring round them.</summary>
+    private bool AtPlayer(Vector3 position, Vector3 goal) =>
+        NearPlayer(position, out _, out _) && brain.Director.Player is { } player
+        && Flat(goal - player.Transform.Position).Length() < KeepOff + WaypointReach;
 
     /// <summary>Keeps a step on walkable ground, sliding along blocked cells, at the ground's height.</summary>
     private Vector3 Constrain(Vector3 from, Vector3 to)

@@ -52,6 +52,14 @@ public static class FigureMeshes
     /// </summary>
     internal static Mesh Loft(string name, int segments, (float Y, float Rx, float Rz, float Z)[] rings)
     {
+        var mesh = Surface(name, segments, rings);
+        // a part a few pixels across reads the same with fewer sides: the renderer draws this one far off
+        mesh.Coarse = Surface(name + " Coarse", Math.Max(5, segments * 3 / 5), rings);
+        return mesh;
+    }
+
+    private static Mesh Surface(string name, int segments, (float Y, float Rx, float Rz, float Z)[] rings)
+    {
         int n = segments;
         var vertices = new Vector3[rings.Length * n + 2];
         var uvs = new Vector2[vertices.Length];
@@ -87,6 +95,13 @@ public static class FigureMeshes
     /// <summary>Turns a loft along y to lie along z, and flattens its underside into a sole.</summary>
     private static Mesh Sole(Mesh loft)
     {
+        var mesh = Flatten(loft);
+        mesh.Coarse = loft.Coarse is { } coarse ? Flatten(coarse) : null;
+        return mesh;
+    }
+
+    private static Mesh Flatten(Mesh loft)
+    {
         var v = loft.Vertices;
         for (int i = 0; i < v.Length; i++)
         {
@@ -115,7 +130,7 @@ public static class FigureMeshes
         }
         for (int i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
-        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uvs = uvs, Indices = indices };
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uvs = uvs, Indices = indices, Closed = true };
         mesh.RecalculateBounds();
         return mesh;
     }

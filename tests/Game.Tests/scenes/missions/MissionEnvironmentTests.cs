@@ -155,7 +155,7 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
 
         var fader = fence.GetComponent<FenceFaderScript>()!;
         var fields = fence.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Field").ToList();
-        Assert.Equal(4, fields.Count);
+        Assert.Equal(4 * ElectricFence.FieldStrands, fields.Count);
         Assert.All(fields, f => Assert.Same(fader.enemyMaterial, f.Material));
         float before = fader.enemyMaterial!.Color.A;
         host.Tick();

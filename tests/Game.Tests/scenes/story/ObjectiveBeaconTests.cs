@@ -51,16 +51,21 @@ public sealed class ObjectiveBeaconTests : IDisposable
     public void Compass_NamesTheWayOnTheRadarsNorth(float x, float z, string name) =>
         Assert.Equal(name, ObjectiveBeacon.Compass(Vector3.Zero, new Vector3(x, 5f, z)));
 
+    // The canvas of a 1280x720 window at 100 %, and of a 1920x1080 one at 150 % (a smaller canvas).
     [Theory]
-    [InlineData("straight ahead", 0f, 0f, 20f, 640f, 360f)]
-    [InlineData("behind and to the right", 5f, 0f, -20f, 1280f - ObjectiveBeacon.EdgeMargin, 360f)]
-    [InlineData("far off to the left", -80f, 0f, 10f, ObjectiveBeacon.EdgeMargin, 360f)]
-    public void ScreenPoint_OnScreenWhereItIs_OffScreenHeldToTheEdgeItsWay(string name, float x, float y, float z, float sx, float sy)
+    [InlineData("straight ahead", 0f, 0f, 20f, 1280f, 720f, 640f, 360f)]
+    [InlineData("behind and to the right", 5f, 0f, -20f, 1280f, 720f, 1280f - ObjectiveBeacon.EdgeMargin, 360f)]
+    [InlineData("far off to the left", -80f, 0f, 10f, 1280f, 720f, ObjectiveBeacon.EdgeMargin, 360f)]
+    [InlineData("straight ahead, small canvas", 0f, 0f, 20f, 912f, 513f, 456f, 256.5f)]
+    [InlineData("behind and to the right, small canvas", 5f, 0f, -20f, 912f, 513f, 912f - ObjectiveBeacon.EdgeMargin, 256.5f)]
+    [InlineData("up and ahead, small canvas", 0f, 2f, 20f, 912f, 513f, 456f, 256.5f - 2f / 20f / 0.57735f * 256.5f)]
+    public void ScreenPoint_OnScreenWhereItIs_OffScreenHeldToTheEdgeItsWay(string name, float x, float y, float z, float cw, float ch, float sx, float sy)
     {
         using var host = new Engine.Testing.TestHost();
         host.Load();
         var cam = new GameObject("Cam").AddComponent<Camera>();
-        var p = ObjectiveBeacon.ScreenPoint(cam, new Vector3(x, y, z));
+        cam.FieldOfView = 60f;
+        var p = ObjectiveBeacon.ScreenPoint(cam, new Vector3(x, y, z), new Vector2(cw, ch));
         Assert.True(MathF.Abs(p.X - sx) < 1f && MathF.Abs(p.Y - sy) < 1f, $"{name}: {p}");
     }
 }

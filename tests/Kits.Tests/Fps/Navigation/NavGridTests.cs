@@ -137,7 +137,8 @@ public class NavGridTests
         }
 
         Assert.False(crossedWall);
-        Assert.True(closest < 1f, $"got within {closest:F2} m");
+        // all the way to arm's length of the player, never into them
+        Assert.InRange(closest, EnemyMotor.KeepOff - 0.05f, EnemyMotor.KeepOff + 0.5f);
     }
 
     [Fact]
