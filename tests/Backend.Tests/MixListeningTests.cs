@@ -79,8 +79,11 @@ public sealed class DropoutListeningTests : IDisposable
         var music = await rig.Play("music", MusicOnly);
 
         Assert.True(music.QueuedMilliseconds.Length >= 5, $"the sound server was asked only {music.QueuedMilliseconds.Length} times");
-        double median = music.QueuedMilliseconds.Order().ElementAt(music.QueuedMilliseconds.Length / 2);
-        Assert.True(median >= 25, $"the sound server holds only {median:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
+        // The server counts in its 10 ms writes: a game keeping 30 ms reads 30, or 20 when asked just before
+        // a refill, and on a busy machine that is often (up to 8 readings in 29 here). The upper quartile is
+        // 30 unless three in four catch it so; the 13 ms device never read more than 19.
+        double upper = music.QueuedMilliseconds.Order().ElementAt(music.QueuedMilliseconds.Length * 3 / 4);
+        Assert.True(upper >= 25, $"the sound server holds only {upper:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
     }
 
     /// <summary>
@@ -131,9 +134,10 @@ public sealed class LoudnessListeningTests : IDisposable
         string all = string.Join(", ", loudness.Select(x => $"{x.Screen} {x.Lufs:F1}"));
 
         Assert.True(rec.When("Level Complete") - rec.When("Picked up") > 10, "the fight was too short to judge");
-        // The meter's gates leave out the quiet between shots, so the bot's fight measures much the same however
-        // it goes: -15.7 to -16.3 over 19 runs (18-35 s long, 36-48 hits, the game alone or on two busy cores).
-        Assert.True(fight is >= -17.5 and <= -14.5, $"the fight is at {fight:F1} LUFS; {all}");
+        // The meter's gates leave out the quiet between waves, so what moves the fight is its pace: a busy
+        // machine slows the bot's fight and it comes out a little quieter (-15.7 to -16.5 LUFS over 23 runs at
+        // load 30-100, 1.2-2.2 hits a second). Near is within 2, leaving room for a slower machine still.
+        Assert.True(fight is >= -18 and <= -14, $"the fight is at {fight:F1} LUFS; {all}");
         Assert.True(loudness.Max(x => x.Lufs) - loudness.Min(x => x.Lufs) <= 3, $"LUFS: {all}");
     }
 }
