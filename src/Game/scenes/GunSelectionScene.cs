@@ -103,21 +103,19 @@ public static class GunSelectionScene
     // Buy in the bottom right corner, Free Coins under the picture.
     private static void Compact(GameObject canvas)
     {
-        var reflow = canvas.AddComponent<Reflow>();
-        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
-        reflow.Compact = _ =>
+        MenuWidgets.CompactScreen(canvas, (_, Rect) =>
         {
             var c = canvas.Transform;
-            MenuWidgets.CompactHeader(c);
-            RectTransform Rect(string path) => c.Find(path)!.GameObject.GetComponent<RectTransform>()!;
             Rect("Stripe").Anchor(Ui.TopCenter, new Vector2(0, 92), new Vector2(1280, 346));
+            // The three columns stand together in the middle of a wider canvas.
+            var topLeft = Vector2.Zero;
             for (int i = 0; i < GunTable.Count; i++)
-                Rect("Gun" + i).Anchor(Ui.TopLeft, new Vector2(16, 96 + i * 62), new Vector2(280, 58));
+                Rect("Gun" + i).Anchor(Ui.TopCenter, new Vector2(-440, 96 + i * 62), new Vector2(280, 58), topLeft);
             // The picture keeps the gun's proportions.
-            Rect("PictureArea/PicturePanel").Anchor(Ui.TopLeft, new Vector2(308, 96), new Vector2(288, 155));
-            Rect("PictureArea/LockedHint").Anchor(Ui.TopLeft, new Vector2(308, 256), new Vector2(288, 56));
-            Rect("FreeCoinsButton").Anchor(Ui.TopLeft, new Vector2(357, 322), MenuWidgets.CompactCornerButton);
-            Rect("StatsPanel").Anchor(Ui.TopRight, new Vector2(-16, 96), new Vector2(CompactStatsWidth, 334));
+            Rect("PictureArea/PicturePanel").Anchor(Ui.TopCenter, new Vector2(-148, 96), new Vector2(288, 155), topLeft);
+            Rect("PictureArea/LockedHint").Anchor(Ui.TopCenter, new Vector2(-148, 256), new Vector2(288, 76), topLeft);
+            Rect("FreeCoinsButton").Anchor(Ui.TopCenter, new Vector2(-99, 340), MenuWidgets.CompactCornerButton, topLeft);
+            Rect("StatsPanel").Anchor(Ui.TopCenter, new Vector2(152, 96), new Vector2(CompactStatsWidth, 334), topLeft);
             var p = c.Find("StatsPanel")!;
             float inner = CompactStatsWidth - 32;
             Rect("StatsPanel/StatsHeading").Anchor(Ui.TopLeft, new Vector2(16, 10), new Vector2(inner, 34));
@@ -128,7 +126,7 @@ public static class GunSelectionScene
             Rect("StatsPanel/PricePanel").Anchor(Ui.TopLeft, new Vector2(16, 272), new Vector2(inner, 48));
             foreach (string button in (string[])["PlayButton", "BuyButton"])
                 Rect(button).Anchor(Ui.BottomRight, new Vector2(-16, -8), MenuWidgets.CompactCornerButton);
-        };
+        });
     }
 
     private const float CompactStatsWidth = 288f;

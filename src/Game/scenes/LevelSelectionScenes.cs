@@ -53,11 +53,8 @@ public static class LevelSelectionScenes
         MenuWidgets.BackButton(canvas.Transform, selection.BackModesFunction);
         MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
         // On a small canvas the cards stand in two rows, three and two, in the same order.
-        var reflow = canvas.AddComponent<Reflow>();
-        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
-        reflow.Compact = _ =>
+        MenuWidgets.CompactScreen(canvas, (_, _) =>
         {
-            MenuWidgets.CompactHeader(canvas.Transform);
             for (int i = 0; i <= Modes.Length; i++)
             {
                 var card = modes.Transform.Find(Numbers.Decimal(i + 1))!;
@@ -68,7 +65,7 @@ public static class LevelSelectionScenes
                 card.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 26), new Vector2(270, 38));
                 card.Find("Blurb")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopCenter, new Vector2(0, 64), new Vector2(274, 102));
             }
-        };
+        });
         MenuBackdrop.Music();
     }
 
@@ -118,11 +115,8 @@ public static class LevelSelectionScenes
         MenuWidgets.FreeCoinsButton(canvas.Transform, selection.RewardedVideoFunction);
         // On a small canvas the tiles close up under the header. Next, where a grid uses it, takes Free Coins'
         // corner, and Free Coins goes under the coin counter above slightly smaller tiles.
-        var reflow = canvas.AddComponent<Reflow>();
-        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
-        reflow.Compact = c =>
+        MenuWidgets.CompactScreen(canvas, (c, Rect) =>
         {
-            MenuWidgets.CompactHeader(canvas.Transform);
             bool withNext = selection.useNextButton;
             float tile = withNext ? 140f : 150f, pitch = tile + 10f + (withNext ? 0f : 6f);
             float top = withNext ? 146f : Math.Max(96f, (c.Y - AdSize.Banner.Height - 2 * pitch + 96f) / 2f);
@@ -130,9 +124,8 @@ public static class LevelSelectionScenes
                 levels.Transform.Find(Numbers.Decimal(i + 1))!.GameObject.GetComponent<RectTransform>()!
                     .Anchor(Ui.TopCenter, new Vector2((i % 5 - 2) * pitch, top + i / 5 * pitch), new Vector2(tile, tile), new Vector2(0.5f, 0f));
             MenuWidgets.Place(next, Ui.BottomRight, new Vector2(-16, -8), MenuWidgets.CompactCornerButton);
-            if (withNext)
-                canvas.Transform.Find("FreeCoinsButton")!.GameObject.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-16, 88), MenuWidgets.CompactCornerButton);
-        };
+            if (withNext) Rect("FreeCoinsButton").Anchor(Ui.TopRight, new Vector2(-16, 88), MenuWidgets.CompactCornerButton);
+        });
         MenuBackdrop.Music();
         return selection;
     }

@@ -30,6 +30,22 @@ internal static class MenuWidgets
         canvas.Find("FreeCoinsButton")?.GameObject.GetComponent<RectTransform>()?.Anchor(Ui.BottomRight, new Vector2(-16, -8), CompactCornerButton);
     }
 
+    /// <summary>
+    /// Gives a menu screen its compact arrangement on a small canvas: the compact header, then
+    /// <paramref name="arrange"/> with the canvas size and a finder of the screen's rectangles by path.
+    /// </summary>
+    public static void CompactScreen(GameObject canvas, Action<Vector2, Func<string, RectTransform>> arrange)
+    {
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.IsCompact = IsSmallCanvas;
+        RectTransform Rect(string path) => canvas.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!;
+        reflow.Compact = size =>
+        {
+            CompactHeader(canvas.Transform);
+            arrange(size, Rect);
+        };
+    }
+
     /// <summary>A button in a bottom corner of a small canvas, beside the banner advert.</summary>
     public static readonly Vector2 CompactCornerButton = new(190, 52);
 

@@ -166,13 +166,9 @@ public static class PlayerSelectionScene
     // under the title on the left, Previous and Next either side of the agent.
     private static void Compact(GameObject canvas)
     {
-        var reflow = canvas.AddComponent<Reflow>();
-        reflow.IsCompact = MenuWidgets.IsSmallCanvas;
-        reflow.Compact = _ =>
+        MenuWidgets.CompactScreen(canvas, (_, Rect) =>
         {
             var c = canvas.Transform;
-            MenuWidgets.CompactHeader(c);
-            RectTransform Rect(string path) => c.Find(path)!.GameObject.GetComponent<RectTransform>()!;
             Rect("FreeCoinsButton").Anchor(Ui.TopLeft, new Vector2(16, 98), MenuWidgets.CompactCornerButton);
             Rect("StoreButton").Anchor(Ui.TopLeft, new Vector2(16, 158), MenuWidgets.CompactCornerButton);
             Rect("PreviousButton").Anchor(Ui.TopLeft, new Vector2(16, 250), new Vector2(170, 56));
@@ -190,7 +186,7 @@ public static class PlayerSelectionScene
             Rect("StatsPanel/PriceRow").Anchor(Ui.TopLeft, new Vector2(16, 228), new Vector2(inner, 48));
             Rect("StatsPanel/TotalCoinsText").Anchor(Ui.TopLeft, new Vector2(16, 282), new Vector2(inner, 24));
             Rect("StatsPanel/CareerCoinsText").Anchor(Ui.TopLeft, new Vector2(16, 304), new Vector2(inner, 24));
-        };
+        });
     }
 
     private const float CompactStatsWidth = 320f;

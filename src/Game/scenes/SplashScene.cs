@@ -29,9 +29,19 @@ public static class SplashScene
             .Rect.Anchor(Ui.Center, new Vector2(0, 125), new Vector2(900, 40));
 
         var bar = Ui.ProgressBar(canvas.Transform, "SliderLoading", 0f, BarMaximum);
-        bar.GetComponent<RectTransform>()!.Anchor(Ui.BottomCenter, new Vector2(0, -110), new Vector2(560, 24), new Vector2(0.5f, 0.5f));
-        Ui.Label(canvas.Transform, "LoadingLabel", "Loading...", Theme.SmallSize, color: Theme.TextDim)
-            .Rect.Anchor(Ui.BottomCenter, new Vector2(0, -145), new Vector2(400, 30), new Vector2(0.5f, 0.5f));
+        var barRect = bar.GetComponent<RectTransform>()!;
+        barRect.Anchor(Ui.BottomCenter, new Vector2(0, -110), new Vector2(560, 24), new Vector2(0.5f, 0.5f));
+        var loading = Ui.Label(canvas.Transform, "LoadingLabel", "Loading...", Theme.SmallSize, color: Theme.TextDim);
+        loading.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -145), new Vector2(400, 30), new Vector2(0.5f, 0.5f));
+        // On a short canvas the bottom comes up to the band: the bar and its word go just under it instead.
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.Only = [barRect, loading.Rect];
+        reflow.IsCompact = c => c.Y < 640f;
+        reflow.Compact = _ =>
+        {
+            barRect.Anchor(Ui.Center, new Vector2(0, 218), new Vector2(560, 24), new Vector2(0.5f, 0.5f));
+            loading.Rect.Anchor(Ui.Center, new Vector2(0, 189), new Vector2(400, 28), new Vector2(0.5f, 0.5f));
+        };
 
         var splash = new GameObject("SplashScreen").AddComponent<VOK_SplashScreen>();
         splash.SliderLoading = bar;
