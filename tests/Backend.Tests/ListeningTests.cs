@@ -1,3 +1,5 @@
+using CovertDrop.App;
+
 namespace CovertDrop.Backend.Tests;
 
 /// <summary>
@@ -64,21 +66,22 @@ public sealed class GunListeningTests : IDisposable
     public async Task GunsAroundTheListener_Recorded_PanByDirectionFallWithDistanceAndNeverClip()
     {
         var rec = await rig.Play("check", ["wait-for-log \"Sound check: end\" 60", "wait 0.5", "quit"], "--scene", "SoundCheck");
-        (double From, double To) Moment(string name, string next) => (rec.When("Sound check: " + name), rec.When("Sound check: " + next) - 0.05);
+        // Each moment is found in the sound itself, by the silence the check leaves between them: the log
+        // says only roughly where, since on a busy machine the sound can lag or lead its line.
+        var heard = rec.Sounds(0, rec.Seconds);
+        string Said() => string.Join(", ", SoundCheckScene.Moments.Select(m => $"{m} logged at {rec.When("Sound check: " + m):F2} s"))
+            + "; heard " + string.Join(", ", heard.Select(h => $"{h.Start:F2}-{h.End:F2} s"));
+        Assert.True(heard.Count == SoundCheckScene.Moments.Length, $"the sound check's {SoundCheckScene.Moments.Length} moments were heard as {heard.Count} sounds: {Said()}");
+        var moment = SoundCheckScene.Moments.Zip(heard).ToDictionary(x => x.First, x => x.Second);
 
-        var left = Moment("left", "right");
-        var right = Moment("right", "own");
-        var own = Moment("own", "far");
-        var far = Moment("far", "five");
-        var five = Moment("five", "end");
-        var (ll, lr) = rec.RmsDb(left.From, left.To);
-        var (rl, rr) = rec.RmsDb(right.From, right.To);
-        Assert.True(ll - lr >= 6, $"a shot to the left: left {ll:F1} dB, right {lr:F1} dB");
-        Assert.True(rr - rl >= 6, $"a shot to the right: left {rl:F1} dB, right {rr:F1} dB");
-        double ownPeak = rec.PeakDb(own.From, own.To), farPeak = rec.PeakDb(far.From, far.To);
+        var (ll, lr) = rec.RmsDb(moment["left"].Start, moment["left"].End);
+        var (rl, rr) = rec.RmsDb(moment["right"].Start, moment["right"].End);
+        Assert.True(ll - lr >= 6, $"a shot to the left: left {ll:F1} dB, right {lr:F1} dB ({Said()})");
+        Assert.True(rr - rl >= 6, $"a shot to the right: left {rl:F1} dB, right {rr:F1} dB ({Said()})");
+        double ownPeak = rec.PeakDb(moment["own"].Start, moment["own"].End), farPeak = rec.PeakDb(moment["far"].Start, moment["far"].End);
         Assert.True(ownPeak > -20, $"the player's own shot peaks at only {ownPeak:F1} dBFS");
         Assert.True(farPeak <= ownPeak - 6, $"an enemy 40 m away peaks at {farPeak:F1} dBFS, the player's own gun at {ownPeak:F1}");
-        double squadPeak = rec.PeakDb(five.From, five.To);
+        double squadPeak = rec.PeakDb(moment["five"].Start, moment["five"].End);
         Assert.True(squadPeak <= -1, $"five enemies and the player firing together peak at {squadPeak:F2} dBFS");
         Assert.Equal(0, rec.FullScaleSamples(0, rec.Seconds));
     }
@@ -162,9 +165,10 @@ public sealed class MenuMusicListeningTests : IDisposable
         }
 
         // The walk outlasts the 12.8 s loop: round the point where it comes round, no 20 ms stretch falls silent.
-        // The music starts while the menu is built behind the fade, before its "loaded" line: a slow
-        // machine stretches that fade, so its start is found in the sound.
-        double start = full.SoundStartBefore(full.When("Scene loaded: MainMenu")), seam = start + MenuLoopSeconds;
+        // The music starts as the menu comes in, but where exactly is found in the sound: the line says only
+        // roughly when (a slow machine stretches the fade, and can put the line some tenths of a second off
+        // the sound), so the search starts from a moment well into the music.
+        double start = full.SoundStartBefore(full.When("Scene loaded: MainMenu") + 1), seam = start + MenuLoopSeconds;
         Assert.True(full.When("Script quit") - seam > 1, "the walk is shorter than one loop of the music");
         double quietest = full.QuietestDb(seam - 0.5, seam + 0.5, 0.02);
         Assert.True(quietest > -45, $"the music drops to {quietest:F1} dBFS where its loop comes round ({seam:F2} s, the menu in at {full.When("Scene loaded: MainMenu"):F2} s)");

@@ -37,9 +37,18 @@ public sealed class DropoutListeningTests : IDisposable
         busy?.Dispose();
     }
 
+    // Up to the end of the run, short of the sound stopping with the game: the line says roughly when that
+    // is (a busy machine can put it some tenths of a second either way), the sound itself exactly.
+    private static double LastHeard(Recording rec)
+    {
+        double quit = rec.When("Script quit"), heard = rec.Sounds(0, rec.Seconds)[^1].End;
+        Assert.True(heard > quit - 0.5, $"the sound stopped {quit - heard:F2} s before the script quit");
+        return Math.Min(quit, heard);
+    }
+
     private static void NeverFallsSilentNorJumps(Recording music, Recording fight)
     {
-        double from = music.When("Script quit") - 10, to = music.When("Script quit") - 0.2;
+        double from = music.When("Script quit") - 10, to = LastHeard(music) - 0.2;
         Assert.True(from > music.When("Scene loaded: MainMenu") + 4, "the music was heard too briefly to judge");
         double silence = music.LongestSilence(from, to);
         Assert.True(silence <= Millisecond, $"the menu music fell silent for {silence * 1000:F1} ms");
@@ -56,7 +65,7 @@ public sealed class DropoutListeningTests : IDisposable
         float step = music.LargestStep(from, to);
         Assert.True(step <= heard * 1.5, $"the music jumps by {step:F3} from one sample to the next; its own largest step is {heard:F3}");
 
-        double landed = fight.When("Picked up"), end = fight.When("Script quit") - 0.2;
+        double landed = fight.When("Picked up"), end = LastHeard(fight) - 0.2;
         Assert.True(end - landed > 8, "the fight was too short to judge");
         silence = fight.LongestSilence(landed + 0.5, end);
         Assert.True(silence <= Millisecond, $"the fight fell silent for {silence * 1000:F1} ms");
@@ -70,8 +79,11 @@ public sealed class DropoutListeningTests : IDisposable
         var music = await rig.Play("music", MusicOnly);
 
         Assert.True(music.QueuedMilliseconds.Length >= 5, $"the sound server was asked only {music.QueuedMilliseconds.Length} times");
-        double median = music.QueuedMilliseconds.Order().ElementAt(music.QueuedMilliseconds.Length / 2);
-        Assert.True(median >= 25, $"the sound server holds only {median:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
+        // The server counts in its 10 ms writes: a game keeping 30 ms reads 30, or 20 when asked just before
+        // a refill, and on a busy machine that is often (up to 8 readings in 29 here). The upper quartile is
+        // 30 unless three in four catch it so; the 13 ms device never read more than 19.
+        double upper = music.QueuedMilliseconds.Order().ElementAt(music.QueuedMilliseconds.Length * 3 / 4);
+        Assert.True(upper >= 25, $"the sound server holds only {upper:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
     }
 
     /// <summary>
@@ -122,7 +134,9 @@ public sealed class LoudnessListeningTests : IDisposable
         string all = string.Join(", ", loudness.Select(x => $"{x.Screen} {x.Lufs:F1}"));
 
         Assert.True(rec.When("Level Complete") - rec.When("Picked up") > 10, "the fight was too short to judge");
-        // The bot's fight differs from run to run by about a loudness unit (how many shots, how near): near is within 2.
+        // The meter's gates leave out the quiet between waves, so what moves the fight is its pace: a busy
+        // machine slows the bot's fight and it comes out a little quieter (-15.7 to -16.5 LUFS over 23 runs at
+        // load 30-100, 1.2-2.2 hits a second). Near is within 2, leaving room for a slower machine still.
         Assert.True(fight is >= -18 and <= -14, $"the fight is at {fight:F1} LUFS; {all}");
         Assert.True(loudness.Max(x => x.Lufs) - loudness.Min(x => x.Lufs) <= 3, $"LUFS: {all}");
     }

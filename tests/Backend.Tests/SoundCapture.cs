@@ -130,10 +130,15 @@ public sealed class SoundServer : IDisposable
         // (an idle sink sends its monitor nothing until the game connects).
         using var hum = Process.Start(Raised(Tool("pacat", folder, "-d", "cap", "--format=s16le", $"--rate={Rate}", "--channels=2", "/dev/zero")))!;
         Thread.Sleep(300);
-        using var rec = Process.Start(Raised(Tool("parec", folder, "-d", "cap.monitor", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20")))!;
+        // Straight into a file: through a pipe the recorder waits on this process to read, and what it holds
+        // back when stopped is lost, ending the recording early.
+        string raw = Path.Combine(folder, "capture.raw");
+        using var rec = Process.Start(Raised(Tool("parec", folder, "-d", "cap.monitor", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20", "--raw", raw)))!;
         var clock = Stopwatch.StartNew();
-        var bytes = new MemoryStream();
-        var copy = rec.StandardOutput.BaseStream.CopyToAsync(bytes);
+        // The first reading of the local clock (its time zone) and the first signal cost tens of milliseconds,
+        // more on a busy machine: paid now, not between reading the clock and stopping the recorder below.
+        _ = DateTime.Now;
+        kill(rec.Id, 0);
         var lines = new List<(double At, string Text)>();
         var game = new ProcessStartInfo(cores is null ? "dotnet" : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (cores is not null)
@@ -182,7 +187,7 @@ public sealed class SoundServer : IDisposable
         var stoppedAt = DateTime.Now;
         kill(rec.Id, SigInt);
         rec.WaitForExit(5000);
-        copy.Wait(5000);
+        byte[] bytes = File.Exists(raw) ? File.ReadAllBytes(raw) : [];
         if (!hum.HasExited) hum.Kill();
         var output = lines.Select(l => (l.At - stopped, l.Text)).ToList();
         // The game's own log says when each line was written; its output reaches us later on a busy machine.
@@ -192,12 +197,12 @@ public sealed class SoundServer : IDisposable
         {
             Directory.CreateDirectory(keep);
             string name = Path.GetFileNameWithoutExtension(gameArgs[^1]);
-            File.WriteAllBytes(Path.Combine(keep, name + ".raw"), bytes.ToArray());
+            File.WriteAllBytes(Path.Combine(keep, name + ".raw"), bytes);
             File.WriteAllLines(Path.Combine(keep, name + ".lines"), (logged ?? output).Select(l => $"{l.At:F3} {l.Text}"));
         }
         playing.Cancel();
         watch.Wait(15_000);
-        return new Recording(code, bytes.ToArray(), output, logged) { QueuedMilliseconds = [.. queued] };
+        return new Recording(code, bytes, output, logged) { QueuedMilliseconds = [.. queued] };
     }
 
     private const int SigInt = 2;
@@ -324,6 +329,11 @@ public sealed class Recording
         return n;
     }
 
+    /// <summary>Below this (-60 dBFS) on both channels a sample counts as silence.</summary>
+    private const float Silent = 0.001f;
+
+    private bool Heard(int i) => Math.Max(Math.Abs(left[i]), Math.Abs(right[i])) > Silent;
+
     /// <summary>
     /// Where the sound that is playing at the given moment began: the end of the last stretch of silence
     /// (below -60 dBFS) at least <paramref name="silence"/> seconds long before it.
@@ -334,10 +344,34 @@ public sealed class Recording
         int need = (int)(silence * SoundServer.Rate), quiet = 0;
         for (int i = b - 1; i >= 0; i--)
         {
-            quiet = Math.Max(Math.Abs(left[i]), Math.Abs(right[i])) > 0.001f ? 0 : quiet + 1;
+            quiet = Heard(i) ? 0 : quiet + 1;
             if (quiet >= need) return (i + need) / (double)SoundServer.Rate;
         }
         throw new Xunit.Sdk.XunitException($"no silence of {silence:F2} s comes before {at:F2} s");
+    }
+
+    /// <summary>
+    /// The sounds heard between the two moments, each from its first sample above -60 dBFS to its last,
+    /// told apart by at least <paramref name="gap"/> seconds of silence between them.
+    /// </summary>
+    public List<(double Start, double End)> Sounds(double from, double to, double gap = 0.25)
+    {
+        var (a, b) = Span(from, to);
+        int need = (int)(gap * SoundServer.Rate), start = -1, last = -1;
+        var sounds = new List<(double Start, double End)>();
+        for (int i = a; i < b; i++)
+        {
+            if (!Heard(i)) continue;
+            if (start >= 0 && i - last > need)
+            {
+                sounds.Add((start / (double)SoundServer.Rate, (last + 1) / (double)SoundServer.Rate));
+                start = -1;
+            }
+            if (start < 0) start = i;
+            last = i;
+        }
+        if (start >= 0) sounds.Add((start / (double)SoundServer.Rate, (last + 1) / (double)SoundServer.Rate));
+        return sounds;
     }
 
     /// <summary>Programme loudness of the stretch, in LUFS (the engine's meter, as a broadcast meter reads it).</summary>
