@@ -80,7 +80,7 @@ public sealed class DropoutListeningTests : IDisposable
 
         Assert.True(music.QueuedMilliseconds.Length >= 5, $"the sound server was asked only {music.QueuedMilliseconds.Length} times");
         // The server counts in its 10 ms writes: a game keeping 30 ms reads 30, or 20 when asked just before
-        // a refill, and on a busy machine that is often (up to 8 readings in 29 here). The upper quartile is
+        // a refill, and on a busy machine that is often (up to a third of the readings here). The upper quartile is
         // 30 unless three in four catch it so; the 13 ms device never read more than 19.
         double upper = music.QueuedMilliseconds.Order().ElementAt(music.QueuedMilliseconds.Length * 3 / 4);
         Assert.True(upper >= 25, $"the sound server holds only {upper:F1} ms queued for the game ({string.Join(", ", music.QueuedMilliseconds.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))})");
