@@ -63,6 +63,8 @@ public sealed class Reflow : Behaviour
     {
         foreach (var (rect, placement) in built)
             if (!rect.IsDestroyed) placement.ApplyTo(rect);
+        // a knob belongs where its slider's value is now, not where it was when the screen was built
+        foreach (var slider in GetComponentsInChildren<Slider>(includeInactive: true)) slider.UpdateVisuals();
     }
 
     private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 Position)

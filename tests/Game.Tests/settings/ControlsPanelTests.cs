@@ -278,5 +278,7 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.All(w.Rows, row => Assert.Contains(order, c => c == row.Keyboard || c == row.Alternate || c == row.Gamepad));
         Assert.Contains(w.InterfaceScale.Slider, order);
         Assert.DoesNotContain(order, c => c.Name.StartsWith("ControlsPage", StringComparison.Ordinal));
+        // every knob where its value is, the scale's own included
+        Assert.All(Page.GetComponentsInChildren<Slider>(), s => Assert.Equal(s.NormalizedValue, s.Handle!.AnchorMin.X, 3));
     }
 }
