@@ -26,7 +26,7 @@ public sealed partial class LayoutCheckTests : IDisposable
         "MainMenu", "Settings", "Controls", "CoinPacks", "PurchaseConfirm", "QuitDialog",
         "LevelSelection", "LevelSelectionFreeSimple", "LevelSelectionSimple", "LevelSelectionTimeTrial", "LevelSelectionHardcore",
         "PlayerSelection", "GunSelection", "LoadingScen",
-        "MissionHud", "MissionPause", "MissionFailed", "MissionComplete",
+        "MissionHud", "MissionPause", "MissionFailed", "MissionComplete", "MissionDrop",
     };
 
     [Theory]
@@ -83,6 +83,9 @@ public sealed partial class LayoutCheckTests : IDisposable
             case "MissionHud" or "MissionPause" or "MissionFailed" or "MissionComplete":
                 OpenMission(screen);
                 return;
+            case "MissionDrop":
+                OpenDrop();
+                return;
             case "MainMenu" or "Settings" or "Controls" or "CoinPacks" or "PurchaseConfirm" or "QuitDialog":
                 Game.InitGame();
                 Game.Load(MainMenuScene.Name);
@@ -129,6 +132,20 @@ public sealed partial class LayoutCheckTests : IDisposable
             Game.Tick();
         }
         if (InappOrRewardedScript._instance?.RewardParentObj is { ActiveSelf: true } message) message.SetActive(false);
+    }
+
+    // The fall after the jump with the mission's opening line still on its caption, as in a window drawn in
+    // software at about 24 frames a second, where the line types slower than the flight.
+    private void OpenDrop()
+    {
+        mission.Open(mode: 1, level: 1, flyIn: true);
+        ShowBanner();
+        CloseWhatOpenedOnItsOwn();
+        Text? Caption() => GameObject.Find("RuntimeInst")?.GetComponentInChildren<Text>();
+        for (int i = 0; i < 24 * 60 && !(GameObject.Find(IntroSet.ParachuteButtonName) is { ActiveInHierarchy: true } && Caption() is { Content.Length: > 30 }); i++)
+            Game.Loop.Tick(1f / 24f);
+        Assert.True(GameObject.Find(IntroSet.ParachuteButtonName) is { ActiveInHierarchy: true });
+        Assert.True(Caption() is { IsActiveAndEnabled: true, Content.Length: > 30 }, $"the caption reads \"{Caption()?.Content}\" in the fall");
     }
 
     private void OpenMission(string screen)
