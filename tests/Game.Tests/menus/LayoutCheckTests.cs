@@ -26,7 +26,7 @@ public sealed partial class LayoutCheckTests : IDisposable
         "MainMenu", "Settings", "Controls", "CoinPacks", "PurchaseConfirm", "QuitDialog",
         "LevelSelection", "LevelSelectionFreeSimple", "LevelSelectionSimple", "LevelSelectionTimeTrial", "LevelSelectionHardcore",
         "PlayerSelection", "GunSelection", "LoadingScen",
-        "MissionHud", "MissionPause", "MissionFailed", "MissionComplete", "MissionDrop",
+        "MissionHud", "MissionPause", "MissionFailed", "MissionComplete", "MissionDrop", "MissionBriefing",
     };
 
     [Theory]
@@ -80,7 +80,7 @@ public sealed partial class LayoutCheckTests : IDisposable
     {
         switch (screen)
         {
-            case "MissionHud" or "MissionPause" or "MissionFailed" or "MissionComplete":
+            case "MissionHud" or "MissionPause" or "MissionFailed" or "MissionComplete" or "MissionBriefing":
                 OpenMission(screen);
                 return;
             case "MissionDrop":
@@ -160,6 +160,11 @@ public sealed partial class LayoutCheckTests : IDisposable
             case "MissionPause": manager.btn_pause(); break;
             case "MissionFailed": manager.GameOver(); break;
             case "MissionComplete": manager.LevelComplete(); break;
+            case "MissionBriefing":
+                mission.Input.Keys.Add(MissionControls.BriefingKey);
+                Game.Tick();
+                mission.Input.Keys.Remove(MissionControls.BriefingKey);
+                break;
         }
         Game.RunSeconds(screen == "MissionPause" ? 0f : 6f);
         Game.Tick(30);
