@@ -20,6 +20,7 @@ public sealed class InterstitialAdTests : IDisposable
 
     private readonly TestHost host;
     private readonly Keys keys = new();
+    private readonly QueuedAdDispatcher callbacks = new();
 
     public InterstitialAdTests()
     {
@@ -27,6 +28,7 @@ public sealed class InterstitialAdTests : IDisposable
         AdNetwork.Settings.FullScreenQuietStartSeconds = 0f;
         AdNetwork.Settings.FullScreenCapSeconds = 0f;
         AdNetwork.Settings.FillRate = 1f;
+        AdNetwork.Dispatcher = callbacks;
         host = new TestHost(new SceneCatalogue().Add("Menu", _ => { }));
         host.Load("Menu");
         host.Loop.InputSource = keys;
@@ -83,6 +85,7 @@ public sealed class InterstitialAdTests : IDisposable
         Assert.Equal("AdInterstitialClose", host.Loop.UI.Focused?.Name);
         Press(Key.Enter);
         host.Tick();
+        callbacks.RunOnOtherThread();
 
         Assert.False(AdNetwork.AnyOverlayOpen);
         Assert.Equal(["closed"], events);
@@ -98,6 +101,7 @@ public sealed class InterstitialAdTests : IDisposable
         Press(Key.Tab);
         Assert.Equal("AdLearnMore", host.Loop.UI.Focused?.Name);
         Press(Key.Enter);
+        callbacks.RunOnOtherThread();
 
         Assert.Equal(["left"], events);
     }
