@@ -12,8 +12,6 @@ namespace CovertDrop.Kits.Fps.Enemies;
 /// </summary>
 public sealed class EnemyAnimator : Behaviour
 {
-    private const float FlashSeconds = 0.08f;
-
     /// <summary>The rifle carried low across the body, and at the shoulder to aim (torso space).</summary>
     public static readonly Vector3 RifleLow = new(0.08f, 0.3f, 0.26f), RifleAim = new(0.1f, 0.47f, 0.2f);
 
@@ -28,12 +26,10 @@ public sealed class EnemyAnimator : Behaviour
     private Action? onFired;
     private Action? onFlinched;
     private Vector3 torsoRest;
-    private Vector3 flashScale;
     private float phase;
     private float aim;
     private float flinch;
     private float kick;
-    private float flash;
     private float lastYaw;
     private bool hasYaw;
 
@@ -42,9 +38,6 @@ public sealed class EnemyAnimator : Behaviour
         rig = GetComponent<EnemyRig>()!;
         brain = GetComponent<EnemyBrain>()!;
         torsoRest = rig.Torso.LocalPosition;
-        flashScale = rig.MuzzleFlash.Transform.LocalScale;
-        rig.MuzzleFlash.Transform.LocalScale = Vector3.Zero;
-        rig.MuzzleFlash.SetActive(true);
         onFired = Fire;
         onFlinched = Flinch;
         brain.Fired += onFired;
@@ -57,11 +50,7 @@ public sealed class EnemyAnimator : Behaviour
         brain.Flinched -= onFlinched;
     }
 
-    private void Fire()
-    {
-        kick = 1f;
-        flash = FlashSeconds;
-    }
+    private void Fire() => kick = 1f;
 
     private void Flinch() => flinch = 1f;
 
@@ -69,7 +58,6 @@ public sealed class EnemyAnimator : Behaviour
     {
         if (!brain.Enabled)
         {
-            rig.MuzzleFlash.Transform.LocalScale = Vector3.Zero;
             Enabled = false;
             return;
         }
@@ -95,7 +83,6 @@ public sealed class EnemyAnimator : Behaviour
         aim = MoveTowards(aim, aiming ? 1f : 0f, dt * 5f);
         flinch = MathF.Max(0f, flinch - dt * 4f);
         kick = MathF.Max(0f, kick - dt * 14f);
-        flash -= dt;
 
         var figure = rig.Figure;
         HumanoidPose.Legs(figure, phase, gait, run);
@@ -106,7 +93,6 @@ public sealed class EnemyAnimator : Behaviour
         rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, flinch * 0.2f);
         rig.Head.LocalRotation = HumanoidPose.Pitch(-flinch * 10f - (pace * 4f) * (1f - aim));
-        rig.MuzzleFlash.Transform.LocalScale = flash > 0f ? flashScale : Vector3.Zero;
     }
 
     /// <summary>

@@ -234,6 +234,7 @@ public sealed class EnemyBrain : Behaviour
 
     private void OnDied(DamageInfo hit)
     {
+        rig?.MuzzleFlash.Hide();
         state.Exit(this);
         Motor.Stop();
         Enabled = false;
@@ -253,6 +254,7 @@ public sealed class EnemyBrain : Behaviour
         ShotsFired++;
         LastShotTime = Time.TimeSinceStart;
         Fired?.Invoke();
+        rig?.MuzzleFlash.Fire();
         if (Settings.ShotSound is not null) voice?.PlayOneShot(Settings.ShotSound);
         bool hits = Random.Value() < HitChance(perception.PlayerDistance, player.HorizontalSpeed);
         ShowTracer(player, hits);
