@@ -90,7 +90,7 @@ public sealed class EnemyAnimator : Behaviour
         HoldRifle(rig, aim, aim, kick);
         float bob = MathF.Abs(MathF.Sin(phase)) * (0.025f + 0.03f * run) * gait;
         rig.Torso.LocalPosition = torsoRest + new Vector3(0, bob - 0.02f * run, 0);
-        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f)
+        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f - aim * brain.AimPitch)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, flinch * 0.2f);
         rig.Head.LocalRotation = HumanoidPose.Pitch(-flinch * 10f - (pace * 4f) * (1f - aim));
     }
