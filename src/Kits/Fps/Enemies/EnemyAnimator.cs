@@ -12,8 +12,6 @@ namespace CovertDrop.Kits.Fps.Enemies;
 /// </summary>
 public sealed class EnemyAnimator : Behaviour
 {
-    private const float FlashSeconds = 0.08f;
-
     /// <summary>The rifle carried across the chest, and at the shoulder to aim (torso space).</summary>
     public static readonly Vector3 RifleLow = new(0.07f, 0.37f, 0.27f), RifleAim = new(0.1f, 0.47f, 0.2f);
 
@@ -29,12 +27,10 @@ public sealed class EnemyAnimator : Behaviour
     private Action? onFired;
     private Action? onFlinched;
     private Vector3 torsoRest;
-    private Vector3 flashScale;
     private float phase;
     private float aim;
     private float flinch;
     private float kick;
-    private float flash;
     private float lastYaw;
     private bool hasYaw;
 
@@ -43,9 +39,6 @@ public sealed class EnemyAnimator : Behaviour
         rig = GetComponent<EnemyRig>()!;
         brain = GetComponent<EnemyBrain>()!;
         torsoRest = rig.Torso.LocalPosition;
-        flashScale = rig.MuzzleFlash.Transform.LocalScale;
-        rig.MuzzleFlash.Transform.LocalScale = Vector3.Zero;
-        rig.MuzzleFlash.SetActive(true);
         onFired = Fire;
         onFlinched = Flinch;
         brain.Fired += onFired;
@@ -58,11 +51,7 @@ public sealed class EnemyAnimator : Behaviour
         brain.Flinched -= onFlinched;
     }
 
-    private void Fire()
-    {
-        kick = 1f;
-        flash = FlashSeconds;
-    }
+    private void Fire() => kick = 1f;
 
     private void Flinch() => flinch = 1f;
 
@@ -70,7 +59,6 @@ public sealed class EnemyAnimator : Behaviour
     {
         if (!brain.Enabled)
         {
-            rig.MuzzleFlash.Transform.LocalScale = Vector3.Zero;
             Enabled = false;
             return;
         }
@@ -96,7 +84,6 @@ public sealed class EnemyAnimator : Behaviour
         aim = MoveTowards(aim, aiming ? 1f : 0f, dt * 5f);
         flinch = MathF.Max(0f, flinch - dt * 4f);
         kick = MathF.Max(0f, kick - dt * 14f);
-        flash -= dt;
 
         var figure = rig.Figure;
         HumanoidPose.Legs(figure, phase, gait, run);
@@ -105,10 +92,9 @@ public sealed class EnemyAnimator : Behaviour
         HoldRifle(rig, aim, 1f, kick, sway);
         float bob = MathF.Abs(MathF.Sin(phase)) * (0.025f + 0.03f * run) * gait;
         rig.Torso.LocalPosition = torsoRest + new Vector3(0, bob - 0.02f * run, 0);
-        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f)
+        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f - aim * brain.AimPitch)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, flinch * 0.2f);
         rig.Head.LocalRotation = HumanoidPose.Pitch(-flinch * 10f - (pace * 4f) * (1f - aim));
-        rig.MuzzleFlash.Transform.LocalScale = flash > 0f ? flashScale : Vector3.Zero;
     }
 
     /// <summary>
