@@ -125,41 +125,37 @@ public static class MissionTerrain
     private static void Skirt(Transform parent, TerrainShape shape, float fenceHalf, IReadOnlyList<Pad> pads, float[,] metres, float origin, float cell)
     {
         int n = shape.Resolution;
-        var border = new List<(int X, int Z)>();
-        for (int i = 0; i < n - 1; i++) border.Add((i, 0));
-        for (int i = 0; i < n - 1; i++) border.Add((n - 1, i));
-        for (int i = n - 1; i > 0; i--) border.Add((i, n - 1));
-        for (int i = n - 1; i > 0; i--) border.Add((0, i));
+        var border = Border(n);
         int count = border.Count;
         var vertices = new Vector3[count * Rings.Length];
         var normals = new Vector3[vertices.Length];
         var uvs = new Vector2[vertices.Length];
-        bool[] sea = new bool[count];
+        bool[] sea = new bool[vertices.Length];
         float far = shape.OuterRise * 0.7f;
         for (int i = 0; i < count; i++)
         {
-            var (bx, bz) = border[i];
+            var (bx, bz, away) = border[i];
             var edge = new Vector3(origin + bx * cell, metres[bz, bx], origin + bz * cell);
-            // straight out from the side, turning to the diagonal at a corner, so the rings stay apart
-            var away = Vector3.Normalize(new Vector3(MathF.Abs(edge.X) >= -origin - 0.01f ? MathF.Sign(edge.X) : 0f, 0, MathF.Abs(edge.Z) >= -origin - 0.01f ? MathF.Sign(edge.Z) : 0f)
-                + 0.35f * Vector3.Normalize(new Vector3(edge.X, 0, edge.Z)));
-            sea[i] = edge.Y < SeaDepth * 0.5f;
             for (int r = 0; r < Rings.Length; r++)
             {
                 var p = edge + away * Rings[r];
                 int k = r * count + i;
-                if (sea[i])
+                float h(float x, float z) => r == 0 ? Height(shape, fenceHalf, pads, x, z) : SkirtHeight(shape, fenceHalf, pads, far, Rings[r], x, z);
+                float y = r == 0 ? edge.Y : h(p.X, p.Z);
+                sea[k] = y < SeaDepth * 0.5f;
+                if (sea[k])
                 {
                     vertices[k] = p with { Y = -1.45f };
                     normals[k] = Vector3.UnitY;
                 }
                 else
                 {
-                    float h(float x, float z) => r == 0 ? Height(shape, fenceHalf, pads, x, z) : SkirtHeight(shape, fenceHalf, pads, far, Rings[r], x, z);
-                    vertices[k] = p with { Y = r == 0 ? edge.Y : h(p.X, p.Z) };
-                    // the slope of the same ground, so the light falls on both sides of the join alike
+                    vertices[k] = p with { Y = y };
+                    // the slope of the same ground, so the light falls on both sides of the join alike: on the
+                    // edge itself the terrain's own, from its samples as its surface takes it
                     const float d = 1.5f;
-                    normals[k] = Vector3.Normalize(new Vector3(h(p.X - d, p.Z) - h(p.X + d, p.Z), 2f * d, h(p.X, p.Z - d) - h(p.X, p.Z + d)));
+                    normals[k] = r == 0 ? GridNormal(metres, bx, bz, cell)
+                        : Vector3.Normalize(new Vector3(h(p.X - d, p.Z) - h(p.X + d, p.Z), 2f * d, h(p.X, p.Z - d) - h(p.X, p.Z + d)));
                 }
                 uvs[k] = new Vector2(p.X / GroundPaint.Period, p.Z / GroundPaint.Period);
             }
@@ -171,11 +167,52 @@ public static class MissionTerrain
             for (int i = 0; i < count; i++)
             {
                 int a = r * count + i, b = r * count + (i + 1) % count, c = (r + 1) * count + (i + 1) % count, d = (r + 1) * count + i;
-                (sea[i] && sea[(i + 1) % count] ? water : land).AddRange([a, b, c, a, c, d]);
+                (sea[a] && sea[b] && sea[c] && sea[d] ? water : land).AddRange([a, b, c, a, c, d]);
             }
         Surface(parent, "HorizonLand", vertices, normals, uvs, land, new Material(Color.White, "Horizon Land") { MainTexture = GroundPaint.PaintBeyond(shape) });
         if (water.Count > 0)
             Surface(parent, "HorizonSea", vertices, normals, uvs, water, new Material(SeaColour, "Horizon Sea") { Emission = Color.FromHex(0x02060A) });
+    }
+
+    /// <summary>The terrain surface's normal at a sample: central differences inside, one-sided over the last cell at an edge.</summary>
+    private static Vector3 GridNormal(float[,] h, int x, int z, float cell)
+    {
+        int n = h.GetLength(0);
+        int xl = Math.Max(x - 1, 0), xr = Math.Min(x + 1, n - 1), zl = Math.Max(z - 1, 0), zr = Math.Min(z + 1, n - 1);
+        return Vector3.Normalize(new Vector3((h[z, xl] - h[z, xr]) / ((xr - xl) * cell), 1f, (h[zl, x] - h[zr, x]) / ((zr - zl) * cell)));
+    }
+
+    /// <summary>
+    /// The terrain's edge points in order round it, each with the way the land runs on from it: straight out
+    /// from a side, so a quay or a track keeps its line, and fanned round a corner.
+    /// </summary>
+    private static List<(int X, int Z, Vector3 Away)> Border(int n)
+    {
+        var sides = new (Func<int, (int, int)> At, Vector3 Out)[]
+        {
+            (i => (i, 0), -Vector3.UnitZ),
+            (i => (n - 1, i), Vector3.UnitX),
+            (i => (n - 1 - i, n - 1), Vector3.UnitZ),
+            (i => (0, n - 1 - i), -Vector3.UnitX),
+        };
+        const int fan = 6;
+        var border = new List<(int, int, Vector3)>();
+        for (int s = 0; s < sides.Length; s++)
+        {
+            var before = sides[(s + sides.Length - 1) % sides.Length].Out;
+            var (cx, cz) = sides[s].At(0);
+            for (int f = 0; f < fan; f++)
+            {
+                float t = f / (float)fan * MathF.PI / 2f;
+                border.Add((cx, cz, before * MathF.Cos(t) + sides[s].Out * MathF.Sin(t)));
+            }
+            for (int i = 1; i < n - 1; i++)
+            {
+                var (x, z) = sides[s].At(i);
+                border.Add((x, z, sides[s].Out));
+            }
+        }
+        return border;
     }
 
     /// <summary>The skirt's ground at a point <paramref name="out"/> metres past the edge: the terrain's own, easing into far hills.</summary>
@@ -183,7 +220,8 @@ public static class MissionTerrain
     {
         float own = Height(s, fenceHalf, pads, x, z);
         float k = SmoothStep(OwnGround, FarHills, @out);
-        if (k <= 0f) return own;
+        // the sea stays sea: the coast runs on along its own line
+        if (k <= 0f || own < SeaDepth * 0.5f) return own;
         // the far hills: long slow swells, a little higher toward the horizon
         float swell = MathF.Sin(x * 0.004f + s.Seed) * MathF.Cos(z * 0.005f) * 6f + MathF.Min(1f, @out / FarHills) * 8f;
         return own + (far + swell - own) * k;
