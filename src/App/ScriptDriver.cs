@@ -315,13 +315,23 @@ public sealed class ScriptDriver : IInputSource
         else throw line.Fail("there is no camera to aim");
     }
 
-    /// <summary>The middle of what can be hit: a collider's box, else the object's position.</summary>
+    /// <summary>
+    /// The middle of what can be hit: the object's collider box, else the box round the colliders of its parts
+    /// (a soldier is aimed at mid-body, not at the feet where his object stands), else the object's position.
+    /// </summary>
     private static Vector3 AimPoint(GameObject target)
     {
-        var collider = target.GetComponent<Collider>();
-        if (collider == null || collider.IsTrigger) return target.Transform.Position;
-        var (min, max) = collider.Bounds;
-        return min == max ? target.Transform.Position : (min + max) * 0.5f;
+        var own = target.GetComponent<Collider>();
+        var solid = own is { IsTrigger: false } ? [own] : target.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger).ToList();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in solid)
+        {
+            var (lo, hi) = c.Bounds;
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+        }
+        return min.X > max.X || min == max ? target.Transform.Position : (min + max) * 0.5f;
     }
 
     /// <summary>The nearest such object nothing stands in front of, else the nearest; null when there is none.</summary>

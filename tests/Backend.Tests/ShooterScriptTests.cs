@@ -106,6 +106,23 @@ public sealed class ShooterScriptTests
         host.Dispose();
     }
 
+    // a soldier's object stands at his feet: aimed at, the sights go to his body, as a player would aim
+    [Theory]
+    [InlineData("Near")]
+    [InlineData("At20")]
+    [InlineData("At30")]
+    public void Aim_Soldier_PutsTheSightsOnHisBody(string soldier)
+    {
+        var host = new TestHost(Program.Catalogue());
+        host.Load("FpsLineupHarbourYard");
+        var driver = HeadlessScript.Run(host, ScriptLine.ParseAll(["frames 2", "aim " + soldier, "frames 2"]));
+        var player = GameObject.Find("Player")!.GetComponent<CovertDrop.Kits.Fps.Player.FpsPlayer>()!;
+
+        Assert.Null(driver.Failure);
+        Assert.True(player.CurrentWeapon is { EnemyInSight: true }, $"pitch {player.Pitch:F1}");
+        host.Dispose();
+    }
+
     [Fact]
     public void RepeatUntilLog_AWaitInsideTheBlock_GivesWayOnceTheTextIsLogged()
     {

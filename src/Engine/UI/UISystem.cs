@@ -244,7 +244,13 @@ public sealed class UISystem
             Focus(null);
             return;
         }
-        if (input.MousePosition != lastPointer)
+        // The first reading is where the pointer already was when the window came up, not a move.
+        if (!pointerSeen)
+        {
+            pointerSeen = true;
+            lastPointer = input.MousePosition;
+        }
+        else if (input.MousePosition != lastPointer)
         {
             lastPointer = input.MousePosition;
             Focus(null);
@@ -281,6 +287,7 @@ public sealed class UISystem
 
     private const float StickStep = 0.5f;
     private Vector2 lastPointer;
+    private bool pointerSeen;
     private readonly List<Selectable> candidates = new();
 
     // The first control of what is open (a screen, or the dialog over it), as last seen, and the
@@ -353,19 +360,31 @@ public sealed class UISystem
         Focus(next);
     }
 
-    // The control of what opened that asks for the opening focus, on the first control's canvas; else the first.
-    private static Selectable PreferredOpening(IReadOnlyList<UIDrawItem> list, Selectable first)
+    // The control of what opened that asks for the opening focus, on the first control's canvas; else the first
+    // there that may take it; else none (what opened offers only a way out of the game).
+    private static Selectable? PreferredOpening(IReadOnlyList<UIDrawItem> list, Selectable first)
     {
         var canvas = first.GetComponentInParent<Canvas>();
+        Selectable? firstAllowed = null;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Alpha <= 0.01f) continue;
             var g = list[i].Graphic;
             var c = g.GetComponent<Selectable>() ?? g.Transform.Parent?.GameObject.GetComponent<Selectable>();
-            if (c is null || !c.FocusWhenOpened || c.GetComponentInParent<Canvas>() != canvas || !IsReachableIn(list, c)) continue;
-            return c;
+            if (c is null || c.NeverFocusedOnOpen || c.GetComponentInParent<Canvas>() != canvas || !IsReachableIn(list, c)) continue;
+            if (c.FocusWhenOpened) return c;
+            firstAllowed ??= c;
         }
-        return first;
+        return firstAllowed;
+    }
+
+    // Where the keyboard comes back in once the pointer has had the screen: the control the screen opened on
+    // (the privacy screen's Continue, not Quit, which reads first).
+    private Selectable? Reentry(List<Selectable> reachable)
+    {
+        if (openFirst is null || openFirst.IsDestroyed) return null;
+        var opening = PreferredOpening(BuildDrawList(), openFirst);
+        return opening is not null && reachable.Contains(opening) ? opening : null;
     }
 
     private const int MaxFocusBeneath = 8;
@@ -405,6 +424,11 @@ public sealed class UISystem
         var list = Candidates();
         if (list.Count == 0) return;
         int at = Focused is null ? -1 : list.IndexOf(Focused);
+        if (at < 0 && step > 0 && Reentry(list) is { } reentry)
+        {
+            Focus(reentry);
+            return;
+        }
         int next = at < 0 ? (step > 0 ? 0 : list.Count - 1) : ((at + step) % list.Count + list.Count) % list.Count;
         Focus(list[next]);
     }
@@ -420,7 +444,7 @@ public sealed class UISystem
         if (list.Count == 0) return;
         if (Focused is null)
         {
-            Focus(list[0]);
+            Focus(Reentry(list) ?? list[0]);
             return;
         }
         var from = Focused.GetComponent<RectTransform>()!.ScreenRect;

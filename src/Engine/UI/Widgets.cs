@@ -175,6 +175,12 @@ public abstract class Selectable : Behaviour
     /// or main answer (Continue, Cancel, Play), so one Enter pressed without looking does not quit the game.
     /// </summary>
     public bool FocusWhenOpened;
+
+    /// <summary>
+    /// Never given the focus by an opening, nor by the keyboard coming back after the pointer (an advert's link
+    /// that leaves the game): the player moves to it, so an Enter pressed to get past what opened does not press it.
+    /// </summary>
+    public bool NeverFocusedOnOpen;
     public Graphic? TargetGraphic;
     public Color NormalColor = Color.White;
     public Color HighlightedColor = new(0.9f, 0.9f, 0.9f);

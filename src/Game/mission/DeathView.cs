@@ -9,13 +9,18 @@ namespace CovertDrop.Game.Mission;
 
 /// <summary>
 /// When the player falls: once the fall in the eyes is over, the agent lies where the player went down,
-/// face down with the head where the eye fell, and the view rises and draws back to look down on the whole figure, from the first of several sides
-/// that no wall or body stands in, or from straight above when every side is closed.
+/// face down with the head where the eye fell, and the view rises and draws back to look down on the whole figure,
+/// along its length from the feet or the head first, then from the other sides that no wall or body stands in,
+/// or from straight above when every side is closed. Once a panel comes up over the middle of the picture,
+/// the view turns so the agent lies beside it, not under it.
 /// </summary>
 public sealed class DeathView : Behaviour
 {
-    /// <summary>How far the view stands from the fallen agent's middle, metres.</summary>
-    public const float Distance = 3.4f;
+    /// <summary>How far the view stands from the fallen agent's middle, metres: high over the heads of anyone standing by.</summary>
+    public const float Distance = 5.2f;
+
+    /// <summary>Seconds for the agent to slide aside once a panel covers the middle of the picture.</summary>
+    public const float SlideSeconds = 0.5f;
 
     /// <summary>Seconds of the fall in the eyes before the view draws back, and of the drawing back.</summary>
     public const float FallSeconds = 0.6f, RiseSeconds = 1.4f;
@@ -24,12 +29,20 @@ public sealed class DeathView : Behaviour
     public const float ShowFrom = 1.8f;
 
     private Transform? view;
+    private Camera? camera;
     private GameObject? body;
     private Vector3 from, to, middle;
     private float clock;
+    private Vector2 framed;
+
+    /// <summary>The panel that may come up over the picture (window pixels), or null while none is shown.</summary>
+    public Func<Rect?>? Covered { get; set; }
+
+    /// <summary>Where on the screen the agent's middle is put, -1 to 1 from left to right and bottom to top.</summary>
+    public Vector2 Framed => framed;
 
     /// <summary>Lays agent <paramref name="agent"/> down where the player fell and starts the view.</summary>
-    public static DeathView Begin(FpsPlayer player, int agent)
+    public static DeathView Begin(FpsPlayer player, int agent, Func<Rect?>? covered = null)
     {
         var feet = player.Transform.Position;
         var forward = player.Transform.Forward;
@@ -49,6 +62,8 @@ public sealed class DeathView : Behaviour
 
         var death = root.AddComponent<DeathView>();
         death.view = player.ViewCamera?.Transform ?? player.Head;
+        death.camera = player.ViewCamera;
+        death.Covered = covered;
         death.body = lying;
         death.middle = feet - forward * 0.85f + new Vector3(0, 0.25f, 0);
         death.to = death.FreeSpot(forward, player.GameObject);
@@ -65,14 +80,16 @@ public sealed class DeathView : Behaviour
         rig.KneeR.LocalRotation = HumanoidPose.Pitch(50f);
     }
 
-    // From the side first, where the whole length shows, then round, then overhead.
+    // Along the length first, so the body runs up the picture and fits beside a panel, then round, then overhead.
+    private static readonly float[] Turns = [MathF.PI, 0f, MathF.PI * 0.75f, -MathF.PI * 0.75f, MathF.PI * 0.25f, -MathF.PI * 0.25f, MathF.PI * 0.5f, -MathF.PI * 0.5f];
+
     private Vector3 FreeSpot(Vector3 forward, GameObject player)
     {
-        for (int i = 0; i < 8; i++)
+        foreach (float turn in Turns)
         {
-            float turn = (i % 2 == 0 ? 1 : -1) * ((i + 1) / 2) * MathF.PI / 4f + MathF.PI / 2f;
             var back = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
-            var spot = middle + Vector3.Normalize(back * 0.75f + Vector3.UnitY * 0.66f) * Distance;
+            // steep, so a figure standing by is seen from above and never fills the lens
+            var spot = middle + Vector3.Normalize(back * 0.6f + Vector3.UnitY * 0.8f) * Distance;
             if (Clear(middle, spot, player)) return spot;
         }
         return middle + new Vector3(0, Distance, 0) - forward * 0.3f;
@@ -108,6 +125,43 @@ public sealed class DeathView : Behaviour
         // The eye went down at the head: shown before the view is clear of it, the body fills the picture.
         if (body is { ActiveSelf: false } && Vector3.Distance(view.Position, middle) >= ShowFrom) body.SetActive(true);
         var look = middle - view.Position;
-        if (look.LengthSquared() > 1e-6f) view.Rotation = EulerMath.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        if (look.LengthSquared() < 1e-6f) return;
+        var rotation = EulerMath.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        var screen = Loop.UI.ScreenSize;
+        var aim = Covered?.Invoke() is { } panel ? Beside(panel, screen) : Vector2.Zero;
+        float step = Time.UnscaledDeltaTime / SlideSeconds;
+        framed += Vector2.Clamp(aim - framed, new Vector2(-step), new Vector2(step));
+        if (framed != Vector2.Zero && camera is { Orthographic: false })
+        {
+            // turn the view so the middle falls on that point of the screen
+            float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            var ray = Vector3.Normalize(new Vector3(framed.X * tan * screen.X / MathF.Max(1f, screen.Y), framed.Y * tan, 1f));
+            rotation *= Quaternion.Inverse(EulerMath.LookRotation(ray, Vector3.UnitY));
+        }
+        view.Rotation = rotation;
+    }
+
+    /// <summary>
+    /// The middle of the widest room the panel leaves (the side columns first, then the bands above and
+    /// below), -1 to 1 from left to right and bottom to top; the middle of the screen when it leaves none.
+    /// </summary>
+    public static Vector2 Beside(Rect panel, Vector2 screen)
+    {
+        if (screen.X <= 0f || screen.Y <= 0f) return Vector2.Zero;
+        float left = panel.X, right = screen.X - (panel.X + panel.Width);
+        float top = panel.Y, bottom = screen.Y - (panel.Y + panel.Height);
+        // a fallen figure seen along its length is about a fifth of the screen's height across
+        float needed = 0.14f * screen.Y;
+        if (MathF.Max(left, right) >= needed)
+        {
+            float x = left >= right ? left / 2f : screen.X - right / 2f;
+            return new Vector2(x / screen.X * 2f - 1f, 0f);
+        }
+        if (MathF.Max(top, bottom) >= needed)
+        {
+            float y = top >= bottom ? top / 2f : screen.Y - bottom / 2f;
+            return new Vector2(0f, 1f - y / screen.Y * 2f);
+        }
+        return Vector2.Zero;
     }
 }

@@ -16,9 +16,19 @@ public sealed class MissionUI : Behaviour
     public string[] missions = [];
     public GameManager? Manager;
 
+    /// <summary>The briefing's close control, which takes the focus as it opens.</summary>
+    public Button? CloseButton;
+
+    private bool wasOpen;
+
     protected override void Update()
     {
         if (panelMission is not null && panelMission.ActiveSelf && OtherPanelOpen()) panelMission.SetActive(false);
+        // It lies on the play view, which takes no focus of its own: it hands the keyboard to its close
+        // control as a dialog does, however it was opened (its button or the key).
+        bool open = panelMission is { ActiveInHierarchy: true };
+        if (open && !wasOpen && CloseButton is not null) Loop.UI.Focus(CloseButton);
+        wasOpen = open;
     }
 
     private bool OtherPanelOpen() =>

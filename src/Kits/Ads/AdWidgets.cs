@@ -11,6 +11,7 @@ internal static class AdWidgets
     public static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
     public static readonly Color Brand = new(0.16f, 0.45f, 0.86f);
     public static readonly Color Muted = new(0.45f, 0.45f, 0.5f);
+    public static readonly Color Plate = new(0.08f, 0.08f, 0.1f, 0.9f);
 
     public static Image Image(Transform parent, string name, Color color, float radius = 0f)
     {

@@ -59,8 +59,13 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
         body.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 120));
         var more = AdWidgets.Button(card.Transform, "AdLearnMore", "LEARN MORE", AdWidgets.Brand, LeaveApplication);
         more.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(260, 60), new Vector2(0.5f, 1f));
-        var countdown = AdWidgets.Text(root.Transform, "CloseCountdown", "", 22, Color.White);
-        countdown.Rect.Anchor(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(220, 48), new Vector2(1f, 0f));
+        // It leaves the game: an Enter pressed to get past the advert must not press it.
+        more.NeverFocusedOnOpen = true;
+        // On a dark plate of its own: in a small window the countdown sits over the light card.
+        var plate = AdWidgets.Image(root.Transform, "CloseCountdownPlate", AdWidgets.Plate, 8f);
+        plate.Rect.Anchor(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(160, 48), new Vector2(1f, 0f));
+        plate.RaycastTarget = false;
+        var countdown = AdWidgets.Text(plate.Transform, "CloseCountdown", "", 22, Color.White, bold: true);
         var close = AdWidgets.Button(root.Transform, "AdInterstitialClose", "CLOSE", AdWidgets.Muted, Close);
         close.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(140, 48), new Vector2(1f, 0f));
         close.GameObject.SetActive(false);
@@ -72,7 +77,10 @@ public sealed class InterstitialAd(string unitId) : FullScreenAd(unitId)
             if (canClose && !close.GameObject.ActiveSelf)
             {
                 close.GameObject.SetActive(true);
-                countdown.GameObject.SetActive(false);
+                plate.GameObject.SetActive(false);
+                // The way back to the game takes the keyboard, unless the player already moved to the link.
+                var ui = root.Loop.UI;
+                if (ui.Focused is null) ui.Focus(close);
             }
             else if (!canClose)
             {

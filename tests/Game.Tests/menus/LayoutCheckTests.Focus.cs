@@ -44,7 +44,7 @@ public sealed partial class LayoutCheckTests
         Open(screen);
         var ui = Game.Loop.UI;
         var order = ui.FocusOrder().ToList();
-        if (screen is "MissionHud" or "LoadingScen")
+        if (screen is "MissionHud" or "MissionDrop" or "LoadingScen")
         {
             // A play view (and a loading screen) takes no focus: Space and the pad's buttons play.
             Assert.Null(ui.Focused);

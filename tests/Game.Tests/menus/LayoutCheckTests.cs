@@ -26,7 +26,7 @@ public sealed partial class LayoutCheckTests : IDisposable
         "MainMenu", "Settings", "Controls", "CoinPacks", "PurchaseConfirm", "QuitDialog",
         "LevelSelection", "LevelSelectionFreeSimple", "LevelSelectionSimple", "LevelSelectionTimeTrial", "LevelSelectionHardcore",
         "PlayerSelection", "GunSelection", "LoadingScen",
-        "MissionHud", "MissionPause", "MissionFailed", "MissionComplete",
+        "MissionHud", "MissionPause", "MissionFailed", "MissionComplete", "MissionDrop", "MissionBriefing",
     };
 
     [Theory]
@@ -80,8 +80,11 @@ public sealed partial class LayoutCheckTests : IDisposable
     {
         switch (screen)
         {
-            case "MissionHud" or "MissionPause" or "MissionFailed" or "MissionComplete":
+            case "MissionHud" or "MissionPause" or "MissionFailed" or "MissionComplete" or "MissionBriefing":
                 OpenMission(screen);
+                return;
+            case "MissionDrop":
+                OpenDrop();
                 return;
             case "MainMenu" or "Settings" or "Controls" or "CoinPacks" or "PurchaseConfirm" or "QuitDialog":
                 Game.InitGame();
@@ -131,6 +134,20 @@ public sealed partial class LayoutCheckTests : IDisposable
         if (InappOrRewardedScript._instance?.RewardParentObj is { ActiveSelf: true } message) message.SetActive(false);
     }
 
+    // The fall after the jump with the mission's opening line still on its caption, as in a window drawn in
+    // software at about 24 frames a second, where the line types slower than the flight.
+    private void OpenDrop()
+    {
+        mission.Open(mode: 1, level: 1, flyIn: true);
+        ShowBanner();
+        CloseWhatOpenedOnItsOwn();
+        Text? Caption() => GameObject.Find("RuntimeInst")?.GetComponentInChildren<Text>();
+        for (int i = 0; i < 24 * 60 && !(GameObject.Find(IntroSet.ParachuteButtonName) is { ActiveInHierarchy: true } && Caption() is { Content.Length: > 30 }); i++)
+            Game.Loop.Tick(1f / 24f);
+        Assert.True(GameObject.Find(IntroSet.ParachuteButtonName) is { ActiveInHierarchy: true });
+        Assert.True(Caption() is { IsActiveAndEnabled: true, Content.Length: > 30 }, $"the caption reads \"{Caption()?.Content}\" in the fall");
+    }
+
     private void OpenMission(string screen)
     {
         mission.Open(mode: 3, level: 1);
@@ -143,6 +160,11 @@ public sealed partial class LayoutCheckTests : IDisposable
             case "MissionPause": manager.btn_pause(); break;
             case "MissionFailed": manager.GameOver(); break;
             case "MissionComplete": manager.LevelComplete(); break;
+            case "MissionBriefing":
+                mission.Input.Keys.Add(MissionControls.BriefingKey);
+                Game.Tick();
+                mission.Input.Keys.Remove(MissionControls.BriefingKey);
+                break;
         }
         Game.RunSeconds(screen == "MissionPause" ? 0f : 6f);
         Game.Tick(30);

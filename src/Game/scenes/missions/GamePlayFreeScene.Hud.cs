@@ -270,6 +270,7 @@ public static partial class GamePlayFreeScene
         var close = Ui.Button(card.Transform, "CloseBriefing", "CLOSE [I]", ui.btnCloseBriefing, ButtonStyle.Secondary, Theme.SmallSize + 2);
         MenuWidgets.Place(close, Ui.BottomCenter, new Vector2(0, -20), new Vector2(220, 54), new Vector2(0.5f, 1));
         close.GameObject.AddComponent<EscapeKey>();
+        ui.CloseButton = close;
 
         var open = Ui.Button(play, "OpenBriefing", BriefingLabel, ui.btnOpenBriefing, ButtonStyle.Secondary, Theme.SmallSize);
         MenuWidgets.Place(open, Ui.TopRight, new Vector2(-20, 78), new Vector2(170, 44), new Vector2(1, 0));

@@ -53,7 +53,8 @@ public static partial class GamePlayFreeScene
             playerDied: () => mission!.GameOver(),
             enemyKilled: () => mission!.CountDie(),
             headshot: () => mission!.HeadShotFunction(),
-            removeMarker: enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true));
+            removeMarker: enemy => enemy.GetComponentInParent<MinimapItem>()?.RemoveMarker(true),
+            failPanel: () => mission?.pnGameOver);
         var spawner = BuildSpawner(seed, reports);
         var managerObject = new GameObject("GameManager");
         var manager = mission = managerObject.AddComponent<GameManager>();

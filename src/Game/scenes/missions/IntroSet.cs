@@ -73,10 +73,11 @@ public static class IntroSet
         var panel = InstructionPanelWidget(canvas.Transform);
         var openKey = ControlsSettings.Instance.Bindings.Keyboard(FpsAction.OpenParachute).Key;
         var parachuteButton = Ui.Button(canvas.Transform, ParachuteButtonName, $"OPEN PARACHUTE  [{openKey}]", openParachute, ButtonStyle.Danger);
-        parachuteButton.GetComponent<RectTransform>()!.Anchor(Ui.MiddleRight, new Vector2(-40, 120), new Vector2(360, 84), new Vector2(1, 0.5f));
+        parachuteButton.GetComponent<RectTransform>()!.Anchor(Ui.MiddleRight, new Vector2(-40, ButtonBelowMiddle), new Vector2(360, 2 * ButtonHalfHeight), new Vector2(1, 0.5f));
         parachuteButton.GameObject.SetActive(false);
         var skipButton = Ui.Button(canvas.Transform, SkipButtonName, $"SKIP  [{IntroSkip.SkipKey}]", null, ButtonStyle.Secondary, Theme.BodySize);
         skipButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-30, 30), new Vector2(220, 56), new Vector2(1, 0));
+        CompactDrop(canvas, panel.GetComponent<RectTransform>()!, parachuteButton.GetComponent<RectTransform>()!);
 
         var divers = new GameObject[Characters.Count];
         var diveCams = new GameObject[Characters.Count];
@@ -161,12 +162,35 @@ public static class IntroSet
         return (diver, view);
     }
 
+    // The caption's panel and the parachute control as the full canvas places them.
+    private const float PanelWidth = 980f;
+    private const float PanelHeight = 96f;
+    private const float PanelAboveBottom = 100f;
+    private const float ButtonHalfHeight = 42f;
+    private const float ButtonBelowMiddle = 120f;
+    private const float Margin = 16f;
+
+    // On a short or narrow canvas (a big interface scale) the parachute control would sit on the caption's
+    // line: it goes above the panel, and the panel keeps inside the canvas.
+    private static void CompactDrop(GameObject canvas, RectTransform panel, RectTransform button)
+    {
+        var reflow = canvas.AddComponent<Reflow>();
+        reflow.Only = [panel, button];
+        reflow.IsCompact = static c => c.X < PanelWidth + 2 * Margin
+            || c.Y / 2f + ButtonBelowMiddle + ButtonHalfHeight + Margin > c.Y - PanelAboveBottom - PanelHeight;
+        reflow.Compact = c =>
+        {
+            panel.SizeDelta = new Vector2(Math.Min(PanelWidth, c.X - 2 * Margin), PanelHeight);
+            button.Anchor(Ui.BottomRight, new Vector2(-40, -(PanelAboveBottom + PanelHeight + Margin)), button.SizeDelta, new Vector2(1, 1));
+        };
+    }
+
     /// <summary>The panel at the bottom of the screen; its first child is the typed label.</summary>
     private static GameObject InstructionPanelWidget(Transform canvas)
     {
         var panel = Ui.Panel(canvas, "RuntimeInst", new Color(0.04f, 0.06f, 0.08f, 0.78f));
         // Above the banner advert's strip at the bottom.
-        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -100), new Vector2(980, 96), new Vector2(0.5f, 1));
+        panel.Rect.Anchor(Ui.BottomCenter, new Vector2(0, -PanelAboveBottom), new Vector2(PanelWidth, PanelHeight), new Vector2(0.5f, 1));
         panel.RaycastTarget = false;
         var label = Ui.Label(panel.Transform, "Line", "", Theme.BodySize, TextAnchor.MiddleCenter, Theme.Text);
         label.Rect.Stretch(24, 10, 24, 10);

@@ -29,7 +29,8 @@ public static partial class GamePlaySimpleScene
 
         // The agent killed is the story's second fail reason.
         var reports = KitReports.Place(fallenAgent: Characters.Bella, playerDied: () => VOK_GameManager.Instance.GameLoose(1),
-            removeMarker: enemy => enemy.GetComponentInParent<Kits.Minimap.MinimapItem>()?.RemoveMarker(true));
+            removeMarker: enemy => enemy.GetComponentInParent<Kits.Minimap.MinimapItem>()?.RemoveMarker(true),
+            failPanel: () => controller.dialogs.levelFail);
 
         var player = rig.Player;
         // the player's own keys and look settings, changed live from the controls page

@@ -5,19 +5,18 @@ using CovertDrop.Kits.Fps.Figures;
 namespace CovertDrop.Kits.Fps.Enemies;
 
 /// <summary>
-/// Procedural animation of the figure: a walk that becomes a run with the pace, knees and elbows
-/// bending, the free arm swinging; the right hand always on the rifle's grip, the left coming to the
-/// handguard as the rifle comes up to the shoulder to aim; the torso jerks back when hit and the rifle
-/// kicks on each shot. Turning on the spot steps the feet round rather than sliding them.
+/// Procedural animation of the figure: a walk that becomes a run with the pace, knees bending; the rifle
+/// carried in both hands across the chest, muzzle low and forward, bobbing with the stride, and brought
+/// up to the shoulder to aim; the torso jerks back when hit and the rifle kicks on each shot. Turning on
+/// the spot steps the feet round rather than sliding them.
 /// </summary>
 public sealed class EnemyAnimator : Behaviour
 {
-    private const float FlashSeconds = 0.08f;
+    /// <summary>The rifle carried across the chest, and at the shoulder to aim (torso space).</summary>
+    public static readonly Vector3 RifleLow = new(0.07f, 0.37f, 0.27f), RifleAim = new(0.1f, 0.47f, 0.2f);
 
-    /// <summary>The rifle carried low across the body, and at the shoulder to aim (torso space).</summary>
-    public static readonly Vector3 RifleLow = new(0.08f, 0.3f, 0.26f), RifleAim = new(0.1f, 0.47f, 0.2f);
-
-    private static readonly Quaternion LowTurn = Quaternion.CreateFromYawPitchRoll(-0.3f, 0.45f, 0f);
+    // muzzle to the left and down, so the rifle lies across the chest with the handguard in reach of the left hand
+    private static readonly Quaternion LowTurn = Quaternion.CreateFromYawPitchRoll(-0.55f, 0.5f, 0.25f);
 
     // where the wrists go on the rifle, rifle space, and which way the elbows point (torso space)
     private static readonly Vector3 GripR = new(0.01f, -0.1f, -0.05f), GripL = new(-0.02f, -0.07f, 0.24f);
@@ -28,12 +27,10 @@ public sealed class EnemyAnimator : Behaviour
     private Action? onFired;
     private Action? onFlinched;
     private Vector3 torsoRest;
-    private Vector3 flashScale;
     private float phase;
     private float aim;
     private float flinch;
     private float kick;
-    private float flash;
     private float lastYaw;
     private bool hasYaw;
 
@@ -42,9 +39,6 @@ public sealed class EnemyAnimator : Behaviour
         rig = GetComponent<EnemyRig>()!;
         brain = GetComponent<EnemyBrain>()!;
         torsoRest = rig.Torso.LocalPosition;
-        flashScale = rig.MuzzleFlash.Transform.LocalScale;
-        rig.MuzzleFlash.Transform.LocalScale = Vector3.Zero;
-        rig.MuzzleFlash.SetActive(true);
         onFired = Fire;
         onFlinched = Flinch;
         brain.Fired += onFired;
@@ -57,11 +51,7 @@ public sealed class EnemyAnimator : Behaviour
         brain.Flinched -= onFlinched;
     }
 
-    private void Fire()
-    {
-        kick = 1f;
-        flash = FlashSeconds;
-    }
+    private void Fire() => kick = 1f;
 
     private void Flinch() => flinch = 1f;
 
@@ -69,7 +59,6 @@ public sealed class EnemyAnimator : Behaviour
     {
         if (!brain.Enabled)
         {
-            rig.MuzzleFlash.Transform.LocalScale = Vector3.Zero;
             Enabled = false;
             return;
         }
@@ -95,28 +84,27 @@ public sealed class EnemyAnimator : Behaviour
         aim = MoveTowards(aim, aiming ? 1f : 0f, dt * 5f);
         flinch = MathF.Max(0f, flinch - dt * 4f);
         kick = MathF.Max(0f, kick - dt * 14f);
-        flash -= dt;
 
         var figure = rig.Figure;
         HumanoidPose.Legs(figure, phase, gait, run);
-        HumanoidPose.SwingArm(figure, true, phase, gait, run);
-        HoldRifle(rig, aim, aim, kick);
+        // the rifle rides the stride a little, less once it is up to aim
+        float sway = MathF.Sin(phase * 2f) * 0.012f * gait * (1f - aim);
+        HoldRifle(rig, aim, 1f, kick, sway);
         float bob = MathF.Abs(MathF.Sin(phase)) * (0.025f + 0.03f * run) * gait;
         rig.Torso.LocalPosition = torsoRest + new Vector3(0, bob - 0.02f * run, 0);
-        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f)
+        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f - aim * brain.AimPitch)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, flinch * 0.2f);
         rig.Head.LocalRotation = HumanoidPose.Pitch(-flinch * 10f - (pace * 4f) * (1f - aim));
-        rig.MuzzleFlash.Transform.LocalScale = flash > 0f ? flashScale : Vector3.Zero;
     }
 
     /// <summary>
     /// The rifle between the low carry and the shoulder by <paramref name="aim"/>, the right hand on its grip,
     /// the left on its handguard by <paramref name="left"/> (0 leaves the left arm as it is).
     /// </summary>
-    public static void HoldRifle(EnemyRig rig, float aim, float left, float kick = 0f)
+    public static void HoldRifle(EnemyRig rig, float aim, float left, float kick = 0f, float sway = 0f)
     {
         if (rig.Rifle is not { } rifle || rifle.Parent != rig.Torso) return;
-        var at = Vector3.Lerp(RifleLow, RifleAim, aim) - new Vector3(0, 0, kick * 0.03f);
+        var at = Vector3.Lerp(RifleLow, RifleAim, aim) - new Vector3(0, -sway, kick * 0.03f);
         var turn = Quaternion.Slerp(LowTurn, Quaternion.Identity, aim);
         rifle.LocalPosition = at;
         rifle.LocalRotation = turn;

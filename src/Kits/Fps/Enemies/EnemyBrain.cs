@@ -209,7 +209,18 @@ public sealed class EnemyBrain : Behaviour
         }
         if (distance > 0.3f && Physics.Raycast(eye, to, distance - 0.2f, SightMask, ignore: player.GameObject)) return;
         perception.SeesPlayer = true;
+        // the rifle sits a hand below the eyes: it points at the player's eyes, up or down, not level past them
+        float across = MathF.Max(0.5f, new Vector2(to.X, to.Z).Length());
+        AimPitch = Math.Clamp(MathF.Atan2(to.Y + RifleBelowEye, across) * 180f / MathF.PI, -MaxAimPitch, MaxAimPitch);
     }
+
+    private const float RifleBelowEye = 0.25f;
+
+    /// <summary>Steepest the rifle is raised or lowered at the player, degrees.</summary>
+    public const float MaxAimPitch = 35f;
+
+    /// <summary>How far up (degrees, down when negative) the rifle points to reach the player's eyes, as last seen.</summary>
+    public float AimPitch { get; private set; }
 
     internal void Hear(Vector3 position)
     {
@@ -234,6 +245,7 @@ public sealed class EnemyBrain : Behaviour
 
     private void OnDied(DamageInfo hit)
     {
+        rig?.MuzzleFlash.Hide();
         state.Exit(this);
         Motor.Stop();
         Enabled = false;
@@ -253,6 +265,7 @@ public sealed class EnemyBrain : Behaviour
         ShotsFired++;
         LastShotTime = Time.TimeSinceStart;
         Fired?.Invoke();
+        rig?.MuzzleFlash.Fire();
         if (Settings.ShotSound is not null) voice?.PlayOneShot(Settings.ShotSound);
         bool hits = Random.Value() < HitChance(perception.PlayerDistance, player.HorizontalSpeed);
         ShowTracer(player, hits);

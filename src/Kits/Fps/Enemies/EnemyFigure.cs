@@ -88,9 +88,7 @@ public static class EnemyFigure
         Mesh(rifle.Transform, "Barrel", Meshes.Cylinder, new Vector3(0, 0.02f, 0.45f), new Vector3(0.03f, 0.15f, 0.03f), look.GunMaterial, new Vector3(90, 0, 0)).MaxDistance = DetailDistance;
         var muzzle = new GameObject("Muzzle", rifle.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, 0.62f);
-        var flash = Mesh(muzzle.Transform, "MuzzleFlash", Meshes.Sphere, Vector3.Zero, new Vector3(0.26f, 0.26f, 0.4f), look.FlashMaterial);
-        flash.CastShadows = false;
-        flash.GameObject.SetActive(false);
+        var flash = EnemyMuzzleFlash.Build(muzzle.Transform, look.FlashMaterial);
 
         rig.Figure = figure;
         rig.Torso = torso;
@@ -101,7 +99,7 @@ public static class EnemyFigure
         rig.LegR = figure.LegR;
         rig.Rifle = rifle.Transform;
         rig.Muzzle = muzzle.Transform;
-        rig.MuzzleFlash = flash.GameObject;
+        rig.MuzzleFlash = flash;
         rig.Parts = parts.Where(p => p is not null).Select(p => p!).ToArray();
         rig.EyeHeight = 1.74f * look.Height;
         HumanoidPose.Stand(figure);

@@ -104,7 +104,7 @@ public sealed class EnemyLook
         new Material(Vest, "Enemy Vest"),
         new Material(Color.FromHex(0x101215), "Enemy Dark"),
         new Material(Color.FromHex(0x25272A), "Enemy Rifle"),
-        new Material(new Color(1f, 0.8f, 0.35f), "Enemy Muzzle Flash") { Unlit = true, Emission = new Color(1f, 0.7f, 0.2f) },
+        new Material(new Color(1f, 0.66f, 0.28f, 0.8f), "Enemy Muzzle Flash") { Unlit = true, Falloff = LightFalloff.Pool },
         new Material(Accent, "Enemy Accent"),
         new Material(Color.FromHex(0x2B1F17), "Enemy Hair"),
         new Material(new Color(Skin.R * 0.62f, Skin.G * 0.42f, Skin.B * 0.4f), "Enemy Lips"),

@@ -23,7 +23,7 @@ public sealed class EnemyRig : Behaviour
     /// <summary>Where shots leave the rifle.</summary>
     public Transform Muzzle = null!;
 
-    public GameObject MuzzleFlash = null!;
+    public EnemyMuzzleFlash MuzzleFlash = null!;
 
     /// <summary>Torso first.</summary>
     public BodyPart[] Parts = [];

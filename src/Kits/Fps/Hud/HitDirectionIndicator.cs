@@ -11,7 +11,10 @@ public enum ScreenSide
     Left,
 }
 
-/// <summary>Red marks at the screen's edges that show where a hit came from, fading out.</summary>
+/// <summary>
+/// Red marks at the screen's edges that show where a hit came from, fading out. Each mark follows the
+/// view while it fades: a player who turns towards the shooter sees the mark come round to the top.
+/// </summary>
 public sealed class HitDirectionIndicator : Behaviour
 {
     public float ShowSeconds = 1.2f;
@@ -19,9 +22,21 @@ public sealed class HitDirectionIndicator : Behaviour
     /// <summary>Marks in the order of <see cref="ScreenSide"/>: top, right, bottom, left.</summary>
     public Image?[] Marks = new Image?[4];
 
-    private readonly float[] left = new float[4];
+    private const int Remembered = 8;
 
+    // the latest hits: where each came from and how long its mark still shows
+    private readonly Vector3[] from = new Vector3[Remembered];
+    private readonly float[] left = new float[Remembered];
+    private readonly float[] strength = new float[4];
+    private int next;
+    private Transform? view;
+    private Vector3 fixedPosition, fixedForward;
+
+    /// <summary>The side the latest hit was marked on, when it came.</summary>
     public ScreenSide LastSide { get; private set; }
+
+    /// <summary>How strongly a side's mark shows now, 0 to 1.</summary>
+    public float Shown(ScreenSide side) => strength[(int)side];
 
     /// <summary>Which side of the view an attacker stands on, judged on the ground plane.</summary>
     public static ScreenSide SideOf(Vector3 viewPosition, Vector3 viewForward, Vector3 attackerPosition)
@@ -39,20 +54,53 @@ public sealed class HitDirectionIndicator : Behaviour
         return right > 0 ? ScreenSide.Right : ScreenSide.Left;
     }
 
+    /// <summary>A hit from <paramref name="attackerPosition"/>, marked against <paramref name="eyes"/> as they turn.</summary>
+    public void Show(Transform eyes, Vector3 attackerPosition)
+    {
+        view = eyes;
+        Remember(attackerPosition, SideOf(eyes.Position, eyes.Forward, attackerPosition));
+    }
+
+    /// <summary>A hit marked against a view that stays where it is.</summary>
     public void Show(Vector3 viewPosition, Vector3 viewForward, Vector3 attackerPosition)
     {
-        LastSide = SideOf(viewPosition, viewForward, attackerPosition);
-        left[(int)LastSide] = ShowSeconds;
+        view = null;
+        (fixedPosition, fixedForward) = (viewPosition, viewForward);
+        Remember(attackerPosition, SideOf(viewPosition, viewForward, attackerPosition));
+    }
+
+    private void Remember(Vector3 attacker, ScreenSide side)
+    {
+        LastSide = side;
+        from[next] = attacker;
+        left[next] = ShowSeconds;
+        next = (next + 1) % Remembered;
+        Judge();
     }
 
     protected override void Update()
     {
+        for (int i = 0; i < Remembered; i++) left[i] = MathF.Max(0f, left[i] - Time.DeltaTime);
+        Judge();
         for (int i = 0; i < 4; i++)
         {
-            left[i] = MathF.Max(0f, left[i] - Time.DeltaTime);
             if (Marks[i] is not { } mark) continue;
-            var c = mark.Color;
-            mark.Color = c with { A = 0.85f * Math.Clamp(left[i] / ShowSeconds * 1.5f, 0f, 1f) };
+            mark.Color = mark.Color with { A = 0.85f * strength[i] };
+        }
+    }
+
+    // each side shows as strongly as the freshest hit that lies on it from where the view faces now
+    private void Judge()
+    {
+        Array.Clear(strength);
+        bool live = view is { } v && !v.GameObject.IsDestroyed;
+        var position = live ? view!.Position : fixedPosition;
+        var forward = live ? view!.Forward : fixedForward;
+        for (int i = 0; i < Remembered; i++)
+        {
+            if (left[i] <= 0f) continue;
+            int side = (int)SideOf(position, forward, from[i]);
+            strength[side] = MathF.Max(strength[side], Math.Clamp(left[i] / ShowSeconds * 1.5f, 0f, 1f));
         }
     }
 

@@ -278,7 +278,7 @@ public sealed class FpsPlayer : Behaviour
         HealthDisplay?.SetHealth(DisplayedHealth(HitPoints));
         PainFadeObject?.GetComponent<IPainFlash>()?.FadeImageFunction();
         if (attacker is not null && HitDirection is not null && Head is not null)
-            HitDirection.Show(Head.Position, Head.Forward, attacker.Position);
+            HitDirection.Show(Head, attacker.Position);
         if (!IsDead) Play(HurtClip, 0.6f);
         CheckDeath();
     }

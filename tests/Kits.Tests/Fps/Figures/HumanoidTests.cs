@@ -57,20 +57,44 @@ public class HumanoidTests
         Assert.All(new[] { rig.LegL, rig.LegR, rig.KneeL, rig.KneeR }, t => Assert.True(Quaternion.Dot(t.LocalRotation, Quaternion.Identity) > 0.999f));
     }
 
-    [Fact]
-    public void Enemy_HoldsItsRifle_WithTheRightHandAlways_AndBothHandsToAim()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Enemy_HoldsItsRifle_InBothHands_FromTheCarryToTheAim(float aim)
     {
         using var host = new TestHost().Load();
         var soldier = new GameObject("Soldier");
         var rig = EnemyFigure.BuildModel(soldier, EnemyLook.Default);
-        foreach (float aim in new[] { 0f, 1f })
+
+        EnemyAnimator.HoldRifle(rig, aim, 1f);
+
+        float right = Vector3.Distance(rig.Figure.HandR.Position, rig.Rifle!.Position);
+        float left = Vector3.Distance(rig.Figure.HandL.Position, rig.Rifle.TransformPoint(new Vector3(0, 0, 0.24f)));
+        Assert.True(right < 0.15f, $"aim {aim}: the right hand is {right:F2} m from the grip");
+        Assert.True(left < 0.12f, $"aim {aim}: the left hand is {left:F2} m from the handguard");
+        // carried, the muzzle points forward and a little down, not hanging at the side
+        var muzzle = rig.Torso.InverseTransformPoint(rig.Muzzle.Position) - rig.Rifle.LocalPosition;
+        Assert.True(muzzle.Z > 0.4f && muzzle.Y > -0.4f, $"aim {aim}: the muzzle is {muzzle} from the rifle's middle");
+    }
+
+    [Fact]
+    public void WalkingEnemy_CarriesItsRifleInBothHands()
+    {
+        using var arena = new CovertDrop.Kits.Tests.Fps.FpsArena();
+        var enemy = arena.Enemy(Vector3.Zero);
+        enemy.PatrolPoints.AddRange([new Vector3(0, 0, 15), new Vector3(0, 0, 0)]);
+        var rig = enemy.GetComponent<EnemyRig>()!;
+        float moving = 0f;
+        for (int i = 0; i < 90; i++)
         {
-            EnemyAnimator.HoldRifle(rig, aim, aim);
-            float right = Vector3.Distance(rig.Figure.HandR.Position, rig.Rifle!.Position);
-            float left = Vector3.Distance(rig.Figure.HandL.Position, rig.Rifle.TransformPoint(new Vector3(0, 0, 0.24f)));
-            Assert.True(right < 0.15f, $"aim {aim}: the right hand is {right:F2} m from the grip");
-            if (aim == 1f) Assert.True(left < 0.12f, $"the left hand is {left:F2} m from the handguard");
+            arena.Host.Tick(1);
+            if (enemy.Motor.CurrentSpeed < 0.5f) continue;
+            moving++;
+            float left = Vector3.Distance(rig.Figure.HandL.Position, rig.Rifle!.TransformPoint(new Vector3(0, 0, 0.24f)));
+            Assert.True(left < 0.12f, $"walking at {enemy.Motor.CurrentSpeed:F1} m/s the left hand is {left:F2} m from the handguard");
         }
+        Assert.True(moving > 30, $"the enemy walked for only {moving} ticks");
     }
 
     [Fact]
