@@ -75,8 +75,9 @@ public sealed class LitShader : IDisposable
         uniform mat4 lightFar;
         // world size of one shadow texel in each cascade
         uniform vec2 shadowTexelWorld;
-        // how far from the eye shadows reach, metres
+        // how far from the eye shadows reach, and how far the near cascade takes them, metres
         uniform float shadowDistance;
+        uniform float shadowSplit;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -126,19 +127,30 @@ public sealed class LitShader : IDisposable
         {
             // pushed off the surface along its normal, more so at grazing light: no acne, no bands
             float slope = clamp(1.0 - ndl, 0.0, 1.0);
-            vec4 q = lightNear * vec4(fragPosition + n * shadowTexelWorld.x * (0.6 + 1.6 * slope), 1.0);
-            vec3 p = q.xyz / q.w * 0.5 + 0.5;
             float edge = (float(shadowTaps) + 1.0) * shadowTexel;
-            if (p.x > edge && p.x < 1.0 - edge && p.y > edge && p.y < 1.0 - edge && p.z < 1.0)
-                return tap(shadowNear, vec3(p.xy, p.z - 0.0004));
-            q = lightFar * vec4(fragPosition + n * shadowTexelWorld.y * (0.6 + 1.6 * slope), 1.0);
-            p = q.xyz / q.w * 0.5 + 0.5;
+            float away = length(fragPosition - viewPos);
+            // the near cascade hands over to the far one over the last fifth of its reach: no seam where the sharpness changes
+            float nearShare = 0.0, near = 1.0;
+            float handover = smoothstep(0.8 * shadowSplit, shadowSplit, away);
+            if (handover < 1.0) {
+                vec4 q = lightNear * vec4(fragPosition + n * shadowTexelWorld.x * (0.6 + 1.6 * slope), 1.0);
+                vec3 p = q.xyz / q.w * 0.5 + 0.5;
+                if (p.x > edge && p.x < 1.0 - edge && p.y > edge && p.y < 1.0 - edge && p.z < 1.0) {
+                    near = tap(shadowNear, vec3(p.xy, p.z - 0.0004));
+                    nearShare = 1.0 - handover;
+                }
+            }
+            if (nearShare >= 1.0) return near;
+            vec4 q = lightFar * vec4(fragPosition + n * shadowTexelWorld.y * (0.6 + 1.6 * slope), 1.0);
+            vec3 p = q.xyz / q.w * 0.5 + 0.5;
             float reach = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
-            if (reach >= 1.0 - 2.0 * edge || p.z > 1.0) return 1.0;
-            float s = tap(shadowFar, vec3(p.xy, p.z - 0.0006));
-            // fades out toward the shadows' reach (and the far cascade's rim) instead of stopping at a line
-            float away = length(fragPosition - viewPos) / shadowDistance;
-            return mix(s, 1.0, max(smoothstep(0.85, 1.0, away), smoothstep(0.9, 1.0 - 2.0 * edge, reach)));
+            float far = 1.0;
+            if (reach < 1.0 - 2.0 * edge && p.z <= 1.0) {
+                far = tap(shadowFar, vec3(p.xy, p.z - 0.0006));
+                // fades out toward the shadows' reach (and the far cascade's rim) instead of stopping at a line
+                far = mix(far, 1.0, max(smoothstep(0.85, 1.0, away / shadowDistance), smoothstep(0.9, 1.0 - 2.0 * edge, reach)));
+            }
+            return mix(far, near, nearShare);
         }
 
         float fogFactor()
@@ -260,7 +272,7 @@ public sealed class LitShader : IDisposable
     public sealed class Variant
     {
         public readonly Rl.Shader Shader;
-        private readonly int lightNear, lightFar, texelWorld, shadowDistance, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
+        private readonly int lightNear, lightFar, texelWorld, shadowDistance, shadowSplit, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
             ambient, viewPos, fogColor, fogDensity, fogHeight, fogFar, shadowsOn, shadowTaps, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
 
         public Variant(Rl.Shader shader)
@@ -270,6 +282,7 @@ public sealed class LitShader : IDisposable
             lightFar = GetShaderLocation(shader, "lightFar");
             texelWorld = GetShaderLocation(shader, "shadowTexelWorld");
             shadowDistance = GetShaderLocation(shader, "shadowDistance");
+            shadowSplit = GetShaderLocation(shader, "shadowSplit");
             uvTransform = GetShaderLocation(shader, "uvTransform");
             windTime = GetShaderLocation(shader, "windTime");
             windStrength = GetShaderLocation(shader, "windStrength");
@@ -310,6 +323,7 @@ public sealed class LitShader : IDisposable
             SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, texelWorld, f.ShadowTexelWorld, Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, shadowDistance, f.ShadowDistance, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, shadowSplit, f.ShadowSplit, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, windTime, f.WindTime, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, rim, f.Rim, Rl.ShaderUniformDataType.Float);
             SetShaderValueMatrix(Shader, lightNear, f.LightNear);
@@ -354,6 +368,8 @@ public struct LightingFrame
     public Vector2 ShadowTexelWorld;
     /// <summary>How far from the eye shadows reach, metres.</summary>
     public float ShadowDistance;
+    /// <summary>How far from the eye the near cascade is used, metres.</summary>
+    public float ShadowSplit;
     public float WindTime;
     /// <summary>Strength of the pale edge light (0 for none): the view-lit gun has it.</summary>
     public float Rim;

@@ -214,7 +214,7 @@ public sealed partial class SceneRenderer : IDisposable
             var eye = ToRender(main.Transform.Position);
             var ahead = ToRender(main.Transform.Forward);
             float far = quality.ShadowDistance;
-            bool fitted = mainSeen && Slab(registry, eye, far);
+            bool fitted = mainSeen;
             if (cascades == 1)
             {
                 // one hard cascade over what lies ahead, sampled as both
@@ -234,7 +234,7 @@ public sealed partial class SceneRenderer : IDisposable
                 if (fitted) DrawShadowPass(registry, shadowNear, main, 0f, split, main);
                 else DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
                 Stages?.Ended("shadow near");
-                if (fitted) DrawShadowPass(registry, shadowFar, main, split * 0.8f, far, main);
+                if (fitted) DrawShadowPass(registry, shadowFar, main, split * 0.75f, far, main);
                 else DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
                 Stages?.Ended("shadow far");
                 frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
@@ -247,6 +247,8 @@ public sealed partial class SceneRenderer : IDisposable
             frame.ShadowTexel = 1f / size;
             // the unfitted square reaches further than its middle: shadows fade out at its rim instead
             frame.ShadowDistance = fitted ? far : far * 2.5f;
+            // the near cascade holds only what shades its own slice: toward its end the far one takes over
+            frame.ShadowSplit = fitted && cascades > 1 ? quality.NearShadowDistance : float.MaxValue;
         }
     }
 
@@ -263,12 +265,15 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Vector3 centre, float radius, Camera main)
     {
         map.Begin(centre, radius, frame.SunDirection, CasterReach);
+        ShadeWholeView();
         DrawPass(registry, map, main);
     }
 
     /// <summary>A cascade fitted to what the main view sees between <paramref name="from"/> and <paramref name="to"/> metres ahead, inside this frame's slab.</summary>
     private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Camera view, float from, float to, Camera main)
     {
+        ShadeSlice(view, from, to);
+        Slab(registry, to);
         Span<Vector3> points = stackalloc Vector3[32];
         int n = SlicePoints(view, from, to, points);
         map.Begin(points[..n], frame.SunDirection, CasterReach);
@@ -286,23 +291,24 @@ public sealed partial class SceneRenderer : IDisposable
         map.End();
     }
 
-    // the heights of what the main view sees this frame within the shadows' reach: nothing outside takes a shadow
+    // the heights of what the main view sees of this cascade's slice: nothing outside takes a shadow from it
     private float slabLow, slabHigh;
 
     /// <summary>
-    /// The lowest and highest point the main view sees within <paramref name="reach"/> metres (render space):
-    /// every part's bounds and every block of terrain. False when nothing is seen.
+    /// The lowest and highest point the main view sees in the slice <see cref="casterView"/> bounds (render
+    /// space): every part's bounds and every block of terrain there; unbounded when nothing is seen.
     /// </summary>
-    private bool Slab(RenderRegistry registry, Vector3 eye, float reach)
+    private void Slab(RenderRegistry registry, float reach)
     {
-        float low = float.MaxValue, high = float.MinValue;
+        float low = float.MaxValue, high = float.MinValue, huge = 4f * reach;
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             ref readonly var p = ref placed[i];
-            if (!p.Seen || Vector3.Distance(p.Centre, eye) - p.Radius > reach) continue;
+            if (!p.Seen || !InFrustum(casterView, p.Centre, p.Radius)) continue;
             low = MathF.Min(low, p.Bottom);
-            high = MathF.Max(high, p.Top);
+            // land out to the horizon, far larger than the slice, says nothing of its height here
+            if (p.Radius < huge) high = MathF.Max(high, p.Top);
         }
         foreach (var t in registry.Terrains)
         {
@@ -310,17 +316,15 @@ public sealed partial class SceneRenderer : IDisposable
             var origin = t.Transform.Position;
             foreach (var b in TerrainGpu(t).Blocks)
             {
-                var centre = ToRender(origin + b.Centre);
-                if (Vector3.Distance(centre, eye) - b.Radius > reach || !InFrustum(mainFrustum, centre, b.Radius)) continue;
+                if (!InFrustum(casterView, ToRender(origin + b.Centre), b.Radius)) continue;
                 low = MathF.Min(low, origin.Y + b.Low);
                 high = MathF.Max(high, origin.Y + 2f * b.Centre.Y - b.Low);
             }
         }
-        if (low > high) return false;
+        if (low > high) (low, high) = (float.MinValue, float.MaxValue);
         // whole metres outward, so the fit does not shift with every small thing that comes into view
         slabLow = MathF.Floor(low) - 0.5f;
         slabHigh = MathF.Ceiling(high) + 0.5f;
-        return true;
     }
 
     /// <summary>
@@ -443,9 +447,24 @@ public sealed partial class SceneRenderer : IDisposable
         float reach = MathF.Min((centre.Y + radius - casterFloor) / down, map.Depth);
         var end = centre + dir * reach;
         float r = radius + ShadowSpill;
-        foreach (var p in mainFrustum)
+        foreach (var p in casterView)
             if (MathF.Max(Plane.DotCoordinate(p, centre), Plane.DotCoordinate(p, end)) < -r) return false;
         return true;
+    }
+
+    // the part of the main view this cascade shades: its frustum, cut to the cascade's distances when fitted
+    private readonly Plane[] casterView = new Plane[6];
+
+    private void ShadeWholeView() => mainFrustum.CopyTo(casterView, 0);
+
+    private void ShadeSlice(Camera view, float from, float to)
+    {
+        mainFrustum.CopyTo(casterView, 0);
+        var eye = ToRender(view.Transform.Position);
+        var ahead = Vector3.Normalize(ToRender(view.Transform.Forward));
+        float at = Vector3.Dot(ahead, eye);
+        casterView[4] = new Plane(ahead, -(at + from));
+        casterView[5] = new Plane(-ahead, at + to);
     }
 
     // this cascade's floor: the lowest point the main view sees in it
@@ -456,6 +475,7 @@ public sealed partial class SceneRenderer : IDisposable
         ClearBatches();
         casterFloor = mainSeen ? SeenFloor(registry, map) : float.MinValue;
         var eye = ToRender(main.Transform.Position);
+        float smallest = 0.75f * map.TexelWorld;
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -464,7 +484,8 @@ public sealed partial class SceneRenderer : IDisposable
             if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !main.DrawsLayer(r.GameObject.Layer)) continue;
             ref readonly var p = ref placed[i];
             float distance = Vector3.DistanceSquared(p.Centre, eye);
-            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance * detailScale, distance) || !ShadowSeen(map, p.Centre, p.Radius)) continue;
+            // a part smaller than the map's texel leaves no shadow anyone could make out
+            if (p.Radius < smallest || !map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance * detailScale, distance) || !ShadowSeen(map, p.Centre, p.Radius)) continue;
             var mesh = MeshDetail.Coarse(p.Radius, distance) ? gpu.Coarse(p.Mesh) : p.Mesh;
             GetBatch(mesh, r.Material).Add(p.Transposed);
             ShadowCasters++;
