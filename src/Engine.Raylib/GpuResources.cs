@@ -226,8 +226,9 @@ public sealed class GpuResources : IDisposable
             var image = new Rl.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
             gpu.Texture = LoadTextureFromImage(image);
         }
-        SetTextureFilter(gpu.Texture, texture.Smooth ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
-        SetTextureWrap(gpu.Texture, Rl.TextureWrap.Repeat);
+        if (texture.Mipmaps && texture.Smooth) GenTextureMipmaps(ref gpu.Texture);
+        SetTextureFilter(gpu.Texture, !texture.Smooth ? Rl.TextureFilter.Point : texture.Mipmaps ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear);
+        SetTextureWrap(gpu.Texture, texture.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
         gpu.Version = texture.Version;
         return gpu.Texture;
     }

@@ -6,7 +6,7 @@ namespace CovertDrop.Engine.Raylib;
 
 /// <summary>
 /// The one lit shader: a directional sun with two shadow cascades (filtered in hardware, four taps each,
-/// with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog, a pale edge for view-lit things, texture offset and
+/// with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog thinning with height and complete at the far plane, a pale edge for view-lit things, texture offset and
 /// scale, an unlit switch, light shapes that fade (beams, pools) and a wind sway for trees and foliage.
 /// Compiled twice, once per draw path (one object, or many equal ones instanced).
 /// </summary>
@@ -81,6 +81,8 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogHeight;
+        uniform float fogFar;
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform float receiveShadows;
@@ -119,11 +121,28 @@ public sealed class LitShader : IDisposable
             return mix(s, 1.0, smoothstep(0.8, 0.98, reach));
         }
 
+        float fogFactor()
+        {
+            if (fogDensity <= 0.0) return 1.0;
+            float dist = length(viewPos - fragPosition);
+            // the air thins with height: the ray's mean density, so the ground shows from the air
+            float thin = 1.0;
+            if (fogHeight > 0.0) {
+                float a = max(viewPos.y, 0.0) / fogHeight, b = max(fragPosition.y, 0.0) / fogHeight;
+                thin = abs(a - b) < 1e-3 ? exp(-a) : (exp(-a) - exp(-b)) / (b - a);
+            }
+            float fog = exp(-pow(fogDensity * dist * thin, 2.0));
+            // all fog by the far plane, so nothing is seen cut off there
+            if (fogFar > 0.0) fog *= 1.0 - smoothstep(0.8 * fogFar, fogFar, dist);
+            return clamp(fog, 0.0, 1.0);
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 rgb = albedo.rgb;
             vec3 toEye = normalize(viewPos - fragPosition);
+            float fog = fogFactor();
             if (falloff != 0) {
                 vec3 n = normalize(fragNormal);
                 float k;
@@ -137,7 +156,8 @@ public sealed class LitShader : IDisposable
                     float r = clamp(length(fragLocal.xz) * 2.0, 0.0, 1.0);
                     k = (1.0 - r * r) * 1.5;
                 }
-                finalColor = vec4(rgb, albedo.a * k);
+                // a glow fades into the fog, not over it
+                finalColor = vec4(rgb, albedo.a * k * fog);
                 return;
             }
             if (unlit < 0.5) {
@@ -155,8 +175,6 @@ public sealed class LitShader : IDisposable
                 if (rim > 0.0) rgb += vec3(rim) * pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
             }
             rgb += emission;
-            float dist = length(viewPos - fragPosition);
-            float fog = (fogDensity > 0.0) ? clamp(exp(-pow(fogDensity * dist, 2.0)), 0.0, 1.0) : 1.0;
             finalColor = vec4(mix(fogColor, rgb, fog), albedo.a);
         }
         """;
@@ -223,7 +241,7 @@ public sealed class LitShader : IDisposable
     {
         public readonly Rl.Shader Shader;
         private readonly int lightNear, lightFar, texelWorld, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
-            ambient, viewPos, fogColor, fogDensity, shadowsOn, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
+            ambient, viewPos, fogColor, fogDensity, fogHeight, fogFar, shadowsOn, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
 
         public Variant(Rl.Shader shader)
         {
@@ -242,6 +260,8 @@ public sealed class LitShader : IDisposable
             viewPos = GetShaderLocation(shader, "viewPos");
             fogColor = GetShaderLocation(shader, "fogColor");
             fogDensity = GetShaderLocation(shader, "fogDensity");
+            fogHeight = GetShaderLocation(shader, "fogHeight");
+            fogFar = GetShaderLocation(shader, "fogFar");
             shadowsOn = GetShaderLocation(shader, "shadowsOn");
             shadowTexel = GetShaderLocation(shader, "shadowTexel");
             receiveShadows = GetShaderLocation(shader, "receiveShadows");
@@ -261,6 +281,8 @@ public sealed class LitShader : IDisposable
             SetShaderValue(Shader, viewPos, f.ViewPosition, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(Shader, fogColor, f.FogColor, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(Shader, fogDensity, f.FogDensity, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, fogHeight, f.FogHeight, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, fogFar, f.FogFar, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, shadowsOn, f.ShadowMode, Rl.ShaderUniformDataType.Int);
             SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, texelWorld, f.ShadowTexelWorld, Rl.ShaderUniformDataType.Vec2);
@@ -295,6 +317,10 @@ public struct LightingFrame
     public Vector3 ViewPosition;
     public Vector3 FogColor;
     public float FogDensity;
+    /// <summary>Metres over which the fog thins by e with height (0: even fog).</summary>
+    public float FogHeight;
+    /// <summary>The view's far plane, where the fog is complete (0: none).</summary>
+    public float FogFar;
     /// <summary>0 no shadows, 1 hard (one filtered tap), 2 soft (four filtered taps).</summary>
     public int ShadowMode;
     public float ShadowTexel;

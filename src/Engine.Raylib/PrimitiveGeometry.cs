@@ -192,7 +192,9 @@ public static class PrimitiveGeometry
         for (int z = 0; z < nz; z++)
             for (int x = 0; x < nx; x++)
             {
-                var n = Vector3.Normalize(new Vector3((H(x - 1, z) - H(x + 1, z)) / (2 * dx), 1, (H(x, z - 1) - H(x, z + 1)) / (2 * dz)));
+                // one-sided at the edges, over the one cell there is: the slope is not halved where the ground meets what lies beyond
+                int xl = Math.Max(x - 1, 0), xr = Math.Min(x + 1, nx - 1), zl = Math.Max(z - 1, 0), zr = Math.Min(z + 1, nz - 1);
+                var n = Vector3.Normalize(new Vector3((H(xl, z) - H(xr, z)) / ((xr - xl) * dx), 1, (H(x, zl) - H(x, zr)) / ((zr - zl) * dz)));
                 m.AddVertex(new Vector3(x * dx, H(x, z), z * dz), n, new Vector2(x / (float)(nx - 1), z / (float)(nz - 1)));
             }
         Grid(m, 0, nz - 1, nx - 1);

@@ -19,6 +19,16 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Far clip cap by quality level (lowest to highest).</summary>
     private static readonly float[] DrawDistance = { 120f, 200f, 300f, 500f, 800f, 1500f };
 
+    /// <summary>
+    /// The far plane: the level's draw distance, reaching further with the eye's height, so from the jump the
+    /// ground runs on into the haze instead of ending at a line below.
+    /// </summary>
+    private static float ViewFar(Camera cam, int qualityLevel)
+    {
+        float reach = DrawDistance[Math.Clamp(qualityLevel, 0, DrawDistance.Length - 1)] + 1.5f * MathF.Max(0f, cam.Transform.Position.Y);
+        return MathF.Min(cam.FarClip, reach);
+    }
+
     private readonly GpuResources gpu;
     private readonly LitShader lit;
     private readonly ShadowMap shadowNear = new();
@@ -169,6 +179,7 @@ public sealed partial class SceneRenderer : IDisposable
         frame.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
         frame.FogColor = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
         frame.FogDensity = lighting.Fog ? lighting.FogDensity : 0f;
+        frame.FogHeight = lighting.FogHeight;
         frame.WindTime = registry.Time.TimeSinceStart;
         if (sun != null)
         {
@@ -290,7 +301,7 @@ public sealed partial class SceneRenderer : IDisposable
         var t = main.Transform;
         var eye = ToRender(t.Position);
         float near = MathF.Max(main.NearClip, 0.01f);
-        float far = MathF.Min(main.FarClip, DrawDistance[Math.Clamp(qualityLevel, 0, DrawDistance.Length - 1)]);
+        float far = ViewFar(main, qualityLevel);
         var view = Matrix4x4.CreateLookAt(eye, eye + ToRender(t.Forward), ToRender(t.Up));
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(main.FieldOfView * MathF.PI / 180f, w / h, near, far);
         // row vectors: clip = v * M, so the planes come from M's columns
@@ -390,7 +401,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (toTexture) BeginTextureMode(gpu.Target(cam.TargetTexture!));
         Clear(cam, registry.Lighting);
 
-        float far = MathF.Min(cam.FarClip, DrawDistance[Math.Clamp(registry.Quality.QualityLevel, 0, DrawDistance.Length - 1)]);
+        float far = ViewFar(cam, registry.Quality.QualityLevel);
         Rl.Rlgl.SetClipPlanes(MathF.Max(cam.NearClip, 0.01f), far);
         var t = cam.Transform;
         var eye = ToRender(t.Position);
@@ -408,6 +419,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         var world = frame;
         frame.ViewPosition = eye;
+        frame.FogFar = far;
         if (!cam.Fog) frame.FogDensity = 0f;
         if (cam.ViewLight) LightFromView(t);
         lit.Single.SetFrame(frame);
@@ -463,13 +475,37 @@ public sealed partial class SceneRenderer : IDisposable
                 ClearDepthOnly();
                 break;
             default:
-                ClearBackground(ToRl(lighting.SkyHorizon));
                 int w = cam.TargetTexture?.Width ?? GetRenderWidth();
                 int h = cam.TargetTexture?.Height ?? GetRenderHeight();
-                DrawRectangleGradientV(0, 0, w, h * 2 / 3, ToRl(lighting.SkyTop), ToRl(lighting.SkyHorizon));
+                DrawSky(cam, lighting, w, h);
                 Rl.Rlgl.DrawRenderBatchActive();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The sky above the view's horizon, and below it the fog the far ground fades into: looking down from
+    /// the air shows haze at the top of the picture, not a band of sky under the land.
+    /// </summary>
+    private static void DrawSky(Camera cam, EngineRenderSettings lighting, int w, int h)
+    {
+        var fog = lighting.Fog ? lighting.FogColor : lighting.SkyHorizon;
+        ClearBackground(ToRl(fog));
+        int horizon = cam.Orthographic ? h * 2 / 3 : HorizonRow(cam.Transform.Forward.Y, cam.FieldOfView, h);
+        int top = horizon - h / 2;
+        if (top > 0) DrawRectangle(0, 0, w, top, ToRl(lighting.SkyTop));
+        if (horizon > 0) DrawRectangleGradientV(0, top, w, horizon - top, ToRl(lighting.SkyTop), ToRl(lighting.SkyHorizon));
+        int band = Math.Max(1, h / 12);
+        if (horizon + band > 0) DrawRectangleGradientV(0, horizon, w, band, ToRl(lighting.SkyHorizon), ToRl(fog));
+    }
+
+    /// <summary>The picture row the horizon crosses for a view pitched by its forward's height, clamped just outside the picture.</summary>
+    internal static int HorizonRow(float forwardY, float fovDegrees, int h)
+    {
+        float pitch = MathF.Asin(Math.Clamp(forwardY, -1f, 1f));
+        float half = MathF.Tan(fovDegrees * MathF.PI / 360f);
+        float row = h / 2f * (1f + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / half);
+        return (int)Math.Clamp(row, -h, 2f * h);
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]

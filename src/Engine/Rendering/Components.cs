@@ -74,6 +74,9 @@ public sealed class EngineRenderSettings
     public bool Fog = true;
     public Color FogColor = new(0.7f, 0.78f, 0.86f);
     public float FogDensity = 0.006f;
+
+    /// <summary>Height in metres over which the fog thins by e above the ground (y = 0); 0 keeps it the same at every height.</summary>
+    public float FogHeight;
     public Color SkyTop = new(0.3f, 0.5f, 0.82f);
     public Color SkyHorizon = new(0.75f, 0.84f, 0.93f);
 }
@@ -87,6 +90,7 @@ public static class RenderSettings
     public static bool Fog { get => Current.Fog; set => Current.Fog = value; }
     public static Color FogColor { get => Current.FogColor; set => Current.FogColor = value; }
     public static float FogDensity { get => Current.FogDensity; set => Current.FogDensity = value; }
+    public static float FogHeight { get => Current.FogHeight; set => Current.FogHeight = value; }
     public static Color SkyTop { get => Current.SkyTop; set => Current.SkyTop = value; }
     public static Color SkyHorizon { get => Current.SkyHorizon; set => Current.SkyHorizon = value; }
 }

@@ -26,6 +26,12 @@ public sealed class Texture2D
 
     public bool Smooth { get; set; } = true;
 
+    /// <summary>Whether it repeats past its edges (false: the edge texels run on, so a map laid once shows no seam from the far side).</summary>
+    public bool Repeat { get; set; } = true;
+
+    /// <summary>Whether smaller copies are kept for far and slanting views: a ground map seen from the air then shows no sparkle.</summary>
+    public bool Mipmaps { get; set; }
+
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;

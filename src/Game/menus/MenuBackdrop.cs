@@ -20,6 +20,7 @@ public static class MenuBackdrop
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Color.FromHex(0xC99A78);
         RenderSettings.FogDensity = 0.009f;
+        RenderSettings.FogHeight = 0f;
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();

@@ -34,6 +34,7 @@ public static class FpsSandboxScene
     public static void Build(Scene scene)
     {
         RenderSettings.FogDensity = 0.004f;
+        RenderSettings.FogHeight = 0f;
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>().Intensity = 1.05f;

@@ -95,7 +95,7 @@ public static class MissionTerrain
         terrain.Material = new Material(Color.White, "Ground") { MainTexture = GroundPaint.Paint(shape, pads) };
         terrain.HeightmapPixelError = 5f;
         Scatter(terrain, shape, fenceHalf);
-        Skirt(parent, shape, metres, origin, cell);
+        Skirt(parent, shape, fenceHalf, pads, metres, origin, cell);
 
         var solid = new GameObject("GroundColliders", parent);
         int first = Math.Max(0, (int)MathF.Floor((-fenceHalf - 6f - origin) / cell));
@@ -111,55 +111,120 @@ public static class MissionTerrain
 
     private static readonly Color SeaColour = Color.FromHex(0x0E2233);
 
+    // Distances past the edge of the skirt's rings: close near the terrain, where its own ground runs on, then wide.
+    private static readonly float[] Rings = [0f, 6f, 12f, 24f, 42f, 66f, 100f, 150f, 230f, 350f, 560f, 900f, 1500f, 2500f, HorizonReach];
+
+    // Out to here the skirt is the terrain's own ground continued; by the far distance it has become the rolling far hills.
+    private const float OwnGround = 60f, FarHills = 400f;
+
     /// <summary>
-    /// Land from the terrain's edge out to the horizon, meeting the edge height for height and rolling
-    /// up into low far hills, so no edge of the world shows from the jump, the fall or the ground.
-    /// The harbour's side beyond the quay runs on as sea.
+    /// Land from the terrain's edge out to the horizon: near the edge the terrain's own ground carried on,
+    /// height, slope and colour, then rolling up into low far hills, so no edge of the world shows from the
+    /// jump, the fall or the ground. The harbour's side beyond the quay runs on as sea.
     /// </summary>
-    private static void Skirt(Transform parent, TerrainShape shape, float[,] metres, float origin, float cell)
+    private static void Skirt(Transform parent, TerrainShape shape, float fenceHalf, IReadOnlyList<Pad> pads, float[,] metres, float origin, float cell)
     {
         int n = shape.Resolution;
-        var border = new List<(int X, int Z)>();
-        const int step = 2;
-        for (int i = 0; i < n - 1; i += step) border.Add((i, 0));
-        for (int i = 0; i < n - 1; i += step) border.Add((n - 1, i));
-        for (int i = n - 1; i > 0; i -= step) border.Add((i, n - 1));
-        for (int i = n - 1; i > 0; i -= step) border.Add((0, i));
-        float[] rings = [0f, 60f, 400f, HorizonReach];
+        var border = Border(n);
         int count = border.Count;
-        var vertices = new Vector3[count * rings.Length];
-        bool[] sea = new bool[count];
-        var landColour = new Color(shape.Colour.R * 0.92f, shape.Colour.G * 0.92f, shape.Colour.B * 0.92f);
+        var vertices = new Vector3[count * Rings.Length];
+        var normals = new Vector3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        bool[] sea = new bool[vertices.Length];
+        float far = shape.OuterRise * 0.7f;
         for (int i = 0; i < count; i++)
         {
-            var (bx, bz) = border[i];
+            var (bx, bz, away) = border[i];
             var edge = new Vector3(origin + bx * cell, metres[bz, bx], origin + bz * cell);
-            var away = Vector3.Normalize(new Vector3(edge.X, 0, edge.Z));
-            sea[i] = edge.Y < SeaDepth * 0.5f;
-            for (int r = 0; r < rings.Length; r++)
+            for (int r = 0; r < Rings.Length; r++)
             {
-                var p = edge + away * rings[r];
-                // past the first band the land rolls gently, a little higher toward the horizon
-                float roll = r == 0 ? 0f : MathF.Sin(p.X * 0.004f + shape.Seed) * MathF.Cos(p.Z * 0.005f) * 6f + MathF.Min(1f, rings[r] / 400f) * 8f;
-                p.Y = sea[i] ? -1.45f : r == 0 ? edge.Y - 0.02f : edge.Y + roll * MathF.Min(1f, rings[r] / 60f) - 0.05f;
-                vertices[r * count + i] = p;
+                var p = edge + away * Rings[r];
+                int k = r * count + i;
+                float h(float x, float z) => r == 0 ? Height(shape, fenceHalf, pads, x, z) : SkirtHeight(shape, fenceHalf, pads, far, Rings[r], x, z);
+                float y = r == 0 ? edge.Y : h(p.X, p.Z);
+                sea[k] = y < SeaDepth * 0.5f;
+                if (sea[k])
+                {
+                    vertices[k] = p with { Y = -1.45f };
+                    normals[k] = Vector3.UnitY;
+                }
+                else
+                {
+                    vertices[k] = p with { Y = y };
+                    // the slope of the same ground, so the light falls on both sides of the join alike: on the
+                    // edge itself the terrain's own, from its samples as its surface takes it
+                    const float d = 1.5f;
+                    normals[k] = r == 0 ? GridNormal(metres, bx, bz, cell)
+                        : Vector3.Normalize(new Vector3(h(p.X - d, p.Z) - h(p.X + d, p.Z), 2f * d, h(p.X, p.Z - d) - h(p.X, p.Z + d)));
+                }
+                uvs[k] = new Vector2(p.X / GroundPaint.Period, p.Z / GroundPaint.Period);
             }
         }
         // two surfaces over the same points: land, and the sea where every corner of a quad is under water
         var land = new List<int>();
         var water = new List<int>();
-        for (int r = 0; r + 1 < rings.Length; r++)
+        for (int r = 0; r + 1 < Rings.Length; r++)
             for (int i = 0; i < count; i++)
             {
                 int a = r * count + i, b = r * count + (i + 1) % count, c = (r + 1) * count + (i + 1) % count, d = (r + 1) * count + i;
-                (sea[i] && sea[(i + 1) % count] ? water : land).AddRange([a, b, c, a, c, d]);
+                (sea[a] && sea[b] && sea[c] && sea[d] ? water : land).AddRange([a, b, c, a, c, d]);
             }
-        var normals = new Vector3[vertices.Length];
-        Array.Fill(normals, Vector3.UnitY);
-        var uvs = new Vector2[vertices.Length];
-        Surface(parent, "HorizonLand", vertices, normals, uvs, land, new Material(landColour, "Horizon Land"));
+        Surface(parent, "HorizonLand", vertices, normals, uvs, land, new Material(Color.White, "Horizon Land") { MainTexture = GroundPaint.PaintBeyond(shape) });
         if (water.Count > 0)
             Surface(parent, "HorizonSea", vertices, normals, uvs, water, new Material(SeaColour, "Horizon Sea") { Emission = Color.FromHex(0x02060A) });
+    }
+
+    /// <summary>The terrain surface's normal at a sample: central differences inside, one-sided over the last cell at an edge.</summary>
+    private static Vector3 GridNormal(float[,] h, int x, int z, float cell)
+    {
+        int n = h.GetLength(0);
+        int xl = Math.Max(x - 1, 0), xr = Math.Min(x + 1, n - 1), zl = Math.Max(z - 1, 0), zr = Math.Min(z + 1, n - 1);
+        return Vector3.Normalize(new Vector3((h[z, xl] - h[z, xr]) / ((xr - xl) * cell), 1f, (h[zl, x] - h[zr, x]) / ((zr - zl) * cell)));
+    }
+
+    /// <summary>
+    /// The terrain's edge points in order round it, each with the way the land runs on from it: straight out
+    /// from a side, so a quay or a track keeps its line, and fanned round a corner.
+    /// </summary>
+    private static List<(int X, int Z, Vector3 Away)> Border(int n)
+    {
+        var sides = new (Func<int, (int, int)> At, Vector3 Out)[]
+        {
+            (i => (i, 0), -Vector3.UnitZ),
+            (i => (n - 1, i), Vector3.UnitX),
+            (i => (n - 1 - i, n - 1), Vector3.UnitZ),
+            (i => (0, n - 1 - i), -Vector3.UnitX),
+        };
+        const int fan = 6;
+        var border = new List<(int, int, Vector3)>();
+        for (int s = 0; s < sides.Length; s++)
+        {
+            var before = sides[(s + sides.Length - 1) % sides.Length].Out;
+            var (cx, cz) = sides[s].At(0);
+            for (int f = 0; f < fan; f++)
+            {
+                float t = f / (float)fan * MathF.PI / 2f;
+                border.Add((cx, cz, before * MathF.Cos(t) + sides[s].Out * MathF.Sin(t)));
+            }
+            for (int i = 1; i < n - 1; i++)
+            {
+                var (x, z) = sides[s].At(i);
+                border.Add((x, z, sides[s].Out));
+            }
+        }
+        return border;
+    }
+
+    /// <summary>The skirt's ground at a point <paramref name="out"/> metres past the edge: the terrain's own, easing into far hills.</summary>
+    private static float SkirtHeight(TerrainShape s, float fenceHalf, IReadOnlyList<Pad> pads, float far, float @out, float x, float z)
+    {
+        float own = Height(s, fenceHalf, pads, x, z);
+        float k = SmoothStep(OwnGround, FarHills, @out);
+        // the sea stays sea: the coast runs on along its own line
+        if (k <= 0f || own < SeaDepth * 0.5f) return own;
+        // the far hills: long slow swells, a little higher toward the horizon
+        float swell = MathF.Sin(x * 0.004f + s.Seed) * MathF.Cos(z * 0.005f) * 6f + MathF.Min(1f, @out / FarHills) * 8f;
+        return own + (far + swell - own) * k;
     }
 
     private static void Surface(Transform parent, string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, List<int> indices, Material material)

@@ -86,6 +86,9 @@ public static class EnvironmentBuilder
         nav.CellSize = MissionEnvironments.NavigationCell;
     }
 
+    /// <summary>Metres over which a place's fog thins by e with height.</summary>
+    public const float GroundFogHeight = 80f;
+
     private static void ApplyAtmosphere(Atmosphere a)
     {
         RenderSettings.SkyTop = a.SkyTop;
@@ -94,6 +97,8 @@ public static class EnvironmentBuilder
         RenderSettings.Fog = true;
         RenderSettings.FogColor = a.FogColor;
         RenderSettings.FogDensity = a.FogDensity;
+        // the haze lies on the ground: from the jump the land shows through it
+        RenderSettings.FogHeight = GroundFogHeight;
         var sun = new GameObject(MissionEnvironments.SunName);
         var light = sun.AddComponent<Light>();
         light.Color = a.SunColor;

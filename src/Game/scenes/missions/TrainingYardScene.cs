@@ -35,6 +35,7 @@ public static class TrainingYardScene
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Color.FromHex(0xB8C4CC);
         RenderSettings.FogDensity = 0.006f;
+        RenderSettings.FogHeight = 0f;
 
         var root = new GameObject("TrainingYard");
         var sun = new GameObject("Sun", root.Transform);

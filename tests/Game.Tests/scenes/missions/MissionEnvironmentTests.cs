@@ -249,4 +249,76 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
         Assert.NotEmpty(edge);
         Assert.All(edge, v => Assert.InRange(v.Y - terrain.SampleHeight(v), -0.15f, 0.05f));
     }
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void GroundBeyond_MeetsTheTerrainAlongItsWholeBorder_InHeightSlopeAndColour(int selection)
+    {
+        using var entered = built.Enter(selection);
+        var terrain = EngineObject.FindObjectOfType<Terrain>()!;
+        var land = GameObject.Find("HorizonLand")!.GetComponent<MeshRenderer>()!;
+        var mesh = land.Mesh;
+        float half = terrain.Size.X / 2f;
+        var inner = Enumerable.Range(0, mesh.Vertices.Length)
+            .Where(i => MathF.Abs(MathF.Max(MathF.Abs(mesh.Vertices[i].X), MathF.Abs(mesh.Vertices[i].Z)) - half) < 0.01f).ToList();
+        var terrainMap = terrain.Material.MainTexture!;
+        var beyondMap = land.Material.MainTexture!;
+        int checkedPoints = 0;
+        // each side walked in half-metre steps, between the skirt's points as well as at them
+        foreach (var (axis, sign) in new[] { (0, -1f), (0, 1f), (2, -1f), (2, 1f) })
+        {
+            var side = inner.Where(i => MathF.Abs(Pick(mesh.Vertices[i], axis) - sign * half) < 0.01f)
+                .Select(i => (Along: Pick(mesh.Vertices[i], 2 - axis), Vertex: mesh.Vertices[i], Normal: mesh.Normals[i], Uv: mesh.Uvs[i]))
+                .GroupBy(v => MathF.Round(v.Along, 2)).Select(g => g.First()).OrderBy(v => v.Along).ToList();
+            Assert.True(side.Count > 90, $"side {axis}/{sign}: {side.Count} points");
+            for (float t = -half + 0.25f; t < half - 0.25f; t += 0.5f)
+            {
+                int j = side.FindIndex(v => v.Along > t);
+                var (a, b) = (side[j - 1], side[j]);
+                float k = (t - a.Along) / (b.Along - a.Along);
+                var at = Vector3.Lerp(a.Vertex, b.Vertex, k);
+                // the harbour's sea side runs on as the sea's surface, over the terrain's sea bed
+                if (MathF.Min(terrain.SampleHeight(a.Vertex), terrain.SampleHeight(b.Vertex)) < MissionTerrain.SeaDepth * 0.5f) continue;
+                checkedPoints++;
+                Assert.True(MathF.Abs(at.Y - terrain.SampleHeight(at)) < 0.01f, $"{at}: the land beyond at {at.Y:0.00} m, the terrain at {terrain.SampleHeight(at):0.00} m");
+                // the slope the terrain has there, one cell in from its edge
+                var inward = axis == 0 ? new Vector3(-sign, 0, 0) : new Vector3(0, 0, -sign);
+                var acrossDir = axis == 0 ? Vector3.UnitZ : Vector3.UnitX;
+                float cell = terrain.Size.X / (terrain.Heights.GetLength(0) - 1);
+                var rise = new Vector3(0, terrain.SampleHeight(at + inward * cell) - terrain.SampleHeight(at), 0);
+                var across = new Vector3(0, terrain.SampleHeight(at + acrossDir * cell) - terrain.SampleHeight(at - acrossDir * cell), 0);
+                var ground = Vector3.Normalize(Vector3.Cross(inward * cell + rise, acrossDir * 2f * cell + across));
+                if (ground.Y < 0) ground = -ground;
+                var normal = Vector3.Normalize(Vector3.Lerp(a.Normal, b.Normal, k));
+                // (a corner's own slope is one-sided both ways, and a quay's edge is a wall)
+                bool quay = MathF.Min(terrain.SampleHeight(at + acrossDir * 2f * cell), terrain.SampleHeight(at - acrossDir * 2f * cell)) < MissionTerrain.SeaDepth * 0.5f;
+                if (half - MathF.Abs(t) > 2f * cell && !quay)
+                    Assert.True(Vector3.Dot(ground, normal) > MathF.Cos(6f * MathF.PI / 180f), $"{at}: normal {normal} against the terrain's {ground}");
+                var theirs = Bilinear(terrainMap, (at.X + half) / terrain.Size.X, (at.Z + half) / terrain.Size.Z);
+                var ours = Bilinear(beyondMap, Vector2.Lerp(a.Uv, b.Uv, k).X, Vector2.Lerp(a.Uv, b.Uv, k).Y);
+                Assert.True((theirs - ours).Length() < 0.03f, $"{at}: colour {ours} beyond, {theirs} on the terrain");
+            }
+        }
+        Assert.True(checkedPoints > 1000, $"{checkedPoints} points on land");
+    }
+
+    private static float Pick(Vector3 v, int axis) => axis == 0 ? v.X : v.Z;
+
+    /// <summary>A map's colour at (u, v) as the sampler reads it: bilinear between texel centres, repeating or held at the edge.</summary>
+    private static Vector3 Bilinear(Texture2D map, float u, float v)
+    {
+        float x = u * map.Width - 0.5f, y = v * map.Height - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        Vector3 Texel(int tx, int ty)
+        {
+            tx = map.Repeat ? ((tx % map.Width) + map.Width) % map.Width : Math.Clamp(tx, 0, map.Width - 1);
+            ty = map.Repeat ? ((ty % map.Height) + map.Height) % map.Height : Math.Clamp(ty, 0, map.Height - 1);
+            int i = (ty * map.Width + tx) * 4;
+            return new Vector3(map.Pixels[i], map.Pixels[i + 1], map.Pixels[i + 2]) / 255f;
+        }
+        var top = Vector3.Lerp(Texel(x0, y0), Texel(x0 + 1, y0), fx);
+        var bottom = Vector3.Lerp(Texel(x0, y0 + 1), Texel(x0 + 1, y0 + 1), fx);
+        return Vector3.Lerp(top, bottom, fy);
+    }
 }
