@@ -208,8 +208,8 @@ public static class MissionBench
             perPoint[point.GameObject.Name] = k + 1;
             float a = k * 2.399963f, r = 1.4f * MathF.Sqrt(k);
             var at = point.Position + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-            var (x, z) = grid.CellOf(at);
-            if (grid.NearestWalkable(x, z, 8, out int wx, out int wz)) at = grid.CenterOf(wx, wz);
+            // open ground only: never a roof or a walled-in corner the squad cannot walk out of
+            at = EnemySpawner.GroundSpot(grid, at);
             var enemy = EngineObject.Instantiate(template, at, point.Rotation);
             enemy.Transform.SetParent(spawner.Transform, true);
             spawner.i++;

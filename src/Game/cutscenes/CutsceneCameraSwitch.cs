@@ -98,9 +98,12 @@ public sealed class CutsceneCameraSwitch : Behaviour
         yield return Wait.Seconds(2.5f);
         HeliGirl?.SetActive(false);
         RoadGirl?.SetActive(true);
-        LiftFade();
         if (Cam is not null)
         {
+            // The cut happens in the dark: the camera is on the road before the picture comes back, not
+            // seen flying down from the helicopter; the move in place keeps the meeting on its time.
+            Cam.Transform.LocalPosition = MeetPointPos;
+            Cam.Transform.LocalEulerAngles = MeetPointRot;
             Cam.Transform.DoLocalMove(MeetPointPos, PoseSeconds);
             Cam.Transform.DoLocalRotate(MeetPointRot, PoseSeconds).OnComplete(() =>
             {
@@ -109,6 +112,7 @@ public sealed class CutsceneCameraSwitch : Behaviour
                 RuntimeInstructions(RemyLine);
             });
         }
+        LiftFade();
         yield return Wait.Seconds(10f);
         fader?.GetComponent<Fader>()?.FadeMe(FadeHold);
         yield return Wait.Seconds(1.5f);

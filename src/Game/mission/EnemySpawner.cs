@@ -1,5 +1,8 @@
+using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Persistence;
+using CovertDrop.Kits.Fps.Enemies;
+using CovertDrop.Kits.Fps.Navigation;
 
 namespace CovertDrop.Game.Mission;
 
@@ -72,10 +75,28 @@ public sealed class EnemySpawner : Behaviour
         spawnPoint = getSPawnPoint();
         if (spawnPoint is null || group.EnemesPrefabObjects.Length == 0) return;
         var template = group.EnemesPrefabObjects[Random.Next(group.EnemesPrefabObjects.Length)];
-        CurEnemy = Instantiate(template, spawnPoint.Position, spawnPoint.Rotation);
+        CurEnemy = Instantiate(template, GroundSpot(Navigation(), spawnPoint.Position), spawnPoint.Rotation);
         CurEnemy.Transform.SetParent(Transform, true);
         i++;
         Invoke(nameof(SpawnEnemy), spawnTime);
+    }
+
+    /// <summary>The mission's walkable grid, once the enemies' director has one.</summary>
+    public static NavGrid? Navigation() => FindObjectOfType<EnemyDirector>()?.Navigation?.Grid;
+
+    /// <summary>How far (cells) a place is moved to find open ground.</summary>
+    public const int GroundRings = 24;
+
+    /// <summary>
+    /// Where an enemy meant for <paramref name="at"/> stands: there if that is open ground the others can
+    /// walk to, else the middle of the nearest such cell, never a roof, a wall top or a walled-in pocket.
+    /// </summary>
+    public static Vector3 GroundSpot(NavGrid? grid, Vector3 at)
+    {
+        if (grid is null) return at;
+        var (x, z) = grid.CellOf(at);
+        if (grid.IsOnGround(x, z) && MathF.Abs(grid.HeightOf(x, z) - at.Y) <= grid.MaxStep + 0.5f) return at;
+        return grid.NearestOnGround(x, z, GroundRings, out int gx, out int gz) ? grid.CenterOf(gx, gz) : at;
     }
 
     /// <summary>A random point of the mode's group, never one named like the last.</summary>

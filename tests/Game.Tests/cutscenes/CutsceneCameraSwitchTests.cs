@@ -113,9 +113,10 @@ public sealed class CutsceneCameraSwitchTests : IDisposable
 
         game.RunSeconds(1.55f); // the door slides x from 1 s to 1.5 s
         Assert.Equal(CutsceneCameraSwitch.DoorOpenX, c.Door.Transform.LocalPosition.X, 3);
-        game.RunSeconds(3.9f); // 5.45 s: the camera is on its way to the meeting point
+        game.RunSeconds(3.9f); // 5.45 s: cut to the road
         Assert.True(c.RoadGirl!.ActiveSelf);
         Assert.False(c.HeliGirl!.ActiveSelf);
+        Assert.Equal(c.MeetPointPos, c.Cam!.Transform.LocalPosition); // cut to the road in the dark, no flight down to it
         Assert.False(meet.Enabled);
         Assert.NotEqual(CutsceneCameraSwitch.RemyLine, label.message);
 

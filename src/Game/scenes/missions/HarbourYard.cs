@@ -59,8 +59,9 @@ public static class HarbourYard
             new("BombPoint1", 24, 34), new("BombPoint2", 58, 2), new("BombPoint3", -46, 30), new("BombPoint4", 10, -38),
             new("BombPoint5", -40, -44), new("BombPoint6", 36, -24),
         ],
-        EnemyLook = new(Uniform: Color.FromHex(0x1F2A3A), Trousers: Color.FromHex(0x232830), Gear: Color.FromHex(0x111418),
-            Helmet: Color.FromHex(0x15191F), Boots: Color.FromHex(0x0C0D0F), Skins: [Color.FromHex(0xDDB394), Color.FromHex(0xA8774F), Color.FromHex(0x6E4A30)]),
+        // a grey-khaki jacket under a dark vest: in the yard's night light a navy uniform vanished against the containers
+        EnemyLook = new(Uniform: Color.FromHex(0x8C8872), Trousers: Color.FromHex(0x2E333C), Gear: Color.FromHex(0x363E4A),
+            Helmet: Color.FromHex(0x262B33), Boots: Color.FromHex(0x0C0D0F), Skins: [Color.FromHex(0xDDB394), Color.FromHex(0xA8774F), Color.FromHex(0x6E4A30)]),
         Props = Props,
         Levels =
         [

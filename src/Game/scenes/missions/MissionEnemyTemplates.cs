@@ -44,8 +44,14 @@ public static class MissionEnemyTemplates
         Skin = skin,
         // The snow base's troops wear balaclavas, the harbour's caps, the others helmets.
         HeadgearKind = mode switch { 4 => EnemyHeadgear.Balaclava, 3 => EnemyHeadgear.Cap, _ => EnemyHeadgear.Helmet },
-        // Kit darker than the uniform: on snow it is what picks a soldier out at thirty metres.
-        Accent = mode == 4 ? Color.FromHex(0x1C2024) : new Color(dress.Gear.R * 0.65f, dress.Gear.G * 0.65f, dress.Gear.B * 0.65f),
+        // Kit darker than the uniform: on snow it is what picks a soldier out at thirty metres. At the harbour
+        // at night it is the other way: pale webbing and gloves across the dark vest catch the lamps.
+        Accent = mode switch
+        {
+            4 => Color.FromHex(0x1C2024),
+            3 => Color.FromHex(0xC4BEA2),
+            _ => new Color(dress.Gear.R * 0.65f, dress.Gear.G * 0.65f, dress.Gear.B * 0.65f),
+        },
         Kit = mode switch
         {
             1 => EnemyKit.Webbing | EnemyKit.Pack,

@@ -53,6 +53,8 @@ public static partial class GamePlaySimpleScene
         remy.AddComponent<Rigidbody>().IsKinematic = true;
         roadGirl.GetComponent<LookAt>()!.Target = remy.Transform;
         remy.GetComponent<LookAt>()!.Target = roadGirl.Transform;
+        roadGirl.GetComponent<AgentWalker>()!.Partner = remy.Transform;
+        remy.GetComponent<AgentWalker>()!.Partner = roadGirl.Transform;
         meet.AgentGirl = roadGirl;
         meet.AgentMan = remy;
         roadGirl.SetActive(false);
@@ -93,8 +95,9 @@ public static partial class GamePlaySimpleScene
         (c.Pos1, c.Rot1) = (h + IntroSet.Pos1, Towards(h + IntroSet.Pos1, h + IntroSet.Look1));
         (c.Pos2, c.Rot2) = (h + IntroSet.Pos2, Towards(h + IntroSet.Pos2, h + IntroSet.Look2));
         (c.Pos3, c.Rot3) = (h + IntroSet.Pos3, Towards(h + IntroSet.Pos3, h + IntroSet.Look3));
-        var roadCam = meetAt + new Vector3(0.5f, 1.7f, -6f);
-        (c.MeetPointPos, c.MeetPointRot) = (roadCam, Towards(roadCam, meetAt + new Vector3(0, 1.2f, 0)));
+        // close enough to read the faces and the handshake, on their sunny side, the house behind them
+        var roadCam = meetAt + new Vector3(0.9f, 1.6f, -3.6f);
+        (c.MeetPointPos, c.MeetPointRot) = (roadCam, Towards(roadCam, meetAt + new Vector3(-0.9f, 0.75f, 0)));
         roadGround.Snapped = ground => c.MeetPointPos.Y += ground;
 
         var timeline = set.AddComponent<CutsceneTimeline>();

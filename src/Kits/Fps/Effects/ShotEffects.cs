@@ -29,7 +29,8 @@ public sealed class ShotEffects : Behaviour
     private readonly Material tracerMaterial = new(new Color(1f, 0.86f, 0.45f), "Tracer") { Unlit = true };
     private readonly Material sparkMaterial = new(new Color(1f, 0.75f, 0.3f), "Spark") { Unlit = true };
     private readonly Material bloodMaterial = new(new Color(0.55f, 0.02f, 0.02f), "Blood") { Unlit = true };
-    private readonly Material markMaterial = new(new Color(0.06f, 0.05f, 0.05f), "Bullet mark") { Unlit = true };
+    // lit and see-through: a scorch that darkens the ground it lies on, in the ground's own light
+    private readonly Material markMaterial = new(new Color(0.1f, 0.085f, 0.07f, 0.9f), "Bullet mark") { MainTexture = MarkTexture() };
     private readonly Material flashMaterial = new(new Color(1f, 0.82f, 0.4f, 0.85f), "Muzzle flash") { Unlit = true };
 
     private struct Slot
@@ -54,7 +55,11 @@ public sealed class ShotEffects : Behaviour
         FindObjectOfType<Enemies.EnemyDirector>()?.UseEffects(this);
         for (int i = 0; i < TracerCount; i++) tracers[i].Object = Piece("Tracer", Meshes.Box, tracerMaterial);
         for (int i = 0; i < SparkCount; i++) sparks[i].Object = Piece("Spark", Meshes.Box, sparkMaterial);
-        for (int i = 0; i < MarkCount; i++) marks[i].Object = Piece("Mark", Meshes.Box, markMaterial);
+        for (int i = 0; i < MarkCount; i++)
+        {
+            marks[i].Object = Piece("Mark", Meshes.Quad, markMaterial);
+            marks[i].Object.GetComponent<MeshRenderer>()!.ReceiveShadows = true;
+        }
     }
 
     private GameObject Piece(string name, Mesh mesh, Material material)
@@ -105,8 +110,10 @@ public sealed class ShotEffects : Behaviour
         m.Left = MarkSeconds;
         var t = m.Object.Transform;
         t.Position = point + normal * 0.006f;
-        t.Rotation = LookRotation(normal);
-        t.LocalScale = new Vector3(0.07f, 0.07f, 0.004f);
+        // the quad faces back along its +Z: turned into the surface it shows outward, at a random twist
+        t.Rotation = LookRotation(-normal) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.Tau);
+        float size = 0.11f + random.NextSingle() * 0.04f;
+        t.LocalScale = new Vector3(size, size, 1f);
         m.Object.SetActive(true);
     }
 
@@ -164,6 +171,25 @@ public sealed class ShotEffects : Behaviour
             flashLeft -= dt;
             if (flashLeft <= 0f && flash is not null && EngineObject.IsAlive(flash)) flash.SetActive(false);
         }
+    }
+
+    /// <summary>A round mark, dark in the middle and fading out to nothing, a little uneven at its rim.</summary>
+    private static Texture2D MarkTexture()
+    {
+        const int n = 32;
+        var texture = new Texture2D(n, n, "Bullet mark");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) * (1f + 0.08f * MathF.Sin(MathF.Atan2(dy, dx) * 5f));
+                // a soft scorch round a small dark hole
+                float halo = Math.Clamp(1f - r, 0f, 1f);
+                float hole = Math.Clamp((0.3f - r) / 0.12f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Max(halo * halo * 0.7f, hole * 0.95f)));
+            }
+        texture.Apply();
+        return texture;
     }
 
     private static void PlaceTracer(ref Slot s)

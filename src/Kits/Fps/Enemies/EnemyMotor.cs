@@ -70,6 +70,23 @@ public sealed class EnemyMotor : IPathRequester
         brain.Director.Paths.Request(this, brain.Position, target, path);
     }
 
+    /// <summary>
+    /// Backs away from <paramref name="from"/> to about <paramref name="distance"/> metres, half a step to one side
+    /// (each enemy its own side, so two do not back into each other), where the ground allows.
+    /// </summary>
+    public void GiveGround(Vector3 from, float distance, float metresPerSecond)
+    {
+        var away = Flat(brain.Position - from);
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Forward;
+        var aside = new Vector3(away.Z, 0, -away.X) * ((brain.InstanceId & 1) == 0 ? 0.5f : -0.5f);
+        var target = from + Vector3.Normalize(away + aside) * distance;
+        target.Y = brain.Position.Y;
+        if (Grid is { } grid && !grid.IsWalkable(target)) target = from + away * distance;
+        MoveTo(target, metresPerSecond);
+    }
+
+    private NavGrid? Grid => brain.Director.Grid;
+
     public void Stop()
     {
         hasDestination = false;

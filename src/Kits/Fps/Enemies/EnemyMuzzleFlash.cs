@@ -4,7 +4,7 @@ using CovertDrop.Engine;
 namespace CovertDrop.Kits.Fps.Enemies;
 
 /// <summary>
-/// The flash at an enemy rifle's muzzle: a small star of light, added to what is behind it and fading to
+/// The flash at an enemy rifle's muzzle: a small burst of light, added to what is behind it and fading to
 /// its tips, shown for a frame or two per shot. Its size on screen is held within a band: a shooter at
 /// arm's length never hides behind his own flash, and one far off still shows where the fire comes from.
 /// Off between shots, so a crowd at rest draws none.
@@ -103,13 +103,14 @@ public sealed class EnemyMuzzleFlash : Behaviour
         // with the distance from the y axis, to nothing at half a unit: the burst's points and the tongues' edges go soft.
         var vertices = new List<Vector3>();
         var indices = new List<int>();
-        const int points = 5;
+        // four long spikes and four short between them round a small core: a burst, not a drawn star
+        const int points = 8;
         float r = MeshRadius * 0.94f;
         int centre = Add(vertices, Vector3.Zero);
         for (int i = 0; i < points * 2; i++)
         {
             float a = i * MathF.PI / points;
-            float reach = i % 2 == 0 ? r : r * 0.38f;
+            float reach = i % 2 == 1 ? r * 0.28f : i % 4 == 0 ? r : r * 0.6f;
             Add(vertices, new Vector3(MathF.Cos(a) * reach, 0f, MathF.Sin(a) * reach));
         }
         for (int i = 0; i < points * 2; i++) Both(indices, centre, centre + 1 + i, centre + 1 + (i + 1) % (points * 2));

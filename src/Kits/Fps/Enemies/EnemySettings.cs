@@ -26,6 +26,9 @@ public sealed record EnemySettings
     /// <summary>It stops to shoot from this distance.</summary>
     public float AttackRange { get; init; } = 22f;
 
+    /// <summary>Fighting, it gives ground to a player who comes closer than this (metres), still firing.</summary>
+    public float HoldDistance { get; init; } = 6f;
+
     public float ReactionTime { get; init; } = 0.75f;
     public int BurstCount { get; init; } = 3;
     public float ShotInterval { get; init; } = 0.12f;

@@ -54,6 +54,7 @@ public sealed partial class NavGrid
         int i = Index(x, z);
         walkable[i] = isWalkable;
         height[i] = groundHeight;
+        ground = null;
     }
 
     public bool InBounds(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
@@ -157,11 +158,60 @@ public sealed partial class NavGrid
     }
 
     /// <summary>The walkable cell nearest to (x, z) within a few rings, or false.</summary>
-    public bool NearestWalkable(int x, int z, int maxRings, out int foundX, out int foundZ)
+    public bool NearestWalkable(int x, int z, int maxRings, out int foundX, out int foundZ) =>
+        Nearest(x, z, maxRings, false, out foundX, out foundZ);
+
+    /// <summary>
+    /// The nearest cell within a few rings that a soldier can walk to from the open ground (the largest
+    /// stretch of cells joined by steps), so never a roof, a wall top or a walled-in pocket; or false.
+    /// </summary>
+    public bool NearestOnGround(int x, int z, int maxRings, out int foundX, out int foundZ) =>
+        Nearest(x, z, maxRings, true, out foundX, out foundZ);
+
+    /// <summary>Whether the cell joins the open ground by steps.</summary>
+    public bool IsOnGround(int x, int z) => InBounds(x, z) && Ground()[Index(x, z)];
+
+    private bool[]? ground;
+
+    // Each stretch of cells joined by steps is flooded once; the largest is the ground.
+    private bool[] Ground()
+    {
+        if (ground is not null) return ground;
+        int[] label = new int[walkable.Length];
+        var queue = new Queue<int>();
+        int best = 0, bestSize = 0, next = 0;
+        for (int start = 0; start < walkable.Length; start++)
+        {
+            if (!walkable[start] || label[start] != 0) continue;
+            int id = ++next, size = 0;
+            label[start] = id;
+            queue.Enqueue(start);
+            while (queue.Count > 0)
+            {
+                int c = queue.Dequeue();
+                size++;
+                int cx = c % Width, cz = c / Width;
+                for (int k = 0; k < 4; k++)
+                {
+                    int nx = cx + StepX[k], nz = cz + StepZ[k];
+                    if (!InBounds(nx, nz) || label[Index(nx, nz)] != 0 || !CanStep(cx, cz, nx, nz)) continue;
+                    label[Index(nx, nz)] = id;
+                    queue.Enqueue(Index(nx, nz));
+                }
+            }
+            if (size > bestSize) (best, bestSize) = (id, size);
+        }
+        ground = new bool[walkable.Length];
+        for (int i = 0; i < label.Length; i++) ground[i] = best != 0 && label[i] == best;
+        return ground;
+    }
+
+    private bool Nearest(int x, int z, int maxRings, bool onGround, out int foundX, out int foundZ)
     {
         foundX = x;
         foundZ = z;
-        if (IsWalkable(x, z)) return true;
+        bool Fits(int cx, int cz) => onGround ? IsOnGround(cx, cz) : IsWalkable(cx, cz);
+        if (Fits(x, z)) return true;
         for (int r = 1; r <= maxRings; r++)
         {
             float best = float.MaxValue;
@@ -169,7 +219,7 @@ public sealed partial class NavGrid
                 for (int dx = -r; dx <= r; dx++)
                 {
                     if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
-                    if (!IsWalkable(x + dx, z + dz)) continue;
+                    if (!Fits(x + dx, z + dz)) continue;
                     float d = dx * dx + dz * dz;
                     if (d < best)
                     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CovertDrop.Kits.Fps.Enemies.States;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class AttackState : EnemyState
     private float reaction;
     private float shotTimer;
     private int shotsLeft;
+    private bool givingGround;
 
     public override EnemyStateKind Kind => EnemyStateKind.Attack;
 
@@ -25,11 +28,13 @@ public sealed class AttackState : EnemyState
         brain.Engaged = true;
         shotTimer = 0f;
         shotsLeft = 0;
+        givingGround = false;
     }
 
     protected override void Tick(EnemyBrain brain, float dt)
     {
         ref readonly var seen = ref brain.Perception;
+        KeepDistance(brain, seen.PlayerPosition);
         brain.Motor.FaceTowards(seen.PlayerPosition, dt);
         if (reaction > 0f)
         {
@@ -53,5 +58,22 @@ public sealed class AttackState : EnemyState
         shotsLeft--;
         var s = brain.Settings;
         shotTimer = shotsLeft > 0 ? s.ShotInterval : s.BurstPause * brain.Random.Range(0.8f, 1.2f);
+    }
+
+    /// <summary>A player walking in is met by a soldier stepping back and aside, not one who stands in the gun's face.</summary>
+    private void KeepDistance(EnemyBrain brain, Vector3 player)
+    {
+        var s = brain.Settings;
+        float distance = new Vector2(brain.Position.X - player.X, brain.Position.Z - player.Z).Length();
+        if (distance < s.HoldDistance)
+        {
+            brain.Motor.GiveGround(player, s.HoldDistance + 1.5f, s.WalkSpeed * 1.3f);
+            givingGround = true;
+        }
+        else if (givingGround && (brain.Motor.Arrived || distance > s.HoldDistance + 1f))
+        {
+            brain.Motor.Stop();
+            givingGround = false;
+        }
     }
 }
