@@ -54,19 +54,8 @@ public class CrosshairStyleTests
             Assert.True(image.OutlineWidth * piece.Scale >= 1.5f, $"{image.Name}: an edge {image.OutlineWidth * piece.Scale:0.00} px wide");
             float a = image.OutlineColor.A;
             var edge = new Color(image.OutlineColor.R * a + ground.R * (1 - a), image.OutlineColor.G * a + ground.G * (1 - a), image.OutlineColor.B * a + ground.B * (1 - a));
-            Assert.True(Contrast(edge, ground) >= 4.5f, $"{image.Name}: edge against the ground {Contrast(edge, ground):0.0}");
+            Assert.True(ReadingContrast.Ratio(edge, ground) >= 4.5f, $"{image.Name}: edge against the ground {ReadingContrast.Ratio(edge, ground):0.0}");
         }
-    }
-
-    private static float Contrast(Color a, Color b)
-    {
-        static float Luminance(Color c)
-        {
-            static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-            return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-        }
-        float la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
     }
 
     [Fact]
