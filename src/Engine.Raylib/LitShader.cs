@@ -33,6 +33,8 @@ public sealed class LitShader : IDisposable
         uniform vec4 uvTransform;
         uniform float windTime;
         uniform float windStrength;
+        uniform int falloff;
+        uniform vec3 viewPos;
         out vec3 fragPosition;
         out vec3 fragLocal;
         out vec2 fragTexCoord;
@@ -51,6 +53,8 @@ public sealed class LitShader : IDisposable
                 world.x += sin(phase) * bend;
                 world.z += cos(phase * 0.8) * bend * 0.6;
             }
+            // a light shape is drawn a little toward the eye: a pool on the ground never flickers into it from afar
+            if (falloff != 0) world.xyz += (viewPos - world.xyz) * 0.003;
             fragPosition = world.xyz;
             fragLocal = vertexPosition;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;

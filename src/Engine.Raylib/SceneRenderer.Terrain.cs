@@ -156,25 +156,62 @@ public sealed partial class SceneRenderer
         return new Vector3(world.X, t.SampleHeight(world), world.Z);
     }
 
+    // A flake never looks bigger than this share of the picture's height, and one closer than the near limit is not drawn.
+    private const float FlakeMostOfView = 0.009f, FlakeNear = 0.35f;
+
+    private readonly Material snowMaterial = new(Color.White, "Snowflakes") { Unlit = true, MainTexture = Flake() };
+
+    /// <summary>A soft round flake: full in the middle, fading to nothing at its rim; smaller copies keep a far one a faint dot.</summary>
+    private static Texture2D Flake()
+    {
+        const int size = 32;
+        var t = new Texture2D(size, size, "Snowflake") { Mipmaps = true, Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length() / (size / 2f);
+                float a = Math.Clamp((1f - r) / 0.6f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
     private void DrawParticles(RenderRegistry registry, Camera cam)
     {
         var view = cam.Transform;
+        var eye = view.Position;
         // billboards: a quad turned with the camera faces it
         var facing = Matrix4x4.CreateFromQuaternion(view.Rotation);
+        // the world size that fills one picture height at one metre
+        float perMetre = 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         foreach (var e in registry.Particles)
         {
             var live = e.Live;
             if (live.Length == 0 || !cam.DrawsLayer(e.GameObject.Layer)) continue;
-            particleMaterial.Color = e.Color;
-            particleBatch.Reset(gpu.Primitive(PrimitiveKind.Quad), particleMaterial);
+            bool snow = e.Kind == ParticleKind.Snow;
+            var material = snow ? snowMaterial : particleMaterial;
+            material.Color = e.Color;
+            particleBatch.Reset(gpu.Primitive(PrimitiveKind.Quad), material);
             for (int i = 0; i < live.Length; i++)
             {
                 ref readonly var p = ref live[i];
                 float fade = e.Kind == ParticleKind.MuzzleFlash ? 1f - p.Age / MathF.Max(p.Lifetime, 1e-3f) : 1f;
-                var m = Matrix4x4.CreateScale(p.Size * (0.5f + 0.5f * fade)) * facing * Matrix4x4.CreateTranslation(p.Position) * Mirror;
+                float size = p.Size * (0.5f + 0.5f * fade);
+                if (snow)
+                {
+                    // a flake by the lens is small, not a white square across the view
+                    float d = Vector3.Distance(p.Position, eye);
+                    if (d < FlakeNear) continue;
+                    size = MathF.Min(size, d * perMetre * FlakeMostOfView);
+                }
+                var m = Matrix4x4.CreateScale(size) * facing * Matrix4x4.CreateTranslation(p.Position) * Mirror;
                 particleBatch.Add(Matrix4x4.Transpose(m));
             }
+            // soft flakes blend over each other and what lies behind, so their clear rims must not hide it
+            if (snow) Rl.Rlgl.DisableDepthMask();
             DrawBatchLit(particleBatch, 0f);
+            if (snow) Rl.Rlgl.EnableDepthMask();
             particleBatch.Count = 0;
         }
     }

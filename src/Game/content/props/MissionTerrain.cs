@@ -289,7 +289,8 @@ public static class MissionTerrain
         float h = s.Relief * wave * SmoothStep(1f, 10f, -outside);
         if (outside > 0f)
         {
-            float hills = 0.7f + 0.3f * MathF.Sin(x * k * 0.45f + p2) * MathF.Cos(z * k * 0.5f + p3);
+            // a slanting swell across the crossed waves, so the hills do not stand in rows like an egg tray from the air
+            float hills = 0.65f + 0.2f * MathF.Sin(x * k * 0.45f + p2) * MathF.Cos(z * k * 0.5f + p3) + 0.15f * MathF.Sin((x * 0.29f + z * 0.21f) * k + p1);
             h += s.OuterRise * SmoothStep(5f, 5f + s.OuterBand, outside) * hills;
         }
         if (s.SeaBeyondX is { } quay)

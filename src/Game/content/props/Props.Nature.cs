@@ -74,7 +74,8 @@ public static partial class Props
     /// A floodlight mast: a pole, a glowing lamp head aimed down and out along +Z, a faint beam and a pool of
     /// light on the ground. The engine has one sun, so night scenes read their light from these.
     /// </summary>
-    public static GameObject Floodlight(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float height = 9f, float reach = 7f)
+    public static GameObject Floodlight(Transform parent, PropPalette p, string name, Vector3 ground, float yaw, float height = 9f, float reach = 7f,
+        Func<Vector3, float>? groundAt = null)
     {
         var root = Root(parent, name, ground, yaw, GroundSurface.Metal);
         var t = root.Transform;
@@ -84,7 +85,7 @@ public static partial class Props
         Shape(t, "Lamp", Meshes.Box, p.Lamp, new Vector3(0, height - 0.28f, 1.05f), new Vector3(0.95f, 0.04f, 0.45f), new Vector3(30, 0, 0)).CastShadows = false;
         // the beam runs from the head to the pool: a cone with its tip at the lamp
         var lamp = new Vector3(0, height - 0.3f, 1.05f);
-        var pool = new Vector3(0, 0.04f, reach);
+        var pool = new Vector3(0, 0.04f + PoolRise(t, new Vector3(0, 0, reach), reach * 0.75f, ground.Y, groundAt), reach);
         var axis = lamp - pool;
         float tilt = MathF.Atan2(axis.Z, axis.Y) * 180f / MathF.PI;
         var beam = Shape(t, "Beam", Meshes.Cone, p.LightBeam, (lamp + pool) / 2f, new Vector3(reach * 0.9f, axis.Length(), reach * 0.9f), new Vector3(tilt, 0, 0));
@@ -93,6 +94,22 @@ public static partial class Props
         var glow = Shape(t, "Pool", Meshes.Cylinder, p.LightPool, pool, new Vector3(reach * 1.5f, 0.02f, reach * 1.5f));
         glow.CastShadows = false;
         return root;
+    }
+
+    /// <summary>
+    /// How far the pool must rise to lie over all the ground under it: on rolling ground a flat pool at the
+    /// mast's foot sinks in on the uphill side and shows a ragged edge.
+    /// </summary>
+    private static float PoolRise(Transform t, Vector3 centre, float radius, float foot, Func<Vector3, float>? groundAt)
+    {
+        if (groundAt is null) return 0f;
+        float high = groundAt(t.TransformPoint(centre));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            high = MathF.Max(high, groundAt(t.TransformPoint(centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius)));
+        }
+        return MathF.Max(0f, high - foot);
     }
 
     /// <summary>A gantry crane over a quay: two leg frames and a beam <paramref name="height"/> up. The legs are solid.</summary>

@@ -166,7 +166,7 @@ public sealed class PropSite
     public void Floodlight(float x, float z, float yaw, float height = 9f, float reach = 7f)
     {
         if (Surveying) return;
-        Props.Floodlight(Parent, Palette, Next("Floodlight"), Ground(x, z), yaw, height, reach);
+        Props.Floodlight(Parent, Palette, Next("Floodlight"), Ground(x, z), yaw, height, reach, at => terrain!.SampleHeight(at));
     }
 
     /// <summary>A tree; outside the fence pass <paramref name="solid"/> false, nobody reaches it.</summary>

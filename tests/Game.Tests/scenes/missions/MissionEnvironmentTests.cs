@@ -302,6 +302,28 @@ public sealed class MissionEnvironmentTests(MissionEnvironmentTests.Environments
         Assert.True(checkedPoints > 1000, $"{checkedPoints} points on land");
     }
 
+    [Fact]
+    public void FloodlightPools_LieOverAllTheGroundUnderThem()
+    {
+        using var entered = built.Enter(2);
+        var terrain = EngineObject.FindObjectOfType<Terrain>()!;
+        var pools = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "Pool").ToList();
+        Assert.NotEmpty(pools);
+        float worst = float.MaxValue;
+        foreach (var pool in pools)
+        {
+            var t = pool.Transform;
+            // its underside, at the centre and round the rim
+            for (int i = -1; i < 12; i++)
+            {
+                var local = i < 0 ? Vector3.Zero : new Vector3(MathF.Cos(i * MathF.PI / 6f), 0, MathF.Sin(i * MathF.PI / 6f)) * 0.5f;
+                var under = t.TransformPoint(local - new Vector3(0, 0.5f, 0));
+                worst = MathF.Min(worst, under.Y - terrain.SampleHeight(under));
+            }
+        }
+        Assert.True(worst > 0.01f, $"a pool sinks {-worst:0.00} m into the ground");
+    }
+
     private static float Pick(Vector3 v, int axis) => axis == 0 ? v.X : v.Z;
 
     /// <summary>A map's colour at (u, v) as the sampler reads it: bilinear between texel centres, repeating or held at the edge.</summary>
