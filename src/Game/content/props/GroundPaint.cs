@@ -51,7 +51,7 @@ public static class GroundPaint
     /// <summary>The land beyond the terrain: one period of its patches, laid at (x, z) / <see cref="Period"/> and repeated.</summary>
     public static Texture2D PaintBeyond(TerrainShape shape)
     {
-        // no smaller copies: filtering between them cost the ground a fifth of its time here, for no change seen from the jump
+        // no smaller copies: filtering between them doubled the ground's drawing time, for no change seen from the jump
         var texture = new Texture2D(Size, Size, "Land beyond map");
         float step = Period / Size;
         for (int row = 0; row < Size; row++)
