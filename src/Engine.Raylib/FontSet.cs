@@ -18,6 +18,13 @@ public sealed class FontSet : IDisposable
     public const int LargeSize = 160;
     private const float LargeFrom = 56f;
 
+    /// <summary>
+    /// Small print (a small window's captions) comes from a third, small rasterisation: drawn five times
+    /// smaller than the base size, a t's or an f's thin stroke falls between the samples and is lost.
+    /// </summary>
+    public const int SmallSize = 24;
+    private const float SmallBelow = 24f;
+
     private static readonly string[] Folders =
     {
         "/usr/share/fonts/truetype/dejavu",
@@ -30,6 +37,8 @@ public sealed class FontSet : IDisposable
     public Rl.Font Bold { get; }
     public Rl.Font RegularLarge { get; }
     public Rl.Font BoldLarge { get; }
+    public Rl.Font RegularSmall { get; }
+    public Rl.Font BoldSmall { get; }
     public bool IsTrueType { get; }
     public string Source { get; }
 
@@ -43,6 +52,8 @@ public sealed class FontSet : IDisposable
             Bold = Regular;
             RegularLarge = Regular;
             BoldLarge = Regular;
+            RegularSmall = Regular;
+            BoldSmall = Regular;
             Source = "raylib default font";
             return;
         }
@@ -55,6 +66,10 @@ public sealed class FontSet : IDisposable
         SetTextureFilter(RegularLarge.Texture, Rl.TextureFilter.Bilinear);
         BoldLarge = bold != null ? LoadFontEx(bold, LargeSize, codepoints, codepoints.Length) : RegularLarge;
         SetTextureFilter(BoldLarge.Texture, Rl.TextureFilter.Bilinear);
+        RegularSmall = LoadFontEx(regular, SmallSize, codepoints, codepoints.Length);
+        SetTextureFilter(RegularSmall.Texture, Rl.TextureFilter.Bilinear);
+        BoldSmall = bold != null ? LoadFontEx(bold, SmallSize, codepoints, codepoints.Length) : RegularSmall;
+        SetTextureFilter(BoldSmall.Texture, Rl.TextureFilter.Bilinear);
         IsTrueType = true;
         Source = regular;
     }
@@ -82,7 +97,8 @@ public sealed class FontSet : IDisposable
 
     public Rl.Font Get(bool bold) => bold ? Bold : Regular;
 
-    public Rl.Font Get(bool bold, float size) => size >= LargeFrom ? (bold ? BoldLarge : RegularLarge) : Get(bold);
+    public Rl.Font Get(bool bold, float size) =>
+        size >= LargeFrom ? (bold ? BoldLarge : RegularLarge) : size < SmallBelow ? (bold ? BoldSmall : RegularSmall) : Get(bold);
 
     /// <summary>Letter spacing that looks right at a given size.</summary>
     public static float Spacing(float size) => size / 20f;
@@ -94,5 +110,7 @@ public sealed class FontSet : IDisposable
         if (Bold.Texture.Id != Regular.Texture.Id) UnloadFont(Bold);
         UnloadFont(RegularLarge);
         if (BoldLarge.Texture.Id != RegularLarge.Texture.Id) UnloadFont(BoldLarge);
+        UnloadFont(RegularSmall);
+        if (BoldSmall.Texture.Id != RegularSmall.Texture.Id) UnloadFont(BoldSmall);
     }
 }

@@ -27,6 +27,7 @@ public sealed class RaylibInputSource : IInputSource
     private bool cursorLocked;
     private bool wasFocused = true;
     private bool hooked;
+    private bool pointerKnown;
 
     // Mouse: what the game was told last, and the presses and releases still to tell, one change a frame,
     // so a press and a release that came between two frames are both seen (a click is never lost).
@@ -71,8 +72,20 @@ public sealed class RaylibInputSource : IInputSource
         }
         PollKeys(state);
         PollMouseButtons(state);
-        state.MousePosition = GetMousePosition();
-        state.MouseDelta = GetMouseDelta();
+        var pointer = GetMousePosition();
+        // Until the pointer first moves over the window, raylib only guesses it is in the middle (and says so as
+        // a move): the screen keeps its focus ring until the player really takes the mouse.
+        if (!pointerKnown)
+        {
+            var middle = new System.Numerics.Vector2(GetScreenWidth() / 2, GetScreenHeight() / 2);
+            pointerKnown = (pointer != middle && pointer != System.Numerics.Vector2.Zero)
+                || IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonDown(Rl.MouseButton.Right);
+        }
+        if (pointerKnown)
+        {
+            state.MousePosition = pointer;
+            state.MouseDelta = GetMouseDelta();
+        }
         state.Scroll = GetMouseWheelMove();
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
         {

@@ -233,8 +233,10 @@ public sealed class UiRenderer : IDisposable
         if (text.Content.Length == 0) return;
         var r = item.ScreenRect;
         float size = MathF.Max(1f, text.FontSize * scale);
+        var layout = Layout(text, fonts.Get(text.Bold, size), size, r.Width);
+        // A label set to shrink is drawn at the size its layout fitted it to.
+        size = layout.DrawSize;
         var font = fonts.Get(text.Bold, size);
-        var layout = Layout(text, font, size, r.Width);
         float spacing = FontSet.Spacing(size);
         float lineHeight = size * 1.15f;
         float total = lineHeight * layout.Lines.Count;
@@ -266,7 +268,25 @@ public sealed class UiRenderer : IDisposable
             && cached.Size == size && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap
             && cached.LabelAndFigure == SplitsLabelAndFigure(text))
             return cached;
-        var layout = new TextLayout { Content = text.Content, Size = size, Width = width, Bold = text.Bold, Wrap = text.Wrap };
+        var layout = Build(text, font, size, width);
+        // Too wide for its box on one line: measured again at the size that fits (once, then cached).
+        float widest = 0f;
+        foreach (var line in layout.Lines) widest = Math.Max(widest, line.Width);
+        if (text.ShrinkToFit && !text.Wrap && width > 0f && widest > width)
+        {
+            float fitted = MathF.Max(1f, MathF.Floor(size * width / widest * 10f) / 10f);
+            var shrunk = Build(text, fonts.Get(text.Bold, fitted), fitted, width);
+            layout.Lines.Clear();
+            layout.Lines.AddRange(shrunk.Lines);
+            layout.DrawSize = fitted;
+        }
+        layouts[text] = layout;
+        return layout;
+    }
+
+    private static TextLayout Build(Text text, Rl.Font font, float size, float width)
+    {
+        var layout = new TextLayout { Content = text.Content, Size = size, Width = width, Bold = text.Bold, Wrap = text.Wrap, DrawSize = size };
         float spacing = FontSet.Spacing(size);
         if (SplitsLabelAndFigure(text))
         {
@@ -277,7 +297,6 @@ public sealed class UiRenderer : IDisposable
             layout.LabelAndFigure = true;
             layout.Add(label, Measure(font, label, size, spacing));
             layout.Add(figure, Measure(font, figure, size, spacing));
-            layouts[text] = layout;
             return layout;
         }
         foreach (string paragraph in text.Content.Replace("\r", "").Split('\n'))
@@ -304,7 +323,6 @@ public sealed class UiRenderer : IDisposable
             }
             layout.Add(current.ToString(), Measure(font, current.ToString(), size, spacing));
         }
-        layouts[text] = layout;
         return layout;
     }
 
@@ -333,6 +351,9 @@ public sealed class UiRenderer : IDisposable
         public required float Width;
         public required bool Bold;
         public required bool Wrap;
+
+        /// <summary>The size the lines are measured and drawn at: the asked size, or less for a label that shrinks to fit.</summary>
+        public required float DrawSize;
         public readonly List<(byte[] Utf8, float Width)> Lines = new();
 
         /// <summary>Two parts on one line: the label at the left, the figure at the right.</summary>

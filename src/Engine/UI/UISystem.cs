@@ -244,13 +244,7 @@ public sealed class UISystem
             Focus(null);
             return;
         }
-        // The first reading is where the pointer already was when the window came up, not a move.
-        if (!pointerSeen)
-        {
-            pointerSeen = true;
-            lastPointer = input.MousePosition;
-        }
-        else if (input.MousePosition != lastPointer)
+        if (input.MousePosition != lastPointer)
         {
             lastPointer = input.MousePosition;
             Focus(null);
@@ -287,7 +281,6 @@ public sealed class UISystem
 
     private const float StickStep = 0.5f;
     private Vector2 lastPointer;
-    private bool pointerSeen;
     private readonly List<Selectable> candidates = new();
 
     // The first control of what is open (a screen, or the dialog over it), as last seen, and the

@@ -61,6 +61,9 @@ public sealed class Text : Graphic
     /// <summary>A dark shadow behind the letters, for text over 3D scenes.</summary>
     public bool Shadow;
 
+    /// <summary>A one-line label drawn smaller when its words are wider than its box (a long key name in a narrow cell).</summary>
+    public bool ShrinkToFit;
+
     public Text() => RaycastTarget = false;
 }
 

@@ -58,6 +58,14 @@ public static class Characters
     private static readonly Look BellaLook = new(new() { Height = 0.95f, Woman = true }, 0x4B5D3E, 0x2E3440, 0xE8BE98, 0x2A2420, 0x7A2E2E,
         Headgear.Cap, 0x3B2416, Kit.Belt, 0x3B2416);
 
+    /// <summary>The colours of agent <paramref name="index"/>'s sleeves and hands (gloves, or bare skin), for the arms seen in first person.</summary>
+    public static (Color Sleeve, Color Hand) Arms(int index)
+    {
+        var look = index == Bella ? BellaLook : Looks[Math.Clamp(index, 0, Count - 1)];
+        bool gloved = look.Kit.HasFlag(Kit.Vest) || look.Headgear == Headgear.Balaclava;
+        return (Color.FromHex(look.Top), gloved ? Color.FromHex(0x101215) : Color.FromHex(look.Skin));
+    }
+
     /// <summary>Builds agent <paramref name="index"/> (0 to 6, or <see cref="Bella"/>) under <paramref name="parent"/>.</summary>
     public static GameObject Build(int index, Transform? parent = null)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CovertDrop.Engine;
 using CovertDrop.Game.Level;
 
@@ -27,7 +28,14 @@ public sealed class AreaClearBanner : Behaviour
     public Text? Title;
     public Text? Subtitle;
 
+    /// <summary>The HEADSHOT! banner, which a last kill to the head shows beside this one.</summary>
+    public RectTransform? Headshot;
+
+    /// <summary>Canvas units between the band and a HEADSHOT! banner beneath it.</summary>
+    public const float HeadshotGap = 10f;
+
     private double? bombsDoneAt;
+    private Vector2? headshotHome;
 
     protected override void Start() => Banner?.SetActive(false);
 
@@ -48,6 +56,19 @@ public sealed class AreaClearBanner : Behaviour
             SetText(Subtitle, enemiesDown || Manager.isCompleted ? HostilesDown : HostilesRemain);
         }
         if (Banner.ActiveSelf != show) Banner.SetActive(show);
+        PlaceHeadshot(show);
+    }
+
+    // A last kill to the head: its banner goes just below the band instead of half under it, and home after.
+    // Both are centred on full-window canvases, so their anchored positions compare.
+    private void PlaceHeadshot(bool show)
+    {
+        if (Headshot is null || Banner?.GetComponent<RectTransform>() is not { } band) return;
+        headshotHome ??= Headshot.AnchoredPosition;
+        var wanted = show
+            ? new Vector2(headshotHome.Value.X, band.AnchoredPosition.Y + (band.SizeDelta.Y + Headshot.SizeDelta.Y) / 2f + HeadshotGap)
+            : headshotHome.Value;
+        if (Headshot.AnchoredPosition != wanted) Headshot.AnchoredPosition = wanted;
     }
 
     private static void SetText(Text? text, string words)

@@ -61,6 +61,7 @@ public static class PersistentObjects
         var counter = Ui.Panel(root.Transform, "CoinCounter", Theme.PanelLight);
         counter.Rect.Anchor(Ui.TopRight, new Vector2(-24, 24), new Vector2(220, 56));
         counter.RaycastTarget = false;
+        counter.GameObject.AddComponent<ClearOfReadout>();
         var icon = Ui.Image(counter.Transform, "CoinIcon", Theme.Gold, 0f, ImageShape.Ellipse);
         icon.Rect.Anchor(Ui.MiddleLeft, new Vector2(10, 0), new Vector2(36, 36));
         icon.RaycastTarget = false;

@@ -172,7 +172,8 @@ public static class PlayerSelectionScene
             Rect("FreeCoinsButton").Anchor(Ui.TopLeft, new Vector2(16, 98), MenuWidgets.CompactCornerButton);
             Rect("StoreButton").Anchor(Ui.TopLeft, new Vector2(16, 158), MenuWidgets.CompactCornerButton);
             Rect("PreviousButton").Anchor(Ui.TopLeft, new Vector2(16, 250), new Vector2(170, 56));
-            Rect("NextButton").Anchor(Ui.TopRight, new Vector2(-(16 + CompactStatsWidth + 16), 250), new Vector2(170, 56));
+            // Narrower than Previous: the agent's hand reaches to within a few units of a full-width one.
+            Rect("NextButton").Anchor(Ui.TopRight, new Vector2(-(16 + CompactStatsWidth + 16), 250), new Vector2(140, 56));
             Rect("LockIcon").Anchor(Ui.TopLeft, new Vector2(300, 210), new Vector2(96, 96), new Vector2(0.5f, 0.5f));
             Rect("StatsPanel").Anchor(Ui.TopRight, new Vector2(-16, 96), new Vector2(CompactStatsWidth, 332));
             foreach (string button in (string[])["PlayButton", "BuyButton"])

@@ -284,6 +284,9 @@ public sealed partial class ControlsPanel : Behaviour
     {
         bool narrow = button.GetComponent<RectTransform>()!.SizeDelta.X < CompactCell;
         label.FontSize = label.Content.Length > LongNameLength && narrow ? RowTextSize - 5 : RowTextSize - 1;
+        // and the longest ("Right mouse button") smaller still, rather than running into the button's edge
+        label.Wrap = false;
+        label.ShrinkToFit = true;
     }
 
     private void FitLabels()

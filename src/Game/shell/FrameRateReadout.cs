@@ -20,6 +20,9 @@ public sealed class FrameRateReadout : Behaviour
     public Text? Figures;
     public GameObject? Backing;
 
+    /// <summary>The strip's place in canvas units while it shows, for what would lie under it to move clear.</summary>
+    public Rect? Strip => Backing is { ActiveInHierarchy: true } back && back.GetComponent<RectTransform>() is { } r ? r.CanvasRect : null;
+
     private float seconds;
     private int frames;
     private float longest;

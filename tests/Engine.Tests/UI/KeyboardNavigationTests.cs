@@ -172,6 +172,44 @@ public class KeyboardNavigationTests
         Assert.Equal("Cancel", host.Loop.UI.Focused?.Name);
     }
 
+    private sealed class KeysAndPointer : IInputSource
+    {
+        public Key Down;
+        public Vector2 Pointer = new(640, 700);
+
+        public void Poll(InputState state)
+        {
+            foreach (var k in Enum.GetValues<Key>()) state.SetKey(k, k == Down && k != Key.None);
+            state.MousePosition = Pointer;
+        }
+    }
+
+    // The privacy screen: Quit reads first, Continue is its answer. The pointer, wherever it already was, takes
+    // nothing; once it moves the ring goes, and the keyboard comes back in on Continue, by Tab or an arrow.
+    [Theory]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Down)]
+    public void Keys_AfterThePointerMoved_FirstKeyGoesToTheScreensOpeningControl(Key key)
+    {
+        using var host = new TestHost();
+        host.Load();
+        var input = new KeysAndPointer();
+        host.Loop.InputSource = input;
+        var screen = Canvas(0);
+        Control<Button>(screen, "Quit", new Vector2(100, 500));
+        Control<Button>(screen, "Continue", new Vector2(400, 500)).FocusWhenOpened = true;
+        host.Tick(2);
+        Assert.Equal("Continue", host.Loop.UI.Focused?.Name);
+
+        input.Pointer = new Vector2(300, 300);
+        host.Tick();
+        Assert.Null(host.Loop.UI.Focused);
+        input.Down = key;
+        host.Tick();
+
+        Assert.Equal("Continue", host.Loop.UI.Focused?.Name);
+    }
+
     [Fact]
     public void Keys_PlayViewCanvas_TakesNoFocusWhenItShows()
     {

@@ -105,6 +105,31 @@ public static class LayoutCheck
         return problems;
     }
 
+    /// <summary>
+    /// Every control and every text that the frame-rate readout's strip lies over (the readout is drawn above
+    /// everything but the fade); none when the readout is off. What a dialog's dimmer covers counts too: it still reads.
+    /// Texts named in <paramref name="known"/> are left out: a long screen title still runs under it on a small canvas.
+    /// </summary>
+    public static List<string> UnderReadout(EngineLoop loop, params string[] known)
+    {
+        var items = loop.UI.BuildDrawList().ToList();
+        int at = items.FindIndex(i => i.Alpha > 0.01f && i.Graphic.GameObject.Name == "FrameRateBacking");
+        if (at < 0) return [];
+        var strip = items[at].ScreenRect;
+        var problems = new List<string>();
+        var seen = new HashSet<Component>();
+        for (int i = 0; i < at; i++)
+        {
+            var item = items[i];
+            if (item.Alpha <= 0.01f) continue;
+            Component? what = item.Graphic is Text { Content.Length: > 0 } ? item.Graphic : ControlOf(item.Graphic) is { Navigable: true } c ? c : null;
+            if (what is null || (what is Text && known.Contains(what.GameObject.Name)) || !seen.Add(what)) continue;
+            var r = what is Text text ? InkBox(text, item.ScreenRect, item.Scale) : ((Selectable)what).GetComponent<RectTransform>()!.ScreenRect;
+            if (Overlap(r, strip)) problems.Add($"{(what is Text t ? $"\"{t.Content}\"" : Name(what))} {Show(r)} lies under the frame-rate readout {Show(strip)}");
+        }
+        return problems;
+    }
+
     // A label's box is often wider than its words: judge by roughly where the words are drawn
     // (a wrapped text fills its box; the font's average advance is a little over half its size).
     private static Rect InkBox(Text text, Rect box, float scale)

@@ -27,6 +27,11 @@ public sealed class EnemyHuntTests : IDisposable
         for (int i = 0; i < 3; i++) EnemyFactory.Build(null, EnemyLook.Default, EnemySettings.Rifleman).Transform.Position = new Vector3(i * 3, 0, 60);
         // two hunts first, so the walk towards the player is under way
         host.RunSeconds(2 * EnemyHunt.Interval);
+        // Then one whole hunt to a new place, unmeasured: the first pass through a path in this process (a type's
+        // statics, a method's first compilation) lands in whichever test gets there first, not in a steady frame.
+        player.Transform.Position = new Vector3(-5, 0, -60);
+        host.RunSeconds(EnemyHunt.Interval + 0.5f);
+        Assert.All(director.Brains, b => Assert.Equal(new Vector3(-5, 0, -60), b.PatrolPoints[0]));
         player.Transform.Position = new Vector3(5, 0, -60);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

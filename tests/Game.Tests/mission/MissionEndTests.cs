@@ -46,6 +46,35 @@ public sealed class MissionEndTests : IDisposable
         Assert.False(Banner.ActiveSelf);
     }
 
+    // At the sizes where the two met: 800x600 and a big interface scale's small canvas.
+    [Theory]
+    [InlineData(800f, 600f, 1f)]
+    [InlineData(1280f, 720f, 1f)]
+    [InlineData(1280f, 720f, 1.5f)]
+    public void LastKillToTheHead_HeadshotBannerStandsClearOfAreaClearAndGoesHomeAfter(float width, float height, float scale)
+    {
+        var manager = Open();
+        mission.Game.Loop.UI.ScreenSize = new System.Numerics.Vector2(width, height);
+        mission.Game.Loop.UI.InterfaceScale = scale;
+        var headshot = manager.HeadShotImage!.GetComponent<RectTransform>()!;
+        var home = headshot.AnchoredPosition;
+        manager.dieCount = manager.Record.noOfEnemies - 1;
+        manager.HeadShotFunction();
+        manager.CountDie();
+        mission.Run(1f / 60f);
+
+        Assert.True(Banner.ActiveInHierarchy && manager.HeadShotImage.ActiveInHierarchy);
+        var band = Banner.GetComponent<RectTransform>()!.ScreenRect;
+        var words = headshot.ScreenRect;
+        Assert.True(words.Y >= band.YMax, $"HEADSHOT! [{words.Y:0}..{words.YMax:0}] overlaps AREA CLEAR [{band.Y:0}..{band.YMax:0}]");
+        Assert.True(words.YMax <= mission.Game.Loop.UI.ScreenSize.Y);
+
+        manager.GameOver();
+        mission.Run(0.2f);
+        Assert.False(Banner.ActiveSelf);
+        Assert.Equal(home, headshot.AnchoredPosition);
+    }
+
     [Fact]
     public void GameOver_FailedPanelShowsTheKillsAndTheTimeSurvived()
     {

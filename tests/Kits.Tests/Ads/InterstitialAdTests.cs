@@ -127,17 +127,6 @@ public sealed class InterstitialAdTests : IDisposable
         var behind = items.Take(at).Last(i => i.Graphic is Image image && image.Color.A * i.Alpha > 0.5f && i.ScreenRect.Contains(centre));
         var ground = ((Image)behind.Graphic).Color;
 
-        Assert.True(Contrast(text.Color, ground) >= 4.5f, $"\"{text.Content}\" on {behind.Graphic.GameObject.Name}: contrast {Contrast(text.Color, ground):0.0}");
-    }
-
-    private static float Contrast(Color a, Color b)
-    {
-        static float Luminance(Color c)
-        {
-            static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-            return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-        }
-        float la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+        Assert.True(ReadingContrast.Ratio(text.Color, ground) >= 4.5f, $"\"{text.Content}\" on {behind.Graphic.GameObject.Name}: contrast {ReadingContrast.Ratio(text.Color, ground):0.0}");
     }
 }

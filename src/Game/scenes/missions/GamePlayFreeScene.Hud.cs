@@ -3,6 +3,7 @@ using CovertDrop.Engine;
 using CovertDrop.Game.Content;
 using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
+using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Minimap;
 
 namespace CovertDrop.Game.SceneBuilders;
@@ -41,6 +42,7 @@ public static partial class GamePlayFreeScene
         pause.GameObject.AddComponent<EscapeKey>();
 
         var briefing = BuildBriefing(canvas.Transform, p, manager);
+        pause.GameObject.AddComponent<ClearOfReadout>().Below = [p.Find("OpenBriefing")!.GameObject.GetComponent<RectTransform>()!];
         manager.HeadShotImage = BuildHeadshotBanner(canvas.Transform);
 
         var painObject = PainVignette.Overlay(canvas.Transform);

@@ -44,6 +44,7 @@ public static partial class GamePlayFreeScene
         banner.Banner = band.GameObject;
         banner.Title = words;
         banner.Subtitle = sub;
+        banner.Headshot = manager.HeadShotImage?.GetComponent<RectTransform>();
     }
 
     private static GameObject BuildPause(Transform c, GameManager manager)

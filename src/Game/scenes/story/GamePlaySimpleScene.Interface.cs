@@ -7,6 +7,7 @@ using CovertDrop.Game.Menus;
 using CovertDrop.Game.Mission;
 using CovertDrop.Game.Persistence;
 using CovertDrop.Game.Settings;
+using CovertDrop.Game.Shell;
 using CovertDrop.Kits.Fps.Input;
 
 namespace CovertDrop.Game.SceneBuilders;
@@ -60,6 +61,7 @@ public static partial class GamePlaySimpleScene
         var (timer, timerText) = BuildClock(c);
         var pauseButton = Ui.Button(c, "PauseButton", "PAUSE [Esc]", null, ButtonStyle.Secondary, Theme.SmallSize);
         pauseButton.GetComponent<RectTransform>()!.Anchor(Ui.TopRight, new Vector2(-20, 20), new Vector2(170, 48), new Vector2(1, 0));
+        pauseButton.GameObject.AddComponent<ClearOfReadout>().Below = [timer.GetComponent<RectTransform>()!];
 
         // The typed lines live outside the HUD: the cutscene shows them while the agent is hidden.
         var lines = Ui.Canvas("StoryLines", LinesSortOrder);

@@ -44,7 +44,7 @@ public static partial class GamePlaySimpleScene
         MissionPickups.FenceTouch(player.GameObject);
 
         int gun = Math.Clamp(Preferences.Instance.GunId, 0, GunTable.Count - 1);
-        var weapon = GunViewmodels.Arm(gun, rig, ui.Hud);
+        var weapon = GunViewmodels.Arm(gun, rig, ui.Hud, Characters.Bella);
         // The story has no refill: Bella sets out with the rounds her chapter's squads call for.
         weapon.BulletsInMagazine = weapon.Spec.MagazineSize;
         weapon.Reserve = Math.Min(weapon.AmmoCap, weapon.Spec.MagazineSize * chapter.ReserveMagazines);

@@ -13,6 +13,10 @@ public static class Crosshair
     public static readonly Color InSight = new(0f, 1f, 0f, 1f);
     public static readonly Color Idle = new(1f, 1f, 1f, 1f);
 
+    /// <summary>The dark edge round every piece, and its width in canvas units before the reticle's own scale.</summary>
+    public static readonly Color Edge = new(0.02f, 0.02f, 0.04f, 0.9f);
+    public const float EdgeWidth = 3f;
+
     /// <param name="look">The player's crosshair colour (for the ticks while no enemy is in sight) and size (of the whole crosshair).</param>
     public static void Update(GameObject? crosshair, bool enemyInSight, float deltaTime, FpsBindings? look = null)
     {
@@ -50,8 +54,9 @@ public static class Crosshair
         var image = piece.AddComponent<Image>();
         image.Shape = shape;
         image.Color = Idle;
-        image.OutlineColor = new Color(0, 0, 0, 0.55f);
-        image.OutlineWidth = 1f;
+        // A bold dark edge: a white reticle on snow or bright sand is otherwise lost.
+        image.OutlineColor = Edge;
+        image.OutlineWidth = EdgeWidth;
         image.RaycastTarget = false;
         return piece;
     }

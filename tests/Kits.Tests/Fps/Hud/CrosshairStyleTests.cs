@@ -30,6 +30,34 @@ public class CrosshairStyleTests
         Assert.Equal(new Vector3(1.5f), crosshair.Transform.LocalScale);
     }
 
+    // On snow (near white) and bright sand: every piece at its idle half size in a 1280x720 window keeps a dark
+    // edge at least a pixel and a half wide, dark enough to read against either.
+    [Theory]
+    [InlineData(0.93f, 0.95f, 0.98f)]
+    [InlineData(0.86f, 0.76f, 0.55f)]
+    public void Pieces_IdleOnBrightGround_KeepAWideDarkEdge(float r, float g, float b)
+    {
+        using var host = new TestHost();
+        host.Load();
+        var canvas = new GameObject("Hud");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        Crosshair.Create(canvas.Transform);
+        host.Tick();
+        var ground = new Color(r, g, b);
+
+        var pieces = host.Loop.UI.BuildDrawList().Where(i => i.Graphic is Image).ToList();
+        Assert.Equal(5, pieces.Count);
+        foreach (var piece in pieces)
+        {
+            var image = (Image)piece.Graphic;
+            Assert.True(image.OutlineWidth * piece.Scale >= 1.5f, $"{image.Name}: an edge {image.OutlineWidth * piece.Scale:0.00} px wide");
+            float a = image.OutlineColor.A;
+            var edge = new Color(image.OutlineColor.R * a + ground.R * (1 - a), image.OutlineColor.G * a + ground.G * (1 - a), image.OutlineColor.B * a + ground.B * (1 - a));
+            Assert.True(ReadingContrast.Ratio(edge, ground) >= 4.5f, $"{image.Name}: edge against the ground {ReadingContrast.Ratio(edge, ground):0.0}");
+        }
+    }
+
     [Fact]
     public void Palette_ColourBlindSafeChoicesOffered_NearestFindsEachChoice()
     {
