@@ -35,7 +35,9 @@ public sealed class LitShader : IDisposable
         uniform float windStrength;
         uniform int falloff;
         uniform vec3 viewPos;
+        uniform float fogHeight;
         out vec3 fragPosition;
+        out float fragThin;
         out vec3 fragLocal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -56,6 +58,12 @@ public sealed class LitShader : IDisposable
             // a light shape is drawn a little toward the eye: a pool on the ground never flickers into it from afar
             if (falloff != 0) world.xyz += (viewPos - world.xyz) * 0.003;
             fragPosition = world.xyz;
+            // the air thins with height: the mean density along the ray to here, so the ground shows from the air
+            fragThin = 1.0;
+            if (fogHeight > 0.0) {
+                float a = max(viewPos.y, 0.0) / fogHeight, b = max(world.y, 0.0) / fogHeight;
+                fragThin = abs(a - b) < 1e-3 ? exp(-a) : (exp(-a) - exp(-b)) / (b - a);
+            }
             fragLocal = vertexPosition;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             // the inverse transpose of a turned and scaled model, without a matrix inverse per vertex
@@ -71,6 +79,7 @@ public sealed class LitShader : IDisposable
         in vec3 fragLocal;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in float fragThin;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2DShadow shadowNear;
@@ -88,7 +97,6 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float fogHeight;
         uniform float fogFar;
         uniform int shadowsOn;
         // a soft shadow's filter: its reach in texels, and the side of its square of taps
@@ -161,13 +169,7 @@ public sealed class LitShader : IDisposable
         {
             if (fogDensity <= 0.0) return 1.0;
             float dist = length(viewPos - fragPosition);
-            // the air thins with height: the ray's mean density, so the ground shows from the air
-            float thin = 1.0;
-            if (fogHeight > 0.0) {
-                float a = max(viewPos.y, 0.0) / fogHeight, b = max(fragPosition.y, 0.0) / fogHeight;
-                thin = abs(a - b) < 1e-3 ? exp(-a) : (exp(-a) - exp(-b)) / (b - a);
-            }
-            float fog = exp(-pow(fogDensity * dist * thin, 2.0));
+            float fog = exp(-pow(fogDensity * dist * fragThin, 2.0));
             // all fog by the far plane, so nothing is seen cut off there
             if (fogFar > 0.0) fog *= 1.0 - smoothstep(0.8 * fogFar, fogFar, dist);
             return clamp(fog, 0.0, 1.0);

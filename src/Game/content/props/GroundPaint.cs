@@ -27,7 +27,7 @@ public static class GroundPaint
     public static Texture2D Paint(TerrainShape shape, IReadOnlyList<Pad> pads)
     {
         // laid once over the terrain: its edge must not borrow the far side's colour
-        var texture = new Texture2D(Size, Size, "Ground map") { Repeat = false, Mipmaps = true };
+        var texture = new Texture2D(Size, Size, "Ground map") { Repeat = false };
         float half = shape.Extent / 2f, step = shape.Extent / Size;
         for (int row = 0; row < Size; row++)
             for (int col = 0; col < Size; col++)
@@ -51,7 +51,8 @@ public static class GroundPaint
     /// <summary>The land beyond the terrain: one period of its patches, laid at (x, z) / <see cref="Period"/> and repeated.</summary>
     public static Texture2D PaintBeyond(TerrainShape shape)
     {
-        var texture = new Texture2D(Size, Size, "Land beyond map") { Mipmaps = true };
+        // no smaller copies: filtering between them doubled the ground's drawing time, for no change seen from the jump
+        var texture = new Texture2D(Size, Size, "Land beyond map");
         float step = Period / Size;
         for (int row = 0; row < Size; row++)
             for (int col = 0; col < Size; col++)
