@@ -104,7 +104,9 @@ public sealed partial class SceneRenderer : IDisposable
         }
         if (cameraOrder.Count == 0)
         {
+            BindTarget();
             ClearBackground(Rl.Color.Black);
+            if (Target != null) EndTextureMode();
             return;
         }
 
@@ -114,7 +116,18 @@ public sealed partial class SceneRenderer : IDisposable
         Stages?.Ended("place");
         var sun = FindSun(registry);
         PrepareFrame(registry, sun);
+        // after the shadow passes, which leave the window bound
+        BindTarget();
         foreach (var cam in cameraOrder) DrawCamera(registry, cam);
+        if (Target != null) EndTextureMode();
+    }
+
+    /// <summary>Where the cameras draw this frame instead of the window (the edge pass's picture); null for the window.</summary>
+    public Rl.RenderTexture2D? Target { get; set; }
+
+    private void BindTarget()
+    {
+        if (Target is { } t) BeginTextureMode(t);
     }
 
     /// <summary>Where a renderer is this frame, worked out once for every pass that draws it.</summary>
@@ -570,7 +583,11 @@ public sealed partial class SceneRenderer : IDisposable
         Stages?.Ended("particles", cam);
 
         EndMode3D();
-        if (toTexture) EndTextureMode();
+        if (toTexture)
+        {
+            EndTextureMode();
+            BindTarget();
+        }
     }
 
     /// <summary>

@@ -100,7 +100,7 @@ public enum ShadowQuality { Disable, HardOnly, All }
 public enum ShadowResolution { Low, Medium, High, VeryHigh }
 
 /// <summary>
-/// One loop's graphics quality, which the backend applies for real: shadows, their map size, MSAA,
+/// One loop's graphics quality, which the backend applies for real: shadows, their map size, smooth edges,
 /// draw distance, vertical sync. Components read it as <c>QualitySettings</c>.
 /// </summary>
 public sealed class EngineQualitySettings
@@ -146,6 +146,13 @@ public sealed class EngineQualitySettings
 
     /// <summary>How far ahead the near shadow cascade reaches, metres.</summary>
     public float NearShadowDistance => QualityLevel switch { <= 3 => 14f, 4 => 16f, _ => 20f };
+
+    /// <summary>
+    /// Whether the level smooths the stair-steps along edges, by a pass over the finished picture: it takes
+    /// effect at once, where multisampling would wait for a new window (and in a software renderer cost
+    /// half the frame rate).
+    /// </summary>
+    public bool SmoothEdges => QualityLevel >= 3;
 
     /// <summary>How far small parts, foliage and trees are drawn, as a share of their own distances.</summary>
     public float DetailScale => QualityLevel switch { 0 => 0.5f, 1 => 0.75f, 2 or 3 => 1f, 4 => 1.25f, _ => 1.5f };
