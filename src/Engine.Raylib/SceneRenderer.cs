@@ -241,7 +241,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             else
             {
-                shadowFar.EnsureSize(size);
+                shadowFar.EnsureSize(size * quality.FarShadowScale);
                 // two cascades: a small sharp one near the eye, and one over what lies ahead
                 float split = quality.NearShadowDistance;
                 if (fitted) DrawShadowPass(registry, shadowNear, main, 0f, split, main);
@@ -257,7 +257,7 @@ public sealed partial class SceneRenderer : IDisposable
                 frame.LightFar = shadowFar.LightViewProjection;
                 farIsNear = false;
             }
-            frame.ShadowTexel = 1f / size;
+            frame.ShadowTexel = new Vector2(1f / size, cascades > 1 ? 1f / shadowFar.Size : 1f / size);
             // the unfitted square reaches further than its middle: shadows fade out at its rim instead
             frame.ShadowDistance = fitted ? far : far * 2.5f;
             // the near cascade holds only what shades its own slice: toward its end the far one takes over

@@ -141,11 +141,14 @@ public sealed class EngineQualitySettings
     /// </summary>
     public int ShadowFilter => QualityLevel switch { <= 1 => 1, 2 or 3 => 2, _ => 3 };
 
-    /// <summary>How far ahead the sun's shadows reach, metres; the near, sharper cascade covers the first <see cref="NearShadowDistance"/>.</summary>
-    public float ShadowDistance => QualityLevel switch { <= 2 => 40f, 3 => 48f, 4 => 56f, _ => 72f };
+    /// <summary>How many times the shadow resolution's texels a side the far cascade has: finer at Very High and Ultra, where it reaches further.</summary>
+    public int FarShadowScale => QualityLevel >= 4 ? 2 : 1;
 
-    /// <summary>How far ahead the near shadow cascade reaches, metres.</summary>
-    public float NearShadowDistance => QualityLevel switch { <= 3 => 14f, 4 => 16f, _ => 20f };
+    /// <summary>How far ahead the sun's shadows reach, metres; the near, sharper cascade covers the first <see cref="NearShadowDistance"/>.</summary>
+    public float ShadowDistance => QualityLevel switch { <= 2 => 40f, 3 => 48f, 4 => 56f, _ => 64f };
+
+    /// <summary>How far ahead the near, sharper shadow cascade reaches, metres: the same at every level, so a wider filter smooths its edges without spreading them.</summary>
+    public float NearShadowDistance => 14f;
 
     /// <summary>
     /// Whether the level smooths the stair-steps along edges, by a pass over the finished picture: it takes

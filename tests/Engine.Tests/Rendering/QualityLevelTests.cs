@@ -8,7 +8,7 @@ public class QualityLevelTests
         ("shadow cascades", q => q.ShadowCascades),
         ("shadow filter", q => q.ShadowFilter),
         ("shadow distance", q => q.ShadowDistance),
-        ("near shadow distance", q => q.NearShadowDistance),
+        ("far shadow texels", q => q.FarShadowScale),
         ("detail", q => q.DetailScale),
         ("smooth edges", q => q.SmoothEdges ? 1 : 0),
     ];
