@@ -1,6 +1,6 @@
 namespace CovertDrop.Bench;
 
-/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-profile</c> (where its frame goes), <c>mission-cycles [--cycles N] [--direct]</c> or <c>environments</c>, <c>quality [--rounds N]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots; <c>startup [--runs N] [--package TARBALL-OR-FOLDER] [--also NAME=PROGRAM]</c> times the start.</summary>
+/// <summary>Benchmarks by mode: <c>engine</c> (headless frame loop), <c>shooter</c> (200 enemies, headless), <c>mission</c> (the same in the real mission, headless), and with a display <c>render [--walks N]</c>, <c>shooter-render</c>, <c>mission-render</c>, <c>mission-profile</c> (where its frame goes), <c>mission-cycles [--cycles N] [--direct]</c> or <c>environments</c>, <c>quality [--rounds N] [--shadow-resolution Low|Medium|High|VeryHigh]</c> (frames per second per quality level); <c>playtest</c> plays missions with bots; <c>startup [--runs N] [--package TARBALL-OR-FOLDER] [--also NAME=PROGRAM]</c> times the start.</summary>
 public static class Program
 {
     public static int Main(string[] args)

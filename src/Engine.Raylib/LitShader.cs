@@ -5,8 +5,8 @@ using Rl = Raylib_cs;
 namespace CovertDrop.Engine.Raylib;
 
 /// <summary>
-/// The one lit shader: a directional sun with two shadow cascades (filtered in hardware, four taps each,
-/// with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog thinning with height and complete at the far plane, a pale edge for view-lit things, texture offset and
+/// The one lit shader: a directional sun with two shadow cascades (filtered in hardware, a smooth tent of
+/// taps as wide as the quality level buys, with a normal offset against acne), ambient light, emission, a highlight for smooth surfaces, exp2 distance fog thinning with height and complete at the far plane, a pale edge for view-lit things, texture offset and
 /// scale, an unlit switch, light shapes that fade (beams, pools) and a wind sway for trees and foliage.
 /// Compiled twice, once per draw path (one object, or many equal ones instanced).
 /// </summary>
@@ -88,6 +88,9 @@ public sealed class LitShader : IDisposable
         uniform mat4 lightFar;
         // world size of one shadow texel in each cascade
         uniform vec2 shadowTexelWorld;
+        // how far from the eye shadows reach, and how far the near cascade takes them, metres
+        uniform float shadowDistance;
+        uniform float shadowSplit;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -96,6 +99,8 @@ public sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform float fogFar;
         uniform int shadowsOn;
+        // a soft shadow's filter: its reach in texels, and the side of its square of taps
+        uniform int shadowTaps;
         uniform float shadowTexel;
         uniform float receiveShadows;
         uniform float unlit;
@@ -105,32 +110,59 @@ public sealed class LitShader : IDisposable
         uniform float rim;
         out vec4 finalColor;
 
+        // A tent of half-width shadowTaps texels round the point, read as pairs of texels per axis: one bilinear
+        // compare between two texels, placed by their weights, stands for both. So n*n taps give a smooth
+        // 2n-texel kernel, and a wall top's edge comes out a ramp with no steps in it.
         float tap(sampler2DShadow map, vec3 p)
         {
             if (shadowsOn == 1) return texture(map, p);
-            // four taps of the hardware's bilinear compare: a soft edge with no steps
-            float o = 0.75 * shadowTexel;
-            return 0.25 * (texture(map, vec3(p.xy + vec2(-o, -o), p.z)) + texture(map, vec3(p.xy + vec2(o, -o), p.z))
-                + texture(map, vec3(p.xy + vec2(-o, o), p.z)) + texture(map, vec3(p.xy + vec2(o, o), p.z)));
+            float n = float(shadowTaps);
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 k = floor(t);
+            vec2 f = t - k;
+            vec4 xs = vec4(0.0), ys = vec4(0.0), wx = vec4(0.0), wy = vec4(0.0);
+            for (int m = 0; m < shadowTaps; m++) {
+                float j = float(2 * m) - n + 1.0;
+                // texels j and j+1 from k: weights n-|j-f| and n-|j+1-f|
+                vec2 a = n - abs(j - f), b = n - abs(j + 1.0 - f);
+                vec2 w = a + b;
+                vec2 at = (k + j + b / w + 0.5) * shadowTexel;
+                xs[m] = at.x; ys[m] = at.y; wx[m] = w.x; wy[m] = w.y;
+            }
+            float s = 0.0;
+            for (int y = 0; y < shadowTaps; y++)
+                for (int x = 0; x < shadowTaps; x++) s += wx[x] * wy[y] * texture(map, vec3(xs[x], ys[y], p.z));
+            return s / (n * n * n * n);
         }
 
         float shadowFactor(vec3 n, float ndl)
         {
             // pushed off the surface along its normal, more so at grazing light: no acne, no bands
             float slope = clamp(1.0 - ndl, 0.0, 1.0);
-            vec4 q = lightNear * vec4(fragPosition + n * shadowTexelWorld.x * (0.6 + 1.6 * slope), 1.0);
+            float edge = (float(shadowTaps) + 1.0) * shadowTexel;
+            float away = length(fragPosition - viewPos);
+            // the near cascade hands over to the far one over the last fifth of its reach: no seam where the sharpness changes
+            float nearShare = 0.0, near = 1.0;
+            float handover = smoothstep(0.8 * shadowSplit, shadowSplit, away);
+            if (handover < 1.0) {
+                vec4 q = lightNear * vec4(fragPosition + n * shadowTexelWorld.x * (0.6 + 1.6 * slope), 1.0);
+                vec3 p = q.xyz / q.w * 0.5 + 0.5;
+                if (p.x > edge && p.x < 1.0 - edge && p.y > edge && p.y < 1.0 - edge && p.z < 1.0) {
+                    near = tap(shadowNear, vec3(p.xy, p.z - 0.0004));
+                    nearShare = 1.0 - handover;
+                }
+            }
+            if (nearShare >= 1.0) return near;
+            vec4 q = lightFar * vec4(fragPosition + n * shadowTexelWorld.y * (0.6 + 1.6 * slope), 1.0);
             vec3 p = q.xyz / q.w * 0.5 + 0.5;
-            float edge = 1.5 * shadowTexel;
-            if (p.x > edge && p.x < 1.0 - edge && p.y > edge && p.y < 1.0 - edge && p.z < 1.0)
-                return tap(shadowNear, vec3(p.xy, p.z - 0.0004));
-            q = lightFar * vec4(fragPosition + n * shadowTexelWorld.y * (0.6 + 1.6 * slope), 1.0);
-            p = q.xyz / q.w * 0.5 + 0.5;
             float reach = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
-            if (reach >= 1.0 || p.z > 1.0) return 1.0;
-            // the far cascade's texels are coarse: filtered like the near one, a wall top's edge shows no steps
-            float s = tap(shadowFar, vec3(p.xy, p.z - 0.0006));
-            // fades out toward the far cascade's rim instead of stopping at a line
-            return mix(s, 1.0, smoothstep(0.8, 0.98, reach));
+            float far = 1.0;
+            if (reach < 1.0 - 2.0 * edge && p.z <= 1.0) {
+                far = tap(shadowFar, vec3(p.xy, p.z - 0.0006));
+                // fades out toward the shadows' reach (and the far cascade's rim) instead of stopping at a line
+                far = mix(far, 1.0, max(smoothstep(0.85, 1.0, away / shadowDistance), smoothstep(0.9, 1.0 - 2.0 * edge, reach)));
+            }
+            return mix(far, near, nearShare);
         }
 
         float fogFactor()
@@ -246,8 +278,8 @@ public sealed class LitShader : IDisposable
     public sealed class Variant
     {
         public readonly Rl.Shader Shader;
-        private readonly int lightNear, lightFar, texelWorld, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
-            ambient, viewPos, fogColor, fogDensity, fogHeight, fogFar, shadowsOn, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
+        private readonly int lightNear, lightFar, texelWorld, shadowDistance, shadowSplit, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
+            ambient, viewPos, fogColor, fogDensity, fogHeight, fogFar, shadowsOn, shadowTaps, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
 
         public Variant(Rl.Shader shader)
         {
@@ -255,6 +287,8 @@ public sealed class LitShader : IDisposable
             lightNear = GetShaderLocation(shader, "lightNear");
             lightFar = GetShaderLocation(shader, "lightFar");
             texelWorld = GetShaderLocation(shader, "shadowTexelWorld");
+            shadowDistance = GetShaderLocation(shader, "shadowDistance");
+            shadowSplit = GetShaderLocation(shader, "shadowSplit");
             uvTransform = GetShaderLocation(shader, "uvTransform");
             windTime = GetShaderLocation(shader, "windTime");
             windStrength = GetShaderLocation(shader, "windStrength");
@@ -269,6 +303,7 @@ public sealed class LitShader : IDisposable
             fogHeight = GetShaderLocation(shader, "fogHeight");
             fogFar = GetShaderLocation(shader, "fogFar");
             shadowsOn = GetShaderLocation(shader, "shadowsOn");
+            shadowTaps = GetShaderLocation(shader, "shadowTaps");
             shadowTexel = GetShaderLocation(shader, "shadowTexel");
             receiveShadows = GetShaderLocation(shader, "receiveShadows");
             unlit = GetShaderLocation(shader, "unlit");
@@ -290,8 +325,11 @@ public sealed class LitShader : IDisposable
             SetShaderValue(Shader, fogHeight, f.FogHeight, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, fogFar, f.FogFar, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, shadowsOn, f.ShadowMode, Rl.ShaderUniformDataType.Int);
+            SetShaderValue(Shader, shadowTaps, f.ShadowTaps, Rl.ShaderUniformDataType.Int);
             SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, texelWorld, f.ShadowTexelWorld, Rl.ShaderUniformDataType.Vec2);
+            SetShaderValue(Shader, shadowDistance, f.ShadowDistance, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, shadowSplit, f.ShadowSplit, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, windTime, f.WindTime, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, rim, f.Rim, Rl.ShaderUniformDataType.Float);
             SetShaderValueMatrix(Shader, lightNear, f.LightNear);
@@ -327,11 +365,17 @@ public struct LightingFrame
     public float FogHeight;
     /// <summary>The view's far plane, where the fog is complete (0: none).</summary>
     public float FogFar;
-    /// <summary>0 no shadows, 1 hard (one filtered tap), 2 soft (four filtered taps).</summary>
+    /// <summary>0 no shadows, 1 hard (one filtered tap), 2 soft (a square of <see cref="ShadowTaps"/> filtered taps a side).</summary>
     public int ShadowMode;
+    /// <summary>A soft shadow's filter: its reach in texels, the side of its square of taps (1 to 4).</summary>
+    public int ShadowTaps;
     public float ShadowTexel;
     /// <summary>World size of a texel of the near and the far cascade.</summary>
     public Vector2 ShadowTexelWorld;
+    /// <summary>How far from the eye shadows reach, metres.</summary>
+    public float ShadowDistance;
+    /// <summary>How far from the eye the near cascade is used, metres.</summary>
+    public float ShadowSplit;
     public float WindTime;
     /// <summary>Strength of the pale edge light (0 for none): the view-lit gun has it.</summary>
     public float Rim;

@@ -128,6 +128,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         /// <summary>The lowest point of its bounds, and whether the main view may see it: what a shadow can fall on.</summary>
         public float Bottom;
+        public float Top;
         public bool Seen;
     }
 
@@ -151,6 +152,7 @@ public sealed partial class SceneRenderer : IDisposable
             p.Centre = Vector3.Transform(mesh.Centre, model);
             p.Radius = mesh.Radius * MaxScale(model);
             p.Bottom = Bottom(r.Mesh, model);
+            p.Top = Top(r.Mesh, model);
             p.Seen = mainSeen && InFrustum(mainFrustum, p.Centre, p.Radius);
         }
     }
@@ -162,6 +164,15 @@ public sealed partial class SceneRenderer : IDisposable
         var hi = mesh.BoundsMax;
         return model.M42 + MathF.Min(lo.X * model.M12, hi.X * model.M12) + MathF.Min(lo.Y * model.M22, hi.Y * model.M22)
             + MathF.Min(lo.Z * model.M32, hi.Z * model.M32);
+    }
+
+    /// <summary>The highest world height of a mesh's bounds under <paramref name="model"/>.</summary>
+    private static float Top(Mesh mesh, in Matrix4x4 model)
+    {
+        var lo = mesh.BoundsMin;
+        var hi = mesh.BoundsMax;
+        return model.M42 + MathF.Max(lo.X * model.M12, hi.X * model.M12) + MathF.Max(lo.Y * model.M22, hi.Y * model.M22)
+            + MathF.Max(lo.Z * model.M32, hi.Z * model.M32);
     }
 
     private static Light? FindSun(RenderRegistry registry)
@@ -202,11 +213,13 @@ public sealed partial class SceneRenderer : IDisposable
             shadowNear.EnsureSize(size);
             var eye = ToRender(main.Transform.Position);
             var ahead = ToRender(main.Transform.Forward);
-            float far = ShadowReach(quality.QualityLevel);
+            float far = quality.ShadowDistance;
+            bool fitted = mainSeen;
             if (cascades == 1)
             {
                 // one hard cascade over what lies ahead, sampled as both
-                DrawShadowPass(registry, shadowNear, eye + ahead * far * 0.55f, far, main);
+                if (fitted) DrawShadowPass(registry, shadowNear, main, 0f, far, main);
+                else DrawShadowPass(registry, shadowNear, eye + ahead * far * 0.55f, far, main);
                 Stages?.Ended("shadow");
                 frame.ShadowMode = 1;
                 frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld);
@@ -216,18 +229,26 @@ public sealed partial class SceneRenderer : IDisposable
             else
             {
                 shadowFar.EnsureSize(size);
-                // two cascades: a small sharp one around the eye, and one over what lies ahead
-                DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
+                // two cascades: a small sharp one near the eye, and one over what lies ahead
+                float split = quality.NearShadowDistance;
+                if (fitted) DrawShadowPass(registry, shadowNear, main, 0f, split, main);
+                else DrawShadowPass(registry, shadowNear, eye + ahead * NearCascade * 0.5f, NearCascade, main);
                 Stages?.Ended("shadow near");
-                DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
+                if (fitted) DrawShadowPass(registry, shadowFar, main, split * 0.75f, far, main);
+                else DrawShadowPass(registry, shadowFar, eye + ahead * far * 0.55f, far, main);
                 Stages?.Ended("shadow far");
                 frame.ShadowMode = quality.Shadows == ShadowQuality.HardOnly ? 1 : 2;
+                frame.ShadowTaps = quality.ShadowFilter;
                 frame.ShadowTexelWorld = new Vector2(shadowNear.TexelWorld, shadowFar.TexelWorld);
                 frame.LightNear = shadowNear.LightViewProjection;
                 frame.LightFar = shadowFar.LightViewProjection;
                 farIsNear = false;
             }
             frame.ShadowTexel = 1f / size;
+            // the unfitted square reaches further than its middle: shadows fade out at its rim instead
+            frame.ShadowDistance = fitted ? far : far * 2.5f;
+            // the near cascade holds only what shades its own slice: toward its end the far one takes over
+            frame.ShadowSplit = fitted && cascades > 1 ? quality.NearShadowDistance : float.MaxValue;
         }
     }
 
@@ -235,18 +256,32 @@ public sealed partial class SceneRenderer : IDisposable
     private float detailScale = 1f;
     private bool farIsNear;
 
-    /// <summary>Half the side of the near cascade, metres.</summary>
+    /// <summary>Half the side of the near cascade when the view's frustum is not known, metres.</summary>
     private const float NearCascade = 9f;
 
     /// <summary>How far toward the sun a caster may stand and still shade the cascade.</summary>
     private const float CasterReach = 60f;
 
-    /// <summary>Half the side of the far cascade: wider at the higher quality levels.</summary>
-    private static float ShadowReach(int qualityLevel) => qualityLevel >= 4 ? 45f : 32f;
-
     private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Vector3 centre, float radius, Camera main)
     {
         map.Begin(centre, radius, frame.SunDirection, CasterReach);
+        ShadeWholeView();
+        DrawPass(registry, map, main);
+    }
+
+    /// <summary>A cascade fitted to what the main view sees between <paramref name="from"/> and <paramref name="to"/> metres ahead, inside this frame's slab.</summary>
+    private void DrawShadowPass(RenderRegistry registry, ShadowMap map, Camera view, float from, float to, Camera main)
+    {
+        ShadeSlice(view, from, to);
+        Slab(registry, to);
+        Span<Vector3> points = stackalloc Vector3[32];
+        int n = SlicePoints(view, from, to, points);
+        map.Begin(points[..n], frame.SunDirection, CasterReach);
+        DrawPass(registry, map, main);
+    }
+
+    private void DrawPass(RenderRegistry registry, ShadowMap map, Camera main)
+    {
         // open shapes put both faces into the map, so thin ones cast too; a closed one only the faces toward the
         // sun, which are the nearest to it anyway: the same map for half the triangles. The slope bias keeps lit faces clean
         Rl.Rlgl.DisableBackfaceCulling();
@@ -254,6 +289,81 @@ public sealed partial class SceneRenderer : IDisposable
         DrawShadowCasters(registry, map, main);
         Rl.Rlgl.EnableBackfaceCulling();
         map.End();
+    }
+
+    // the heights of what the main view sees of this cascade's slice: nothing outside takes a shadow from it
+    private float slabLow, slabHigh;
+
+    /// <summary>
+    /// The lowest and highest point the main view sees in the slice <see cref="casterView"/> bounds (render
+    /// space): every part's bounds and every block of terrain there; unbounded when nothing is seen.
+    /// </summary>
+    private void Slab(RenderRegistry registry, float reach)
+    {
+        float low = float.MaxValue, high = float.MinValue, huge = 4f * reach;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            ref readonly var p = ref placed[i];
+            if (!p.Seen || !InFrustum(casterView, p.Centre, p.Radius)) continue;
+            low = MathF.Min(low, p.Bottom);
+            // land out to the horizon, far larger than the slice, says nothing of its height here
+            if (p.Radius < huge) high = MathF.Max(high, p.Top);
+        }
+        foreach (var t in registry.Terrains)
+        {
+            if (!t.Enabled) continue;
+            var origin = t.Transform.Position;
+            foreach (var b in TerrainGpu(t).Blocks)
+            {
+                if (!InFrustum(casterView, ToRender(origin + b.Centre), b.Radius)) continue;
+                low = MathF.Min(low, origin.Y + b.Low);
+                high = MathF.Max(high, origin.Y + 2f * b.Centre.Y - b.Low);
+            }
+        }
+        if (low > high) (low, high) = (float.MinValue, float.MaxValue);
+        // whole metres outward, so the fit does not shift with every small thing that comes into view
+        slabLow = MathF.Floor(low) - 0.5f;
+        slabHigh = MathF.Ceiling(high) + 0.5f;
+    }
+
+    /// <summary>
+    /// The corners of the main view's frustum between two distances, cut to this frame's slab: the corners
+    /// inside it and where the frustum's edges cross its floor and ceiling. Returns how many were written.
+    /// </summary>
+    private int SlicePoints(Camera view, float from, float to, Span<Vector3> points)
+    {
+        var t = view.Transform;
+        var eye = ToRender(t.Position);
+        var forward = ToRender(t.Forward);
+        var up = ToRender(t.Up);
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        up = Vector3.Cross(right, forward);
+        float w = view.TargetTexture?.Width ?? GetRenderWidth(), h = view.TargetTexture?.Height ?? GetRenderHeight();
+        float ty = MathF.Tan(view.FieldOfView * MathF.PI / 360f), tx = ty * w / MathF.Max(h, 1f);
+        from = MathF.Max(from, MathF.Max(view.NearClip, 0.01f));
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            float d = (i & 4) == 0 ? from : to;
+            c[i] = eye + forward * d + right * (d * tx * ((i & 1) == 0 ? -1 : 1)) + up * (d * ty * ((i & 2) == 0 ? -1 : 1));
+        }
+        int n = 0;
+        foreach (var p in c)
+            if (p.Y >= slabLow && p.Y <= slabHigh) points[n++] = p;
+        // the twelve edges: round the near rectangle, round the far one, and from one to the other
+        ReadOnlySpan<int> edges = [0, 1, 1, 3, 3, 2, 2, 0, 4, 5, 5, 7, 7, 6, 6, 4, 0, 4, 1, 5, 2, 6, 3, 7];
+        for (int e = 0; e < edges.Length; e += 2)
+        {
+            var a = c[edges[e]];
+            var b = c[edges[e + 1]];
+            foreach (float y in (ReadOnlySpan<float>)[slabLow, slabHigh])
+                if ((a.Y - y) * (b.Y - y) < 0f) points[n++] = Vector3.Lerp(a, b, (y - a.Y) / (b.Y - a.Y));
+        }
+        if (n > 0) return n;
+        // the slice misses the slab: all of it, as a last resort
+        c.CopyTo(points);
+        return 8;
     }
 
     private static bool InFrustum(Plane[] planes, Vector3 centre, float radius)
@@ -337,9 +447,24 @@ public sealed partial class SceneRenderer : IDisposable
         float reach = MathF.Min((centre.Y + radius - casterFloor) / down, map.Depth);
         var end = centre + dir * reach;
         float r = radius + ShadowSpill;
-        foreach (var p in mainFrustum)
+        foreach (var p in casterView)
             if (MathF.Max(Plane.DotCoordinate(p, centre), Plane.DotCoordinate(p, end)) < -r) return false;
         return true;
+    }
+
+    // the part of the main view this cascade shades: its frustum, cut to the cascade's distances when fitted
+    private readonly Plane[] casterView = new Plane[6];
+
+    private void ShadeWholeView() => mainFrustum.CopyTo(casterView, 0);
+
+    private void ShadeSlice(Camera view, float from, float to)
+    {
+        mainFrustum.CopyTo(casterView, 0);
+        var eye = ToRender(view.Transform.Position);
+        var ahead = Vector3.Normalize(ToRender(view.Transform.Forward));
+        float at = Vector3.Dot(ahead, eye);
+        casterView[4] = new Plane(ahead, -(at + from));
+        casterView[5] = new Plane(-ahead, at + to);
     }
 
     // this cascade's floor: the lowest point the main view sees in it
@@ -350,6 +475,7 @@ public sealed partial class SceneRenderer : IDisposable
         ClearBatches();
         casterFloor = mainSeen ? SeenFloor(registry, map) : float.MinValue;
         var eye = ToRender(main.Transform.Position);
+        float smallest = 0.75f * map.TexelWorld;
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -358,7 +484,8 @@ public sealed partial class SceneRenderer : IDisposable
             if (!r.CastShadows || r.Material.IsTransparent || r.Material.Unlit || !main.DrawsLayer(r.GameObject.Layer)) continue;
             ref readonly var p = ref placed[i];
             float distance = Vector3.DistanceSquared(p.Centre, eye);
-            if (!map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance * detailScale, distance) || !ShadowSeen(map, p.Centre, p.Radius)) continue;
+            // a part smaller than the map's texel leaves no shadow anyone could make out
+            if (p.Radius < smallest || !map.Covers(p.Centre, p.Radius) || !MeshDetail.Shown(r.MaxDistance * detailScale, distance) || !ShadowSeen(map, p.Centre, p.Radius)) continue;
             var mesh = MeshDetail.Coarse(p.Radius, distance) ? gpu.Coarse(p.Mesh) : p.Mesh;
             GetBatch(mesh, r.Material).Add(p.Transposed);
             ShadowCasters++;

@@ -18,11 +18,15 @@ public sealed class ShadowMap : IDisposable
     public int Size { get; private set; }
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
 
-    /// <summary>Half the side of the square the map covers, metres.</summary>
-    public float Radius { get; private set; }
+    /// <summary>Half the width and half the height of the rectangle the map covers as the sun sees it, metres.</summary>
+    public Vector2 HalfExtent { get; private set; }
 
-    /// <summary>World size of one texel.</summary>
-    public float TexelWorld => Size == 0 ? 0f : 2f * Radius / Size;
+    /// <summary>World size of one texel (the longer side of a stretched one).</summary>
+    public float TexelWorld => Size == 0 ? 0f : 2f * MathF.Max(HalfExtent.X, HalfExtent.Y) / Size;
+
+    // the sizes last fitted, kept while what is wanted stays a little under them: edges hold still
+    private Vector2 kept;
+    private Vector3 keptSun;
 
     public uint DepthTextureId => target.Depth.Id;
 
@@ -87,25 +91,60 @@ public sealed class ShadowMap : IDisposable
     /// </summary>
     public void Begin(Vector3 centre, float radius, Vector3 sunDirection, float behind)
     {
+        // the sphere's ends along the sun's three axes: their rectangle is the sphere's square
+        var dir = Vector3.Normalize(sunDirection);
+        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, dir));
+        var top = Vector3.Cross(dir, side);
+        Span<Vector3> ends = [centre - side * radius, centre + side * radius, centre - top * radius, centre + top * radius, centre - dir * radius, centre + dir * radius];
+        Begin(ends, sunDirection, behind);
+    }
+
+    /// <summary>
+    /// Starts the depth pass over the rectangle that holds <paramref name="points"/> (render space) as the sun
+    /// sees it: what the view can see of this cascade, so no texel goes to ground behind the eye or to the
+    /// sky. The rectangle's sides grow and shrink in steps and its middle moves in whole texels, so edges
+    /// hold still while the camera moves; the view reaches <paramref name="behind"/> metres further toward
+    /// the sun for what stands outside and still throws a shadow in.
+    /// </summary>
+    public void Begin(ReadOnlySpan<Vector3> points, Vector3 sunDirection, float behind, float minHalf = 1f)
+    {
         var dir = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        Radius = radius;
-        var focus = Snap(centre, dir, up, 2f * radius / Size);
-        var cam = new Rl.Camera3D
+        // the sun's own axes, anchored to the world so a snapped middle is the same texel grid every frame
+        var turn = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var p in points)
         {
-            Position = focus - dir * (radius + behind),
-            Target = focus,
-            Up = up,
-            FovY = 2f * radius,
-            Projection = Rl.CameraProjection.Orthographic,
-        };
+            var v = Vector3.Transform(p, turn);
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        if (Vector3.DistanceSquared(dir, keptSun) > 1e-6f) kept = Vector2.Zero;
+        keptSun = dir;
+        // a margin for the filter's reach past the edge, then the sides in steps of about a tenth
+        var half = Vector2.Max((new Vector2(hi.X - lo.X, hi.Y - lo.Y) * 0.5f) * (1f + 8f / Size), new Vector2(minHalf));
+        kept = new Vector2(Stepped(half.X, kept.X), Stepped(half.Y, kept.Y));
+        HalfExtent = kept;
+        var texel = 2f * kept / Size;
+        float cx = MathF.Round((lo.X + hi.X) * 0.5f / texel.X) * texel.X;
+        float cy = MathF.Round((lo.Y + hi.Y) * 0.5f / texel.Y) * texel.Y;
+        // the eye stands toward the sun from the highest point by what may still shade the rest
+        float ez = hi.Z + behind + 0.5f;
+        Matrix4x4.Invert(turn, out var back);
+        var eye = Vector3.Transform(new Vector3(cx, cy, ez), back);
         BeginTextureMode(target);
         ClearBackground(Rl.Color.White);
         nearPlane = 0.5f;
-        farPlane = 2f * radius + behind + 1f;
+        farPlane = ez - lo.Z + 1f;
+        var cam = new Rl.Camera3D { Position = eye, Target = eye + dir, Up = up, FovY = 2f * kept.Y, Projection = Rl.CameraProjection.Orthographic };
         Rl.Rlgl.SetClipPlanes(nearPlane, farPlane);
         BeginMode3D(cam);
-        lightView = Matrix4x4.CreateLookAt(cam.Position, focus, up);
+        // a rectangle, not the square the camera would give
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.Ortho(-kept.X, kept.X, -kept.Y, kept.Y, nearPlane, farPlane);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        lightView = Matrix4x4.CreateLookAt(eye, eye + dir, up);
         var view = Rl.Rlgl.GetMatrixModelview();
         var proj = Rl.Rlgl.GetMatrixProjection();
         LightViewProjection = Rl.Raymath.MatrixMultiply(view, proj);
@@ -118,6 +157,13 @@ public sealed class ShadowMap : IDisposable
         });
     }
 
+    /// <summary>A half side rounded up to the next step (2^(1/8) apart), or the one kept while it still holds this one without much waste.</summary>
+    private static float Stepped(float wanted, float kept)
+    {
+        if (kept >= wanted && kept <= wanted * 1.3f) return kept;
+        return MathF.Pow(2f, MathF.Ceiling(MathF.Log2(wanted) * 8f) / 8f);
+    }
+
     /// <summary>
     /// Whether a bounding sphere (render space) can throw a shadow into this map: inside its square as the
     /// sun sees it, and between its near and far planes (past them it would be clipped away after its
@@ -127,20 +173,8 @@ public sealed class ShadowMap : IDisposable
     public bool Covers(Vector3 centre, float radius)
     {
         var v = Vector3.Transform(centre, lightView);
-        float r = Radius + radius;
         float depth = -v.Z;
-        return MathF.Abs(v.X) <= r && MathF.Abs(v.Y) <= r && depth + radius >= nearPlane && depth - radius <= farPlane;
-    }
-
-    /// <summary>The centre moved to the nearest whole texel as the sun sees it.</summary>
-    private static Vector3 Snap(Vector3 centre, Vector3 dir, Vector3 up, float texel)
-    {
-        var right = Vector3.Normalize(Vector3.Cross(up, dir));
-        var top = Vector3.Cross(dir, right);
-        float x = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
-        float y = MathF.Round(Vector3.Dot(centre, top) / texel) * texel;
-        float z = Vector3.Dot(centre, dir);
-        return right * x + top * y + dir * z;
+        return MathF.Abs(v.X) <= HalfExtent.X + radius && MathF.Abs(v.Y) <= HalfExtent.Y + radius && depth + radius >= nearPlane && depth - radius <= farPlane;
     }
 
     public void End()

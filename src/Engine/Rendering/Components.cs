@@ -134,8 +134,21 @@ public sealed class EngineQualitySettings
     /// <summary>Sun shadow cascades the level draws: none at the lowest, one hard one at Low, the near and the far one above.</summary>
     public int ShadowCascades => QualityLevel switch { 0 => 0, 1 => 1, _ => 2 };
 
+    /// <summary>
+    /// How soft and smooth a shadow's edge is: the reach of its filter in shadow texels (and the side of
+    /// its square of taps). The wider one costs more than twice as many taps and leaves no trace of the map's
+    /// texels along a wall top.
+    /// </summary>
+    public int ShadowFilter => QualityLevel switch { <= 1 => 1, 2 or 3 => 2, _ => 3 };
+
+    /// <summary>How far ahead the sun's shadows reach, metres; the near, sharper cascade covers the first <see cref="NearShadowDistance"/>.</summary>
+    public float ShadowDistance => QualityLevel switch { <= 2 => 40f, 3 => 48f, 4 => 56f, _ => 72f };
+
+    /// <summary>How far ahead the near shadow cascade reaches, metres.</summary>
+    public float NearShadowDistance => QualityLevel switch { <= 3 => 14f, 4 => 16f, _ => 20f };
+
     /// <summary>How far small parts, foliage and trees are drawn, as a share of their own distances.</summary>
-    public float DetailScale => QualityLevel switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
+    public float DetailScale => QualityLevel switch { 0 => 0.5f, 1 => 0.75f, 2 or 3 => 1f, 4 => 1.25f, _ => 1.5f };
 }
 
 /// <summary>The quality of the loop entered on this flow, for code outside a component.</summary>
