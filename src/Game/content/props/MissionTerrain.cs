@@ -247,7 +247,10 @@ public static class MissionTerrain
         while (terrain.Trees.Count < shape.HillTrees)
         {
             float x = ((float)random.NextDouble() * 2f - 1f) * half * 0.95f, z = ((float)random.NextDouble() * 2f - 1f) * half * 0.95f;
-            if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) < fenceHalf + 12f) continue;
+            float side = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+            if (side < fenceHalf + 12f) continue;
+            // thinning out toward the terrain's edge, so from the air the woods do not stop along a square
+            if (random.NextDouble() > SmoothStep(0f, 40f, half * 0.95f - side)) continue;
             if (shape.SeaBeyondX is { } quay && x > quay - 4f) continue;
             terrain.Trees.Add(new Vector3(x + half, 0, z + half));
         }

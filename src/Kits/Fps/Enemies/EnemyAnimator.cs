@@ -8,7 +8,8 @@ namespace CovertDrop.Kits.Fps.Enemies;
 /// Procedural animation of the figure: a walk that becomes a run with the pace, knees bending; the rifle
 /// carried in both hands across the chest, muzzle low and forward, bobbing with the stride, and brought
 /// up to the shoulder to aim; the torso jerks back when hit and the rifle kicks on each shot. Turning on
-/// the spot steps the feet round rather than sliding them.
+/// the spot shuffles the feet rather than sliding them. The legs stride along the way it moves over the
+/// ground, whichever way it faces: backing off steps backward.
 /// </summary>
 public sealed class EnemyAnimator : Behaviour
 {
@@ -27,7 +28,8 @@ public sealed class EnemyAnimator : Behaviour
     private Action? onFired;
     private Action? onFlinched;
     private Vector3 torsoRest;
-    private float phase;
+    private Gait gait;
+    private Vector3 lastPosition;
     private float aim;
     private float flinch;
     private float kick;
@@ -66,35 +68,39 @@ public sealed class EnemyAnimator : Behaviour
         float speed = brain.Motor.CurrentSpeed;
         float pace = Math.Clamp(speed / 3.2f, 0f, 1f);
         float run = Math.Clamp((speed - 3.2f) / 2.4f, 0f, 1f);
-        // turning in place steps the feet round
         var forward = Transform.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z);
-        float turn = 0f;
-        if (hasYaw && dt > 0f)
-        {
-            float d = MathF.IEEERemainder(yaw - lastYaw, MathF.Tau);
-            turn = Math.Clamp(MathF.Abs(d) / dt / 4f, 0f, 0.55f);
-        }
-        (lastYaw, hasYaw) = (yaw, true);
-        float gait = MathF.Max(pace, turn);
-        if (gait > 0.02f) phase = (phase + dt * MathF.Tau * (0.85f + 0.5f * run + 0.12f * speed)) % (MathF.Tau * 64f);
-        else phase = 0f;
+        float turnRate = 0f;
+        if (hasYaw && dt > 0f) turnRate = MathF.IEEERemainder(yaw - lastYaw, MathF.Tau) / dt;
+        var at = Transform.Position;
+        var moved = hasYaw && dt > 0f ? (at - lastPosition) / dt : Vector3.Zero;
+        (lastYaw, lastPosition, hasYaw) = (yaw, at, true);
+        // the ground's motion as the body sees it: x to its side, z ahead
+        var across = new Vector3(forward.Z, 0f, -forward.X);
+        var local = new Vector2(Vector3.Dot(moved, across), Vector3.Dot(moved, forward));
+        if (local.LengthSquared() > 1e-6f) local *= speed / local.Length();
+        gait.Step(dt, local, turnRate, rig.Figure.Body.LocalScale.Y);
 
         bool aiming = brain.State == EnemyStateKind.Attack || (brain.State == EnemyStateKind.Chase && brain.Perception.SeesPlayer);
         aim = MoveTowards(aim, aiming ? 1f : 0f, dt * 5f);
-        flinch = MathF.Max(0f, flinch - dt * 4f);
+        // about 0.45 s, held near its peak at first so a hit reads at 20 m and not only up close
+        flinch = MathF.Max(0f, flinch - dt * 2.2f);
+        float jolt = flinch * flinch * (3f - 2f * flinch);
         kick = MathF.Max(0f, kick - dt * 14f);
 
         var figure = rig.Figure;
-        HumanoidPose.Legs(figure, phase, gait, run);
+        gait.Pose(figure);
+        float stride = gait.Pace + gait.Lift * 0.5f, phase = gait.Phase;
         // the rifle rides the stride a little, less once it is up to aim
-        float sway = MathF.Sin(phase * 2f) * 0.012f * gait * (1f - aim);
+        float sway = MathF.Sin(phase * 2f) * 0.012f * stride * (1f - aim);
         HoldRifle(rig, aim, 1f, kick, sway);
-        float bob = MathF.Abs(MathF.Sin(phase)) * (0.025f + 0.03f * run) * gait;
+        float bob = MathF.Abs(MathF.Sin(phase)) * (0.025f + 0.03f * run) * stride;
         rig.Torso.LocalPosition = torsoRest + new Vector3(0, bob - 0.02f * run, 0);
-        rig.Torso.LocalRotation = HumanoidPose.Pitch((pace * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f - aim * brain.AimPitch)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, flinch * 0.2f);
-        rig.Head.LocalRotation = HumanoidPose.Pitch(-flinch * 10f - (pace * 4f) * (1f - aim));
+        // leaning into the way it goes, not while it backs off
+        float lean = pace * Math.Clamp(local.Y / MathF.Max(speed, 0.1f), 0f, 1f);
+        rig.Torso.LocalRotation = HumanoidPose.Pitch((lean * 5f + run * 9f) * (1f - aim * 0.7f) - jolt * 24f - kick * 2f - aim * brain.AimPitch)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, jolt * 0.3f);
+        rig.Head.LocalRotation = HumanoidPose.Pitch(-jolt * 16f - (pace * 4f) * (1f - aim));
     }
 
     /// <summary>

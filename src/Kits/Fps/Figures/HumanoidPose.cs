@@ -15,26 +15,63 @@ public static class HumanoidPose
 
     /// <summary>
     /// The legs at <paramref name="phase"/> (radians) of a stride, <paramref name="pace"/> 0 (standing)
-    /// to 1 (a brisk walk), <paramref name="run"/> 0 to 1 blending into a run.
+    /// to 1 (a brisk walk), <paramref name="run"/> 0 to 1 blending into a run. The stride swings along
+    /// <paramref name="heading"/> (degrees off the facing, toward +X positive, within ±90; a stride to the
+    /// side opens the legs so they do not cross) and <paramref name="lift"/> raises the knees for a shuffle.
     /// </summary>
-    public static void Legs(HumanoidRig rig, float phase, float pace, float run)
+    public static void Legs(HumanoidRig rig, float phase, float pace, float run, float heading = 0f, float lift = 0f)
     {
-        Leg(rig.LegL, rig.KneeL, rig.FootL, phase, pace, run);
-        Leg(rig.LegR, rig.KneeR, rig.FootR, phase + MathF.PI, pace, run);
+        Leg(rig.LegL, rig.KneeL, rig.FootL, phase, pace, run, heading, lift);
+        Leg(rig.LegR, rig.KneeR, rig.FootR, phase + MathF.PI, pace, run, heading, lift);
     }
 
-    private static void Leg(Transform hip, Transform knee, Transform foot, float phase, float pace, float run)
+    /// <summary>
+    /// How far the supporting foot travels back along the stride's line, relative to the hips, over the half
+    /// stride it bears the weight (metres at height 1): the ground a figure must cover in that half so its
+    /// feet do not skate.
+    /// </summary>
+    public static float StrideLength(float pace, float run, float heading = 0f, float lift = 0f)
+    {
+        float a = heading * Deg;
+        var line = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        return Vector3.Dot(Ankle(MathF.PI / 2f, pace, run, heading, lift) - Ankle(MathF.PI * 1.5f, pace, run, heading, lift), line);
+    }
+
+    private static Vector3 Ankle(float phase, float pace, float run, float heading, float lift)
+    {
+        var (hip, knee, _) = LegTurns(phase, pace, run, heading, lift, 0f);
+        return Vector3.Transform(new Vector3(0, -Humanoid.Thigh, 0), hip) + Vector3.Transform(new Vector3(0, -Humanoid.Shin, 0), hip * knee);
+    }
+
+    private static void Leg(Transform hip, Transform knee, Transform foot, float phase, float pace, float run, float heading, float lift)
+    {
+        var (h, k, f) = LegTurns(phase, pace, run, heading, lift, MathF.Sign(hip.LocalPosition.X));
+        hip.LocalRotation = h;
+        knee.LocalRotation = k;
+        foot.LocalRotation = f;
+    }
+
+    private static (Quaternion Hip, Quaternion Knee, Quaternion Foot) LegTurns(float phase, float pace, float run, float heading, float lift, float side)
     {
         float hipAmp = Lerp(26f, 42f, run) * pace;
-        float kneeAmp = Lerp(45f, 90f, run) * pace;
+        float kneeAmp = Lerp(45f, 90f, run) * pace + 40f * lift;
         float sin = MathF.Sin(phase), cos = MathF.Cos(phase);
-        // forward is a negative pitch; the knee folds most while the leg swings through
+        // forward is a negative swing; the knee folds most while the leg swings through
         float h = -hipAmp * sin - 4f * run * pace;
         float k = 4f * pace + kneeAmp * MathF.Pow(MathF.Max(0f, cos), 1.4f) + 6f * pace * MathF.Max(0f, sin);
-        float f = -(h + k) * 0.65f;
-        hip.LocalRotation = Pitch(h);
-        knee.LocalRotation = Pitch(k);
-        foot.LocalRotation = Pitch(f);
+        var knee = Pitch(k);
+        Quaternion hip;
+        if (heading == 0f) hip = Pitch(h);
+        else
+        {
+            // swing about the axis across the stride's line; the knee still bends only forward
+            float a = heading * Deg, across = MathF.Sin(a);
+            var swing = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(a), 0f, -across), h * Deg);
+            hip = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * MathF.Abs(across) * pace * 22f * Deg) * swing;
+        }
+        // the foot keeps most of the way level with the ground
+        var foot = Quaternion.Slerp(Quaternion.Identity, Quaternion.Inverse(hip * knee), 0.65f);
+        return (hip, knee, foot);
     }
 
     /// <summary>One arm swinging against its leg: the left arm goes with the right leg.</summary>
