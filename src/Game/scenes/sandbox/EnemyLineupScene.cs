@@ -83,7 +83,7 @@ internal sealed class LineupPlacer : Behaviour
         Place("Near", watcher, Ground(near, 2f, 0.5f));
         Place("At20", watcher, Ground(at20, 20f, 1.2f));
         Place("At30", watcher, Ground(at30, 30f, 1.5f));
-        Place("At40", watcher, Ground(at40, 40f, 2f));
+        Place("At40", watcher, Ground(at40, 40f));
         float aiming = Open(EnemyLineupScene.Aiming, 20f);
         for (int i = 0; i < 3; i++) Place("Aiming" + i, watcher, Ground(aiming, 12f + i * 2f, (i - 1) * 2.5f));
         // four abreast, walking up the open line from 20 m to 10 m and back
