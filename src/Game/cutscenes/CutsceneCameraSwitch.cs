@@ -22,6 +22,9 @@ public sealed class CutsceneCameraSwitch : Behaviour
     public const float DoorSlideSeconds = 0.5f;
     public const float FadeHold = 4f;
 
+    /// <summary>The road cut comes 2.5 s into its fade: darken over most of that, so the dark itself is short.</summary>
+    public const float RoadCutDarkenSeconds = 2.2f;
+
     public Vector3 Pos1, Rot1;
     public Vector3 Pos2, Rot2;
     public Vector3 Pos3, Rot3;
@@ -39,6 +42,8 @@ public sealed class CutsceneCameraSwitch : Behaviour
     public GameObject? Cutscene;
     public GameObject? Tutorial;
     public GameObject? DivePlayer;
+
+    private float handOverDarken;
 
     protected override void Start()
     {
@@ -89,6 +94,8 @@ public sealed class CutsceneCameraSwitch : Behaviour
 
     private void FadeAndClose()
     {
+        handOverDarken = Cover?.DarkenSeconds ?? 0f;
+        if (Cover is { } cover) cover.DarkenSeconds = Math.Max(cover.DarkenSeconds, RoadCutDarkenSeconds);
         fader?.GetComponent<Fader>()?.FadeMe(FadeHold);
         StartSequence(CompleteCutScene());
     }
@@ -114,6 +121,8 @@ public sealed class CutsceneCameraSwitch : Behaviour
         }
         LiftFade();
         yield return Wait.Seconds(10f);
+        // the hand-over's cut comes sooner, 1.5 s in: back to the configured darkening
+        if (Cover is { } cover) cover.DarkenSeconds = handOverDarken;
         fader?.GetComponent<Fader>()?.FadeMe(FadeHold);
         yield return Wait.Seconds(1.5f);
         playerCamera?.SetActive(true);
@@ -124,9 +133,11 @@ public sealed class CutsceneCameraSwitch : Behaviour
         LiftFade();
     }
 
-    // The fade only hides the cut: once the new camera is on, the picture comes back at once.
+    private FadeOverlay? Cover => fader?.GetComponent<FadeOverlay>();
+
+    // The fade only hides the cut: once the new camera is on, the picture clears again.
     private void LiftFade()
     {
-        if (fader?.GetComponent<FadeOverlay>() is { } overlay) overlay.Darkest = 0f;
+        if (Cover is { } overlay) overlay.Darkest = 0f;
     }
 }

@@ -83,4 +83,29 @@ public class FaderTests
         Assert.Equal(0f, overlay.Color.A, 3);
         Assert.False(overlay.RaycastTarget);
     }
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.7f, 1f)]
+    public void TheCover_RampsDarkHoldsAndClears_NeverJumpingInAFrame(float darken, float clear)
+    {
+        var (host, fader, _) = Build();
+        using var _h = host;
+        var overlay = fader.GetComponent<FadeOverlay>()!;
+        (overlay.DarkenSeconds, overlay.ClearSeconds) = (darken, clear);
+        var image = overlay.Overlay!;
+        var seen = new List<float>();
+        fader.FadeMe(4f);
+        // a cut at 2 s, then the cover is lifted as the jump does
+        for (int i = 0; i < 120; i++) { host.Tick(); seen.Add(image.Color.A); }
+        overlay.Darkest = 0f;
+        for (int i = 0; i < 120; i++) { host.Tick(); seen.Add(image.Color.A); }
+
+        float steepest = 1.5f / (60f * Math.Min(darken, clear)) + 0.001f;
+        for (int i = 1; i < seen.Count; i++) Assert.InRange(MathF.Abs(seen[i] - seen[i - 1]), 0f, steepest);
+        Assert.True(seen[0] < 0.05f, "starts near clear");
+        Assert.Equal(1f, seen[119], 3);
+        Assert.InRange(seen.Take(120).Count(a => a > 0.99f) / 60f, 0.1f, 2f - 0.9f * darken);
+        Assert.Equal(0f, seen[119 + (int)(clear * 60) + 1], 3);
+        Assert.False(image.RaycastTarget);
+    }
 }

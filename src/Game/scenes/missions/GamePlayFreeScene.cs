@@ -17,6 +17,8 @@ public static partial class GamePlayFreeScene
 {
     public const string Name = "GamePlayFree";
     public const int FaderSortOrder = 100;
+    public const float JumpDarkenSeconds = 1.7f;
+    public const float JumpClearSeconds = 1f;
 
     /// <summary>The environment scene of each selection index (mode − 1).</summary>
     public static IReadOnlyList<string> EnvironmentNames => MissionEnvironments.EnvironmentNames;
@@ -68,6 +70,9 @@ public static partial class GamePlayFreeScene
         manager.EnvironmentNames = EnvironmentNames.ToList();
         // The mission's fade covers the world and the HUD but not the panels, which stay readable over it.
         manager.fader = Shell.FadeOverlay.Build("MissionFader", FaderSortOrder);
+        // The jump's cut comes 2 s into the fade: a slow darkening, a short dark moment, then the fall clears in.
+        var cover = manager.fader.GetComponent<Shell.FadeOverlay>()!;
+        (cover.DarkenSeconds, cover.ClearSeconds) = (JumpDarkenSeconds, JumpClearSeconds);
 
         var context = SceneContext.Of(scene);
         context.BombImageSource = () => spawner.BombImage;

@@ -83,7 +83,8 @@ public static partial class GamePlaySimpleScene
         c.Door = door;
         c.fader = Shell.FadeOverlay.Build("StoryFader", LinesSortOrder + 10);
         // A slow dip that reaches black only around the cuts, so the cutscene is never long in the dark.
-        c.fader.GetComponent<Shell.FadeOverlay>()!.FadeSeconds = CutsceneFadeSeconds;
+        var cover = c.fader.GetComponent<Shell.FadeOverlay>()!;
+        (cover.DarkenSeconds, cover.ClearSeconds) = (CutsceneFadeSeconds, CutsceneFadeSeconds);
         c.HeliGirl = heliGirl;
         c.RoadGirl = roadGirl;
         c.MeetPoint = meetPoint;
