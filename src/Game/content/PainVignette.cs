@@ -27,6 +27,7 @@ public static class PainVignette
         image.Texture = texture;
         image.Rect.Stretch();
         image.RaycastTarget = false;
+        image.GameObject.AddComponent<PainWash>().Image = image;
         image.GameObject.SetActive(false);
         return image;
     }
@@ -46,5 +47,49 @@ public static class PainVignette
             }
         }
         return texture.Pixels;
+    }
+}
+
+/// <summary>
+/// How strongly the pain flash shows, by the damage: a graze tints only the edges and is gone in a
+/// moment, a heavy hit reddens the view and holds. Its being shown at all stays with the pain fade.
+/// </summary>
+public sealed class PainWash : Behaviour
+{
+    /// <summary>Points of damage that give the full flash.</summary>
+    public const float FullAt = 30f;
+
+    public Image? Image;
+
+    private float strength, age, lasts = 1f;
+
+    /// <summary>0 to 1 by the damage: small hits still show at the edges.</summary>
+    public static float StrengthOf(float amount) => Math.Clamp(0.22f + amount / FullAt, 0.22f, 1f);
+
+    /// <summary>The overlay's alpha now.</summary>
+    public float Alpha => Image?.Color.A ?? 0f;
+
+    public void Hit(float amount)
+    {
+        float s = StrengthOf(amount);
+        // a graze does not soften a heavy hit still showing
+        float now = Now();
+        strength = MathF.Max(s, now);
+        lasts = 0.35f + 0.65f * strength;
+        age = 0f;
+        Paint();
+    }
+
+    protected override void Update()
+    {
+        age += Time.DeltaTime;
+        Paint();
+    }
+
+    private float Now() => age >= lasts ? 0f : strength * (1f - age / lasts);
+
+    private void Paint()
+    {
+        if (Image is not null) Image.Color = PainVignette.Tint with { A = PainVignette.Tint.A * Now() };
     }
 }

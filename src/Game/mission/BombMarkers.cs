@@ -18,6 +18,9 @@ public sealed class BombMarkers : Behaviour
     public RectTransform[] Markers = [];
     public Text[] Distances = [];
 
+    /// <summary>The HUD's frames, which a marker held to the screen's edge steps off.</summary>
+    public RectTransform[] Panels = [];
+
     // Distances change every frame; the texts for whole metres are made once (nothing is allocated in play).
     private static readonly string[] MetreTexts = Enumerable.Range(0, 1000).Select(m => m.ToString(CultureInfo.InvariantCulture) + " m").ToArray();
 
@@ -52,6 +55,8 @@ public sealed class BombMarkers : Behaviour
         var at = bomb + new Vector3(0, ObjectiveBeacon.Lift * 0.5f, 0);
         float metres = Vector3.Distance(new Vector3(eye.X, 0, eye.Z), new Vector3(at.X, 0, at.Z));
         Distances[index].Content = MetreTexts[Math.Clamp((int)MathF.Round(metres), 0, MetreTexts.Length - 1)];
-        Markers[index].AnchoredPosition = ObjectiveBeacon.ScreenPoint(cam, at, Loop.UI.CanvasSize);
+        var marker = Markers[index];
+        marker.AnchoredPosition = ObjectiveBeacon.ScreenPoint(cam, at, Loop.UI.CanvasSize);
+        if (Panels.Length > 0) marker.AnchoredPosition += ClearOfPanels.Shift(marker.CanvasRect, Panels);
     }
 }

@@ -1,4 +1,5 @@
 using CovertDrop.Engine;
+using CovertDrop.Game.Content;
 using CovertDrop.Kits.Fps;
 
 namespace CovertDrop.Game.Mission;
@@ -14,6 +15,13 @@ public sealed class PainFade : Behaviour, IPainFlash
         painFadeObj?.SetActive(true);
         Log.Info("fade function");
         Invoke(nameof(DelayFunction), 1f);
+    }
+
+    /// <summary>The same flash, its strength on screen scaled by the damage.</summary>
+    public void Flash(float amount)
+    {
+        painFadeObj?.GetComponent<PainWash>()?.Hit(amount);
+        FadeImageFunction();
     }
 
     public void DelayFunction()

@@ -52,4 +52,7 @@ public interface IAmmoDisplay
 public interface IPainFlash
 {
     void FadeImageFunction();
+
+    /// <summary>A hit of this many points: a flash that knows the damage can scale itself by it.</summary>
+    void Flash(float amount) => FadeImageFunction();
 }

@@ -31,6 +31,52 @@ public sealed class HudTests : IDisposable
         Assert.True(Log.Contains("DelayFadeImageFunction"));
     }
 
+    // A graze tints the edges faintly and is soon gone; a heavy hit reddens the view and holds.
+    [Fact]
+    public void PainWash_SmallHitWeakerAndShorterThanABigOne()
+    {
+        mission.Open(smallWorld: true);
+        var pain = EngineObject.FindObjectOfType<PainFade>()!;
+        var wash = pain.painFadeObj!.GetComponent<CovertDrop.Game.Content.PainWash>()!;
+        float After(float damage, float seconds)
+        {
+            mission.Run(1.2f);
+            mission.Player.ApplyDamage(damage, null, false);
+            mission.Run(seconds);
+            return wash.Alpha;
+        }
+
+        float small = After(2f, 0.05f), big = After(40f, 0.05f);
+        Assert.True(small < big * 0.5f, $"a 2-point hit {small:0.00} against a 40-point {big:0.00}");
+        Assert.True(big > 0.55f);
+        Assert.Equal(0f, After(2f, 0.6f));
+        Assert.True(After(40f, 0.6f) > 0.1f);
+    }
+
+    // The Time Trial's bomb marker held to the bottom-right edge, and the hit bar at the top, lie on no frame.
+    [Fact]
+    public void MarksHeldToTheEdges_LieOnNoFrameOfTheHud()
+    {
+        mission.Open(3, smallWorld: true);
+        mission.Run(0.5f);
+        var play = EngineObject.FindObjectOfType<GameManager>()!.pnGamePlay!.Transform;
+        var frames = GamePlayFreeScene.HudFrames(play).Where(f => f.GameObject.ActiveInHierarchy).ToArray();
+        var ammo = play.Find("BottomRightGroup/AmmoPanel")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var marker = play.Find("BombMarker1")!.GameObject.GetComponent<RectTransform>()!;
+        var home = new CovertDrop.Engine.Rect(ammo.X + 100, ammo.Y + 20, marker.CanvasRect.Width, marker.CanvasRect.Height);
+        var shift = ClearOfPanels.Shift(home, frames);
+        var placed = new CovertDrop.Engine.Rect(home.X + shift.X, home.Y + shift.Y, home.Width, home.Height);
+        var top = mission.Player.HitDirection!.Marks[0]!.GetComponent<RectTransform>()!.CanvasRect;
+
+        foreach (var f in frames)
+        {
+            Assert.False(Overlap(placed, f.CanvasRect), $"bomb marker on {f.Name}");
+            Assert.False(Overlap(top, f.CanvasRect), $"hit bar on {f.Name}");
+        }
+    }
+
+    private static bool Overlap(CovertDrop.Engine.Rect a, CovertDrop.Engine.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

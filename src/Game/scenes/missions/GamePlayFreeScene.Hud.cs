@@ -193,6 +193,17 @@ public static partial class GamePlayFreeScene
         return (label, parText);
     }
 
+    // The play view's frames that marks moving about the screen keep off.
+    private static readonly string[] Frames =
+    [
+        "BottomLeftGroup/HealthPanel", "BottomRightGroup/AmmoPanel", "BottomRightGroup/AutoAimToggle", "BottomRightGroup/RefillButton",
+        "KillCounter", "BombCounter", "MissionClock", "MissionClock/ParTime", "PauseButton", "OpenBriefing", "Minimap",
+    ];
+
+    /// <summary>The frames of the play view that exist, for <see cref="ClearOfPanels"/>.</summary>
+    public static RectTransform[] HudFrames(Transform play) =>
+        Frames.Select(path => play.Find(path)?.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>().ToArray();
+
     /// <summary>The most bombs a level places, so the most markers that can show at once.</summary>
     public const int MaxBombMarkers = 6;
 
@@ -201,6 +212,7 @@ public static partial class GamePlayFreeScene
     {
         var markers = p.GameObject.AddComponent<BombMarkers>();
         markers.Spawner = spawner;
+        markers.Panels = HudFrames(p);
         markers.Markers = new RectTransform[MaxBombMarkers];
         markers.Distances = new Text[MaxBombMarkers];
         for (int i = 0; i < MaxBombMarkers; i++)

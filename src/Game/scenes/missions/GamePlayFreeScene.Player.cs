@@ -31,6 +31,9 @@ public static partial class GamePlayFreeScene
         MissionPickups.FenceTouch(player.GameObject);
         rig.Hud.Name = AimCanvasName;
         rig.Hud.Tag = GameManager.AimTag;
+        // the hit bar at the top comes down under the kills (and the Time Trial's counters) rather than behind them
+        if (rig.HitDirection.Marks[0] is { } top)
+            top.GameObject.AddComponent<KeepClearOfPanels>().Panels = HudFrames(hud.Canvas.Transform.Find("pnGamePlay")!);
 
         var levelManager = setup.AddComponent<LevelManager>();
         levelManager.Random = new Random(seed + 3);

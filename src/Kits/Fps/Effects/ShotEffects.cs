@@ -5,7 +5,8 @@ namespace CovertDrop.Kits.Fps.Effects;
 
 /// <summary>
 /// Pooled shot effects for the whole scene: tracers that streak from the muzzle to the hit, sparks
-/// (or a puff of red on a body), short-lived marks on surfaces, and the muzzle flash in hand.
+/// (or a puff of red on a body), a puff of dust where a shot strikes, short-lived marks on surfaces, and
+/// the muzzle flash in hand.
 /// Nothing is created while shooting once the pools exist. One per scene: a weapon's first shot
 /// places it when the scene has none.
 /// </summary>
@@ -14,15 +15,19 @@ public sealed class ShotEffects : Behaviour
     private const int TracerCount = 24;
     private const int SparkCount = 32;
     private const int MarkCount = 48;
+    private const int PuffCount = 12;
+    private const float PuffSeconds = 0.5f;
     private const float TracerSpeed = 320f;
     private const float TracerLength = 5f;
-    private const float MarkSeconds = 8f;
+    private const float MarkSeconds = 12f;
 
     private readonly Random random = new(3);
     private readonly Slot[] tracers = new Slot[TracerCount];
     private readonly Slot[] sparks = new Slot[SparkCount];
     private readonly Slot[] marks = new Slot[MarkCount];
-    private int nextTracer, nextSpark, nextMark;
+    private readonly Slot[] puffs = new Slot[PuffCount];
+    private readonly Material[] puffMaterials = new Material[PuffCount];
+    private int nextTracer, nextSpark, nextMark, nextPuff;
     private GameObject? flash;
     private float flashLeft;
 
@@ -50,6 +55,17 @@ public sealed class ShotEffects : Behaviour
 
     public int ImpactsShown { get; private set; }
 
+    /// <summary>Dust puffs showing now, for tests.</summary>
+    public int PuffsShowing => puffs.Count(p => p.Left > 0f);
+
+    /// <summary>Marks showing now and the size of the latest, for tests.</summary>
+    public int MarksShowing => marks.Count(m => m.Left > 0f);
+
+    public float LastMarkSize { get; private set; }
+
+    // dust thrown up by a shot is the ground's own colour, paled
+    private static readonly Color Dust = new(0.62f, 0.56f, 0.46f);
+
     protected override void Awake()
     {
         FindObjectOfType<Enemies.EnemyDirector>()?.UseEffects(this);
@@ -59,6 +75,12 @@ public sealed class ShotEffects : Behaviour
         {
             marks[i].Object = Piece("Mark", Meshes.Quad, markMaterial);
             marks[i].Object.GetComponent<MeshRenderer>()!.ReceiveShadows = true;
+        }
+        for (int i = 0; i < PuffCount; i++)
+        {
+            // one material each: every puff fades on its own
+            puffMaterials[i] = new Material(Dust with { A = 0f }, "Dust puff");
+            puffs[i].Object = Piece("Puff", Meshes.Sphere, puffMaterials[i]);
         }
     }
 
@@ -87,7 +109,7 @@ public sealed class ShotEffects : Behaviour
         PlaceTracer(ref s);
     }
 
-    public void Impact(Vector3 point, Vector3 normal, bool flesh)
+    public void Impact(Vector3 point, Vector3 normal, bool flesh, Color? surface = null)
     {
         ImpactsShown++;
         int count = flesh ? 3 : 4;
@@ -105,16 +127,35 @@ public sealed class ShotEffects : Behaviour
             s.Object.SetActive(true);
         }
         if (flesh) return;
+        Puff(point, normal, surface);
         ref var m = ref marks[nextMark];
         nextMark = (nextMark + 1) % MarkCount;
         m.Left = MarkSeconds;
         var t = m.Object.Transform;
-        t.Position = point + normal * 0.006f;
+        // lifted clear of the depth buffer's grain at 20 m, still flat on the ground
+        t.Position = point + normal * 0.015f;
         // the quad faces back along its +Z: turned into the surface it shows outward, at a random twist
         t.Rotation = LookRotation(-normal) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.Tau);
-        float size = 0.11f + random.NextSingle() * 0.04f;
+        // big enough to find at 20 m on the ground, seen edge-on
+        float size = 0.2f + random.NextSingle() * 0.06f;
         t.LocalScale = new Vector3(size, size, 1f);
+        LastMarkSize = size;
         m.Object.SetActive(true);
+    }
+
+    private void Puff(Vector3 point, Vector3 normal, Color? surface)
+    {
+        int i = nextPuff;
+        nextPuff = (nextPuff + 1) % PuffCount;
+        ref var p = ref puffs[i];
+        var c = surface is { } g ? Color.Lerp(g, Dust, 0.45f) : Dust;
+        puffMaterials[i].Color = c with { A = 0f };
+        p.Left = PuffSeconds;
+        p.From = point + normal * 0.08f;
+        p.Velocity = normal * 0.9f + new Vector3(0, 0.35f, 0);
+        p.Object.Transform.Position = p.From;
+        p.Object.Transform.LocalScale = new Vector3(0.1f);
+        p.Object.SetActive(true);
     }
 
     /// <summary>A flash at the muzzle, on the muzzle's layer so the weapon camera draws it.</summary>
@@ -159,6 +200,23 @@ public sealed class ShotEffects : Behaviour
             s.Object.Transform.Position += s.Velocity * dt;
             if (s.Left <= 0f) s.Object.SetActive(false);
         }
+        for (int i = 0; i < PuffCount; i++)
+        {
+            ref var s = ref puffs[i];
+            if (s.Left <= 0f) continue;
+            s.Left -= dt;
+            if (s.Left <= 0f)
+            {
+                s.Object.SetActive(false);
+                continue;
+            }
+            // swells and slows as it thins
+            float age = 1f - s.Left / PuffSeconds;
+            s.Velocity *= MathF.Max(0f, 1f - dt * 4f);
+            s.Object.Transform.Position += s.Velocity * dt;
+            s.Object.Transform.LocalScale = new Vector3(0.12f + 0.38f * MathF.Sqrt(age));
+            puffMaterials[i].Color = puffMaterials[i].Color with { A = 0.75f * (1f - age) * (1f - age) };
+        }
         for (int i = 0; i < MarkCount; i++)
         {
             ref var s = ref marks[i];
@@ -185,8 +243,8 @@ public sealed class ShotEffects : Behaviour
                 float r = MathF.Sqrt(dx * dx + dy * dy) * (1f + 0.08f * MathF.Sin(MathF.Atan2(dy, dx) * 5f));
                 // a soft scorch round a small dark hole
                 float halo = Math.Clamp(1f - r, 0f, 1f);
-                float hole = Math.Clamp((0.3f - r) / 0.12f, 0f, 1f);
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Max(halo * halo * 0.7f, hole * 0.95f)));
+                float hole = Math.Clamp((0.34f - r) / 0.12f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Max(MathF.Pow(halo, 1.4f) * 0.85f, hole)));
             }
         texture.Apply();
         return texture;

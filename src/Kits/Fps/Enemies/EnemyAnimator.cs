@@ -83,7 +83,9 @@ public sealed class EnemyAnimator : Behaviour
 
         bool aiming = brain.State == EnemyStateKind.Attack || (brain.State == EnemyStateKind.Chase && brain.Perception.SeesPlayer);
         aim = MoveTowards(aim, aiming ? 1f : 0f, dt * 5f);
-        flinch = MathF.Max(0f, flinch - dt * 4f);
+        // about 0.45 s, held near its peak at first so a hit reads at 20 m and not only up close
+        flinch = MathF.Max(0f, flinch - dt * 2.2f);
+        float jolt = flinch * flinch * (3f - 2f * flinch);
         kick = MathF.Max(0f, kick - dt * 14f);
 
         var figure = rig.Figure;
@@ -96,9 +98,9 @@ public sealed class EnemyAnimator : Behaviour
         rig.Torso.LocalPosition = torsoRest + new Vector3(0, bob - 0.02f * run, 0);
         // leaning into the way it goes, not while it backs off
         float lean = pace * Math.Clamp(local.Y / MathF.Max(speed, 0.1f), 0f, 1f);
-        rig.Torso.LocalRotation = HumanoidPose.Pitch((lean * 5f + run * 9f) * (1f - aim * 0.7f) - flinch * 16f - kick * 2f - aim * brain.AimPitch)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, flinch * 0.2f);
-        rig.Head.LocalRotation = HumanoidPose.Pitch(-flinch * 10f - (pace * 4f) * (1f - aim));
+        rig.Torso.LocalRotation = HumanoidPose.Pitch((lean * 5f + run * 9f) * (1f - aim * 0.7f) - jolt * 24f - kick * 2f - aim * brain.AimPitch)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, jolt * 0.3f);
+        rig.Head.LocalRotation = HumanoidPose.Pitch(-jolt * 16f - (pace * 4f) * (1f - aim));
     }
 
     /// <summary>

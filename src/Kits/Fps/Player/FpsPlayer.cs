@@ -276,7 +276,7 @@ public sealed class FpsPlayer : Behaviour
     {
         if (!Health.TakeHit(amount)) return;
         HealthDisplay?.SetHealth(DisplayedHealth(HitPoints));
-        PainFadeObject?.GetComponent<IPainFlash>()?.FadeImageFunction();
+        PainFadeObject?.GetComponent<IPainFlash>()?.Flash(amount);
         if (attacker is not null && HitDirection is not null && Head is not null)
             HitDirection.Show(Head, attacker.Position);
         if (!IsDead) Play(HurtClip, 0.6f);
@@ -288,7 +288,7 @@ public sealed class FpsPlayer : Behaviour
     {
         if (!Health.TakeHungerOrThirst(amount)) return;
         HealthDisplay?.SetHealth(DisplayedHealth(HitPoints));
-        PainFadeObject?.GetComponent<IPainFlash>()?.FadeImageFunction();
+        PainFadeObject?.GetComponent<IPainFlash>()?.Flash(amount);
         CheckDeath();
     }
 

@@ -275,9 +275,13 @@ public sealed class Weapon : Behaviour, IShotWorld
         if (!Spec.Melee && shotEffects is { } effects)
         {
             effects.Tracer(shotMuzzle, hit.Point);
-            effects.Impact(hit.Point, hit.Normal, hit.GameObject.Tag == FleshTag);
+            effects.Impact(hit.Point, hit.Normal, hit.GameObject.Tag == FleshTag, SurfaceColor(hit.GameObject));
         }
     }
+
+    // the colour the dust of a hit takes: the struck thing's own, or the ground's
+    private static Color? SurfaceColor(GameObject struck) =>
+        struck.GetComponent<MeshRenderer>()?.Material?.Color ?? struck.GetComponent<Terrain>()?.Material.Color;
 
     void IShotWorld.Missed(Vector3 origin, Vector3 dir)
     {
