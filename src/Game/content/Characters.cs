@@ -43,7 +43,8 @@ public static class Characters
     private static readonly Look[] Looks =
     [
         new(new() { Height = 1.00f }, 0x5B6B3A, 0x4E5A33, 0xE0B48A, 0x1E1E1E, 0x3A4226, Headgear.Cap, 0x4E5A33, Kit.Belt, 0x5A3B22),
-        new(new() { Height = 1.02f, Shoulders = 0.9f, Limbs = 0.9f }, 0xC2A878, 0xA89063, 0xA8714A, 0x5A3E22, 0x7A5230, Headgear.Boonie, 0xB09A6A, Kit.Backpack | Kit.Scarf | Kit.Belt),
+        // the Scout: a sage shirt and brown trousers under the khaki boonie, so his clothes never pass for his skin
+        new(new() { Height = 1.02f, Shoulders = 0.9f, Limbs = 0.9f }, 0x7A8262, 0x5C4C36, 0xA8714A, 0x3E2C1A, 0x7A5230, Headgear.Boonie, 0xB09A6A, Kit.Backpack | Kit.Scarf | Kit.Belt),
         new(new() { Height = 1.00f, Shoulders = 1.05f }, 0x3F5A35, 0x34492C, 0x8D5524, 0x22201C, 0x26301F, Headgear.Helmet, 0x44553A, Kit.Vest | Kit.KneePads | Kit.Radio),
         new(new() { Height = 0.98f, Shoulders = 0.92f, Hips = 0.92f, Limbs = 0.88f }, 0x1C1E22, 0x17181B, 0xF1C27D, 0x0E0E0E, 0x33373E, Headgear.Balaclava, 0x141518, Kit.Webbing | Kit.Goggles),
         new(new() { Height = 1.08f, Shoulders = 1.32f, Hips = 1.15f, Limbs = 1.3f, Head = 1.05f }, 0x5C636B, 0x3F454C, 0xB07850, 0x1A1A1A, 0x7A838C, Headgear.Helmet, 0x4A5058, Kit.Vest | Kit.ShoulderPads | Kit.KneePads | Kit.Belt),

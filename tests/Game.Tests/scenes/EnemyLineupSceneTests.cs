@@ -19,7 +19,7 @@ public sealed class EnemyLineupSceneTests
         host.RunSeconds(3f);
 
         var brains = EngineObject.FindObjectsOfType<EnemyBrain>();
-        Assert.Equal(3 + 3 + 4, brains.Count);
+        Assert.Equal(4 + 3 + 4, brains.Count);
         var eye = EngineObject.FindObjectOfType<FpsPlayer>()!.EyePosition;
         foreach (var b in brains)
         {

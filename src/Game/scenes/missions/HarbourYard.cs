@@ -17,10 +17,12 @@ public static class HarbourYard
         SceneName = Name,
         Mode = 3,
         Title = "Harbour Yard",
+        // A bright moon, low and cold, and the sky's fill over the yard: away from the floodlights a soldier
+        // still shows as a figure with a lit side against the asphalt and the containers.
         Atmosphere = new(
-            SkyTop: Color.FromHex(0x060B1A), SkyHorizon: Color.FromHex(0x243049), Ambient: new Color(0.37f, 0.4f, 0.49f),
+            SkyTop: Color.FromHex(0x060B1A), SkyHorizon: Color.FromHex(0x243049), Ambient: new Color(0.54f, 0.59f, 0.71f),
             FogColor: Color.FromHex(0x1E2739), FogDensity: 0.0078f,
-            SunColor: new Color(0.62f, 0.7f, 0.95f), SunIntensity: 0.78f, SunDirection: new Vector3(0.4f, -0.6f, -0.7f)),
+            SunColor: new Color(0.66f, 0.77f, 1f), SunIntensity: 0.95f, SunDirection: new Vector3(0.4f, -0.45f, -0.7f)),
         Terrain = new()
         {
             Relief = 0.35f,
@@ -29,8 +31,8 @@ public static class HarbourYard
             OuterBand = 25f,
             SeaBeyondX = 84f,
             Seed = 5,
-            Colour = Color.FromHex(0x5A5E62),
-            Patches = Color.FromHex(0x4C5054),
+            Colour = Color.FromHex(0x6C7074),
+            Patches = Color.FromHex(0x5D6165),
             TrackColour = Color.FromHex(0x3A3C40),
             Tracks = [new(21, -80, 21, 80, 6f), new(-20, -80, -20, 80, 6f), new(-80, 0, 80, 0, 6f), new(56, -70, 56, 70, 8f), new(-80, 40, 60, 40, 5f), new(-60, -36, 60, -36, 5f)],
         },

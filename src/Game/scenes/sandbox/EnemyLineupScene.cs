@@ -12,7 +12,7 @@ namespace CovertDrop.Game.SceneBuilders.Sandbox;
 /// "FpsLineup" + an environment's scene name (FpsLineupSnowBase...), outside the player's path: the
 /// environment in its own light and fog, the player at its first spawn with the rifle, and the mode's
 /// soldiers set out round them to judge how they read against that ground. Straight ahead one at 2 m;
-/// turned 50 degrees right one at 20 m, 100 degrees right one at 30 m; behind, a squad walking across at
+/// turned 50 degrees right one at 20 m, 100 degrees right one at 30 m, 50 degrees left one at 40 m; behind, a squad walking across at
 /// 15 m that never notices the player; 100 degrees left a squad aiming from 12 to 16 m. Nobody fires.
 /// </summary>
 public static class EnemyLineupScene
@@ -22,7 +22,7 @@ public static class EnemyLineupScene
     public static string NameFor(EnvironmentLayout layout) => Prefix + layout.SceneName;
 
     /// <summary>Headings (degrees from the spawn's own) each group is set out near.</summary>
-    public const float Near = 0f, At20 = 50f, At30 = 100f, Walking = 180f, Aiming = -100f;
+    public const float Near = 0f, At20 = 50f, At30 = 100f, At40 = -50f, Walking = 180f, Aiming = -100f;
 
     public static void Build(Scene scene, EnvironmentLayout layout)
     {
@@ -79,9 +79,11 @@ internal sealed class LineupPlacer : Behaviour
         var blind = MissionEnemyTemplates.Soldier with { ViewDistance = 0f, SenseDistance = 0f, Hearing = 0f, AlertRadius = 0f };
         // a little aside from the line of sight, so the crosshair never hides the figure
         float near = Open(EnemyLineupScene.Near, 4f), at20 = Open(EnemyLineupScene.At20, 26f), at30 = Open(EnemyLineupScene.At30, 36f);
+        float at40 = Open(EnemyLineupScene.At40, 46f);
         Place("Near", watcher, Ground(near, 2f, 0.5f));
         Place("At20", watcher, Ground(at20, 20f, 1.2f));
         Place("At30", watcher, Ground(at30, 30f, 1.5f));
+        Place("At40", watcher, Ground(at40, 40f));
         float aiming = Open(EnemyLineupScene.Aiming, 20f);
         for (int i = 0; i < 3; i++) Place("Aiming" + i, watcher, Ground(aiming, 12f + i * 2f, (i - 1) * 2.5f));
         // four abreast, walking up the open line from 20 m to 10 m and back
@@ -93,7 +95,7 @@ internal sealed class LineupPlacer : Behaviour
             walker.PatrolPoints.Add(Ground(walking, 10f, across));
             walker.PatrolPoints.Add(Ground(walking, 20f, across));
         }
-        Log.Info($"Lineup: near {near:F0}, 20 m {at20:F0}, 30 m {at30:F0}, aiming {aiming:F0}, walking {walking:F0} degrees from the spawn's heading");
+        Log.Info($"Lineup: near {near:F0}, 20 m {at20:F0}, 30 m {at30:F0}, 40 m {at40:F0}, aiming {aiming:F0}, walking {walking:F0} degrees from the spawn's heading");
     }
 
     /// <summary>

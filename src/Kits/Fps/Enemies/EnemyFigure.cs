@@ -81,11 +81,13 @@ public static class EnemyFigure
         // The rifle hangs from the torso so that both the aiming pose and the ragdoll carry it; the hands reach for it.
         var rifle = new GameObject("Rifle", torso);
         rifle.Transform.LocalPosition = EnemyAnimator.RifleLow;
-        Mesh(rifle.Transform, "Stock", Meshes.Box, new Vector3(0, -0.01f, -0.12f), new Vector3(0.05f, 0.11f, 0.22f), look.GunMaterial);
-        Mesh(rifle.Transform, "Receiver", Meshes.Box, new Vector3(0, 0.01f, 0.15f), new Vector3(0.065f, 0.1f, 0.32f), look.GunMaterial);
+        // Seen end-on when he aims at you, an all-black rifle was a stub: a grey receiver and barrel over a
+        // black stock, grip and a long curved magazine keep its shape against the chest.
+        Mesh(rifle.Transform, "Stock", Meshes.Box, new Vector3(0, -0.015f, -0.14f), new Vector3(0.055f, 0.13f, 0.26f), look.DarkMaterial);
+        Mesh(rifle.Transform, "Receiver", Meshes.Box, new Vector3(0, 0.01f, 0.15f), new Vector3(0.07f, 0.11f, 0.32f), look.GunMaterial);
         Mesh(rifle.Transform, "Grip", Meshes.Box, new Vector3(0, -0.07f, 0.04f), new Vector3(0.04f, 0.09f, 0.045f), look.DarkMaterial, new Vector3(-15, 0, 0)).MaxDistance = DetailDistance;
-        Mesh(rifle.Transform, "Magazine", Meshes.Box, new Vector3(0, -0.09f, 0.17f), new Vector3(0.05f, 0.14f, 0.07f), look.DarkMaterial, new Vector3(12, 0, 0)).MaxDistance = DetailDistance;
-        Mesh(rifle.Transform, "Barrel", Meshes.Cylinder, new Vector3(0, 0.02f, 0.45f), new Vector3(0.03f, 0.15f, 0.03f), look.GunMaterial, new Vector3(90, 0, 0)).MaxDistance = DetailDistance;
+        Mesh(rifle.Transform, "Magazine", Meshes.Box, new Vector3(0, -0.125f, 0.185f), new Vector3(0.06f, 0.22f, 0.085f), look.DarkMaterial, new Vector3(22, 0, 0)).MaxDistance = DetailDistance;
+        Mesh(rifle.Transform, "Barrel", Meshes.Cylinder, new Vector3(0, 0.02f, 0.45f), new Vector3(0.036f, 0.15f, 0.036f), look.GunMaterial, new Vector3(90, 0, 0)).MaxDistance = DetailDistance;
         var muzzle = new GameObject("Muzzle", rifle.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, 0.62f);
         var flash = EnemyMuzzleFlash.Build(muzzle.Transform, look.FlashMaterial);

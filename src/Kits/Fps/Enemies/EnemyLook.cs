@@ -103,7 +103,8 @@ public sealed class EnemyLook
         new Material(Headgear, "Enemy Headgear"),
         new Material(Vest, "Enemy Vest"),
         new Material(Color.FromHex(0x101215), "Enemy Dark"),
-        new Material(Color.FromHex(0x25272A), "Enemy Rifle"),
+        // gunmetal, a shade off the black of stock and magazine
+        new Material(Color.FromHex(0x555A61), "Enemy Rifle"),
         new Material(new Color(1f, 0.66f, 0.28f, 0.8f), "Enemy Muzzle Flash") { Unlit = true, Falloff = LightFalloff.Pool },
         new Material(Accent, "Enemy Accent"),
         new Material(Color.FromHex(0x2B1F17), "Enemy Hair"),
