@@ -81,7 +81,10 @@ public sealed class InstancedYardstick : IDisposable
             FogColor = new Vector3(fog.R, fog.G, fog.B),
             FogDensity = RenderSettings.Fog ? RenderSettings.FogDensity : 0f,
             ShadowMode = 2,
-            ShadowTexel = 1f / shadow.Size,
+            ShadowTaps = 2,
+            ShadowTexel = new Vector2(1f / shadow.Size),
+            ShadowDistance = float.MaxValue,
+            ShadowSplit = float.MaxValue,
         };
         shadowFocus = eye + ToRender(cam.Transform.Forward) * ShadowExtent * 0.35f;
     }

@@ -8,8 +8,8 @@ namespace CovertDrop.Bench;
 
 /// <summary>
 /// Frames per second per quality level: the Valley Outpost at level 1 from the landed player's eye in a
-/// 1280x720 window. Each level runs in a fresh worker process, since only a new window can take up
-/// what the level chooses at start (multisampling), and the levels take turns over the rounds so a
+/// 1280x720 window. Each level runs in a fresh worker process with its own window, as a player's
+/// restart at that level would, and the levels take turns over the rounds so a
 /// busy machine weighs on all of them alike. The shadow resolution is a new player's (Low) unless told.
 /// </summary>
 public static class QualityBench

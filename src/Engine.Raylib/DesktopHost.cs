@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontSet fonts;
     private readonly RaylibAudioOutput audio;
     private readonly RaylibInputSource input = new();
+    private EdgePass? edges;
     private int appliedVSync = -1;
     private int appliedFrameRate;
     private bool? windowFocused;
@@ -23,15 +24,13 @@ public sealed class DesktopHost : IDisposable
     private EngineLoop? watched;
     private bool scenesChanged;
 
-    /// <summary>Opens the window; the loop's quality at this moment decides what only a new window can change (MSAA).</summary>
+    /// <summary>Opens the window, with vertical sync as the loop's quality has it at this moment.</summary>
     public DesktopHost(DesktopOptions options, EngineLoop? loop = null)
     {
         var quality = loop?.QualitySettings ?? new EngineQualitySettings();
         this.options = options;
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.ResizableWindow;
-        // MSAA can only be chosen before the window exists: the quality level at start decides
-        if (quality.QualityLevel >= 3) flags |= Rl.ConfigFlags.Msaa4xHint;
         if (quality.VSyncCount > 0) flags |= Rl.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
@@ -42,7 +41,7 @@ public sealed class DesktopHost : IDisposable
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
         fonts = new FontSet();
-        Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}{(quality.QualityLevel >= 3 ? ", MSAA 4x" : "")}, font: {fonts.Source}");
+        Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, font: {fonts.Source}");
         ui = new UiRenderer(fonts, gpu);
         audio = new RaylibAudioOutput();
     }
@@ -94,7 +93,9 @@ public sealed class DesktopHost : IDisposable
         stages?.Ended("tick");
 
         BeginDrawing();
+        scene.Target = SmoothEdges(loop.QualitySettings);
         scene.Draw(loop.Render);
+        if (scene.Target != null) edges!.Present();
         ui.Draw(loop.UI);
         stages?.Ended("interface");
         hook?.AfterDraw(this);
@@ -104,6 +105,14 @@ public sealed class DesktopHost : IDisposable
         // The moment a player first sees the window filled: the start-up bench reads this line.
         if (FramesDrawn++ == 0) Log.Info("First frame drawn");
         if (scenesChanged) ReleaseGoneScenes();
+    }
+
+    /// <summary>The picture the cameras draw into when the level smooths edges; null draws straight to the window.</summary>
+    private Rl.RenderTexture2D? SmoothEdges(EngineQualitySettings quality)
+    {
+        if (!quality.SmoothEdges) return null;
+        edges ??= new EdgePass();
+        return edges.IsValid ? edges.Picture(GetRenderWidth(), GetRenderHeight()) : null;
     }
 
     private void Watch(EngineLoop loop)
@@ -190,6 +199,7 @@ public sealed class DesktopHost : IDisposable
         audio.Dispose();
         ui.Dispose();
         fonts.Dispose();
+        edges?.Dispose();
         scene.Dispose();
         gpu.Dispose();
         CloseWindow();

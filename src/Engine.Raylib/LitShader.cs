@@ -101,7 +101,8 @@ public sealed class LitShader : IDisposable
         uniform int shadowsOn;
         // a soft shadow's filter: its reach in texels, and the side of its square of taps
         uniform int shadowTaps;
-        uniform float shadowTexel;
+        // one texel of each cascade's map, in its texture's units
+        uniform vec2 shadowTexel;
         uniform float receiveShadows;
         uniform float unlit;
         uniform vec3 emission;
@@ -113,11 +114,11 @@ public sealed class LitShader : IDisposable
         // A tent of half-width shadowTaps texels round the point, read as pairs of texels per axis: one bilinear
         // compare between two texels, placed by their weights, stands for both. So n*n taps give a smooth
         // 2n-texel kernel, and a wall top's edge comes out a ramp with no steps in it.
-        float tap(sampler2DShadow map, vec3 p)
+        float tap(sampler2DShadow map, vec3 p, float texel)
         {
             if (shadowsOn == 1) return texture(map, p);
             float n = float(shadowTaps);
-            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 t = p.xy / texel - 0.5;
             vec2 k = floor(t);
             vec2 f = t - k;
             vec4 xs = vec4(0.0), ys = vec4(0.0), wx = vec4(0.0), wy = vec4(0.0);
@@ -126,7 +127,7 @@ public sealed class LitShader : IDisposable
                 // texels j and j+1 from k: weights n-|j-f| and n-|j+1-f|
                 vec2 a = n - abs(j - f), b = n - abs(j + 1.0 - f);
                 vec2 w = a + b;
-                vec2 at = (k + j + b / w + 0.5) * shadowTexel;
+                vec2 at = (k + j + b / w + 0.5) * texel;
                 xs[m] = at.x; ys[m] = at.y; wx[m] = w.x; wy[m] = w.y;
             }
             float s = 0.0;
@@ -139,7 +140,7 @@ public sealed class LitShader : IDisposable
         {
             // pushed off the surface along its normal, more so at grazing light: no acne, no bands
             float slope = clamp(1.0 - ndl, 0.0, 1.0);
-            float edge = (float(shadowTaps) + 1.0) * shadowTexel;
+            float edge = (float(shadowTaps) + 1.0) * shadowTexel.x;
             float away = length(fragPosition - viewPos);
             // the near cascade hands over to the far one over the last fifth of its reach: no seam where the sharpness changes
             float nearShare = 0.0, near = 1.0;
@@ -148,7 +149,7 @@ public sealed class LitShader : IDisposable
                 vec4 q = lightNear * vec4(fragPosition + n * shadowTexelWorld.x * (0.6 + 1.6 * slope), 1.0);
                 vec3 p = q.xyz / q.w * 0.5 + 0.5;
                 if (p.x > edge && p.x < 1.0 - edge && p.y > edge && p.y < 1.0 - edge && p.z < 1.0) {
-                    near = tap(shadowNear, vec3(p.xy, p.z - 0.0004));
+                    near = tap(shadowNear, vec3(p.xy, p.z - 0.0004), shadowTexel.x);
                     nearShare = 1.0 - handover;
                 }
             }
@@ -157,8 +158,9 @@ public sealed class LitShader : IDisposable
             vec3 p = q.xyz / q.w * 0.5 + 0.5;
             float reach = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
             float far = 1.0;
+            edge = (float(shadowTaps) + 1.0) * shadowTexel.y;
             if (reach < 1.0 - 2.0 * edge && p.z <= 1.0) {
-                far = tap(shadowFar, vec3(p.xy, p.z - 0.0006));
+                far = tap(shadowFar, vec3(p.xy, p.z - 0.0006), shadowTexel.y);
                 // fades out toward the shadows' reach (and the far cascade's rim) instead of stopping at a line
                 far = mix(far, 1.0, max(smoothstep(0.85, 1.0, away / shadowDistance), smoothstep(0.9, 1.0 - 2.0 * edge, reach)));
             }
@@ -326,7 +328,7 @@ public sealed class LitShader : IDisposable
             SetShaderValue(Shader, fogFar, f.FogFar, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, shadowsOn, f.ShadowMode, Rl.ShaderUniformDataType.Int);
             SetShaderValue(Shader, shadowTaps, f.ShadowTaps, Rl.ShaderUniformDataType.Int);
-            SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, texelWorld, f.ShadowTexelWorld, Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, shadowDistance, f.ShadowDistance, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, shadowSplit, f.ShadowSplit, Rl.ShaderUniformDataType.Float);
@@ -369,7 +371,8 @@ public struct LightingFrame
     public int ShadowMode;
     /// <summary>A soft shadow's filter: its reach in texels, the side of its square of taps (1 to 4).</summary>
     public int ShadowTaps;
-    public float ShadowTexel;
+    /// <summary>One texel of the near and the far cascade's map, in texture units.</summary>
+    public Vector2 ShadowTexel;
     /// <summary>World size of a texel of the near and the far cascade.</summary>
     public Vector2 ShadowTexelWorld;
     /// <summary>How far from the eye shadows reach, metres.</summary>

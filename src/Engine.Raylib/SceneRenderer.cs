@@ -104,7 +104,9 @@ public sealed partial class SceneRenderer : IDisposable
         }
         if (cameraOrder.Count == 0)
         {
+            BindTarget();
             ClearBackground(Rl.Color.Black);
+            if (Target != null) EndTextureMode();
             return;
         }
 
@@ -114,7 +116,18 @@ public sealed partial class SceneRenderer : IDisposable
         Stages?.Ended("place");
         var sun = FindSun(registry);
         PrepareFrame(registry, sun);
+        // after the shadow passes, which leave the window bound
+        BindTarget();
         foreach (var cam in cameraOrder) DrawCamera(registry, cam);
+        if (Target != null) EndTextureMode();
+    }
+
+    /// <summary>Where the cameras draw this frame instead of the window (the edge pass's picture); null for the window.</summary>
+    public Rl.RenderTexture2D? Target { get; set; }
+
+    private void BindTarget()
+    {
+        if (Target is { } t) BeginTextureMode(t);
     }
 
     /// <summary>Where a renderer is this frame, worked out once for every pass that draws it.</summary>
@@ -228,7 +241,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             else
             {
-                shadowFar.EnsureSize(size);
+                shadowFar.EnsureSize(size * quality.FarShadowScale);
                 // two cascades: a small sharp one near the eye, and one over what lies ahead
                 float split = quality.NearShadowDistance;
                 if (fitted) DrawShadowPass(registry, shadowNear, main, 0f, split, main);
@@ -244,7 +257,7 @@ public sealed partial class SceneRenderer : IDisposable
                 frame.LightFar = shadowFar.LightViewProjection;
                 farIsNear = false;
             }
-            frame.ShadowTexel = 1f / size;
+            frame.ShadowTexel = new Vector2(1f / size, cascades > 1 ? 1f / shadowFar.Size : 1f / size);
             // the unfitted square reaches further than its middle: shadows fade out at its rim instead
             frame.ShadowDistance = fitted ? far : far * 2.5f;
             // the near cascade holds only what shades its own slice: toward its end the far one takes over
@@ -570,7 +583,11 @@ public sealed partial class SceneRenderer : IDisposable
         Stages?.Ended("particles", cam);
 
         EndMode3D();
-        if (toTexture) EndTextureMode();
+        if (toTexture)
+        {
+            EndTextureMode();
+            BindTarget();
+        }
     }
 
     /// <summary>

@@ -100,7 +100,7 @@ public enum ShadowQuality { Disable, HardOnly, All }
 public enum ShadowResolution { Low, Medium, High, VeryHigh }
 
 /// <summary>
-/// One loop's graphics quality, which the backend applies for real: shadows, their map size, MSAA,
+/// One loop's graphics quality, which the backend applies for real: shadows, their map size, smooth edges,
 /// draw distance, vertical sync. Components read it as <c>QualitySettings</c>.
 /// </summary>
 public sealed class EngineQualitySettings
@@ -141,11 +141,21 @@ public sealed class EngineQualitySettings
     /// </summary>
     public int ShadowFilter => QualityLevel switch { <= 1 => 1, 2 or 3 => 2, _ => 3 };
 
-    /// <summary>How far ahead the sun's shadows reach, metres; the near, sharper cascade covers the first <see cref="NearShadowDistance"/>.</summary>
-    public float ShadowDistance => QualityLevel switch { <= 2 => 40f, 3 => 48f, 4 => 56f, _ => 72f };
+    /// <summary>How many times the shadow resolution's texels a side the far cascade has: finer at Very High and Ultra, where it reaches further.</summary>
+    public int FarShadowScale => QualityLevel >= 4 ? 2 : 1;
 
-    /// <summary>How far ahead the near shadow cascade reaches, metres.</summary>
-    public float NearShadowDistance => QualityLevel switch { <= 3 => 14f, 4 => 16f, _ => 20f };
+    /// <summary>How far ahead the sun's shadows reach, metres; the near, sharper cascade covers the first <see cref="NearShadowDistance"/>.</summary>
+    public float ShadowDistance => QualityLevel switch { <= 2 => 40f, 3 => 48f, 4 => 56f, _ => 64f };
+
+    /// <summary>How far ahead the near, sharper shadow cascade reaches, metres: the same at every level, so a wider filter smooths its edges without spreading them.</summary>
+    public float NearShadowDistance => 14f;
+
+    /// <summary>
+    /// Whether the level smooths the stair-steps along edges, by a pass over the finished picture: it takes
+    /// effect at once, where multisampling would wait for a new window (and in a software renderer cost
+    /// half the frame rate).
+    /// </summary>
+    public bool SmoothEdges => QualityLevel >= 3;
 
     /// <summary>How far small parts, foliage and trees are drawn, as a share of their own distances.</summary>
     public float DetailScale => QualityLevel switch { 0 => 0.5f, 1 => 0.75f, 2 or 3 => 1f, 4 => 1.25f, _ => 1.5f };

@@ -8,8 +8,9 @@ public class QualityLevelTests
         ("shadow cascades", q => q.ShadowCascades),
         ("shadow filter", q => q.ShadowFilter),
         ("shadow distance", q => q.ShadowDistance),
-        ("near shadow distance", q => q.NearShadowDistance),
+        ("far shadow texels", q => q.FarShadowScale),
         ("detail", q => q.DetailScale),
+        ("smooth edges", q => q.SmoothEdges ? 1 : 0),
     ];
 
     private static EngineQualitySettings At(int level)
@@ -38,5 +39,6 @@ public class QualityLevelTests
         Assert.True(high.ShadowFilter > medium.ShadowFilter, "a smoother shadow edge");
         Assert.True(high.ShadowDistance > medium.ShadowDistance, "shadows further out");
         Assert.True(high.DetailScale > medium.DetailScale, "small parts and foliage further out");
+        Assert.True(high.SmoothEdges && !medium.SmoothEdges, "smooth edges");
     }
 }
