@@ -43,36 +43,67 @@ public static class GunViewmodels
         return weapon;
     }
 
-    // Where each gun is held, in its model's space: the firing hand's fist round the grip (with the grip's
-    // lean, degrees) and the other hand under the front; pistols are held in both hands at the grip.
-    private static readonly (Vector3 Grip, float Lean, Vector3 Front)[] Holds =
+    // Where each gun is held, in its model's space: the firing hand round the grip (its middle, lean in degrees,
+    // width and depth) and, for the long guns, the other hand under the front (the middle of the part it holds,
+    // that part's width and height). Pistols are held in both hands at the grip.
+    private static readonly (Vector3 Grip, float Lean, float Width, float Depth, Vector3 Front, float FrontWidth, float FrontHeight)[] Holds =
     [
-        (new(0.002f, -0.05f, -0.06f), -14f, new(-0.028f, -0.066f, -0.045f)),
-        (new(0.002f, -0.062f, -0.062f), -12f, new(0f, -0.03f, 0.11f)),
-        (new(0.002f, -0.062f, -0.092f), -15f, new(0f, -0.012f, 0.24f)),
-        (new(0.002f, -0.045f, -0.19f), -25f, new(0f, -0.02f, 0.17f)),
-        (new(0.002f, -0.062f, -0.162f), -15f, new(0f, -0.05f, 0.14f)),
+        (new(0f, -0.045f, -0.055f), -14f, 0.032f, 0.045f, default, 0f, 0f),
+        (new(0f, -0.06f, -0.06f), -12f, 0.035f, 0.04f, new(0f, 0.02f, 0.1f), 0.045f, 0.07f),
+        (new(0f, -0.06f, -0.09f), -15f, 0.035f, 0.04f, new(0f, 0.025f, 0.2f), 0.055f, 0.06f),
+        (new(0f, -0.04f, -0.19f), -25f, 0.04f, 0.08f, new(0f, 0f, 0.16f), 0.055f, 0.05f),
+        (new(0f, -0.06f, -0.16f), -15f, 0.035f, 0.04f, new(0f, -0.005f, 0.13f), 0.06f, 0.06f),
     ];
 
     // Forearms run back from the wrists and out of the bottom corners of the view.
     private static readonly Vector3 RightArm = Vector3.Normalize(new Vector3(0.3f, -0.36f, -0.88f));
     private static readonly Vector3 LeftArm = Vector3.Normalize(new Vector3(-0.42f, -0.34f, -0.84f));
 
-    /// <summary>Two hands on the gun and the forearms in the agent's sleeves: four parts, lit with the gun.</summary>
+    private const float Finger = 0.019f;
+
+    /// <summary>
+    /// Two hands on the gun and the forearms in the agent's sleeves, lit with the gun: a closed hand round the
+    /// grip with its fingers across the front and the thumb along the side, and the other hand under the front
+    /// (or, on a pistol, wrapped over the firing hand's fingers).
+    /// </summary>
     public static void Hands(int gun, Transform model, Color sleeve, Color hand)
     {
-        var (grip, lean, front) = Holds[Math.Clamp(gun, 0, Holds.Length - 1)];
+        var (grip, lean, width, depth, front, frontWidth, frontHeight) = Holds[Math.Clamp(gun, 0, Holds.Length - 1)];
         var skin = new Material(hand, "Hand") { Shine = 0.08f };
         var cloth = new Material(sleeve, "Sleeve");
         var hands = new GameObject("Hands", model).Transform;
-        // a fist closed round the grip, its back behind it where the camera looks from
-        MeshPart.Add(hands, "HandR", Meshes.Sphere, grip + new Vector3(0.004f, 0f, -0.008f), new Vector3(0.058f, 0.1f, 0.075f), skin, new Vector3(lean, 0, 0));
-        Forearm(hands, "ForearmR", grip + new Vector3(0.012f, -0.045f, -0.03f), RightArm, cloth);
         bool pistol = gun == 0;
-        // cupped round the firing hand for a pistol; under the front, fingers forward, for the long guns
-        MeshPart.Add(hands, "HandL", Meshes.Sphere, front, pistol ? new Vector3(0.05f, 0.085f, 0.07f) : new Vector3(0.07f, 0.055f, 0.11f), skin,
-            pistol ? new Vector3(lean, 0, 32f) : null);
-        Forearm(hands, "ForearmL", front + new Vector3(-0.03f, -0.035f, -0.035f), LeftArm, cloth);
+
+        // the grip hand, in the grip's own lean: y up the grip, z to its front
+        var g = new GameObject("GripHold", hands) { Transform = { LocalPosition = grip, LocalEulerAngles = new Vector3(lean, 0, 0) } }.Transform;
+        MeshPart.Add(g, "HandR", Meshes.Capsule, new Vector3(0.006f, -0.006f, -0.004f), new Vector3(width + 0.026f, 0.036f, depth + 0.022f), skin);
+        FingerRow(g, "FingerR", new Vector3(-0.002f, 0.016f, depth / 2f + 0.009f), width + 0.022f, skin);
+        if (!pistol)
+            MeshPart.Add(g, "ThumbR", Meshes.Capsule, new Vector3(-width / 2f - 0.008f, 0.046f, 0.004f), new Vector3(Finger, 0.026f, Finger), skin, new Vector3(80f, 0, 0));
+        Forearm(hands, "ForearmR", grip + new Vector3(0.012f, -0.05f, -0.035f), RightArm, cloth);
+
+        if (pistol)
+        {
+            // the other hand: its palm on the grip's left, its fingers over the firing hand's, its thumb forward under the slide
+            MeshPart.Add(g, "HandL", Meshes.Capsule, new Vector3(-width / 2f - 0.014f, -0.008f, 0.002f), new Vector3(0.026f, 0.038f, 0.078f), skin);
+            FingerRow(g, "FingerL", new Vector3(-0.006f, 0.01f, depth / 2f + 0.009f + Finger), width + 0.034f, skin);
+            MeshPart.Add(hands, "ThumbL", Meshes.Capsule, new Vector3(-0.024f, 0.004f, 0.0f), new Vector3(Finger, 0.03f, Finger), skin, new Vector3(90f, 0, 0));
+            Forearm(hands, "ForearmL", grip + new Vector3(-0.04f, -0.05f, -0.02f), LeftArm, cloth);
+            return;
+        }
+        // under the front: the palm beneath, the fingers up the far side, the thumb along the near side
+        float under = front.Y - frontHeight / 2f;
+        MeshPart.Add(hands, "HandL", Meshes.Capsule, new Vector3(front.X - 0.004f, under - 0.011f, front.Z), new Vector3(frontWidth + 0.012f, 0.013f, 0.085f), skin);
+        MeshPart.Add(hands, "FingersL", Meshes.Capsule, new Vector3(front.X + frontWidth / 2f + 0.007f, under + frontHeight * 0.4f, front.Z + 0.004f), new Vector3(0.018f, 0.04f, frontHeight * 0.7f), skin, new Vector3(90f, 0, 0));
+        MeshPart.Add(hands, "ThumbL", Meshes.Capsule, new Vector3(front.X - frontWidth / 2f - 0.008f, under + frontHeight * 0.35f, front.Z - 0.01f), new Vector3(Finger, 0.03f, Finger), skin, new Vector3(80f, 0, 0));
+        Forearm(hands, "ForearmL", new Vector3(front.X - 0.03f, under - 0.02f, front.Z - 0.05f), LeftArm, cloth);
+    }
+
+    // Four closed fingers across the front of the grip, one above the other.
+    private static void FingerRow(Transform grip, string name, Vector3 top, float across, Material skin)
+    {
+        for (int i = 0; i < 4; i++)
+            MeshPart.Add(grip, name + (i + 1), Meshes.Capsule, top - new Vector3(0, i * (Finger + 0.001f), 0), new Vector3(Finger, across / 2f, Finger * 1.1f), skin, new Vector3(0, 0, 90f));
     }
 
     private static void Forearm(Transform parent, string name, Vector3 wrist, Vector3 toElbow, Material cloth)

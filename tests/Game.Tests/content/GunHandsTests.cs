@@ -26,6 +26,12 @@ public class GunHandsTests
         var inFist = fist.InverseTransformPoint(Part("Grip").Transform.Position);
         Assert.True(inFist.Length() < 0.5f, $"the grip is at {inFist} in the fist's own units");
         Assert.Equal(hand, Part("HandL").Material.Color);
+        // four closed fingers across the front of the grip, one under the other, and a thumb: a hand, not a mitt
+        var gripPart = Part("Grip").Transform;
+        var fingers = Enumerable.Range(1, 4).Select(i => gripPart.InverseTransformPoint(Part("FingerR" + i).Transform.Position)).ToList();
+        Assert.All(fingers, f => Assert.True(f.Z > 0.5f && MathF.Abs(f.X) < 0.5f, $"a finger at {f} in the grip's units is not across its front"));
+        Assert.True(fingers.Zip(fingers.Skip(1)).All(p => p.First.Y > p.Second.Y), "the fingers run down the grip");
+        Assert.Equal(hand, Part(gun == 0 ? "ThumbL" : "ThumbR").Material.Color);
         foreach (string name in new[] { "ForearmR", "ForearmL" })
         {
             var arm = Part(name);
