@@ -127,20 +127,50 @@ public sealed class ShotEffects : Behaviour
             s.Object.SetActive(true);
         }
         if (flesh) return;
-        Puff(point, normal, surface);
+        var at = OnDrawnGround(point, ref surface);
+        Puff(at, normal, surface);
         ref var m = ref marks[nextMark];
         nextMark = (nextMark + 1) % MarkCount;
         m.Left = MarkSeconds;
         var t = m.Object.Transform;
         // lifted clear of the depth buffer's grain at 20 m, still flat on the ground
-        t.Position = point + normal * 0.015f;
+        t.Position = at + normal * 0.015f;
         // the quad faces back along its +Z: turned into the surface it shows outward, at a random twist
         t.Rotation = LookRotation(-normal) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.Tau);
         // big enough to find at 20 m on the ground, seen edge-on
-        float size = 0.2f + random.NextSingle() * 0.06f;
+        float size = 0.22f + random.NextSingle() * 0.06f;
         t.LocalScale = new Vector3(size, size, 1f);
         LastMarkSize = size;
         m.Object.SetActive(true);
+    }
+
+    // The ground is solid as slabs a few centimetres off the terrain as drawn: a mark left at the slab's
+    // height sinks out of sight in a hollow, so on the terrain it lies on whichever is higher.
+    private Vector3 OnDrawnGround(Vector3 point, ref Color? ground)
+    {
+        var terrains = Loop.Render.Terrains;
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var tr = terrains[i];
+            var local = point - tr.Transform.Position;
+            if (local.X < 0f || local.Z < 0f || local.X > tr.Size.X || local.Z > tr.Size.Z) continue;
+            float drawn = tr.SampleHeight(point);
+            // far above it is a roof or a wall, not the ground
+            if (MathF.Abs(drawn - point.Y) >= 0.25f) continue;
+            ground ??= PaintAt(tr, local.X / tr.Size.X, local.Z / tr.Size.Z);
+            return point with { Y = MathF.Max(point.Y, drawn) + 0.05f };
+        }
+        return point;
+    }
+
+    // the ground's paint under a point, for the colour of its dust
+    private static Color? PaintAt(Terrain t, float u, float v)
+    {
+        if (t.Material.MainTexture is not { } tex) return t.Material.Color;
+        int x = Math.Clamp((int)(u * tex.Width), 0, tex.Width - 1), y = Math.Clamp((int)(v * tex.Height), 0, tex.Height - 1);
+        int i = (y * tex.Width + x) * 4;
+        var c = t.Material.Color;
+        return new Color(tex.Pixels[i] / 255f * c.R, tex.Pixels[i + 1] / 255f * c.G, tex.Pixels[i + 2] / 255f * c.B);
     }
 
     private void Puff(Vector3 point, Vector3 normal, Color? surface)
@@ -148,7 +178,9 @@ public sealed class ShotEffects : Behaviour
         int i = nextPuff;
         nextPuff = (nextPuff + 1) % PuffCount;
         ref var p = ref puffs[i];
-        var c = surface is { } g ? Color.Lerp(g, Dust, 0.45f) : Dust;
+        // between the surface's colour and dust, a shade darker: it shows on sand and snow, and lighter on asphalt
+        var mixed = surface is { } g ? Color.Lerp(g, Dust, 0.5f) : Dust;
+        var c = new Color(mixed.R * 0.8f, mixed.G * 0.8f, mixed.B * 0.8f);
         puffMaterials[i].Color = c with { A = 0f };
         p.Left = PuffSeconds;
         p.From = point + normal * 0.08f;
@@ -215,7 +247,7 @@ public sealed class ShotEffects : Behaviour
             s.Velocity *= MathF.Max(0f, 1f - dt * 4f);
             s.Object.Transform.Position += s.Velocity * dt;
             s.Object.Transform.LocalScale = new Vector3(0.12f + 0.38f * MathF.Sqrt(age));
-            puffMaterials[i].Color = puffMaterials[i].Color with { A = 0.75f * (1f - age) * (1f - age) };
+            puffMaterials[i].Color = puffMaterials[i].Color with { A = 0.85f * (1f - age) * (1f - age) };
         }
         for (int i = 0; i < MarkCount; i++)
         {
@@ -244,7 +276,7 @@ public sealed class ShotEffects : Behaviour
                 // a soft scorch round a small dark hole
                 float halo = Math.Clamp(1f - r, 0f, 1f);
                 float hole = Math.Clamp((0.34f - r) / 0.12f, 0f, 1f);
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Max(MathF.Pow(halo, 1.4f) * 0.85f, hole)));
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Max(MathF.Pow(halo, 0.8f) * 0.9f, hole)));
             }
         texture.Apply();
         return texture;
