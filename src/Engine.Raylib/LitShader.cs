@@ -99,8 +99,9 @@ public sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform float fogFar;
         uniform int shadowsOn;
-        // a soft shadow's filter: its reach in texels, and the side of its square of taps
-        uniform int shadowTaps;
+        // a soft shadow's filter: its reach in texels, and the side of its square of taps; fixed per program,
+        // so the loops unroll (read from a uniform they cost a software renderer a tenth of the frame)
+        const int shadowTaps = SHADOW_TAPS;
         // one texel of each cascade's map, in its texture's units
         uniform vec2 shadowTexel;
         uniform float receiveShadows;
@@ -243,25 +244,41 @@ public sealed class LitShader : IDisposable
         void main() { }
         """;
 
-    public readonly Variant Single;
-    public readonly Variant Instanced;
+    /// <summary>The filters a program is built for: the reach in texels of a soft shadow's tent.</summary>
+    private static readonly int[] Filters = [2, 3];
+
+    private readonly Variant[] singles, instanceds;
     public readonly Rl.Shader DepthSingle;
     public readonly Rl.Shader DepthInstanced;
 
     public LitShader()
     {
-        Single = new Variant(Compile(VertexSource, FragmentSource, instanced: false));
-        Instanced = new Variant(Compile(VertexSource, FragmentSource, instanced: true));
-        DepthSingle = Compile(DepthVertex, DepthFragment, instanced: false);
-        DepthInstanced = Compile(DepthVertex, DepthFragment, instanced: true);
+        singles = Filters.Select(n => new Variant(Compile(VertexSource, FragmentSource, instanced: false, n))).ToArray();
+        instanceds = Filters.Select(n => new Variant(Compile(VertexSource, FragmentSource, instanced: true, n))).ToArray();
+        Single = singles[0];
+        Instanced = instanceds[0];
+        DepthSingle = Compile(DepthVertex, DepthFragment, instanced: false, 0);
+        DepthInstanced = Compile(DepthVertex, DepthFragment, instanced: true, 0);
     }
 
-    public bool IsValid => IsShaderValid(Single.Shader) && IsShaderValid(Instanced.Shader)
+    /// <summary>The programs of the filter in use, one object or many equal ones.</summary>
+    public Variant Single { get; private set; }
+    public Variant Instanced { get; private set; }
+
+    /// <summary>Switches to the programs built for a soft shadow filter of <paramref name="taps"/> texels (the nearest one built).</summary>
+    public void UseFilter(int taps)
+    {
+        int i = Math.Max(0, Array.FindLastIndex(Filters, n => n <= taps));
+        Single = singles[i];
+        Instanced = instanceds[i];
+    }
+
+    public bool IsValid => singles.All(v => IsShaderValid(v.Shader)) && instanceds.All(v => IsShaderValid(v.Shader))
         && IsShaderValid(DepthSingle) && IsShaderValid(DepthInstanced);
 
-    private static unsafe Rl.Shader Compile(string vs, string fs, bool instanced)
+    private static unsafe Rl.Shader Compile(string vs, string fs, bool instanced, int taps)
     {
-        string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
+        string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + $"#define SHADOW_TAPS {taps}\n";
         var shader = LoadShaderFromMemory(head + vs, head + fs);
         if (instanced)
             shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
@@ -270,8 +287,7 @@ public sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        UnloadShader(Single.Shader);
-        UnloadShader(Instanced.Shader);
+        foreach (var v in singles.Concat(instanceds)) UnloadShader(v.Shader);
         UnloadShader(DepthSingle);
         UnloadShader(DepthInstanced);
     }
@@ -281,7 +297,7 @@ public sealed class LitShader : IDisposable
     {
         public readonly Rl.Shader Shader;
         private readonly int lightNear, lightFar, texelWorld, shadowDistance, shadowSplit, uvTransform, windTime, windStrength, shadowNear, shadowFar, sunDir, sunColor,
-            ambient, viewPos, fogColor, fogDensity, fogHeight, fogFar, shadowsOn, shadowTaps, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
+            ambient, viewPos, fogColor, fogDensity, fogHeight, fogFar, shadowsOn, shadowTexel, receiveShadows, unlit, emission, shine, falloff, rim;
 
         public Variant(Rl.Shader shader)
         {
@@ -305,7 +321,6 @@ public sealed class LitShader : IDisposable
             fogHeight = GetShaderLocation(shader, "fogHeight");
             fogFar = GetShaderLocation(shader, "fogFar");
             shadowsOn = GetShaderLocation(shader, "shadowsOn");
-            shadowTaps = GetShaderLocation(shader, "shadowTaps");
             shadowTexel = GetShaderLocation(shader, "shadowTexel");
             receiveShadows = GetShaderLocation(shader, "receiveShadows");
             unlit = GetShaderLocation(shader, "unlit");
@@ -327,7 +342,6 @@ public sealed class LitShader : IDisposable
             SetShaderValue(Shader, fogHeight, f.FogHeight, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, fogFar, f.FogFar, Rl.ShaderUniformDataType.Float);
             SetShaderValue(Shader, shadowsOn, f.ShadowMode, Rl.ShaderUniformDataType.Int);
-            SetShaderValue(Shader, shadowTaps, f.ShadowTaps, Rl.ShaderUniformDataType.Int);
             SetShaderValue(Shader, shadowTexel, f.ShadowTexel, Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, texelWorld, f.ShadowTexelWorld, Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, shadowDistance, f.ShadowDistance, Rl.ShaderUniformDataType.Float);
@@ -369,7 +383,7 @@ public struct LightingFrame
     public float FogFar;
     /// <summary>0 no shadows, 1 hard (one filtered tap), 2 soft (a square of <see cref="ShadowTaps"/> filtered taps a side).</summary>
     public int ShadowMode;
-    /// <summary>A soft shadow's filter: its reach in texels, the side of its square of taps (1 to 4).</summary>
+    /// <summary>A soft shadow's filter: its reach in texels and the side of its square of taps, which picks the programs built for it (2 or 3).</summary>
     public int ShadowTaps;
     /// <summary>One texel of the near and the far cascade's map, in texture units.</summary>
     public Vector2 ShadowTexel;

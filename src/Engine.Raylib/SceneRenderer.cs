@@ -562,6 +562,9 @@ public sealed partial class SceneRenderer : IDisposable
         frame.FogFar = far;
         if (!cam.Fog) frame.FogDensity = 0f;
         if (cam.ViewLight) LightFromView(t);
+        lit.UseFilter(frame.ShadowTaps);
+        litSingle.Shader = lit.Single.Shader;
+        litInstanced.Shader = lit.Instanced.Shader;
         lit.Single.SetFrame(frame);
         lit.Instanced.SetFrame(frame);
         bool shadows = frame.ShadowMode > 0;
