@@ -63,9 +63,11 @@ public static class Characters
     public static (Color Sleeve, Color Hand) Arms(int index)
     {
         var look = index == Bella ? BellaLook : Looks[Math.Clamp(index, 0, Count - 1)];
-        bool gloved = look.Kit.HasFlag(Kit.Vest) || look.Headgear == Headgear.Balaclava;
-        return (Color.FromHex(look.Top), gloved ? Color.FromHex(0x101215) : Color.FromHex(look.Skin));
+        return (Color.FromHex(look.Top), Gloved(look) ? Color.FromHex(0x101215) : Color.FromHex(look.Skin));
     }
+
+    // Armour and the balaclava come with gloves, and so does the parka: dark hands that read against snow.
+    private static bool Gloved(Look look) => look.Kit.HasFlag(Kit.Vest) || look.Headgear is Headgear.Balaclava or Headgear.Hood;
 
     /// <summary>Builds agent <paramref name="index"/> (0 to 6, or <see cref="Bella"/>) under <paramref name="parent"/>.</summary>
     public static GameObject Build(int index, Transform? parent = null)
@@ -87,7 +89,7 @@ public static class Characters
             Hair = new Material(Color.FromHex(look.Hair), "Hair"),
             Dark = dark,
             Lips = bella ? new Material(Color.FromHex(0xB0323A), "Lips") : new Material(new Color(skinColor.R * 0.7f, skinColor.G * 0.48f, skinColor.B * 0.45f), "Lips"),
-            Hands = look.Kit.HasFlag(Kit.Vest) || look.Headgear == Headgear.Balaclava ? dark : null,
+            Hands = Gloved(look) ? dark : null,
         };
         var rig = Humanoid.Build(root, look.Build, materials);
         HumanoidPose.Stand(rig);
