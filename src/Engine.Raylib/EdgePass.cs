@@ -25,10 +25,13 @@ public sealed class EdgePass : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = at(uv);
+            // the pixel and its four corners read whole, unfiltered: the cheaper read, and most pixels stop here
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 i = clamp(ivec2(uv * vec2(size)), ivec2(1), size - 2);
+            vec3 c = texelFetch(texture0, i, 0).rgb;
             float lc = luma(c);
-            float nw = luma(at(uv + vec2(-texel.x, -texel.y))), ne = luma(at(uv + vec2(texel.x, -texel.y)));
-            float sw = luma(at(uv + vec2(-texel.x, texel.y))), se = luma(at(uv + vec2(texel.x, texel.y)));
+            float nw = luma(texelFetch(texture0, i + ivec2(-1, -1), 0).rgb), ne = luma(texelFetch(texture0, i + ivec2(1, -1), 0).rgb);
+            float sw = luma(texelFetch(texture0, i + ivec2(-1, 1), 0).rgb), se = luma(texelFetch(texture0, i + ivec2(1, 1), 0).rgb);
             float lo = min(lc, min(min(nw, ne), min(sw, se)));
             float hi = max(lc, max(max(nw, ne), max(sw, se)));
             // flat or faint: left as drawn, so textures and soft shadows keep their grain
