@@ -126,7 +126,7 @@ public static class Program
         // The run's one loop, for the facades the game and the script driver call on this thread.
         using var entered = loop.Enter();
         session.Attach(loop);
-        // Only a new window takes MSAA, so the player's stored quality is in force before it opens.
+        // The player's stored quality is in force from the first frame, not only once the menus have loaded it.
         if (Game.Persistence.VOK_LoadSaved.PeekQualityLevel(paths.DataFolder) is { } stored && Game.Settings.SettingsPanel.EngineLevelOf(stored) is { } level)
             loop.QualitySettings.SetQualityLevel(level, true);
         if (options.AdFill is { } fill) Kits.Ads.AdNetwork.Settings.FillRate = fill;

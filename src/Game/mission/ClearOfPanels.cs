@@ -12,8 +12,11 @@ public static class ClearOfPanels
 {
     public const float Gap = 6f;
 
-    /// <summary>How far to move <paramref name="mark"/> (canvas units) so it lies on none of the shown panels.</summary>
-    public static Vector2 Shift(Rect mark, RectTransform[] panels)
+    /// <summary>
+    /// How far to move <paramref name="mark"/> (canvas units) so it lies on none of the shown panels;
+    /// <paramref name="downOnly"/> for a mark whose place on screen means a direction.
+    /// </summary>
+    public static Vector2 Shift(Rect mark, RectTransform[] panels, bool downOnly = false)
     {
         var moved = Vector2.Zero;
         // a step out of one panel can land on its neighbour: a few rounds settle it
@@ -28,7 +31,7 @@ public static class ClearOfPanels
                 if (m.XMax <= p.X || m.X >= p.XMax || m.YMax <= p.Y || m.Y >= p.YMax) continue;
                 clear = false;
                 float left = m.XMax - p.X + Gap, right = p.XMax - m.X + Gap, up = m.YMax - p.Y + Gap, down = p.YMax - m.Y + Gap;
-                float least = MathF.Min(MathF.Min(left, right), MathF.Min(up, down));
+                float least = downOnly ? down : MathF.Min(MathF.Min(left, right), MathF.Min(up, down));
                 if (least == left) moved.X -= left;
                 else if (least == right) moved.X += right;
                 else if (least == up) moved.Y -= up;
@@ -40,7 +43,7 @@ public static class ClearOfPanels
     }
 }
 
-/// <summary>Holds a fixed mark (the hit bar at the top) below or beside whichever of the panels show.</summary>
+/// <summary>Holds a fixed mark (the hit bar at the top) below whichever of the panels show: moved aside it would point elsewhere.</summary>
 public sealed class KeepClearOfPanels : Behaviour
 {
     public RectTransform[] Panels = [];
@@ -55,7 +58,7 @@ public sealed class KeepClearOfPanels : Behaviour
         if (rect is null) return;
         var now = rect.CanvasRect;
         var home = new Rect(now.X - applied.X, now.Y - applied.Y, now.Width, now.Height);
-        var shift = ClearOfPanels.Shift(home, Panels);
+        var shift = ClearOfPanels.Shift(home, Panels, downOnly: true);
         if (shift == applied) return;
         rect.AnchoredPosition += shift - applied;
         applied = shift;

@@ -44,7 +44,7 @@ public static class VOK_LoadSaved
     }
 
     /// <summary>
-    /// The quality a progress file holds, read before the window opens: only a new window takes MSAA.
+    /// The quality a progress file holds, read before the window opens, so the first frame is drawn at it.
     /// Null for a missing, unreadable or changed file, which the real load deals with later.
     /// </summary>
     public static int? PeekQualityLevel(string dataFolder)

@@ -67,6 +67,8 @@ public sealed class HudTests : IDisposable
         var shift = ClearOfPanels.Shift(home, frames);
         var placed = new CovertDrop.Engine.Rect(home.X + shift.X, home.Y + shift.Y, home.Width, home.Height);
         var top = mission.Player.HitDirection!.Marks[0]!.GetComponent<RectTransform>()!.CanvasRect;
+        // still over the middle of the screen: aside, it would point elsewhere
+        Assert.Equal(mission.Game.Loop.UI.CanvasSize.X / 2f, top.Center.X, 1f);
 
         foreach (var f in frames)
         {
